@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Underline.Platform;
+
+/// <summary>An axis-aligned box.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public Vector3 Min => Center - Size / 2;
+    public Vector3 Max => Center + Size / 2;
+}
+
+/// <summary>
+/// Triangle geometry built at run time. Every change bumps <see cref="Version"/>, which the host
+/// compares to decide whether to upload the mesh again. Front faces wind counter-clockwise
+/// seen from their normal: normal = (b − a) × (c − a).
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
+    private Color[] colors = Array.Empty<Color>();
+    private int[] triangles = Array.Empty<int>();
+
+    public Mesh(string name = "mesh") => Name = name;
+
+    public string Name { get; set; }
+    public int Version { get; private set; }
+    public Bounds Bounds { get; private set; }
+
+    public Vector3[] Vertices { get => vertices; set { vertices = value; Version++; } }
+    public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
+    public Vector2[] Uvs { get => uvs; set { uvs = value; Version++; } }
+    /// <summary>Vertex colours; empty means white.</summary>
+    public Color[] Colors { get => colors; set { colors = value; Version++; } }
+    public int[] Triangles { get => triangles; set { triangles = value; Version++; } }
+
+    public int VertexCount => vertices.Length;
+
+    /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Area-weighted vertex normals from the triangles.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var fn = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += fn;
+            n[b] += fn;
+            n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = MathX.Normalized(n[i]);
+        Normals = n;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = new Bounds((min + max) / 2, max - min);
+    }
+
+    /// <summary>An independent copy (an object's own instance of a shared mesh).</summary>
+    public Mesh Clone() => new(Name)
+    {
+        vertices = (Vector3[])vertices.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        uvs = (Vector2[])uvs.Clone(),
+        colors = (Color[])colors.Clone(),
+        triangles = (int[])triangles.Clone(),
+        Bounds = Bounds,
+    };
+
+    /// <summary>Paints every vertex in one colour (a new colour array).</summary>
+    public void SetUniformColor(Color c)
+    {
+        var a = new Color[vertices.Length];
+        Array.Fill(a, c);
+        Colors = a;
+    }
+}

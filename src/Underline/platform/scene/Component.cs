@@ -1,0 +1,94 @@
+using System.Collections;
+
+namespace Underline.Platform;
+
+/// <summary>
+/// A behaviour attached to an object. The engine calls, in this order of a component's life:
+/// Awake (once, when its object is first active), OnEnable, Start (once, before the first
+/// update), then each frame FixedUpdate (per fixed step), Update, LateUpdate; OnDisable when it
+/// or its object is switched off; OnDestroy at the end of the frame it was destroyed in.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool Live { get; set; }
+    internal bool DestroyRequested { get; set; }
+    public bool IsDestroyed { get; internal set; }
+    internal int Order { get; set; }
+
+    internal void Attach(GameObject obj) => GameObject = obj;
+
+    /// <summary>Enabling runs OnEnable, disabling runs OnDisable (when the object is active).</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject.Scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object: the engine runs its updates.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public Engine Engine => GameObject.Scene.Engine;
+    public Time Time => Engine.Time;
+    public Input Input => Engine.Input;
+    public AudioSystem Audio => Engine.Audio;
+    public Settings Settings => Engine.Settings;
+    public GameRandom Random => Engine.Random;
+    public SceneManager SceneManager => Engine.SceneManager;
+    public Resources Resources => Engine.Resources;
+    public Application Application => Engine.Application;
+    public PhysicsWorld Physics => GameObject.Scene.Physics;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs <paramref name="routine"/> once per frame after Update until it ends.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => GameObject.Scene.StartRoutine(this, routine);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Every physics step while this object's collider touches another one.</summary>
+    protected internal virtual void OnContactStay(Collision contact) { }
+    /// <summary>Once, in the step after the contact with another collider ended.</summary>
+    protected internal virtual void OnContactEnd(Collision contact) { }
+    /// <summary>Once, when a collider enters a trigger volume (called on both objects).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}
+
+/// <summary>A running coroutine; <see cref="Stop"/> ends it before its next resume.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Body { get; }
+    public bool IsFinished { get; internal set; }
+    public void Stop() => IsFinished = true;
+}

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Underline.Platform;
+
+/// <summary>
+/// One loaded scene: its root objects, every component in creation order, its physics world
+/// and its environment (camera, lights, fog, bloom). The engine drives it frame by frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> fixedUpdates = new();
+    private readonly List<Component> updates = new();
+    private readonly List<Component> lateUpdates = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly List<Routine> routines = new();
+    private int buildDepth;
+    private int nextOrder;
+    private bool listsDirty;
+
+    public Scene(Engine engine, int buildIndex, string name)
+    {
+        Engine = engine;
+        BuildIndex = buildIndex;
+        Name = name;
+        Physics = new PhysicsWorld(this);
+        Environment = new SceneEnvironment();
+    }
+
+    public Engine Engine { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public PhysicsWorld Physics { get; }
+    public SceneEnvironment Environment { get; }
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>The camera the host draws the 3D view from.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    /// <summary>Root object with the given name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+            if (r.Name == name && !r.DestroyRequested) return r;
+        foreach (var r in roots)
+        {
+            var t = r.Transform.FindDeep(name);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in FindComponents<T>()) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// Components registered between BeginBuild and the matching EndBuild are woken together at
+    /// the end, so a builder can finish wiring a whole tree before any Awake runs.
+    /// </summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Awakening may register more components (templates cloned in Awake); they queue behind.
+        for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        c.Order = nextOrder++;
+        components.Add(c);
+        var o = Overrides.For(c.GetType());
+        if (o.Fixed) fixedUpdates.Add(c);
+        if (o.Update) updates.Add(c);
+        if (o.Late) lateUpdates.Add(c);
+        if (buildDepth > 0) pendingAwake.Add(c);
+        else Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake());
+        }
+        if (c.Enabled && !c.Live && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) TurnOn(c);
+    }
+
+    private void TurnOn(Component c)
+    {
+        c.Live = true;
+        if (!c.Started) pendingStart.Add(c);
+        Invoke(c, static x => x.OnEnable());
+    }
+
+    private void TurnOff(Component c)
+    {
+        c.Live = false;
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (buildDepth > 0 && !c.Awoken) return;
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (!c.Awoken) Wake(c);
+            else if (!c.Live) TurnOn(c);
+        }
+        else if (c.Live) TurnOff(c);
+    }
+
+    internal void OnHierarchyActivityChanged(GameObject obj, bool nowActive)
+    {
+        var list = new List<Component>();
+        Collect(obj, list);
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (buildDepth > 0 && !c.Awoken) continue;
+                if (!c.GameObject.ActiveInHierarchy) continue;
+                Wake(c);
+            }
+            else if (c.Live) TurnOff(c);
+        }
+    }
+
+    private static void Collect(GameObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).GameObject, into);
+    }
+
+    internal void RequestDestroy(object target) => destroyQueue.Add(target);
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        return r;
+    }
+
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Start may enable further components; they are started in the same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Invoke(c, static x => x.Start());
+        }
+        pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    internal void FixedUpdateAll() => RunPhase(fixedUpdates, static c => c.FixedUpdate());
+    internal void UpdateAll() => RunPhase(updates, static c => c.Update());
+    internal void LateUpdateAll() => RunPhase(lateUpdates, static c => c.LateUpdate());
+
+    private void RunPhase(List<Component> list, Action<Component> call)
+    {
+        int n = list.Count; // components added during the phase wait for the next one
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Live || !c.Started || c.IsDestroyed) continue;
+            Invoke(c, call);
+        }
+    }
+
+    internal void RunRoutines()
+    {
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsFinished) continue;
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsFinished = true; continue; }
+            try
+            {
+                if (!r.Body.MoveNext()) r.IsFinished = true;
+            }
+            catch (Exception e)
+            {
+                r.IsFinished = true;
+                Engine.ReportError(r.Owner, e);
+            }
+        }
+        routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    /// <summary>Carries out the destroys requested during the frame.</summary>
+    internal void ProcessDestroys()
+    {
+        // Destroying may request further destroys (OnDestroy of a component); loop until quiet.
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is GameObject obj) DestroyObject(obj);
+                else if (target is Component c) DestroyComponent(c);
+            }
+        }
+        if (listsDirty) Compact();
+    }
+
+    private void DestroyObject(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var list = new List<Component>();
+        Collect(obj, list);
+        foreach (var c in list) if (c.Live) TurnOff(c);
+        foreach (var c in list) FinishComponent(c);
+        MarkDestroyed(obj);
+        if (obj.Transform.Parent != null) obj.Transform.Parent.DetachChild(obj.Transform);
+        else roots.Remove(obj);
+    }
+
+    private static void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyed(obj.Transform.GetChild(i).GameObject);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) TurnOff(c);
+        FinishComponent(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Awoken) Invoke(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        listsDirty = true;
+    }
+
+    private void Compact()
+    {
+        components.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        updates.RemoveAll(static c => c.IsDestroyed);
+        lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+        listsDirty = false;
+    }
+
+    /// <summary>Tears the scene down: every component is disabled and destroyed.</summary>
+    internal void Unload()
+    {
+        foreach (var r in roots.ToArray()) GameObject.Destroy(r);
+        ProcessDestroys();
+        routines.Clear();
+        Physics.Dispose();
+        IsUnloaded = true;
+    }
+
+    private void Invoke(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Engine.ReportError(c, e);
+        }
+    }
+
+    /// <summary>Which per-frame methods a component type overrides, so idle ones cost nothing.</summary>
+    private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
+    {
+        private static readonly Dictionary<Type, Overrides> cache = new();
+
+        public static Overrides For(Type t)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue(t, out var o)) return o;
+                o = new Overrides(Has(t, nameof(Component.FixedUpdate)), Has(t, nameof(Component.Update)), Has(t, nameof(Component.LateUpdate)));
+                cache[t] = o;
+                return o;
+            }
+        }
+
+        private static bool Has(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,112 @@
+namespace Underline.Platform;
+
+/// <summary>What an engine is made of; hosts and tests fill in what they need.</summary>
+public sealed class EngineOptions
+{
+    public IRealClock Clock { get; init; } = new StopwatchClock();
+    public Settings? Settings { get; init; }
+    public int? Seed { get; init; }
+    public IAdsService? Ads { get; init; }
+    public Resources? Resources { get; init; }
+
+    /// <summary>Rethrow component exceptions (tests) instead of logging and carrying on (players).</summary>
+    public bool RethrowErrors { get; init; } = true;
+    public TextWriter Log { get; init; } = Console.Error;
+}
+
+/// <summary>
+/// The engine loop shared by every host. A frame runs: fixed steps while the accumulator allows
+/// (each: FixedUpdate of every enabled component, one physics step, then contact and trigger
+/// callbacks), Update, routines, LateUpdate, the destroys of the frame and a pending scene load.
+/// The host fills <see cref="Input"/> before <see cref="Frame"/> and draws after it.
+/// </summary>
+public sealed class Engine
+{
+    private readonly bool rethrow;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        rethrow = options.RethrowErrors;
+        Log = options.Log;
+        Time = new Time(options.Clock);
+        Input = new Input();
+        Audio = new AudioSystem(this);
+        Settings = options.Settings ?? Settings.InMemory();
+        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Resources = options.Resources ?? new Resources();
+        Ads = options.Ads ?? new HouseAds(this);
+        Application = new Application();
+        SceneManager = new SceneManager(this);
+    }
+
+    public Time Time { get; }
+    public Input Input { get; }
+    public AudioSystem Audio { get; }
+    public Settings Settings { get; }
+    public GameRandom Random { get; }
+    public Resources Resources { get; }
+    public IAdsService Ads { get; }
+    public Application Application { get; }
+    public SceneManager SceneManager { get; }
+    public TextWriter Log { get; }
+
+    public Scene? Scene => SceneManager.ActiveScene;
+
+    /// <summary>Physics steps run since the engine started.</summary>
+    public long PhysicsSteps { get; private set; }
+
+    /// <summary>Runs one frame of the active scene.</summary>
+    public void Frame()
+    {
+        Time.BeginFrame();
+        var scene = Scene;
+        if (scene != null)
+        {
+            scene.RunStarts();
+            UiSystem.ProcessPointer(scene, Input);
+            float step = Time.FixedDeltaTime;
+            while (Time.Accumulator >= step - 1e-7 && step > 0)
+            {
+                Time.Accumulator -= step;
+                Time.AdvanceFixed();
+                Time.InFixedStep = true;
+                try
+                {
+                    scene.RunStarts();
+                    scene.FixedUpdateAll();
+                    scene.Physics.Step(step);
+                    PhysicsSteps++;
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+                if (scene.IsUnloaded) break;
+            }
+            scene.RunStarts();
+            scene.UpdateAll();
+            scene.RunRoutines();
+            scene.LateUpdateAll();
+            scene.ProcessDestroys();
+        }
+        Audio.Update();
+        SceneManager.ProcessPending();
+        Input.EndFrame();
+    }
+
+    internal void ReportError(Component c, Exception e)
+    {
+        if (rethrow) throw new ComponentException(c, e);
+        Log.WriteLine($"error in {c}: {e}");
+    }
+}
+
+/// <summary>An exception thrown by a component, with the component that threw it.</summary>
+public sealed class ComponentException : Exception
+{
+    public ComponentException(Component component, Exception inner)
+        : base($"{component}: {inner.Message}", inner) => Component = component;
+
+    public Component Component { get; }
+}

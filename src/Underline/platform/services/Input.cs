@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Underline.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen; positions in pixels, origin bottom-left, y up.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public TouchPhase Phase;
+
+    public Touch(int fingerId, Vector2 position, TouchPhase phase)
+    {
+        FingerId = fingerId;
+        Position = position;
+        Phase = phase;
+    }
+}
+
+/// <summary>Keys the desktop conventions use on top of the game's own inputs.</summary>
+public enum Key { Left, Right, Up, Down, Enter, Escape, Space, F11, P, M, R }
+
+/// <summary>
+/// The input of the current frame. The host (or a test) fills it before each frame; the engine
+/// clears the one-frame events after the frame.
+/// </summary>
+public sealed class Input
+{
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> held = new();
+
+    /// <summary>Screen size in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+
+    /// <summary>Horizontal input axis, −1 (left) to 1 (right).</summary>
+    public float HorizontalAxis { get; set; }
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackKeyDown { get; set; }
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 MousePosition { get; set; }
+    public bool MouseButton { get; set; }
+    public bool MouseButtonDown { get; set; }
+    public bool MouseButtonUp { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    public void SetTouches(IEnumerable<Touch> list)
+    {
+        touches.Clear();
+        touches.AddRange(list);
+    }
+
+    public void AddTouch(Touch t) => touches.Add(t);
+
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+    public bool GetKey(Key key) => held.Contains(key);
+
+    public void PressKey(Key key)
+    {
+        pressed.Add(key);
+        held.Add(key);
+    }
+
+    public void SetKeyHeld(Key key, bool down)
+    {
+        if (down) held.Add(key);
+        else held.Remove(key);
+    }
+
+    /// <summary>Clears the events of the frame that just ran; held state and positions stay.</summary>
+    public void EndFrame()
+    {
+        BackKeyDown = false;
+        MouseButtonDown = false;
+        MouseButtonUp = false;
+        pressed.Clear();
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+            else if (t.Phase is TouchPhase.Began or TouchPhase.Moved)
+            {
+                t.Phase = TouchPhase.Stationary;
+                touches[i] = t;
+            }
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Reflection;
+
+namespace Underline.Platform;
+
+/// <summary>Text assets by name. "levels" is the level catalogue shipped inside the game library.</summary>
+public sealed class Resources
+{
+    private readonly Dictionary<string, string> overrides = new();
+
+    /// <summary>Serves <paramref name="text"/> for <paramref name="name"/> instead of the shipped asset.</summary>
+    public Resources With(string name, string text)
+    {
+        overrides[name] = text;
+        return this;
+    }
+
+    /// <summary>Where a text asset came from, for error messages.</summary>
+    public string SourceOf(string name) => overrides.ContainsKey(name) ? $"<{name} given in code>" : $"assets/{name}.xml";
+
+    /// <summary>The text asset, or null when there is none of that name.</summary>
+    public string? LoadText(string name)
+    {
+        if (overrides.TryGetValue(name, out var text)) return text;
+        using var stream = typeof(Resources).Assembly.GetManifestResourceStream(name);
+        if (stream == null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
