@@ -33,7 +33,14 @@ internal sealed class TrackScene
         var sd = endless && !attributes.Contains("stationDistance") ? " stationDistance=\"150\"" : "";
         var level = CatalogueFixtures.Read(
             CatalogueFixtures.Level(CatalogueFixtures.Required + " " + attributes + sd, stations, list), endless);
+        return Start(level, threads, railings, seed, before);
+    }
 
+    /// <summary>A scene for a whole level record.</summary>
+    public static TrackScene Start(LevelRecord level, bool threads = false, int railings = AlwaysRailings, int seed = 1,
+        Action<GameStatus, proceduralTrack, proceduralTrack>? before = null)
+    {
+        bool endless = level.Endless;
         GameStatus status = null!;
         proceduralTrack main = null!, offset = null!;
         var host = new HeadlessHost(scenes => scenes.Register(1, "track test", scene =>
