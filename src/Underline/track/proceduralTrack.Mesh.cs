@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Underline.Platform;
 
 namespace Underline.Track;
@@ -36,6 +37,9 @@ public sealed partial class proceduralTrack
     private const float RailingMinHeight = 0.01f;
 
     /// <summary>Cuts the collision window (renderDistance rows from offsetRender) out of the grid.</summary>
+    // The window builders run only every 100 rows, too seldom for the tiered compiler to reach
+    // its optimised code: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void collisionGeo()
     {
         collisionThreadRunning = true;
@@ -109,6 +113,7 @@ public sealed partial class proceduralTrack
     /// The slab and railings of the current collision window. The progress that decides how far the
     /// railings reach is taken when the run is launched, so a worker and the main thread agree.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildVisibleGeometry(float progress)
     {
         renderThreadRunning = true;
@@ -180,6 +185,7 @@ public sealed partial class proceduralTrack
     }
 
     /// <summary>Double-sided panels of the first rows of the window; null when the stop request came.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[]? BuildRailingPanels(Vector3[] rail, int b, int rows, int capacityRows)
     {
         var list = new int[24 * Math.Max(capacityRows, 0)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Underline.Platform;
 
 namespace Underline.Track;
@@ -24,6 +25,8 @@ public sealed partial class proceduralTrack
         public float Lateral;    // sideways offset (offset track)
     }
 
+    // Runs once per scene start: compiled optimised at once rather than in the quick first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildRows()
     {
         int sd = stationDistance;
@@ -68,6 +71,7 @@ public sealed partial class proceduralTrack
         return segment >= last ? (offsets[last], offsets[last]) : (offsets[segment], offsets[segment + 1]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private RowShape LeadInRow(int i, ref RowCursor c)
     {
         int sd = stationDistance;
@@ -88,6 +92,7 @@ public sealed partial class proceduralTrack
         return new RowShape { Rise = c.Rise, EdgeLeft = 1, EdgeRight = 1 };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private RowShape BodyRow(int local, ref RowCursor c)
     {
         int sd = stationDistance;
@@ -148,6 +153,7 @@ public sealed partial class proceduralTrack
         fadeEdgeRightRailings = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteRow(int i, RowShape row, float lateralStep, float lateral, Matrix4x4 frame)
     {
         int cols = width + 1;
