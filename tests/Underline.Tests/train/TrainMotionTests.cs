@@ -84,7 +84,6 @@ public class TrainMotionTests
     {
         var rig = Rig();
         rig.Train.Transform.Position = new Vector3(-690, -30, -150);
-        rig.Velocity = new Vector3(-12, 0, 0);
         rig.Step();
         var slotRelative = rig.Slots[0].Transform.Position - rig.Train.Transform.Position;
         var cameraRelative = rig.Camera.Transform.Position - rig.Train.Transform.Position;
@@ -204,7 +203,7 @@ public class TrainMotionTests
         Assert.True(rig.Velocity.X > 0);
         Assert.Equal(1, rig.TrainStart.PlayCount);
         Assert.Equal(rearBefore, rig.Slots[0].Transform.Position);
-        Assert.Equal(rearBefore, rig.Train.Transform.Position);
+        Assert.True(Vector3.Distance(rearBefore + rig.Velocity * 0.02f, rig.Train.Transform.Position) < 1e-3f);
         // Mirrored in place: the chain now trails toward −x, one carriage distance a slot.
         Assert.True(rig.Train.characterDirection[0].X < 0);
         var chain = new[] { 0, 1, 2, 6 }.Select(i => rig.Slots[i].Transform.Position).ToArray();

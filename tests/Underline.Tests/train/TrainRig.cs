@@ -194,10 +194,17 @@ internal sealed class TrainRig
     public static string[] Models(GameObject slot) =>
         slot.Transform.Children.Where(c => !c.GameObject.DestroyRequested).Select(c => c.GameObject.Name).ToArray();
 
-    /// <summary>One physics step of the player's train, as the engine would run it.</summary>
+    /// <summary>
+    /// One physics step of the player's train, as the engine would run it; the body then moves by
+    /// its velocity, which is all the simulation does on flat ground.
+    /// </summary>
     public void Step(int steps = 1)
     {
-        for (int i = 0; i < steps; i++) Train.FixedUpdate();
+        for (int i = 0; i < steps; i++)
+        {
+            Train.FixedUpdate();
+            Train.Transform.Position += Velocity * Host.Engine.Time.FixedDeltaTime;
+        }
     }
 
     /// <summary>A contact with an object of the given name, as the physics reports it after a step.</summary>
