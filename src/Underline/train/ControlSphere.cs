@@ -17,8 +17,9 @@ public sealed partial class ControlSphere : Component
     public float controlForceGround;
     public float controlForceAir;
     public float controlForce;
-    public Vector3 contactNormal;
-    public Vector3 direction;
+    /// <summary>Starts as set-up leaves it, so a camera that starts first reads a sound value.</summary>
+    public Vector3 contactNormal = Vector3.UnitY;
+    public Vector3 direction = -Vector3.UnitX;
     public float minimumSpeed;
     public float maximumSpeedFactor = 2;
     public float acceleration = 2;

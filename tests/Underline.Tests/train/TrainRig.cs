@@ -36,13 +36,13 @@ internal sealed class TrainRig
 
     /// <summary>Builds the rig; <paramref name="configure"/> runs before the train's set-up.</summary>
     public static TrainRig Build(int trainSelect = 0, Action<TrainRig>? configure = null, bool withComputer = false,
-        Func<int, float>? height = null, int seed = 1, bool engineDriven = false)
+        TestGrid? grid = null, int seed = 1, bool engineDriven = false)
     {
         var rig = new TrainRig();
         var settings = Settings.InMemory(new Dictionary<string, int> { ["trainSelect"] = trainSelect });
         rig.Host = new HeadlessHost(sm =>
         {
-            sm.Register(0, "train test", s => rig.BuildScene(s, withComputer, height ?? (_ => 0f)));
+            sm.Register(0, "train test", s => rig.BuildScene(s, withComputer, grid ?? TestGrid.Build(Rows)));
             sm.Register(1, "other", _ => { });
         }, settings, seed: seed);
         rig.Host.Load(0);
@@ -60,10 +60,9 @@ internal sealed class TrainRig
         if (Computer != null) Computer.Enabled = false;
     }
 
-    private void BuildScene(Scene s, bool withComputer, Func<int, float> height)
+    private void BuildScene(Scene s, bool withComputer, TestGrid grid)
     {
         OriginShift = new GameObject(s, "originShift");
-        var grid = TestGrid.Build(Rows, height);
         Track = new proceduralTrack { vertices = grid.Vertices, normals = grid.Normals, uvs = grid.Uvs, currentStationCount = 0 };
         OffsetTrack = new proceduralTrack { vertices = grid.Vertices, normals = grid.Normals, uvs = grid.Uvs, offsetGrid = true, currentStationCount = 0 };
         TrackObject = new GameObject(ControlSphere.MainTrackName, OriginShift.Transform) { Layer = Layers.Track };
@@ -253,27 +252,41 @@ internal sealed class TrainRig
     }
 }
 
-/// <summary>A straight strip of rows one unit apart toward −x, six vertices a row, with its collision mesh.</summary>
+/// <summary>
+/// A strip of rows one unit apart toward −x, six vertices a row, with its collision mesh, laid out
+/// as the track lays its rows: each row rises by <c>rise(i)</c> and turns by <c>turn(i)</c> degrees
+/// toward its right edge relative to the one before, rolled by twice the turn.
+/// </summary>
 internal sealed record TestGrid(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, Mesh Mesh)
 {
     public const float WidthMult = 2f;
     public const float EdgeLip = 0.15f;
 
-    public static TestGrid Build(int rows, Func<int, float> height)
+    /// <summary>The first descent of a track with stations 200 rows apart: level from row 189.</summary>
+    public static float LeadIn(int row) => row < 190 ? -0.4f + 0.4f * (row + 1) / 190f : 0f;
+
+    public static TestGrid Build(int rows, Func<int, float>? rise = null, Func<int, float>? turn = null)
     {
         int n = (rows + 1) * 6;
         var v = new Vector3[n];
         var normals = new Vector3[n];
         var uvs = new Vector2[n];
+        var m = Matrix4x4.Identity;
         for (int i = 0; i <= rows; i++)
+        {
+            float t = turn?.Invoke(i) ?? 0f;
+            m = Matrix4x4.CreateRotationY(t * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(-1, rise?.Invoke(i) ?? 0f, 0) * m;
+            var roll = Matrix4x4.CreateRotationX(2 * t * MathX.Deg2Rad);
             for (int c = 0; c < 6; c++)
             {
                 int k = i * 6 + c;
                 float lip = c is 0 or 5 ? EdgeLip : 0f;
-                v[k] = new Vector3(-i, height(i) + lip, WidthMult * (c - 2.5f));
-                normals[k] = Vector3.UnitY;
+                var p = new Vector3(0, lip, WidthMult * (c - 2.5f));
+                v[k] = Vector3.Transform(Vector3.Transform(p, roll), m) + new Vector3(1, 0, 0); // row 0 at x = 0
+                normals[k] = Vector3.TransformNormal(Vector3.TransformNormal(Vector3.UnitY, roll), m);
                 uvs[k] = new Vector2(i, c / 10f);
             }
+        }
         var tris = new List<int>();
         for (int i = 0; i < rows; i++)
             for (int c = 0; c < 5; c++)
