@@ -22,11 +22,11 @@ public sealed partial class GameHud
         gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 170, 800, 70)));
         gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 70, 900, 160)));
 
-        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-330, -70, 80, 80)));
-        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, Centre(-190, -70, 200, 70)));
+        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -70, 80, 80)));
+        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -70, 200, 70, 0, 0.5f), TextAlign.Left));
         gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -70, 80, 70)));
-        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(110, -70, 80, 80)));
-        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, Centre(250, -70, 200, 70)));
+        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -70, 80, 80)));
+        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -70, 200, 70, 0, 0.5f), TextAlign.Left));
 
         gameStatus.stars = new UiImage[3];
         for (int i = 0; i < 3; i++)
