@@ -1,3 +1,4 @@
+using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
 
@@ -62,11 +63,11 @@ public sealed partial class GameHud
         gameStatus.GameOverMenu2NextText = nextText;
         NextLevelButton(nextText);
 
-        var (menuImage, menuImageClick) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
-        menuImageClick.AddClick(BackToMenu);
+        var (menuImage, _) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
+        menuImage.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuImage = menuImage;
-        var (menuText, menuTextClick) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
-        menuTextClick.AddClick(BackToMenu);
+        var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
+        menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuText = menuText;
     }
 

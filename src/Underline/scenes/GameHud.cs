@@ -1,3 +1,4 @@
+using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
 
@@ -28,6 +29,8 @@ public sealed partial class GameHud
     public const float BarHeight = 120;
     /// <summary>Round icon buttons of the top bar.</summary>
     private const float IconSize = 90, IconGap = 110;
+    /// <summary>Steering arrows: centre from the side and from the bottom, and their size.</summary>
+    private const float ArrowInset = 200, ArrowHeight = 320, ArrowSize = 220;
 
     private readonly GameStatus gameStatus;
     private readonly Transform root;
@@ -103,15 +106,16 @@ public sealed partial class GameHud
         gameStatus.speedText = Label(top.Transform, "speedText", "50 MPH", Huge, Info, At(0.5f, 0, 0, 99, 460, 130));
     }
 
+    /// <summary>Low at the sides, just above the bottom strip where touches do not steer.</summary>
     private void BuildArrows()
     {
         var idle = new Color(1, 1, 1, 0);
-        gameStatus.leftImage = Picture(root, "leftImage", "arrowLeft", idle, At(0, 0, 200, 320, 220, 220));
+        gameStatus.leftImage = Picture(root, "leftImage", "arrowLeft", idle, At(0, 0, ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
         gameStatus.leftImageRect = gameStatus.leftImage.GetComponent<UiRect>();
-        gameStatus.leftImagePosition = 200;
-        gameStatus.rightImage = Picture(root, "rightImage", "arrowRight", idle, At(1, 0, -200, 320, 220, 220));
+        gameStatus.leftImagePosition = ArrowInset;
+        gameStatus.rightImage = Picture(root, "rightImage", "arrowRight", idle, At(1, 0, -ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
         gameStatus.rightImageRect = gameStatus.rightImage.GetComponent<UiRect>();
-        gameStatus.rightImagePosition = -200;
+        gameStatus.rightImagePosition = -ArrowInset;
     }
 
     /// <summary>Pause, mute, retry and menu: round icons at the top right, right to left.</summary>
@@ -128,16 +132,13 @@ public sealed partial class GameHud
         reload.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
         gameStatus.reload = reload;
 
-        var (menu, menuClick) = IconButton(root, "menu", "menu", ButtonWhite, TopRightIcon(3));
-        menuClick.AddClick(BackToMenu);
+        var (menu, _) = IconButton(root, "menu", "menu", ButtonWhite, TopRightIcon(3));
+        menu.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.menu = menu;
     }
 
     private static Func<UiRect, UiRect> TopRightIcon(int slot) =>
         At(1, 1, -70 - slot * IconGap, -60, IconSize, IconSize);
-
-    /// <summary>The menu buttons leave the game scene the way the back key does.</summary>
-    private void BackToMenu() => gameStatus.StartCoroutine(gameStatus.LoadNewScene());
 
     private void BuildFrameRate()
     {
