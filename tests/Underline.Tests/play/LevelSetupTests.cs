@@ -8,7 +8,7 @@ namespace Underline.Tests.Play;
 public class LevelSetupTests
 {
     /// <summary>A scene with the level controller and both tracks, started from a catalogue text.</summary>
-    private static (HeadlessHost host, GameStatus status) Start(string catalogue, Settings? settings = null, bool withMenu = false)
+    private static (HeadlessHost host, GameStatus status) Start(string catalogue, Settings? settings = null, bool withMenu = false, double clock = 0)
     {
         GameStatus status = null!;
         settings ??= Settings.InMemory();
@@ -27,6 +27,7 @@ public class LevelSetupTests
                 new GameObject(s, "GameStatus").AddComponent(status);
             });
         }, settings, resources: new Resources().With("levels", catalogue));
+        host.Clock.Now = clock;
         host.Load(1);
         return (host, status);
     }
@@ -117,5 +118,16 @@ public class LevelSetupTests
         host.Step();
         Assert.Equal(0, host.Scene.BuildIndex);
         Assert.False(host.Engine.Application.QuitRequested);
+    }
+
+    [Fact(DisplayName = "A scene started late in the session still runs its game step every 0.03 s")]
+    public void GameStepPacingAfterALateStart()
+    {
+        var (host, status) = Start(Catalogue(""), clock: 600);
+        host.Engine.Time.TimeScale = 3;
+        host.Step();
+        status.clamCardCounter = 10000; // counts down once per game step
+        host.Advance(2);
+        Assert.InRange(10000 - status.clamCardCounter, 64, 68);
     }
 }
