@@ -28,9 +28,12 @@ public sealed partial class proceduralTrack
         for (int j = 0; j < CoinPoolSize; j++)
         {
             var template = j == clamCardRandPosition && gameStatus.clamCard && clamCard != null ? clamCard : coinTemplate;
-            var obj = template.Instantiate(gameStatus.originShift.Transform);
-            var coin = obj.GetComponent<CoinBehaviour>() ?? obj.AddComponent(new CoinBehaviour { Enabled = false });
-            coin.gameStatus = gameStatus;
+            var status = gameStatus;
+            var obj = template.Instantiate(status.originShift.Transform, clone =>
+            {
+                foreach (var c in clone.GetComponentsInChildren<CoinBehaviour>()) c.gameStatus = status;
+            });
+            var coin = obj.GetComponent<CoinBehaviour>() ?? obj.AddComponent(new CoinBehaviour { gameStatus = status, Enabled = false });
             pool[j] = coin;
         }
         coins = pool;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Pickups;
 using Underline.Platform;
 
 namespace Underline.Track;
@@ -106,7 +107,11 @@ public sealed partial class proceduralTrack
     private GameObject? Clone(Template[] templates, int index, Scaling scaling)
     {
         if (index >= templates.Length) return null;
-        var o = templates[index].Instantiate(gameStatus.originShift.Transform);
+        var status = gameStatus;
+        var o = templates[index].Instantiate(status.originShift.Transform, clone =>
+        {
+            foreach (var pickup in clone.GetComponentsInChildren<coneBehaviour>()) pickup.gameStatus = status;
+        });
         o.Transform.LocalPosition = ParkedPosition;
         if (scaling == Scaling.Across) ScaleBy(o, new Vector3(widthMult, 1, 1));
         else if (scaling == Scaling.All) ScaleBy(o, new Vector3(widthMult));

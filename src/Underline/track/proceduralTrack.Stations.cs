@@ -152,10 +152,14 @@ public sealed partial class proceduralTrack
         var pool = new List<PassengerBehaviour>(PassengerPoolSize);
         for (int i = 0; i < PassengerPoolSize; i++)
         {
-            var figure = passenger.Instantiate(passengerParent.Transform).GetComponentInChildren<PassengerBehaviour>();
-            if (figure == null) continue;
-            figure.parent = passengerParent;
-            pool.Add(figure);
+            // The figure builds itself from its owner's pieces when it wakes: the owner comes first.
+            var owner = passengerParent;
+            var clone = passenger.Instantiate(owner.Transform, o =>
+            {
+                foreach (var f in o.GetComponentsInChildren<PassengerBehaviour>()) f.parent = owner;
+            });
+            var figure = clone.GetComponentInChildren<PassengerBehaviour>();
+            if (figure != null) pool.Add(figure);
         }
         passengers = pool.ToArray();
     }

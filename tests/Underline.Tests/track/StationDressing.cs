@@ -39,7 +39,7 @@ internal static class StationDressing
         new GameObject("sign", t.station.Transform).AddComponent<TextLabel3D>();
         t.stationLeft = new GameObject("left platform", t.station.Transform) { Transform = { LocalPosition = new Vector3(0, 0.3f, 1) } };
         t.stationRight = new GameObject("right platform", t.station.Transform);
-        t.passengerParent = new GameObject("passengers", t.station.Transform).AddComponent<PassengerParentBehaviour>();
+        t.passengerParent = new GameObject("passengers", t.station.Transform).AddComponent(new PassengerParentBehaviour { gameStatus = t.gameStatus });
         t.finishLine = new GameObject("finish line", t.station.Transform);
         t.finishLine.AddComponent(new MeshRenderer { Enabled = false, Material = new Material("finish", Color.White) });
         (t.otherTubeLinesParent, t.otherTubeLines, t.otherTubeLinesMeshRenderer, t.otherTubeLinesMeshCollider) = Tunnels(shift, "lines 1");

@@ -113,7 +113,7 @@ public class StationPlacementTests
             var placed = t.passengers.Take(t.passengerLocator).Select(p => p.Transform.LocalPosition).ToList();
             Assert.All(t.passengers.Skip(t.passengerLocator), p => Assert.False(p.Enabled));
             Assert.All(placed, p => Assert.InRange(p.Z, -9.5f, 9.5f));
-            Assert.All(placed, p => Assert.Equal(0.8f, p.Y));
+            Assert.All(t.passengers.Take(t.passengerLocator), p => Assert.Equal(p.startPosition.Y, p.Transform.LocalPosition.Y));
             int Count(float lo, float hi) => placed.Count(p => p.X >= lo && p.X <= hi);
             int left = Count(-4.6f, -4.25f), right = Count(4.25f, 4.6f), a = Count(0.2f, 0.55f), b = Count(-0.55f, -0.2f);
             Assert.Equal(placed.Count, left + right + a + b);
