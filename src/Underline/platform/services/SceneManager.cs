@@ -22,7 +22,10 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     public int LoadCount { get; private set; }
 
+    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
+
     public void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
+
 
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
