@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Pickups;
 using Underline.Platform;
 using Underline.Scenes.Models;
 using Underline.Track;
@@ -172,7 +173,10 @@ public class TrackModelTests
         Assert.NotNull(coin.GetComponent<AudioSource>());
         var (min, max) = MeshChecks.WorldBounds(coin);
         Assert.True(Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).X <= trigger.Size.X / 2);
-        Assert.NotEmpty(coin.GetComponentsInChildren<MeshRenderer>());
+        var behaviour = coin.GetComponent<CoinBehaviour>()!;
+        Assert.Equal(coin.GetComponentsInChildren<MeshRenderer>().ToHashSet(), behaviour.coinRenderer.ToHashSet());
+        Assert.Same(coin.GetComponent<AudioSource>(), behaviour.audioSource);
+        Assert.Equal(name == "clamCard", behaviour.clamCard);
     }
 
     public static TheoryData<string, int, int[]> ObstacleSets() => new()
@@ -232,6 +236,10 @@ public class TrackModelTests
                 Assert.True(trigger is { IsTrigger: true }, $"{o.Name}: pickup without a trigger");
                 Assert.NotNull(p.GameObject.GetComponent<MeshRenderer>());
                 Assert.Equal(!entry.Flags.BeerCan, p.GameObject.GetComponent<AudioSource>() != null);
+                var cone = p.GameObject.GetComponent<coneBehaviour>()!;
+                Assert.Equal((entry.Flags.Move, entry.Flags.IsBad, entry.Flags.FivePoints, entry.Flags.BeerCan, entry.Flags.Vomit),
+                    (cone.move, cone.isBad, cone.fivePoints, cone.beerCan, cone.vomit));
+                Assert.Same(trigger, cone.colliderCoin);
                 // The train's sphere, rolling on the track, must reach into the trigger.
                 var box = (BoxCollider)trigger!;
                 var m = p.LocalToWorld;

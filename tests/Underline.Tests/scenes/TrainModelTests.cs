@@ -2,6 +2,7 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Scenes.Models;
 using Underline.Track;
+using Underline.Train;
 
 namespace Underline.Tests.Scenes;
 
@@ -135,6 +136,9 @@ public class TrainModelTests
         var banana = s.Build(Models.BananaCarriage());
         var spots = Models.BananaSpots().Instantiate(banana.Transform);
         var body = banana.GetComponent<MeshRenderer>()!.Mesh!;
+        var creator = spots.GetComponent<bananaSpotCreator>()!;
+        Assert.Equal(Models.SpotRenderers(spots, true), creator.leftSpots);
+        Assert.Equal(Models.SpotRenderers(spots, false), creator.rightSpots);
         foreach (bool left in new[] { true, false })
         {
             var renderers = Models.SpotRenderers(spots, left);
