@@ -97,7 +97,7 @@ public static class LineMapModel
         var board = new GameObject(name + "Board", parent);
         var boardMesh = new MenuMeshBuilder();
         boardMesh.Box(new Vector3(0, 0, 0.1f), new Vector3(BoardSize.X, BoardSize.Y, 0.2f), Color.White);
-        board.AddComponent(new MeshRenderer { Mesh = boardMesh.ToMesh(name + "Board"), Material = new Material(name + "Board", BoardColor) });
+        board.AddComponent(new MeshRenderer { Mesh = boardMesh.ToMesh(name + "Board"), Material = new Material(name + "Board", BoardColor) { Unlit = true } });
 
         var lines = new GameObject[Lines.Length];
         for (int i = 0; i < Lines.Length; i++)
@@ -105,12 +105,12 @@ public static class LineMapModel
             var line = new GameObject($"{name}Line{i}", parent);
             var stroke = new MenuMeshBuilder();
             stroke.Stroke(Lines[i].Route, StrokeWidth, StrokeHeight, Color.White);
-            line.AddComponent(new MeshRenderer { Mesh = stroke.ToMesh($"{name}Line{i}"), Material = new Material($"{name}Line{i}", Lines[i].Color) });
+            line.AddComponent(new MeshRenderer { Mesh = stroke.ToMesh($"{name}Line{i}"), Material = new Material($"{name}Line{i}", Lines[i].Color) { Unlit = true } });
 
             var dots = new MenuMeshBuilder();
             foreach (var s in Stations(Lines[i].Route)) dots.Disc(s, DotRadius, 0, -DotHeight, Color.White, 12);
             new GameObject($"{name}Stations{i}", line.Transform)
-                .AddComponent(new MeshRenderer { Mesh = dots.ToMesh($"{name}Stations{i}"), Material = new Material("station", DotColor) });
+                .AddComponent(new MeshRenderer { Mesh = dots.ToMesh($"{name}Stations{i}"), Material = new Material("station", DotColor) { Unlit = true } });
             lines[i] = line;
         }
         return lines;

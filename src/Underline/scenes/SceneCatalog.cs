@@ -11,9 +11,9 @@ public static class SceneCatalog
     /// <summary>Registers the builder of every scene the game has.</summary>
     public static void Register(SceneManager scenes)
     {
-        _ = scenes;
+        scenes.Register(Menu, "menu", MenuScene.Build);
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static int StartScene => Game;
+    public static int StartScene => Menu;
 }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Underline.Menu;
+using Underline.Platform;
+
+namespace Underline.Scenes;
+
+/// <summary>
+/// Builds the menu scene. One camera stands at the origin and turns to four walls: the home
+/// screen ahead (+z), level select to the right (+x), the options screen to the left (−x) and
+/// the loading screen on the floor. Every wall is laid out in screen heights from the view's
+/// centre, so the regions the menu reads fall on what they show at any window shape.
+/// </summary>
+public static partial class MenuScene
+{
+    public const float FieldOfView = 60f;
+
+    /// <summary>Distance of the texts and buttons from the camera on every wall.</summary>
+    public const float TextDepth = 10f;
+
+    public const float HomeMapDepth = 24f;
+    public const float HomeMapScale = 1.2f;
+    public const float LevelMapDepth = 30f;
+    public const float LevelMapScale = 1.3f;
+    public const float LineListDepth = 22f;
+    /// <summary>Height of the line name list below the view's centre, in screen heights.</summary>
+    public const float LineListHeight = -0.4f;
+    public const float StageDepth = 12f;
+    /// <summary>Scale of the level select arrows on screens wide enough.</summary>
+    public const float ArrowScale = 0.25f;
+
+    public static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    public static readonly Color Red = new(1f, 0f, 0f, 0f);
+    public static readonly Color PanelColor = new(0f, 0f, 0f, 0.5f);
+
+    public static readonly (string Name, int Unlock)[] Trains =
+    {
+        ("STANDARD TRAIN", 0),
+        ("BANANA TRAIN", 10),
+        ("REPAIR CHOO CHOO", 20),
+    };
+
+    public static readonly string[] Tips =
+    {
+        "STEER WITH THE ARROW KEYS, OR HOLD THE MOUSE ON THE LEFT OR RIGHT OF THE SCREEN",
+        "PASSENGERS BOARD AS YOU PASS THEM ON THE PLATFORM",
+        "JUMP THE RAMPS IN QUICK SUCCESSION FOR COMBO BONUSES",
+        "COINS AND PASSENGERS BOTH COUNT TOWARD YOUR STARS",
+        "EVERY STATION MAKES THE TRAIN A LITTLE FASTER",
+        "DRIVE THE WRONG WAY TOO LONG AND THE RUN IS OVER",
+        "WIN A STAR IN A LEVEL TO OPEN THE NEXT LINE",
+    };
+
+    public static readonly string[] EndlessTips =
+    {
+        "AT THE END OF THE LINE THE TRAIN TURNS AND DRIVES IT BACK",
+        "THE LINE NEVER ENDS: HOW FAR CAN YOU GO?",
+        "EVERY STATION MAKES THE TRAIN A LITTLE FASTER",
+        "BEAT YOUR HIGHSCORE TO CLIMB AMONG ALL PLAYERS",
+    };
+
+    public static void Build(Scene scene)
+    {
+        scene.Environment.Fog = false;
+        scene.Environment.Background = Color.FromBytes(0x0B, 0x0F, 0x1A);
+
+        var root = new GameObject(scene, "menu");
+        var m = root.AddComponent(new menu());
+        m.whooshSound = root.AddComponent(new AudioSource { Clip = AudioClips.Whoosh });
+        m.helpTextArray = Tips;
+        m.helpTextArrayEndless = EndlessTips;
+        m.supportAccelerator = false;
+
+        var cameraObject = new GameObject(scene, "menuCamera");
+        scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.1f, Far = 200f });
+        m.cameraObject = cameraObject.AddComponent(new menuCamera());
+
+        var light = new GameObject(scene, "lightMenu");
+        light.Transform.LocalRotation = MathX.LookRotation(new Vector3(-1f, -1.2f, 0.5f));
+        m.lightMenu = light.AddComponent(new Light { Type = LightType.Directional, Color = Color.White, Intensity = 1f });
+
+        BuildHome(scene, m);
+        BuildLevelSelect(scene, m);
+        BuildLoading(scene, m);
+        BuildOptions(scene, m);
+        BuildCornerButtons(scene, m);
+    }
+
+    /// <summary>One wall of the room: the orientation the camera takes to face it, and a depth.</summary>
+    private readonly record struct Wall(Quaternion Rotation, float Depth)
+    {
+        public static Wall Home(float depth) => new(Quaternion.Identity, depth);
+        public static Wall LevelSelect(float depth) => new(MathX.AngleAxis(90, Vector3.UnitY), depth);
+        public static Wall Options(float depth) => new(MathX.AngleAxis(90, -Vector3.UnitY), depth);
+        public static Wall Floor(float depth) => new(MathX.AngleAxis(90, Vector3.UnitY) * MathX.AngleAxis(90, Vector3.UnitX), depth);
+
+        /// <summary>World units of one screen height at this depth.</summary>
+        public float ScreenHeight => 2f * Depth * MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+
+        /// <summary>The point seen x and y screen heights right of and above the view's centre.</summary>
+        public Vector3 At(float x, float y) => Vector3.Transform(new Vector3(x * ScreenHeight, y * ScreenHeight, Depth), Rotation);
+
+        /// <summary>A direction across the wall, in world units.</summary>
+        public Vector3 Across(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), Rotation);
+    }
+
+    /// <summary>An object on a wall, facing the camera, under an unturned parent.</summary>
+    private static GameObject Place(Transform parent, string name, Wall wall, float x, float y)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.LocalPosition = wall.At(x, y);
+        obj.Transform.LocalRotation = wall.Rotation;
+        return obj;
+    }
+
+    /// <summary>A label whose capital letters are <paramref name="size"/> screen heights tall.</summary>
+    private static TextLabel3D Label(Transform parent, string name, Wall wall, float x, float y, float size, string text, Color color,
+        TextAlign align = TextAlign.Center)
+    {
+        var obj = Place(parent, name, wall, x, y);
+        return obj.AddComponent(new TextLabel3D { Text = text, Color = color, Size = size * wall.ScreenHeight, Align = align });
+    }
+
+    /// <summary>A flat picture <paramref name="width"/> by <paramref name="height"/> screen heights.</summary>
+    private static SpriteRenderer Picture(Transform parent, string name, Wall wall, float x, float y, float width, float height,
+        string sprite, Color color)
+    {
+        var obj = Place(parent, name, wall, x, y);
+        return obj.AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite,
+            Color = color,
+            Size = new Vector2(width, height) * wall.ScreenHeight,
+            Flat = true,
+        });
+    }
+
+    /// <summary>A rounded black panel behind a choice, slightly deeper than its text.</summary>
+    private static SpriteRenderer Panel(Transform parent, string name, Wall wall, float x, float y, float width, float height)
+    {
+        var deeper = wall with { Depth = wall.Depth + 0.05f };
+        return Picture(parent, name, deeper, x, y, width, height, "panel", PanelColor);
+    }
+}
