@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Underline.Platform;
+
+namespace Underline.Desktop;
+
+/// <summary>
+/// The same engine loop with no window and no sound: a manual clock advanced 1/60 s per frame,
+/// as fast as the machine runs it, until the frame limit or until the game quits.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly HostOptions options;
+    private readonly TextWriter log;
+
+    public HeadlessRunner(HostOptions options, TextWriter log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    public int Run()
+    {
+        var clock = new ManualClock();
+        var engine = GameBoot.CreateEngine(options, clock, log);
+        GameBoot.LoadFirstScene(engine, options, log);
+        var ads = engine.Ads as HouseAds;
+        var guard = new FrameGuard(log);
+        var watch = Stopwatch.StartNew();
+        long frames = 0;
+        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
+        {
+            clock.Advance(FrameSeconds);
+            engine.Input.ScreenWidth = options.Width;
+            engine.Input.ScreenHeight = options.Height;
+            guard.Run(engine.Frame);
+            ads?.Tick();
+            frames++;
+        }
+        if (options.Stats)
+            Console.WriteLine($"headless: {frames} frames in {watch.Elapsed.TotalSeconds:F2} s ({frames / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} frames/s, {frames * FrameSeconds:F1} s of game time)");
+        return 0;
+    }
+}
