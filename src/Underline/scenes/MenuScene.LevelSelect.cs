@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Scenes;
 
@@ -8,6 +9,10 @@ public static partial class MenuScene
 {
     public static readonly Color NightTubeColor = new(0.65f, 0.7f, 1f, 0f);
     public static readonly Color BarrierOrange = new(1f, 0.45f, 0.05f, 0f);
+    public static readonly Color EndlessLoopColor = new(0.75f, 0.75f, 0.8f);
+
+    /// <summary>Radius of the loop round the play button in endless mode, screen heights.</summary>
+    public const float EndlessLoopRadius = 0.118f;
 
     /// <summary>
     /// Level select, to the right of home: title, subtitle and stars above the play button,
@@ -26,7 +31,7 @@ public static partial class MenuScene
             m.stars[k] = Picture(screen, $"star{k}", wall, 0.11f * (k - 1), 0.195f, 0.09f, 0.09f, "star", Color.White.WithAlpha(0.3f)).GameObject;
 
         m.playButton = Picture(screen, "playButton", wall, 0, 0.01f, 0.2f, 0.2f, "play", Color.White);
-        m.playText = Label(screen, "playText", wall, 0, -0.125f, 0.03f, "PLAY", Color.White).GameObject;
+        m.playText = Label(screen, "playText", wall, 0, -0.145f, 0.03f, "PLAY", Color.White).GameObject;
         m.lockedText = Label(screen, "lockedText", wall, 0, 0.01f, 0.05f, "LOCKED", Red).GameObject;
         m.scoreForNextStar = Label(screen, "scoreForNextStar", wall, 0, -0.28f, 0.026f, "", Color.White.WithAlpha(0));
 
@@ -60,8 +65,9 @@ public static partial class MenuScene
         m.nightTubeText = Label(screen, "nightTubeText", wall, 0, -0.2f, 0.03f, "NIGHT TUBE", NightTubeColor);
         m.nightTubeImages = new[]
         {
-            Picture(screen, "moon", wall, -0.34f, 0.02f, 0.12f, 0.12f, "coin", new Color(0.85f, 0.88f, 1f, 0)),
-            Picture(screen, "nightLamp", wall, 0.34f, 0.02f, 0.12f, 0.12f, "lamp", new Color(0.8f, 0.6f, 1f, 0)),
+            Picture(screen, "moon", wall, -0.34f, 0.02f, 0.1f, 0.1f, "circle", new Color(0.88f, 0.9f, 1f, 0)),
+            Picture(screen, "moonGlow", wall, -0.34f, 0.02f, 0.22f, 0.22f, "glow", new Color(0.6f, 0.55f, 1f, 0)),
+            Picture(screen, "nightLamp", wall, 0.34f, 0.02f, 0.1f, 0.1f, "lamp", new Color(0.8f, 0.6f, 1f, 0)),
         };
     }
 
@@ -76,16 +82,16 @@ public static partial class MenuScene
 
         // A loop of track around the play button: the line driven back and forth.
         var loop = Place(screen, "endlessLoop", wall, 0, 0.01f);
-        var mesh = new MenuMeshBuilder();
+        var mesh = new MeshBuilder();
         float h = wall.ScreenHeight;
         var route = new List<Vector2>();
         for (int k = 0; k <= 32; k++)
         {
             float a = MathF.Tau * k / 32;
-            route.Add(new Vector2(0.2f * h * MathF.Cos(a), 0.13f * h * MathF.Sin(a)));
+            route.Add(new Vector2(EndlessLoopRadius * h * MathF.Cos(a), EndlessLoopRadius * h * MathF.Sin(a)));
         }
-        mesh.Stroke(route, 0.012f * h, 0.05f, Color.White);
-        var loopRenderer = loop.AddComponent(new MeshRenderer { Mesh = mesh.ToMesh("endlessLoop"), Material = new Material("endlessLoop", new Color(1, 1, 1, 1)) { Unlit = true } });
+        LineMapModel.Stroke(mesh, route, 0.005f * h, 0.02f, Color.White);
+        var loopRenderer = loop.AddComponent(new MeshRenderer { Mesh = mesh.ToMesh("endlessLoop"), Material = new Material("endlessLoop", EndlessLoopColor) { Unlit = true } });
 
         headline.Enabled = note.Enabled = loopRenderer.Enabled = false;
         m.endlessModeUI = new[] { headline.GameObject, note.GameObject, loop };
@@ -101,7 +107,7 @@ public static partial class MenuScene
         var list = new GameObject(scene, "lineTextParent");
         list.Transform.LocalPosition = listWall.At(0, LineListHeight);
         m.lineTextParent = list;
-        float size = 0.032f * listWall.ScreenHeight;
+        float size = 0.022f * listWall.ScreenHeight;
         m.lineTextTemplate = new Template("lineText", parent =>
         {
             var label = new GameObject("lineText", parent);

@@ -40,7 +40,8 @@ public static partial class MenuScene
             m.optionsTrainsUnlockNumbers[i] = Trains[i].Unlock;
         }
         m.optionsTrainLocked = Label(screen, "optionsTrainLocked", wall, TrainDisplay.X, TrainDisplay.Y + 0.02f, 0.05f, "LOCKED", Red);
-        m.optionsTrainLockedText = Label(screen, "optionsTrainLockedText", wall, TrainDisplay.X, -0.21f, 0.026f, "", Color.White.WithAlpha(0));
+        // Long enough for "WIN ONE STAR IN LEVEL 20 TO UNLOCK!" inside a 5:4 window.
+        m.optionsTrainLockedText = Label(screen, "optionsTrainLockedText", wall, 0.25f, -0.21f, 0.02f, "", Color.White.WithAlpha(0));
 
         Panel(screen, "backPanel", wall, -0.1f, -0.325f, 0.46f, 0.12f);
         Label(screen, "back", wall, -0.1f, -0.325f, 0.034f, "BACK", Color.White);
@@ -60,18 +61,17 @@ public static partial class MenuScene
 
         var parent = new GameObject("optionsTrainParent", stage.Transform);
         m.optionsTrainParent = parent;
-        parent.AddComponent(new MeshRenderer { Mesh = MenuTrainModels.Rail(Trains.Length), Material = new Material("rail", Color.White) });
         m.trainGeos = new GameObject[Trains.Length];
-        for (int i = 0; i < Trains.Length; i++)
-        {
-            var geo = MenuTrainModels.Build(i, parent.Transform);
-            geo.Transform.LocalPosition = new Vector3(0, 0, menu.TrainSpacing * i);
-            m.trainGeos[i] = geo;
-        }
-
         var second = new GameObject("train3dParent", stage.Transform);
         m.train3dParent = second;
-        second.AddComponent(new MeshRenderer { Mesh = MenuTrainModels.Platform(Trains.Length), Material = new Material("platform", Color.White) });
+        for (int i = 0; i < Trains.Length; i++)
+        {
+            var geo = TrainModel(i, parent.Transform);
+            geo.Transform.LocalPosition = new Vector3(0, 0, menu.TrainSpacing * i);
+            m.trainGeos[i] = geo;
+            var backdrop = Backdrop(i, second.Transform);
+            backdrop.Transform.LocalPosition = new Vector3(0, 0, menu.SecondDisplayFactor * menu.TrainSpacing * i);
+        }
     }
 
     /// <summary>The loading screen on the floor below level select: the tip and the "LOADING" label.</summary>

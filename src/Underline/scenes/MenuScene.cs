@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Scenes;
 
@@ -17,13 +18,13 @@ public static partial class MenuScene
     /// <summary>Distance of the texts and buttons from the camera on every wall.</summary>
     public const float TextDepth = 10f;
 
-    public const float HomeMapDepth = 24f;
-    public const float HomeMapScale = 1.2f;
+    public const float HomeMapDepth = 26f;
+    public const float HomeMapScale = 1.15f;
     public const float LevelMapDepth = 30f;
     public const float LevelMapScale = 1.3f;
-    public const float LineListDepth = 22f;
-    /// <summary>Height of the line name list below the view's centre, in screen heights.</summary>
-    public const float LineListHeight = -0.4f;
+    public const float LineListDepth = 26f;
+    /// <summary>Height of the line name list below the view's centre, in screen heights (clear of the corner buttons).</summary>
+    public const float LineListHeight = -0.35f;
     public const float StageDepth = 12f;
     /// <summary>Scale of the level select arrows on screens wide enough.</summary>
     public const float ArrowScale = 0.25f;
@@ -39,23 +40,24 @@ public static partial class MenuScene
         ("REPAIR CHOO CHOO", 20),
     };
 
+    /// <summary>Tips shown while a level loads; a line break keeps each line short enough for a narrow window.</summary>
     public static readonly string[] Tips =
     {
-        "STEER WITH THE ARROW KEYS, OR HOLD THE MOUSE ON THE LEFT OR RIGHT OF THE SCREEN",
-        "PASSENGERS BOARD AS YOU PASS THEM ON THE PLATFORM",
-        "JUMP THE RAMPS IN QUICK SUCCESSION FOR COMBO BONUSES",
-        "COINS AND PASSENGERS BOTH COUNT TOWARD YOUR STARS",
-        "EVERY STATION MAKES THE TRAIN A LITTLE FASTER",
-        "DRIVE THE WRONG WAY TOO LONG AND THE RUN IS OVER",
-        "WIN A STAR IN A LEVEL TO OPEN THE NEXT LINE",
+        "STEER WITH THE ARROW KEYS, OR HOLD THE\nMOUSE ON THE LEFT OR RIGHT OF THE SCREEN",
+        "PASSENGERS BOARD AS YOU\nPASS THEM ON THE PLATFORM",
+        "JUMP THE RAMPS IN QUICK\nSUCCESSION FOR COMBO BONUSES",
+        "COINS AND PASSENGERS BOTH\nCOUNT TOWARD YOUR STARS",
+        "EVERY STATION MAKES THE\nTRAIN A LITTLE FASTER",
+        "DRIVE THE WRONG WAY TOO LONG\nAND THE RUN IS OVER",
+        "WIN A STAR IN A LEVEL\nTO OPEN THE NEXT LINE",
     };
 
     public static readonly string[] EndlessTips =
     {
-        "AT THE END OF THE LINE THE TRAIN TURNS AND DRIVES IT BACK",
-        "THE LINE NEVER ENDS: HOW FAR CAN YOU GO?",
-        "EVERY STATION MAKES THE TRAIN A LITTLE FASTER",
-        "BEAT YOUR HIGHSCORE TO CLIMB AMONG ALL PLAYERS",
+        "AT THE END OF THE LINE THE\nTRAIN TURNS AND DRIVES IT BACK",
+        "THE LINE NEVER ENDS:\nHOW FAR CAN YOU GO?",
+        "EVERY STATION MAKES THE\nTRAIN A LITTLE FASTER",
+        "BEAT YOUR HIGHSCORE TO\nCLIMB AMONG ALL PLAYERS",
     };
 
     public static void Build(Scene scene)
@@ -134,10 +136,32 @@ public static partial class MenuScene
         });
     }
 
+    /// <summary>Corner radius of the panels, in screen heights.</summary>
+    public const float PanelRadius = 0.02f;
+
     /// <summary>A rounded black panel behind a choice, slightly deeper than its text.</summary>
-    private static SpriteRenderer Panel(Transform parent, string name, Wall wall, float x, float y, float width, float height)
+    private static MeshRenderer Panel(Transform parent, string name, Wall wall, float x, float y, float width, float height)
     {
         var deeper = wall with { Depth = wall.Depth + 0.05f };
-        return Picture(parent, name, deeper, x, y, width, height, "panel", PanelColor);
+        var obj = Place(parent, name, deeper, x, y);
+        float k = deeper.ScreenHeight;
+        var mesh = Parts.Build(name, b => b.FlatFan(Vector3.Zero, RoundedRect(width * k, height * k, PanelRadius * k), Color.White, -Vector3.UnitZ));
+        var material = new Material("panel", PanelColor) { Unlit = true, RenderQueue = Material.TransparentQueue };
+        return obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
+    }
+
+    /// <summary>The outline of a rounded rectangle around the origin in the xy plane.</summary>
+    private static List<Vector3> RoundedRect(float width, float height, float radius, int cornerSteps = 6)
+    {
+        var rim = new List<Vector3>();
+        float hx = width / 2 - radius, hy = height / 2 - radius;
+        (float X, float Y, float From)[] corners = { (hx, hy, 0), (-hx, hy, 90), (-hx, -hy, 180), (hx, -hy, 270) };
+        foreach (var (cx, cy, from) in corners)
+            for (int s = 0; s <= cornerSteps; s++)
+            {
+                float a = (from + 90f * s / cornerSteps) * MathX.Deg2Rad;
+                rim.Add(new Vector3(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a), 0));
+            }
+        return rim;
     }
 }
