@@ -27,6 +27,7 @@ public sealed class HeadlessRunner
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         var guard = new FrameGuard(log);
+        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
         var watch = Stopwatch.StartNew();
         long frames = 0;
         while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
@@ -34,6 +35,7 @@ public sealed class HeadlessRunner
             clock.Advance(FrameSeconds);
             engine.Input.ScreenWidth = options.Width;
             engine.Input.ScreenHeight = options.Height;
+            if (pilot != null) guard.Run(() => pilot.Steer(engine));
             guard.Run(engine.Frame);
             ads?.Tick();
             frames++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Desktop.Demo;
 
@@ -13,6 +14,7 @@ public static partial class DemoScenes
     public const int Mirror = 101;
     public const int Churn = 102;
     public const int Sprites = 103;
+    public const int Models = 104;
 
     /// <summary>Line colour of the demo track (a warm red).</summary>
     public static readonly Color LineColor = Color.FromBytes(220, 36, 31);
@@ -26,6 +28,7 @@ public static partial class DemoScenes
         scenes.Register(Mirror, "demo mirror", BuildMirror);
         scenes.Register(Churn, "demo churn", BuildChurn);
         scenes.Register(Sprites, "demo sprites", BuildSprites);
+        ModelGallery.Register(scenes, Models);
     }
 
     public static int IndexOf(DemoVariant v) => v switch
@@ -33,6 +36,7 @@ public static partial class DemoScenes
         DemoVariant.Mirror => Mirror,
         DemoVariant.Churn => Churn,
         DemoVariant.Sprites => Sprites,
+        DemoVariant.Models => Models,
         _ => Standard,
     };
 

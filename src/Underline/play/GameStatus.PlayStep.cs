@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Underline.Menu;
 using Underline.Platform;
 using Underline.Scenes;
 
@@ -47,11 +48,7 @@ public sealed partial class GameStatus
     }
 
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
-    public IEnumerator LoadNewScene()
-    {
-        var load = SceneManager.LoadSceneAsync(SceneCatalog.Menu);
-        while (!load.IsDone) yield return null;
-    }
+    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneCatalog.Menu);
 
     private void Steer()
     {

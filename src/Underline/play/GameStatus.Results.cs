@@ -6,7 +6,7 @@ public sealed partial class GameStatus
     public void countTry()
     {
         if (previousWonStars != 0 || tryCounted) return;
-        Settings.SetInt("tries" + levelId, tries + 1);
+        Settings.SetInt(SettingsKeys.Tries(levelId), tries + 1);
         tryCounted = true;
     }
 }

@@ -13,6 +13,10 @@ public sealed partial class GameStatus
     protected internal override void Awake()
     {
         Application.TargetFrameRate = -1;
+        // The game step is due from the scene's own start: counting from the application's start
+        // would run it every frame (sped-up animations and counters) for as long as the player
+        // had been in the menu before.
+        lastUpdate = Time.RealtimeSinceStartup;
         endlessGame = Settings.GetInt(SettingsKeys.EndlessMode) == 1;
         levelSelect = endlessGame ? Settings.GetInt(SettingsKeys.LevelSelectEndless) - 1 : Settings.GetInt(SettingsKeys.LevelSelect);
         endScreenCount = Settings.GetInt(SettingsKeys.EndScreenCount);

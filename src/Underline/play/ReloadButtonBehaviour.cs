@@ -26,8 +26,8 @@ public sealed class ReloadButtonBehaviour : Component
     protected internal override void OnEnable()
     {
         if (!next || gameStatus == null) return;
-        int unlocked = Settings.GetInt("unlocked");
-        int levelCount = Settings.GetInt("levelCount");
+        int unlocked = Settings.GetInt(SettingsKeys.Unlocked);
+        int levelCount = Settings.GetInt(SettingsKeys.LevelCount);
         levelSelect = gameStatus.levelSelect;
         // Endless levels are stored 1-based, so the following one is index + 2.
         int? candidate = gameStatus.endlessGame ? levelSelect + 2
@@ -50,8 +50,8 @@ public sealed class ReloadButtonBehaviour : Component
         if (next)
         {
             if (!nextActive || gameStatus == null) return;
-            if (gameStatus.endlessGame) Settings.SetInt("levelSelectEndless", levelSelect + 2);
-            else Settings.SetInt("levelSelect", levelSelect + 1);
+            if (gameStatus.endlessGame) Settings.SetInt(SettingsKeys.LevelSelectEndless, levelSelect + 2);
+            else Settings.SetInt(SettingsKeys.LevelSelect, levelSelect + 1);
         }
         else if (gameStatus != null && !gameStatus.gameOver && gameStatus.gameProgress > TryProgress)
         {

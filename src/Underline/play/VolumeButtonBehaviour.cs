@@ -12,14 +12,11 @@ public sealed class VolumeButtonBehaviour : Component
     public UiImage? image;
     public bool mute;
 
-    /// <summary>Settings key of the sound choice: 1 is off.</summary>
-    private const string MuteKey = "mute";
-
     protected internal override void Start()
     {
         GetComponent<UiButton>()?.AddClick(TogglePause);
         image = GetComponent<UiImage>();
-        mute = Settings.GetInt(MuteKey) != 0;
+        mute = Settings.GetInt(SettingsKeys.Mute) != 0;
         SetSprite();
         Audio.Volume = mute ? 0f : 1f;
         if (gameStatus != null) gameStatus.mute = mute;
@@ -34,14 +31,14 @@ public sealed class VolumeButtonBehaviour : Component
         {
             Audio.Volume = 0f;
             if (gameStatus != null) gameStatus.mute = true;
-            Settings.SetInt(MuteKey, 1);
+            Settings.SetInt(SettingsKeys.Mute, 1);
         }
         else
         {
             // In the game scene the game step brings the volume back up gently.
             if (gameStatus != null) gameStatus.mute = false;
             else Audio.Volume = 1f;
-            Settings.SetInt(MuteKey, 0);
+            Settings.SetInt(SettingsKeys.Mute, 0);
         }
     }
 

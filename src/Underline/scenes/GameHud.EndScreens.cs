@@ -1,3 +1,4 @@
+using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
 
@@ -22,11 +23,11 @@ public sealed partial class GameHud
         gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 170, 800, 70)));
         gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 70, 900, 160)));
 
-        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-330, -70, 80, 80)));
-        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, Centre(-190, -70, 200, 70)));
+        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -70, 80, 80)));
+        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -70, 200, 70, 0, 0.5f), TextAlign.Left));
         gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -70, 80, 70)));
-        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(110, -70, 80, 80)));
-        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, Centre(250, -70, 200, 70)));
+        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -70, 80, 80)));
+        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -70, 200, 70, 0, 0.5f), TextAlign.Left));
 
         gameStatus.stars = new UiImage[3];
         for (int i = 0; i < 3; i++)
@@ -62,11 +63,11 @@ public sealed partial class GameHud
         gameStatus.GameOverMenu2NextText = nextText;
         NextLevelButton(nextText);
 
-        var (menuImage, menuImageClick) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
-        menuImageClick.AddClick(BackToMenu);
+        var (menuImage, _) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
+        menuImage.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuImage = menuImage;
-        var (menuText, menuTextClick) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
-        menuTextClick.AddClick(BackToMenu);
+        var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
+        menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuText = menuText;
     }
 

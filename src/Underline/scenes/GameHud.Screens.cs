@@ -7,14 +7,17 @@ namespace Underline.Scenes;
 /// <summary>The start screen, the big caption with its status line, the newspapers and the signal display.</summary>
 public sealed partial class GameHud
 {
-    /// <summary>The newspapers lie fanned behind the end screen, each slightly turned.</summary>
+    /// <summary>
+    /// The newspapers lie around the edges, clear of the end screen's numbers, each slightly
+    /// turned; the end animation moves the first down and the others outward and up.
+    /// </summary>
     private static readonly (Vector2 At, float Turn)[] NewspaperLayout =
     {
-        (new Vector2(0, -60), -3f),
-        (new Vector2(300, 20), 5f),
-        (new Vector2(-300, 20), -7f),
+        (new Vector2(-620, -250), -4f),
+        (new Vector2(620, 0), 5f),
+        (new Vector2(-600, 60), -7f),
     };
-    private static readonly Vector2 NewspaperSize = new(620, 440);
+    private static readonly Vector2 NewspaperSize = new(500, 350);
     /// <summary>Grey the end animation dims the newspapers to.</summary>
     private static readonly Color NewspaperGrey = new(0.5f, 0.5f, 0.5f, 0);
 
@@ -40,13 +43,13 @@ public sealed partial class GameHud
     {
         gameStatus.startBackground = Picture(root, "startBackground", "white", BarGrey.WithAlpha(0.5f), r => r.Stretch());
         var start = gameStatus.startBackground.Transform;
-        gameStatus.startLine = Label(start, "startLine", "", Huge, Info, Centre(0, 230, 1800, 140));
+        gameStatus.startLine = Label(start, "startLine", "", Large, Info, Centre(0, 230, 1800, 110));
         gameStatus.startLevel = Label(start, "startLevel", "", Medium, Info, Centre(0, 120, 800, 70));
 
         // Special conditions of the level, named under the level number; the set-up keeps only the matching one.
-        gameStatus.engineeringWorksUI = new[] { Label(start, "engineeringWorksBadge", "ENGINEERING WORKS", Small, new Color(1f, 0.62f, 0.12f), Centre(0, 60, 900, 40)).GameObject };
-        gameStatus.nightTubeUI = new[] { Label(start, "nightTubeBadge", "NIGHT TUBE", Small, new Color(0.78f, 0.56f, 1f), Centre(0, 20, 900, 40)).GameObject };
-        gameStatus.endlessGameUI = new[] { Label(start, "endlessGameBadge", "ENDLESS MODE", Small, new Color(0.45f, 0.9f, 1f), Centre(0, 60, 900, 40)).GameObject };
+        gameStatus.engineeringWorksUI = new[] { Label(start, "engineeringWorksBadge", "ENGINEERING WORKS", Small, new Color(1f, 0.62f, 0.12f), Centre(0, 55, 900, 40)).GameObject };
+        gameStatus.nightTubeUI = new[] { Label(start, "nightTubeBadge", "NIGHT TUBE", Small, new Color(0.78f, 0.56f, 1f), Centre(0, 5, 900, 40)).GameObject };
+        gameStatus.endlessGameUI = new[] { Label(start, "endlessGameBadge", "ENDLESS MODE", Small, new Color(0.45f, 0.9f, 1f), Centre(0, 55, 900, 40)).GameObject };
 
         var countdown = Label(root, "countdown", "3", Countdown, new Color(1, 1, 1, 0), Centre(0, -170, 600, 260));
         countdown.GameObject.AddComponent<CountdownBehaviour>();

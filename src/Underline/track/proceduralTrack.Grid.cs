@@ -30,6 +30,7 @@ public sealed partial class proceduralTrack
     public void Generate()
     {
         if (!offsetGrid) TakeOwnOtherLineMeshes();
+        BuildObstacleSet();
         DrawRailings();
         SetLineLength();
         mesh = new Mesh(GridMeshName);
@@ -46,9 +47,17 @@ public sealed partial class proceduralTrack
         HandOverVisibleMesh();
         renderGeoUpdated = false;
 
+        FillCoinPool();
+        PlaceFirstObstacles();
+        produceCoins(CoinsAtStart);
         PlacePlatforms();
         FindSign();
+        FillPassengerPool();
+        if (!offsetGrid || offsets[0] != 0) moveStation(stationDistance);
     }
+
+    /// <summary>Coin positions laid out at generation (and after a reversal).</summary>
+    private const int CoinsAtStart = 50;
 
     /// <summary>Each other-line object gets its own mesh so that it can take its own colour.</summary>
     private void TakeOwnOtherLineMeshes()

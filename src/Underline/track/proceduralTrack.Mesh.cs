@@ -36,7 +36,11 @@ public sealed partial class proceduralTrack
     /// <summary>Panels lower than this are left out.</summary>
     private const float RailingMinHeight = 0.01f;
 
-    /// <summary>Cuts the collision window (renderDistance rows from offsetRender) out of the grid.</summary>
+    /// <summary>
+    /// Cuts the collision window (renderDistance rows from offsetRender) out of the grid. It leaves a
+    /// pending reversal request alone: run on a worker it could wipe one the contact handler raised
+    /// meanwhile, so the reversal, on the main thread, clears it itself.
+    /// </summary>
     // The window builders run only every 100 rows, too seldom for the tiered compiler to reach
     // its optimised code: compiled optimised at once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

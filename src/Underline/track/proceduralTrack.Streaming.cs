@@ -34,12 +34,28 @@ public sealed partial class proceduralTrack
                 status.trueCurrentStation++;
             }
         }
-        if (gameProgress > stationPosition + StationPassedRows && stationCount < stations - 1)
-        {
-            stationCount++;
-            stationPosition += stationDistance;
-        }
+        if (gameProgress > stationPosition + StationPassedRows && stationCount < stations - 1) NextStation(status);
+        for (int i = 0; i < obstacleCount; i++)
+            if (gameProgress > tempObstaclePositions[i] + ObstaclePassedRows) placeObstacle(i);
         MoveWindow(status);
+        LayCoinsWhenPassed();
+    }
+
+    /// <summary>Rows past the win at which an endless line's end marker stands, going forward.</summary>
+    private const int EndMarkerPastWin = 120;
+
+    private void NextStation(Play.GameStatus status)
+    {
+        int old = stationCount;
+        stationCount++;
+        stationPosition += stationDistance;
+        if (status.endlessGame && old == 0 && endOfLine != null)
+        {
+            endOfLine.Transform.LocalPosition = ParkedPosition;
+            if (!offsetGrid || offsets[^1] != 0)
+                placeOnTrack(endOfLine, status.forwardDirection ? status.winProgress + EndMarkerPastWin : status.length - 1);
+        }
+        if (!offsetGrid || offsets[stationCount] != 0) moveStation(stationPosition);
     }
 
     private void MoveWindow(Play.GameStatus status)
@@ -106,6 +122,7 @@ public sealed partial class proceduralTrack
             StartRenderUpdate();
         }
         if (renderGeoUpdated && !killThreads) HandOverVisibleGeometry();
+        GrowEndlessObstacles();
     }
 
     private void FadeInSign()

@@ -57,10 +57,11 @@ public sealed partial class proceduralTrack : Component
     public PassengerBehaviour[] passengers = Array.Empty<PassengerBehaviour>();
     public int passengerLocator;
     public PassengerParentBehaviour? passengerParent;
-    /// <summary>Obstacle templates from the scene, then the clones of the active set.</summary>
+    /// <summary>The scene's obstacle templates; the active set below is cloned from them.</summary>
     public Template[] obstacleTemplates = Array.Empty<Template>();
-    public GameObject[] obstacles = Array.Empty<GameObject>();
-    public GameObject[] obstaclesEndlessMode = Array.Empty<GameObject>();
+    /// <summary>The active obstacle set; an entry is null where the scene gave no template for it.</summary>
+    public GameObject?[] obstacles = Array.Empty<GameObject?>();
+    public GameObject?[] obstaclesEndlessMode = Array.Empty<GameObject?>();
     public int[] tempObstaclePositions = Array.Empty<int>();
     public int[] obstacleStation = Array.Empty<int>();
     // Worker flags are volatile: a write publishes everything written before it (release) and a

@@ -14,14 +14,17 @@ public static class TrainSetup
     public const float BodyRadius = 0.5f;
     /// <summary>Mass of the body. The game rewrites the velocity each step, so only contact pushes feel it.</summary>
     public const float BodyMass = 1f;
-    /// <summary>No damping: the speed band holds the speed, drag would only fight it.</summary>
-    public const float BodyDrag = 0f;
     /// <summary>
-    /// Gravity × this. Twice the standard gravity keeps the sphere pressed onto the banked mesh at
-    /// 10–25 units/s (so it follows the bank instead of skipping over triangle edges) while a ramp
-    /// boost of 7 still gives well over half a second in the air.
+    /// Velocity damping per game-clock second. The band only lifts a slow train and caps a fast one;
+    /// this lets the extra speed of a descent or a boost fade back toward the target over a few
+    /// seconds (measured: 18.7 units/s at the foot of the first descent, back to 10 on the level).
     /// </summary>
-    public const float GravityScale = 2f;
+    public const float BodyDrag = 0.1f;
+    /// <summary>
+    /// Gravity × this: the plain 9.81. The first descent takes the train from rest to the band within
+    /// a second of game clock, and a ramp boost of 7 gives about 50 steps (1 s of game clock) in the air.
+    /// </summary>
+    public const float GravityScale = 1f;
     /// <summary>Steering force while airborne: a light touch, a third of the ground default 0.35.</summary>
     public const float ControlForceAir = 0.12f;
     /// <summary>Distance between consecutive carriage origins; the carriage models are 1.4 long.</summary>

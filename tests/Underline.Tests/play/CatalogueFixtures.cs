@@ -13,6 +13,14 @@ internal static class CatalogueFixtures
 
     public const string TwoStations = "<station name=\"Alpha\"/><station name=\"Beta\"/>";
 
+    /// <summary>The required attributes with <paramref name="extra"/> added; an attribute in both takes the extra value.</summary>
+    public static string RequiredWith(string extra)
+    {
+        var names = System.Text.RegularExpressions.Regex.Matches(extra, @"(\w+)=""").Select(m => m.Groups[1].Value).ToHashSet();
+        var kept = System.Text.RegularExpressions.Regex.Matches(Required, @"(\w+)=""[^""]*""").Where(m => !names.Contains(m.Groups[1].Value));
+        return string.Join(" ", kept.Select(m => m.Value).Append(extra.Trim()));
+    }
+
     public static string Level(string attributes = Required, string stations = TwoStations, string list = "level") =>
         $"<{list} {attributes}><stations>{stations}</stations></{list}>";
 

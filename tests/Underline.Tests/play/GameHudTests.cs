@@ -98,6 +98,23 @@ public class GameHudTests
         }
     }
 
+    [Fact(DisplayName = "The menu buttons load the menu and wait for it")]
+    public void MenuButtonsLeave()
+    {
+        var play = PlayScene.Start(withHud: true);
+        play.Host.Step();
+        play.Status.menu!.GetComponent<UiButton>()!.Click();
+        play.Host.Step();
+        Assert.Equal(PlayScene.MenuIndex, play.Engine.Scene!.BuildIndex);
+
+        var again = PlayScene.Start(withHud: true);
+        var leaving = again.Status.LoadNewScene(); // what the back key starts
+        Assert.True(leaving.MoveNext());
+        again.Host.Step();
+        Assert.Equal(PlayScene.MenuIndex, again.Engine.Scene!.BuildIndex);
+        Assert.False(leaving.MoveNext());
+    }
+
     [Fact(DisplayName = "After the start sequence the top HUD is in and the start screen and countdown are gone")]
     public void StartSequence()
     {

@@ -189,4 +189,24 @@ public class GameStepTests
         play.RunGameSteps(10);
         Assert.Equal(0.05f, play.Engine.Audio.Volume, 4);
     }
+
+    [Fact(DisplayName = "Held at a signal: the caption reads SIGNAL FAILURE! in the line's colour and the buttons fade away")]
+    public void SignalFailureCaption()
+    {
+        var pink = new Color(0.96f, 0.66f, 0.75f);
+        var play = PlayScene.Start(gs => gs.winProgress = 10000, withHud: true);
+        var gs = play.Status;
+        gs.line!.Color = pink;
+        play.RunUntilGameTime(11.1f);
+        gs.signalFailure = gs.pause = true;
+        play.RunGameSteps(1);
+        Assert.Equal("SIGNAL FAILURE!", gs.gameOverText!.Text);
+        Assert.Equal(pink.WithAlpha(0), gs.gameOverText.Color);
+        play.RunGameSteps(30);
+        Assert.Equal(pink, gs.gameOverText.Color);
+        Assert.Equal(31, gs.signalFailureCounter);
+        Assert.Equal(new Color(1, 1, 1, 0.08f - 0.92f), gs.reload!.Color);
+        Assert.Equal(gs.reload.Color, gs.menu!.Color);
+        Assert.Equal(new Color(1, 1, 1, 0), gs.pauseButton!.Color);
+    }
 }

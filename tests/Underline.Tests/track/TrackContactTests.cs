@@ -88,6 +88,20 @@ public class TrackContactTests
     }
 
     [Fact]
+    public void A_contact_whose_ray_meets_no_track_changes_nothing()
+    {
+        var s = TrackScene.Start(Line);
+        var other = new GameObject("train", s.Status.originShift.Transform).AddComponent<SphereCollider>();
+        var far = new Collision(other, new[] { new ContactPoint(new System.Numerics.Vector3(-300, 80, 0), -System.Numerics.Vector3.UnitY) });
+
+        s.Main.gameProgress = 195;  // a check would count the first station as reached
+
+        s.Main.OnContactStay(far);
+
+        Assert.Equal((195f, 0f, -1), (s.Main.gameProgress, s.Status.trueGameProgress, s.Main.currentStationCount));
+    }
+
+    [Fact]
     public void Fade_and_opaque_modes_switch_how_a_material_is_blended()
     {
         var m = new Material("sign", Color.White);

@@ -32,7 +32,7 @@ internal sealed class TrackScene
         var list = endless ? LevelCatalogue.EndlessList : LevelCatalogue.StandardList;
         var sd = endless && !attributes.Contains("stationDistance") ? " stationDistance=\"150\"" : "";
         var level = CatalogueFixtures.Read(
-            CatalogueFixtures.Level(CatalogueFixtures.Required + " " + attributes + sd, stations, list), endless);
+            CatalogueFixtures.Level(CatalogueFixtures.RequiredWith(attributes + sd), stations, list), endless);
         return Start(level, threads, railings, seed, before);
     }
 

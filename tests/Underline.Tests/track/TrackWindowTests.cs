@@ -112,4 +112,33 @@ public class TrackWindowTests
         int lastRow = t.trianglesRailings.Max(i => i % (t.renderDistance + 1));
         Assert.Equal(rows, lastRow);
     }
+
+    [Fact]
+    public void Going_back_on_a_short_endless_line_the_window_still_ends_at_the_last_row()
+    {
+        // One station 150 rows apart: 400 rows; the way back starts its window at row 117.
+        var s = TrackScene.Start("<station name=\"A\"/>", endless: true);
+        var t = s.Main;
+        s.Status.forwardDirection = false;
+        t.offsetRender = 0;
+        t.renderDistance = 300;
+
+        t.collisionGeo();
+
+        Assert.Equal(400 - 163 - 120, t.offsetRender);
+        Assert.Equal(400 - t.offsetRender, t.renderDistance);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
+    }
+
+    [Fact]
+    public void Going_forward_on_an_endless_line_the_window_ends_120_rows_past_the_win()
+    {
+        var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
+        var t = s.Main;
+        t.offsetRender = 300;
+
+        t.collisionGeo();
+
+        Assert.Equal(s.Status.winProgress + 120 - 300, t.renderDistance);
+    }
 }

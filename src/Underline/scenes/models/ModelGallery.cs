@@ -44,13 +44,13 @@ public static class ModelGallery
 
         var camera = new GameObject(scene, "camera");
         scene.MainCamera = camera.AddComponent(new Camera { FieldOfView = 50 });
-        camera.AddComponent(new GalleryViews { view = Math.Clamp(view, 0, Views.Length - 1) });
+        var views = camera.AddComponent(new GalleryViews { view = Math.Clamp(view, 0, Views.Length - 1) });
         ShowView(camera.Transform, view);
 
         var world = new GameObject(scene, "gallery").Transform;
         var lineMaterial = new Material("line", LineRed);
         Trains(world, lineMaterial);
-        SmallThings(world, new Vector3(20, 0, 0));
+        SmallThings(world, new Vector3(20, 0, 0), views.shown);
         ObstacleRows(world, new Vector3(0, 0, 30));
         StationArea(world, new Vector3(0, 0, 100), lineMaterial);
         RampsAndEnds(world, new Vector3(30, 0, 30));
@@ -64,10 +64,10 @@ public static class ModelGallery
         camera.LocalRotation = MathX.LookRotation(v.Target - v.Eye, Vector3.UnitY);
     }
 
-    private static GameObject Label(Transform parent, string text, Vector3 at)
+    private static GameObject Label(Transform parent, string text, Vector3 at, float size = 0.18f)
     {
         var obj = Parts.Child("label", parent, at);
-        obj.AddComponent(new TextLabel3D { Text = text, Size = 0.18f, Color = new Color(1, 1, 1, 0.9f) });
+        obj.AddComponent(new TextLabel3D { Text = text, Size = size, Color = new Color(1, 1, 1, 0.9f) });
         return obj;
     }
 
@@ -140,7 +140,7 @@ public static class ModelGallery
         Label(area, "repair train", new Vector3(1.2f, 1.2f, 6));
     }
 
-    private static void SmallThings(Transform world, Vector3 at)
+    private static void SmallThings(Transform world, Vector3 at, List<MeshRenderer> shown)
     {
         var area = Parts.Child("smallThings", world, at).Transform;
         Slab(area, new Vector3(0, 0, 2), new Vector3(8, 0, 6), new Material("floor", new Color(0.35f, 0.35f, 0.38f)));
@@ -150,7 +150,9 @@ public static class ModelGallery
             var c = coins[i].Instantiate(area);
             c.Transform.LocalPosition = new Vector3(-1.5f + i * 0.9f, 0.5f, 0);
             c.Transform.LocalRotation = MathX.Euler(0, 20, 90);
-            Label(area, coins[i].Name, new Vector3(-1.5f + i * 0.9f, 1f, 0));
+            // Coins lie dormant until the track puts them in play; here they are shown as they are.
+            shown.AddRange(c.GetComponentsInChildren<MeshRenderer>());
+            Label(area, coins[i].Name, new Vector3(-1.5f + i * 0.9f, 0.95f, 0), 0.06f);
         }
 
         var material = Models.PassengerMaterial();
@@ -168,13 +170,13 @@ public static class ModelGallery
             var f = Figure(figures, boxes, random);
             f.LocalPosition = new Vector3(i * 0.3f, f.LocalPosition.Y, (i % 2) * 0.3f);
         }
-        Label(area, "passengers", new Vector3(-0.2f, 0.9f, 1.5f));
+        Label(area, "passengers", new Vector3(-0.2f, 0.85f, 1.5f), 0.08f);
 
         var slot = Parts.Child("lampSlot", area, new Vector3(2.5f, 0.5f, 2.2f), MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY)).Transform;
         Models.FrontLight().Instantiate(slot);
         var tail = Parts.Child("tailSlot", area, new Vector3(1.0f, 0.5f, 2.2f), MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY)).Transform;
         Models.BackLight().Instantiate(tail);
-        Label(area, "lamps", new Vector3(1.8f, 1f, 2.2f));
+        Label(area, "lamps", new Vector3(1.8f, 1f, 2.2f), 0.08f);
         Models.DiscoBoxes()[0].Instantiate(Parts.Child("disco", area, new Vector3(-2.5f, 0, 0.5f)).Transform);
     }
 
@@ -261,11 +263,19 @@ public static class ModelGallery
         Models.SpeedRamp(small: true).Instantiate(area).Transform.LocalPosition = new Vector3(2.2f, 0, -6);
         var end = Models.EndOfLine().Instantiate(area);
         Models.ApplyTrackScaling(end, TrackScaling.XYScaled, Models.DesignWidthMult);
+        end.GetComponentInChildren<Underline.Track.vertexColor>()!.myColor = LineRed;
         end.Transform.LocalPosition = new Vector3(0, 0, 8);
         var finish = Models.FinishLine().Instantiate(area);
         finish.GetComponent<MeshRenderer>()!.Enabled = true;
         finish.Transform.LocalPosition = new Vector3(0, 0, 1);
-        Label(area, "speedRamp / speedRampSmall / finishLine / endOfLine", new Vector3(0, 2.5f, -6));
+        Label(area, "speedRamp / speedRampSmall / finishLine / endOfLine", new Vector3(0, 2.5f, -6), 0.25f);
+        var digger = Models.Digger().Instantiate(area);
+        digger.Transform.LocalPosition = new Vector3(-7.5f, 0, 2);
+        digger.Transform.LocalRotation = MathX.Euler(0, 60, 0);
+        var moon = Models.Moon().Instantiate(area);
+        moon.Transform.LocalPosition = new Vector3(8, 9, 20);
+        moon.Transform.LocalScale = new Vector3(2.5f);
+        moon.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, -0.3f, -1), Vector3.UnitY);
     }
 }
 
@@ -274,7 +284,14 @@ public sealed class GalleryViews : Component
 {
     public int view;
 
-    protected internal override void Start() => ModelGallery.ShowView(Transform, view);
+    /// <summary>Renderers that models switch off when they wake and the gallery shows anyway.</summary>
+    public readonly List<MeshRenderer> shown = new();
+
+    protected internal override void Start()
+    {
+        foreach (var r in shown) r.Enabled = true;
+        ModelGallery.ShowView(Transform, view);
+    }
 
     protected internal override void Update()
     {

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Train;
 
 namespace Underline.Scenes.Models;
 
 public static partial class Models
 {
     public const float BananaHalfLength = 0.75f;
-    public const string SpotSprite = "spot";
+    /// <summary>The spots are the painted circle, tinted dark and drawn as small ovals.</summary>
+    public const string SpotSprite = "circle";
 
     private const float BananaBend = 0.22f;
     private const float BananaLowY = -0.18f;
@@ -48,7 +50,8 @@ public static partial class Models
     internal static Vector3 BananaCentre(float s) =>
         new(BananaBend * (s * s - 1f / 3f), BananaLowY + BananaLift * s * s, s * BananaHalfLength);
 
-    internal static float BananaRadiusAt(float s) => BananaRadius * MathF.Sqrt(1 - 0.86f * s * s);
+    /// <summary>The banana narrows toward both tips, to a fifth of its girth at the very ends.</summary>
+    internal static float BananaRadiusAt(float s) => BananaRadius * MathF.Sqrt(1 - 0.96f * s * s);
 
     /// <summary>The banana's frame at s: along the body, to its +x side and up.</summary>
     internal static (Vector3 Along, Vector3 Side, Vector3 Up) BananaFrame(float s)
@@ -79,7 +82,8 @@ public static partial class Models
     private static void BananaBody(MeshBuilder b)
     {
         var rings = new List<Vector3[]>();
-        for (int i = 0; i <= BananaRings; i++) rings.Add(BananaRing(-1 + 2f * i / BananaRings));
+        // Rings crowd toward the tips, where the banana narrows fastest.
+        for (int i = 0; i <= BananaRings; i++) rings.Add(BananaRing(MathF.Sin(MathF.PI / 2 * (-1 + 2f * i / BananaRings))));
         var pale = new Color(0.97f, 0.97f, 0.95f);
         var ridge = new Color(0.88f, 0.88f, 0.84f);
         var tip = new Color(0.42f, 0.3f, 0.16f);
@@ -87,7 +91,7 @@ public static partial class Models
         // The stalk leads at the front; a dark nub closes the back.
         var (frontAlong, _, _) = BananaFrame(-1);
         var front = BananaCentre(-1);
-        b.Frustum(front, front - frontAlong * 0.12f, BananaRadiusAt(-1) * 0.95f, 0.045f, BananaSides, Palette.Brown, Palette.Shade(Palette.Brown, 0.7f));
+        b.Frustum(front, front - frontAlong * 0.1f, BananaRadiusAt(-1) * 0.9f, 0.035f, BananaSides, Palette.Brown, Palette.Shade(Palette.Brown, 0.7f));
         var (backAlong, _, _) = BananaFrame(1);
         var back = BananaCentre(1);
         b.Frustum(back, back + backAlong * 0.06f, BananaRadiusAt(1) * 0.95f, 0f, BananaSides, Palette.Shade(Palette.Brown, 0.5f), Palette.Brown);
@@ -96,15 +100,17 @@ public static partial class Models
     }
 
     /// <summary>
-    /// The banana's spot decoration: "leftSpots" and "rightSpots" groups of flat sprite renderers
-    /// (sprite "spot", hidden at the start) lying on the sides of a banana carriage, in the order
-    /// they should appear. Left is the traveller's left, the carriage's +x side.
+    /// The banana's spot decoration: a root with its <see cref="bananaSpotCreator"/> and the groups
+    /// "leftSpots" and "rightSpots" of "spot" objects, flat dark ovals hidden at the start, lying on
+    /// the sides of a banana carriage in the order they appear. Left is the traveller's left, the
+    /// carriage's +x side.
     /// </summary>
     public static Template BananaSpots() => new("bananaSpots", parent =>
     {
         var root = new GameObject("bananaSpots", parent);
         SpotSide(root.Transform, "leftSpots", 1);
         SpotSide(root.Transform, "rightSpots", -1);
+        root.AddComponent(new bananaSpotCreator { leftSpots = SpotRenderers(root, true), rightSpots = SpotRenderers(root, false) });
         return root;
     });
 

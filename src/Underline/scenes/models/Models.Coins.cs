@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Pickups;
 using Underline.Platform;
 
 namespace Underline.Scenes.Models;
@@ -12,8 +13,9 @@ public static partial class Models
 
     /// <summary>
     /// A gold coin with a raised rim, lying flat in its own frame (axis y): the game turns it on
-    /// edge and spins it. The root "coin" carries the renderer, a trigger box collider and an
-    /// audio source with the coin clip.
+    /// edge and spins it. The root "coin" carries the renderer, a trigger box collider, an audio
+    /// source with the coin clip and its <see cref="CoinBehaviour"/> (dormant until the track
+    /// puts it in play; the track sets its level controller).
     /// </summary>
     public static Template Coin() => CoinTemplate("coin", Palette.Gold, Palette.DarkGold, new Color(1f, 0.9f, 0.45f));
 
@@ -34,16 +36,18 @@ public static partial class Models
         return new Template(name, parent =>
         {
             var root = new GameObject(name, parent);
-            Parts.Show(root, mesh, material);
+            var renderer = Parts.Show(root, mesh, material);
             Parts.Trigger(root, Vector3.Zero, new Vector3(CoinTriggerSize));
-            root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.6f });
+            var sound = root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.6f });
+            root.AddComponent(new CoinBehaviour { coinRenderer = [renderer], audioSource = sound });
             return root;
         });
     }
 
     /// <summary>
     /// The clam card: a blue travel card lying flat (the game stands it on edge and turns it),
-    /// glowing, with a soft halo child "glow". Both renderers belong to the card's visible parts.
+    /// glowing, with a soft halo child "glow". Both renderers are the card's visible parts in its
+    /// <see cref="CoinBehaviour"/>, which is marked as the clam card.
     /// </summary>
     public static Template ClamCard()
     {
@@ -68,11 +72,13 @@ public static partial class Models
         return new Template("clamCard", parent =>
         {
             var root = new GameObject("clamCard", parent);
-            Parts.Show(root, card, material);
+            var renderer = Parts.Show(root, card, material);
             var g = Parts.Shown("glow", root.Transform, glow, halo, Vector3.Zero);
-            g.GetComponent<MeshRenderer>()!.CastShadows = false;
+            var glowRenderer = g.GetComponent<MeshRenderer>()!;
+            glowRenderer.CastShadows = false;
             Parts.Trigger(root, Vector3.Zero, new Vector3(CoinTriggerSize, CoinTriggerSize, 1f));
-            root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.8f });
+            var sound = root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.8f });
+            root.AddComponent(new CoinBehaviour { coinRenderer = [renderer, glowRenderer], audioSource = sound, clamCard = true });
             return root;
         });
     }

@@ -93,7 +93,7 @@ public static partial class Models
         {
             b.Box(new Vector3(x, 0.5f, 0.3f), new Vector3(0.16f, 1f, 0.16f), c);
             var top = new Vector3(x, 0.9f, 0.35f);
-            var foot = new Vector3(x, 0.04f, 1.7f);
+            var foot = new Vector3(x, 0.12f, 1.7f);
             b.Frustum(top, foot, 0.08f, 0.08f, 4, c, c, phase: MathF.PI / 4);
             b.Box(new Vector3(x, 0.04f, 0.9f), new Vector3(0.14f, 0.08f, 1.8f), c);
         }

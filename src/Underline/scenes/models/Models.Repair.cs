@@ -23,6 +23,9 @@ public static partial class Models
         {
             foreach (float x in new[] { -0.22f, 0.22f })
                 b.Cylinder(new Vector3(x, 0.29f, -0.5f), new Vector3(x, 0.36f, -0.5f), 0.04f, 8, Color.White);
+            // Works lamps low on the cab front.
+            foreach (int side in new[] { 1, -1 })
+                b.Disc(new Vector3(side * 0.3f, -0.2f, -0.68f - 2 * OverlayGap), -Vector3.UnitZ, 0.035f, 8, Color.White);
         });
         var leaf = Parts.Build("repairCabDoor", b => DoorLeaf(b, CabDoorLeaf, 0.4f, Palette.Yellow));
         var flat = Parts.Build("repairFlat", RepairFlat);
@@ -104,8 +107,6 @@ public static partial class Models
         }
         Chevrons(b, 0.67f + OverlayGap, 1, -0.3f, 0.3f, -0.27f, 0.03f);
         b.Cylinder(new Vector3(0.18f, 0.06f, 0.5f), new Vector3(0.18f, 0.2f, 0.5f), 0.04f, 6, Palette.Black);
-        foreach (int side in new[] { 1, -1 })
-            b.Disc(new Vector3(side * 0.3f, -0.2f, front - OverlayGap), -Vector3.UnitZ, 0.035f, 8, Palette.WarmLight);
     }
 
     private static void RepairFlat(MeshBuilder b)

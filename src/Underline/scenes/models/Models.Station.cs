@@ -16,6 +16,9 @@ public static partial class Models
     /// </summary>
     public const float PassengerParentY = PlatformTopY - 0.55f;
     public const float SignY = 5.1f;
+    /// <summary>Wide enough for the longest station names at the label's size.</summary>
+    public const float SignWidth = 9.2f;
+    public const float StationNameSize = 0.5f;
     public const float FinishLineZ = 13f;
     public const float StationLampRange = 12f;
     public const float StationLampIntensity = 1.4f;
@@ -42,7 +45,7 @@ public static partial class Models
         var roundels = Parts.Build("roundels", Roundels);
         var fittings = Parts.Build("platformFittings", PlatformFittings);
         var lampHead = Parts.Build("lampGlass", b => b.Disc(new Vector3(0, -0.01f, 0), -Vector3.UnitY, 0.16f, 8, Color.White));
-        var signBoard = Parts.Build("signBoard", b => b.BevelBox(Vector3.Zero, new Vector3(7.5f, 1.3f, 0.12f), 0.03f, Color.White));
+        var signBoard = Parts.Build("signBoard", b => b.BevelBox(Vector3.Zero, new Vector3(SignWidth, 1.3f, 0.12f), 0.03f, Color.White));
         var signFrame = Parts.Build("signFrame", SignFrame);
         var finish = FinishLine();
         return new Template("station", parent =>
@@ -63,7 +66,7 @@ public static partial class Models
             Parts.Show(sign, signBoard, board);
             Parts.Shown("signFrame", sign.Transform, signFrame, tiles, Vector3.Zero);
             var name = Parts.Child("stationName", sign.Transform, new Vector3(0, 0, -0.07f), MathX.Euler(0, 180, 0));
-            name.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = 0.7f });
+            name.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = StationNameSize });
             Parts.Child("passengerParent", root.Transform, new Vector3(0, PassengerParentY, 0));
             var line = finish.Instantiate(root.Transform);
             line.Transform.LocalPosition = new Vector3(0, 0, FinishLineZ);
@@ -130,12 +133,12 @@ public static partial class Models
 
     private static void SignFrame(MeshBuilder b)
     {
-        const float w = 7.5f, h = 1.3f, t = 0.08f, d = 0.16f;
+        const float w = SignWidth, h = 1.3f, t = 0.08f, d = 0.16f;
         b.Box(new Vector3(0, h / 2, 0), new Vector3(w + 2 * t, t, d), Color.White);
         b.Box(new Vector3(0, -h / 2, 0), new Vector3(w + 2 * t, t, d), Color.White);
         b.Box(new Vector3(w / 2, 0, 0), new Vector3(t, h, d), Color.White);
         b.Box(new Vector3(-w / 2, 0, 0), new Vector3(t, h, d), Color.White);
-        foreach (float x in new[] { -3f, 3f })
+        foreach (float x in new[] { -3.6f, 3.6f })
             b.Box(new Vector3(x, h / 2 + 2f, 0), new Vector3(0.04f, 4f, 0.04f), Palette.DarkGrey);
     }
 

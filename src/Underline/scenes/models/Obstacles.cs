@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Pickups;
 using Underline.Platform;
 
 namespace Underline.Scenes.Models;
@@ -15,7 +16,7 @@ public enum TrackScaling
     XYScaled,
 }
 
-/// <summary>The flags of the pickup behaviour an obstacle's "pickup" children should carry.</summary>
+/// <summary>The flags of the pickup behaviour on an obstacle's "pickup" children.</summary>
 public sealed record PickupFlags(bool Move = true, bool IsBad = false, bool FivePoints = false, bool BeerCan = false, bool Vomit = false)
 {
     public static readonly PickupFlags Item = new();
@@ -69,7 +70,8 @@ public static partial class Models
 
     /// <summary>
     /// An obstacle root (scaled back for the track's widening) with one "pickup" child per piece:
-    /// its renderer, a trigger box around it and, unless it is a beer can, its own hit sound.
+    /// its renderer, a trigger box around it, unless it is a beer can its own hit sound, and its
+    /// <see cref="coneBehaviour"/> with the flags (the track sets the level controller).
     /// </summary>
     internal static ObstacleTemplate Obstacle(string name, TrackScaling scaling, PickupFlags flags, Material material, params Piece[] pieces) =>
         Obstacle(name, scaling, flags, material, 1f, pieces);
@@ -90,6 +92,11 @@ public static partial class Models
                 float height = MathF.Max(size.Y, MinTriggerHeight);
                 Parts.Trigger(pickup, new Vector3(bounds.Center.X, bounds.Min.Y - 0.05f + height / 2, bounds.Center.Z), size with { Y = height });
                 if (!flags.BeerCan) pickup.AddComponent(new AudioSource { Clip = AudioClips.Bump, Volume = 0.11f });
+                // Added last: it finds its trigger and sound when it wakes.
+                pickup.AddComponent(new coneBehaviour
+                {
+                    move = flags.Move, isBad = flags.IsBad, fivePoints = flags.FivePoints, beerCan = flags.BeerCan, vomit = flags.Vomit,
+                });
             }
             return root;
         });
@@ -165,7 +172,7 @@ public static partial class Models
         // Litter is small; drawn larger it still reads from the chasing camera.
         const float LitterSize = 1.4f;
         var m = ModelMaterials.VertexLit("litter");
-        var glow = ModelMaterials.Glowing("glowSticks", new Color(0.6f, 0.6f, 0.6f));
+        var glow = ModelMaterials.Glowing("glowSticks", new Color(0.25f, 0.25f, 0.25f));
         var can = Parts.Build("nightCan", b => Props.BeerCan(b, new Color(0.85f, 0.75f, 0.2f), true));
         var canUp = Parts.Build("nightCanUp", b => Props.BeerCan(b, new Color(0.15f, 0.3f, 0.7f), false));
         var bottle = Parts.Build("bottle", Props.Bottle);

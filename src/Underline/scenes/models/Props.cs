@@ -18,7 +18,7 @@ internal static class Props
 
     public static void FallenCone(MeshBuilder b)
     {
-        using (b.Place(new Vector3(0, 0.17f, 0), MathX.Euler(0, 30, 90)))
+        using (b.Place(new Vector3(0, 0.19f, 0), MathX.Euler(0, 30, 90)))
         using (b.Place(new Vector3(0, -0.3f, 0)))
             TrafficCone(b);
     }
@@ -181,7 +181,7 @@ internal static class Props
     public static void PizzaBox(MeshBuilder b)
     {
         b.Box(new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.08f, 0.6f), Palette.Cardboard, Palette.Shade(Palette.Cardboard, 0.85f), Palette.Shade(Palette.Cardboard, 0.6f));
-        var lid = MathX.Euler(-25, 0, 0);
+        var lid = MathX.Euler(25, 0, 0);
         using (b.Place(new Vector3(0, 0.08f, 0.3f), lid))
             b.Box(new Vector3(0, 0.005f, -0.3f), new Vector3(0.6f, 0.01f, 0.6f), Palette.Cardboard);
         b.Box(new Vector3(0.05f, 0.082f, -0.1f), new Vector3(0.2f, 0.004f, 0.14f), Palette.Red);
@@ -233,7 +233,7 @@ internal static class Props
                 b.Box(new Vector3(-0.1f + 0.04f * (i % 2), 0.017f, -0.12f + i * 0.07f), new Vector3(0.26f - 0.04f * (i % 2), 0.004f, 0.03f), Palette.DarkGrey);
             b.Box(new Vector3(0.14f, 0.017f, 0.0f), new Vector3(0.14f, 0.004f, 0.2f), Palette.Grey);
         }
-        using (b.Place(new Vector3(0.2f, 0.06f, 0.1f), MathX.Euler(0, -20, 18)))
+        using (b.Place(new Vector3(0.2f, 0.08f, 0.1f), MathX.Euler(0, -20, 12)))
             b.Box(Vector3.Zero, new Vector3(0.4f, 0.02f, 0.3f), new Color(0.8f, 0.8f, 0.76f));
     }
 
@@ -250,7 +250,7 @@ internal static class Props
 
     public static void Kebab(MeshBuilder b)
     {
-        using (b.Place(new Vector3(0, 0.1f, 0), MathX.Euler(0, 0, 90)))
+        using (b.Place(new Vector3(0, 0.115f, 0), MathX.Euler(0, 0, 90)))
         {
             b.Frustum(new Vector3(0, -0.25f, 0), new Vector3(0, 0.12f, 0), 0.02f, 0.11f, 8, Color.White, Color.White, true, false);
             b.Frustum(new Vector3(0, 0.12f, 0), new Vector3(0, 0.17f, 0), 0.1f, 0.08f, 8, new Color(0.55f, 0.3f, 0.15f), new Color(0.35f, 0.65f, 0.2f));
