@@ -33,7 +33,7 @@ public static partial class MenuScene
         m.playButton = Picture(screen, "playButton", wall, 0, 0.01f, 0.2f, 0.2f, "play", Color.White);
         m.playText = Label(screen, "playText", wall, 0, -0.145f, 0.03f, "PLAY", Color.White).GameObject;
         m.lockedText = Label(screen, "lockedText", wall, 0, 0.01f, 0.05f, "LOCKED", Red).GameObject;
-        m.scoreForNextStar = Label(screen, "scoreForNextStar", wall, 0, -0.28f, 0.026f, "", Color.White.WithAlpha(0));
+        m.scoreForNextStar = Label(screen, "scoreForNextStar", wall, 0, -0.285f, 0.026f, "", Color.White.WithAlpha(0));
 
         var arrowSize = 0.14f / ArrowScale;
         m.leftImage = Picture(screen, "leftImage", wall, -0.62f, 0.01f, arrowSize, arrowSize, "arrowRight", Color.White.WithAlpha(0)).GameObject;
@@ -49,7 +49,7 @@ public static partial class MenuScene
 
     private static void BuildLevelTypeNotices(Transform screen, Wall wall, menu m)
     {
-        m.engineeringWorksText = Label(screen, "engineeringWorksText", wall, 0, -0.2f, 0.03f, "ENGINEERING WORKS", Color.White.WithAlpha(0));
+        m.engineeringWorksText = Label(screen, "engineeringWorksText", wall, 0, -0.215f, 0.03f, "ENGINEERING WORKS", Color.White.WithAlpha(0));
         var barrier = new List<SpriteRenderer>();
         foreach (float side in new[] { -0.34f, 0.34f })
         {
@@ -62,7 +62,7 @@ public static partial class MenuScene
         }
         m.engineeringWorksImages = barrier.ToArray();
 
-        m.nightTubeText = Label(screen, "nightTubeText", wall, 0, -0.2f, 0.03f, "NIGHT TUBE", NightTubeColor);
+        m.nightTubeText = Label(screen, "nightTubeText", wall, 0, -0.215f, 0.03f, "NIGHT TUBE", NightTubeColor);
         m.nightTubeImages = new[]
         {
             Picture(screen, "moon", wall, -0.34f, 0.02f, 0.1f, 0.1f, "circle", new Color(0.88f, 0.9f, 1f, 0)),
@@ -78,7 +78,7 @@ public static partial class MenuScene
         m.highscoreText[0].Enabled = m.highscoreText[1].Enabled = false;
 
         var headline = Label(screen, "endlessTitle", wall, 0, 0.37f, 0.06f, "ENDLESS", new Color(1, 1, 1, 0.5f));
-        var note = Label(screen, "endlessNote", wall, 0, -0.2f, 0.026f, "TO THE END, TURN, AND BACK AGAIN", new Color(1, 1, 1, 0.6f));
+        var note = Label(screen, "endlessNote", wall, 0, -0.215f, 0.026f, "TO THE END, TURN, AND BACK AGAIN", new Color(1, 1, 1, 0.6f));
 
         // A loop of track around the play button: the line driven back and forth.
         var loop = Place(screen, "endlessLoop", wall, 0, 0.01f);
