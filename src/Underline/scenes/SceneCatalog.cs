@@ -12,11 +12,12 @@ public static class SceneCatalog
     /// <summary>Registers the builder of every scene the game has.</summary>
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(Menu, "menu", MenuScene.Build);
         scenes.Register(Game, "game", GameScene.Build);
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static int StartScene => Game;
+    public static int StartScene => Menu;
 
     /// <summary>
     /// Carries out what the player asked for on the command line before the first scene loads:
