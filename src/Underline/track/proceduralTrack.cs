@@ -57,12 +57,23 @@ public sealed partial class proceduralTrack : Component
     public PassengerBehaviour[] passengers = Array.Empty<PassengerBehaviour>();
     public int passengerLocator;
     public PassengerParentBehaviour? passengerParent;
-    /// <summary>Obstacle templates from the scene, then the clones of the active set.</summary>
+    /// <summary>The scene's obstacle templates; the active set below is cloned from them.</summary>
     public Template[] obstacleTemplates = Array.Empty<Template>();
-    public GameObject[] obstacles = Array.Empty<GameObject>();
-    public GameObject[] obstaclesEndlessMode = Array.Empty<GameObject>();
+    /// <summary>The active obstacle set; an entry is null where the scene gave no template for it.</summary>
+    public GameObject?[] obstacles = Array.Empty<GameObject?>();
+    public GameObject?[] obstaclesEndlessMode = Array.Empty<GameObject?>();
     public int[] tempObstaclePositions = Array.Empty<int>();
     public int[] obstacleStation = Array.Empty<int>();
+    // Worker flags are volatile: a write publishes everything written before it (release) and a
+    // read sees everything written before the matching write (acquire).
+    public volatile bool renderThreadRunning;
+    /// <summary>The track's reusable visible-mesh worker.</summary>
+    public TrackWorker? renderThread;
+    public volatile bool renderGeoUpdated;
+    public volatile bool collisionThreadRunning;
+    /// <summary>The track's reusable collision worker.</summary>
+    public TrackWorker? collisionThread;
+    public volatile bool collisionGeoUpdated;
     public Vector3[] verticesExtruded = Array.Empty<Vector3>();
     public int[] trianglesExtruded = Array.Empty<int>();
     public Vector2[] uvsExtruded = Array.Empty<Vector2>();
@@ -73,6 +84,8 @@ public sealed partial class proceduralTrack : Component
     public int[] trianglesCollision = Array.Empty<int>();
     public Vector2[] uvsCollision = Array.Empty<Vector2>();
     public MeshRenderer? trackRenderComponent;
+    /// <summary>Stop request, read by the workers before every vertex and every quad.</summary>
+    public volatile bool killThreads;
     public bool offsetGrid;
     public int[] offsets = Array.Empty<int>();
     public int[] forwardOffsets = Array.Empty<int>();

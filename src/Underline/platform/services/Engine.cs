@@ -8,6 +8,7 @@ public sealed class EngineOptions
     public int? Seed { get; init; }
     public IAdsService? Ads { get; init; }
     public Resources? Resources { get; init; }
+    public LaunchOptions Launch { get; init; } = new();
 
     /// <summary>Rethrow component exceptions (tests) instead of logging and carrying on (players).</summary>
     public bool RethrowErrors { get; init; } = true;
@@ -29,6 +30,7 @@ public sealed class Engine
         options ??= new EngineOptions();
         rethrow = options.RethrowErrors;
         Log = options.Log;
+        Launch = options.Launch;
         Time = new Time(options.Clock);
         Input = new Input();
         Audio = new AudioSystem(this);
@@ -50,6 +52,7 @@ public sealed class Engine
     public Application Application { get; }
     public SceneManager SceneManager { get; }
     public TextWriter Log { get; }
+    public LaunchOptions Launch { get; }
 
     public Scene? Scene => SceneManager.ActiveScene;
 

@@ -26,6 +26,7 @@ public sealed class SceneManager
 
     public void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 
+
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {

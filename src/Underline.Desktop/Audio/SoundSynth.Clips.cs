@@ -1,0 +1,273 @@
+namespace Underline.Desktop.Audio;
+
+/// <summary>The recipes of the clips.</summary>
+public static partial class SoundSynth
+{
+    private const float Tau = MathF.PI * 2;
+
+    private static float T(int i) => i / (float)SampleRate;
+    private static float Noise(Random rng) => (float)(rng.NextDouble() * 2 - 1);
+
+    /// <summary>Low rumble of wheels and motor with a soft clack of rail joints twice a second.</summary>
+    private static float[] TrainLoop(int n, Random rng)
+    {
+        var s = new float[n];
+        var rumble = new LowPass(90);
+        var clack = new LowPass(400);
+        float[] joints = { 0.25f, 0.42f, 1.25f, 1.42f };
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            float wobble = 1 + 0.15f * MathF.Sin(Tau * 2 * t);
+            float v = rumble.Next(Noise(rng)) * 4f * wobble + 0.3f * MathF.Sin(Tau * 55 * t) + 0.1f * MathF.Sin(Tau * 110 * t);
+            float k = 0;
+            foreach (var j in joints)
+            {
+                float dt = (t % 2f) - j;
+                if (dt >= 0 && dt < 0.12f) k += MathF.Exp(-dt / 0.03f);
+            }
+            s[i] = v + clack.Next(Noise(rng)) * 2.5f * k;
+        }
+        return s;
+    }
+
+    /// <summary>Grinding of metal on metal, filtered well below hiss.</summary>
+    private static float[] ImpactLoop(int n, Random rng)
+    {
+        var s = new float[n];
+        var low = new BandPass(900, 0.5f);
+        var high = new BandPass(2200, 0.4f);
+        var soften = new LowPass(3000);
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            float grind = 1 + 0.3f * MathF.Sin(Tau * 6 * t);
+            float x = Noise(rng);
+            s[i] = soften.Next(low.Next(x) * grind + 0.4f * high.Next(x) * (2 - grind));
+        }
+        return s;
+    }
+
+    /// <summary>A burst of noise whose band sweeps up and back down.</summary>
+    private static float[] Whoosh(int n, Random rng)
+    {
+        var s = new float[n];
+        var band = new BandPass(300, 0.6f);
+        for (int i = 0; i < n; i++)
+        {
+            float u = i / (float)n;
+            band.Centre = 250 + 1150 * MathF.Sin(MathF.PI * u);
+            float env = MathF.Pow(MathF.Sin(MathF.PI * u), 2);
+            s[i] = band.Next(Noise(rng)) * env;
+        }
+        return s;
+    }
+
+    /// <summary>Two bright notes, the second a fourth above the first.</summary>
+    private static float[] Coin(int n)
+    {
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            s[i] = Bell(t, 0f, 987.8f, 0.05f, 0.09f) + Bell(t, 0.07f, 1318.5f, 0.12f);
+        }
+        return s;
+    }
+
+    /// <summary>Murmur of a few voices: buzzing syllables through shifting vowel bands.</summary>
+    private static float[] Chatter(int n, Random rng)
+    {
+        var s = new float[n];
+        for (int v = 0; v < 4; v++) AddVoice(s, rng, 0.9f, 110 + 40 * v);
+        var soften = new LowPass(2800);
+        for (int i = 0; i < n; i++) s[i] = soften.Next(s[i]);
+        Fade(s, SampleRate * 15 / 100);
+        return s;
+    }
+
+    /// <summary>Distant, soft "whoa" voices gliding up and down, with breath.</summary>
+    private static float[] Screams(int n, Random rng)
+    {
+        var s = new float[n];
+        var breath = new BandPass(1200, 0.5f);
+        for (int v = 0; v < 3; v++)
+        {
+            float start = 0.2f + v * 0.7f + (float)rng.NextDouble() * 0.3f;
+            float length = 1.3f + (float)rng.NextDouble() * 0.5f;
+            float basePitch = 520 + 120 * v;
+            var tone = new LowPass(1800);
+            float phase = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float u = (T(i) - start) / length;
+                if (u < 0 || u > 1) continue;
+                float pitch = basePitch * (1 + 0.5f * MathF.Sin(MathF.PI * u) - 0.15f * u) * (1 + 0.02f * MathF.Sin(Tau * 6 * T(i)));
+                phase += pitch / SampleRate;
+                float saw = 2 * (phase - MathF.Floor(phase)) - 1;
+                s[i] += tone.Next(saw) * MathF.Pow(MathF.Sin(MathF.PI * u), 1.5f);
+            }
+        }
+        for (int i = 0; i < n; i++) s[i] += breath.Next(Noise(rng)) * 0.3f;
+        Fade(s, SampleRate / 5);
+        return s;
+    }
+
+    /// <summary>A room of voices over a low hubbub, with the odd clink of glasses.</summary>
+    private static float[] PubNoise(int n, Random rng)
+    {
+        var s = new float[n];
+        for (int v = 0; v < 8; v++) AddVoice(s, rng, 0.5f, 100 + 18 * v);
+        var bed = new LowPass(350);
+        for (int i = 0; i < n; i++) s[i] = s[i] + bed.Next(Noise(rng)) * 1.5f;
+        var soften = new LowPass(3000);
+        for (int i = 0; i < n; i++) s[i] = soften.Next(s[i]);
+        for (int c = 0; c < 5; c++)
+        {
+            float at = (float)rng.NextDouble() * (n / (float)SampleRate - 0.2f);
+            float f = 2600 + (float)rng.NextDouble() * 1400;
+            for (int i = (int)(at * SampleRate); i < n && i < (at + 0.15f) * SampleRate; i++)
+                s[i] += 0.15f * Bell(T(i), at, f, 0.04f);
+        }
+        return s;
+    }
+
+    /// <summary>Two door beeps, then the motor winds up and the rumble grows.</summary>
+    private static float[] Departure(int n, Random rng)
+    {
+        var s = new float[n];
+        var rumble = new LowPass(110);
+        float phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            float beeps = Beep(t, 0.0f, 0.16f, 880) + Beep(t, 0.22f, 0.16f, 660);
+            float u = MathX01((t - 0.5f) / 1.6f);
+            float pitch = 120 + 300 * u * u;
+            phase += pitch / SampleRate;
+            float p = Tau * phase;
+            float motor = (MathF.Sin(p) + 0.3f * MathF.Sin(2 * p) + 0.1f * MathF.Sin(3 * p)) * 0.25f * MathX01((t - 0.45f) / 0.4f);
+            s[i] = 0.5f * beeps + motor + rumble.Next(Noise(rng)) * 3f * u;
+        }
+        Fade(s, SampleRate * 3 / 10);
+        return s;
+    }
+
+    /// <summary>Three descending bell notes of the end-of-line announcement.</summary>
+    private static float[] Chime(int n)
+    {
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            s[i] = Bell(t, 0f, 659.3f, 0.5f) + Bell(t, 0.45f, 523.3f, 0.5f) + Bell(t, 0.9f, 392f, 0.6f);
+        }
+        return s;
+    }
+
+    /// <summary>A dull thud: a falling low tone and a puff of low noise.</summary>
+    private static float[] Bump(int n, Random rng)
+    {
+        var s = new float[n];
+        var puff = new LowPass(300);
+        float phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            phase += (45 + 65 * MathF.Exp(-t / 0.05f)) / SampleRate;
+            float attack = MathX01(t / 0.004f);
+            s[i] = attack * (MathF.Sin(Tau * phase) * MathF.Exp(-t / 0.08f) + puff.Next(Noise(rng)) * 3f * MathF.Exp(-t / 0.03f));
+        }
+        return s;
+    }
+
+    /// <summary>A struck note from <paramref name="start"/>: fundamental with two soft partials, decaying.</summary>
+    private static float Bell(float t, float start, float freq, float decay, float stop = float.MaxValue)
+    {
+        float dt = t - start;
+        if (dt < 0) return 0;
+        float env = MathX01(dt / 0.004f) * MathF.Exp(-dt / decay);
+        if (dt > stop) env *= MathF.Exp(-(dt - stop) / 0.01f);
+        return env * (MathF.Sin(Tau * freq * dt) + 0.25f * MathF.Sin(Tau * 2 * freq * dt) + 0.08f * MathF.Sin(Tau * 3 * freq * dt));
+    }
+
+    /// <summary>A soft sine beep with rounded edges.</summary>
+    private static float Beep(float t, float start, float length, float freq)
+    {
+        float u = (t - start) / length;
+        if (u < 0 || u > 1) return 0;
+        return MathF.Sin(MathF.PI * u) * MathF.Sin(Tau * freq * (t - start));
+    }
+
+    /// <summary>Adds one talking voice: syllables of buzz through vowel-like bands, with pauses.</summary>
+    private static void AddVoice(float[] s, Random rng, float level, float pitch)
+    {
+        var f1 = new BandPass(500, 0.3f);
+        var f2 = new BandPass(1500, 0.3f);
+        int i = (int)(rng.NextDouble() * SampleRate * 0.3);
+        float phase = 0;
+        while (i < s.Length)
+        {
+            int syllable = (int)((0.08 + rng.NextDouble() * 0.14) * SampleRate);
+            f1.Centre = 350 + (float)rng.NextDouble() * 450;
+            f2.Centre = 1000 + (float)rng.NextDouble() * 1200;
+            float p = pitch * (0.9f + 0.2f * (float)rng.NextDouble());
+            for (int k = 0; k < syllable && i + k < s.Length; k++)
+            {
+                phase += p / SampleRate;
+                float buzz = 2 * (phase - MathF.Floor(phase)) - 1;
+                float env = MathF.Sin(MathF.PI * k / syllable);
+                s[i + k] += level * env * (f1.Next(buzz) + 0.6f * f2.Next(buzz));
+            }
+            i += syllable + (int)(rng.NextDouble() < 0.25 ? rng.NextDouble() * SampleRate * 0.4 : rng.NextDouble() * SampleRate * 0.05);
+        }
+    }
+
+    private static void Fade(float[] s, int length)
+    {
+        length = Math.Min(length, s.Length / 2);
+        for (int i = 0; i < length; i++)
+        {
+            float k = i / (float)length;
+            s[i] *= k;
+            s[^(i + 1)] *= k;
+        }
+    }
+
+    private static float MathX01(float v) => Math.Clamp(v, 0f, 1f);
+
+    /// <summary>One-pole low-pass filter.</summary>
+    private sealed class LowPass
+    {
+        private readonly float a;
+        private float y;
+
+        public LowPass(float cutoff) => a = 1 - MathF.Exp(-Tau * cutoff / SampleRate);
+
+        public float Next(float x) => y += a * (x - y);
+    }
+
+    /// <summary>State-variable band-pass filter; the centre may move while it runs.</summary>
+    private sealed class BandPass
+    {
+        private readonly float damping;
+        private float low, band;
+
+        public BandPass(float centre, float damping)
+        {
+            Centre = centre;
+            this.damping = damping;
+        }
+
+        public float Centre { get; set; }
+
+        public float Next(float x)
+        {
+            float f = 2 * MathF.Sin(MathF.PI * Math.Min(Centre, SampleRate / 6f) / SampleRate);
+            low += f * band;
+            float high = x - low - damping * band;
+            band += f * high;
+            return band;
+        }
+    }
+}

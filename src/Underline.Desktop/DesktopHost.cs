@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Underline.Desktop.Audio;
+using Underline.Desktop.Input;
+using Underline.Desktop.Rendering;
+using Underline.Desktop.Ui;
+using Underline.Platform;
+
+namespace Underline.Desktop;
+
+/// <summary>
+/// The windowed host: opens the window, then each frame reads input, runs the engine, mirrors
+/// audio and draws the 3D view, the interface and the house-ad card. Every raylib call happens
+/// on the thread that opened the window.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Frame cap when neither the command line nor the game asks for another (Xvfb ignores vsync).</summary>
+    public const int DefaultFps = 60;
+    public const string Title = "Underline";
+
+    private readonly HostOptions options;
+    private readonly TextWriter log;
+    private readonly Stopwatch sinceStart;
+    private int appliedFps = -1;
+
+    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
+    {
+        this.options = options;
+        this.log = log;
+        this.sinceStart = sinceStart;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.WriteLine("Underline: could not open a window (is a display available? DISPLAY=" +
+                          (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
+            return Program.ExitFailed;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
+        using var sprites = new SpriteRegistry(log);
+        sprites.AddPaintedArt();
+        var text = new TextDrawer();
+        using var renderer = new SceneRenderer(sprites);
+        var ui = new UiRenderer(sprites, text);
+        var overlay = new HouseAdOverlay(sprites, text);
+        using var audio = new AudioMixer();
+        audio.Start(log);
+        var input = new InputMapper();
+        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
+        var guard = new FrameGuard(log);
+        var stats = new RunStats(sinceStart);
+        GameBoot.LoadFirstScene(engine, options, log);
+        var ads = engine.Ads as HouseAds;
+        int result = Program.ExitOk;
+
+        long frame = 0;
+        while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+        {
+            stats.BeginFrame();
+            frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyFrameRate(engine.Application);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+
+            bool cardShown = ads?.Showing != null;
+            if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+                ads!.Close();
+            input.Update(engine.Input, cardShown);
+            if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
+            guard.Run(engine.Frame);
+            ads?.Tick();
+            guard.Run(() => audio.Update(engine.Audio));
+
+            Raylib.BeginDrawing();
+            var scene = engine.Scene;
+            guard.Run(() => renderer.Draw(scene, w, h, engine.Time.DeltaTime));
+            if (scene != null) guard.Run(() => ui.Draw(scene, w, h));
+            if (ads != null) guard.Run(() => overlay.Draw(ads, w, h));
+            Rlgl.DrawRenderBatchActive();
+            bool last = options.FrameLimit is { } limit && frame >= limit;
+            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;
+            stats.EndWork(renderer.LiveGpuMeshes);
+            Raylib.EndDrawing();
+            stats.EndFrame();
+            if (last) break;
+        }
+        if (options.Stats) stats.Print(Console.Out, renderer, options);
+        return result;
+    }
+
+    private void ApplyFrameRate(Application app)
+    {
+        int fps = options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
+        if (fps == appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFps = fps;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Cannot write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) log.WriteLine($"Cannot write the screenshot to {path}.");
+        return ok;
+    }
+}

@@ -1,0 +1,72 @@
+using Underline.Desktop.Demo;
+using Underline.Platform;
+using Underline.Scenes;
+
+namespace Underline.Desktop;
+
+/// <summary>What both hosts do before their first frame: the engine, the scenes and the first scene.</summary>
+public static class GameBoot
+{
+    /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
+    public static Settings OpenSettings(HostOptions options, TextWriter log)
+    {
+        string dir = options.DataDir ?? Settings.DefaultDirectory();
+        try
+        {
+            return Settings.Open(dir, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.WriteLine($"Cannot keep saves in {dir} ({e.Message}); progress lasts only until the game closes.");
+            return Settings.InMemory();
+        }
+    }
+
+    /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            Clock = clock,
+            Settings = OpenSettings(options, log),
+            RethrowErrors = false,
+            Launch = options.ToLaunchOptions(),
+            Log = log,
+        });
+        engine.Input.ScreenWidth = options.Width;
+        engine.Input.ScreenHeight = options.Height;
+        SceneCatalog.Register(engine.SceneManager);
+        DemoScenes.Register(engine.SceneManager);
+        return engine;
+    }
+
+    /// <summary>
+    /// The scene to open: the demo when asked for, the game scene for a chosen level, else the
+    /// game's start scene; the demo when the game has no scene there.
+    /// </summary>
+    public static int FirstScene(HostOptions options, SceneManager scenes, TextWriter log)
+    {
+        if (options.Demo is { } v) return DemoScenes.IndexOf(v);
+        int wanted = options.Level != null ? SceneCatalog.Game : SceneCatalog.StartScene;
+        if (scenes.HasScene(wanted)) return wanted;
+        log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
+        return DemoScenes.Standard;
+    }
+
+    /// <summary>Loads the first scene; a scene that fails to build is reported and the demo shown instead.</summary>
+    public static void LoadFirstScene(Engine engine, HostOptions options, TextWriter log)
+    {
+        int first = FirstScene(options, engine.SceneManager, log);
+        if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
+        try
+        {
+            engine.SceneManager.LoadImmediately(first);
+        }
+        catch (Exception e) when (first != DemoScenes.Standard)
+        {
+            log.WriteLine($"Scene {first} failed to build: {e}");
+            log.WriteLine("Showing the demo scene instead.");
+            engine.SceneManager.LoadImmediately(DemoScenes.Standard);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Underline.Platform;
+
+namespace Underline.Desktop;
+
+/// <summary>
+/// The same engine loop with no window and no sound: a manual clock advanced 1/60 s per frame,
+/// as fast as the machine runs it, until the frame limit or until the game quits.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly HostOptions options;
+    private readonly TextWriter log;
+
+    public HeadlessRunner(HostOptions options, TextWriter log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    public int Run()
+    {
+        var clock = new ManualClock();
+        var engine = GameBoot.CreateEngine(options, clock, log);
+        GameBoot.LoadFirstScene(engine, options, log);
+        var ads = engine.Ads as HouseAds;
+        var guard = new FrameGuard(log);
+        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
+        if (pilot != null && options.Level != null && options.FrameLimit == null)
+        {
+            // A level played by the autopilot: run it to its end and report it as one JSON line.
+            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)));
+            Console.WriteLine(report.ToJson());
+            return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
+        }
+        var watch = Stopwatch.StartNew();
+        long frames = 0;
+        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
+        {
+            clock.Advance(FrameSeconds);
+            engine.Input.ScreenWidth = options.Width;
+            engine.Input.ScreenHeight = options.Height;
+            if (pilot != null) guard.Run(() => pilot.Steer(engine));
+            guard.Run(engine.Frame);
+            ads?.Tick();
+            frames++;
+        }
+        if (options.Stats)
+            Console.WriteLine($"headless: {frames} frames in {watch.Elapsed.TotalSeconds:F2} s ({frames / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} frames/s, {frames * FrameSeconds:F1} s of game time)");
+        return 0;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Underline.Platform;
+
+namespace Underline.Desktop;
+
+/// <summary>A command line that cannot be carried out; the message says what was wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>The desktop's command line, parsed.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
+    public const string Usage = """
+        Usage: Underline.Desktop [options]
+
+          --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
+                                else ~/.local/share/underline)
+          --size WxH            window size in pixels (default 1280x720)
+          --fullscreen          start full screen (F11 toggles it while playing)
+          --screenshot FILE     after --frames frames, save the picture as a PNG file and exit
+          --frames N            run N frames, then exit (default with --screenshot: 30)
+          --headless            run the game loop without a window or sound, 1/60 s per frame,
+                                as fast as possible
+          --autopilot           the autopilot steers
+          --level N             start standard level N (counted from 1), skipping the menu
+          --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
+                                "mirror" (left/right check), "churn" (mesh replacement check),
+                                "sprites" (every interface picture) or "models" (every game
+                                model; left and right change the view)
+          --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
+          --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --help                print this list and exit
+        """;
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool Fullscreen { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Frames { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Autopilot { get; private set; }
+    public int? Level { get; private set; }
+    public DemoVariant? Demo { get; private set; }
+    public int? TargetFps { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
+
+    /// <summary>What the game side reads of the command line.</summary>
+    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless };
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(args, ref i, a); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i, a)); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
+                case "--frames": o.Frames = Number(args, ref i, a, min: 1); break;
+                case "--headless": o.Headless = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--level": o.Level = Number(args, ref i, a, min: 1); break;
+                case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
+                case "--stats": o.Stats = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--demo":
+                    o.Demo = DemoVariant.Standard;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.Demo = ParseVariant(args[++i]);
+                    break;
+                default: throw new UsageException($"unknown option \"{a}\"");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{option} needs a value");
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i, string option, int min)
+    {
+        string v = Value(args, ref i, option);
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min)
+            throw new UsageException($"{option} needs a whole number of at least {min}, not \"{v}\"");
+        return n;
+    }
+
+    /// <summary>Smallest window side that still shows the interface legibly, pixels.</summary>
+    private const int MinimumSide = 64;
+    /// <summary>Largest window side accepted, pixels (beyond any display in use).</summary>
+    private const int MaximumSide = 16384;
+
+    private static (int, int) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide)
+                throw new UsageException($"--size {v}: each side must be between {MinimumSide} and {MaximumSide} pixels");
+            return (w, h);
+        }
+        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not \"{v}\"");
+    }
+
+    private static DemoVariant ParseVariant(string v) => v switch
+    {
+        "mirror" => DemoVariant.Mirror,
+        "churn" => DemoVariant.Churn,
+        "sprites" => DemoVariant.Sprites,
+        "models" => DemoVariant.Models,
+        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\" and \"models\", not \"{v}\""),
+    };
+}
+
+/// <summary>Which of the host's own scenes --demo shows.</summary>
+public enum DemoVariant { Standard, Mirror, Churn, Sprites, Models }

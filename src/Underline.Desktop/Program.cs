@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Underline.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Underline: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+        var log = Console.Error;
+        return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using Underline.Desktop.Ui;
+using Underline.Platform;
+using GameMaterial = Underline.Platform.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Underline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of a scene from its main camera: opaque meshes, then transparent ones from
+/// back to front, sprites, labels and sparks, then bloom. The view is mirrored (see
+/// <see cref="ViewMath"/>), so the face raylib culls is swapped while it is drawn.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    /// <summary>Shown while no scene is loaded: the tunnel's near-black blue.</summary>
+    private static readonly Underline.Platform.Color NoSceneBackground = Underline.Platform.Color.FromBytes(0x0B, 0x0F, 0x1A);
+
+    private readonly LitShader shader = new();
+    private readonly RaylibMeshUploader uploader = new();
+    private readonly GpuMeshCache<RlMesh> meshes;
+    private readonly Bloom bloom = new();
+    private readonly WorldQuads quads;
+    private readonly ParticleSimulator particles = new();
+    private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
+    private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
+    private RlMaterial material;
+
+    public SceneRenderer(SpriteRegistry sprites)
+    {
+        meshes = new GpuMeshCache<RlMesh>(uploader);
+        quads = new WorldQuads(sprites);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Raylib meshes alive on the GPU now.</summary>
+    public int LiveGpuMeshes => uploader.Live;
+    public GpuMeshCache<RlMesh> Meshes => meshes;
+    public ParticleSimulator Particles => particles;
+
+    /// <summary>Clears to the scene's background and draws its 3D view; call between BeginDrawing and the UI.</summary>
+    public void Draw(Scene? scene, int width, int height, float deltaTime)
+    {
+        var background = scene?.Environment.Background ?? NoSceneBackground;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(background with { A = 1 }));
+        particles.Step(scene, deltaTime);
+        if (scene == null)
+        {
+            meshes.Sweep();
+            return;
+        }
+        CollectMeshes(scene);
+        var cam = scene.MainCamera;
+        if (cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0)
+        {
+            DrawView(scene, cam, width, height);
+            bloom.Apply(scene.Environment.Bloom, width, height);
+        }
+        meshes.Sweep();
+    }
+
+    private void DrawView(Scene scene, Camera cam, int width, int height)
+    {
+        var ct = cam.Transform;
+        var eye = ct.Position;
+        var view = ViewMath.View(eye, ct.Rotation);
+        var projection = ViewMath.MirroredProjection(cam.FieldOfView, width / (float)height, cam.Near, cam.Far);
+
+        Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, cam.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.SetCullFace(CullFront);
+        shader.SetScene(scene, eye);
+
+        foreach (var (r, m) in opaque) DrawMesh(r, m);
+        transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, m, _) in transparent) DrawMesh(r, m);
+        Rlgl.DisableBackfaceCulling();
+        quads.DrawSprites(scene, ct);
+        quads.DrawLabels(scene, ct);
+        quads.DrawParticles(scene, particles, ct);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Keeps the GPU copy of every mesh the scene refers to and sorts what is drawn this frame.</summary>
+    private void CollectMeshes(Scene scene)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var cam = scene.MainCamera;
+        Matrix4x4 view = cam != null ? ViewMath.View(cam.Transform.Position, cam.Transform.Rotation) : Matrix4x4.Identity;
+        foreach (var r in scene.FindComponents<MeshRenderer>())
+        {
+            if (r.Mesh is not { } mesh) continue;
+            meshes.Keep(mesh);
+            if (!r.IsActiveAndEnabled || r.Material == null || cam == null) continue;
+            if (meshes.Get(mesh) is not { } gpu) continue;
+            if (r.Material.IsTransparent)
+                transparent.Add((r, gpu, ViewMath.Depth(r.Transform.TransformPoint(mesh.Bounds.Center), view)));
+            else
+                opaque.Add((r, gpu));
+        }
+    }
+
+    private void DrawMesh(MeshRenderer r, RlMesh mesh)
+    {
+        shader.SetMaterial(r.Material!);
+        // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
+        bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        Raylib.DrawMesh(mesh, material, ViewMath.Model(r.Transform));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        bloom.Dispose();
+        unsafe { Raylib.MemFree(material.Maps); }
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Underline.Platform;
+
+/// <summary>
+/// What the player asked for when starting the game (the desktop's command line). The host fills
+/// it in before the first scene loads; the game reads it through <see cref="Engine.Launch"/>.
+/// </summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The autopilot steers the train.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Standard level to start, counted from 1, skipping the menu; null for a plain start.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The run has no window: nothing is drawn and nothing is heard.</summary>
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Underline.Desktop.Demo;
+using Underline.Platform;
+
+namespace Underline.WindowTests;
+
+/// <summary>The real host in a real window: screenshots of the demo scenes, checked pixel by pixel.</summary>
+public class WindowRunTests
+{
+    private static PngImage Screenshot(string demo, int width, int height, int frames = 30)
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        var file = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", dir, "--size", $"{width}x{height}", "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--demo" };
+        if (demo.Length > 0) args.Add(demo);
+        var run = HostProcess.Run(args.ToArray());
+        Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
+        Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.True(File.Exists(file), "no screenshot was written");
+        var png = PngImage.Load(file);
+        Assert.Equal(width, png.Width);
+        Assert.Equal(height, png.Height);
+        return png;
+    }
+
+    /// <summary>The screen rectangle (origin top-left) where the platform lays out a demo UI object.</summary>
+    private static (int X, int Y, int W, int H) LaidOut(string name, int width, int height)
+    {
+        var host = new HeadlessHost(DemoScenes.Register);
+        var scene = host.Load(DemoScenes.Standard);
+        var obj = scene.Find(name) ?? throw new InvalidOperationException($"the demo has no {name}");
+        var r = UiSystem.ScreenRect(scene, obj, width, height) ?? throw new InvalidOperationException($"{name} is not laid out");
+        return ((int)r.X, (int)(height - r.Y - r.Height), (int)r.Width, (int)r.Height);
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) px, Color c, int tolerance) =>
+        Math.Abs(px.R - c.R * 255) <= tolerance && Math.Abs(px.G - c.G * 255) <= tolerance && Math.Abs(px.B - c.B * 255) <= tolerance;
+
+    [Theory(DisplayName = "The demo draws a real picture with its UI where the platform laid it out")]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1000)] // portrait: the canvas scales to the narrow side, the bar still spans the width
+    public void DemoScreenshot(int width, int height)
+    {
+        var png = Screenshot("", width, height);
+        Assert.True(png.DistinctColors() > 2000, $"only {png.DistinctColors()} colours: not a lit, fogged 3D picture");
+
+        // The top bar is plain grey between the title (left) and the counters (right).
+        var bar = LaidOut(DemoScenes.TopBarName, width, height);
+        int y = bar.Y + bar.H / 2;
+        int grey = 0, samples = 0;
+        for (int x = bar.X + bar.W * 45 / 100; x < bar.X + bar.W * 55 / 100; x += 3, samples++)
+            if (Near(png[x, y], DemoScenes.TopBarColor, 6)) grey++;
+        Assert.True(grey == samples, $"{samples - grey} of {samples} samples in the top bar are not its grey");
+        Assert.False(Near(png[bar.X + bar.W / 2, bar.Y + bar.H + 40], DemoScenes.TopBarColor, 6), "the bar is drawn below where it was laid out");
+
+        // Stars of the result panel: two gold, one grey, at their laid-out centres.
+        var gold = new Color(1f, 0.8f, 0.15f);
+        foreach (var (star, isGold) in new[] { ("Star0", true), ("Star1", true), ("Star2", false) })
+        {
+            var s = LaidOut(star, width, height);
+            var px = png[s.X + s.W / 2, s.Y + s.H / 2];
+            Assert.True(isGold == Near(px, gold, 40), $"{star} at its centre is {px}");
+        }
+
+        // The 3D view shows the lit track in the line colour.
+        int red = 0;
+        for (int x = 0; x < width; x += 4)
+            for (int yy = height / 2; yy < height; yy += 4)
+            {
+                var p = png[x, yy];
+                if (p.R > 120 && p.R > 2 * p.G && p.R > 2 * p.B) red++;
+            }
+        Assert.True(red > 500, $"only {red} samples of track red in the lower half");
+    }
+
+    [Fact(DisplayName = "A marker at +z of a camera looking along -x lands on the right, one at +y at the top")]
+    public void MirroredView()
+    {
+        var png = Screenshot("mirror", 640, 360, frames: 3);
+        (double X, double Y, int N) Centroid(Func<(byte R, byte G, byte B, byte A), bool> match)
+        {
+            double sx = 0, sy = 0;
+            int n = 0;
+            for (int y = 0; y < png.Height; y++)
+                for (int x = 0; x < png.Width; x++)
+                    if (match(png[x, y]))
+                    {
+                        sx += x;
+                        sy += y;
+                        n++;
+                    }
+            return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
+        }
+        var red = Centroid(p => p.R > 200 && p.G < 60 && p.B < 60);
+        var green = Centroid(p => p.G > 200 && p.R < 60 && p.B < 60);
+        Assert.True(red.N > 100, "the +z marker is not in the picture");
+        Assert.True(green.N > 100, "the +y marker is not in the picture");
+        Assert.True(red.X > png.Width * 0.6, $"the +z marker is at x = {red.X:F0} of {png.Width}: the view is not mirrored");
+        Assert.True(green.Y < png.Height * 0.4, $"the +y marker is at y = {green.Y:F0} of {png.Height}: up is not up");
+    }
+
+    [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]
+    public void GpuMeshesStayFlat()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        var run = HostProcess.Run("--data-dir", dir, "--size", "320x180", "--demo", "churn", "--frames", "1000", "--target-fps", "0", "--stats");
+        Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
+        var m = Regex.Match(run.Output, @"gpu meshes: live (\d+), peak (\d+), uploads (\d+), releases (\d+)");
+        Assert.True(m.Success, $"no mesh counts in the output:\n{run.Output}");
+        int live = int.Parse(m.Groups[1].Value), peak = int.Parse(m.Groups[2].Value);
+        long uploads = long.Parse(m.Groups[3].Value), releases = long.Parse(m.Groups[4].Value);
+        // Each frame uploads a replaced mesh, an edited mesh and a short-lived object's mesh.
+        Assert.True(uploads >= 2900, $"only {uploads} uploads: the churn did not run");
+        Assert.True(peak <= 8, $"peak of {peak} live GPU meshes: replaced meshes are not freed");
+        Assert.Equal(uploads - live, releases);
+    }
+}
