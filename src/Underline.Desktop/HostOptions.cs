@@ -30,8 +30,8 @@ public sealed class HostOptions
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
-                                "mirror" (left/right check), "churn" (mesh replacement check)
-                                or "sprites" (every interface picture)
+                                "mirror" (left/right check), "churn" (mesh replacement check),
+                                "sprites" (every interface picture) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
           --help                print this list and exit
@@ -128,9 +128,10 @@ public sealed class HostOptions
         "mirror" => DemoVariant.Mirror,
         "churn" => DemoVariant.Churn,
         "sprites" => DemoVariant.Sprites,
-        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\" and \"sprites\", not \"{v}\""),
+        "ad" => DemoVariant.Ad,
+        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\" and \"ad\", not \"{v}\""),
     };
 }
 
 /// <summary>Which of the host's own scenes --demo shows.</summary>
-public enum DemoVariant { Standard, Mirror, Churn, Sprites }
+public enum DemoVariant { Standard, Mirror, Churn, Sprites, Ad }

@@ -117,4 +117,16 @@ public class WindowRunTests
         Assert.True(peak <= 8, $"peak of {peak} live GPU meshes: replaced meshes are not freed");
         Assert.Equal(uploads - live, releases);
     }
+
+    [Fact(DisplayName = "A house-ad card dims the game and shows its close button on the card's corner")]
+    public void HouseAdCard()
+    {
+        var png = Screenshot("ad", 1280, 720, frames: 10);
+        var bar = LaidOut(DemoScenes.TopBarName, 1280, 720);
+        var dimmed = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
+        Assert.True(dimmed.R < 60 && dimmed.G < 60, $"the top bar behind the card is {dimmed}, not dimmed");
+        var (centre, _) = Underline.Desktop.Ui.HouseAdOverlay.CloseButton(1280, 720);
+        var cross = png[(int)centre.X, (int)centre.Y];
+        Assert.True(cross.R > 200 && cross.G > 200 && cross.B > 200, $"no white cross at the close button: {cross}");
+    }
 }

@@ -27,6 +27,24 @@ public static partial class DemoScenes
         BuildStationSign(scene);
         BuildSparks(scene);
         BuildDemoUi(scene);
+        BuildSounds(scene);
+    }
+
+    /// <summary>The running train's rumble, looping, and a coin chime every two seconds.</summary>
+    private static void BuildSounds(Scene scene)
+    {
+        var sound = new GameObject(scene, "Sounds");
+        sound.AddComponent(new AudioSource { Clip = AudioClips.TrainLoop, Loop = true, Volume = 0.6f, PlayOnAwake = true });
+        var chime = new GameObject("CoinChime", sound.Transform);
+        chime.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.8f });
+        chime.AddComponent(new DemoRepeater { IntervalSeconds = 2f });
+    }
+
+    /// <summary>The standard demo with a house-ad card over it.</summary>
+    private static void BuildAd(Scene scene)
+    {
+        BuildStandard(scene);
+        new GameObject(scene, "Ad").AddComponent(new DemoAdShow { Placement = "ad1" });
     }
 
     private static void BuildTrack(Scene scene)

@@ -5,7 +5,8 @@ namespace Underline.Desktop.Demo;
 
 /// <summary>
 /// The host's own scenes, at build indices the game leaves free: a small tunnel scene that shows
-/// everything the renderer draws, a left/right check, a mesh replacement check and a sheet of every sprite.
+/// everything the renderer draws, a left/right check, a mesh replacement check, a sheet of every sprite and the
+/// house-ad card.
 /// </summary>
 public static partial class DemoScenes
 {
@@ -13,6 +14,7 @@ public static partial class DemoScenes
     public const int Mirror = 101;
     public const int Churn = 102;
     public const int Sprites = 103;
+    public const int Ad = 104;
 
     /// <summary>Line colour of the demo track (a warm red).</summary>
     public static readonly Color LineColor = Color.FromBytes(220, 36, 31);
@@ -26,6 +28,7 @@ public static partial class DemoScenes
         scenes.Register(Mirror, "demo mirror", BuildMirror);
         scenes.Register(Churn, "demo churn", BuildChurn);
         scenes.Register(Sprites, "demo sprites", BuildSprites);
+        scenes.Register(Ad, "demo ad", BuildAd);
     }
 
     public static int IndexOf(DemoVariant v) => v switch
@@ -33,6 +36,7 @@ public static partial class DemoScenes
         DemoVariant.Mirror => Mirror,
         DemoVariant.Churn => Churn,
         DemoVariant.Sprites => Sprites,
+        DemoVariant.Ad => Ad,
         _ => Standard,
     };
 
