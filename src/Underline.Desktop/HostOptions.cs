@@ -30,7 +30,7 @@ public sealed class HostOptions
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
-                                "mirror" (left/right check), "churn" (mesh replacement check),
+                                "mirror" (left/right and glow check), "churn" (mesh replacement check),
                                 "sprites" (every interface picture) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Underline.Desktop.Demo;
+using Underline.Desktop.Rendering;
 using Underline.Platform;
 
 namespace Underline.WindowTests;
@@ -99,6 +101,23 @@ public class WindowRunTests
         Assert.True(green.N > 100, "the +y marker is not in the picture");
         Assert.True(red.X > png.Width * 0.6, $"the +z marker is at x = {red.X:F0} of {png.Width}: the view is not mirrored");
         Assert.True(green.Y < png.Height * 0.4, $"the +y marker is at y = {green.Y:F0} of {png.Height}: up is not up");
+    }
+
+    [Fact(DisplayName = "Bloom makes a bright block glow onto the black around it")]
+    public void Bloom()
+    {
+        var png = Screenshot("mirror", 640, 360, frames: 3);
+        // Where the glowing unit cube lands: the camera at the origin looks along -x with a 60° view.
+        var view = ViewMath.View(Vector3.Zero, MathX.LookRotation(-Vector3.UnitX));
+        var projection = ViewMath.MirroredProjection(60, 640f / 360f, 0.1f, 400);
+        var bottomEdge = ViewMath.ToNdc(DemoScenes.MirrorGlowMarker + new Vector3(0.5f, -0.5f, 0), view, projection);
+        int x = 320, y = (int)((1 - bottomEdge.Y) / 2 * 360);
+        var inside = png[x, y - 6];
+        Assert.True(inside.R > 240 && inside.G > 240 && inside.B > 240, $"the glowing block is not where expected: {inside}");
+        int Brightness(int px, int py) => png[px, py].R + png[px, py].G + png[px, py].B;
+        Assert.True(Brightness(x, y + 6) > 40, $"no glow just below the block: {png[x, y + 6]}");
+        Assert.True(Brightness(x, y + 6) > Brightness(x, y + 30), "the glow does not fade with distance");
+        Assert.True(Brightness(100, y) < 10, $"glow far from the block: {png[100, y]}");
     }
 
     [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]

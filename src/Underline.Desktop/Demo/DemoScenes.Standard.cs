@@ -13,8 +13,8 @@ public static partial class DemoScenes
     {
         var env = scene.Environment;
         env.Bloom.Enabled = true;
-        env.Bloom.Intensity = 1.5f;
-        env.Bloom.Threshold = 0.75f;
+        env.Bloom.Intensity = 2.5f;
+        env.Bloom.Threshold = 0.6f;
         AddCamera(scene, new Vector3(14, 4.2f, 0), Vector3.Normalize(new Vector3(-1, -0.22f, 0)));
 
         var key = new GameObject(scene, "KeyLight");
