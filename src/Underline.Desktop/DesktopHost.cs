@@ -66,6 +66,7 @@ public sealed class DesktopHost
         using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
+        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
         var guard = new FrameGuard(log);
         var stats = new RunStats(sinceStart);
         GameBoot.LoadFirstScene(engine, options, log);
@@ -85,6 +86,7 @@ public sealed class DesktopHost
             if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             input.Update(engine.Input, cardShown);
+            if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
             guard.Run(engine.Frame);
             ads?.Tick();
             guard.Run(() => audio.Update(engine.Audio));

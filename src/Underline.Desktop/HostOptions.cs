@@ -30,8 +30,9 @@ public sealed class HostOptions
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
-                                "mirror" (left/right and glow check), "churn" (mesh replacement check),
-                                "sprites" (every interface picture) or "ad" (house-ad card)
+                                "mirror" (left/right and glow check), "churn" (mesh replacement
+                                check), "sprites" (every interface picture), "models" (every game
+                                model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
           --help                print this list and exit
@@ -128,10 +129,11 @@ public sealed class HostOptions
         "mirror" => DemoVariant.Mirror,
         "churn" => DemoVariant.Churn,
         "sprites" => DemoVariant.Sprites,
+        "models" => DemoVariant.Models,
         "ad" => DemoVariant.Ad,
-        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\" and \"ad\", not \"{v}\""),
+        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\", \"models\" and \"ad\", not \"{v}\""),
     };
 }
 
 /// <summary>Which of the host's own scenes --demo shows.</summary>
-public enum DemoVariant { Standard, Mirror, Churn, Sprites, Ad }
+public enum DemoVariant { Standard, Mirror, Churn, Sprites, Models, Ad }

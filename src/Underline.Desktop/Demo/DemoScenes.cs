@@ -1,12 +1,13 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Desktop.Demo;
 
 /// <summary>
 /// The host's own scenes, at build indices the game leaves free: a small tunnel scene that shows
-/// everything the renderer draws, a left/right check, a mesh replacement check, a sheet of every sprite and the
-/// house-ad card.
+/// everything the renderer draws, a left/right and glow check, a mesh replacement check, a sheet
+/// of every sprite, the gallery of the game's models and the house-ad card.
 /// </summary>
 public static partial class DemoScenes
 {
@@ -14,7 +15,8 @@ public static partial class DemoScenes
     public const int Mirror = 101;
     public const int Churn = 102;
     public const int Sprites = 103;
-    public const int Ad = 104;
+    public const int Models = 104;
+    public const int Ad = 105;
 
     /// <summary>Line colour of the demo track (a warm red).</summary>
     public static readonly Color LineColor = Color.FromBytes(220, 36, 31);
@@ -28,6 +30,7 @@ public static partial class DemoScenes
         scenes.Register(Mirror, "demo mirror", BuildMirror);
         scenes.Register(Churn, "demo churn", BuildChurn);
         scenes.Register(Sprites, "demo sprites", BuildSprites);
+        ModelGallery.Register(scenes, Models);
         scenes.Register(Ad, "demo ad", BuildAd);
     }
 
@@ -36,6 +39,7 @@ public static partial class DemoScenes
         DemoVariant.Mirror => Mirror,
         DemoVariant.Churn => Churn,
         DemoVariant.Sprites => Sprites,
+        DemoVariant.Models => Models,
         DemoVariant.Ad => Ad,
         _ => Standard,
     };

@@ -127,7 +127,11 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer r, RlMesh mesh)
     {
         shader.SetMaterial(r.Material!);
+        // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
+        bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(mesh, material, ViewMath.Model(r.Transform));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     public void Dispose()

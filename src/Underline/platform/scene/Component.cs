@@ -13,6 +13,7 @@ public abstract class Component
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;
+
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
@@ -34,7 +35,8 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            GameObject.Scene.OnComponentEnabledChanged(this);
+            // A component configured before it is attached only records the flag.
+            if (GameObject != null) GameObject.Scene.OnComponentEnabledChanged(this);
         }
     }
 

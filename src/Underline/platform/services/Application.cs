@@ -8,5 +8,19 @@ public sealed class Application
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Process exit code the host returns once it quits.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Why the game gave up, when it did.</summary>
+    public string? FailureMessage { get; private set; }
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Quits with a message and a non-zero exit code (data the game cannot run on).</summary>
+    public void Fail(string message)
+    {
+        FailureMessage = message;
+        ExitCode = 1;
+        QuitRequested = true;
+    }
 }

@@ -22,10 +22,10 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     public int LoadCount { get; private set; }
 
+    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
+
     public void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 
-    /// <summary>A scene is registered at <paramref name="buildIndex"/>.</summary>
-    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
 
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Menu;
+
+/// <summary>Lights the lines of a line map one after another in a slow pulse.</summary>
+public sealed class MapAnimateLineVisibility : Component
+{
+    /// <summary>The lit line rises this far toward the viewer at the top of its pulse.</summary>
+    public const float PulseLift = 0.003f;
+
+    public GameObject[] tubeLineObjects = new GameObject[menu.MapLineCount];
+    public MeshRenderer[] tubeLineObjectsRenderer = new MeshRenderer[menu.MapLineCount];
+    public Color[] tubeLineColors = new Color[menu.MapLineCount];
+    public int current;
+
+    protected internal override void Start()
+    {
+        for (int i = 0; i < menu.MapLineCount; i++)
+        {
+            var r = tubeLineObjects[i].GetComponent<MeshRenderer>()!;
+            tubeLineObjectsRenderer[i] = r;
+            tubeLineColors[i] = r.Material!.Color;
+            r.Material.Color = tubeLineColors[i] * menu.DimLineFactor;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float t = Time.TimeSinceLevelLoad;
+        // Half a sine wave per line, 2π game-clock seconds each; all 11 lines in turn.
+        float s = MathF.Sin(MathX.Clamp(0.5f * t % MathF.PI, 0, MathF.PI));
+        current = (int)(0.5f * t / MathF.PI) % menu.MapLineCount;
+        tubeLineObjectsRenderer[current].Material!.Color = tubeLineColors[current] * MathX.Clamp(s, menu.DimLineFactor, 1);
+        tubeLineObjects[current].Transform.LocalPosition = new Vector3(0, 0, -PulseLift * s);
+    }
+}

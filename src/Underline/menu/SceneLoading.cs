@@ -1,0 +1,18 @@
+using System.Collections;
+using Underline.Platform;
+
+namespace Underline.Menu;
+
+/// <summary>
+/// The routine that loads a scene asynchronously and waits, resumed once a frame, until the
+/// platform reports it done. No progress display and no error path: a load once started
+/// replaces the current scene.
+/// </summary>
+public static class SceneLoading
+{
+    public static IEnumerator Load(SceneManager scenes, int buildIndex)
+    {
+        var operation = scenes.LoadSceneAsync(buildIndex);
+        while (!operation.IsDone) yield return null;
+    }
+}

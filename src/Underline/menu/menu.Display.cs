@@ -1,0 +1,174 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Menu;
+
+public sealed partial class menu
+{
+    /// <summary>Game-clock seconds after a change during which the title texts fade.</summary>
+    public const float TitleFadeTime = 4f;
+
+    /// <summary>The texts change at this point of the fade, while they are invisible.</summary>
+    public const float TextRefreshTime = 0.6f;
+
+    /// <summary>The highlighted line rises this far toward the viewer.</summary>
+    public const float HighlightLift = 0.01f;
+
+    /// <summary>Alpha a level type notice keeps on a locked level.</summary>
+    public const float LockedTypeNoticeAlpha = 0.25f;
+
+    /// <summary>Alpha of the play button of a locked level.</summary>
+    public const float LockedPlayAlpha = 0.3f;
+
+    /// <summary>Level select moves every value a step toward the targets the selection set.</summary>
+    private void updateLevelSelectDisplay(float dt)
+    {
+        float t = timePassed;
+        fadeArrowsAndStars(dt);
+        highlightSelectedLine(dt);
+        panMap(dt);
+        scrollNameList(dt, t);
+        float playTarget = setNoticeTargets();
+        if (t < TitleFadeTime) fadeTitles(t);
+        fadeNotices(dt);
+        fadePlayButton(dt, playTarget);
+    }
+
+    private void fadeArrowsAndStars(float dt)
+    {
+        float k = rate(0.15f, dt);
+        leftImageSprite.Color = withAlpha(Color.White, MathX.Lerp(leftImageSprite.Color.A, leftAlpha, k));
+        rightImageSprite.Color = withAlpha(Color.White, MathX.Lerp(rightImageSprite.Color.A, rightAlpha, k));
+        if (endlessMode) return;
+        starsAlpha = new Vector3(starTarget(0), starTarget(1), starTarget(2));
+        for (int i = 0; i < 3; i++)
+            starSprites[i].Color = withAlpha(Color.White, MathX.Lerp(starSprites[i].Color.A, starsAlpha[i], k));
+    }
+
+    private float starTarget(int i) => i < starsWon ? 1f : 0.3f;
+
+    /// <summary>The line of the selection brightens to its own colour and rises; the previous one dims back.</summary>
+    private void highlightSelectedLine(float dt)
+    {
+        float k = rate(0.3f, dt);
+        int line = levelSelect % MapLineCount;
+        var r = tubeLineObjectsRenderer[line];
+        r.Material!.Color = Color.Lerp(r.Material.Color, tubeLineColors[line], k);
+        tubeLineObjects[line].Transform.LocalPosition = new Vector3(0, 0, -HighlightLift);
+        int previous = previousLevelSelect % MapLineCount;
+        if (previous != line)
+        {
+            var pr = tubeLineObjectsRenderer[previous];
+            pr.Material!.Color = Color.Lerp(pr.Material.Color, tubeLineColors[previous] * DimLineFactor, k);
+            tubeLineObjects[previous].Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private void panMap(float dt)
+    {
+        tubeMapTransformation = tubeMapTransformations[levelSelect % MapLineCount];
+        var map = tubeMapTransformationObject.Transform;
+        var p = map.LocalPosition;
+        map.LocalPosition = p + (tubeMapTransformation - p) * MathX.Clamp01(rate(0.15f, dt));
+    }
+
+    /// <summary>The list moves one label spacing per step; the first scroll waits a second.</summary>
+    private void scrollNameList(float dt, float t)
+    {
+        if (!(t > 1 || (first == 1 && t > 0))) return;
+        var list = lineTextParent.Transform;
+        var p = list.LocalPosition;
+        list.LocalPosition = p with { Z = MathX.Lerp(p.Z, LineLabelSpacing * levelSelect, dt * 3f) };
+        first = 1;
+    }
+
+    /// <summary>Targets of the locked and level type notices; returns the play button's target alpha.</summary>
+    private float setNoticeTargets()
+    {
+        if (endlessMode)
+        {
+            lockedTrans = engineeringWorksTrans = nightTubeTrans = 0;
+            return 1;
+        }
+        bool open = levelSelect <= unlocked;
+        float shown = open ? 1f : LockedTypeNoticeAlpha;
+        int type = levelTypes[levelSelect];
+        engineeringWorksTrans = type == 1 ? shown : 0;
+        nightTubeTrans = type == 2 ? shown : 0;
+        lockedTrans = open ? 0 : 1;
+        return open ? 1 : LockedPlayAlpha;
+    }
+
+    /// <summary>The title texts fade out, change while invisible, and fade in again.</summary>
+    private void fadeTitles(float t)
+    {
+        float u1 = MathX.Clamp01(1 - 2 * t);
+        float u2 = MathX.Clamp01(t - 1.7f);
+        float a = MathX.Clamp01(2 * t);
+        float v = MathX.Clamp01(1 - 2 * t) + MathX.Clamp01(t - 2.5f);
+        level.Color = withAlpha(Color.White, (u1 + u2) * 0.5f);
+        subtitle.Color = withAlpha(subtitle.Color, v);
+        scoreForNextStar.Color = withAlpha(Color.White, 0.4f * v);
+        if (endlessMode)
+        {
+            highscoreText[0].Color = withAlpha(Color.White, 0.2f * v);
+            highscoreText[1].Color = withAlpha(Color.White, v);
+        }
+        linesText[levelSelect].Color = lineColors[levelSelect] * (0.5f * a + 0.5f);
+        if (previousLevelSelect != levelSelect)
+            linesText[previousLevelSelect].Color = lineColors[previousLevelSelect] * (0.5f * (1 - a) + 0.5f);
+        if (t > TextRefreshTime && changeText)
+        {
+            changeText = false;
+            refreshTitles(v);
+        }
+    }
+
+    private void refreshTitles(float v)
+    {
+        level.Enabled = !endlessMode;
+        if (!endlessMode) level.Text = "LEVEL " + number(levelSelect + 1);
+        if (endlessMode)
+        {
+            highscoreText[0].Enabled = highscoreText[1].Enabled = true;
+            int best = highscoresEndless[levelSelect - 1];
+            highscoreText[1].Text = number(best);
+            scoreForNextStar.Enabled = best != 0;
+            if (best != 0) scoreForNextStar.Text = "TOP " + number(allTopPercentagesEndless[levelSelect - 1]) + "% OF ALL PLAYERS!";
+        }
+        else
+        {
+            bool next = starsWon is 1 or 2;
+            scoreForNextStar.Enabled = next;
+            if (next)
+            {
+                var points = allStarPoints[levelSelect];
+                int needed = (int)(starsWon == 1 ? points.X : points.Y);
+                scoreForNextStar.Text = number(needed) + " POINTS TO WIN " + number(starsWon + 1) + " STARS!";
+            }
+            highscoreText[0].Enabled = highscoreText[1].Enabled = false;
+        }
+        subtitle.Color = withAlpha(lineColors[levelSelect], v);
+        subtitle.Text = endlessMode ? subtitleTextEndless[levelSelect - 1] : subtitleText[levelSelect];
+    }
+
+    private void fadeNotices(float dt)
+    {
+        float k = rate(0.3f, dt);
+        lockedLabel.Color = new Color(1, 0, 0, MathX.Lerp(lockedLabel.Color.A, lockedTrans, k));
+        engineeringWorksText.Color = withAlpha(Color.White, MathX.Lerp(engineeringWorksText.Color.A, engineeringWorksTrans, k));
+        nightTubeText.Color = withAlpha(nightTubeText.Color, MathX.Lerp(nightTubeText.Color.A, nightTubeTrans, k));
+        foreach (var image in engineeringWorksImages) image.Color = withAlpha(image.Color, engineeringWorksText.Color.A);
+        for (int i = 0; i < nightTubeImages.Length; i++)
+            nightTubeImages[i].Color = withAlpha(nightTubeImages[i].Color, nightTubeText.Color.A * (i == 1 ? 0.75f : 1f));
+    }
+
+    /// <summary>Each frame the play button keeps the share f of its remaining way to the target.</summary>
+    private void fadePlayButton(float dt, float target)
+    {
+        float f = MathX.Clamp01(rate(0.3f, dt));
+        float alpha = target + (playLabel.Color.A - target) * f;
+        playLabel.Color = withAlpha(Color.White, alpha);
+        playButton.Color = playLabel.Color;
+    }
+}

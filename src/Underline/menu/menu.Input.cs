@@ -1,0 +1,236 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Menu;
+
+public sealed partial class menu
+{
+    /// <summary>Releases lower than this many screen widths in the right 30 % belong to the corner buttons.</summary>
+    public const float CornerGuardHeight = 0.11f;
+
+    /// <summary>Input lock of level select after the first check (game-clock seconds).</summary>
+    public const float LaterWaitTime = 0.5f;
+
+    /// <summary>The loading pause before the game scene is loaded (game-clock seconds).</summary>
+    public const float LoadingPause = 5f;
+
+    /// <summary>Level select shows the corner buttons after this many game-clock seconds.</summary>
+    public const float CornerButtonsDelay = 4f;
+
+    /// <summary>
+    /// A release in this frame: the first touch ending, then the primary mouse button, which wins
+    /// when both happened.
+    /// </summary>
+    private bool readRelease(out Vector2 p)
+    {
+        bool released = false;
+        p = default;
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended)
+        {
+            p = Input.GetTouch(0).Position;
+            released = true;
+        }
+        if (Input.MouseButtonUp)
+        {
+            p = Input.MousePosition;
+            released = true;
+        }
+        return released;
+    }
+
+    /// <summary>The release's height in screen widths inside the right 30 %, else 1.</summary>
+    private float cornerGuard(Vector2 p) => relX > 0.7f ? p.Y / Input.ScreenWidth : 1f;
+
+    private void updateHomeScreen(float dt)
+    {
+        if (Input.BackKeyDown) Application.Quit();
+        if (readRelease(out var p))
+        {
+            relX = p.X / Input.ScreenWidth;
+            relY = p.Y / Input.ScreenHeight;
+            float g = cornerGuard(p);
+            if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
+            {
+                bool middle = relX > 0.3f && relX < 0.7f;
+                if (middle && relY > 0.25f && relY < 0.48f) enterLevelSelect(endless: relY <= 0.34f);
+                else if (middle && relY > 0.16f && relY < 0.25f)
+                {
+                    switchToSettingsFromHome = true;
+                    switchToSettings(true, false);
+                }
+                timePassed = 0;
+            }
+        }
+        fadeOutCornerButton(trainButton, trainButtonImage, dt);
+        fadeOutCornerButton(homeButton, homeButtonImage, dt);
+    }
+
+    private void enterLevelSelect(bool endless)
+    {
+        previousLevelSelect = levelSelect;
+        state = StateLevelSelect;
+        if (!endless)
+        {
+            levelSelect = levelSelectStandard;
+            starsWon = allStars[levelSelect];
+            endlessMode = false;
+            showEndlessDecorations(false);
+            foreach (var label in linesText) label.Enabled = true;
+            levelCount = levelCountStandard;
+        }
+        else
+        {
+            endlessMode = true;
+            levelSelect = levelSelectEndless;
+            levelCount = levelCountEndless;
+            foreach (var star in starSprites) star.Color = withAlpha(star.Color, 0);
+            showEndlessDecorations(true);
+            for (int i = 0; i < linesText.Length; i++)
+                if (i == 0 || i >= levelCount) linesText[i].Enabled = false;
+        }
+        Settings.SetInt(SettingsKeys.LevelCount, levelCount);
+        leftAlpha = levelSelect == firstSelectable ? 0 : 0.3f;
+        rightAlpha = levelSelect == levelCount - 1 ? 0 : 0.3f;
+        changeText = true;
+        whooshSound.Play();
+        switchToSettingsFromHome = false;
+        timePassed = 0;
+    }
+
+    /// <summary>The endless decorations: text labels on the first two entries, renderers on the rest.</summary>
+    private void showEndlessDecorations(bool show)
+    {
+        for (int i = 0; i < endlessModeUI.Length; i++)
+        {
+            if (i < 2)
+            {
+                var label = endlessModeUI[i].GetComponent<TextLabel3D>();
+                if (label != null) label.Enabled = show;
+            }
+            else
+            {
+                var r = endlessModeUI[i].GetComponent<MeshRenderer>();
+                if (r != null) r.Enabled = show;
+            }
+        }
+    }
+
+    /// <summary>The lowest selection of the active mode: endless levels count from 1.</summary>
+    private int firstSelectable => endlessMode ? 1 : 0;
+
+    private void updateLevelSelect(float dt)
+    {
+        if (Input.BackKeyDown) state = StateHome;
+        if (timePassed > state1waitTime)
+        {
+            state1waitTime = LaterWaitTime;
+            relX = relY = -1;
+            float c = 0, g = 1;
+            if (readRelease(out var p))
+            {
+                relX = p.X / Input.ScreenWidth;
+                relY = p.Y / Input.ScreenHeight;
+                g = cornerGuard(p);
+                c = (p.X - Input.ScreenWidth / 2f) / Input.ScreenHeight;
+            }
+            if (relX > -0.9f && g > CornerGuardHeight && relY > -0.9f)
+            {
+                if (relY > 0.33f && relY < 0.66f && c > -0.3f && c < 0.3f) play();
+                else if (c > 0.3f) checkRightButton(true);
+                else if (c < -0.3f) checkLeftButton(true);
+            }
+            else levelSelectKeys();
+        }
+        if (timePassed > CornerButtonsDelay)
+        {
+            fadeInCornerButton(trainButton, trainButtonImage, dt);
+            fadeInCornerButton(homeButton, homeButtonImage, dt);
+        }
+        updateLevelSelectDisplay(dt);
+    }
+
+    /// <summary>The keyboard's way through the same choices as the regions.</summary>
+    private void levelSelectKeys()
+    {
+        if (state != StateLevelSelect) return;
+        if (Input.GetKeyDown(Key.Enter)) play();
+        else if (Input.GetKeyDown(Key.Right)) checkRightButton(true);
+        else if (Input.GetKeyDown(Key.Left)) checkLeftButton(true);
+    }
+
+    public void checkLeftButton(bool changeLevelSelect)
+    {
+        int m = firstSelectable;
+        if (changeLevelSelect)
+        {
+            if (levelSelect != m)
+            {
+                leftImageSprite.Color = Color.White;
+                changeText = true;
+                timePassed = 0;
+            }
+            previousLevelSelect = levelSelect;
+            levelSelect = Math.Max(levelSelect - 1, m);
+            rememberSelection();
+        }
+        if (levelSelect == m) leftAlpha = 0;
+        if (levelSelect != levelCount - 1) rightAlpha = 0.3f;
+    }
+
+    public void checkRightButton(bool changeLevelSelect)
+    {
+        int last = levelCount - 1;
+        if (changeLevelSelect)
+        {
+            if (levelSelect != last)
+            {
+                rightImageSprite.Color = Color.White;
+                changeText = true;
+                timePassed = 0;
+            }
+            previousLevelSelect = levelSelect;
+            levelSelect = Math.Min(levelSelect + 1, last);
+            rememberSelection();
+        }
+        if (levelSelect == last) rightAlpha = 0;
+        if (levelSelect != firstSelectable) leftAlpha = 0.3f;
+    }
+
+    private void rememberSelection()
+    {
+        if (endlessMode) levelSelectEndless = levelSelect;
+        else levelSelectStandard = levelSelect;
+        starsWon = allStars[levelSelect];
+    }
+
+    /// <summary>Starts the selected level, unless it is a locked standard level.</summary>
+    private void play()
+    {
+        if (!endlessMode && levelSelect > unlocked) return;
+        Settings.SetInt(endlessMode ? SettingsKeys.LevelSelectEndless : SettingsKeys.LevelSelect, levelSelect);
+        state = StateLoading;
+        timePassed = 0;
+        whooshSound.Play();
+        string counterKey = endlessMode ? SettingsKeys.HelpTextCounterEndless : SettingsKeys.HelpTextCounter;
+        int n = Settings.GetInt(counterKey);
+        var tips = endlessMode ? helpTextArrayEndless : helpTextArray;
+        helpText.Color = lineColors[levelSelect];
+        helpText.Text = tips[((n % tips.Length) + tips.Length) % tips.Length];
+        Settings.SetInt(counterKey, n + 1);
+        Settings.SetInt(SettingsKeys.EndlessMode, endlessMode ? 1 : 0);
+        // Level select may have been reached without a mode tap (from the options screen), which
+        // would leave the results without the list length they unlock against.
+        Settings.SetInt(SettingsKeys.LevelCount, levelCount);
+    }
+
+    private void updateLoading(float dt)
+    {
+        if (!loading && timePassed > LoadingPause)
+        {
+            StartCoroutine(LoadNewScene());
+            loading = true;
+        }
+        fadeOutCornerButtonsForLoading(dt);
+    }
+}

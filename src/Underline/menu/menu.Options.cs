@@ -1,0 +1,229 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Menu;
+
+public sealed partial class menu
+{
+    /// <summary>The trains stand this far apart along the z of their parent.</summary>
+    public const float TrainSpacing = 8.5f;
+
+    /// <summary>Height of the train parent above its stage.</summary>
+    public const float TrainRailHeight = 1.5f;
+
+    /// <summary>The second train display follows the parent at this multiple of its z.</summary>
+    public const float SecondDisplayFactor = 4f;
+
+    /// <summary>Scale of the level select arrows on narrow screens.</summary>
+    public const float NarrowArrowScale = 0.2f;
+
+    /// <summary>One name label per train.</summary>
+    private int trainCount => optionsTrainsText.Length;
+
+    private static readonly Color halfGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
+
+    /// <summary>Sound, controls and the chooser arrows as stored at start-up.</summary>
+    private void initialOptionsDisplay()
+    {
+        bool mute = Settings.GetInt(SettingsKeys.Mute) != 0;
+        (mute ? optionsSoundOn : optionsSoundOff).Color = grey(0.5f);
+        (mute ? optionsSoundOff : optionsSoundOn).Color = Color.White;
+        Audio.Volume = mute ? 0 : 1;
+
+        if (supportAccelerator)
+        {
+            bool tilt = Settings.GetInt(SettingsKeys.Controls) != 0;
+            if (optionsControlsButtons != null) optionsControlsButtons.Color = tilt ? grey(0.5f) : Color.White;
+            if (optionsControlsTilt != null) optionsControlsTilt.Color = tilt ? Color.White : grey(0.5f);
+        }
+        else
+        {
+            Settings.SetInt(SettingsKeys.Controls, 0);
+            foreach (var label in new[] { optionsControlsButtons, optionsControlsTilt, optionsControls, optionsControlsSeparator })
+                if (label != null) GameObject.Destroy(label.GameObject);
+            optionsControlsButtons = optionsControlsTilt = optionsControls = optionsControlsSeparator = null;
+        }
+
+        if (optionsTrainSelect != 0) optionsTrainRight.Color = grey(0.5f);
+        else optionsTrainLeft.Color = grey(0.5f);
+    }
+
+    /// <summary>Shows or hides every mesh renderer of one train model.</summary>
+    public void showHideTrain(int index, bool show)
+    {
+        foreach (var r in trainGeos[index].GetComponentsInChildren<MeshRenderer>()) r.Enabled = show;
+    }
+
+    /// <summary>Puts train <paramref name="select"/> on display and chooses it when it is unlocked.</summary>
+    public void saveTrainOption(int select)
+    {
+        showHideTrain(select, true);
+        optionsTrainSelect = select;
+        int needed = optionsTrainsUnlockNumbers[select];
+        optionsTrainParentPosition = -TrainSpacing * select;
+        if (unlocked >= needed)
+        {
+            optionsTrainSelectSaved = select;
+            Settings.SetInt(SettingsKeys.TrainSelect, select);
+            trainIsLocked = false;
+        }
+        else
+        {
+            trainIsLocked = true;
+            optionsTrainLockedText.Text = "WIN ONE STAR IN LEVEL " + number(needed) + " TO UNLOCK!";
+        }
+    }
+
+    /// <summary>Enters the options screen, or leaves it for the home screen or level select.</summary>
+    public void switchToSettings(bool enter, bool home)
+    {
+        if (enter)
+        {
+            for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
+            saveTrainOption(optionsTrainSelect);
+            optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
+            state = StateOptions;
+        }
+        else
+        {
+            if (home) state = StateHome;
+            else
+            {
+                state = StateLevelSelect;
+                timePassed = 0;
+            }
+            for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, i == optionsTrainSelect);
+            // A locked train on display never becomes the choice.
+            optionsTrainSelect = optionsTrainSelectSaved;
+        }
+        whooshSound.Play();
+    }
+
+    private void updateOptions(float dt)
+    {
+        if (Input.BackKeyDown) switchToSettings(false, false);
+        if (readOptionsRelease(out var p)) optionsRegion(p);
+        else optionsKeys();
+
+        fadeOutCornerButton(trainButton, trainButtonImage, dt);
+        fadeInCornerButton(homeButton, homeButtonImage, dt);
+
+        float step = rate(0.1f, dt);
+        fadeTrainLabels(step);
+        float g = lightMenu.Color.R;
+        g = trainIsLocked ? Math.Max(g - step, 0) : Math.Min(g + step, 1);
+        lightMenu.Color = grey(g);
+
+        var parent = optionsTrainParent.Transform;
+        float z = MathX.Lerp(parent.LocalPosition.Z, optionsTrainParentPosition, rate(0.3f, dt));
+        parent.LocalPosition = new Vector3(0, TrainRailHeight, z);
+        train3dParent.Transform.LocalPosition = new Vector3(0, 0, SecondDisplayFactor * z);
+
+        fadeTrainArrows(step);
+    }
+
+    /// <summary>In the options screen a first touch ending replaces a mouse release.</summary>
+    private bool readOptionsRelease(out Vector2 p)
+    {
+        bool released = false;
+        p = default;
+        if (Input.MouseButtonUp)
+        {
+            p = Input.MousePosition;
+            released = true;
+        }
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended)
+        {
+            p = Input.GetTouch(0).Position;
+            released = true;
+        }
+        return released;
+    }
+
+    private void optionsRegion(Vector2 p)
+    {
+        float h = Input.ScreenHeight;
+        float y = (p.Y - h / 2) / h;
+        float x = (p.X - Input.ScreenWidth / 2f) / h;
+        if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) setSound(on: true);
+        else if (y > 0.22f && y < 0.29f && x > 0.12f && x < 0.25f) setSound(on: false);
+        else if (y > -0.4f && y < -0.25f && x > -0.35f && x < 0.15f) switchToSettings(false, switchToSettingsFromHome);
+        else if (y > 0.04f && y < 0.18f && x > -0.15f && x < 0.15f) previousTrain();
+        else if (y > 0.04f && y < 0.18f && x > 0.4f && x < 0.7f) nextTrain();
+    }
+
+    /// <summary>The arrow keys browse the trains as the two chooser regions do.</summary>
+    private void optionsKeys()
+    {
+        if (state != StateOptions) return;
+        if (Input.GetKeyDown(Key.Left)) previousTrain();
+        else if (Input.GetKeyDown(Key.Right)) nextTrain();
+    }
+
+    private void previousTrain()
+    {
+        if (optionsTrainSelect > 0) saveTrainOption(optionsTrainSelect - 1);
+    }
+
+    private void nextTrain()
+    {
+        if (optionsTrainSelect < trainCount - 1) saveTrainOption(optionsTrainSelect + 1);
+    }
+
+    private void setSound(bool on)
+    {
+        (on ? optionsSoundOn : optionsSoundOff).Color = Color.White;
+        (on ? optionsSoundOff : optionsSoundOn).Color = halfGrey;
+        Audio.Volume = on ? 1 : 0;
+        Settings.SetInt(SettingsKeys.Mute, on ? 0 : 1);
+    }
+
+    /// <summary>The name on display fades in (to half when locked), the others out; the lock notice follows.</summary>
+    private void fadeTrainLabels(float step)
+    {
+        for (int i = 0; i < optionsTrainsText.Length; i++)
+        {
+            var label = optionsTrainsText[i];
+            float a = label.Color.A;
+            if (i == optionsTrainSelect)
+            {
+                float top = trainIsLocked ? 0.5f : 1f;
+                foreach (var notice in new[] { optionsTrainLocked, optionsTrainLockedText })
+                {
+                    float na = notice.Color.A;
+                    notice.Color = withAlpha(notice.Color, MathX.Clamp01(trainIsLocked ? na + step : na - step));
+                }
+                label.Color = withAlpha(Color.White, MathX.Clamp(a + step, 0, top));
+            }
+            else label.Color = withAlpha(Color.White, MathX.Clamp01(a - step));
+        }
+    }
+
+    /// <summary>Both chooser arrows are bright between the ends; at an end its arrow dims to half.</summary>
+    private void fadeTrainArrows(float step)
+    {
+        int last = trainCount - 1;
+        float left = optionsTrainLeft.Color.R, right = optionsTrainRight.Color.R;
+        if (optionsTrainSelect > 0 && optionsTrainSelect < last)
+        {
+            left = MathX.Clamp01(left + step);
+            right = MathX.Clamp01(right + step);
+        }
+        else if (optionsTrainSelect == last && optionsTrainSelect != 0)
+        {
+            if (right > 0.5f)
+            {
+                right = Math.Max(right - step, 0.5f);
+                left = Math.Min(left + step, 1);
+            }
+        }
+        else if (optionsTrainSelect == 0 && left > 0.5f)
+        {
+            left = Math.Max(left - step, 0.5f);
+            right = Math.Min(right + step, 1);
+        }
+        optionsTrainLeft.Color = grey(left);
+        optionsTrainRight.Color = grey(right);
+    }
+}

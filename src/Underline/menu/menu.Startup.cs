@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Menu;
+
+public sealed partial class menu
+{
+    public const string NewLevelAnnouncement = "YOU HAVE UNLOCKED A NEW LEVEL!";
+
+    /// <summary>Below this width-to-height ratio the level select arrows move inward.</summary>
+    public const float NarrowScreenAspect = 1.4f;
+
+    /// <summary>Line name labels stand this far apart along z; the list scrolls by it.</summary>
+    public const float LineLabelSpacing = 10f;
+
+    /// <summary>Map lines start at this share of their own colour (all four channels).</summary>
+    public const float DimLineFactor = 0.3f;
+
+    protected internal override void Start()
+    {
+        Application.TargetFrameRate = -1;
+        Time.TimeScale = 3f;
+
+        levelSelect = Settings.GetInt(SettingsKeys.LevelSelect);
+        levelSelectEndless = Math.Max(1, Settings.GetInt(SettingsKeys.LevelSelectEndless));
+        optionsTrainSelect = optionsTrainSelectSaved =
+            Math.Clamp(Settings.GetInt(SettingsKeys.TrainSelect), 0, Math.Max(0, trainCount - 1));
+
+        hideCornerButton(trainButton, trainButtonImage);
+        hideCornerButton(homeButton, homeButtonImage);
+
+        for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
+        optionsTrainParentPosition = -TrainSpacing * optionsTrainSelect;
+        optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
+        train3dParent.Transform.LocalPosition = new Vector3(0, 0, SecondDisplayFactor * optionsTrainParent.Transform.LocalPosition.Z);
+
+        if (Input.ScreenWidth / (float)Input.ScreenHeight < NarrowScreenAspect) moveArrowsInward();
+
+        initialOptionsDisplay();
+
+        if (!readCatalogue(out var standard, out var endless)) return;
+        prepareLineMap();
+        int unlockedIndex = prepareStandardLevels(standard);
+        prepareEndlessLevels(endless);
+
+        unlocked = Math.Max(unlocked, unlockedIndex);
+        Settings.SetInt(SettingsKeys.Unlocked, unlocked);
+        announceUnlock();
+        if (unlocked < levelCount) Settings.SetInt(SettingsKeys.UnlockedId, standard[unlocked].Id);
+
+        leftImageSprite = leftImage.GetComponent<SpriteRenderer>()!;
+        rightImageSprite = rightImage.GetComponent<SpriteRenderer>()!;
+        for (int k = 0; k < 3; k++) starSprites[k] = stars[k].GetComponent<SpriteRenderer>()!;
+        playLabel = playText.GetComponent<TextLabel3D>()!;
+        lockedLabel = lockedText.GetComponent<TextLabel3D>()!;
+        tubeMapTransformation = tubeMapTransformations[levelSelect % MapLineCount];
+
+        if (levelSelect == 0) leftAlpha = 0;
+        else if (levelSelect == levelCount - 1) rightAlpha = 0;
+        levelSelectStandard = levelSelect;
+
+        // Level select can also be reached from the options screen before any mode was chosen:
+        // it then shows the standard list, so its texts and stars must be ready for it.
+        starsWon = allStars[levelSelect];
+        changeText = true;
+    }
+
+    private void moveArrowsInward()
+    {
+        var left = leftImage.Transform;
+        left.LocalScale = new Vector3(-NarrowArrowScale, NarrowArrowScale, NarrowArrowScale);
+        left.LocalPosition -= new Vector3(0, 0, 1);
+        var right = rightImage.Transform;
+        right.LocalScale = new Vector3(NarrowArrowScale, NarrowArrowScale, NarrowArrowScale);
+        right.LocalPosition += new Vector3(0, 0, 1);
+    }
+
+    /// <summary>Reads both lists; a broken catalogue stops the game with its message.</summary>
+    private bool readCatalogue(out LevelSummary[] standard, out LevelSummary[] endless)
+    {
+        standard = endless = Array.Empty<LevelSummary>();
+        string error;
+        if (!LevelCatalogue.TryLoad(Resources, out var document, out var source, out error)
+            || !LevelCatalogue.TryReadSummaries(document, source, false, out var s, out error)
+            || !LevelCatalogue.TryReadSummaries(document, source, true, out var e, out error))
+            return fail(error);
+        // The endless levels are shown on the labels of the standard levels 1, 2, ...
+        if (s.Length == 0) return fail($"{source}: the list \"{LevelCatalogue.StandardList}\" holds no level");
+        if (e.Length >= s.Length)
+            return fail($"{source}: the menu needs fewer endless levels ({e.Length}) than standard levels ({s.Length})");
+        standard = s;
+        endless = e;
+        levelNodes = LevelCatalogue.SelectLevels(document, false);
+        levelNodesEndless = LevelCatalogue.SelectLevels(document, true);
+        return true;
+    }
+
+    private bool fail(string message)
+    {
+        failed = true;
+        Application.Fail(message);
+        return false;
+    }
+
+    private void prepareLineMap()
+    {
+        for (int i = 0; i < MapLineCount; i++)
+        {
+            var r = tubeLineObjects[i].GetComponent<MeshRenderer>()!;
+            tubeLineObjectsRenderer[i] = r;
+            tubeLineColors[i] = r.Material!.Color;
+            r.Material.Color = tubeLineColors[i] * DimLineFactor;
+        }
+    }
+
+    /// <summary>Fills the per-level arrays and labels; returns the index of the stored "unlockedId".</summary>
+    private int prepareStandardLevels(LevelSummary[] standard)
+    {
+        int n = standard.Length;
+        levelCount = levelCountStandard = n;
+        levelSelect = LevelCatalogue.ClampSelection(levelSelect, n);
+        lineText = new string[n];
+        subtitleText = new string[n];
+        levelTypes = new int[n];
+        lineColors = new Color[n];
+        allStars = new int[n];
+        allStarPoints = new Vector2[n];
+        linesText = new TextLabel3D[n];
+        int storedUnlockedId = Settings.GetInt(SettingsKeys.UnlockedId);
+        int unlockedIndex = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var level = standard[i];
+            lineText[i] = level.Name;
+            lineColors[i] = tubeLineColors[i % MapLineCount];
+            allStarPoints[i] = new Vector2(level.Star2, level.Star3);
+            subtitleText[i] = level.Subtitle;
+            levelTypes[i] = level.LevelType;
+            linesText[i] = i == 0 ? lineTextObject : cloneLineLabel(i);
+            linesText[i].Text = level.Name;
+            linesText[i].Color = lineColors[i] * 0.5f;
+            allStars[i] = Settings.GetInt(SettingsKeys.Stars(level.Id));
+            if (i >= 1)
+            {
+                // The first level's stars open nothing: levels 0 and 1 are always playable.
+                if (allStars[i] >= 1) unlocked++;
+                if (level.Id == storedUnlockedId) unlockedIndex = i;
+            }
+        }
+        return unlockedIndex;
+    }
+
+    private TextLabel3D cloneLineLabel(int i)
+    {
+        var obj = lineTextTemplate.Instantiate(lineTextParent.Transform);
+        obj.Transform.LocalPosition = lineTextObject.Transform.LocalPosition - new Vector3(0, 0, LineLabelSpacing * i);
+        return obj.GetComponent<TextLabel3D>()!;
+    }
+
+    private void prepareEndlessLevels(LevelSummary[] endless)
+    {
+        int n = endless.Length;
+        levelCountEndless = n + 1;
+        levelSelectEndless = Math.Min(levelSelectEndless, Math.Max(1, n));
+        highscoresEndless = new int[n];
+        allTopPercentagesEndless = new int[n];
+        subtitleTextEndless = new string[n];
+        for (int j = 0; j < n; j++)
+        {
+            var level = endless[j];
+            highscoresEndless[j] = Settings.GetInt(SettingsKeys.Highscore(level.Id));
+            subtitleTextEndless[j] = level.Subtitle;
+            allTopPercentagesEndless[j] = TopPercentage.Of(highscoresEndless[j], level.Star1, level.Star2, level.Star3);
+        }
+    }
+
+    /// <summary>Tells once about a newly unlocked level, or a train whose number was reached.</summary>
+    private void announceUnlock()
+    {
+        int previous = Settings.GetInt(SettingsKeys.PreviousUnlocked);
+        if (unlocked >= 2 && previous != unlocked && unlocked < levelCount)
+        {
+            Settings.SetInt(SettingsKeys.PreviousUnlocked, unlocked);
+            string text = NewLevelAnnouncement;
+            levelSelect = unlocked;
+            for (int j = 0; j < optionsTrainsUnlockNumbers.Length; j++)
+            {
+                int needed = optionsTrainsUnlockNumbers[j];
+                if (unlocked >= needed && needed > previous) text = "YOU HAVE UNLOCKED THE " + optionsTrainsText[j].Text + "!";
+            }
+            if (newUnlockText != null) newUnlockText.Text = text;
+        }
+        else if (newUnlockText != null)
+        {
+            GameObject.Destroy(newUnlockText.GameObject);
+            newUnlockText = null;
+        }
+    }
+
+    /// <summary>The decimal form the game shows numbers in.</summary>
+    private static string number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,14 @@
+using Underline.Platform;
+
+namespace Underline.Menu;
+
+/// <summary>Sways a map gently about two axes, keeping its turn about the vertical.</summary>
+public sealed class rotateMap : Component
+{
+    protected internal override void Update()
+    {
+        float t = Time.TimeSinceLevelLoad;
+        float y = Transform.EulerAngles.Y;
+        Transform.EulerAngles = new System.Numerics.Vector3(30f * MathF.Sin(0.0223f * t + 0.34f), y, 15f * MathF.Sin(0.05f * t));
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Track;
+
+namespace Underline.Play;
+
+public sealed partial class GameStatus
+{
+    /// <summary>The record being played; null until the creation step has read it.</summary>
+    public LevelRecord? level;
+
+    /// <summary>Creation step: reads the stored selection and the level, eases it, builds both tracks.</summary>
+    protected internal override void Awake()
+    {
+        Application.TargetFrameRate = -1;
+        // The game step is due from the scene's own start: counting from the application's start
+        // would run it every frame (sped-up animations and counters) for as long as the player
+        // had been in the menu before.
+        lastUpdate = Time.RealtimeSinceStartup;
+        endlessGame = Settings.GetInt(SettingsKeys.EndlessMode) == 1;
+        levelSelect = endlessGame ? Settings.GetInt(SettingsKeys.LevelSelectEndless) - 1 : Settings.GetInt(SettingsKeys.LevelSelect);
+        endScreenCount = Settings.GetInt(SettingsKeys.EndScreenCount);
+        lastVideoAd = Settings.GetInt(SettingsKeys.LastVideoAd);
+        trainSelect = Settings.GetInt(SettingsKeys.TrainSelect);
+        if (mainLight != null)
+        {
+            mainLight.Color = Color.White;
+            mainLight.Intensity = 0.2f;
+        }
+        if (bloomLayer != null)
+        {
+            bloomLayer.Intensity = 6.0f;
+            bloomLayer.Color = Color.White;
+        }
+        if (trainSelect == 1 && popUpCarriage != null) popUpCarriage.Text = "BANANA ADDED!";
+        lastNormalAd = Settings.GetInt(SettingsKeys.LastNormalAd);
+        Settings.SetInt(SettingsKeys.EndScreenCount, endScreenCount + 1);
+
+        if (!LevelCatalogue.TryReadSelected(Resources, endlessGame, levelSelect, out levelNodes, out levelSelect, out var record, out var error))
+        {
+            RefuseLevel(error);
+            return;
+        }
+        level = record;
+        ApplyRecord(record);
+    }
+
+    /// <summary>A level that cannot be read is never half-played: back to the menu, or out with the message.</summary>
+    private void RefuseLevel(string error)
+    {
+        Engine.Log.WriteLine($"Cannot start the level: {error}");
+        foreach (var root in GameObject.Scene.Roots.ToArray())
+            if (root != GameObject) root.SetActive(false);
+        Enabled = false;
+        if (SceneManager.HasScene(0) && GameObject.Scene.BuildIndex != 0) SceneManager.LoadScene(0);
+        else Application.Fail(error);
+    }
+
+    private void ApplyRecord(LevelRecord r)
+    {
+        lineName = r.Name;
+        if (line != null) line.Text = lineName;
+        if (startLine != null) startLine.Text = lineName;
+        if (startLevel != null) startLevel.Text = endlessGame ? "" : "LEVEL " + (levelSelect + 1);
+
+        if (r.JumpOnly) track.jumpOnly = offsetTrack.jumpOnly = true;
+        if (r.ClamCardOff) clamCard = false;
+
+        if (r.NightTube) nightTube = true;
+        if (!(nightTube && !endlessGame)) RemoveAll(nightTubeUI);
+        if (nightTube)
+        {
+            if (bloomLayer != null) bloomLayer.Intensity = 6.5f;
+            if (discoScript != null) discoScript.Enabled = true;
+            if (mainLight != null) mainLight.Intensity = 0.3f;
+            if (pubNoise != null) pubNoise.Enabled = true;
+            if (trainSound != null) trainSound.Volume = 0.5f;
+            if (screamsAudio != null) screamsAudio.Enabled = true;
+            mice = true;
+        }
+        if (endlessGame)
+        {
+            if (discoScript != null) discoScript.Enabled = true;
+            if (pubNoise != null) pubNoise.Enabled = true;
+            if (screamsAudio != null) screamsAudio.Enabled = true;
+            if (trainSound != null) trainSound.Volume = 0.5f;
+            mice = true;
+        }
+        else
+        {
+            if (moon != null) GameObject.Destroy(moon);
+            if (trainSound != null) trainSound.Volume = 0.5f;
+            RemoveAll(endlessGameUI);
+        }
+        if (r.Mice) mice = true;
+        else if (!mice && miceObj != null) GameObject.Destroy(miceObj);
+
+        if (r.EngineeringWorks) engineeringWorks = true;
+        if (!(engineeringWorks && !endlessGame)) RemoveAll(engineeringWorksUI);
+
+        nameOffset = r.NameOffset;
+        controlSphereSensitivity = r.SensitivityUsed(controlSphereSensitivity);
+        railingsPercentage = r.RailingsUsed(railingsPercentage);
+        if (r.Depth is float d) track.depth = offsetTrack.depth = d;
+        lineColor = r.LineColor;
+        lineColorOffset = r.LineColorOffset;
+        if (r.CoinColor) coin = coinBlack;
+
+        if (line != null) line.Color = lineColor;
+        if (startLine != null) startLine.Color = lineColor with { A = startLine.Color.A };
+        starWin = new[] { r.Star1, r.Star2, r.Star3 };
+        if (delays != null)
+        {
+            delays.Color = lineColor with { A = 0 };
+            delays.Text = "SEVERE DELAYS ON THE " + (line?.Text ?? lineName);
+        }
+        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = lineColor with { A = 1 };
+
+        levelId = r.Id;
+        previousWonStars = Settings.GetInt(SettingsKeys.Stars(levelId));
+        highscore = previousHighscore = Settings.GetInt(SettingsKeys.Highscore(levelId));
+        tries = Settings.GetInt(SettingsKeys.Tries(levelId));
+
+        if (greyBackground != null) greyBackgroundHeight = RectOf(greyBackground)?.SizeDelta.Y ?? 0;
+        if (rightImage != null) { rightImageRect = RectOf(rightImage); rightImagePosition = rightImageRect?.AnchoredPosition.X ?? 0; }
+        if (leftImage != null) { leftImageRect = RectOf(leftImage); leftImagePosition = leftImageRect?.AnchoredPosition.X ?? 0; }
+
+        stationCount = r.StationCount;
+        signaleFailureEnabled = r.SignalFailure;
+        int obstacles = r.Obstacles;
+        controlSphereSpeed = r.SpeedUsed(controlSphereSpeed);
+        if (previousWonStars == 0 && !endlessGame)
+            (railingsPercentage, obstacles, controlSphereSpeed) = Ease(tries, railingsPercentage, obstacles, controlSphereSpeed);
+
+        Configure(track, r.Width, r.StationDistance, r.StationNames, r.Curves, obstacles, r.Offsets, r.YOffsets, lineColor);
+        track.otherTubeLinesTransforms = r.OtherTubeLinesTransforms;
+        track.otherTubeLinesColors = r.OtherTubeLinesColors;
+        track.Generate();
+        passengersDistance = r.StationDistance + 25;
+
+        if (r.YOffset is int y) offsetTrack.offsetGridStartOffset = y;
+        Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);
+        offsetTrack.Generate();
+
+        controlSphereAcceleration = r.AccelerationUsed(controlSphereAcceleration);
+        if (r.TubeCount is int tubes && tubes <= 1 && kiTube01 != null) kiTube01.track = offsetTrack;
+
+        popUpPassengersScript = popUpPassengers?.GetComponent<TextFadeInAndOut>();
+        popUpCarriageScript = popUpCarriage?.GetComponent<TextFadeInAndOut>();
+        popUpCoinsScript = popUpCoins.Select(p => p.GetComponent<TextFadeInAndOut>()!).ToArray();
+        greenLightsColors = greenLights.Select(l => l.Color).ToArray();
+        redLightsColors = redLights.Select(l => l.Color).ToArray();
+        Audio.Volume = 0;
+    }
+
+    private static void Configure(proceduralTrack t, float width, int stationDistance, string[] names, Vector2[] curves,
+        int obstacles, int[] offsets, float[] yOffsets, Color color)
+    {
+        t.widthMult = width;
+        t.stationDistance = stationDistance;
+        t.stationNames = names;
+        t.curves = curves;
+        t.obstacleCount = obstacles;
+        t.offsets = offsets;
+        t.yOffsets = yOffsets;
+        t.renderMaterial.Color = color;
+        t.railingsMaterial.Color = color;
+    }
+
+    /// <summary>
+    /// Failed tries before the first star make a standard level easier: more railings, fewer
+    /// obstacles (at most 40 % fewer) and a gentler speed, never below 8 or 90 % of the level's.
+    /// </summary>
+    public static (int railings, int obstacles, float speed) Ease(int tries, int railings, int obstacles, float speed)
+    {
+        int t = tries;
+        railings = Math.Min(railings + 2 * t, 100);
+        obstacles -= Math.Min((int)(0.15f * t), obstacles - (int)(0.6f * obstacles));
+        speed = MathF.Max(speed - 0.06f * t, MathF.Max(8f, 0.9f * speed));
+        return (railings, obstacles, speed);
+    }
+
+    private static UiRect? RectOf(UiImage image) => image.GetComponent<UiRect>();
+
+    private static void RemoveAll(GameObject[] objects)
+    {
+        foreach (var o in objects) GameObject.Destroy(o);
+    }
+
+    /// <summary>Scene-start step: the screen size, the newspapers' pictures and the stored sound choice.</summary>
+    protected internal override void Start()
+    {
+        newGreyHeight = UiCanvas.CanvasRect(Input.ScreenWidth, Input.ScreenHeight).Height;
+        newspaperPositions = newspapers.Select(n => RectPosition(n)).ToArray();
+        int set = Random.Range(0, 2);
+        for (int k = 1; k < newspapers.Length; k++)
+        {
+            if (k == 2) set = 1 - set;
+            int b = Random.Range(0, 2);
+            int picture = b + 2 * set;
+            if (picture < newspaperTextures.Length) newspapers[k].Sprite = newspaperTextures[picture];
+        }
+        mute = Settings.GetInt(SettingsKeys.Mute) != 0;
+        Audio.Volume = mute ? 0 : 1;
+    }
+
+    private static Vector3 RectPosition(UiImage image)
+    {
+        var p = image.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+        return new Vector3(p.X, p.Y, 0);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>What one headless run of a level came to, with how fast it was simulated.</summary>
+public sealed record RunReport(
+    string result, float progress, int coins, int passengers, int points, long physicsSteps,
+    double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs)
+{
+    public string ToJson() => JsonSerializer.Serialize(this);
+}
+
+/// <summary>Median, 99th percentile and maximum of the main thread's own work per frame, in milliseconds.</summary>
+public sealed record FrameStats(double median, double p99, double max);
+
+/// <summary>
+/// Plays one level with no window: a scripted clock stepped a frame at a time as fast as the
+/// machine allows, the input set by a driver (the autopilot) before each frame.
+/// </summary>
+public static class HeadlessRun
+{
+    /// <summary>Frames simulated after the end of the run, so its results are computed and stored.</summary>
+    private const double AfterEndRealSeconds = 3;
+
+    /// <summary>Result word when the run had not ended within the time allowed.</summary>
+    public const string Unfinished = "unfinished";
+
+    public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
+        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
+
+    /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
+    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
+    {
+        var timer = new FrameTimer();
+        var wall = Stopwatch.StartNew();
+        GameStatus? status = null;
+        double endAt = double.MaxValue;
+        double started = clock.Now;
+        long stepsBefore = engine.PhysicsSteps;
+        while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
+        {
+            clock.Advance(frameSeconds);
+            driver?.Invoke(engine);
+            timer.Begin();
+            engine.Frame();
+            timer.End();
+            status ??= engine.Scene?.FindComponent<GameStatus>();
+            if (status == null || engine.Application.QuitRequested) break;
+            if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
+        }
+        wall.Stop();
+        double gameSeconds = engine.Time.TimeSinceLevelLoad;
+        double realSeconds = wall.Elapsed.TotalSeconds;
+        string result = status == null ? Unfinished
+            : status.won ? "won"
+            : status.wrongDirection ? "wrong direction"
+            : status.gameOver ? "game over"
+            : Unfinished;
+        return new RunReport(
+            result,
+            status?.gameProgress ?? 0,
+            status?.coins ?? 0,
+            status?.passengers ?? 0,
+            (status?.coins ?? 0) + (status?.passengers ?? 0),
+            engine.PhysicsSteps - stepsBefore,
+            Math.Round(gameSeconds, 2),
+            Math.Round(realSeconds, 3),
+            Math.Round(realSeconds > 0 ? gameSeconds / realSeconds / 3 : 0, 1),
+            new FrameStats(Round(timer.Percentile(0.5)), Round(timer.Percentile(0.99)), Round(timer.Max)));
+    }
+
+    private static double Round(double ms) => Math.Round(ms, 3);
+
+    /// <summary>Stores the choice of standard level <paramref name="levelNumber"/> (from 1) as the menu would.</summary>
+    public static void SelectStandardLevel(Settings settings, int levelNumber)
+    {
+        settings.SetInt(SettingsKeys.EndlessMode, 0);
+        settings.SetInt(SettingsKeys.LevelSelect, Math.Max(0, levelNumber - 1));
+    }
+
+}

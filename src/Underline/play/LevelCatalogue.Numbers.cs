@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Underline.Play;
+
+public static partial class LevelCatalogue
+{
+    /// <summary>Integers written plainly: white space, a leading sign, digits, in the device's culture.</summary>
+    public static bool TryParsePlainInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value);
+
+    /// <summary>
+    /// Lenient numbers: signs leading or trailing, parentheses for negatives, "." as decimal point,
+    /// "," for groups, exponents and a currency sign, whatever the device's culture. Infinities and
+    /// NaN are not numbers a level can use.
+    /// </summary>
+    public static bool TryParseLenientFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    /// <summary>A lenient number that must be whole: "75.0" is 75, "75.5" is not an integer.</summary>
+    public static bool TryParseLenientInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// Reads the attributes of one record and keeps the first fault as the record's message; once a
+    /// fault is found the later reads return their fallbacks and change nothing.
+    /// </summary>
+    internal sealed class RecordReader
+    {
+        private readonly string where;
+
+        public RecordReader(string source, bool endless, int index, XmlElement level)
+        {
+            var name = level.GetAttributeNode("name")?.Value;
+            where = name == null
+                ? $"{source}: {ListName(endless)}[{index}] (without a name)"
+                : $"{source}: {ListName(endless)}[{index}] \"{name}\"";
+        }
+
+        public string? Error { get; private set; }
+        public bool Failed => Error != null;
+
+        public void Fail(string context, string problem)
+        {
+            Error ??= context.Length == 0 ? $"{where}: {problem}" : $"{where}, {context}: {problem}";
+        }
+
+        public static bool Has(XmlElement e, string attribute) => e.GetAttributeNode(attribute) != null;
+
+        public static string? Raw(XmlElement e, string attribute) => e.GetAttributeNode(attribute)?.Value;
+
+        public string RequiredText(XmlElement e, string attribute, string context = "")
+        {
+            var raw = Raw(e, attribute);
+            if (raw == null) Missing(context, attribute);
+            return raw ?? "";
+        }
+
+        public int RequiredPlainInt(XmlElement e, string attribute, string context = "")
+        {
+            if (!Has(e, attribute))
+            {
+                Missing(context, attribute);
+                return 0;
+            }
+            return PlainInt(e, attribute, 0, context);
+        }
+
+        public int PlainInt(XmlElement e, string attribute, int fallback, string context = "")
+        {
+            var raw = Raw(e, attribute);
+            if (raw == null || Failed) return fallback;
+            if (TryParsePlainInt(raw, out int v)) return v;
+            Unreadable(context, attribute, raw, "an integer");
+            return fallback;
+        }
+
+        public int? OptionalPlainInt(XmlElement e, string attribute, string context = "") =>
+            Has(e, attribute) ? PlainInt(e, attribute, 0, context) : null;
+
+        public float? LenientFloat(XmlElement e, string attribute, string context = "")
+        {
+            var raw = Raw(e, attribute);
+            if (raw == null || Failed) return null;
+            if (TryParseLenientFloat(raw, out float v)) return v;
+            Unreadable(context, attribute, raw, "a number");
+            return null;
+        }
+
+        public int? LenientInt(XmlElement e, string attribute, string context = "")
+        {
+            var raw = Raw(e, attribute);
+            if (raw == null || Failed) return null;
+            if (TryParseLenientInt(raw, out int v)) return v;
+            Unreadable(context, attribute, raw, "a whole number");
+            return null;
+        }
+
+        /// <summary>One colour channel, 0 to 255.</summary>
+        public float Channel(XmlElement e, string attribute, string context = "")
+        {
+            int v = RequiredPlainInt(e, attribute, context);
+            if (!Failed && (v < 0 || v > 255)) Fail(context, $"attribute \"{attribute}\" must be 0 to 255, not {v}");
+            return v / 255f;
+        }
+
+        private void Missing(string context, string attribute) => Fail(context, $"attribute \"{attribute}\" is missing");
+
+        private void Unreadable(string context, string attribute, string raw, string what) =>
+            Fail(context, $"attribute \"{attribute}\" is not {what}: \"{raw}\"");
+    }
+}

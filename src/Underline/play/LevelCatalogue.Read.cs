@@ -1,0 +1,176 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Xml;
+using Underline.Platform;
+
+namespace Underline.Play;
+
+public static partial class LevelCatalogue
+{
+    /// <summary>Other lines shown per station; further line elements are ignored.</summary>
+    public const int LinesPerStation = 3;
+    /// <summary>The hill blend divides by the station distance less 40 rows.</summary>
+    public const int MinStationDistance = 41;
+
+    public static int TypeOf(bool engineeringWorks, bool nightTube) => engineeringWorks ? 1 : nightTube ? 2 : 0;
+
+    /// <summary>Reads one record in full, or gives the one message that says what is wrong with it.</summary>
+    public static bool TryRead(XmlElement level, string source, bool endless, int index,
+        [NotNullWhen(true)] out LevelRecord? record, out string error)
+    {
+        var rd = new RecordReader(source, endless, index, level);
+        record = Read(level, rd, endless, index);
+        error = rd.Error ?? "";
+        if (rd.Failed) record = null;
+        return record != null;
+    }
+
+    private static LevelRecord? Read(XmlElement level, RecordReader rd, bool endless, int index)
+    {
+        string name = rd.RequiredText(level, "name");
+        var lineColor = new Color(rd.Channel(level, "r"), rd.Channel(level, "g"), rd.Channel(level, "b"));
+        var offsetColor = RecordReader.Has(level, "rOffset")
+            ? new Color(rd.Channel(level, "rOffset"), rd.Channel(level, "gOffset"), rd.Channel(level, "bOffset"))
+            : lineColor;
+        int star1 = rd.RequiredPlainInt(level, "star1");
+        int star2 = rd.RequiredPlainInt(level, "star2");
+        int star3 = rd.RequiredPlainInt(level, "star3");
+        int id = rd.RequiredPlainInt(level, "id");
+        int obstacles = rd.RequiredPlainInt(level, "obstacles");
+        if (!rd.Failed && obstacles < 0) rd.Fail("", $"attribute \"obstacles\" must not be negative, not {obstacles}");
+        float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
+        if (!rd.Failed && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
+        int stationDistance = StationDistance(level, rd, endless);
+        var stations = ReadStations(level, rd, stationDistance);
+        if (rd.Failed || stations == null) return null;
+
+        return new LevelRecord
+        {
+            Endless = endless,
+            Index = index,
+            Name = name,
+            JumpOnly = RecordReader.Has(level, "jumpOnly"),
+            ClamCardOff = RecordReader.Has(level, "clamCard"),
+            NightTube = RecordReader.Has(level, "nightTube"),
+            Mice = RecordReader.Has(level, "mice"),
+            EngineeringWorks = RecordReader.Has(level, "engineeringWorks"),
+            NameOffset = RecordReader.Raw(level, "nameOffset") ?? "",
+            Sensitivity = rd.LenientFloat(level, "sensitivity"),
+            Railings = rd.LenientInt(level, "railings"),
+            Depth = rd.LenientFloat(level, "depth"),
+            LineColor = lineColor,
+            LineColorOffset = offsetColor,
+            CoinColor = RecordReader.Has(level, "coinColor"),
+            Star1 = star1,
+            Star2 = star2,
+            Star3 = star3,
+            Id = id,
+            Width = width,
+            StationDistance = stationDistance,
+            SignalFailure = RecordReader.Has(level, "signalFailure"),
+            Obstacles = obstacles,
+            Speed = rd.LenientFloat(level, "speed"),
+            YOffset = rd.OptionalPlainInt(level, "yOffset"),
+            Acceleration = rd.LenientFloat(level, "acceleration"),
+            TubeCount = rd.OptionalPlainInt(level, "tubeCount"),
+            Subtitle = RecordReader.Raw(level, "subtitle") ?? "",
+            StationNames = stations.Names,
+            OffsetStationNames = stations.OffsetNames,
+            Curves = stations.Curves,
+            Offsets = stations.Offsets,
+            YOffsets = stations.Hills,
+            OffsetYOffsets = stations.OffsetHills,
+            OtherTubeLinesTransforms = stations.LineTransforms,
+            OtherTubeLinesColors = stations.LineColors,
+            StationCount = stations.Names.Count(n => n.Length > 0),
+        };
+    }
+
+    private static int StationDistance(XmlElement level, RecordReader rd, bool endless)
+    {
+        int sd = rd.PlainInt(level, "stationDistance", LevelRecord.DefaultStationDistance);
+        if (rd.Failed) return sd;
+        if (endless && sd != LevelRecord.EndlessStationDistance)
+            rd.Fail("", $"attribute \"stationDistance\" must be {LevelRecord.EndlessStationDistance} in an endless level, not {sd}");
+        else if (sd < MinStationDistance)
+            rd.Fail("", $"attribute \"stationDistance\" must be at least {MinStationDistance}, not {sd}");
+        return sd;
+    }
+
+    private sealed record Stations(string[] Names, string[] OffsetNames, Vector2[] Curves, int[] Offsets,
+        float[] Hills, float[] OffsetHills, Vector2[] LineTransforms, Color[] LineColors);
+
+    private static Stations? ReadStations(XmlElement level, RecordReader rd, int stationDistance)
+    {
+        var elements = Children(level.SelectNodes("stations/station"));
+        int n = elements.Count;
+        if (n == 0)
+        {
+            rd.Fail("", "it has no station");
+            return null;
+        }
+        var s = new Stations(new string[n], new string[n], new Vector2[n], new int[n + 1], new float[n + 1],
+            new float[n + 1], new Vector2[LinesPerStation * n], new Color[LinesPerStation * n]);
+        for (int i = 0; i < n && !rd.Failed; i++) ReadStation(elements[i], i, rd, s);
+        s.Offsets[n] = s.Offsets[n - 1];
+        if (!rd.Failed) CheckOffsetSteps(s.Offsets, n, stationDistance, rd);
+        return rd.Failed ? null : s;
+    }
+
+    private static void ReadStation(XmlElement station, int i, RecordReader rd, Stations s)
+    {
+        string at = $"station[{i}]";
+        string name = RecordReader.Raw(station, "name") ?? "";
+        s.Names[i] = name;
+        s.Hills[i] = rd.LenientFloat(station, "hill", at) ?? 0;
+        s.Curves[i] = new Vector2(rd.LenientFloat(station, "curve", at) ?? 0, rd.LenientFloat(station, "falloff", at) ?? 0);
+
+        var nested = Children(station.SelectNodes("station"));
+        s.OffsetNames[i] = name;
+        if (nested.Count > 0)
+        {
+            var parallel = nested[0];
+            string pat = at + "/station";
+            s.OffsetNames[i] = RecordReader.Raw(parallel, "name") ?? name;
+            s.Offsets[i] = rd.PlainInt(parallel, "offset", 0, pat);
+            s.OffsetHills[i] = rd.LenientFloat(parallel, "hill", pat) ?? 0;
+        }
+
+        var lines = Children(station.SelectNodes("line"));
+        for (int j = 0; j < lines.Count && j < LinesPerStation; j++)
+        {
+            var line = lines[j];
+            string lat = $"{at} line[{j}]";
+            s.LineTransforms[LinesPerStation * i + j] = new Vector2(rd.PlainInt(line, "y", 0, lat), rd.PlainInt(line, "rotation", 0, lat));
+            if (RecordReader.Has(line, "r"))
+                s.LineColors[LinesPerStation * i + j] = new Color(rd.Channel(line, "r", lat), rd.Channel(line, "g", lat), rd.Channel(line, "b", lat));
+        }
+    }
+
+    /// <summary>
+    /// The offset track blends sideways along a half cosine; a change of d rows per segment moves it
+    /// up to d·π/(2·(SD − 40)) per row, which must stay below one row's length.
+    /// </summary>
+    private static void CheckOffsetSteps(int[] offsets, int n, int stationDistance, RecordReader rd)
+    {
+        for (int k = 0; k + 1 < n; k++)
+        {
+            int d = Math.Abs(offsets[k + 1] - offsets[k]);
+            if (d * MathF.PI / (2f * (stationDistance - 40)) >= 1f)
+            {
+                rd.Fail($"station[{k + 1}]/station",
+                    $"attribute \"offset\" moves {d} from the station before, too far for a station distance of {stationDistance}");
+                return;
+            }
+        }
+    }
+
+    private static List<XmlElement> Children(XmlNodeList? nodes)
+    {
+        var list = new List<XmlElement>();
+        if (nodes == null) return list;
+        foreach (XmlNode node in nodes)
+            if (node is XmlElement e) list.Add(e);
+        return list;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Underline.Play;
+
+/// <summary>
+/// Every key of the settings store. Progress of a level is kept under a prefix followed by the
+/// level's catalogue id ("Stars12"), so standard and endless ids must not collide.
+/// </summary>
+public static class SettingsKeys
+{
+    public const string EndlessMode = "endlessMode";
+    public const string LevelSelect = "levelSelect";
+    public const string LevelSelectEndless = "levelSelectEndless";
+    public const string LevelCount = "levelCount";
+    public const string Unlocked = "unlocked";
+    public const string UnlockedId = "unlockedId";
+    public const string PreviousUnlocked = "previousUnlocked";
+    public const string TrainSelect = "trainSelect";
+    public const string Mute = "mute";
+    public const string Controls = "controls";
+    public const string HelpTextCounter = "helpTextCounter";
+    public const string HelpTextCounterEndless = "helpTextCounterEndless";
+    public const string EndScreenCount = "endScreenCount";
+    public const string LastVideoAd = "lastVideoAd";
+    public const string LastNormalAd = "lastNormalAd";
+
+    public const string StarsPrefix = "Stars";
+    public const string HighscorePrefix = "highscore";
+    public const string TriesPrefix = "tries";
+
+    /// <summary>A prefix followed by the id in plain decimal digits, no separator.</summary>
+    public static string ForLevel(string prefix, int levelId) => prefix + levelId.ToString(CultureInfo.InvariantCulture);
+
+    public static string Stars(int levelId) => ForLevel(StarsPrefix, levelId);
+    public static string Highscore(int levelId) => ForLevel(HighscorePrefix, levelId);
+    public static string Tries(int levelId) => ForLevel(TriesPrefix, levelId);
+}

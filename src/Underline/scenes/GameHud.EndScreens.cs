@@ -1,0 +1,89 @@
+using Underline.Menu;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Scenes;
+
+/// <summary>
+/// The two end screens. The first (points, passengers, coins, stars, highscore) has its items
+/// switched off until the results switch them on; the second (message, retry, next level,
+/// menu) waits invisible and untouchable until the first hands over.
+/// </summary>
+public sealed partial class GameHud
+{
+    private static readonly Color Hidden = new(1, 1, 1, 0);
+    private const float StarSize = 130, StarGap = 160, EndIconSize = 150, EndButtonGap = 340;
+
+    private void BuildFirstEndScreen()
+    {
+        var menu1 = Node(root, "GameOverMenu1", r => r.Stretch());
+        gameStatus.GameOverMenu1 = menu1.AddComponent<UiGroup>();
+        var t = menu1.Transform;
+
+        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 170, 800, 70)));
+        gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 70, 900, 160)));
+
+        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -70, 80, 80)));
+        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -70, 200, 70, 0, 0.5f), TextAlign.Left));
+        gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -70, 80, 70)));
+        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -70, 80, 80)));
+        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -70, 200, 70, 0, 0.5f), TextAlign.Left));
+
+        gameStatus.stars = new UiImage[3];
+        for (int i = 0; i < 3; i++)
+            gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -200, StarSize, StarSize)));
+
+        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -300, 600, 40)));
+        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -340, 600, 40)));
+        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -400, 1400, 40)));
+
+        var (next, _) = IconButton(t, "nextButton", "next", Hidden, Centre(700, -400, 120, 120));
+        gameStatus.nextButton = Off(next);
+        var (nextLabel, _) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(540, -400, 200, 70));
+        gameStatus.nextText = Off(nextLabel);
+    }
+
+    private void BuildSecondEndScreen()
+    {
+        var menu2 = Node(root, "GameOverMenu2", r => r.Stretch());
+        gameStatus.GameOverMenu2 = menu2.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        var t = menu2.Transform;
+
+        gameStatus.GameOverMenu2Text = Label(t, "GameOverMenu2Text", "THANK YOU FOR RIDING THE LINE!", Medium, Info, Centre(0, 110, 1800, 140));
+
+        var (retryImage, _) = IconButton(t, "retryImage", "retry", Info, EndIcon(-1));
+        retryImage.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
+        var (retryText, _) = TextButton(t, "retryText", "RETRY", Small, Info, EndCaption(-1));
+        retryText.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
+
+        var (nextImage, _) = IconButton(t, "GameOverMenu2NextImage", "next", Info, EndIcon(0));
+        gameStatus.GameOverMenu2NextImage = nextImage;
+        NextLevelButton(nextImage);
+        var (nextText, _) = TextButton(t, "GameOverMenu2NextText", "NEXT LEVEL", Small, Info, EndCaption(0));
+        gameStatus.GameOverMenu2NextText = nextText;
+        NextLevelButton(nextText);
+
+        var (menuImage, _) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
+        menuImage.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
+        gameStatus.GameOverMenu2MenuImage = menuImage;
+        var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
+        menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
+        gameStatus.GameOverMenu2MenuText = menuText;
+    }
+
+    /// <summary>The next-level buttons wait switched off until the first end screen hands over.</summary>
+    private void NextLevelButton(Component graphic)
+    {
+        var button = graphic.GameObject.AddComponent(new ReloadButtonBehaviour { next = true, gameStatus = gameStatus });
+        button.Enabled = false;
+    }
+
+    private static Func<UiRect, UiRect> EndIcon(int slot) => Centre(slot * EndButtonGap, -110, EndIconSize, EndIconSize);
+    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, 300, 40);
+
+    private static T Off<T>(T graphic) where T : Component
+    {
+        graphic.Enabled = false;
+        return graphic;
+    }
+}

@@ -1,0 +1,56 @@
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Scenes;
+
+/// <summary>The announcements that rise, fade or blink over the track during play.</summary>
+public sealed partial class GameHud
+{
+    /// <summary>Reference pixels a rising pop-up climbs per counter unit.</summary>
+    private const float CoinRise = 4f, BonusRise = 3f;
+    /// <summary>Extra counter units a message stays at full strength before fading out.</summary>
+    private const int MessageHold = 30, BannerHold = 10, BonusHold = 5;
+
+    private void BuildPopUps()
+    {
+        var pops = Node(root, "popUps", r => r.Stretch()).Transform;
+
+        gameStatus.popUpCoins = new UiText[3];
+        gameStatus.popUpCoinsScript = new TextFadeInAndOut[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var coin = Label(pops, "popUpCoins" + i, "+1", Medium, Gold, Centre(-110 + 110 * i, -120, 160, 70));
+            gameStatus.popUpCoins[i] = coin;
+            gameStatus.popUpCoinsScript[i] = Fader(coin, new TextFadeInAndOut { ySpeed = CoinRise });
+        }
+
+        gameStatus.popUpJumpCoins = Label(pops, "popUpJumpCoins", "+10", Large, Gold, Centre(-300, -20, 300, 100));
+        gameStatus.popUpJumpCoinsScript = Fader(gameStatus.popUpJumpCoins, new TextFadeInAndOut { ySpeed = BonusRise, extendFrameRange = BonusHold });
+        gameStatus.popUpJumpCoins2 = Label(pops, "popUpJumpCoins2", "+10", Large, Gold, Centre(300, -20, 300, 100));
+        gameStatus.popUpJumpCoins2Script = Fader(gameStatus.popUpJumpCoins2, new TextFadeInAndOut { ySpeed = BonusRise, extendFrameRange = BonusHold });
+
+        // Driving through something nasty costs coins: a red "-5" beside a red coin, rising together.
+        var badText = Label(pops, "popUpBadCoins", "-5", Large, Loss, Centre(40, -20, 200, 100));
+        gameStatus.popUpBadCoinsScript = Fader(badText, new TextFadeInAndOut { ySpeed = BonusRise, extendFrameRange = BonusHold });
+        var badCoin = Picture(pops, "popUpBadCoins2", "coin", Loss, Centre(-70, -20, 80, 80));
+        gameStatus.popUpBadCoinsScript2 = Fader(badCoin, new TextFadeInAndOut { ySpeed = BonusRise, extendFrameRange = BonusHold });
+
+        TrainPopUpJump = Label(pops, "popUpJump", "DOUBLE\nTUBE JUMP!", Large, Info, Centre(0, 170, 1200, 200));
+        Fader(TrainPopUpJump, new TextFadeInAndOut { extendFrameRange = BannerHold });
+        TrainPopUpCoins = Label(pops, "popUpCoinsMilestone", "25 COINS!", Large, Gold, Centre(0, 170, 1200, 110));
+        Fader(TrainPopUpCoins, new TextFadeInAndOut { extendFrameRange = BannerHold });
+
+        gameStatus.popUpCarriage = Label(pops, "popUpCarriage", "CARRIAGE ADDED!", Medium, Info, Centre(0, 170, 1200, 80));
+        gameStatus.popUpCarriageScript = Fader(gameStatus.popUpCarriage, new TextFadeInAndOut { extendFrameRange = BannerHold });
+
+        gameStatus.popUpPassengers = Label(pops, "popUpPassengers", "YOU HAVE PICKED UP 1 PASSENGER!", Medium, Info, Centre(0, 340, 1600, 80));
+        gameStatus.popUpPassengersScript = Fader(gameStatus.popUpPassengers, new TextFadeInAndOut { extendFrameRange = MessageHold });
+
+        gameStatus.popUpTubeTurningText = Label(pops, "popUpTubeTurning", "END OF THE LINE!", Large, Info, Centre(0, 340, 1600, 110));
+        gameStatus.popUpTubeTurning = Fader(gameStatus.popUpTubeTurningText, new TextFadeInAndOut
+        {
+            blink = true,
+            textChange = new[] { "END OF THE LINE!", "THE TRAIN TURNS AROUND!" },
+        });
+    }
+}

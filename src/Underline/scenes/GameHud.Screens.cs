@@ -1,0 +1,92 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Scenes;
+
+/// <summary>The start screen, the big caption with its status line, the newspapers and the signal display.</summary>
+public sealed partial class GameHud
+{
+    /// <summary>
+    /// The newspapers lie around the edges, clear of the end screen's numbers, each slightly
+    /// turned; the end animation moves the first down and the others outward and up.
+    /// </summary>
+    private static readonly (Vector2 At, float Turn)[] NewspaperLayout =
+    {
+        (new Vector2(-620, -250), -4f),
+        (new Vector2(620, 0), 5f),
+        (new Vector2(-600, 60), -7f),
+    };
+    private static readonly Vector2 NewspaperSize = new(500, 350);
+    /// <summary>Grey the end animation dims the newspapers to.</summary>
+    private static readonly Color NewspaperGrey = new(0.5f, 0.5f, 0.5f, 0);
+
+    private static readonly Color SignalRed = new(0.95f, 0.15f, 0.12f, 0);
+    private static readonly Color SignalGreen = new(0.2f, 0.95f, 0.35f, 0);
+    /// <summary>Horizontal places of the signal heads; each holds one red over one green lamp.</summary>
+    private static readonly float[] SignalHeads = { -640, 640 };
+
+    private void BuildNewspapers()
+    {
+        var papers = Node(root, "newspapers", r => r.Stretch()).Transform;
+        gameStatus.newspaperTextures = new[] { "newspaper0", "newspaper1", "newspaper2", "newspaper3" };
+        gameStatus.newspapers = new UiImage[NewspaperLayout.Length];
+        for (int i = 0; i < NewspaperLayout.Length; i++)
+        {
+            var (at, turn) = NewspaperLayout[i];
+            gameStatus.newspapers[i] = Picture(papers, "newspaper" + i, "newspaper" + i, NewspaperGrey,
+                Centre(at.X, at.Y, NewspaperSize.X, NewspaperSize.Y), turn);
+        }
+    }
+
+    private void BuildStartScreen()
+    {
+        gameStatus.startBackground = Picture(root, "startBackground", "white", BarGrey.WithAlpha(0.5f), r => r.Stretch());
+        var start = gameStatus.startBackground.Transform;
+        gameStatus.startLine = Label(start, "startLine", "", Large, Info, Centre(0, 230, 1800, 110));
+        gameStatus.startLevel = Label(start, "startLevel", "", Medium, Info, Centre(0, 120, 800, 70));
+
+        // Special conditions of the level, named under the level number; the set-up keeps only the matching one.
+        gameStatus.engineeringWorksUI = new[] { Label(start, "engineeringWorksBadge", "ENGINEERING WORKS", Small, new Color(1f, 0.62f, 0.12f), Centre(0, 55, 900, 40)).GameObject };
+        gameStatus.nightTubeUI = new[] { Label(start, "nightTubeBadge", "NIGHT TUBE", Small, new Color(0.78f, 0.56f, 1f), Centre(0, 5, 900, 40)).GameObject };
+        gameStatus.endlessGameUI = new[] { Label(start, "endlessGameBadge", "ENDLESS MODE", Small, new Color(0.45f, 0.9f, 1f), Centre(0, 55, 900, 40)).GameObject };
+
+        var countdown = Label(root, "countdown", "3", Countdown, new Color(1, 1, 1, 0), Centre(0, -170, 600, 260));
+        countdown.GameObject.AddComponent<CountdownBehaviour>();
+    }
+
+    /// <summary>The caption of the end, the pause and the signal failure, with the status line under it.</summary>
+    private void BuildCaptions()
+    {
+        gameStatus.gameOverText = Label(root, "gameOverText", "", Huge, new Color(1, 1, 1, 0), Centre(0, 360, 1800, 140));
+        gameStatus.gameOverText.Enabled = false;
+        gameStatus.delays = Label(root, "delays", "", Small, new Color(1, 1, 1, 0), Centre(0, 270, 1800, 40));
+    }
+
+    private void BuildSignalFailure()
+    {
+        var signal = Node(root, "signalFailure", r => r.Stretch()).Transform;
+        gameStatus.redLights = new UiImage[SignalHeads.Length];
+        gameStatus.greenLights = new UiImage[SignalHeads.Length];
+        for (int i = 0; i < SignalHeads.Length; i++)
+        {
+            gameStatus.redLights[i] = Lamp(signal, "redLight" + i, SignalRed, SignalHeads[i], 60);
+            gameStatus.greenLights[i] = Lamp(signal, "greenLight" + i, SignalGreen, SignalHeads[i], -70);
+        }
+
+        gameStatus.signalFailureCountdown = Label(signal, "signalFailureCountdown", "3", Giant, new Color(1, 1, 1, 0), Centre(0, -60, 600, 200));
+        gameStatus.signalFailureCountdown.Enabled = false;
+        gameStatus.signalFailureCountdownBehaviour = gameStatus.signalFailureCountdown.GameObject.AddComponent(new CountdownBehaviour { start = false });
+        gameStatus.signalFailureCountdownBehaviour.Enabled = false;
+
+        gameStatus.signalFailureContinues = Label(signal, "signalFailureContinues", "YOUR JOURNEY WILL CONTINUE SHORTLY", Small, new Color(1, 1, 1, 0), Centre(0, -230, 1600, 40));
+        gameStatus.signalFailureContinues.Enabled = false;
+    }
+
+    private static UiImage Lamp(Transform parent, string name, Color color, float x, float y)
+    {
+        var lamp = Picture(parent, name, "lamp", color, Centre(x, y, 120, 120));
+        lamp.Enabled = false;
+        return lamp;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Underline.Platform;
+
+namespace Underline.Track;
+
+public sealed partial class proceduralTrack
+{
+    public const string GridMeshName = "Procedural Grid";
+    public const string RailingsMeshName = "Procedural Railings Mesh";
+    public const string TrackRendererName = "trackRenderer";
+    public const string RailingsRendererName = "railingsRenderer";
+
+    /// <summary>The win lies this many rows past the last station.</summary>
+    private const int WinRowsAfterLastStation = 13;
+    /// <summary>Where both tracks coincide the offset track is drawn just below the main track.</summary>
+    private const float OffsetRendererDrop = 0.01f;
+    /// <summary>Collision indices kept away from the end of the line: 165 rows, to bound the collider rebuild.</summary>
+    private const int CollisionIndexLimit = 4950;
+    /// <summary>Within this many rows of the win the whole collision window is kept.</summary>
+    private const int FullColliderRows = 105;
+    /// <summary>Within this many rows of the win the railings cover the whole window.</summary>
+    private const int FullRailingsRows = 150;
+    /// <summary>Share of the window that carries railings in normal running.</summary>
+    private const float RailingsShare = 0.8f;
+    /// <summary>Endless windows end (forward) or start (backward) this far past the win row.</summary>
+    private const int EndlessWindowOverrun = 120;
+    private const float RailingHeight = 0.65f;
+    /// <summary>The railing stands this far inside the outer vertex.</summary>
+    private const float RailingInset = 0.025f;
+    /// <summary>Railing texture repeats every 1/0.7 rows.</summary>
+    private const float RailingTextureRate = 0.7f;
+    private const float RailingFootV = 0.635f;
+    private const float RailingTopV = 0.65f;
+    private const float RailingTopVPerHeight = 0.15f;
+    /// <summary>Panels lower than this are left out.</summary>
+    private const float RailingMinHeight = 0.01f;
+
+    /// <summary>
+    /// Cuts the collision window (renderDistance rows from offsetRender) out of the grid. It leaves a
+    /// pending reversal request alone: run on a worker it could wipe one the contact handler raised
+    /// meanwhile, so the reversal, on the main thread, clears it itself.
+    /// </summary>
+    // The window builders run only every 100 rows, too seldom for the tiered compiler to reach
+    // its optimised code: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void collisionGeo()
+    {
+        collisionThreadRunning = true;
+        int w = width, cols = w + 1;
+        var status = gameStatus;
+        int start = Math.Clamp(offsetRender, 0, status.length);
+        if (status.endlessGame && !status.forwardDirection)
+            start = Math.Max(start, status.length - status.initialWinProgress - EndlessWindowOverrun);
+        // Clamped after the start moved, so the window never runs past the last row.
+        int d = Math.Max(Math.Min(renderDistance, status.length - start), 0);
+        if (status.endlessGame && status.forwardDirection)
+            d = Math.Max(Math.Min(d, status.winProgress - start + EndlessWindowOverrun), 0);
+        offsetRender = start;
+        renderDistance = d;
+
+        var grid = vertices;
+        var gridUvs = uvs;
+        int count = (d + 1) * cols;
+        var verts = new Vector3[count];
+        var windowUvs = new Vector2[count];
+        int first = start * cols;
+        for (int j = 0; j < count; j++)
+        {
+            if (killThreads) return;
+            verts[j] = grid[first + j];
+            windowUvs[j] = gridUvs[first + j];
+        }
+        var tris = new int[6 * w * d];
+        int t = 0;
+        for (int r = 0; r < d; r++)
+        {
+            for (int c = 0; c < w; c++)
+            {
+                if (killThreads) return;
+                int a = r * cols + c;
+                tris[t++] = a;
+                tris[t++] = a + cols;
+                tris[t++] = a + 1;
+                tris[t++] = a + 1;
+                tris[t++] = a + cols;
+                tris[t++] = a + cols + 1;
+            }
+        }
+        verticesCollision = verts;
+        uvsCollision = windowUvs;
+        trianglesCollision = tris;
+        collisionGeoUpdated = true;
+        collisionThreadRunning = false;
+    }
+
+    /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
+    public void AssignCollisionData()
+    {
+        var tris = trianglesCollision;
+        if (gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit)
+            tris = tris[..CollisionIndexLimit];
+        var m = NewMesh(GridMeshName, verticesCollision, uvsCollision, tris);
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        mesh = m;
+        var collider = TrackCollider();
+        collider.Mesh = null;
+        collider.Mesh = m;
+        collisionGeoUpdated = false;
+    }
+
+    /// <summary>Extrudes the collision window into the visible slab and cuts the railing panels.</summary>
+    public void RenderExtrudedMesh() => BuildVisibleGeometry(gameProgress);
+
+    /// <summary>
+    /// The slab and railings of the current collision window. The progress that decides how far the
+    /// railings reach is taken when the run is launched, so a worker and the main thread agree.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildVisibleGeometry(float progress)
+    {
+        renderThreadRunning = true;
+        int w = width, cols = w + 1;
+        var window = verticesCollision;
+        var windowUvs = uvsCollision;
+        int n = window.Length;
+        int d = renderDistance;
+        int b = n / cols;
+        int start = offsetRender;
+        var leftFade = fadeEdgeLeftArray;
+        var rightFade = fadeEdgeRigthArray;
+        var slab = new Vector3[2 * n];
+        var slabUvs = new Vector2[2 * n];
+        var rail = new Vector3[4 * b];
+        var railUvs = new Vector2[4 * b];
+        var down = new Vector3(0, extrude, 0);
+        for (int j = 0; j < n; j++)
+        {
+            if (killThreads) return;
+            var v = window[j];
+            slab[j] = v;
+            slab[n + j] = v - down;
+            slabUvs[j] = windowUvs[j];
+            slabUvs[n + j] = windowUvs[j];
+            int r = j / cols, c = j % cols;
+            if (c == 0) RailingPost(rail, railUvs, r, b, 0, v, window[j + 1], windowUvs[j].X, leftFade[start + r]);
+            else if (c == w) RailingPost(rail, railUvs, r, b, 2 * b, v, window[j - 1], windowUvs[j].X, rightFade[start + r]);
+        }
+
+        var tris = new int[12 * cols * d];
+        for (int r = 0; r < d; r++)
+        {
+            for (int c = 0; c < w; c++)
+            {
+                if (killThreads) return;
+                int a = r * cols + c;
+                Put(tris, 12 * a, a, a + cols, a + 1, a + 1, a + cols, a + cols + 1);
+                Put(tris, 12 * a + 6, n + a, n + a + 1, n + a + cols, n + a + 1, n + a + cols + 1, n + a + cols);
+            }
+            int e = r * cols;
+            Put(tris, 12 * (e + w), e, n + e, n + e + cols, n + e + cols, e + cols, e);
+            Put(tris, 12 * (e + w) + 6, e + w, e + 2 * w + 1, n + e + w, e + 2 * w + 1, n + e + 2 * w + 1, n + e + w);
+        }
+
+        int k = progress < gameStatus.winProgress - FullRailingsRows ? (int)(RailingsShare * d) : d;
+        var panels = BuildRailingPanels(rail, b, Math.Min(k, d), k);
+        if (panels == null) return;
+
+        verticesExtruded = slab;
+        uvsExtruded = slabUvs;
+        trianglesExtruded = tris;
+        verticesRailings = rail;
+        uvsRailings = railUvs;
+        trianglesRailings = panels;
+        renderGeoUpdated = true;
+        renderThreadRunning = false;
+    }
+
+    /// <summary>Foot and top of the railing at one edge of window row r; block is 0 (left) or 2B (right).</summary>
+    private static void RailingPost(Vector3[] rail, Vector2[] railUvs, int r, int b, int block, Vector3 edge, Vector3 inner, float row, float height)
+    {
+        var outward = MathX.Normalized(edge - inner);
+        var foot = edge - RailingInset * outward;
+        rail[block + r] = foot;
+        rail[block + b + r] = foot + new Vector3(0, RailingHeight * height, 0);
+        railUvs[block + r] = new Vector2(RailingTextureRate * row, RailingFootV);
+        railUvs[block + b + r] = new Vector2(RailingTextureRate * row, RailingTopV + RailingTopVPerHeight * height);
+    }
+
+    /// <summary>Double-sided panels of the first rows of the window; null when the stop request came.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int[]? BuildRailingPanels(Vector3[] rail, int b, int rows, int capacityRows)
+    {
+        var list = new int[24 * Math.Max(capacityRows, 0)];
+        int t = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            if (killThreads) return null;
+            if (Tall(rail, b + r, r)) Panel(list, ref t, r, b + r, r + 1, r, r + 1, b + r);
+            if (Tall(rail, b + r + 1, r + 1)) Panel(list, ref t, b + r, b + r + 1, r + 1, r + 1, b + r + 1, b + r);
+            if (Tall(rail, 2 * b + r, 3 * b + r)) Panel(list, ref t, 2 * b + r, 3 * b + r, 2 * b + r + 1, 2 * b + r, 2 * b + r + 1, 3 * b + r);
+            if (Tall(rail, 3 * b + r + 1, 2 * b + r + 1)) Panel(list, ref t, 3 * b + r, 3 * b + r + 1, 2 * b + r + 1, 2 * b + r + 1, 3 * b + r + 1, 3 * b + r);
+        }
+        return list[..t];
+    }
+
+    private static bool Tall(Vector3[] rail, int top, int foot) => Vector3.Distance(rail[top], rail[foot]) > RailingMinHeight;
+
+    /// <summary>One panel triangle, written once each way round so it shows from both sides.</summary>
+    private static void Panel(int[] list, ref int t, int i0, int i1, int i2, int i3, int i4, int i5)
+    {
+        Put(list, t, i0, i1, i2, i3, i4, i5);
+        t += 6;
+    }
+
+    private static void Put(int[] a, int at, int i0, int i1, int i2, int i3, int i4, int i5)
+    {
+        a[at] = i0;
+        a[at + 1] = i1;
+        a[at + 2] = i2;
+        a[at + 3] = i3;
+        a[at + 4] = i4;
+        a[at + 5] = i5;
+    }
+
+    /// <summary>Hands the railing panels to "railingsRenderer", to draw and to collide with (main thread).</summary>
+    public void AssignCollisionDataRailings()
+    {
+        var m = NewMesh(RailingsMeshName, verticesRailings, uvsRailings, trianglesRailings);
+        m.RecalculateBounds();
+        railingsRendererMesh = m;
+        if (railingsRenderer == null) return;
+        var renderer = railingsRenderer.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Mesh = m;
+        var collider = railingsRenderer.GetComponent<MeshCollider>();
+        if (collider == null) return;
+        collider.Mesh = null;
+        collider.Mesh = m;
+    }
+
+    /// <summary>The new slab becomes the mesh of "trackRenderer" (main thread).</summary>
+    private void HandOverVisibleMesh()
+    {
+        var m = NewMesh(GridMeshName, verticesExtruded, uvsExtruded, trianglesExtruded);
+        m.RecalculateBounds();
+        m.RecalculateNormals();
+        trackRendererMesh = m;
+        if (trackRenderComponent != null) trackRenderComponent.Mesh = m;
+    }
+
+    private static Mesh NewMesh(string name, Vector3[] vertices, Vector2[] uvs, int[] triangles) =>
+        new(name) { Vertices = vertices, Uvs = uvs, Triangles = triangles };
+
+    private void CreateRenderers()
+    {
+        var parent = gameStatus.originShift.Transform;
+        trackRenderer = new GameObject(TrackRendererName, parent);
+        if (offsetGrid) trackRenderer.Transform.LocalPosition = new Vector3(0, -OffsetRendererDrop, 0);
+        trackRenderComponent = trackRenderer.AddComponent<MeshRenderer>();
+        trackRenderComponent.Material = renderMaterial;
+
+        // On the track layer like the surface: the train rides against the railings as against the lips.
+        railingsRenderer = new GameObject(RailingsRendererName, parent) { Layer = Layers.Track };
+        var railings = railingsRenderer.AddComponent<MeshRenderer>();
+        railings.Material = railingsMaterial;
+        railings.CastShadows = false;
+        railings.ReceiveShadows = false;
+        railingsRenderer.AddComponent<MeshCollider>();
+    }
+
+    private MeshCollider TrackCollider() => GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
+}

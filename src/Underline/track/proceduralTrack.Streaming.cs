@@ -1,0 +1,148 @@
+using Underline.Platform;
+
+namespace Underline.Track;
+
+public sealed partial class proceduralTrack
+{
+    /// <summary>A station counts as reached this many rows before its row.</summary>
+    private const int StationArrivalRows = 10;
+    /// <summary>The sign moves on to the next station once the train is this far past the current one.</summary>
+    private const int StationPassedRows = 30;
+    /// <summary>The window is cut anew each time the train has gone this far past its start.</summary>
+    private const int WindowStepRows = 100;
+    /// <summary>A new window starts this many rows behind the train.</summary>
+    private const int WindowBehindRows = 20;
+    /// <summary>Wrong-way steps after which the window follows the train backward.</summary>
+    private const int WrongWayRebuildSteps = 10;
+    /// <summary>Driving backward, the window is cut anew once the train is this close to its start ...</summary>
+    private const int WrongWayMarginRows = 60;
+    /// <summary>... and then starts this far behind the train.</summary>
+    private const int WrongWayBehindRows = 120;
+    /// <summary>The station sign fades in by this share of what is left, each frame.</summary>
+    private const float SignFadePerFrame = 0.05f;
+
+    /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
+    public void checkUpdate()
+    {
+        var status = gameStatus;
+        if (gameProgress > stationPosition - StationArrivalRows && currentStationCount != stationCount)
+        {
+            currentStationCount++;
+            if (!offsetGrid)
+            {
+                if (stationNames[stationCount].Length > 0) status.stations++;
+                status.trueCurrentStation++;
+            }
+        }
+        if (gameProgress > stationPosition + StationPassedRows && stationCount < stations - 1) NextStation(status);
+        for (int i = 0; i < obstacleCount; i++)
+            if (gameProgress > tempObstaclePositions[i] + ObstaclePassedRows) placeObstacle(i);
+        MoveWindow(status);
+        LayCoinsWhenPassed();
+    }
+
+    /// <summary>Rows past the win at which an endless line's end marker stands, going forward.</summary>
+    private const int EndMarkerPastWin = 120;
+
+    private void NextStation(Play.GameStatus status)
+    {
+        int old = stationCount;
+        stationCount++;
+        stationPosition += stationDistance;
+        if (status.endlessGame && old == 0 && endOfLine != null)
+        {
+            endOfLine.Transform.LocalPosition = ParkedPosition;
+            if (!offsetGrid || offsets[^1] != 0)
+                placeOnTrack(endOfLine, status.forwardDirection ? status.winProgress + EndMarkerPastWin : status.length - 1);
+        }
+        if (!offsetGrid || offsets[stationCount] != 0) moveStation(stationPosition);
+    }
+
+    private void MoveWindow(Play.GameStatus status)
+    {
+        // A finished window still waiting for its hand-over is not overwritten.
+        if (collisionThreadRunning || renderThreadRunning || collisionGeoUpdated || status.gameOver) return;
+        if (status.wrongDirectionCounter <= WrongWayRebuildSteps && gameProgress > offsetRender + WindowStepRows)
+        {
+            offsetRender = (int)gameProgress - WindowBehindRows;
+            StartCollisionUpdate();
+        }
+        else if (status.wrongDirectionCounter > WrongWayRebuildSteps && offsetRender != 0
+                 && status.trueGameProgress < offsetRender + WrongWayMarginRows)
+        {
+            offsetRender = Math.Max((int)status.trueGameProgress - WrongWayBehindRows, 0);
+            StartCollisionUpdate();
+        }
+    }
+
+    private void StartCollisionUpdate()
+    {
+        if (!gameStatus.multiThreading)
+        {
+            collisionGeo();
+            return;
+        }
+        collisionThread ??= new TrackWorker($"{Name} collision", collisionGeo);
+        collisionThreadRunning = true;
+        collisionThread.Launch();
+    }
+
+    private float renderLaunchProgress;
+
+    private void StartRenderUpdate()
+    {
+        // A finished slab must not be overwritten by the next run before it was shown.
+        if (renderGeoUpdated) HandOverVisibleGeometry();
+        if (!gameStatus.multiThreading)
+        {
+            RenderExtrudedMesh();
+            return;
+        }
+        renderLaunchProgress = gameProgress;
+        renderThread ??= new TrackWorker($"{Name} render", () => BuildVisibleGeometry(renderLaunchProgress));
+        renderThreadRunning = true;
+        renderThread.Launch();
+    }
+
+    private void HandOverVisibleGeometry()
+    {
+        HandOverVisibleMesh();
+        AssignCollisionDataRailings();
+        renderGeoUpdated = false;
+    }
+
+    protected internal override void Update()
+    {
+        collisionThread?.ThrowIfFaulted();
+        renderThread?.ThrowIfFaulted();
+        FadeInSign();
+        if (collisionGeoUpdated && !killThreads)
+        {
+            AssignCollisionData();
+            StartRenderUpdate();
+        }
+        if (renderGeoUpdated && !killThreads) HandOverVisibleGeometry();
+        GrowEndlessObstacles();
+    }
+
+    private void FadeInSign()
+    {
+        if (stationName == null) return;
+        float alpha = stationName.Color.A;
+        var color = new Color(1, 1, 1, alpha + (1 - alpha) * SignFadePerFrame);
+        stationName.Color = color;
+        if (finishMaterial != null) finishMaterial.Color = color;
+    }
+
+    /// <summary>Asks running workers to stop and waits until they have returned.</summary>
+    private void StopWorkers()
+    {
+        killThreads = true;
+        collisionThreadRunning = false;
+        renderThreadRunning = false;
+        collisionThread?.Wait();
+        renderThread?.Wait();
+    }
+
+    protected internal override void OnDestroy() => StopWorkers();
+}

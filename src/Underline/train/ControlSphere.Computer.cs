@@ -1,0 +1,148 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Train;
+
+/// <summary>
+/// The computer-driven train: not simulated, it runs a tenth of a grid row per step along one
+/// column of its track, and reappears further on once the player has passed it.
+/// </summary>
+public sealed partial class ControlSphere
+{
+    /// <summary>Row stride of the grid: six vertices a row.</summary>
+    public const int RowStride = 6;
+    /// <summary>Physics steps per grid row.</summary>
+    public const int StepsPerRow = 10;
+    /// <summary>Rows the player must be past the train before it is put back on the line.</summary>
+    public const int PassedRows = 22;
+    /// <summary>Grid columns of the two kinds: right of the centre coming toward the player, left going the same way.</summary>
+    public const int OncomingColumn = 4;
+    public const int SameWayColumn = 1;
+    /// <summary>Height of the body above the grid vertex, along the grid normal.</summary>
+    public const float HeightAboveGrid = 0.75f;
+    /// <summary>Chain slots of the computer-driven train.</summary>
+    public const int ComputerSlots = 4;
+
+    private int RowStep => tubeKIReverseDir ? RowStride : -RowStride;
+
+    /// <summary>The row the train is on now, in the forward grid's numbering.</summary>
+    public int CurrentRow => tubeKIReverseDir ? tubeKIDistance + tubeKISteps / StepsPerRow : tubeKIDistance - tubeKISteps / StepsPerRow;
+
+    private void PlaceComputerTrainAtStart()
+    {
+        if (tubeKIReverseDir) tubeKIvertex = SameWayColumn;
+        tubeKIDistance = tubeKIstartDistance + Random.Range(-25, 25);
+        if (CanPlaceOnRow(tubeKIDistance)) PlaceOnRow(tubeKIDistance, atStart: true);
+        ResetComputerChain();
+    }
+
+    /// <summary>The forward grid's normals: the vertices kept at set-up are the forward ones.</summary>
+    private Vector3[] ForwardNormals =>
+        track.forwardNormals.Length == trackVertices.Length && trackVertices.Length > 0 ? track.forwardNormals : track.normals;
+
+    private void PlaceOnRow(int row, bool atStart)
+    {
+        int k = RowStride * row + tubeKIvertex;
+        var position = trackVertices[k] + HeightAboveGrid * ForwardNormals[k];
+        if (atStart) Transform.Position = position;
+        else Transform.LocalPosition = position;
+        var segment = trackVertices[k + RowStep] - trackVertices[k];
+        tubeKISpeed = segment.Length();
+        tubeKIDirection = MathX.Normalized(segment);
+    }
+
+    /// <summary>The carriages trail straight behind the body along the segment it runs on.</summary>
+    private void ResetComputerChain()
+    {
+        var p = Transform.LocalPosition;
+        tubeKIposition = p;
+        for (int i = 0; i < ComputerSlots && i < characterDirection.Length; i++) characterDirection[i] = -tubeKIDirection;
+        for (int j = 0; j < previousPosition.Length; j++) previousPosition[j] = p - tubeKIDirection * tubeKISpeed * 10 * j;
+    }
+
+    private bool CanPlaceOnRow(int row)
+    {
+        int k = RowStride * row + tubeKIvertex;
+        int n = trackVertices.Length;
+        return tubeKIReverseDir ? k >= 1 && k + RowStride < n : k - RowStride >= 1 && k < n;
+    }
+
+    private void ComputerStep()
+    {
+        var gs = gameStatus;
+        gameProgressInternal = gs.forwardDirection ? gs.gameProgress : gs.length - gs.gameProgress;
+        int p = Math.Min((int)gameProgressInternal, gs.winProgress);
+        int r = CurrentRow;
+        bool passed = gs.forwardDirection ? p > r + PassedRows : p < r - PassedRows;
+        bool announcing = gs.popUpTubeTurningText != null && gs.popUpTubeTurningText.Enabled;
+        if (passed && !announcing && !gs.gameOver) Replace(r);
+
+        if (IsHeld())
+        {
+            stopUpdateKI = true;
+            return;
+        }
+        stopUpdateKI = false;
+        RunAlongColumn();
+        UpdateChain();
+    }
+
+    private void Replace(int row)
+    {
+        var gs = gameStatus;
+        tubeKIDistance = gs.forwardDirection ? row + tubeKIInterval : row - tubeKIInterval;
+        tubeKISteps = 0;
+        if (CanPlaceOnRow(tubeKIDistance)) PlaceOnRow(tubeKIDistance, atStart: false);
+        ResetComputerChain();
+        if (tubeKIReverseDir) gs.stopTubeBackwards = false;
+        else gs.stopTubeForward = false;
+    }
+
+    /// <summary>Endless levels hold the train near both ends of the line until the player turns.</summary>
+    private bool IsHeld()
+    {
+        var gs = gameStatus;
+        bool held = tubeKIReverseDir ? gs.stopTubeBackwards : gs.stopTubeForward;
+        if (held || !gs.endlessGame) return held;
+        int r = CurrentRow;
+        if (r + 1 < 20) return true;
+        if (r + 1 > gs.initialWinProgress + 100)
+        {
+            if (tubeKIReverseDir) gs.stopTubeBackwards = true;
+            else gs.stopTubeForward = true;
+            return true;
+        }
+        return false;
+    }
+
+    private void RunAlongColumn()
+    {
+        tubeKIposition += tubeKIDirection * tubeKISpeed / StepsPerRow;
+        Transform.LocalPosition = MathX.Lerp(Transform.LocalPosition, tubeKIposition, 0.05f);
+        if (tubeKISteps % StepsPerRow == StepsPerRow - 1) TakeNextSegment();
+        tubeKISteps++;
+    }
+
+    private void TakeNextSegment()
+    {
+        int c = RowStride * tubeKIDistance + tubeKIvertex;
+        int q = tubeKISteps / StepsPerRow;
+        int n = trackVertices.Length;
+        int from, to;
+        if (tubeKIReverseDir)
+        {
+            from = c + RowStride * q + RowStride;
+            to = c + RowStride * q + 2 * RowStride;
+            if (!(c + RowStride >= 1 && to < n)) return;
+        }
+        else
+        {
+            from = c - RowStride * q - RowStride;
+            to = c - RowStride * q - 2 * RowStride;
+            if (!(to >= 1 && c - RowStride < n)) return;
+        }
+        var segment = trackVertices[to] - trackVertices[from];
+        tubeKIDirection = MathX.Normalized(segment);
+        tubeKISpeed = segment.Length();
+    }
+}

@@ -1,0 +1,17 @@
+using Underline.Platform;
+
+namespace Underline.Train;
+
+/// <summary>Lets a material's red pulse slowly between 0.6 and 1 (a ripening banana).</summary>
+public sealed class bananaTrainColor : Component
+{
+    public Material? bananaTrainMaterial;
+
+    /// <summary>The red channel at game-clock time <paramref name="seconds"/>.</summary>
+    public static float Red(float seconds) => MathX.Clamp01(0.8f + 0.2f * MathF.Sin(0.5f * seconds));
+
+    protected internal override void Update()
+    {
+        if (bananaTrainMaterial != null) bananaTrainMaterial.Color = new Color(Red(Time.TimeSinceLevelLoad), 1, 1, 1);
+    }
+}

@@ -1,0 +1,68 @@
+using Underline.Platform;
+
+namespace Underline.Tests.Platform;
+
+public class ClockTests
+{
+    [Theory(DisplayName = "Fixed steps per real second follow the time scale")]
+    [InlineData(3f, 60, 150)]   // play speed: 3 × 50 steps a second
+    [InlineData(1f, 60, 50)]
+    [InlineData(3f, 20, 150)]   // a slow frame rate runs several steps per frame, same total
+    [InlineData(0f, 60, 0)]     // paused: no physics at all
+    public void FixedStepsFollowTheTimeScale(float timeScale, int fps, int expectedSteps)
+    {
+        Probe probe = null!;
+        var host = TestScenes.Host(s => probe = new GameObject(s, "p").AddComponent<Probe>(), frameSeconds: 1f / fps);
+        host.Engine.Time.TimeScale = timeScale;
+        host.Step(); // first frame measures no time
+        host.Advance(1.0);
+        Assert.InRange(probe.FixedUpdates, expectedSteps - 1, expectedSteps + 1);
+        Assert.InRange(probe.Updates, fps - 1, fps + 1); // Update runs every frame, paused or not
+    }
+
+    [Fact(DisplayName = "A long stall is capped at a third of a second of game time")]
+    public void FrameTimeIsCapped()
+    {
+        var host = TestScenes.Host(_ => { });
+        host.Engine.Time.TimeScale = 3;
+        host.Step();
+        long before = host.Engine.PhysicsSteps;
+        host.Clock.Advance(2.0); // a two-second hitch
+        host.Engine.Frame();
+        Assert.Equal(Time.MaximumDeltaTime, host.Engine.Time.DeltaTime, 5);
+        Assert.InRange(host.Engine.PhysicsSteps - before, 16, 17); // 1/3 s / 0.02 s
+    }
+
+    [Fact(DisplayName = "Scene time restarts with every load; real time keeps counting")]
+    public void SceneTimeRestartsOnLoad()
+    {
+        var host = TestScenes.Host(_ => { });
+        host.Engine.Time.TimeScale = 3;
+        host.Advance(2);
+        Assert.InRange(host.Engine.Time.TimeSinceLevelLoad, 5.9f, 6.1f);
+        host.Engine.SceneManager.LoadScene(1);
+        host.Step();
+        Assert.InRange(host.Engine.Time.TimeSinceLevelLoad, 0f, 0.051f);
+        Assert.InRange(host.Engine.Time.RealtimeSinceStartup, 2.0f, 2.1f);
+    }
+
+    [Fact(DisplayName = "Inside a physics step the clock reads the step's own time")]
+    public void FixedStepTime()
+    {
+        var seen = new List<float>();
+        var host = TestScenes.Host(s => new GameObject(s, "p").AddComponent(new FixedRecorder(seen)));
+        host.Engine.Time.TimeScale = 1;
+        host.Steps(31);
+        Assert.True(seen.Count >= 20);
+        for (int i = 1; i < seen.Count; i++) Assert.Equal(0.02f, seen[i] - seen[i - 1], 4);
+    }
+
+    private sealed class FixedRecorder(List<float> seen) : Component
+    {
+        protected internal override void FixedUpdate()
+        {
+            seen.Add(Time.TimeSinceLevelLoad);
+            Assert.Equal(0.02f, Time.DeltaTime);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Underline.Play;
+using static Underline.Tests.Play.CatalogueFixtures;
+
+namespace Underline.Tests.Play;
+
+public class CatalogueErrorTests
+{
+    private const string Where = "test-levels.xml: level[0] \"Test Line\"";
+
+    public static TheoryData<string, string, string> BrokenRecords => new()
+    {
+        { "a required colour is missing", Level(Required.Replace("g=\"0\" ", "")), $"{Where}: attribute \"g\" is missing" },
+        { "a star threshold is missing", Level(Required.Replace("star2=\"20\" ", "")), $"{Where}: attribute \"star2\" is missing" },
+        { "the id is missing", Level(Required.Replace("id=\"7\" ", "")), $"{Where}: attribute \"id\" is missing" },
+        { "the obstacle count is missing", Level(Required.Replace(" obstacles=\"3\"", "")), $"{Where}: attribute \"obstacles\" is missing" },
+        { "an offset colour without its green", Level(Required + " rOffset=\"1\" bOffset=\"2\""), $"{Where}: attribute \"gOffset\" is missing" },
+        { "a plain integer written with a fraction", Level(Required.Replace("id=\"7\"", "id=\"7.0\"")), $"{Where}: attribute \"id\" is not an integer: \"7.0\"" },
+        { "a colour channel above 255", Level(Required.Replace("r=\"255\"", "r=\"300\"")), $"{Where}: attribute \"r\" must be 0 to 255, not 300" },
+        { "an unreadable speed", Level(Required + " speed=\"fast\""), $"{Where}: attribute \"speed\" is not a number: \"fast\"" },
+        { "railings that are not whole", Level(Required + " railings=\"75.5\""), $"{Where}: attribute \"railings\" is not a whole number: \"75.5\"" },
+        { "no station at all", Level(stations: ""), $"{Where}: it has no station" },
+        { "an unreadable hill", Level(stations: "<station name=\"A\"/><station name=\"B\" hill=\"high\"/>"), $"{Where}, station[1]: attribute \"hill\" is not a number: \"high\"" },
+        { "an unreadable nested offset", Level(stations: "<station name=\"A\"><station offset=\"x\"/></station>"), $"{Where}, station[0]/station: attribute \"offset\" is not an integer: \"x\"" },
+        { "a line colour without its blue", Level(stations: "<station name=\"A\"><line y=\"3\" r=\"1\" g=\"2\"/></station>"), $"{Where}, station[0] line[0]: attribute \"b\" is missing" },
+        { "an offset step too far for the blend", Level(stations: "<station name=\"A\"/><station name=\"B\"><station offset=\"120\"/></station>"), $"{Where}, station[1]/station: attribute \"offset\" moves 120 from the station before, too far for a station distance of 200" },
+        { "a station distance the hills cannot divide", Level(Required + " stationDistance=\"40\""), $"{Where}: attribute \"stationDistance\" must be at least 41, not 40" },
+        { "the first fault is the one reported", Level(Required.Replace("star1=\"10\"", "star1=\"x\"") + " speed=\"y\""), $"{Where}: attribute \"star1\" is not an integer: \"x\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_broken_record_is_rejected_with_one_message(string why, string record, string message)
+    {
+        bool read = LevelCatalogue.TryRead(Element(record), Source, endless: false, 0, out var level, out var error);
+
+        Assert.False(read, why);
+        Assert.Null(level);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void A_record_without_a_name_is_named_by_its_list_and_index()
+    {
+        var record = Level(Required.Replace("name=\"Test Line\" ", ""), list: "endlessLevel");
+        var doc = Element(Level() + record + record, endless: true).OwnerDocument;
+
+        Assert.False(LevelCatalogue.TryRead(LevelCatalogue.SelectLevels(doc, true)[1], Source, true, 1, out _, out var error));
+        Assert.Equal("test-levels.xml: endlessLevel[1] (without a name): attribute \"name\" is missing", error);
+    }
+
+    [Fact]
+    public void An_endless_level_needs_the_station_distance_of_the_way_back()
+    {
+        var record = Level(Required, list: "endlessLevel");
+
+        Assert.False(LevelCatalogue.TryRead(Element(record, endless: true), Source, true, 0, out _, out var error));
+        Assert.Equal("test-levels.xml: endlessLevel[0] \"Test Line\": attribute \"stationDistance\" must be 150 in an endless level, not 200", error);
+    }
+
+    [Theory]
+    [InlineData("<levels><level></levels>", "test-levels.xml: not a readable XML document")]
+    [InlineData("<stations/>", "test-levels.xml: the root element must be \"levels\"")]
+    public void An_unreadable_catalogue_names_its_file(string text, string start)
+    {
+        Assert.False(LevelCatalogue.TryParse(text, Source, out _, out var error));
+        Assert.StartsWith(start, error);
+    }
+
+    [Fact]
+    public void The_menu_read_rejects_a_record_without_its_stars()
+    {
+        var text = Catalogue(Level(), Level(Required.Replace("star3=\"30\" ", "")));
+        Assert.True(LevelCatalogue.TryParse(text, Source, out var doc, out _));
+
+        Assert.False(LevelCatalogue.TryReadSummaries(doc, Source, false, out var list, out var error));
+        Assert.Null(list);
+        Assert.Equal("test-levels.xml: level[1] \"Test Line\": attribute \"star3\" is missing", error);
+    }
+}

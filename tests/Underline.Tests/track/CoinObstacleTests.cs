@@ -1,0 +1,290 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Track;
+
+namespace Underline.Tests.Track;
+
+public class CoinObstacleTests
+{
+    private const string Line = "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/><station name=\"D\"/><station name=\"E\"/>";
+
+    private static TrackScene Dressed(string attributes = "obstacles=\"5\"", string stations = Line, bool endless = false, int seed = 1,
+        Action<Underline.Play.GameStatus>? modes = null) =>
+        TrackScene.Start(stations, attributes,
+            endless: endless, seed: seed, before: (g, m, o) =>
+            {
+                StationDressing.Dress(g, m, o);
+                modes?.Invoke(g);
+            });
+
+    private static TrackScene WithObstacles(string count, int seed = 1, bool jumpOnly = false) =>
+        Dressed(CatalogueObstacles(count) + (jumpOnly ? " jumpOnly=\"\"" : ""), seed: seed);
+
+    private static string CatalogueObstacles(string count) => $"obstacles=\"{count}\"";
+
+    private static IEnumerable<string> Names(GameObject?[] set) => set.Select(o => o?.Name ?? "-");
+
+    [Fact]
+    public void A_plain_level_takes_as_many_scene_obstacles_as_it_asks_for_widened_to_the_track()
+    {
+        var s = WithObstacles("3");
+
+        Assert.Equal(new[] { "cone 0", "cone 1", "cone 2" }, Names(s.Main.obstacles));
+        Assert.All(s.Main.obstacles, o => Assert.Equal(new Vector3(2, 1, 1), o!.Transform.LocalScale));
+        Assert.Equal(3, s.Main.tempObstaclePositions.Length);
+    }
+
+    [Fact]
+    public void Jump_only_levels_build_twelve_ramps_from_the_first_two_obstacles()
+    {
+        var s = WithObstacles("12", jumpOnly: true);
+        var set = s.Main.obstacles;
+
+        Assert.Equal(12, set.Length);
+        int[] wide = { 0, 2, 6, 7, 8 };
+        for (int i = 0; i < 12; i++)
+        {
+            bool w = wide.Contains(i);
+            Assert.Equal(w ? "cone 0" : "cone 1", set[i]!.Name);
+            Assert.Equal(w ? new Vector3(2.3f, 0.7f, 2) : new Vector3(2, 0.7f, 2), set[i]!.Transform.LocalScale);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, "0 1 2 3 0 1 0 1 0 1")]
+    [InlineData(12, "0 1 2 3 4 0 1 2 3 4 0 1")]
+    [InlineData(11, "0 1 2 3 4 1 0 1 0 1 0")]
+    public void Engineering_works_pick_their_templates_by_the_obstacle_count(int count, string templates)
+    {
+        var s = Dressed(CatalogueObstacles(count.ToString()) + " engineeringWorks=\"\"", modes: g => g.engineeringWorks = true);
+
+        Assert.Equal(templates.Split(' ').Select(e => "works " + e), Names(s.Main.obstacles));
+        Assert.All(s.Main.obstacles, o => Assert.Equal(
+            o!.Name is "works 2" or "works 3" ? new Vector3(2, 1, 1) : new Vector3(2, 2, 2), o.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void The_night_tube_set_repeats_its_thirteen_templates_and_then_the_last_three()
+    {
+        var s = Dressed(CatalogueObstacles("16") + " nightTube=\"\"", modes: g => g.nightTube = true);
+
+        var expected = Enumerable.Range(0, 14).Select(i => i % 13).Concat(new[] { 12, 10 }).Select(e => "night " + e);
+        Assert.Equal(expected, Names(s.Main.obstacles));
+    }
+
+    [Fact]
+    public void An_endless_line_keeps_four_parked_variants_of_six_slots()
+    {
+        var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
+        var variants = s.Main.obstaclesEndlessMode;
+
+        Assert.Equal(24, variants.Length);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => "cone " + i)
+            .Concat(new[] { 0, 1, 2, 3, 4, 0 }.Select(e => "works " + e))
+            .Concat(Enumerable.Range(0, 13).Select(e => "night " + e)), Names(variants));
+        Assert.Equal(2, s.Main.endlessGameObstacleStartCount);
+        Assert.Equal(2, s.Main.obstacles.Length);
+        // Slot i only ever holds variant i + 6·r.
+        for (int i = 0; i < 2; i++) Assert.Contains(Array.IndexOf(variants, s.Main.obstacles[i]), new[] { i, i + 6, i + 12, i + 18 });
+        Assert.Equal(proceduralTrack.ParkedPosition, variants[23]!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 4, 3), s.Main.endOfLine!.Transform.LocalScale);
+        Assert.Equal(proceduralTrack.ParkedPosition, s.Main.endOfLine.Transform.LocalPosition);
+        Assert.Equal(s.Main.renderMaterial.Color, s.Main.endOfLine.GetComponentInChildren<vertexColor>()!.myColor);
+    }
+
+    [Fact]
+    public void An_endless_jump_only_line_still_gets_its_variants()
+    {
+        var s = Dressed(CatalogueObstacles("3") + " jumpOnly=\"\"", stations: "<station name=\"A\"/><station name=\"B\"/>", endless: true);
+
+        Assert.Equal(24, s.Main.obstaclesEndlessMode.Length);
+        for (int i = 0; i < 20; i++) s.Main.placeObstacle(i % 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_first_attempts_fall_around_the_first_station_and_keep_their_distance(int seed)
+    {
+        foreach (bool jump in new[] { false, true })
+        {
+            var s = WithObstacles("5", seed, jump);
+            var placed = s.Main.tempObstaclePositions.Where(p => p != 0).ToList();
+            Assert.NotEmpty(placed);
+            Assert.All(placed, p => Assert.True(p is >= 165 and <= 205 or >= 251 and <= 364, $"row {p}"));
+            int gap = jump ? 8 : 6;
+            foreach (var a in placed)
+                Assert.True(placed.Count(b => Math.Abs(a - b) < gap) == 1, $"{a} too close to another obstacle");
+            Assert.All(s.Main.obstacleStation, st => Assert.Equal(1, st));
+            for (int i = 0; i < 5; i++)
+            {
+                int row = s.Main.tempObstaclePositions[i] - 30;  // it stands 30 rows before its recorded row
+                var expected = row < 0 ? proceduralTrack.ParkedPosition
+                    : (s.Main.vertices[row * 6 + 2] + s.Main.vertices[row * 6 + 3]) / 2;
+                Assert.Equal(expected, s.Main.obstacles[i]!.Transform.LocalPosition);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_passed_obstacle_tries_the_next_segment_and_moves_far_or_not_at_all()
+    {
+        var s = WithObstacles("2");
+        var t = s.Main;
+        int slot = Array.IndexOf(t.tempObstaclePositions, t.tempObstaclePositions.Max());
+        int first = t.tempObstaclePositions[slot];
+
+        s.Hit(first + 20);
+        Assert.Equal(1, t.obstacleStation[slot]);
+        s.Hit(first + 21);
+
+        Assert.Equal(2, t.obstacleStation[slot]);
+        int now = t.tempObstaclePositions[slot];
+        Assert.True(now == first || (now - first > 120 && now >= 400 - 35), $"moved from {first} to {now}");
+    }
+
+    [Fact]
+    public void The_first_coins_lie_beyond_row_110()
+    {
+        var s = Dressed();
+        var laid = s.Main.coins.Where(c => c.Enabled).ToList();
+
+        Assert.NotEmpty(laid);
+        Assert.All(laid, c => Assert.True(c.position > 110, $"coin at {c.position}"));
+        Assert.All(laid, c => Assert.Same(s.Status, c.gameStatus));
+        var coin = laid.First(c => c != s.Main.coins[s.Main.clamCardRandPosition]);
+        var grid = s.Main.vertices;
+        Assert.Contains(Enumerable.Range(1, 4), z =>
+            grid[coin.position * 6 + z] + 0.5f * s.Main.normals[coin.position * 6 + z] == coin.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_coin_still_in_play_holds_its_slot_until_it_is_passed()
+    {
+        var s = Dressed();
+        var t = s.Main;
+        var busy = t.coins[t.coinSelector];
+        busy.Enabled = true;
+        busy.position = 12345;
+        int slot = t.coinSelector, row = t.coinPosition;
+
+        t.produceCoins(10);
+
+        Assert.Equal((slot, 12345), (t.coinSelector, busy.position));
+        Assert.True(t.coinPosition >= row + 10 * 2 + 15);
+    }
+
+    [Fact]
+    public void More_coins_are_laid_once_more_than_twenty_were_passed()
+    {
+        var s = Dressed();
+        int before = s.Main.coinPosition, offsetBefore = s.Offset.coinPosition;
+        s.Status.passedCoins = 20;
+        s.Hit(50);
+        Assert.Equal(before, s.Main.coinPosition);
+
+        s.Status.passedCoins = 21;
+        s.Hit(51);
+        Assert.Equal(0, s.Status.passedCoins);
+        Assert.True(s.Main.coinPosition > before + 25 * 2);
+        Assert.Equal(offsetBefore, s.Offset.coinPosition);
+    }
+
+    [Fact]
+    public void The_clam_card_hides_when_an_obstacle_lies_within_ten_rows_of_it()
+    {
+        foreach (int obstacleShift in new[] { 0, 30 })
+        {
+            var s = Dressed();
+            var t = s.Main;
+            var card = t.coins[t.clamCardRandPosition];
+            card.Enabled = false;
+            t.coinSelector = t.clamCardRandPosition;
+            t.coinPosition = 500;
+            t.tempObstaclePositions[0] = 538 + obstacleShift;
+
+            t.produceCoins(1);
+
+            Assert.True(card.Enabled);
+            Assert.InRange(card.position, 517 + 40, 519 + 40);
+            Assert.Equal(obstacleShift == 0, card.invisible);
+        }
+    }
+
+    [Fact]
+    public void An_obstacle_placed_later_next_to_the_clam_card_hides_it()
+    {
+        int Place(bool cardNear, int row)
+        {
+            var s = Dressed(seed: 7);
+            var t = s.Main;
+            var card = t.coins[t.clamCardRandPosition];
+            card.Enabled = cardNear;
+            card.invisible = false;
+            card.position = row;
+            Array.Clear(t.tempObstaclePositions);
+            Array.Clear(t.obstacleStation);
+            t.obstacleStation[0] = 1;
+            t.placeObstacle(0);
+            Assert.Equal(cardNear && Math.Abs(t.tempObstaclePositions[0] - row) < 10, card.invisible);
+            return t.tempObstaclePositions[0];
+        }
+        int pos = Place(cardNear: false, row: 0);
+        Assert.NotEqual(0, pos);
+        Assert.Equal(pos, Place(cardNear: true, row: pos + 9));
+        Place(cardNear: true, row: pos + 10);
+    }
+
+    [Fact]
+    public void Offset_track_coins_hide_where_it_lies_on_the_main_track()
+    {
+        var s = Dressed(stations: "<station name=\"A\"/><station name=\"B\"><station offset=\"8\"/></station>" +
+                                  "<station name=\"C\"><station offset=\"8\"/></station><station name=\"D\"/>");
+        var laid = s.Offset.coins.Where(c => c.Enabled && c != s.Offset.coins[s.Offset.clamCardRandPosition]).ToList();
+
+        Assert.All(laid, c => Assert.True(c.offset));
+        Assert.All(laid, c => Assert.Equal(c.position < 300, c.invisible));
+        Assert.Contains(laid, c => !c.invisible);
+        Assert.All(s.Main.coins, c => Assert.False(c.offset));
+    }
+
+    [Theory]
+    [InlineData(699, 0, 2)]
+    [InlineData(700, 0, 3)]
+    [InlineData(400, 300, 3)]   // the distance of both directions together
+    [InlineData(2800, 0, 6)]
+    [InlineData(9000, 0, 6)]
+    public void An_endless_line_gains_an_obstacle_every_700_rows_up_to_six(float progress, float before, int count)
+    {
+        var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
+        s.Status.gameProgress = progress;
+        s.Status.endlessGameProgressOffset = before;
+        s.Main.gameProgress = 300;
+
+        s.Frames(3);
+
+        Assert.Equal(count, s.Main.obstacleCount);
+        Assert.Equal(count, s.Main.obstacles.Length);
+        Assert.Equal(count, s.Main.tempObstaclePositions.Length);
+        if (count > 2)
+        {
+            Assert.Equal(350, s.Main.tempObstaclePositions[2]);
+            Assert.Equal(300 / 150 + 1, s.Main.obstacleStation[2]);
+            Assert.Same(s.Main.obstaclesEndlessMode[2], s.Main.obstacles[2]);
+        }
+    }
+
+    [Fact]
+    public void The_end_of_line_marker_is_set_up_once_the_first_station_is_passed()
+    {
+        var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
+        for (int i = 0; i < 6; i++) s.Hit(181);
+
+        var expected = (s.Main.vertices[(s.Status.winProgress + 120) * 6 + 2] + s.Main.vertices[(s.Status.winProgress + 120) * 6 + 3]) / 2;
+        Assert.Equal(expected, s.Main.endOfLine!.Transform.LocalPosition);
+        // The offset track lies on the main track at the end: its marker stays parked.
+        Assert.Equal(proceduralTrack.ParkedPosition, s.Offset.endOfLine!.Transform.LocalPosition);
+    }
+}

@@ -1,0 +1,103 @@
+using Underline.Platform;
+using Underline.Track;
+
+namespace Underline.Tests.Track;
+
+public class TrackThreadingTests
+{
+    private const string Line =
+        "<station name=\"A\" curve=\"0.3\" falloff=\"0.02\"/>" +
+        "<station name=\"B\" hill=\"0.1\" curve=\"-0.4\"><station offset=\"8\"/></station>" +
+        "<station name=\"C\" curve=\"0.2\"><station offset=\"8\"/></station>" +
+        "<station name=\"\"/><station name=\"E\" hill=\"-0.1\"/><station name=\"F\"/>";
+
+    /// <summary>What the train and the player see of one track after the pipeline settled.</summary>
+    private static string Snapshot(proceduralTrack t) => string.Join("|",
+        t.offsetRender, t.renderDistance, Hash(t.mesh!.Vertices), t.mesh.Triangles.Length, Hash(t.mesh.Uvs),
+        Hash(t.trackRendererMesh!.Vertices), Hash(t.trackRendererMesh.Normals), t.trackRendererMesh.Triangles.Length,
+        Hash(t.railingsRendererMesh!.Vertices), string.Join(",", t.railingsRendererMesh.Triangles.Take(60)),
+        t.railingsRendererMesh.Triangles.Length);
+
+    private static int Hash<T>(T[] values) where T : struct
+    {
+        var h = new HashCode();
+        foreach (var v in values) h.Add(v);
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// A seeded drive along the grid: mostly forward, with stretches of wrong-way driving long
+    /// enough to rebuild the window behind the train; a snapshot after every settled step.
+    /// </summary>
+    private static List<string> Drive(bool threads, int seed)
+    {
+        var s = TrackScene.Start(Line, threads: threads);
+        var rng = new Random(seed);
+        var log = new List<string>();
+        float row = 0;
+        int backward = 0;
+        while (row < s.Status.length - 5)
+        {
+            if (backward == 0 && rng.Next(40) == 0) backward = rng.Next(20, 90);
+            float step = backward > 0 ? -rng.Next(1, 4) : rng.Next(1, 12);
+            if (backward > 0 && --backward == 0) s.Status.wrongDirectionCounter = 0;
+            else if (backward > 0) s.Status.wrongDirectionCounter++;
+            row = Math.Clamp(row + step, 0, s.Status.length - 1);
+            s.Hit(row, rng.Next(3) == 0 ? s.Offset : s.Main).Settle();
+            log.Add(Snapshot(s.Main) + "#" + Snapshot(s.Offset));
+            Invariants(s.Main, row, s.Status.length);
+        }
+        return log;
+    }
+
+    private static void Invariants(proceduralTrack t, float row, int length)
+    {
+        Assert.InRange(t.offsetRender, 0, length);
+        Assert.InRange(t.offsetRender + t.renderDistance, 0, length);
+        Assert.Equal((t.renderDistance + 1) * 6, t.mesh!.VertexCount);
+        Assert.Equal(2 * t.mesh.VertexCount, t.trackRendererMesh!.VertexCount);
+        Assert.Equal((float)t.offsetRender, t.mesh.Uvs[0].X);
+        _ = row;
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(57)]
+    public void Workers_and_the_main_thread_build_the_same_meshes(int seed)
+    {
+        var onMain = Drive(threads: false, seed);
+        var onWorkers = Drive(threads: true, seed);
+
+        Assert.True(onMain.Count > 100);
+        var starts = onMain.Select(l => int.Parse(l[..l.IndexOf('|')])).ToList();
+        Assert.Contains(starts.Zip(starts.Skip(1)), p => p.Second < p.First);  // the drive rebuilt behind the train
+        Assert.Equal(onMain, onWorkers);
+    }
+
+    [Fact]
+    public void Driving_forward_the_collider_always_reaches_beyond_the_train()
+    {
+        var s = TrackScene.Start(Line, threads: true);
+        for (float row = 1; row < s.Status.winProgress - 110; row += 2.5f)
+        {
+            s.Hit(row).Settle();
+            var uv = s.Main.mesh!.Uvs;
+            int lastCollidingRow = (int)uv[s.Main.mesh.Triangles.Max()].X;
+            Assert.InRange(row, s.Main.offsetRender, lastCollidingRow - 60);
+        }
+    }
+
+    [Fact]
+    public void A_worker_launch_sets_its_running_flag_before_the_next_check()
+    {
+        var s = TrackScene.Start(Line, threads: true);
+
+        s.Hit(150);
+        Assert.True(s.Main.collisionThreadRunning || s.Main.collisionGeoUpdated);
+        int start = s.Main.offsetRender;
+        s.Hit(400);
+        Assert.Equal(start, s.Main.offsetRender);
+        s.Settle();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Tests.Track;
+
+public class TrackWindowTests
+{
+    private const string ThreeStations = "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>";
+
+    [Fact]
+    public void A_window_of_300_rows_gives_the_mesh_sizes_and_a_short_collider()
+    {
+        var t = TrackScene.Start(ThreeStations).Main;
+
+        Assert.Equal(300, t.renderDistance);
+        Assert.Equal(1806, t.verticesCollision.Length);
+        Assert.Equal(1806, t.uvsCollision.Length);
+        Assert.Equal(9000, t.trianglesCollision.Length);
+        Assert.Equal(3612, t.verticesExtruded.Length);
+        Assert.Equal(12 * 6 * 300, t.trianglesExtruded.Length);
+        Assert.Equal(1204, t.verticesRailings.Length);
+        Assert.Equal(4950, t.mesh!.Triangles.Length);
+        Assert.Same(t.mesh, t.GetComponent<MeshCollider>()!.Mesh);
+        Assert.Same(t.trackRendererMesh, t.trackRenderComponent!.Mesh);
+        Assert.Equal("Procedural Grid", t.mesh.Name);
+        Assert.Equal("Procedural Railings Mesh", t.railingsRendererMesh!.Name);
+        Assert.Same(t.railingsRendererMesh, t.railingsRenderer!.GetComponent<MeshCollider>()!.Mesh);
+        Assert.Equal(Layers.Track, t.railingsRenderer.Layer);
+    }
+
+    [Theory]
+    [InlineData(-106, 4950)]
+    [InlineData(-105, 9000)]  // within 105 rows of the win the whole window collides
+    public void The_collider_is_cut_to_165_rows_away_from_the_end(int beforeWin, int indices)
+    {
+        var s = TrackScene.Start(ThreeStations);
+        s.Main.gameProgress = s.Status.winProgress + beforeWin;
+
+        s.Main.AssignCollisionData();
+
+        Assert.Equal(indices, s.Main.mesh!.Triangles.Length);
+        Assert.Equal(9000, s.Main.trianglesCollision.Length);
+    }
+
+    [Fact]
+    public void The_window_shrinks_at_the_end_of_the_grid_and_stays_short()
+    {
+        var s = TrackScene.Start(ThreeStations);
+        var t = s.Main;
+        t.offsetRender = s.Status.length - 50;
+
+        t.collisionGeo();
+        Assert.Equal(50, t.renderDistance);
+        Assert.Equal(51 * 6, t.verticesCollision.Length);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
+
+        t.offsetRender = 100;
+        t.collisionGeo();
+        Assert.Equal(50, t.renderDistance);
+    }
+
+    [Fact]
+    public void Railing_posts_carry_their_row_and_height_in_the_texture_coordinates()
+    {
+        var s = TrackScene.Start("<station name=\"A\" curve=\"0.4\"/><station name=\"B\"/>");
+        var t = s.Main;
+        t.offsetRender = 120;
+        t.collisionGeo();
+        t.RenderExtrudedMesh();
+        int b = t.renderDistance + 1;
+        float h = t.fadeEdgeLeftArray[120];
+
+        Assert.Equal(new Vector2(120, 0), t.uvsCollision[0]);
+        Assert.Equal(new Vector2(84, 0.635f), t.uvsRailings[0]);
+        Assert.Equal(new Vector2(84, 0.65f + 0.15f * h), t.uvsRailings[b]);
+        Assert.Equal(0.65f * h, t.verticesRailings[b].Y - t.verticesRailings[0].Y, 4);
+        // The foot stands 0.025 inside the outer vertex.
+        Assert.Equal(0.025f, Vector3.Distance(t.verticesRailings[0], t.verticesCollision[0]), 4);
+        int n = t.verticesCollision.Length;
+        for (int j = 0; j < n; j += 13)
+            Assert.Equal(t.verticesCollision[j] - new Vector3(0, t.extrude, 0), t.verticesExtruded[n + j]);
+    }
+
+    [Fact]
+    public void Railings_fade_out_over_40_rows_and_panels_below_a_hundredth_are_left_out()
+    {
+        // Without railings the fade still runs down from 1 over the lead-in: rows 0..38 stand taller
+        // than 0.01 (0.65 × 0.025 at row 38), row 39 not.
+        var t = TrackScene.Start(ThreeStations, railings: 0).Main;
+
+        Assert.Equal((39 + 38) * 2 * 6, t.trianglesRailings.Length);
+        Assert.All(t.trianglesRailings, i => Assert.True(i % 301 <= 39));
+
+        t.offsetRender = 120;
+        t.collisionGeo();
+        t.RenderExtrudedMesh();
+        Assert.Empty(t.trianglesRailings);
+    }
+
+    [Theory]
+    [InlineData(0, 240)]     // normal running: the first 80 % of the window
+    [InlineData(800, 300)]   // near the win: the whole window
+    public void Railings_cover_most_of_the_window_and_all_of_it_near_the_end(int progress, int rows)
+    {
+        var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/><station name=\"D\"/>");
+        var t = s.Main;
+        t.gameProgress = progress;
+        t.offsetRender = 250;
+        t.collisionGeo();
+        t.RenderExtrudedMesh();
+
+        int lastRow = t.trianglesRailings.Max(i => i % (t.renderDistance + 1));
+        Assert.Equal(rows, lastRow);
+    }
+
+    [Fact]
+    public void Going_back_on_a_short_endless_line_the_window_still_ends_at_the_last_row()
+    {
+        // One station 150 rows apart: 400 rows; the way back starts its window at row 117.
+        var s = TrackScene.Start("<station name=\"A\"/>", endless: true);
+        var t = s.Main;
+        s.Status.forwardDirection = false;
+        t.offsetRender = 0;
+        t.renderDistance = 300;
+
+        t.collisionGeo();
+
+        Assert.Equal(400 - 163 - 120, t.offsetRender);
+        Assert.Equal(400 - t.offsetRender, t.renderDistance);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
+    }
+
+    [Fact]
+    public void Going_forward_on_an_endless_line_the_window_ends_120_rows_past_the_win()
+    {
+        var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
+        var t = s.Main;
+        t.offsetRender = 300;
+
+        t.collisionGeo();
+
+        Assert.Equal(s.Status.winProgress + 120 - 300, t.renderDistance);
+    }
+}
