@@ -19,7 +19,9 @@ public class WindowRunTests
         if (demo.Length > 0) args.Add(demo);
         var run = HostProcess.Run(args.ToArray());
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
-        Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
+        // Component and frame failures are logged as "error in ..." and the run goes on; none may happen.
+        Assert.DoesNotContain("error in", run.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Exception", run.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(file), "no screenshot was written");
         var png = PngImage.Load(file);
         Assert.Equal(width, png.Width);
