@@ -19,6 +19,8 @@ public sealed class Scene
     private readonly List<object> destroyQueue = new();
     private readonly List<Routine> routines = new();
     private int buildDepth;
+    private readonly Stack<int> buildStarts = new();
+    private bool waking;
     private int nextOrder;
     private bool listsDirty;
 
@@ -78,14 +80,36 @@ public sealed class Scene
     /// Components registered between BeginBuild and the matching EndBuild are woken together at
     /// the end, so a builder can finish wiring a whole tree before any Awake runs.
     /// </summary>
-    public void BeginBuild() => buildDepth++;
+    public void BeginBuild()
+    {
+        buildStarts.Push(pendingAwake.Count);
+        buildDepth++;
+    }
 
     public void EndBuild()
     {
+        int start = buildStarts.Pop();
         if (--buildDepth > 0) return;
-        // Awakening may register more components (templates cloned in Awake); they queue behind.
-        for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
-        pendingAwake.Clear();
+        if (waking)
+        {
+            // A tree built while the components of an earlier build wake (a template cloned in an
+            // Awake) wakes at once, on its own: the rest of the earlier build keeps its order and
+            // waits until the Awake that is running has finished.
+            var tree = pendingAwake.GetRange(start, pendingAwake.Count - start);
+            pendingAwake.RemoveRange(start, tree.Count);
+            foreach (var c in tree) Wake(c);
+            return;
+        }
+        waking = true;
+        try
+        {
+            for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
+            pendingAwake.Clear();
+        }
+        finally
+        {
+            waking = false;
+        }
     }
 
     internal void Register(Component c)
