@@ -174,7 +174,7 @@ public static class SpriteArt
         return art;
     }
 
-    /// <summary>The house-ad card: a line map on a dark board.</summary>
+    /// <summary>The house-ad card: a line map on a dark board, a clear band below it for the offer.</summary>
     private static SpriteArtwork Card()
     {
         const int w = 512, h = 320;
@@ -184,11 +184,13 @@ public static class SpriteArt
             .Fill(Subtract(RoundedRect(6, 6, w - 12, h - 12, 19), RoundedRect(11, 11, w - 22, h - 22, 15)), Color.White.WithAlpha(0.25f));
         var lines = new (Color Color, Vector2[] Points)[]
         {
-            (new Color(0.86f, 0.14f, 0.14f), new Vector2[] { new(40, 130), new(180, 130), new(240, 190), new(470, 190) }),
-            (new Color(0.1f, 0.4f, 0.85f), new Vector2[] { new(60, 270), new(200, 270), new(300, 110), new(470, 110) }),
-            (new Color(0.12f, 0.62f, 0.3f), new Vector2[] { new(120, 100), new(120, 200), new(200, 280), new(440, 280) }),
-            (new Color(1f, 0.8f, 0.1f), new Vector2[] { new(40, 230), new(330, 230), new(380, 150), new(380, 90) }),
+            (new Color(0.86f, 0.14f, 0.14f), new Vector2[] { new(40, 110), new(180, 110), new(230, 160), new(470, 160) }),
+            (new Color(0.1f, 0.4f, 0.85f), new Vector2[] { new(60, 195), new(200, 195), new(290, 95), new(470, 95) }),
+            (new Color(0.12f, 0.62f, 0.3f), new Vector2[] { new(120, 88), new(120, 150), new(170, 200), new(440, 200) }),
+            (new Color(1f, 0.8f, 0.1f), new Vector2[] { new(40, 180), new(330, 180), new(380, 130), new(380, 88) }),
         };
+        // The lower band stays clear for the offer and the countdown printed over it.
+        c.Fill(RoundedRect(24, 218, w - 48, 84, 12), new Color(0.12f, 0.14f, 0.2f));
         foreach (var (color, pts) in lines) c.Fill(Stroke(pts, 12), color);
         foreach (var (_, pts) in lines)
             foreach (var p in new[] { pts[0], pts[^1], (pts[1] + pts[2]) / 2 })

@@ -20,7 +20,11 @@ public static partial class GameScene
     /// <summary>The tunnel's darkness and how far ahead the track emerges from it.</summary>
     private static readonly Color TunnelDark = Color.FromBytes(0x0B, 0x0F, 0x1A);
     private const float FogStart = 60f, FogEnd = 120f;
-    private static readonly Color Ambient = new(0.2f, 0.22f, 0.3f);
+    /// <summary>
+    /// The level controller keeps the key light low (0.2, pulsing); the tunnel's fill comes from
+    /// this cool ambient, so the trains and the track read clearly against the dark.
+    /// </summary>
+    private static readonly Color Ambient = new(0.46f, 0.48f, 0.56f);
 
     /// <summary>The key light shines from above and ahead down the line (rows run toward −x).</summary>
     private static readonly Vector3 KeyLightDirection = new(0.45f, -1f, 0.25f);

@@ -19,8 +19,6 @@ public sealed class Scene
     private readonly List<object> destroyQueue = new();
     private readonly List<Routine> routines = new();
     private int buildDepth;
-    private readonly Stack<int> buildStarts = new();
-    private bool waking;
     private int nextOrder;
     private bool listsDirty;
 
@@ -80,35 +78,18 @@ public sealed class Scene
     /// Components registered between BeginBuild and the matching EndBuild are woken together at
     /// the end, so a builder can finish wiring a whole tree before any Awake runs.
     /// </summary>
-    public void BeginBuild()
-    {
-        buildStarts.Push(pendingAwake.Count);
-        buildDepth++;
-    }
+    public void BeginBuild() => buildDepth++;
 
     public void EndBuild()
     {
-        int start = buildStarts.Pop();
         if (--buildDepth > 0) return;
-        if (waking)
+        // Waking may build more (a template cloned in an Awake ends its own build): each build
+        // wakes only its own batch, so the rest of this one still waits its turn in order.
+        while (pendingAwake.Count > 0)
         {
-            // A tree built while the components of an earlier build wake (a template cloned in an
-            // Awake) wakes at once, on its own: the rest of the earlier build keeps its order and
-            // waits until the Awake that is running has finished.
-            var tree = pendingAwake.GetRange(start, pendingAwake.Count - start);
-            pendingAwake.RemoveRange(start, tree.Count);
-            foreach (var c in tree) Wake(c);
-            return;
-        }
-        waking = true;
-        try
-        {
-            for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
+            var batch = pendingAwake.ToArray();
             pendingAwake.Clear();
-        }
-        finally
-        {
-            waking = false;
+            foreach (var c in batch) Wake(c);
         }
     }
 
