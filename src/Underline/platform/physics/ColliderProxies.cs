@@ -170,7 +170,7 @@ internal sealed class MeshProxy : ColliderProxy
         var scale = t.LossyScale;
         if (builtVersion != mesh.MeshVersion || scale != builtScale)
         {
-            tree = mesh.Mesh is { } m ? new TriangleTree(m, scale) : null;
+            tree = mesh.Mesh is { } m ? TreeOf(m, scale) : null;
             builtVersion = mesh.MeshVersion;
             builtScale = scale;
         }
@@ -178,6 +178,10 @@ internal sealed class MeshProxy : ColliderProxy
         rotation = t.Rotation;
         WorldBounds = tree == null ? default : tree.Bounds.Transformed(rotation, position);
     }
+
+    /// <summary>The tree prepared for the mesh when it still fits, else a new one.</summary>
+    private static TriangleTree TreeOf(Mesh m, Vector3 scale) =>
+        m.PreparedCollision is { } p && p.MeshVersion == m.Version && p.Scale == scale ? p.Tree : new TriangleTree(m, scale);
 
     public override void Gather(in Aabb region, List<Feature> into, int slot)
     {
