@@ -15,10 +15,12 @@ namespace Underline.Benchmarks;
 /// </summary>
 internal static class LevelRuns
 {
-    public sealed record Options(int[] Levels, int Runs, int Seed, bool SingleThreaded, string? SaveTo, string? CompareWith, bool JitLog);
+    public sealed record Options(int[] Levels, int Runs, int Seed, string? SaveTo, string? CompareWith, bool JitLog);
 
     public static int Run(Options o)
     {
+        JitWarmup.Start(typeof(SceneCatalog).Assembly, 3,
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups");
         bool same = true;
         var outcomes = new List<string>();
         var expected = o.CompareWith != null ? File.ReadAllLines(o.CompareWith).ToHashSet() : null;
@@ -30,7 +32,7 @@ internal static class LevelRuns
             string? first = null;
             for (int run = 0; run < o.Runs; run++)
             {
-                var report = Play(level, o.Seed, o.SingleThreaded, o.JitLog, out string cost);
+                var report = Play(level, o.Seed, o.JitLog, out string cost);
                 Console.WriteLine($"level {level} run {run + 1}: {report.ToJson()} {cost}");
                 speeds.Add(report.simSpeed);
                 medians.Add(report.frameMs.median);
@@ -60,15 +62,12 @@ internal static class LevelRuns
     public static string Outcome(RunReport r) =>
         JsonSerializer.Serialize(new { r.result, r.progress, r.coins, r.passengers, r.points, r.physicsSteps, r.gameSeconds });
 
-    private static RunReport Play(int level, int seed, bool singleThreaded, bool jitLog, out string cost)
+    private static RunReport Play(int level, int seed, bool jitLog, out string cost)
     {
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed, rethrowErrors: false);
         host.Load(SceneCatalog.Game);
-        // The track's workers hand their windows over whenever they finish, so only a run without
-        // them repeats exactly.
-        if (singleThreaded) host.Scene.FindComponent<GameStatus>()!.multiThreading = false;
         var pilot = new Autopilot();
         int collections = GC.CollectionCount(0);
         var jitTime = JitInfo.GetCompilationTime();

@@ -3,14 +3,14 @@ using Underline.Benchmarks;
 // dotnet run -c Release --project tests/Underline.Benchmarks
 //     track costs: grid generation and window steps of the longest level
 // dotnet run -c Release --project tests/Underline.Benchmarks -- levels [N ...] [--runs R] [--seed S]
-//         [--single-thread] [--save FILE] [--compare FILE] [--jit-log]
+//         [--save FILE] [--compare FILE] [--jit-log]
 //     autopilot runs of standard levels (default 1 3 12 20, 3 runs each): speed, and whether the
-//     same seed gives the same outcome (single-threaded: the track workers' timing is not repeatable)
+//     same seed gives the same outcome
 if (args.Length > 0 && args[0] == "levels")
 {
     var levels = new List<int>();
     int runs = 3, seed = 1;
-    bool single = false, jitLog = false;
+    bool jitLog = false;
     string? save = null, compare = null;
     for (int i = 1; i < args.Length; i++)
     {
@@ -18,7 +18,6 @@ if (args.Length > 0 && args[0] == "levels")
         {
             case "--runs": runs = int.Parse(args[++i]); break;
             case "--seed": seed = int.Parse(args[++i]); break;
-            case "--single-thread": single = true; break;
             case "--save": save = args[++i]; break;
             case "--compare": compare = args[++i]; break;
             case "--jit-log": jitLog = true; break;
@@ -26,6 +25,6 @@ if (args.Length > 0 && args[0] == "levels")
         }
     }
     var chosen = levels.Count > 0 ? levels.ToArray() : new[] { 1, 3, 12, 20 };
-    return LevelRuns.Run(new LevelRuns.Options(chosen, runs, seed, single, save, compare, jitLog));
+    return LevelRuns.Run(new LevelRuns.Options(chosen, runs, seed, save, compare, jitLog));
 }
 return TrackCosts.Run();

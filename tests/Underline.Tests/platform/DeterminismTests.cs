@@ -7,9 +7,8 @@ using Underline.Train;
 namespace Underline.Tests.Platform;
 
 /// <summary>
-/// The engine adds no chance of its own: a level played twice from the same seed with the same
-/// input comes out the same to the last bit. (The track's background workers finish whenever the
-/// machine lets them, so these runs build the track windows on the main thread.)
+/// The engine and the headless run add no chance of their own: a level played twice from the same
+/// seed with the same input comes out the same to the last bit.
 /// </summary>
 public class DeterminismTests
 {
@@ -19,7 +18,6 @@ public class DeterminismTests
         HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
         host.Load(SceneCatalog.Game);
-        host.Scene.FindComponent<GameStatus>()!.multiThreading = false;
         var pilot = new Autopilot();
         var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
         var train = pilot.Train!;
