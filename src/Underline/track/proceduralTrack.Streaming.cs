@@ -24,6 +24,7 @@ public sealed partial class proceduralTrack
     /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
     public void checkUpdate()
     {
+        if (turnDirectionUpdateInternal) { CarryOutReversal(); return; }
         var status = gameStatus;
         if (gameProgress > stationPosition - StationArrivalRows && currentStationCount != stationCount)
         {
