@@ -74,6 +74,14 @@ public sealed partial class GameStatus
         Audio.Paused = false;
     }
 
+    /// <summary>A scene left while held or paused (the back key) must not leave the next one frozen and silent.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (!pause) return;
+        Time.TimeScale = PauseButtonBehaviour.PlayTimeScale;
+        Audio.Paused = false;
+    }
+
     /// <summary>The pause, menu and retry buttons; the mute button keeps working.</summary>
     private void SetHeldButtonsReacting(bool reacting)
     {

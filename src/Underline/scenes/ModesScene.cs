@@ -18,8 +18,10 @@ public static class ModesScene
     private static readonly Vector3 DiggerOnPlatform = new(1.3f, Model.PlatformTopY, 6.5f);
     private const float DiggerTurn = 200f;
     /// <summary>The moon hangs ahead of and above the train's start, beyond the fog.</summary>
-    private static readonly Vector3 MoonStart = new(-130f, 55f, 35f);
+    private static readonly Vector3 MoonStart = new(-130f, 16f, 25f);
     private const float MoonRadius = 9f;
+    /// <summary>Dimmed below the bloom's threshold, so the moon shows its seas instead of a white blaze.</summary>
+    private static readonly Color MoonTint = new(0.8f, 0.8f, 0.84f);
     /// <summary>The disco balls keep a faint glow of their own under the changing colour.</summary>
     private static readonly Color DiscoGlow = new(0.15f, 0.15f, 0.15f);
 
@@ -79,11 +81,12 @@ public static class ModesScene
         var moon = Model.Moon().Instantiate(status.originShift.Transform);
         moon.Transform.LocalPosition = MoonStart;
         moon.Transform.LocalScale = new Vector3(MoonRadius);
+        foreach (var r in moon.GetComponentsInChildren<MeshRenderer>()) if (r.Material != null) r.Material.Color = MoonTint;
         moon.AddComponent(new moonBehaviour { cameraObject = scene.MainCamera?.GameObject });
         status.moon = moon;
     }
 
-    /// <summary>A grey mouse about 0.4 long, nose toward +z, with pink ears and a long thin tail.</summary>
+    /// <summary>A grey mouse about 0.6 long, nose toward +z, with pink ears and a long thin tail: big enough to read from the cab.</summary>
     public static Template Mouse()
     {
         var material = ModelMaterials.VertexLit("mouse");
@@ -96,10 +99,12 @@ public static class ModesScene
         });
     }
 
+    private const float MouseScale = 1.5f;
     private static readonly Color Fur = new(0.42f, 0.42f, 0.45f), FurDark = new(0.3f, 0.3f, 0.33f), Pink = new(0.9f, 0.6f, 0.62f);
 
     private static void MouseShape(MeshBuilder b)
     {
+        using var scaled = b.Place(Vector3.Zero, Quaternion.Identity, new Vector3(MouseScale));
         using (b.Place(new Vector3(0, 0.075f, 0), Quaternion.Identity, new Vector3(0.85f, 0.75f, 1.5f)))
             b.Sphere(Vector3.Zero, 0.1f, 4, 7, (i, _) => i == 0 ? FurDark : Fur);
         using (b.Place(new Vector3(0, 0.08f, 0.17f), Quaternion.Identity, new Vector3(0.8f, 0.75f, 1.2f)))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Scenes;
 using Underline.Tests.Play;
 
 namespace Underline.Tests.Modes;
@@ -146,5 +147,27 @@ public class SignalFailureTests
         Assert.True(gs.signalFailureContinues!.Enabled);
         Assert.Equal(1, gs.signalFailureContinues.Color.A, 4);
         Assert.True(gs.signalFailureCountdown!.Enabled);
+    }
+
+    [Fact(DisplayName = "Leaving the game scene during the hold does not leave the menu frozen and silent")]
+    public void LeavingWhileHeld()
+    {
+        var settings = Settings.InMemory();
+        HeadlessRun.SelectStandardLevel(settings, 6);   // a level with a signal failure
+        settings.SetInt(SettingsKeys.EndScreenCount, 8);
+        var host = new HeadlessHost(SceneCatalog.Register, settings);
+        host.Load(SceneCatalog.Game);
+        var gs = host.Scene.FindComponent<GameStatus>()!;
+        Assert.True(host.RunUntil(() => host.Engine.Time.TimeSinceLevelLoad > 11.5f, 10));
+        gs.gameProgress = PastFourthStation + 200;
+        Assert.True(host.RunUntil(() => gs.signalFailure, 1));
+        Assert.True(host.Engine.Audio.Paused);
+
+        host.Engine.SceneManager.LoadScene(SceneCatalog.Menu);
+        host.Step();
+
+        Assert.Equal(SceneCatalog.Menu, host.Engine.Scene!.BuildIndex);
+        Assert.False(host.Engine.Audio.Paused);
+        Assert.Equal(PauseButtonBehaviour.PlayTimeScale, host.Engine.Time.TimeScale);
     }
 }
