@@ -121,10 +121,18 @@ public sealed partial class GameStatus
         }
         RemoveStartScreen();
         CheckEndOfLine();
+        if (gameOver && !gameOverStart) ShowResults();
         ShowPauseCaption();
         CountAnimationAndVolume();
         PlayPauseBackwards();
-        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames) PlayEndAndPauseAnimation();
+        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames)
+        {
+            PlayEndAndPauseAnimation();
+            PresentEndScreen();
+        }
+        if (gameOverFrame > AdFrame && !adCalculated) ShowAdWhenDue();
+        if (gameOverFrame > CountUpFrom) CountUp();
+        if (nextId == 1) ChangeScreens();
         if (!gameOver)
         {
             RequestLineNameSwitch();
