@@ -104,7 +104,7 @@ public sealed class DesktopHost
             stats.EndFrame();
             if (last) break;
         }
-        if (options.Stats) stats.Print(Console.Out, renderer, options);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
         return result;
     }
 

@@ -57,6 +57,7 @@ public static class GameBoot
     public static void LoadFirstScene(Engine engine, HostOptions options, TextWriter log)
     {
         int first = FirstScene(options, engine.SceneManager, log);
+        if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
         try
         {
             engine.SceneManager.LoadImmediately(first);

@@ -30,9 +30,9 @@ public sealed class HostOptions
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
-                                "mirror" (left/right check), "churn" (mesh replacement check),
-                                "sprites" (every interface picture) or "models" (every game
-                                model; left and right change the view)
+                                "mirror" (left/right and glow check), "churn" (mesh replacement
+                                check), "sprites" (every interface picture), "models" (every game
+                                model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
           --help                print this list and exit
@@ -130,9 +130,10 @@ public sealed class HostOptions
         "churn" => DemoVariant.Churn,
         "sprites" => DemoVariant.Sprites,
         "models" => DemoVariant.Models,
-        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\" and \"models\", not \"{v}\""),
+        "ad" => DemoVariant.Ad,
+        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\", \"models\" and \"ad\", not \"{v}\""),
     };
 }
 
 /// <summary>Which of the host's own scenes --demo shows.</summary>
-public enum DemoVariant { Standard, Mirror, Churn, Sprites, Models }
+public enum DemoVariant { Standard, Mirror, Churn, Sprites, Models, Ad }

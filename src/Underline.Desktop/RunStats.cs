@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Underline.Desktop.Audio;
 using Underline.Desktop.Rendering;
 
 namespace Underline.Desktop;
@@ -39,7 +40,7 @@ public sealed class RunStats
     /// <summary>Milliseconds since the operating system started the process (runtime start-up included).</summary>
     private static double ProcessAgeMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    public void Print(TextWriter o, SceneRenderer renderer, HostOptions options)
+    public void Print(TextWriter o, SceneRenderer renderer, AudioMixer audio, HostOptions options)
     {
         long measured = frames - 1;
         double span = sinceStart.Elapsed.TotalSeconds - loopStartSeconds;
@@ -47,6 +48,7 @@ public sealed class RunStats
         o.WriteLine($"start-up: first frame shown {firstFrameMs:F0} ms after process start");
         if (measured > 0)
             o.WriteLine($"frame rate: {measured / span:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
+        o.WriteLine(audio.Enabled ? $"audio: on, {audio.SoundsStarted} sounds started" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }
 }

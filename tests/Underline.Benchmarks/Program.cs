@@ -59,6 +59,7 @@ foreach (bool threads in new[] { false, true })
             b.WaitForWorkers();
             w.Restart();
             b.Host.Step();  // visible hand-over of the slab and the railings
+            b.Host.Step();  // the physics rebuilds the colliders handed over last frame
             frame += w.Elapsed.TotalMilliseconds;
             if (run > 0)
             {
@@ -72,7 +73,7 @@ foreach (bool threads in new[] { false, true })
     }
     string mode = threads ? "workers on " : "workers off";
     Report($"{mode}: checkUpdate of both tracks at a window step", checks);
-    Report($"{mode}: frames that hand the new windows over", frames);
+    Report($"{mode}: frames that hand the new windows over and rebuild the colliders", frames);
     Report($"{mode}: main thread per window step, both tracks", checks.Zip(frames, (a, c) => a + c).ToList());
     Console.WriteLine($"{mode}: bytes allocated by 600 frames without a hand-over: {idleBytes}");
 }

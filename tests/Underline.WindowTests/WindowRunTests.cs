@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Underline.Desktop.Demo;
+using Underline.Desktop.Rendering;
 using Underline.Platform;
 
 namespace Underline.WindowTests;
@@ -17,7 +19,9 @@ public class WindowRunTests
         if (demo.Length > 0) args.Add(demo);
         var run = HostProcess.Run(args.ToArray());
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
-        Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
+        // Component and frame failures are logged as "error in ..." and the run goes on; none may happen.
+        Assert.DoesNotContain("error in", run.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Exception", run.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(file), "no screenshot was written");
         var png = PngImage.Load(file);
         Assert.Equal(width, png.Width);
@@ -101,6 +105,23 @@ public class WindowRunTests
         Assert.True(green.Y < png.Height * 0.4, $"the +y marker is at y = {green.Y:F0} of {png.Height}: up is not up");
     }
 
+    [Fact(DisplayName = "Bloom makes a bright block glow onto the black around it")]
+    public void Bloom()
+    {
+        var png = Screenshot("mirror", 640, 360, frames: 3);
+        // Where the glowing unit cube lands: the camera at the origin looks along -x with a 60° view.
+        var view = ViewMath.View(Vector3.Zero, MathX.LookRotation(-Vector3.UnitX));
+        var projection = ViewMath.MirroredProjection(60, 640f / 360f, 0.1f, 400);
+        var bottomEdge = ViewMath.ToNdc(DemoScenes.MirrorGlowMarker + new Vector3(0.5f, -0.5f, 0), view, projection);
+        int x = 320, y = (int)((1 - bottomEdge.Y) / 2 * 360);
+        var inside = png[x, y - 6];
+        Assert.True(inside.R > 240 && inside.G > 240 && inside.B > 240, $"the glowing block is not where expected: {inside}");
+        int Brightness(int px, int py) => png[px, py].R + png[px, py].G + png[px, py].B;
+        Assert.True(Brightness(x, y + 6) > 40, $"no glow just below the block: {png[x, y + 6]}");
+        Assert.True(Brightness(x, y + 6) > Brightness(x, y + 30), "the glow does not fade with distance");
+        Assert.True(Brightness(100, y) < 10, $"glow far from the block: {png[100, y]}");
+    }
+
     [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]
     public void GpuMeshesStayFlat()
     {
@@ -116,5 +137,17 @@ public class WindowRunTests
         Assert.True(uploads >= 2900, $"only {uploads} uploads: the churn did not run");
         Assert.True(peak <= 8, $"peak of {peak} live GPU meshes: replaced meshes are not freed");
         Assert.Equal(uploads - live, releases);
+    }
+
+    [Fact(DisplayName = "A house-ad card dims the game and shows its close button on the card's corner")]
+    public void HouseAdCard()
+    {
+        var png = Screenshot("ad", 1280, 720, frames: 10);
+        var bar = LaidOut(DemoScenes.TopBarName, 1280, 720);
+        var dimmed = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
+        Assert.True(dimmed.R < 60 && dimmed.G < 60, $"the top bar behind the card is {dimmed}, not dimmed");
+        var (centre, _) = Underline.Desktop.Ui.HouseAdOverlay.CloseButton(1280, 720);
+        var cross = png[(int)centre.X, (int)centre.Y];
+        Assert.True(cross.R > 200 && cross.G > 200 && cross.B > 200, $"no white cross at the close button: {cross}");
     }
 }

@@ -41,6 +41,9 @@ public sealed unsafe class AudioMixer : IDisposable
 
     public bool Enabled { get; private set; }
 
+    /// <summary>Sounds started (plays, loop restarts) since start-up.</summary>
+    public long SoundsStarted { get; private set; }
+
     private static Sound Load(float[] samples)
     {
         var pcm = SoundSynth.ToPcm16(samples);
@@ -95,7 +98,7 @@ public sealed unsafe class AudioMixer : IDisposable
         gone.Clear();
     }
 
-    private static void Mirror(AudioSource src, Voice v, AudioSystem system)
+    private void Mirror(AudioSource src, Voice v, AudioSystem system)
     {
         bool shouldPlay = src.IsPlaying && src.IsActiveAndEnabled;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(src.Volume * system.Volume, 0f, 1f));
@@ -125,10 +128,12 @@ public sealed unsafe class AudioMixer : IDisposable
         {
             v.PlayCount = src.PlayCount;
             Raylib.PlaySound(v.Sound);
+            SoundsStarted++;
         }
         else if (src.Loop && !Raylib.IsSoundPlaying(v.Sound))
         {
             Raylib.PlaySound(v.Sound);
+            SoundsStarted++;
         }
     }
 

@@ -142,11 +142,11 @@ public static partial class SoundSynth
         {
             float t = T(i);
             float beeps = Beep(t, 0.0f, 0.16f, 880) + Beep(t, 0.22f, 0.16f, 660);
-            float u = MathX01((t - 0.5f) / 1.6f);
+            float u = Clamp01((t - 0.5f) / 1.6f);
             float pitch = 120 + 300 * u * u;
             phase += pitch / SampleRate;
             float p = Tau * phase;
-            float motor = (MathF.Sin(p) + 0.3f * MathF.Sin(2 * p) + 0.1f * MathF.Sin(3 * p)) * 0.25f * MathX01((t - 0.45f) / 0.4f);
+            float motor = (MathF.Sin(p) + 0.3f * MathF.Sin(2 * p) + 0.1f * MathF.Sin(3 * p)) * 0.25f * Clamp01((t - 0.45f) / 0.4f);
             s[i] = 0.5f * beeps + motor + rumble.Next(Noise(rng)) * 3f * u;
         }
         Fade(s, SampleRate * 3 / 10);
@@ -175,7 +175,7 @@ public static partial class SoundSynth
         {
             float t = T(i);
             phase += (45 + 65 * MathF.Exp(-t / 0.05f)) / SampleRate;
-            float attack = MathX01(t / 0.004f);
+            float attack = Clamp01(t / 0.004f);
             s[i] = attack * (MathF.Sin(Tau * phase) * MathF.Exp(-t / 0.08f) + puff.Next(Noise(rng)) * 3f * MathF.Exp(-t / 0.03f));
         }
         return s;
@@ -186,7 +186,7 @@ public static partial class SoundSynth
     {
         float dt = t - start;
         if (dt < 0) return 0;
-        float env = MathX01(dt / 0.004f) * MathF.Exp(-dt / decay);
+        float env = Clamp01(dt / 0.004f) * MathF.Exp(-dt / decay);
         if (dt > stop) env *= MathF.Exp(-(dt - stop) / 0.01f);
         return env * (MathF.Sin(Tau * freq * dt) + 0.25f * MathF.Sin(Tau * 2 * freq * dt) + 0.08f * MathF.Sin(Tau * 3 * freq * dt));
     }
@@ -220,54 +220,6 @@ public static partial class SoundSynth
                 s[i + k] += level * env * (f1.Next(buzz) + 0.6f * f2.Next(buzz));
             }
             i += syllable + (int)(rng.NextDouble() < 0.25 ? rng.NextDouble() * SampleRate * 0.4 : rng.NextDouble() * SampleRate * 0.05);
-        }
-    }
-
-    private static void Fade(float[] s, int length)
-    {
-        length = Math.Min(length, s.Length / 2);
-        for (int i = 0; i < length; i++)
-        {
-            float k = i / (float)length;
-            s[i] *= k;
-            s[^(i + 1)] *= k;
-        }
-    }
-
-    private static float MathX01(float v) => Math.Clamp(v, 0f, 1f);
-
-    /// <summary>One-pole low-pass filter.</summary>
-    private sealed class LowPass
-    {
-        private readonly float a;
-        private float y;
-
-        public LowPass(float cutoff) => a = 1 - MathF.Exp(-Tau * cutoff / SampleRate);
-
-        public float Next(float x) => y += a * (x - y);
-    }
-
-    /// <summary>State-variable band-pass filter; the centre may move while it runs.</summary>
-    private sealed class BandPass
-    {
-        private readonly float damping;
-        private float low, band;
-
-        public BandPass(float centre, float damping)
-        {
-            Centre = centre;
-            this.damping = damping;
-        }
-
-        public float Centre { get; set; }
-
-        public float Next(float x)
-        {
-            float f = 2 * MathF.Sin(MathF.PI * Math.Min(Centre, SampleRate / 6f) / SampleRate);
-            low += f * band;
-            float high = x - low - damping * band;
-            band += f * high;
-            return band;
         }
     }
 }

@@ -45,3 +45,36 @@ public sealed class DemoMeshChurn : Component
         if (temporaries.Count > TemporaryFrames) GameObject.Destroy(temporaries.Dequeue());
     }
 }
+
+/// <summary>Plays its clip every few seconds (the demo's coin chime).</summary>
+public sealed class DemoRepeater : Component
+{
+    public float IntervalSeconds { get; set; } = 2f;
+    private AudioSource? source;
+    private float next;
+
+    protected internal override void Start()
+    {
+        source = GetComponent<AudioSource>();
+        next = Time.TimeSinceLevelLoad + IntervalSeconds / 2;
+    }
+
+    protected internal override void Update()
+    {
+        if (source == null || Time.TimeSinceLevelLoad < next) return;
+        next += IntervalSeconds;
+        source.Play();
+    }
+}
+
+/// <summary>Shows a house-ad card in test mode as soon as the scene starts.</summary>
+public sealed class DemoAdShow : Component
+{
+    public string Placement { get; set; } = "ad1";
+
+    protected internal override void Start()
+    {
+        if (!Engine.Ads.IsInitialized) Engine.Ads.Initialize("demo", testMode: true);
+        Engine.Ads.Show(Placement);
+    }
+}

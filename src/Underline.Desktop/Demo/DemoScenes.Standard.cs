@@ -13,12 +13,12 @@ public static partial class DemoScenes
     {
         var env = scene.Environment;
         env.Bloom.Enabled = true;
-        env.Bloom.Intensity = 1.2f;
-        env.Bloom.Threshold = 0.75f;
+        env.Bloom.Intensity = 2.5f;
+        env.Bloom.Threshold = 0.6f;
         AddCamera(scene, new Vector3(14, 4.2f, 0), Vector3.Normalize(new Vector3(-1, -0.22f, 0)));
 
         var key = new GameObject(scene, "KeyLight");
-        key.Transform.Rotation = MathX.LookRotation(new Vector3(0.45f, -1f, 0.25f));
+        key.Transform.Rotation = MathX.LookRotation(new Vector3(-0.4f, -1f, 0.25f));
         key.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.8f, 0.88f, 1f), Intensity = 0.9f });
 
         BuildTrack(scene);
@@ -27,6 +27,24 @@ public static partial class DemoScenes
         BuildStationSign(scene);
         BuildSparks(scene);
         BuildDemoUi(scene);
+        BuildSounds(scene);
+    }
+
+    /// <summary>The running train's rumble, looping, and a coin chime every two seconds.</summary>
+    private static void BuildSounds(Scene scene)
+    {
+        var sound = new GameObject(scene, "Sounds");
+        sound.AddComponent(new AudioSource { Clip = AudioClips.TrainLoop, Loop = true, Volume = 0.6f, PlayOnAwake = true });
+        var chime = new GameObject("CoinChime", sound.Transform);
+        chime.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.8f });
+        chime.AddComponent(new DemoRepeater { IntervalSeconds = 2f });
+    }
+
+    /// <summary>The standard demo with a house-ad card over it.</summary>
+    private static void BuildAd(Scene scene)
+    {
+        BuildStandard(scene);
+        new GameObject(scene, "Ad").AddComponent(new DemoAdShow { Placement = "ad1" });
     }
 
     private static void BuildTrack(Scene scene)
@@ -65,8 +83,8 @@ public static partial class DemoScenes
         tip.Transform.LocalPosition = new Vector3(0.35f, 1.2f, 0);
         tip.AddComponent(new ParticleEmitter
         {
-            Rate = 40, StartSpeed = 1.2f, StartLifetime = 0.7f, StartSize = 0.12f, ConeAngle = 25, Gravity = 0,
-            StartColor = new Color(0.4f, 0.8f, 1f), SimulationSpace = SimulationSpace.Local,
+            Rate = 60, StartSpeed = 1.5f, StartLifetime = 0.8f, StartSize = 0.22f, ConeAngle = 25, Gravity = 0,
+            StartColor = new Color(0.45f, 0.85f, 1f), SimulationSpace = SimulationSpace.Local,
         });
 
         var glass = new Material("glass", new Color(0.55f, 0.85f, 1f, 0.35f)) { RenderQueue = Material.TransparentQueue };
@@ -80,8 +98,8 @@ public static partial class DemoScenes
         var post = AddMesh(scene, "SignalPost", new DemoMeshes()
             .Box(new Vector3(0, 1.6f, 0), new Vector3(0.25f, 3.2f, 0.25f), Color.FromBytes(70, 72, 80))
             .Box(new Vector3(0, 3.3f, 0), new Vector3(0.6f, 0.9f, 0.5f), Color.FromBytes(30, 30, 34)).Build("post"), lit, new Vector3(-12, 0, -4));
-        var lampMaterial = new Material("lamp", new Color(1f, 0.7f, 0.3f)) { Emission = new Color(1f, 0.55f, 0.15f) };
-        AddMesh(scene, "Lamp", new DemoMeshes().Box(Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), Color.White).Build("lamp"), lampMaterial, new Vector3(0.2f, 3.35f, 0), post.Transform);
+        var lampMaterial = new Material("lamp", new Color(1f, 0.7f, 0.3f)) { Emission = new Color(1f, 0.6f, 0.2f) };
+        AddMesh(scene, "Lamp", new DemoMeshes().Box(Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), Color.White).Build("lamp"), lampMaterial, new Vector3(0.25f, 3.35f, 0), post.Transform);
         var light = new GameObject("LampLight", post.Transform);
         light.Transform.LocalPosition = new Vector3(1.2f, 3.2f, 1.5f);
         light.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.65f, 0.3f), Intensity = 2.2f, Range = 14 });
@@ -91,7 +109,7 @@ public static partial class DemoScenes
     private static void BuildStationSign(Scene scene)
     {
         var board = AddMesh(scene, "StationSign", new DemoMeshes().Box(Vector3.Zero, new Vector3(0.15f, 1.3f, 6.5f), LineColor).Build("sign"),
-            new Material("sign", Color.White), new Vector3(-24, 3.6f, 4.2f));
+            new Material("sign", Color.White) { Emission = LineColor * 0.35f }, new Vector3(-24, 3.6f, 4.2f));
         var text = new GameObject("SignText", board.Transform);
         text.Transform.LocalPosition = new Vector3(0.08f, 0, 0);
         text.Transform.LocalRotation = MathX.LookRotation(Vector3.UnitX);

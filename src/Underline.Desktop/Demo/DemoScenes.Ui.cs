@@ -54,7 +54,7 @@ public static partial class DemoScenes
         right.AddComponent(new UiImage { Sprite = "arrowRight", Color = Color.White.WithAlpha(0.6f) });
     }
 
-    /// <summary>A round pause button that stops and restarts the demo's clock.</summary>
+    /// <summary>A round pause button that stops and restarts the demo's clock and sound.</summary>
     private static void BuildPauseButton(Scene scene, Transform root)
     {
         var button = Ui("PauseButton", root, r => r.At(0.5f, 1, 0, -TopBarHeight - 80, 120, 120));
@@ -66,6 +66,7 @@ public static partial class DemoScenes
         {
             var time = scene.Engine.Time;
             time.TimeScale = time.TimeScale == 0 ? 1 : 0;
+            scene.Engine.Audio.Paused = time.TimeScale == 0;
             image.Sprite = time.TimeScale == 0 ? "play" : "pause";
         });
     }

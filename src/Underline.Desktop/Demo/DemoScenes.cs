@@ -6,7 +6,8 @@ namespace Underline.Desktop.Demo;
 
 /// <summary>
 /// The host's own scenes, at build indices the game leaves free: a small tunnel scene that shows
-/// everything the renderer draws, a left/right check, a mesh replacement check and a sheet of every sprite.
+/// everything the renderer draws, a left/right and glow check, a mesh replacement check, a sheet
+/// of every sprite, the gallery of the game's models and the house-ad card.
 /// </summary>
 public static partial class DemoScenes
 {
@@ -15,6 +16,7 @@ public static partial class DemoScenes
     public const int Churn = 102;
     public const int Sprites = 103;
     public const int Models = 104;
+    public const int Ad = 105;
 
     /// <summary>Line colour of the demo track (a warm red).</summary>
     public static readonly Color LineColor = Color.FromBytes(220, 36, 31);
@@ -29,6 +31,7 @@ public static partial class DemoScenes
         scenes.Register(Churn, "demo churn", BuildChurn);
         scenes.Register(Sprites, "demo sprites", BuildSprites);
         ModelGallery.Register(scenes, Models);
+        scenes.Register(Ad, "demo ad", BuildAd);
     }
 
     public static int IndexOf(DemoVariant v) => v switch
@@ -37,6 +40,7 @@ public static partial class DemoScenes
         DemoVariant.Churn => Churn,
         DemoVariant.Sprites => Sprites,
         DemoVariant.Models => Models,
+        DemoVariant.Ad => Ad,
         _ => Standard,
     };
 
@@ -61,17 +65,26 @@ public static partial class DemoScenes
 
     /// <summary>
     /// Looking along −x from a camera at the origin, a red marker at +z must appear on the right
-    /// of the screen and a green one at +y at the top. Flat colours, no fog, nothing else.
+    /// of the screen and a green one at +y at the top; a glowing white block at −y must bloom.
+    /// Flat colours, no fog, nothing else.
     /// </summary>
     private static void BuildMirror(Scene scene)
     {
-        scene.Environment.Fog = false;
-        scene.Environment.Background = Color.Black;
+        var env = scene.Environment;
+        env.Fog = false;
+        env.Background = Color.Black;
+        env.Bloom.Enabled = true;
+        env.Bloom.Threshold = 0.8f;
+        env.Bloom.Intensity = 3f;
         AddCamera(scene, Vector3.Zero, -Vector3.UnitX);
         var flat = new Material("marker", Color.White) { Unlit = true };
-        AddMesh(scene, "RightMarker", new DemoMeshes().Box(Vector3.Zero, new Vector3(1, 1, 1), new Color(1, 0, 0)).Build("right"), flat, new Vector3(-10, 0, 3));
-        AddMesh(scene, "UpMarker", new DemoMeshes().Box(Vector3.Zero, new Vector3(1, 1, 1), new Color(0, 1, 0)).Build("up"), flat, new Vector3(-10, 3, 0));
+        AddMesh(scene, "RightMarker", new DemoMeshes().Box(Vector3.Zero, Vector3.One, new Color(1, 0, 0)).Build("right"), flat, MirrorRightMarker);
+        AddMesh(scene, "UpMarker", new DemoMeshes().Box(Vector3.Zero, Vector3.One, new Color(0, 1, 0)).Build("up"), flat, MirrorUpMarker);
+        AddMesh(scene, "GlowMarker", new DemoMeshes().Box(Vector3.Zero, Vector3.One, Color.White).Build("glow"), flat, MirrorGlowMarker);
     }
+
+    /// <summary>Where the mirror check's markers stand (unit cubes).</summary>
+    public static readonly Vector3 MirrorRightMarker = new(-10, 0, 3), MirrorUpMarker = new(-10, 3, 0), MirrorGlowMarker = new(-10, -3, 0);
 
     private static void BuildChurn(Scene scene)
     {

@@ -7,12 +7,10 @@ namespace Underline.Desktop.Rendering;
 
 /// <summary>
 /// Glow around bright parts of the 3D view: the drawn picture is copied off the (multisampled)
-/// screen, its bright parts are kept at a quarter of its size, blurred back and forth, and added back on top.
+/// screen, its bright parts are kept at a quarter of its size, blurred across and down, and added back on top.
 /// </summary>
 public sealed class Bloom : IDisposable
 {
-    /// <summary>Horizontal + vertical blur passes; more spread the glow wider.</summary>
-    private const int BlurIterations = 2;
     /// <summary>The glow is worked on at this fraction of the window's size (it is blurred anyway).</summary>
     private const int Downscale = 4;
 
@@ -23,9 +21,14 @@ public sealed class Bloom : IDisposable
         uniform float threshold;
         uniform vec3 tint;
         out vec4 finalColor;
+        uniform vec2 texelStep;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // Four filtered taps average the 4 × 4 full-size pixels under one glow pixel.
+            vec3 c = 0.25 * (texture(texture0, fragTexCoord + texelStep * vec2(-1.0, -1.0)).rgb
+                           + texture(texture0, fragTexCoord + texelStep * vec2(1.0, -1.0)).rgb
+                           + texture(texture0, fragTexCoord + texelStep * vec2(-1.0, 1.0)).rgb
+                           + texture(texture0, fragTexCoord + texelStep * vec2(1.0, 1.0)).rgb);
             float b = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float k = max(b - threshold, 0.0) / max(1.0 - threshold, 1e-3);
             finalColor = vec4(c * min(k, 1.0) * tint, 1.0);
@@ -38,13 +41,14 @@ public sealed class Bloom : IDisposable
         uniform sampler2D texture0;
         uniform vec2 texelStep;
         out vec4 finalColor;
-        // A 9-tap Gaussian read in 5 filtered taps: each side pair of texels is one bilinear sample.
-        const float offset[3] = float[](0.0, 1.3846153846, 3.2307692308);
-        const float weight[3] = float[](0.2270270270, 0.3162162162, 0.0702702703);
+        // A 17-tap Gaussian (sigma 3.5 texels) read in 9 filtered taps: each pair of texels on a
+        // side is one bilinear sample between them.
+        const float offset[5] = float[](0.0, 1.4694, 3.4291, 5.3896, 7.3515);
+        const float weight[5] = float[](0.1157, 0.20934, 0.14034, 0.06832, 0.02415);
         void main()
         {
             vec3 sum = texture(texture0, fragTexCoord).rgb * weight[0];
-            for (int i = 1; i < 3; i++)
+            for (int i = 1; i < 5; i++)
             {
                 sum += texture(texture0, fragTexCoord + texelStep * offset[i]).rgb * weight[i];
                 sum += texture(texture0, fragTexCoord - texelStep * offset[i]).rgb * weight[i];
@@ -64,7 +68,7 @@ public sealed class Bloom : IDisposable
 
     private readonly Shader bright;
     private readonly Shader blur;
-    private readonly int thresholdLoc, tintLoc, stepLoc;
+    private readonly int thresholdLoc, tintLoc, brightStepLoc, stepLoc;
     private RenderTexture2D scene, ping, pong;
     private int width, height;
 
@@ -74,6 +78,7 @@ public sealed class Bloom : IDisposable
         blur = Raylib.LoadShaderFromMemory(null, BlurSource);
         thresholdLoc = Raylib.GetShaderLocation(bright, "threshold");
         tintLoc = Raylib.GetShaderLocation(bright, "tint");
+        brightStepLoc = Raylib.GetShaderLocation(bright, "texelStep");
         stepLoc = Raylib.GetShaderLocation(blur, "texelStep");
     }
 
@@ -93,14 +98,13 @@ public sealed class Bloom : IDisposable
         var c = settings.Color;
         Raylib.SetShaderValue(bright, thresholdLoc, Math.Clamp(settings.Threshold, 0f, 0.99f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(bright, tintLoc, new Vector3(c.R, c.G, c.B) * settings.Intensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bright, brightStepLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        // Each pass waits for the one before on the GPU, so the glow is made in as few as will do.
         Pass(scene, ping, bright, width, height);
-        for (int i = 0; i < BlurIterations; i++)
-        {
-            Raylib.SetShaderValue(blur, stepLoc, new Vector2(1f / hw, 0), ShaderUniformDataType.Vec2);
-            Pass(ping, pong, blur, hw, hh);
-            Raylib.SetShaderValue(blur, stepLoc, new Vector2(0, 1f / hh), ShaderUniformDataType.Vec2);
-            Pass(pong, ping, blur, hw, hh);
-        }
+        Raylib.SetShaderValue(blur, stepLoc, new Vector2(1f / hw, 0), ShaderUniformDataType.Vec2);
+        Pass(ping, pong, blur, hw, hh);
+        Raylib.SetShaderValue(blur, stepLoc, new Vector2(0, 1f / hh), ShaderUniformDataType.Vec2);
+        Pass(pong, ping, blur, hw, hh);
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.DrawTexturePro(ping.Texture, new Rectangle(0, 0, hw, -hh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndBlendMode();

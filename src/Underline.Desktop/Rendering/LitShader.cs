@@ -176,7 +176,7 @@ public sealed class LitShader : IDisposable
     {
         var c = m.Color;
         Raylib.SetShaderValue(Shader, matColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        Set(matEmission, Rgb(m.Emission) * m.Emission.A);
+        Set(matEmission, Rgb(m.Emission));
         Raylib.SetShaderValue(Shader, unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 

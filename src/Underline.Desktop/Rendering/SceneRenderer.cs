@@ -16,6 +16,8 @@ namespace Underline.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>Closest near plane drawn, world units.</summary>
+    private const float MinNear = 0.01f;
     /// <summary>Shown while no scene is loaded: the tunnel's near-black blue.</summary>
     private static readonly Underline.Platform.Color NoSceneBackground = Underline.Platform.Color.FromBytes(0x0B, 0x0F, 0x1A);
 
@@ -48,19 +50,19 @@ public sealed class SceneRenderer : IDisposable
         var background = scene?.Environment.Background ?? NoSceneBackground;
         Raylib.ClearBackground(ColorConvert.ToRaylib(background with { A = 1 }));
         particles.Step(scene, deltaTime);
-        if (scene == null)
+        try
         {
-            meshes.Sweep();
-            return;
-        }
-        CollectMeshes(scene);
-        var cam = scene.MainCamera;
-        if (cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0)
-        {
+            if (scene == null) return;
+            CollectMeshes(scene);
+            var cam = scene.MainCamera;
+            if (cam == null || !cam.IsActiveAndEnabled || width <= 0 || height <= 0) return;
             DrawView(scene, cam, width, height);
             bloom.Apply(scene.Environment.Bloom, width, height);
         }
-        meshes.Sweep();
+        finally
+        {
+            meshes.Sweep();
+        }
     }
 
     private void DrawView(Scene scene, Camera cam, int width, int height)
@@ -68,28 +70,38 @@ public sealed class SceneRenderer : IDisposable
         var ct = cam.Transform;
         var eye = ct.Position;
         var view = ViewMath.View(eye, ct.Rotation);
-        var projection = ViewMath.MirroredProjection(cam.FieldOfView, width / (float)height, cam.Near, cam.Far);
+        // A camera set up with an empty depth range or a flat angle would give no picture at all.
+        float near = Math.Max(cam.Near, MinNear), far = Math.Max(cam.Far, near * 2);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        var projection = ViewMath.MirroredProjection(fov, width / (float)height, near, far);
 
-        Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, cam.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
-        Rlgl.SetCullFace(CullFront);
-        shader.SetScene(scene, eye);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
+        try
+        {
+            Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+            Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+            Rlgl.SetCullFace(CullFront);
+            shader.SetScene(scene, eye);
 
-        foreach (var (r, m) in opaque) DrawMesh(r, m);
-        transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (var (r, m, _) in transparent) DrawMesh(r, m);
-        Rlgl.DisableBackfaceCulling();
-        quads.DrawSprites(scene, ct);
-        quads.DrawLabels(scene, ct);
-        quads.DrawParticles(scene, particles, ct);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
+            foreach (var (r, m) in opaque) DrawMesh(r, m);
+            transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, m, _) in transparent) DrawMesh(r, m);
+            Rlgl.DisableBackfaceCulling();
+            quads.DrawSprites(scene, ct);
+            quads.DrawLabels(scene, ct);
+            quads.DrawParticles(scene, particles, ct);
+        }
+        finally
+        {
+            // Whatever happened, the interface is drawn with raylib's usual state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+        }
     }
 
     /// <summary>Keeps the GPU copy of every mesh the scene refers to and sorts what is drawn this frame.</summary>

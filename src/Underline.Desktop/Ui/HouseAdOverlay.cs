@@ -65,16 +65,17 @@ public sealed class HouseAdOverlay
         var frame = new UiFrame(new Vector2(card.X, card.Y), Vector2.UnitX, Vector2.UnitY, card.Width, card.Height);
         UiRenderer.DrawSprite(sprites.Get("card"), frame, ui, Raylib_cs.Color.White);
 
-        var lower = frame with { TopLeft = frame.At(0, card.Height * 0.62f), Height = card.Height * 0.2f };
-        text.Draw(Offer(placement), lower, TextDrawer.SnapSize(56 * ui), TextAlign.Center, VerticalAlign.Middle, Raylib_cs.Color.White, true);
+        var lower = frame with { TopLeft = frame.At(0, card.Height * 0.69f), Height = card.Height * 0.15f };
+        text.Draw(Offer(placement), lower, TextDrawer.SnapSize(card.Height * 0.12f), TextAlign.Center, VerticalAlign.Middle, Raylib_cs.Color.White, true);
         int secondsLeft = (int)MathF.Ceiling(ads.SecondsLeft);
-        var bottom = frame with { TopLeft = frame.At(0, card.Height * 0.84f), Height = card.Height * 0.12f };
-        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture), bottom, TextDrawer.SnapSize(30 * ui),
+        var bottom = frame with { TopLeft = frame.At(0, card.Height * 0.84f), Height = card.Height * 0.1f };
+        int small = TextDrawer.SnapSize(card.Height * 0.06f);
+        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture), bottom, small,
             TextAlign.Center, VerticalAlign.Middle, new Raylib_cs.Color(200, 205, 215, 255), true);
         if (ads.TestMode)
         {
-            var corner = frame with { TopLeft = frame.At(card.Width * 0.04f, card.Height * 0.84f), Width = card.Width * 0.3f, Height = card.Height * 0.12f };
-            text.Draw("TEST AD", corner, TextDrawer.SnapSize(30 * ui), TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
+            var corner = frame with { TopLeft = frame.At(card.Width * 0.07f, card.Height * 0.84f), Width = card.Width * 0.3f, Height = card.Height * 0.1f };
+            text.Draw("TEST AD", corner, small, TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
         }
 
         var (c, r) = CloseButton(width, height);

@@ -67,6 +67,9 @@ public static class SpriteArt
         ["retry"] = Retry,
         ["menu"] = () => Button(RoundedRect(38, 40, 52, 10, 5), RoundedRect(38, 59, 52, 10, 5), RoundedRect(38, 78, 52, 10, 5)),
         ["next"] = () => Button(Polygon(new(42, 38), new(42, 90), new(80, 64)), RoundedRect(82, 38, 11, 52, 4)),
+        ["home"] = () => Button(Polygon(new(30, 64), new(64, 32), new(98, 64)), Subtract(Rect(40, 62, 48, 32), Rect(58, 74, 12, 20))),
+        ["train"] = () => Button(Subtract(RoundedRect(40, 30, 48, 56, 12), Union(RoundedRect(47, 38, 34, 18, 4), Circle(51, 73, 4), Circle(77, 73, 4))),
+            Rect(44, 88, 10, 8), Rect(74, 88, 10, 8)),
         ["coin"] = Coin,
         ["passenger"] = () => Art(c => c.Fill(Union(Circle(Mid, 34, 19), Intersect(RoundedRect(30, 58, 68, 90, 30), Rect(0, 0, Icon, 118))), Color.White)),
         ["newspaper0"] = () => Newspaper(0),
@@ -171,7 +174,7 @@ public static class SpriteArt
         return art;
     }
 
-    /// <summary>The house-ad card: a line map on a dark board.</summary>
+    /// <summary>The house-ad card: a line map on a dark board, a clear band below it for the offer.</summary>
     private static SpriteArtwork Card()
     {
         const int w = 512, h = 320;
@@ -181,11 +184,13 @@ public static class SpriteArt
             .Fill(Subtract(RoundedRect(6, 6, w - 12, h - 12, 19), RoundedRect(11, 11, w - 22, h - 22, 15)), Color.White.WithAlpha(0.25f));
         var lines = new (Color Color, Vector2[] Points)[]
         {
-            (new Color(0.86f, 0.14f, 0.14f), new Vector2[] { new(40, 130), new(180, 130), new(240, 190), new(470, 190) }),
-            (new Color(0.1f, 0.4f, 0.85f), new Vector2[] { new(60, 270), new(200, 270), new(300, 110), new(470, 110) }),
-            (new Color(0.12f, 0.62f, 0.3f), new Vector2[] { new(120, 100), new(120, 200), new(200, 280), new(440, 280) }),
-            (new Color(1f, 0.8f, 0.1f), new Vector2[] { new(40, 230), new(330, 230), new(380, 150), new(380, 90) }),
+            (new Color(0.86f, 0.14f, 0.14f), new Vector2[] { new(40, 110), new(180, 110), new(230, 160), new(470, 160) }),
+            (new Color(0.1f, 0.4f, 0.85f), new Vector2[] { new(60, 195), new(200, 195), new(290, 95), new(470, 95) }),
+            (new Color(0.12f, 0.62f, 0.3f), new Vector2[] { new(120, 88), new(120, 150), new(170, 200), new(440, 200) }),
+            (new Color(1f, 0.8f, 0.1f), new Vector2[] { new(40, 180), new(330, 180), new(380, 130), new(380, 88) }),
         };
+        // The lower band stays clear for the offer and the countdown printed over it.
+        c.Fill(RoundedRect(24, 218, w - 48, 84, 12), new Color(0.12f, 0.14f, 0.2f));
         foreach (var (color, pts) in lines) c.Fill(Stroke(pts, 12), color);
         foreach (var (_, pts) in lines)
             foreach (var p in new[] { pts[0], pts[^1], (pts[1] + pts[2]) / 2 })

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Menu;
 
@@ -12,13 +13,14 @@ public static class LineMapModel
 {
     public const float StrokeWidth = 0.42f;
     public const float StrokeHeight = 0.12f;
-    public const float DotRadius = 0.27f;
+    public const float DotRadius = 0.17f;
     public const float DotHeight = 0.16f;
+    public const int DotSides = 12;
     /// <summary>Stations along a line stand about this far apart.</summary>
-    public const float StationSpacing = 3.2f;
+    public const float StationSpacing = 4f;
     public static readonly Vector2 BoardSize = new(34, 20);
-    public static readonly Color BoardColor = Color.FromBytes(0x13, 0x19, 0x26);
-    public static readonly Color DotColor = new(0.95f, 0.95f, 0.95f);
+    public static readonly Color BoardColor = Color.FromBytes(0x06, 0x08, 0x0E);
+    public static readonly Color DotColor = new(0.55f, 0.57f, 0.6f);
 
     /// <summary>One line of the map: its own colour and its route.</summary>
     public sealed record Line(Color Color, Vector2[] Route);
@@ -30,20 +32,20 @@ public static class LineMapModel
         return p;
     }
 
-    /// <summary>The eleven lines, in the order the levels use them (level i on line i mod 11).</summary>
+    /// <summary>The eleven lines in the order the levels use them (level i on line i mod 11), in their catalogue colours.</summary>
     public static readonly Line[] Lines =
     {
-        new(Color.FromBytes(224, 41, 36), R(-15, 0.5f, -10, 0.5f, -7, 3.5f, 7, 3.5f, 10, 0.5f, 15, 0.5f)),
-        new(Color.FromBytes(255, 209, 13), R(-5, 6.5f, 5, 6.5f, 8.5f, 3, 8.5f, -3, 5, -6.5f, -5, -6.5f, -8.5f, -3, -8.5f, 3, -5, 6.5f)),
-        new(Color.FromBytes(26, 158, 77), R(-15, -4.5f, -11, -4.5f, -6, 0.5f, 6, 0.5f, 11, -4.5f, 15, -4.5f)),
-        new(Color.FromBytes(38, 166, 230), R(-3, 8.5f, -3, -2, 0, -5, 0, -8.5f)),
-        new(Color.FromBytes(245, 140, 184), R(-14, 8, -11, 8, -5, 2, -5, -2.5f, -1, -2.5f, 3, -6.5f, 13, -6.5f)),
-        new(Color.FromBytes(173, 102, 46), R(-12, -8.5f, -12, -6, -6, 0, -6, 5, -3, 8)),
-        new(Color.FromBytes(153, 64, 173), R(3, 8.5f, 3, 2, 6, -1, 13, -1, 15, 1)),
-        new(Color.FromBytes(51, 97, 230), R(-15, 5, -9, 5, -7.5f, 6.5f, 0, 6.5f, 2.5f, 4, 2.5f, -3, 5, -5.5f, 5, -8.5f)),
-        new(Color.FromBytes(179, 184, 194), R(-15, -7.5f, -3, -7.5f, 0, -4.5f, 10, -4.5f, 14, -8.5f)),
-        new(Color.FromBytes(255, 133, 20), R(12, 8.5f, 12, 4, 9, 1, -2, 1, -2, -1, -10, -1, -13, 2, -13, 6)),
-        new(Color.FromBytes(77, 209, 184), R(15, 7, 9, 7, 6, 4, 6, -2, 9, -5, 9, -8.5f)),
+        new(Color.FromBytes(240, 170, 30), R(-15, 0.5f, -10, 0.5f, -7, 3.5f, 7, 3.5f, 10, 0.5f, 15, 0.5f)),
+        new(Color.FromBytes(200, 50, 160), R(-5, 6.5f, 5, 6.5f, 8.5f, 3, 8.5f, -3, 5, -6.5f, -5, -6.5f, -8.5f, -3, -8.5f, 3, -5, 6.5f)),
+        new(Color.FromBytes(30, 160, 140), R(-15, -4.5f, -11, -4.5f, -6, 0.5f, 6, 0.5f, 11, -4.5f, 15, -4.5f)),
+        new(Color.FromBytes(210, 40, 40), R(-3, 8.5f, -3, -2, 0, -5, 0, -8.5f)),
+        new(Color.FromBytes(100, 150, 210), R(-14, 8, -11, 8, -5, 2, -5, -2.5f, -1, -2.5f, 3, -6.5f, 13, -6.5f)),
+        new(Color.FromBytes(150, 100, 50), R(-12, -8.5f, -12, -6, -6, 0, -6, 5, -3, 8)),
+        new(Color.FromBytes(40, 70, 200), R(3, 8.5f, 3, 2, 6, -1, 13, -1, 15, 1)),
+        new(Color.FromBytes(165, 165, 150), R(-15, 5, -9, 5, -7.5f, 6.5f, 0, 6.5f, 2.5f, 4, 2.5f, -3, 5, -5.5f, 5, -8.5f)),
+        new(Color.FromBytes(250, 125, 20), R(-15, -7.5f, -3, -7.5f, 0, -4.5f, 10, -4.5f, 14, -8.5f)),
+        new(Color.FromBytes(110, 60, 190), R(12, 8.5f, 12, 4, 9, 1, -2, 1, -2, -1, -10, -1, -13, 2, -13, 6)),
+        new(Color.FromBytes(60, 170, 60), R(15, 7, 9, 7, 6, 4, 6, -2, 9, -5, 9, -8.5f)),
     };
 
     /// <summary>The middle of a line's route (its points' bounding box), where the map pans to.</summary>
@@ -87,6 +89,23 @@ public static class LineMapModel
         return route[^1];
     }
 
+    /// <summary>A thick polyline with round joints, rising from z = 0 toward −z.</summary>
+    public static void Stroke(MeshBuilder b, IReadOnlyList<Vector2> points, float width, float height, Color color)
+    {
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var d = points[i + 1] - points[i];
+            var mid = (points[i] + points[i + 1]) / 2;
+            using (b.Place(new Vector3(mid, -height / 2), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X))))
+                b.Box(Vector3.Zero, new Vector3(d.Length(), width, height), color);
+        }
+        foreach (var p in points) Dot(b, p, width / 2, height, color);
+    }
+
+    /// <summary>A round disc on the board, <paramref name="height"/> thick toward −z.</summary>
+    public static void Dot(MeshBuilder b, Vector2 at, float radius, float height, Color color) =>
+        b.Cylinder(new Vector3(at, 0), new Vector3(at, -height), radius, DotSides, color);
+
     /// <summary>
     /// Builds the board and the eleven line objects under <paramref name="parent"/>. Each line
     /// object sits at the map's origin (the menu lifts it along −z to highlight it) and carries
@@ -95,24 +114,27 @@ public static class LineMapModel
     public static GameObject[] Build(Transform parent, string name)
     {
         var board = new GameObject(name + "Board", parent);
-        var boardMesh = new MenuMeshBuilder();
+        var boardMesh = new MeshBuilder();
         boardMesh.Box(new Vector3(0, 0, 0.1f), new Vector3(BoardSize.X, BoardSize.Y, 0.2f), Color.White);
-        board.AddComponent(new MeshRenderer { Mesh = boardMesh.ToMesh(name + "Board"), Material = new Material(name + "Board", BoardColor) });
+        board.AddComponent(new MeshRenderer { Mesh = boardMesh.ToMesh(name + "Board"), Material = Unlit(name + "Board", BoardColor) });
 
         var lines = new GameObject[Lines.Length];
         for (int i = 0; i < Lines.Length; i++)
         {
             var line = new GameObject($"{name}Line{i}", parent);
-            var stroke = new MenuMeshBuilder();
-            stroke.Stroke(Lines[i].Route, StrokeWidth, StrokeHeight, Color.White);
-            line.AddComponent(new MeshRenderer { Mesh = stroke.ToMesh($"{name}Line{i}"), Material = new Material($"{name}Line{i}", Lines[i].Color) });
+            var stroke = new MeshBuilder();
+            Stroke(stroke, Lines[i].Route, StrokeWidth, StrokeHeight, Color.White);
+            line.AddComponent(new MeshRenderer { Mesh = stroke.ToMesh($"{name}Line{i}"), Material = Unlit($"{name}Line{i}", Lines[i].Color) });
 
-            var dots = new MenuMeshBuilder();
-            foreach (var s in Stations(Lines[i].Route)) dots.Disc(s, DotRadius, 0, -DotHeight, Color.White, 12);
+            var dots = new MeshBuilder();
+            foreach (var s in Stations(Lines[i].Route)) Dot(dots, s, DotRadius, DotHeight, Color.White);
             new GameObject($"{name}Stations{i}", line.Transform)
-                .AddComponent(new MeshRenderer { Mesh = dots.ToMesh($"{name}Stations{i}"), Material = new Material("station", DotColor) });
+                .AddComponent(new MeshRenderer { Mesh = dots.ToMesh($"{name}Stations{i}"), Material = Unlit("station", DotColor) });
             lines[i] = line;
         }
         return lines;
     }
+
+    /// <summary>The map is drawn in its own colours, without light: the menu's light is the trains'.</summary>
+    private static Material Unlit(string name, Color color) => new(name, color) { Unlit = true };
 }

@@ -28,28 +28,31 @@ public static class HeadlessRun
     /// <summary>Result word when the run had not ended within the time allowed.</summary>
     public const string Unfinished = "unfinished";
 
-    public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900)
+    public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
+        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
+
+    /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
+    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
-        host.BeforeFrame = driver;
         GameStatus? status = null;
         double endAt = double.MaxValue;
-        double started = host.Clock.Now;
-        while (host.Clock.Now - started < maxRealSeconds && host.Clock.Now < endAt)
+        double started = clock.Now;
+        long stepsBefore = engine.PhysicsSteps;
+        while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
-            host.Clock.Advance(host.FrameSeconds);
-            driver?.Invoke(host.Engine);
+            clock.Advance(frameSeconds);
+            driver?.Invoke(engine);
             timer.Begin();
-            host.Engine.Frame();
+            engine.Frame();
             timer.End();
-            status ??= host.Engine.Scene?.FindComponent<GameStatus>();
-            if (status == null || host.Engine.Application.QuitRequested) break;
-            if (status.gameOver && endAt == double.MaxValue) endAt = host.Clock.Now + AfterEndRealSeconds;
+            status ??= engine.Scene?.FindComponent<GameStatus>();
+            if (status == null || engine.Application.QuitRequested) break;
+            if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
         }
         wall.Stop();
-        host.BeforeFrame = null;
-        double gameSeconds = host.Engine.Time.TimeSinceLevelLoad;
+        double gameSeconds = engine.Time.TimeSinceLevelLoad;
         double realSeconds = wall.Elapsed.TotalSeconds;
         string result = status == null ? Unfinished
             : status.won ? "won"
@@ -62,7 +65,7 @@ public static class HeadlessRun
             status?.coins ?? 0,
             status?.passengers ?? 0,
             (status?.coins ?? 0) + (status?.passengers ?? 0),
-            host.Engine.PhysicsSteps,
+            engine.PhysicsSteps - stepsBefore,
             Math.Round(gameSeconds, 2),
             Math.Round(realSeconds, 3),
             Math.Round(realSeconds > 0 ? gameSeconds / realSeconds / 3 : 0, 1),

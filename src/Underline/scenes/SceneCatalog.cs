@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play;
 
 namespace Underline.Scenes;
 
@@ -11,9 +12,19 @@ public static class SceneCatalog
     /// <summary>Registers the builder of every scene the game has.</summary>
     public static void Register(SceneManager scenes)
     {
-        _ = scenes;
+        scenes.Register(Menu, "menu", MenuScene.Build);
+        scenes.Register(Game, "game", GameScene.Build);
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static int StartScene => Game;
+    public static int StartScene => Menu;
+
+    /// <summary>
+    /// Carries out what the player asked for on the command line before the first scene loads:
+    /// a chosen standard level is stored as the menu would store it.
+    /// </summary>
+    public static void ApplyLaunch(Engine engine)
+    {
+        if (engine.Launch.Level is int level) HeadlessRun.SelectStandardLevel(engine.Settings, level);
+    }
 }

@@ -43,6 +43,24 @@ public class LifecycleTests
         Assert.Equal("b", seenInAwake);
     }
 
+    [Fact(DisplayName = "A template cloned in an Awake does not wake the rest of the scene early")]
+    public void NestedBuildsKeepTheWakeOrder()
+    {
+        var log = new List<string>();
+        var t = new Template("child", parent => new GameObject("child", parent));
+        TestScenes.Host(s =>
+        {
+            new GameObject(s, "first").AddComponent(new Peeker(() =>
+            {
+                log.Add("first awake begins");
+                t.Instantiate(s.Roots[0].Transform);
+                log.Add("first awake ends");
+            }));
+            new GameObject(s, "second").AddComponent(new Peeker(() => log.Add("second awake")));
+        });
+        Assert.Equal(new[] { "first awake begins", "first awake ends", "second awake" }, log);
+    }
+
     [Fact(DisplayName = "A disabled component gets no updates; every switch runs OnEnable or OnDisable")]
     public void DisabledComponentsAreSkipped()
     {

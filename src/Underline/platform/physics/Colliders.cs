@@ -2,18 +2,49 @@ using System.Numerics;
 
 namespace Underline.Platform;
 
-/// <summary>A shape the physics knows. Without a rigid body on its object it is static.</summary>
+/// <summary>
+/// A shape the physics knows. Without a rigid body on its object it is static and follows its
+/// object's world transform; on an object with a <see cref="Rigidbody"/>, a sphere collider is the
+/// body's shape. Enabling or disabling the component (or its object) adds or removes the shape.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool isTrigger;
+
     /// <summary>Reports entries instead of pushing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The physics' record of this collider while it is registered as a static or a trigger.</summary>
+    internal ColliderProxy? Proxy { get; set; }
+
+    protected internal override void OnEnable() => Changed();
+    protected internal override void OnDisable() => Changed();
+
+    /// <summary>Tells the physics to read this collider again before its next step or ray cast.</summary>
+    protected void Changed()
+    {
+        if (GameObject is not null) GameObject.Scene.Physics.Invalidate(this);
+    }
 }
 
-/// <summary>A static triangle-mesh collider; assigning <see cref="Mesh"/> rebuilds it.</summary>
+/// <summary>A static triangle-mesh collider; assigning <see cref="Mesh"/> rebuilds it (null: no shape).</summary>
 public sealed class MeshCollider : Collider
 {
     private Mesh? mesh;
 
+    /// <summary>
+    /// The collision mesh, in the object's local space; the object's scale is baked into it. Edits
+    /// made to the mesh after assigning it take effect when it is assigned again.
+    /// </summary>
     public Mesh? Mesh
     {
         get => mesh;
@@ -21,6 +52,7 @@ public sealed class MeshCollider : Collider
         {
             mesh = value;
             MeshVersion++;
+            Changed();
         }
     }
 
@@ -29,23 +61,53 @@ public sealed class MeshCollider : Collider
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center { get => center; set { center = value; Changed(); } }
+    /// <summary>Edge lengths in the object's local space.</summary>
+    public Vector3 Size { get => size; set { size = value; Changed(); } }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center { get => center; set { center = value; Changed(); } }
+    /// <summary>Radius in the object's local space (scaled by the largest axis of the object's scale).</summary>
+    public float Radius { get => radius; set { radius = value; Changed(); } }
 }
 
-/// <summary>A simulated sphere body (its shape is the sphere collider on the same object).</summary>
+/// <summary>
+/// A simulated sphere body; its shape is the sphere collider on the same object. The physics moves
+/// the object's transform; setting the transform's position teleports the body. The body slides
+/// without friction or spin, the way a rolling ball's centre moves.
+/// </summary>
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
+    private float mass = 1f;
+
+    /// <summary>Mass; only matters when two bodies push each other.</summary>
+    public float Mass
+    {
+        get => mass;
+        set => mass = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
+    }
+
     /// <summary>Linear damping per second (0: none; the game sets the velocity itself).</summary>
     public float Drag { get; set; }
     public bool UseGravity { get; set; } = true;
+    /// <summary>Multiplies the world's gravity for this body.</summary>
     public float GravityScale { get; set; } = 1f;
+
+    /// <summary>World velocity; the physics reads it at the start of each step, so a write takes effect at once.</summary>
     public Vector3 Velocity { get; set; }
+
+    internal SphereBody? Body { get; set; }
+
+    protected internal override void OnEnable() => GameObject.Scene.Physics.Invalidate(this);
+    protected internal override void OnDisable() => GameObject.Scene.Physics.Invalidate(this);
 }

@@ -31,10 +31,17 @@ public static class Layers
     public const int All = ~0;
 }
 
-/// <summary>One point of a contact, in world space; the normal points from the other collider toward this body.</summary>
+/// <summary>
+/// One point of a contact, in world space, on the surface of the collider the body touches. The
+/// normal is a unit vector pointing from the other collider toward the object receiving the
+/// contact: a train on the track sees it point up, the track sees it point down.
+/// </summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 
-/// <summary>A contact as reported to a component: the other object and the points of contact.</summary>
+/// <summary>
+/// A contact as reported to a component: the other collider and the points of contact, the nearest
+/// first (one per surface touched). A contact that ended carries no points.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, ContactPoint[] contacts)

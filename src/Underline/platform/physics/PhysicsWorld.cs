@@ -2,25 +2,175 @@ using System.Numerics;
 
 namespace Underline.Platform;
 
-/// <summary>The physics of one scene.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics of one scene: sphere bodies (a <see cref="Rigidbody"/> with a <see cref="SphereCollider"/>)
+/// moving among static colliders and trigger volumes that follow their objects' transforms.
+/// Colliders report their changes through <see cref="Invalidate(Component)"/>; the world reads them
+/// again, and polls every collider's transform version, before each step and ray cast.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Scene scene;
+    private readonly List<ColliderProxy> statics = new();
+    private readonly List<ColliderProxy> triggers = new();
+    private readonly List<SphereBody> bodies = new();
+    private readonly List<Component> invalid = new();
+    private readonly List<Component> resolving = new();
+    private bool ownersInvalid;
+    private bool disposed;
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    /// <summary>Simulates one game physics step and reports contacts and trigger entries.</summary>
-    public void Step(float dt) { _ = scene; _ = dt; }
-
-    /// <summary>The nearest front-face hit along the ray on the layers of <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    /// <summary>Solver sub-steps per game physics step; more follow tighter curves at a higher cost.</summary>
+    public int SubSteps
     {
-        _ = origin; _ = direction; _ = maxDistance; _ = layerMask;
-        hit = default;
-        return false;
+        get => subSteps;
+        set => subSteps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "at least one sub-step");
     }
 
-    public void Dispose() { }
+    private int subSteps = DefaultSubSteps;
+
+    /// <summary>
+    /// A body counts as touching a collider while its sphere is within this distance of it, pressed or
+    /// not, so a contact lasts from step to step while the body rides a surface.
+    /// </summary>
+    public float ContactOffset { get; set; } = DefaultContactOffset;
+
+    internal void Invalidate(Component c)
+    {
+        if (disposed) return;
+        invalid.Add(c);
+        if (c is Rigidbody) ownersInvalid = true;
+    }
+
+    /// <summary>Applies pending collider changes and follows moved transforms.</summary>
+    private void Sync(bool withTriggers)
+    {
+        while (invalid.Count > 0)
+        {
+            resolving.Clear();
+            resolving.AddRange(invalid);
+            invalid.Clear();
+            foreach (var c in resolving)
+            {
+                if (c is Rigidbody rb) ResolveBody(rb);
+                else ResolveCollider((Collider)c);
+            }
+        }
+        if (ownersInvalid)
+        {
+            ownersInvalid = false;
+            foreach (var p in statics) p.Owner = OwnerOf(p.Collider);
+            foreach (var p in triggers) p.Owner = OwnerOf(p.Collider);
+        }
+        Follow(statics);
+        if (withTriggers) Follow(triggers);
+    }
+
+    private static void Follow(List<ColliderProxy> proxies)
+    {
+        foreach (var p in proxies)
+        {
+            int version = p.Collider.Transform.Version;
+            if (version == p.TransformVersion) continue;
+            p.TransformVersion = version;
+            p.Refresh();
+            p.Owner = OwnerOf(p.Collider);
+        }
+    }
+
+    private static bool IsLive(Component c) => c.Live && !c.IsDestroyed;
+
+    private void ResolveBody(Rigidbody rb)
+    {
+        bool live = IsLive(rb);
+        if (live && rb.Body == null)
+        {
+            rb.Body = new SphereBody(rb);
+            bodies.Add(rb.Body);
+        }
+        else if (!live && rb.Body != null)
+        {
+            bodies.Remove(rb.Body);
+            rb.Body = null;
+        }
+        // Its sphere changes role (static shape ↔ body shape) with the body.
+        foreach (var c in rb.GameObject.GetComponents<SphereCollider>()) ResolveCollider(c);
+        if (rb.Body != null) ResolveBodyShape(rb.Body);
+    }
+
+    private void ResolveCollider(Collider c)
+    {
+        var body = c is SphereCollider && !c.IsTrigger ? c.GameObject.GetComponent<Rigidbody>()?.Body : null;
+        Remove(c);
+        if (body != null)
+        {
+            ResolveBodyShape(body);
+            return;
+        }
+        if (!IsLive(c)) return;
+        var proxy = c.Proxy ??= ColliderProxy.For(c);
+        proxy.TransformVersion = c.Transform.Version;
+        proxy.Refresh();
+        proxy.Owner = OwnerOf(c);
+        var list = c.IsTrigger ? triggers : statics;
+        proxy.Home = list;
+        proxy.ListIndex = list.Count;
+        list.Add(proxy);
+    }
+
+    private void Remove(Collider c)
+    {
+        if (c.Proxy is not { Home: { } list } proxy) return;
+        list.RemoveAt(proxy.ListIndex);
+        for (int i = proxy.ListIndex; i < list.Count; i++) list[i].ListIndex = i;
+        proxy.Home = null;
+        proxy.ListIndex = -1;
+        // A volume switched off ends its overlaps: switched on again, it reports a new entry.
+        foreach (var b in bodies) b.WasOverlapping.Remove(proxy);
+    }
+
+    /// <summary>Picks the body's sphere: the first enabled, solid sphere collider on its object.</summary>
+    private static void ResolveBodyShape(SphereBody body)
+    {
+        body.Sphere = null;
+        foreach (var s in body.GameObject.GetComponents<SphereCollider>())
+        {
+            if (!IsLive(s) || s.IsTrigger) continue;
+            body.Sphere = s;
+            break;
+        }
+        var t = body.Rigidbody.Transform;
+        var center = t.TransformPoint(body.Sphere?.Center ?? Vector3.Zero);
+        body.Radius = body.Sphere == null ? 0 : body.Sphere.Radius * MathF.Max(MathF.Abs(t.LossyScale.X), MathF.Max(MathF.Abs(t.LossyScale.Y), MathF.Abs(t.LossyScale.Z)));
+        body.Offset = center - t.Position;
+        body.WrittenVersion = -1;
+    }
+
+    /// <summary>The nearest rigid body at or above the collider's object, or null.</summary>
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Drops every body and collider; the world does nothing afterwards.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var p in statics) p.Home = null;
+        foreach (var p in triggers) p.Home = null;
+        foreach (var b in bodies) b.Rigidbody.Body = null;
+        statics.Clear();
+        triggers.Clear();
+        bodies.Clear();
+        invalid.Clear();
+    }
 }

@@ -83,9 +83,14 @@ public sealed class Scene
     public void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Awakening may register more components (templates cloned in Awake); they queue behind.
-        for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
-        pendingAwake.Clear();
+        // Waking may build more (a template cloned in an Awake ends its own build): each build
+        // wakes only its own batch, so the rest of this one still waits its turn in order.
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch) Wake(c);
+        }
     }
 
     internal void Register(Component c)

@@ -9,6 +9,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 world;
+    private int worldVersion = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -35,8 +37,19 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>Local-to-world matrix (row vectors: world = local * matrix); kept until <see cref="Version"/> changes.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldVersion != Version)
+            {
+                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                worldVersion = Version;
+            }
+            return world;
+        }
+    }
 
     public Vector3 Position
     {

@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace Underline.Platform;
+
+internal enum FeatureKind : byte { Triangle, Box, Sphere }
+
+/// <summary>
+/// One piece of static geometry near a moving sphere, in world space: a triangle, a box or a
+/// sphere. The solver asks it for the point nearest to the sphere's centre.
+/// </summary>
+internal struct Feature
+{
+    /// <summary>1 − cos of the angle within which a rim seen along the face's normal counts as the face (about 0.3°).</summary>
+    private const float BorderTolerance = 1e-5f;
+
+    public FeatureKind Kind;
+    /// <summary>Triangle corners; a box's centre in A and half extents in B; a sphere's centre in A.</summary>
+    public Vector3 A, B, C;
+    /// <summary>Face normal of a triangle.</summary>
+    public Vector3 Normal;
+    /// <summary>Normals of the triangles across edges AB, BC and CA; zero where an edge is open.</summary>
+    public Vector3 AcrossAB, AcrossBC, AcrossCA;
+    public Quaternion Rotation;
+    public float Radius;
+    /// <summary>The contact slot (the collider) of the body this feature belongs to.</summary>
+    public int Slot;
+
+    /// <summary>
+    /// Nearest surface point to a sphere at <paramref name="p"/>, the unit normal from it toward the
+    /// centre, the gap, and whether the point lies inside a face (rather than on an edge or corner).
+    /// A triangle's rim where the surface goes on into a neighbour that the sphere is nearer to gives
+    /// no contact (separation +∞): that neighbour's face carries the sphere, and the rim's slanted
+    /// normal would kick it at every shared edge.
+    /// </summary>
+    public readonly void Probe(Vector3 p, float radius, out Vector3 point, out Vector3 normal, out float separation, out bool onFace)
+    {
+        switch (Kind)
+        {
+            case FeatureKind.Triangle:
+            {
+                point = Geometry.ClosestOnTriangle(p, A, B, C, out var region);
+                var d = p - point;
+                float dist = d.Length();
+                onFace = region == TriangleRegion.Face;
+                normal = dist > 1e-6f ? d / dist : Normal;
+                separation = dist - radius;
+                if (onFace || Vector3.Dot(d, Normal) <= 0) return;
+                if (Vector3.Dot(normal, Normal) > 1 - BorderTolerance)
+                {
+                    // Straight above the rim: the face itself, touched at its border.
+                    normal = Normal;
+                    separation = Vector3.Dot(d, Normal) - radius;
+                    onFace = true;
+                    return;
+                }
+                bool covered = region switch
+                {
+                    TriangleRegion.AB => Covered(normal, AcrossAB),
+                    TriangleRegion.BC => Covered(normal, AcrossBC),
+                    TriangleRegion.CA => Covered(normal, AcrossCA),
+                    TriangleRegion.A => Covered(normal, AcrossAB) || Covered(normal, AcrossCA),
+                    TriangleRegion.B => Covered(normal, AcrossAB) || Covered(normal, AcrossBC),
+                    _ => Covered(normal, AcrossBC) || Covered(normal, AcrossCA),
+                };
+                if (covered) separation = float.PositiveInfinity;
+                return;
+            }
+            case FeatureKind.Box:
+            {
+                var inv = Quaternion.Conjugate(Rotation);
+                var local = Vector3.Transform(p - A, inv);
+                var q = Geometry.ClosestOnBox(local, B, out bool inside, out onFace, out var face);
+                point = Vector3.Transform(q, Rotation) + A;
+                if (inside)
+                {
+                    normal = Vector3.Transform(face, Rotation);
+                    separation = -Vector3.Distance(q, local) - radius;
+                    return;
+                }
+                var d = p - point;
+                float dist = d.Length();
+                normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+                separation = dist - radius;
+                return;
+            }
+            default:
+            {
+                onFace = true;
+                var d = p - A;
+                float dist = d.Length();
+                normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+                point = A + normal * Radius;
+                separation = dist - Radius - radius;
+                return;
+            }
+        }
+    }
+
+    /// <summary>True when a rim direction lies outside the normals the two faces of an inner edge span.</summary>
+    private readonly bool Covered(Vector3 direction, Vector3 across) => across != Vector3.Zero && !Geometry.Between(direction, Normal, across);
+}
+
+/// <summary>
+/// The physics side of a static collider: its pose taken from the object's transform (refreshed
+/// when <see cref="Transform.Version"/> changes), its world bounds and its geometry.
+/// </summary>
+internal abstract class ColliderProxy
+{
+    protected ColliderProxy(Collider collider) => Collider = collider;
+
+    public Collider Collider { get; }
+    public Aabb WorldBounds { get; protected set; }
+    /// <summary>The rigid body this collider hangs under (its own sphere ignores it), or null.</summary>
+    public Rigidbody? Owner { get; set; }
+    public int TransformVersion { get; set; } = -1;
+    /// <summary>The world's list (statics or triggers) that holds this proxy while it is registered.</summary>
+    public List<ColliderProxy>? Home { get; set; }
+    public int ListIndex { get; set; } = -1;
+
+    public int Layer => Collider.GameObject.Layer;
+
+    /// <summary>False when there is nothing to collide with (a mesh collider without a mesh).</summary>
+    public abstract bool HasShape { get; }
+
+    /// <summary>Reads the pose (and, where it matters, the scale) from the transform.</summary>
+    public abstract void Refresh();
+
+    /// <summary>Adds the pieces of this collider that overlap <paramref name="region"/>.</summary>
+    public abstract void Gather(in Aabb region, List<Feature> into, int slot);
+
+    /// <summary>True while a sphere of <paramref name="radius"/> at <paramref name="center"/> overlaps the collider.</summary>
+    public abstract bool Overlaps(Vector3 center, float radius);
+
+    /// <summary>Nearest hit of a ray (unit direction) no further than <paramref name="maxT"/>.</summary>
+    public abstract bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit);
+
+    public static ColliderProxy For(Collider c) => c switch
+    {
+        MeshCollider m => new MeshProxy(m),
+        BoxCollider b => new BoxProxy(b),
+        SphereCollider s => new SphereProxy(s),
+        _ => throw new ArgumentException($"unknown collider {c.GetType().Name}"),
+    };
+
+    protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
+
+internal sealed class MeshProxy : ColliderProxy
+{
+    /// <summary>How far behind its origin a ray still hits a surface, so a ray starting on the surface finds it.</summary>
+    public const float RayStartTolerance = 1e-3f;
+
+    private readonly MeshCollider mesh;
+    private readonly List<int> found = new();
+    private TriangleTree? tree;
+    private int builtVersion = -1;
+    private Vector3 builtScale;
+    private Vector3 position;
+    private Quaternion rotation = Quaternion.Identity;
+
+    public MeshProxy(MeshCollider collider) : base(collider) => mesh = collider;
+
+    public override bool HasShape => tree is { IsEmpty: false };
+
+    public TriangleTree? Tree => tree;
+
+    public override void Refresh()
+    {
+        var t = Collider.Transform;
+        var scale = t.LossyScale;
+        if (builtVersion != mesh.MeshVersion || scale != builtScale)
+        {
+            tree = mesh.Mesh is { } m ? new TriangleTree(m, scale) : null;
+            builtVersion = mesh.MeshVersion;
+            builtScale = scale;
+        }
+        position = t.Position;
+        rotation = t.Rotation;
+        WorldBounds = tree == null ? default : tree.Bounds.Transformed(rotation, position);
+    }
+
+    public override void Gather(in Aabb region, List<Feature> into, int slot)
+    {
+        if (tree == null) return;
+        var inv = Quaternion.Conjugate(rotation);
+        var center = (region.Min + region.Max) * 0.5f;
+        var localCenter = Vector3.Transform(center - position, inv);
+        var localHalf = Geometry.RotatedExtents((region.Max - region.Min) * 0.5f, inv);
+        found.Clear();
+        tree.Query(new Aabb(localCenter - localHalf, localCenter + localHalf), found);
+        foreach (int k in found)
+        {
+            into.Add(new Feature
+            {
+                Kind = FeatureKind.Triangle,
+                A = ToWorld(tree.A(k)),
+                B = ToWorld(tree.B(k)),
+                C = ToWorld(tree.C(k)),
+                Normal = Vector3.Transform(tree.Normal(k), rotation),
+                AcrossAB = Vector3.Transform(tree.Neighbour(k, 0), rotation),
+                AcrossBC = Vector3.Transform(tree.Neighbour(k, 1), rotation),
+                AcrossCA = Vector3.Transform(tree.Neighbour(k, 2), rotation),
+                Slot = slot,
+            });
+        }
+    }
+
+    public override bool Overlaps(Vector3 center, float radius)
+    {
+        if (tree == null) return false;
+        var local = Vector3.Transform(center - position, Quaternion.Conjugate(rotation));
+        found.Clear();
+        tree.Query(Aabb.Around(local, radius), found);
+        foreach (int k in found)
+            if (Vector3.DistanceSquared(local, Geometry.ClosestOnTriangle(local, tree.A(k), tree.B(k), tree.C(k))) < radius * radius)
+                return true;
+        return false;
+    }
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit)
+    {
+        hit = default;
+        if (tree == null) return false;
+        var inv = Quaternion.Conjugate(rotation);
+        var lo = Vector3.Transform(origin - position, inv);
+        var ld = Vector3.Transform(dir, inv);
+        if (!tree.Raycast(lo, ld, -RayStartTolerance, maxT, out float t, out int tri, out float u, out float v)) return false;
+        hit = new RaycastHit
+        {
+            Point = origin + dir * t,
+            Normal = Vector3.Transform(tree.Normal(tri), rotation),
+            Distance = MathF.Max(t, 0),
+            Collider = Collider,
+            TextureCoord = tree.TextureCoord(tri, u, v),
+            TriangleIndex = tree.SourceIndex(tri),
+        };
+        return true;
+    }
+
+    private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, rotation) + position;
+}
+
+internal sealed class BoxProxy : ColliderProxy
+{
+    private readonly BoxCollider box;
+    private Vector3 center;
+    private Vector3 half;
+    private Quaternion rotation = Quaternion.Identity;
+
+    public BoxProxy(BoxCollider collider) : base(collider) => box = collider;
+
+    public override bool HasShape => true;
+
+    public override void Refresh()
+    {
+        var t = Collider.Transform;
+        center = t.TransformPoint(box.Center);
+        rotation = t.Rotation;
+        half = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
+        var e = Geometry.RotatedExtents(half, rotation);
+        WorldBounds = new Aabb(center - e, center + e);
+    }
+
+    public override void Gather(in Aabb region, List<Feature> into, int slot) =>
+        into.Add(new Feature { Kind = FeatureKind.Box, A = center, B = half, Rotation = rotation, Slot = slot });
+
+    public override bool Overlaps(Vector3 p, float radius)
+    {
+        var local = Vector3.Transform(p - center, Quaternion.Conjugate(rotation));
+        var q = Vector3.Clamp(local, -half, half);
+        return Vector3.DistanceSquared(q, local) < radius * radius;
+    }
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit)
+    {
+        hit = default;
+        var inv = Quaternion.Conjugate(rotation);
+        if (!Geometry.RayBox(Vector3.Transform(origin - center, inv), Vector3.Transform(dir, inv), half, maxT, out float t, out var n)) return false;
+        hit = new RaycastHit
+        {
+            Point = origin + dir * t,
+            Normal = Vector3.Transform(n, rotation),
+            Distance = t,
+            Collider = Collider,
+            TriangleIndex = -1,
+        };
+        return true;
+    }
+}
+
+internal sealed class SphereProxy : ColliderProxy
+{
+    private readonly SphereCollider sphere;
+    private Vector3 center;
+    private float radius;
+
+    public SphereProxy(SphereCollider collider) : base(collider) => sphere = collider;
+
+    public override bool HasShape => true;
+
+    public override void Refresh()
+    {
+        var t = Collider.Transform;
+        center = t.TransformPoint(sphere.Center);
+        radius = sphere.Radius * MaxAbs(t.LossyScale);
+        WorldBounds = Aabb.Around(center, radius);
+    }
+
+    public override void Gather(in Aabb region, List<Feature> into, int slot) =>
+        into.Add(new Feature { Kind = FeatureKind.Sphere, A = center, Radius = radius, Slot = slot });
+
+    public override bool Overlaps(Vector3 p, float r) => Vector3.DistanceSquared(p, center) < (r + radius) * (r + radius);
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Geometry.RaySphere(origin, dir, center, radius, maxT, out float t)) return false;
+        var point = origin + dir * t;
+        hit = new RaycastHit
+        {
+            Point = point,
+            Normal = Vector3.Normalize(point - center),
+            Distance = t,
+            Collider = Collider,
+            TriangleIndex = -1,
+        };
+        return true;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes.Models;
+using Model = Underline.Scenes.Models.Models;
+using Underline.Track;
+
+namespace Underline.Scenes;
+
+public static partial class GameScene
+{
+    /// <summary>Other lines shown per station set: the first three lines of a station.</summary>
+    private const int OtherLinesPerSet = 3;
+
+    private static proceduralTrack BuildTrack(GameObject shift, string name, GameStatus status, bool offsetGrid)
+    {
+        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
+        obj.AddComponent<MeshCollider>();
+        var track = new proceduralTrack
+        {
+            gameStatus = status,
+            offsetGrid = offsetGrid,
+            renderMaterial = new Material(name + " slab", Color.White),
+            railingsMaterial = new Material(name + " railings", Color.White),
+        };
+
+        var station = Model.Station(track.renderMaterial).Instantiate(shift.Transform);
+        station.Transform.LocalPosition = new Vector3(0, -100, 0);
+        track.station = station;
+        track.stationLeft = station.Transform.Find("stationLeft")?.GameObject;
+        track.stationRight = station.Transform.Find("stationRight")?.GameObject;
+        track.finishLine = station.Transform.FindDeep("finishLine")?.GameObject;
+        var waiting = station.Transform.FindDeep("passengerParent")!.GameObject;
+        var chatter = waiting.AddComponent(new AudioSource { Clip = AudioClips.Chatter, Volume = 0.5f });
+        track.passengerParent = waiting.AddComponent(new PassengerParentBehaviour
+        {
+            gameStatus = status,
+            material = Model.PassengerMaterial(),
+            passengerSound = chatter,
+        });
+        track.passengerParent.boxes = Model.PassengerBoxes(track.passengerParent.material!);
+        track.passenger = PassengerFigure();
+
+        (track.otherTubeLinesParent, track.otherTubeLines, track.otherTubeLinesMeshRenderer, track.otherTubeLinesMeshCollider) =
+            OtherLineSet(shift, name + " lines 1");
+        (track.otherTubeLinesParent2, track.otherTubeLines2, track.otherTubeLinesMeshRenderer2, track.otherTubeLinesMeshCollider2) =
+            OtherLineSet(shift, name + " lines 2");
+
+        track.clamCard = Model.ClamCard();
+        // Ramps first: jump-only levels make their jumps from the first two of the set.
+        track.obstacleTemplates = Model.RampObstacles()
+            .Concat(Model.PlainObstacles().Select(o => o.Template)).ToArray();
+        obj.AddComponent(track);
+        return track;
+    }
+
+    /// <summary>A figure waiting to be placed; the track puts it at a station and switches it on.</summary>
+    private static Template PassengerFigure() => new("passenger", parent =>
+    {
+        var figure = new GameObject("passenger", parent);
+        figure.AddComponent(new PassengerBehaviour { Enabled = false });
+        return figure;
+    });
+
+    private static (GameObject, GameObject[], MeshRenderer[], MeshCollider[]) OtherLineSet(GameObject shift, string name)
+    {
+        var parent = new GameObject(name, shift.Transform) { Transform = { LocalPosition = new Vector3(0, -100, 0) } };
+        var template = Model.OtherLine();
+        var lines = new GameObject[OtherLinesPerSet];
+        for (int j = 0; j < lines.Length; j++) lines[j] = template.Instantiate(parent.Transform);
+        return (parent, lines,
+            lines.Select(l => l.GetComponentInChildren<MeshRenderer>()!).ToArray(),
+            lines.Select(l => l.GetComponentInChildren<MeshCollider>()!).ToArray());
+    }
+
+    private static void GiveTemplates(GameStatus status, proceduralTrack main)
+    {
+        status.coin = Model.Coin();
+        status.coinBlack = Model.BlackCoin();
+        status.engineeringWorksCollider = Model.EngineeringWorksObstacles().Select(o => o.Template).ToArray();
+        status.nightTubeCollider = Model.NightTubeObstacles().Select(o => o.Template).ToArray();
+        status.endOfLine = Model.EndOfLine();
+        status.bananaTrainMaterial = new Material("banana", new Color(0.4f, 1, 0, 1));
+        status.trainTypes = new[]
+        {
+            Model.StandardCarriage(main.renderMaterial),
+            Model.BananaCarriage(status.bananaTrainMaterial),
+        }.Concat(Model.RepairTrain()).ToArray();
+        status.nightTubeDiscoBox = Model.DiscoBoxes();
+    }
+}

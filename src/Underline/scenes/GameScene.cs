@@ -1,0 +1,71 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes.Models;
+using Model = Underline.Scenes.Models.Models;
+using Underline.Track;
+using Underline.Train;
+
+namespace Underline.Scenes;
+
+/// <summary>
+/// Builds the game scene (scene 1) in code: the tunnel's light and fog, the origin-shift object
+/// with both tracks and their stations, the level controller with its HUD and sounds, the
+/// player's train, the computer-driven train and the follow camera. Components wake in the
+/// order they are added, so the tracks and the HUD are ready when the level controller reads
+/// the level, and the trains assemble once the grid exists.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The tunnel's darkness and how far ahead the track emerges from it.</summary>
+    private static readonly Color TunnelDark = Color.FromBytes(0x0B, 0x0F, 0x1A);
+    private const float FogStart = 60f, FogEnd = 120f;
+    /// <summary>
+    /// The level controller keeps the key light low (0.2, pulsing); the tunnel's fill comes from
+    /// this cool ambient, so the trains and the track read clearly against the dark.
+    /// </summary>
+    private static readonly Color Ambient = new(0.46f, 0.48f, 0.56f);
+
+    /// <summary>The key light shines from above and ahead down the line (rows run toward −x).</summary>
+    private static readonly Vector3 KeyLightDirection = new(0.45f, -1f, 0.25f);
+
+    public static void Build(Scene scene)
+    {
+        var env = scene.Environment;
+        env.Background = TunnelDark;
+        env.FogColor = TunnelDark;
+        env.FogStart = FogStart;
+        env.FogEnd = FogEnd;
+        env.Fog = true;
+        env.Ambient = Ambient;
+        env.Bloom.Enabled = true;
+
+        var mainLight = new GameObject(scene, "mainLight").AddComponent(new Light { Type = LightType.Directional });
+        mainLight.Transform.Rotation = MathX.LookRotation(KeyLightDirection, Vector3.UnitY);
+
+        var shift = new GameObject(scene, "originShift");
+        var status = new GameStatus { originShift = shift, mainLight = mainLight, bloomLayer = env.Bloom };
+
+        var main = BuildTrack(shift, "testProceduralTrack", status, offsetGrid: false);
+        var offset = BuildTrack(shift, "offsetProceduralTrack", status, offsetGrid: true);
+        main.otherTrack = offset;
+        offset.otherTrack = main;
+        status.track = main;
+        status.offsetTrack = offset;
+        GiveTemplates(status, main);
+
+        var hud = GameHud.Build(scene, status);
+        BuildSounds(scene, status);
+        status.ad = new GameObject(scene, "ads").AddComponent(new InitializeAdsScript());
+
+        // The level controller reads the level and generates both grids when it wakes; the
+        // trains and the camera below wake after it and find the grid built.
+        new GameObject(scene, "GameStatus").AddComponent(status);
+
+        var player = BuildPlayerTrain(scene, shift, status, main, hud);
+        status.kiTube01 = BuildComputerTrain(shift, status, main);
+        BuildCamera(scene, shift, status, player);
+        foreach (var t in new[] { main, offset })
+            if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Underline.Menu;
+using Underline.Platform;
+
+namespace Underline.Scenes;
+
+public static partial class MenuScene
+{
+    public const string Title = "UNDERLINE";
+
+    /// <summary>
+    /// The home screen: the title, the announcement, and the three choices on the heights the
+    /// menu reads (levels 0.34–0.48 of the screen, endless 0.25–0.34, options 0.16–0.25), in
+    /// front of the swaying map whose lines light up in turn.
+    /// </summary>
+    private static void BuildHome(Scene scene, menu m)
+    {
+        var home = new GameObject(scene, "homeScreen").Transform;
+        var wall = Wall.Home(TextDepth);
+
+        Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White);
+        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f));
+        m.newUnlockText = Label(home, "newUnlockText", wall, 0, 0.1f, 0.03f, "", Gold);
+
+        Panel(home, "levelsPanel", wall, 0, -0.09f, 0.5f, 0.12f);
+        Label(home, "levels", wall, 0, -0.09f, 0.045f, "LEVELS", Color.White);
+        Panel(home, "endlessPanel", wall, 0, -0.205f, 0.5f, 0.075f);
+        Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
+        Panel(home, "optionsPanel", wall, 0, -0.295f, 0.5f, 0.075f);
+        Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
+
+        var map = new GameObject(scene, "homeMap");
+        map.Transform.LocalPosition = new Vector3(0, 0, HomeMapDepth);
+        map.Transform.LocalScale = new Vector3(HomeMapScale);
+        map.AddComponent(new rotateMap());
+        var pulse = map.AddComponent(new MapAnimateLineVisibility());
+        pulse.tubeLineObjects = LineMapModel.Build(map.Transform, "homeMap");
+    }
+}

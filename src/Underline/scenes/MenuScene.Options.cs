@@ -1,0 +1,121 @@
+using System.Numerics;
+using Underline.Menu;
+using Underline.Platform;
+
+namespace Underline.Scenes;
+
+public static partial class MenuScene
+{
+    /// <summary>Where the train on display stands, in screen heights from the view's centre.</summary>
+    public static readonly Vector2 TrainDisplay = new(0.275f, -0.1f);
+
+    /// <summary>
+    /// The options screen, to the left of home: the sound choice and the train chooser on the
+    /// heights the menu reads (sound 0.22–0.29 above the centre, trains 0.04–0.18, back below),
+    /// the trains on their rail, and the lock notice over a locked one.
+    /// </summary>
+    private static void BuildOptions(Scene scene, menu m)
+    {
+        var screen = new GameObject(scene, "optionsScreen").Transform;
+        var wall = Wall.Options(TextDepth);
+        var dim = new Color(1, 1, 1, 0.6f);
+
+        Label(screen, "optionsTitle", wall, 0.1f, 0.4f, 0.05f, "OPTIONS", Color.White);
+        Label(screen, "soundCaption", wall, -0.3f, 0.255f, 0.028f, "SOUND", dim);
+        m.optionsSoundOn = Label(screen, "optionsSoundOn", wall, -0.035f, 0.255f, 0.034f, "ON", Color.White);
+        m.optionsSoundOff = Label(screen, "optionsSoundOff", wall, 0.185f, 0.255f, 0.034f, "OFF", Color.White);
+        m.optionsControls = Label(screen, "optionsControls", wall, -0.3f, 0.33f, 0.024f, "CONTROLS", dim);
+        m.optionsControlsButtons = Label(screen, "optionsControlsButtons", wall, -0.035f, 0.33f, 0.024f, "BUTTONS", Color.White);
+        m.optionsControlsSeparator = Label(screen, "optionsControlsSeparator", wall, 0.075f, 0.33f, 0.024f, "/", dim);
+        m.optionsControlsTilt = Label(screen, "optionsControlsTilt", wall, 0.185f, 0.33f, 0.024f, "TILT", Color.White);
+
+        Label(screen, "trainCaption", wall, -0.3f, 0.11f, 0.028f, "TRAIN", dim);
+        m.optionsTrainLeft = Picture(screen, "optionsTrainLeft", wall, 0, 0.11f, 0.07f, 0.07f, "arrowLeft", Color.White);
+        m.optionsTrainRight = Picture(screen, "optionsTrainRight", wall, 0.55f, 0.11f, 0.07f, 0.07f, "arrowRight", Color.White);
+        m.optionsTrainsText = new TextLabel3D[Trains.Length];
+        m.optionsTrainsUnlockNumbers = new int[Trains.Length];
+        for (int i = 0; i < Trains.Length; i++)
+        {
+            m.optionsTrainsText[i] = Label(screen, $"trainName{i}", wall, 0.275f, 0.11f, 0.028f, Trains[i].Name, Color.White.WithAlpha(0));
+            m.optionsTrainsUnlockNumbers[i] = Trains[i].Unlock;
+        }
+        m.optionsTrainLocked = Label(screen, "optionsTrainLocked", wall, TrainDisplay.X, TrainDisplay.Y + 0.02f, 0.05f, "LOCKED", Red);
+        // Long enough for "WIN ONE STAR IN LEVEL 20 TO UNLOCK!" inside a 5:4 window.
+        m.optionsTrainLockedText = Label(screen, "optionsTrainLockedText", wall, 0.25f, -0.21f, 0.02f, "", Color.White.WithAlpha(0));
+
+        Panel(screen, "backPanel", wall, -0.1f, -0.325f, 0.46f, 0.12f);
+        Label(screen, "back", wall, -0.1f, -0.325f, 0.034f, "BACK", Color.White);
+
+        BuildTrainStage(scene, m);
+    }
+
+    /// <summary>
+    /// The stage of the train chooser: the trains stand 8.5 apart along z on one rail under
+    /// <c>optionsTrainParent</c>, which slides so the chosen one stands in the middle.
+    /// </summary>
+    private static void BuildTrainStage(Scene scene, menu m)
+    {
+        var stageWall = Wall.Options(StageDepth);
+        var stage = new GameObject(scene, "optionsStage");
+        stage.Transform.LocalPosition = stageWall.At(TrainDisplay.X, TrainDisplay.Y) - new Vector3(0, menu.TrainRailHeight, 0);
+
+        var parent = new GameObject("optionsTrainParent", stage.Transform);
+        m.optionsTrainParent = parent;
+        m.trainGeos = new GameObject[Trains.Length];
+        var second = new GameObject("train3dParent", stage.Transform);
+        m.train3dParent = second;
+        for (int i = 0; i < Trains.Length; i++)
+        {
+            var geo = TrainModel(i, parent.Transform);
+            geo.Transform.LocalPosition = new Vector3(0, 0, menu.TrainSpacing * i);
+            m.trainGeos[i] = geo;
+            var backdrop = Backdrop(i, second.Transform);
+            backdrop.Transform.LocalPosition = new Vector3(0, 0, menu.SecondDisplayFactor * menu.TrainSpacing * i);
+        }
+    }
+
+    /// <summary>The loading screen on the floor below level select: the tip and the "LOADING" label.</summary>
+    private static void BuildLoading(Scene scene, menu m)
+    {
+        var screen = new GameObject(scene, "loadingScreen").Transform;
+        var wall = Wall.Floor(TextDepth);
+        var loading = Place(screen, "loading", wall, 0, 0.04f);
+        loading.AddComponent(new TextLabel3D { Text = "LOADING", Color = Color.White, Size = 0.05f * wall.ScreenHeight });
+        loading.AddComponent(new loadingScript());
+        m.helpText = Label(screen, "helpText", wall, 0, -0.08f, 0.024f, "", Color.White);
+    }
+
+    /// <summary>
+    /// The three round buttons of the bottom-right corner, where the menu ignores releases:
+    /// options (always), home and train (shown by the menu as its state asks).
+    /// </summary>
+    private static void BuildCornerButtons(Scene scene, menu m)
+    {
+        var canvasObject = new GameObject(scene, "menuCanvas");
+        canvasObject.AddComponent(new UiCanvas { SortOrder = 10 });
+        var canvas = canvasObject.Transform;
+
+        var options = CornerButton(canvas, "optionsButton", 0, "menu");
+        options.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = true, menu = m });
+        var home = CornerButton(canvas, "homeButton", 1, "home");
+        home.GameObject.AddComponent(new homeButtonBehaviour { menu = m });
+        m.homeButton = home;
+        m.homeButtonImage = home.GetComponent<UiImage>()!;
+        var train = CornerButton(canvas, "trainButton", 2, "train");
+        train.GameObject.AddComponent(new trainButtonBehaviour { menu = m });
+        m.trainButton = train;
+        m.trainButtonImage = train.GetComponent<UiImage>()!;
+    }
+
+    public const float CornerButtonSize = 110f;
+    public const float CornerButtonGap = 130f;
+    public const float CornerButtonMargin = 80f;
+
+    private static UiButton CornerButton(Transform canvas, string name, int slot, string sprite)
+    {
+        var obj = new GameObject(name, canvas);
+        obj.AddComponent(new UiRect().At(1, 0, -CornerButtonMargin - CornerButtonGap * slot, CornerButtonMargin, CornerButtonSize, CornerButtonSize));
+        obj.AddComponent(new UiImage { Sprite = sprite, Color = Color.White.WithAlpha(menu.CornerButtonAlpha) });
+        return obj.AddComponent(new UiButton());
+    }
+}

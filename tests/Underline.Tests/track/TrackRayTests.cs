@@ -1,0 +1,67 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Track;
+
+namespace Underline.Tests.Track;
+
+/// <summary>Progress read through the physics: rays at contacts, and a ball rolling down the line.</summary>
+public class TrackRayTests
+{
+    private const string Line = "<station name=\"A\"/><station name=\"B\"><station offset=\"12\"/></station>" +
+                                "<station name=\"C\"><station offset=\"12\"/></station><station name=\"D\"/>";
+
+    private static Vector3 Mid(proceduralTrack t, int row) => (t.vertices[row * 6 + 2] + t.vertices[row * 6 + 3]) / 2;
+
+    private static Collision ContactAt(TrackScene s, proceduralTrack t, int row)
+    {
+        var other = new GameObject("probe", s.Status.originShift.Transform).AddComponent<SphereCollider>();
+        var up = Vector3.Normalize(t.normals[row * 6 + 2] + t.normals[row * 6 + 3]);
+        // The normal points from the train toward the track: down into the surface.
+        return new Collision(other, new[] { new ContactPoint(Mid(t, row) + 0.3f * Vector3.UnitZ, -up) });
+    }
+
+    [Fact]
+    public void A_contact_reads_its_row_from_the_collision_mesh()
+    {
+        var s = TrackScene.Start(Line).Frames();
+
+        s.Main.OnContactStay(ContactAt(s, s.Main, 120));
+
+        Assert.InRange(s.Main.gameProgress, 119.5f, 120.5f);
+        Assert.Equal(s.Main.gameProgress, s.Status.trueGameProgress);
+        Assert.Equal(s.Main.gameProgress, s.Status.gameProgress);
+    }
+
+    [Fact]
+    public void Rolling_back_and_changing_tracks_are_read_from_rays()
+    {
+        var s = TrackScene.Start(Line).Frames();
+        s.Main.OnContactStay(ContactAt(s, s.Main, 100));
+        s.Main.OnContactStay(ContactAt(s, s.Main, 98));
+        Assert.True(s.Status.drivingInWrongDirection);
+        Assert.InRange(s.Status.gameProgress, 99.5f, 100.5f);
+
+        // Move both windows to where the offset track runs 12 units to the right.
+        s.Hit(330).Settle();
+        s.Offset.OnContactStay(ContactAt(s, s.Offset, 420));
+        Assert.True(s.Status.isOnOffsetTrack);
+        Assert.InRange(s.Offset.gameProgress, 419.5f, 420.5f);
+    }
+
+    [Fact]
+    public void A_ball_rolling_down_the_line_moves_the_progress_and_the_window()
+    {
+        var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>").Frames();
+        var ball = new GameObject("ball", s.Status.originShift.Transform);
+        ball.Transform.LocalPosition = Mid(s.Main, 20) + new Vector3(0, 0.6f, 0);
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        var body = ball.AddComponent(new Rigidbody { Velocity = new Vector3(-15, 0, 0) });
+        s.Host.BeforeFrame = _ => body.Velocity = new Vector3(-15, body.Velocity.Y, 0);
+
+        s.Host.RunUntil(() => s.Main.gameProgress > 150, maxRealSeconds: 20);
+
+        Assert.True(s.Main.gameProgress > 150, $"progress {s.Main.gameProgress}");
+        Assert.False(s.Status.drivingInWrongDirection);
+        Assert.True(s.Main.offsetRender > 0);
+    }
+}

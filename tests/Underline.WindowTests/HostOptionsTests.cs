@@ -1,0 +1,69 @@
+using Underline.Desktop;
+
+namespace Underline.WindowTests;
+
+public class HostOptionsTests
+{
+    [Fact(DisplayName = "Every option is read into its field")]
+    public void FullCommandLine()
+    {
+        var o = HostOptions.Parse(new[] { "--data-dir", "/tmp/u", "--size", "800x600", "--fullscreen", "--screenshot", "a.png", "--frames", "12",
+            "--autopilot", "--level", "3", "--demo", "mirror", "--target-fps", "0", "--stats" });
+        Assert.Equal("/tmp/u", o.DataDir);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.Autopilot && o.Stats);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(12, o.FrameLimit);
+        Assert.Equal(3, o.Level);
+        Assert.Equal(DemoVariant.Mirror, o.Demo);
+        Assert.Equal(0, o.TargetFps);
+    }
+
+    [Fact(DisplayName = "A plain start: default window, no frame limit, the game's own scenes")]
+    public void Defaults()
+    {
+        var o = HostOptions.Parse(Array.Empty<string>());
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.FrameLimit);
+        Assert.Null(o.Demo);
+        Assert.Null(o.Level);
+    }
+
+    [Theory(DisplayName = "Frame limits")]
+    [InlineData(new[] { "--screenshot", "a.png" }, 30)] // a screenshot alone waits 30 frames
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "5" }, 5)]
+    [InlineData(new[] { "--headless", "--frames", "7" }, 7)]
+    public void FrameLimits(string[] args, int frames) => Assert.Equal(frames, HostOptions.Parse(args).FrameLimit);
+
+    [Theory(DisplayName = "--demo takes an optional variant and leaves the next option alone")]
+    [InlineData(new[] { "--demo" }, DemoVariant.Standard)]
+    [InlineData(new[] { "--demo", "--stats" }, DemoVariant.Standard)]
+    [InlineData(new[] { "--demo", "churn" }, DemoVariant.Churn)]
+    [InlineData(new[] { "--demo", "sprites" }, DemoVariant.Sprites)]
+    public void DemoVariants(string[] args, DemoVariant variant) => Assert.Equal(variant, HostOptions.Parse(args).Demo);
+
+    [Theory(DisplayName = "Bad command lines are refused with a reason")]
+    [InlineData("--level", "0")]          // levels count from 1
+    [InlineData("--level", "-2")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "1280x")]
+    [InlineData("--size", "10x10")]       // too small to show anything
+    [InlineData("--size", "99999x720")]
+    [InlineData("--data-dir")]            // value missing at the end
+    [InlineData("--data-dir", "--stats")] // value missing before the next option
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("level")]
+    public void Refused(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact(DisplayName = "What the game reads of the command line")]
+    public void LaunchOptions()
+    {
+        var l = HostOptions.Parse(new[] { "--autopilot", "--level", "4", "--headless" }).ToLaunchOptions();
+        Assert.True(l.Autopilot && l.Headless);
+        Assert.Equal(4, l.Level);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Underline.Desktop.Rendering;
+using Underline.Platform;
+
+namespace Underline.WindowTests;
+
+public class MeshGeometryTests
+{
+    /// <summary>A strip of <paramref name="quads"/> quads sharing their edges (2 vertices per quad + 2).</summary>
+    private static Mesh Strip(int quads)
+    {
+        var v = new Vector3[(quads + 1) * 2];
+        for (int i = 0; i <= quads; i++)
+        {
+            v[i * 2] = new Vector3(i, 0, 0);
+            v[i * 2 + 1] = new Vector3(i, 0, 1);
+        }
+        var t = new int[quads * 6];
+        for (int i = 0; i < quads; i++)
+        {
+            int a = i * 2;
+            t[i * 6] = a; t[i * 6 + 1] = a + 1; t[i * 6 + 2] = a + 2;
+            t[i * 6 + 3] = a + 2; t[i * 6 + 4] = a + 1; t[i * 6 + 5] = a + 3;
+        }
+        return new Mesh("strip") { Vertices = v, Triangles = t };
+    }
+
+    [Fact(DisplayName = "A mesh within 65,535 vertices keeps its shared vertices and a 16-bit index list")]
+    public void SmallMeshIsIndexed()
+    {
+        var g = MeshGeometry.From(Strip(100))!;
+        Assert.Equal(202, g.VertexCount);
+        Assert.NotNull(g.Indices);
+        Assert.Equal(600, g.Indices!.Length);
+    }
+
+    [Fact(DisplayName = "A mesh beyond 65,535 vertices becomes plain triangles with every corner in place")]
+    public void LargeMeshIsExpanded()
+    {
+        var mesh = Strip(40_000); // 80,002 vertices
+        var g = MeshGeometry.From(mesh)!;
+        Assert.Null(g.Indices);
+        Assert.Equal(80_000, g.TriangleCount);
+        Assert.Equal(240_000, g.VertexCount);
+        int last = mesh.Triangles.Length - 1;
+        var corner = mesh.Vertices[mesh.Triangles[last]];
+        Assert.Equal(corner.X, g.Positions[last * 3]);
+        Assert.Equal(corner.Z, g.Positions[last * 3 + 2]);
+    }
+
+    [Fact(DisplayName = "Triangles pointing outside the vertex array are left out, not drawn as garbage")]
+    public void InvalidTrianglesSkipped()
+    {
+        var mesh = Strip(2);
+        mesh.Triangles = mesh.Triangles.Concat(new[] { 0, 1, 99, -1, 0, 1 }).ToArray();
+        var g = MeshGeometry.From(mesh)!;
+        Assert.Equal(4, g.TriangleCount);
+        Assert.Null(MeshGeometry.From(new Mesh("none") { Vertices = new Vector3[3], Triangles = new[] { 0, 1, 5 } }));
+    }
+
+    [Fact(DisplayName = "Missing normals are worked out from the winding; missing colours are white")]
+    public void Defaults()
+    {
+        var g = MeshGeometry.From(Strip(1))!;
+        // (b - a) × (c - a) for the strip's triangles points up (+y).
+        Assert.Equal(1f, g.Normals[1], 3);
+        Assert.All(g.Colors, b => Assert.Equal(255, b));
+    }
+}
