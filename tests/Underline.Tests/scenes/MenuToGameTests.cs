@@ -51,6 +51,8 @@ public class MenuToGameTests
         Assert.True(status.won, $"the autopilot lost level 2 at progress {status.gameProgress}");
 
         host.Advance(3);
+        // A new player's first end on level 2 brings the early house card, which holds input back until it closes.
+        Assert.True(host.RunUntil(() => ((HouseAds)host.Engine.Ads).Showing == null, maxRealSeconds: 10), "the house card stayed");
         input.BackKeyDown = true;
         host.Step();
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Menu, maxRealSeconds: 5), "the back key did not return to the menu");
