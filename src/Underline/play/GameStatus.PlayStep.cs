@@ -124,11 +124,19 @@ public sealed partial class GameStatus
         RemoveStartScreen();
         TriggerSignalFailure();
         CheckEndOfLine();
+        if (gameOver && !gameOverStart) ShowResults();
         ShowPauseCaption();
         CountAnimationAndVolume();
         PlayPauseBackwards();
-        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames) PlayEndAndPauseAnimation();
+        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames)
+        {
+            PlayEndAndPauseAnimation();
+            PresentEndScreen();
+        }
+        if (gameOverFrame > AdFrame && !adCalculated) ShowAdWhenDue();
+        if (gameOverFrame > CountUpFrom) CountUp();
         RunSignalFailure();
+        if (nextId == 1) ChangeScreens();
         if (!gameOver)
         {
             RequestLineNameSwitch();

@@ -10,7 +10,7 @@ internal enum FeatureKind : byte { Triangle, Box, Sphere }
 /// </summary>
 internal struct Feature
 {
-    /// <summary>1 − cos of the angle within which a rim seen along the face's normal counts as the face (about 0.3°).</summary>
+    /// <summary>1 − cos of the angle within which a rim seen along the face's normal counts as the face (about 0.26°).</summary>
     private const float BorderTolerance = 1e-5f;
 
     public FeatureKind Kind;

@@ -15,9 +15,9 @@ internal sealed class TriangleTree
     /// <summary>Twice the area below which a triangle is dropped as degenerate.</summary>
     private const float DegenerateArea2 = 1e-10f;
 
-    private readonly Vector3[] a, b, c, normal;
-    private readonly Vector2[] uvA, uvB, uvC;
-    private readonly int[] source;
+    private readonly Vector3[] a = Array.Empty<Vector3>(), b = Array.Empty<Vector3>(), c = Array.Empty<Vector3>(), normal = Array.Empty<Vector3>();
+    private readonly Vector2[] uvA = Array.Empty<Vector2>(), uvB = Array.Empty<Vector2>(), uvC = Array.Empty<Vector2>();
+    private readonly int[] source = Array.Empty<int>();
     /// <summary>Per triangle edge (AB, BC, CA): the normal of the triangle across it, zero at an open edge.</summary>
     private Vector3[] neighbour = Array.Empty<Vector3>();
     private Node[] nodes = Array.Empty<Node>();
@@ -38,43 +38,40 @@ internal sealed class TriangleTree
         var verts = mesh.Vertices;
         var uvs = mesh.Uvs;
         var tris = mesh.Triangles;
-        int n = tris.Length / 3;
-        var keep = new List<int>(n);
-        for (int t = 0; t < n; t++)
+        var work = Scratch.For(verts.Length, tris.Length / 3);
+        int m = 0;
+        for (int t = 0; t < tris.Length / 3; t++)
         {
             int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-            var cr = Vector3.Cross((verts[i1] - verts[i0]) * scale, (verts[i2] - verts[i0]) * scale);
-            if (cr.LengthSquared() < DegenerateArea2 * DegenerateArea2) continue;
-            keep.Add(t);
+            Vector3 p0 = verts[i0] * scale, p1 = verts[i1] * scale, p2 = verts[i2] * scale;
+            if (Vector3.Cross(p1 - p0, p2 - p0).LengthSquared() < DegenerateArea2 * DegenerateArea2) continue;
+            work.Kept[m] = t;
+            work.Min[m] = Vector3.Min(p0, Vector3.Min(p1, p2));
+            work.Max[m] = Vector3.Max(p0, Vector3.Max(p1, p2));
+            work.Order[m] = m;
+            m++;
         }
-        int m = keep.Count;
+        if (m == 0) return;
+        nodes = new Node[m];
+        nodeCount = 1;
+        Build(0, 0, m, work);
+        // Stored in tree order, so that leaves address contiguous ranges.
         a = new Vector3[m]; b = new Vector3[m]; c = new Vector3[m]; normal = new Vector3[m];
         uvA = new Vector2[m]; uvB = new Vector2[m]; uvC = new Vector2[m];
         source = new int[m];
-        var corner = new int[3 * m];
-        var canonical = CanonicalVertices(verts);
+        var canonical = work.CanonicalVertices(verts);
         for (int k = 0; k < m; k++)
         {
-            int t = keep[k];
+            int t = work.Kept[work.Order[k]];
             int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
             a[k] = verts[i0] * scale; b[k] = verts[i1] * scale; c[k] = verts[i2] * scale;
             normal[k] = Vector3.Normalize(Vector3.Cross(b[k] - a[k], c[k] - a[k]));
             uvA[k] = Uv(uvs, i0); uvB[k] = Uv(uvs, i1); uvC[k] = Uv(uvs, i2);
             source[k] = t;
-            corner[3 * k] = canonical[i0]; corner[3 * k + 1] = canonical[i1]; corner[3 * k + 2] = canonical[i2];
+            work.Corner[3 * k] = canonical[i0]; work.Corner[3 * k + 1] = canonical[i1]; work.Corner[3 * k + 2] = canonical[i2];
         }
-        if (m > 0)
-        {
-            var order = new int[m];
-            for (int k = 0; k < m; k++) order[k] = k;
-            nodes = new Node[2 * m];
-            nodeCount = 1;
-            Build(0, 0, m, order, new float[m]);
-            Permute(order);
-            Reorder(corner, order, 3);
-        }
-        LinkNeighbours(corner, verts.Length);
+        LinkNeighbours(work, m, verts.Length);
     }
 
     public int TriangleCount => a.Length;
@@ -163,8 +160,9 @@ internal sealed class TriangleTree
     /// Splits large ranges in the mesh's own order: generated meshes (the track's windows, rails,
     /// panels) list neighbouring triangles together, so halves of the list are compact in space and
     /// cost no sorting. Small ranges are sorted along their longest axis so leaves stay narrow.
+    /// Leaves hold 2 to 4 triangles, so a tree has fewer nodes than triangles.
     /// </summary>
-    private void Build(int nodeIndex, int start, int count, int[] order, float[] keys)
+    private void Build(int nodeIndex, int start, int count, Scratch work)
     {
         if (count <= LeafSize)
         {
@@ -172,19 +170,19 @@ internal sealed class TriangleTree
             var max = new Vector3(float.MinValue);
             for (int i = start; i < start + count; i++)
             {
-                int t = order[i];
-                min = Vector3.Min(min, Vector3.Min(a[t], Vector3.Min(b[t], c[t])));
-                max = Vector3.Max(max, Vector3.Max(a[t], Vector3.Max(b[t], c[t])));
+                int k = work.Order[i];
+                min = Vector3.Min(min, work.Min[k]);
+                max = Vector3.Max(max, work.Max[k]);
             }
             nodes[nodeIndex] = new Node { Min = min, Max = max, Start = start, Count = count };
             return;
         }
-        if (count <= SortedSplitSize) SortAlongLongestAxis(start, count, order, keys);
+        if (count <= SortedSplitSize) SortAlongLongestAxis(start, count, work);
         int left = nodeCount;
         nodeCount += 2;
         int half = count / 2;
-        Build(left, start, half, order, keys);
-        Build(left + 1, start + half, count - half, order, keys);
+        Build(left, start, half, work);
+        Build(left + 1, start + half, count - half, work);
         nodes[nodeIndex] = new Node
         {
             Min = Vector3.Min(nodes[left].Min, nodes[left + 1].Min),
@@ -193,63 +191,40 @@ internal sealed class TriangleTree
         };
     }
 
-    private void SortAlongLongestAxis(int start, int count, int[] order, float[] keys)
+    private static void SortAlongLongestAxis(int start, int count, Scratch work)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = start; i < start + count; i++)
         {
-            var centroid = Centroid(order[i]);
-            min = Vector3.Min(min, centroid);
-            max = Vector3.Max(max, centroid);
+            int k = work.Order[i];
+            var centre = work.Min[k] + work.Max[k];
+            min = Vector3.Min(min, centre);
+            max = Vector3.Max(max, centre);
         }
         var ext = max - min;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        for (int i = start; i < start + count; i++) keys[i] = Geometry.Component(Centroid(order[i]), axis);
-        Array.Sort(keys, order, start, count);
-    }
-
-    private Vector3 Centroid(int t) => a[t] + b[t] + c[t];
-
-    /// <summary>Stores the triangles in tree order so that leaves address contiguous ranges.</summary>
-    private void Permute(int[] order)
-    {
-        Reorder(a, order, 1); Reorder(b, order, 1); Reorder(c, order, 1); Reorder(normal, order, 1);
-        Reorder(uvA, order, 1); Reorder(uvB, order, 1); Reorder(uvC, order, 1); Reorder(source, order, 1);
-    }
-
-    /// <summary>Reorders items in groups of <paramref name="stride"/> (one group per triangle).</summary>
-    private static void Reorder<T>(T[] items, int[] order, int stride)
-    {
-        var copy = (T[])items.Clone();
-        for (int i = 0; i < order.Length; i++)
-            for (int k = 0; k < stride; k++) items[stride * i + k] = copy[stride * order[i] + k];
-    }
-
-    /// <summary>One id per distinct position, so duplicated vertices (split for texture seams) join their triangles.</summary>
-    private static int[] CanonicalVertices(Vector3[] verts)
-    {
-        var ids = new Dictionary<Vector3, int>(verts.Length);
-        var canonical = new int[verts.Length];
-        for (int i = 0; i < verts.Length; i++)
+        for (int i = start; i < start + count; i++)
         {
-            if (!ids.TryGetValue(verts[i], out int id)) ids[verts[i]] = id = i;
-            canonical[i] = id;
+            int k = work.Order[i];
+            work.Keys[i] = Geometry.Component(work.Min[k] + work.Max[k], axis);
         }
-        return canonical;
+        Array.Sort(work.Keys, work.Order, start, count);
     }
 
     /// <summary>
     /// Finds, for every edge, the one other triangle with the same two corners; an edge of more than
     /// two triangles counts as open. Edges are bucketed by their lower corner (a counting sort).
     /// </summary>
-    private void LinkNeighbours(int[] corner, int vertexCount)
+    private void LinkNeighbours(Scratch work, int m, int vertexCount)
     {
-        int edges = corner.Length;
+        int edges = 3 * m;
         neighbour = new Vector3[edges];
-        var low = new int[edges];
-        var high = new int[edges];
-        var bucketStart = new int[vertexCount + 1];
+        var corner = work.Corner;
+        var low = work.Low;
+        var high = work.High;
+        var bucketStart = work.BucketStart;
+        Array.Clear(bucketStart, 0, vertexCount + 1);
         for (int e = 0; e < edges; e++)
         {
             int p = corner[e], q = corner[e % 3 == 2 ? e - 2 : e + 1];
@@ -258,8 +233,9 @@ internal sealed class TriangleTree
             bucketStart[low[e] + 1]++;
         }
         for (int v = 0; v < vertexCount; v++) bucketStart[v + 1] += bucketStart[v];
-        var fill = (int[])bucketStart.Clone();
-        var byLow = new int[edges];
+        var fill = work.Fill;
+        Array.Copy(bucketStart, fill, vertexCount + 1);
+        var byLow = work.ByLow;
         for (int e = 0; e < edges; e++) byLow[fill[low[e]]++] = e;
         for (int v = 0; v < vertexCount; v++)
         {
@@ -275,6 +251,64 @@ internal sealed class TriangleTree
                 }
                 if (shared == 1) neighbour[e] = normal[partner / 3];
             }
+        }
+    }
+
+    /// <summary>Working arrays of a build, kept per thread and reused, so a window swap allocates only the tree.</summary>
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? current;
+
+        public int[] Kept = Array.Empty<int>(), Order = Array.Empty<int>();
+        public float[] Keys = Array.Empty<float>();
+        public Vector3[] Min = Array.Empty<Vector3>(), Max = Array.Empty<Vector3>();
+        public int[] Corner = Array.Empty<int>(), Low = Array.Empty<int>(), High = Array.Empty<int>(), ByLow = Array.Empty<int>();
+        public int[] Canonical = Array.Empty<int>(), BucketStart = Array.Empty<int>(), Fill = Array.Empty<int>();
+        public int[] Slots = Array.Empty<int>();
+
+        public static Scratch For(int vertices, int triangles)
+        {
+            var s = current ??= new Scratch();
+            Grow(ref s.Kept, triangles); Grow(ref s.Order, triangles); Grow(ref s.Keys, triangles);
+            Grow(ref s.Min, triangles); Grow(ref s.Max, triangles);
+            Grow(ref s.Corner, 3 * triangles); Grow(ref s.Low, 3 * triangles); Grow(ref s.High, 3 * triangles); Grow(ref s.ByLow, 3 * triangles);
+            Grow(ref s.Canonical, vertices); Grow(ref s.BucketStart, vertices + 1); Grow(ref s.Fill, vertices + 1);
+            return s;
+        }
+
+        /// <summary>
+        /// One id per distinct position (the lowest index holding it), so duplicated vertices (split
+        /// for texture seams) join their triangles. An open-addressing table hashed on the bits.
+        /// </summary>
+        public int[] CanonicalVertices(Vector3[] verts)
+        {
+            int size = 1;
+            while (size < 2 * verts.Length) size <<= 1;
+            Grow(ref Slots, size);
+            var slots = Slots;
+            Array.Fill(slots, -1, 0, size);
+            for (int i = 0; i < verts.Length; i++)
+            {
+                var v = verts[i];
+                int h = (int)(Hash(v) & (uint)(size - 1));
+                while (slots[h] >= 0 && verts[slots[h]] != v) h = (h + 1) & (size - 1);
+                if (slots[h] < 0) slots[h] = i;
+                Canonical[i] = slots[h];
+            }
+            return Canonical;
+        }
+
+        private static uint Hash(Vector3 v)
+        {
+            // Positions equal as floats (also −0 and +0) must hash alike.
+            uint x = BitConverter.SingleToUInt32Bits(v.X + 0f), y = BitConverter.SingleToUInt32Bits(v.Y + 0f), z = BitConverter.SingleToUInt32Bits(v.Z + 0f);
+            uint h = x * 0x9E3779B1u ^ y * 0x85EBCA77u ^ z * 0xC2B2AE3Du;
+            return h ^ (h >> 15);
+        }
+
+        private static void Grow<T>(ref T[] array, int length)
+        {
+            if (array.Length < length) array = new T[Math.Max(length, 2 * array.Length)];
         }
     }
 }

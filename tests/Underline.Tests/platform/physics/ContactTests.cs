@@ -174,4 +174,36 @@ public sealed class ContactTests
         Assert.InRange(sphere.Transform.Position.Y, TrainRadius - 0.01f, TrainRadius + 0.001f);
         Assert.DoesNotContain(sphere.GetComponent<ContactLog>()!.Stays, s => s.Collision.GameObject.Name == "disco box");
     }
+
+    private sealed class Faulty : Component
+    {
+        protected internal override void OnContactStay(Collision contact) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact(DisplayName = "an exception in a contact handler reaches the engine with the component that threw it")]
+    public void HandlerErrorsReachTheEngine()
+    {
+        var strip = Strip.Flat(20);
+        GameObject sphere = null!;
+        var host = Host(scene =>
+        {
+            MeshObject(scene, strip.Whole());
+            sphere = Sphere(scene, OnRow(strip, 10));
+            sphere.AddComponent<Faulty>();
+        });
+        host.Step();
+        var error = Assert.Throws<ComponentException>(() => host.Step());
+        Assert.IsType<Faulty>(error.Component);
+    }
+
+    [Fact(DisplayName = "a scene's physics is dropped when the scene unloads")]
+    public void DroppedWithItsScene()
+    {
+        var strip = Strip.Flat(20);
+        var host = Host(scene => MeshObject(scene, strip.Whole()));
+        var physics = host.Scene.Physics;
+        Assert.True(physics.Raycast(new Vector3(-5, 1, 0.3f), -Vector3.UnitY, 2, Layers.All, out _));
+        host.Engine.SceneManager.LoadImmediately(1);
+        Assert.False(physics.Raycast(new Vector3(-5, 1, 0.3f), -Vector3.UnitY, 2, Layers.All, out _));
+    }
 }

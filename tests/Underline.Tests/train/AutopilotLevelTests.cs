@@ -1,0 +1,28 @@
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes;
+using Underline.Train;
+
+namespace Underline.Tests.Train;
+
+/// <summary>The whole game scene, played through the input axis alone.</summary>
+public class AutopilotLevelTests
+{
+    [Fact(DisplayName = "The autopilot drives the first level to the end of the line")]
+    public void WinsFirstLevel()
+    {
+        var settings = Settings.InMemory();
+        HeadlessRun.SelectStandardLevel(settings, 1);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1);
+        host.Load(SceneCatalog.Game);
+        var status = host.Scene.FindComponent<GameStatus>()!;
+        var pilot = new Autopilot();
+
+        var report = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: 120);
+
+        Assert.Equal("won", report.result);
+        Assert.True(status.gameProgress > status.winProgress);
+        Assert.Same(host.Scene.FindComponents<ControlSphere>().Single(c => c.controlledByUser), pilot.Train);
+        Assert.True(status.passengers > 0);
+    }
+}
