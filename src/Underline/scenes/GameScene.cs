@@ -67,5 +67,6 @@ public static partial class GameScene
         BuildCamera(scene, shift, status, player);
         foreach (var t in new[] { main, offset })
             if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
+        ModesScene.Build(scene, status);
     }
 }

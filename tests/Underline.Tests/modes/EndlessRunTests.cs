@@ -13,7 +13,7 @@ public class EndlessRunTests
         settings ??= Settings.InMemory();
         settings.SetInt(SettingsKeys.EndlessMode, 1);
         settings.SetInt(SettingsKeys.LevelSelectEndless, level);
-        var host = new HeadlessHost(ModesGameScene.Register, settings, seed);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
         host.Load(SceneCatalog.Game);
         return host;
     }

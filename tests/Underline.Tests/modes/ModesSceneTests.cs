@@ -11,7 +11,7 @@ public class ModesSceneTests
     {
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
-        var host = new HeadlessHost(ModesGameScene.Register, settings);
+        var host = new HeadlessHost(SceneCatalog.Register, settings);
         host.Load(SceneCatalog.Game);
         host.Advance(1);
         return (host, host.Scene.FindComponent<GameStatus>()!);
