@@ -1,3 +1,4 @@
+using Underline.Platform;
 using System.Diagnostics;
 using Underline.Desktop.Audio;
 using Underline.Desktop.Rendering;
@@ -15,6 +16,9 @@ public sealed class RunStats
     private long frames;
 
     public RunStats(Stopwatch sinceStart) => this.sinceStart = sinceStart;
+
+    /// <summary>The game's own work per frame (the engine frame: rules, physics, streaming), drawing excluded.</summary>
+    public FrameTimer GameWork { get; } = new();
 
     public int PeakLiveMeshes { get; private set; }
 
@@ -48,6 +52,8 @@ public sealed class RunStats
         o.WriteLine($"start-up: first frame shown {firstFrameMs:F0} ms after process start");
         if (measured > 0)
             o.WriteLine($"frame rate: {measured / span:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
+        if (GameWork.Count > 0)
+            o.WriteLine($"game work: median {GameWork.Percentile(0.5):F2} ms, p99 {GameWork.Percentile(0.99):F2} ms, max {GameWork.Max:F2} ms per frame");
         o.WriteLine(audio.Enabled ? $"audio: on, {audio.SoundsStarted} sounds started" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }
