@@ -87,9 +87,9 @@ public sealed class DesktopHost
                 ads!.Close();
             input.Update(engine.Input, cardShown);
             if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
-            stats.GameWork.Begin();
+            stats.Game.Begin();
             guard.Run(engine.Frame);
-            stats.GameWork.End();
+            stats.Game.End();
             ads?.Tick();
             guard.Run(() => audio.Update(engine.Audio));
 

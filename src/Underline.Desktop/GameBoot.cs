@@ -7,6 +7,8 @@ namespace Underline.Desktop;
 /// <summary>What both hosts do before their first frame: the engine, the scenes and the first scene.</summary>
 public static class GameBoot
 {
+    private const int WarmupThreads = 3;
+
     /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {
@@ -25,6 +27,9 @@ public static class GameBoot
     /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
     public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
     {
+        // The code of play compiles on other cores while the first scene loads.
+        JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups");
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,

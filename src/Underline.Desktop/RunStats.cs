@@ -1,5 +1,5 @@
-using Underline.Platform;
 using System.Diagnostics;
+using Underline.Platform;
 using Underline.Desktop.Audio;
 using Underline.Desktop.Rendering;
 
@@ -17,10 +17,10 @@ public sealed class RunStats
 
     public RunStats(Stopwatch sinceStart) => this.sinceStart = sinceStart;
 
-    /// <summary>The game's own work per frame (the engine frame: rules, physics, streaming), drawing excluded.</summary>
-    public FrameTimer GameWork { get; } = new();
-
     public int PeakLiveMeshes { get; private set; }
+
+    /// <summary>The engine's frame (the game's own work, without drawing), each frame.</summary>
+    public FrameTimer Game { get; } = new();
 
     public void BeginFrame()
     {
@@ -52,8 +52,8 @@ public sealed class RunStats
         o.WriteLine($"start-up: first frame shown {firstFrameMs:F0} ms after process start");
         if (measured > 0)
             o.WriteLine($"frame rate: {measured / span:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
-        if (GameWork.Count > 0)
-            o.WriteLine($"game work: median {GameWork.Percentile(0.5):F2} ms, p99 {GameWork.Percentile(0.99):F2} ms, max {GameWork.Max:F2} ms per frame");
+        if (Game.Count > 0)
+            o.WriteLine($"game step: median {Game.Percentile(0.5):F2} ms, p99 {Game.Percentile(0.99):F2} ms, max {Game.Max:F2} ms per frame");
         o.WriteLine(audio.Enabled ? $"audio: on, {audio.SoundsStarted} sounds started" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }

@@ -1,86 +1,30 @@
-using System.Diagnostics;
 using Underline.Benchmarks;
-using Underline.Platform;
-using Underline.Play;
 
-// Track costs on this machine: building both grids of the longest shipped level, and what one
-// window step costs the main thread with the background workers on and off.
-if (!LevelCatalogue.TryLoad(new Resources(), out var doc, out var source, out var error))
+// dotnet run -c Release --project tests/Underline.Benchmarks
+//     track costs: grid generation and window steps of the longest level
+// dotnet run -c Release --project tests/Underline.Benchmarks -- levels [N ...] [--runs R] [--seed S]
+//         [--save FILE] [--compare FILE] [--jit-log]
+//     autopilot runs of standard levels (default 1 3 12 20, 3 runs each): speed, and whether the
+//     same seed gives the same outcome
+if (args.Length > 0 && args[0] == "levels")
 {
-    Console.Error.WriteLine(error);
-    return 1;
-}
-var levels = new List<LevelRecord>();
-foreach (bool endless in new[] { false, true })
-{
-    var nodes = LevelCatalogue.SelectLevels(doc, endless);
-    for (int i = 0; i < nodes.Count; i++)
+    var levels = new List<int>();
+    int runs = 3, seed = 1;
+    bool jitLog = false;
+    string? save = null, compare = null;
+    for (int i = 1; i < args.Length; i++)
     {
-        if (!LevelCatalogue.TryRead(nodes[i], source, endless, i, out var level, out error))
+        switch (args[i])
         {
-            Console.Error.WriteLine(error);
-            return 1;
+            case "--runs": runs = int.Parse(args[++i]); break;
+            case "--seed": seed = int.Parse(args[++i]); break;
+            case "--save": save = args[++i]; break;
+            case "--compare": compare = args[++i]; break;
+            case "--jit-log": jitLog = true; break;
+            default: levels.Add(int.Parse(args[i])); break;
         }
-        levels.Add(level);
     }
+    var chosen = levels.Count > 0 ? levels.ToArray() : new[] { 1, 3, 12, 20 };
+    return LevelRuns.Run(new LevelRuns.Options(chosen, runs, seed, save, compare, jitLog));
 }
-var longest = levels.MaxBy(l => l.StationDistance * (l.StationNames.Length + 1))!;
-int rows = longest.StationDistance * (longest.StationNames.Length + 1) + 100;
-Console.WriteLine($"longest level: {longest.Name} \"{longest.Subtitle}\", {longest.StationNames.Length} stations, {rows + 1} rows");
-
-const int Runs = 30;
-var generate = new List<double>();
-for (int i = 0; i < Runs + 5; i++)
-{
-    double ms = TrackBench.Build(longest, threads: false).GenerateBoth();
-    if (i >= 5) generate.Add(ms);
-}
-Report("Generate, both tracks (grid + first window + hand-overs)", generate);
-
-foreach (bool threads in new[] { false, true })
-{
-    var checks = new List<double>();
-    var frames = new List<double>();
-    long idleBytes = 0;
-    for (int run = 0; run < 6; run++)
-    {
-        var b = TrackBench.Build(longest, threads);
-        b.GenerateBoth();
-        b.Host.Step();
-        for (int row = 101; row < b.Status.winProgress - 110; row += 100)
-        {
-            var w = Stopwatch.StartNew();
-            b.Reach(row + 0.5f);
-            double check = w.Elapsed.TotalMilliseconds;
-            b.WaitForWorkers();
-            w.Restart();
-            b.Host.Step();  // collision hand-over (and, without workers, the slab)
-            double frame = w.Elapsed.TotalMilliseconds;
-            b.WaitForWorkers();
-            w.Restart();
-            b.Host.Step();  // visible hand-over of the slab and the railings
-            b.Host.Step();  // the physics rebuilds the colliders handed over last frame
-            frame += w.Elapsed.TotalMilliseconds;
-            if (run > 0)
-            {
-                checks.Add(check);
-                frames.Add(frame);
-            }
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        b.Host.Steps(600);
-        idleBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-    string mode = threads ? "workers on " : "workers off";
-    Report($"{mode}: checkUpdate of both tracks at a window step", checks);
-    Report($"{mode}: frames that hand the new windows over and rebuild the colliders", frames);
-    Report($"{mode}: main thread per window step, both tracks", checks.Zip(frames, (a, c) => a + c).ToList());
-    Console.WriteLine($"{mode}: bytes allocated by 600 frames without a hand-over: {idleBytes}");
-}
-return 0;
-
-static void Report(string what, List<double> ms)
-{
-    ms.Sort();
-    Console.WriteLine($"{what}: median {ms[ms.Count / 2]:F3} ms, p90 {ms[(int)(ms.Count * 0.9)]:F3} ms, n {ms.Count}");
-}
+return TrackCosts.Run();

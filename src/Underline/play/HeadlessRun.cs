@@ -18,7 +18,8 @@ public sealed record FrameStats(double median, double p99, double max);
 
 /// <summary>
 /// Plays one level with no window: a scripted clock stepped a frame at a time as fast as the
-/// machine allows, the input set by a driver (the autopilot) before each frame.
+/// machine allows, the input set by a driver (the autopilot) before each frame. The same seed and
+/// input give the same run.
 /// </summary>
 public static class HeadlessRun
 {
@@ -36,7 +37,7 @@ public static class HeadlessRun
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
-        GameStatus? status = null;
+        var status = OnMainThread(engine.Scene?.FindComponent<GameStatus>());
         double endAt = double.MaxValue;
         double started = clock.Now;
         long stepsBefore = engine.PhysicsSteps;
@@ -47,7 +48,7 @@ public static class HeadlessRun
             timer.Begin();
             engine.Frame();
             timer.End();
-            status ??= engine.Scene?.FindComponent<GameStatus>();
+            status ??= OnMainThread(engine.Scene?.FindComponent<GameStatus>());
             if (status == null || engine.Application.QuitRequested) break;
             if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
         }
@@ -70,6 +71,19 @@ public static class HeadlessRun
             Math.Round(realSeconds, 3),
             Math.Round(realSeconds > 0 ? gameSeconds / realSeconds / 3 : 0, 1),
             new FrameStats(Round(timer.Percentile(0.5)), Round(timer.Percentile(0.99)), Round(timer.Max)));
+    }
+
+    /// <summary>
+    /// The run's tracks cut and extrude their windows on the main thread. A headless frame takes a
+    /// fraction of a real one, so a worker's window would land at a game time that depends on how
+    /// busy the machine is, and late enough the train runs off the end of its collider. Built at
+    /// once, each window is there by the next frame, as the workers' are in real-time play, and a
+    /// seed gives the same run every time.
+    /// </summary>
+    private static GameStatus? OnMainThread(GameStatus? status)
+    {
+        if (status != null) status.multiThreading = false;
+        return status;
     }
 
     private static double Round(double ms) => Math.Round(ms, 3);

@@ -87,6 +87,10 @@ public sealed partial class proceduralTrack
                 tris[t++] = a + cols + 1;
             }
         }
+        // The hand-over decides on the cut by the progress it sees then; the mesh is made here for
+        // the cut the progress calls for now, and made anew at the hand-over only if that differs.
+        bool cut = CutsCollisionWindow(tris);
+        preparedCollisionMesh = (CollisionMesh(verts, windowUvs, tris, cut), cut);
         verticesCollision = verts;
         uvsCollision = windowUvs;
         trianglesCollision = tris;
@@ -94,20 +98,32 @@ public sealed partial class proceduralTrack
         collisionThreadRunning = false;
     }
 
+    /// <summary>Away from the win the collider keeps only the first rows of the window.</summary>
+    private bool CutsCollisionWindow(int[] tris) => gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit;
+
+    /// <summary>The collider's mesh of a window, with its collision data built on the calling thread.</summary>
+    private static Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut)
+    {
+        var m = NewMesh(GridMeshName, verts, uvs, cut ? tris[..CollisionIndexLimit] : tris);
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        MeshCollider.Prepare(m);
+        return m;
+    }
+
     /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
     public void AssignCollisionData()
     {
-        var tris = trianglesCollision;
-        if (gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit)
-            tris = tris[..CollisionIndexLimit];
-        var m = NewMesh(GridMeshName, verticesCollision, uvsCollision, tris);
-        m.RecalculateNormals();
-        m.RecalculateBounds();
+        bool cut = CutsCollisionWindow(trianglesCollision);
+        var m = preparedCollisionMesh is ({ } ready, bool readyCut) && readyCut == cut && ready.Vertices == verticesCollision
+            ? ready
+            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut);
+        preparedCollisionMesh = default;
         mesh = m;
         var collider = TrackCollider();
         collider.Mesh = null;
         collider.Mesh = m;
-        colliderEndRow = (uvsCollision.Length > 0 ? uvsCollision[0].X : 0) + tris.Length / (6f * width);
+        colliderEndRow = (uvsCollision.Length > 0 ? uvsCollision[0].X : 0) + m.Triangles.Length / (6f * width);
         collisionGeoUpdated = false;
     }
 
@@ -168,6 +184,8 @@ public sealed partial class proceduralTrack
         var panels = BuildRailingPanels(rail, b, Math.Min(k, d), k);
         if (panels == null) return;
 
+        preparedSlabMesh = SlabMesh(slab, slabUvs, tris);
+        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels);
         verticesExtruded = slab;
         uvsExtruded = slabUvs;
         trianglesExtruded = tris;
@@ -228,8 +246,10 @@ public sealed partial class proceduralTrack
     /// <summary>Hands the railing panels to "railingsRenderer", to draw and to collide with (main thread).</summary>
     public void AssignCollisionDataRailings()
     {
-        var m = NewMesh(RailingsMeshName, verticesRailings, uvsRailings, trianglesRailings);
-        m.RecalculateBounds();
+        var m = preparedRailingsMesh is { } ready && ready.Vertices == verticesRailings && ready.Triangles == trianglesRailings
+            ? ready
+            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings);
+        preparedRailingsMesh = null;
         railingsRendererMesh = m;
         if (railingsRenderer == null) return;
         var renderer = railingsRenderer.GetComponent<MeshRenderer>();
@@ -243,11 +263,33 @@ public sealed partial class proceduralTrack
     /// <summary>The new slab becomes the mesh of "trackRenderer" (main thread).</summary>
     private void HandOverVisibleMesh()
     {
-        var m = NewMesh(GridMeshName, verticesExtruded, uvsExtruded, trianglesExtruded);
-        m.RecalculateBounds();
-        m.RecalculateNormals();
+        var m = preparedSlabMesh is { } ready && ready.Vertices == verticesExtruded && ready.Triangles == trianglesExtruded
+            ? ready
+            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded);
+        preparedSlabMesh = null;
         trackRendererMesh = m;
         if (trackRenderComponent != null) trackRenderComponent.Mesh = m;
+    }
+
+    // The meshes of the last window, made by whoever built its arrays (a worker, mostly), so the
+    // hand-over on the main thread only swaps them in.
+    private (Mesh Mesh, bool Cut)? preparedCollisionMesh;
+    private Mesh? preparedSlabMesh, preparedRailingsMesh;
+
+    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    {
+        var m = NewMesh(GridMeshName, vertices, uvs, triangles);
+        m.RecalculateBounds();
+        m.RecalculateNormals();
+        return m;
+    }
+
+    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    {
+        var m = NewMesh(RailingsMeshName, vertices, uvs, triangles);
+        m.RecalculateBounds();
+        MeshCollider.Prepare(m);
+        return m;
     }
 
     private static Mesh NewMesh(string name, Vector3[] vertices, Vector2[] uvs, int[] triangles) =>

@@ -125,6 +125,33 @@ internal abstract class ColliderProxy
     /// <summary>Reads the pose (and, where it matters, the scale) from the transform.</summary>
     public abstract void Refresh();
 
+    /// <summary>
+    /// A cheap look before a refresh: false only when the shape, wherever its transform puts it now,
+    /// lies clear of <paramref name="region"/>, so a moved volume far from every body need not be read.
+    /// </summary>
+    public virtual bool MayOverlap(in Aabb region) => true;
+
+    /// <summary>
+    /// Whether a ball of <paramref name="radius"/> (in the collider's own frame) around a local point
+    /// may reach into <paramref name="region"/>: bounded by the ball around the transform's world
+    /// position that holds it, however the transforms above turn and scale it.
+    /// </summary>
+    protected bool MayReach(in Aabb region, Vector3 localCenter, float radius)
+    {
+        var t = Collider.Transform;
+        float stretch = 1;
+        for (var up = t; up != null; up = up.Parent) stretch *= MaxAbs(up.LocalScale);
+        // The margin covers rounding: the exact refresh must never find an overlap this misses.
+        var p = t.Position;
+        float reach = (localCenter.Length() + radius) * stretch * ReachMargin + ReachSlack * (1 + MaxAbs(p));
+        var nearest = Vector3.Clamp(p, region.Min, region.Max);
+        return Vector3.DistanceSquared(p, nearest) <= reach * reach;
+    }
+
+    private const float ReachMargin = 1.01f;
+    /// <summary>Added to a reach per unit of distance from the world origin (a thousand times a float's rounding there).</summary>
+    private const float ReachSlack = 1e-4f;
+
     /// <summary>Adds the pieces of this collider that overlap <paramref name="region"/>.</summary>
     public abstract void Gather(in Aabb region, List<Feature> into, int slot);
 
@@ -170,7 +197,7 @@ internal sealed class MeshProxy : ColliderProxy
         var scale = t.LossyScale;
         if (builtVersion != mesh.MeshVersion || scale != builtScale)
         {
-            tree = mesh.Mesh is { } m ? new TriangleTree(m, scale) : null;
+            tree = mesh.Mesh is { } m ? TreeOf(m, scale) : null;
             builtVersion = mesh.MeshVersion;
             builtScale = scale;
         }
@@ -178,6 +205,10 @@ internal sealed class MeshProxy : ColliderProxy
         rotation = t.Rotation;
         WorldBounds = tree == null ? default : tree.Bounds.Transformed(rotation, position);
     }
+
+    /// <summary>The tree prepared for the mesh when it still fits, else a new one.</summary>
+    private static TriangleTree TreeOf(Mesh m, Vector3 scale) =>
+        m.PreparedCollision is { } p && p.MeshVersion == m.Version && p.Scale == scale ? p.Tree : new TriangleTree(m, scale);
 
     public override void Gather(in Aabb region, List<Feature> into, int slot)
     {
@@ -261,6 +292,11 @@ internal sealed class BoxProxy : ColliderProxy
         WorldBounds = new Aabb(center - e, center + e);
     }
 
+    // The box's bounds lie within √3 half-diagonals of its centre, turned however they are.
+    public override bool MayOverlap(in Aabb region) => MayReach(region, box.Center, Sqrt3 * (box.Size * 0.5f).Length());
+
+    private static readonly float Sqrt3 = MathF.Sqrt(3);
+
     public override void Gather(in Aabb region, List<Feature> into, int slot) =>
         into.Add(new Feature { Kind = FeatureKind.Box, A = center, B = half, Rotation = rotation, Slot = slot });
 
@@ -305,6 +341,8 @@ internal sealed class SphereProxy : ColliderProxy
         radius = sphere.Radius * MaxAbs(t.LossyScale);
         WorldBounds = Aabb.Around(center, radius);
     }
+
+    public override bool MayOverlap(in Aabb region) => MayReach(region, sphere.Center, MathF.Abs(sphere.Radius));
 
     public override void Gather(in Aabb region, List<Feature> into, int slot) =>
         into.Add(new Feature { Kind = FeatureKind.Sphere, A = center, Radius = radius, Slot = slot });

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         float len = direction.Length();
         if (disposed || len < 1e-12f || !(maxDistance >= 0)) return false;
-        Sync(withTriggers: false);
+        Sync();
         var dir = direction / len;
         var inv = Geometry.Reciprocal(dir);
         float best = maxDistance;

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (disposed || dt <= 0) return;
-        Sync(withTriggers: true);
+        Sync();
         foreach (var b in bodies) BeginStep(b, dt);
         FindPairs(dt);
         float h = dt / subSteps;
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             if (b.Features.Count > before) b.AddSlot(p.Collider, null);
         }
         foreach (var p in triggers)
-            if (p.HasShape && p.Owner != b.Rigidbody && p.WorldBounds.Overlaps(region)) b.NearTriggers.Add(p);
+            if (FollowNear(p, region) && p.HasShape && p.Owner != b.Rigidbody && p.WorldBounds.Overlaps(region)) b.NearTriggers.Add(p);
     }
 
     /// <summary>Bodies that may meet during this step; the contact is kept on the earlier body's slot list.</summary>

@@ -6,7 +6,8 @@ namespace Underline.Platform;
 /// The physics of one scene: sphere bodies (a <see cref="Rigidbody"/> with a <see cref="SphereCollider"/>)
 /// moving among static colliders and trigger volumes that follow their objects' transforms.
 /// Colliders report their changes through <see cref="Invalidate(Component)"/>; the world reads them
-/// again, and polls every collider's transform version, before each step and ray cast.
+/// again, and polls every static collider's transform version, before each step and ray cast. A
+/// moved trigger volume is read again only when a body's step may reach it.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -45,8 +46,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c is Rigidbody) ownersInvalid = true;
     }
 
-    /// <summary>Applies pending collider changes and follows moved transforms.</summary>
-    private void Sync(bool withTriggers)
+    /// <summary>Applies pending collider changes and follows moved static colliders.</summary>
+    private void Sync()
     {
         while (invalid.Count > 0)
         {
@@ -65,20 +66,28 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var p in statics) p.Owner = OwnerOf(p.Collider);
             foreach (var p in triggers) p.Owner = OwnerOf(p.Collider);
         }
-        Follow(statics);
-        if (withTriggers) Follow(triggers);
+        foreach (var p in statics) Follow(p);
     }
 
-    private static void Follow(List<ColliderProxy> proxies)
+    /// <summary>Reads a collider's pose again once its transform has changed.</summary>
+    private static void Follow(ColliderProxy p)
     {
-        foreach (var p in proxies)
+        int version = p.Collider.Transform.Version;
+        if (version == p.TransformVersion) return;
+        p.TransformVersion = version;
+        p.Refresh();
+        p.Owner = OwnerOf(p.Collider);
+    }
+
+    /// <summary>Whether a trigger volume is up to date, or may be near enough to <paramref name="region"/> to be read again now.</summary>
+    private static bool FollowNear(ColliderProxy p, in Aabb region)
+    {
+        if (p.Collider.Transform.Version != p.TransformVersion)
         {
-            int version = p.Collider.Transform.Version;
-            if (version == p.TransformVersion) continue;
-            p.TransformVersion = version;
-            p.Refresh();
-            p.Owner = OwnerOf(p.Collider);
+            if (!p.MayOverlap(region)) return false;
+            Follow(p);
         }
+        return true;
     }
 
     private static bool IsLive(Component c) => c.Live && !c.IsDestroyed;

@@ -5,7 +5,8 @@ namespace Underline.Platform;
 /// <summary>
 /// The triangles of one mesh collider in the collider's own frame (scale already applied), with
 /// their texture coordinates and a bounding-volume tree for sphere and ray queries. Built once per
-/// assigned mesh; moving the collider only moves the frame, so an origin shift costs nothing here.
+/// assigned mesh (or ahead of it, on a worker); moving the collider only moves the frame, so an
+/// origin shift costs nothing here. Read-only once built: colliders of one mesh may share it.
 /// </summary>
 internal sealed class TriangleTree
 {

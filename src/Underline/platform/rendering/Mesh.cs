@@ -37,6 +37,9 @@ public sealed class Mesh
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>Collision data built ahead by <see cref="MeshCollider.Prepare(Mesh, Vector3)"/>.</summary>
+    internal PreparedCollision? PreparedCollision { get; set; }
+
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void MarkChanged() => Version++;
 

@@ -9,8 +9,15 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    // World values, each kept until Version changes (a change here or above bumps it).
     private Matrix4x4 world;
     private int worldVersion = -1;
+    private Vector3 worldPosition;
+    private int positionVersion = -1;
+    private Quaternion worldRotation;
+    private int rotationVersion = -1;
+    private Vector3 lossyScale;
+    private int scaleVersion = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -53,7 +60,16 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        get
+        {
+            if (Parent == null) return localPosition;
+            if (positionVersion != Version)
+            {
+                worldPosition = Vector3.Transform(localPosition, Parent.LocalToWorld);
+                positionVersion = Version;
+            }
+            return worldPosition;
+        }
         set
         {
             if (Parent == null) LocalPosition = value;
@@ -67,7 +83,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if (rotationVersion != Version)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationVersion = Version;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -78,7 +103,19 @@ public sealed class Transform
         set => Rotation = MathX.Euler(value);
     }
 
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent == null) return localScale;
+            if (scaleVersion != Version)
+            {
+                lossyScale = localScale * Parent.LossyScale;
+                scaleVersion = Version;
+            }
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -87,4 +87,29 @@ public sealed class TriggerTests
         host.Steps(30);
         Assert.Equal(2, collect.Entries);
     }
+
+    [Fact(DisplayName = "a volume held off its object by an offset centre under a scaled, turning parent is entered when the turn brings it onto a resting sphere")]
+    public void MovedVolumeFarFromItsObject()
+    {
+        GameObject pivot = null!, sphere = null!;
+        var host = Host(scene =>
+        {
+            sphere = Sphere(scene, new Vector3(0, 0, 30));
+            sphere.GetComponent<Rigidbody>()!.UseGravity = false;
+            pivot = new GameObject(scene, "pivot");
+            pivot.Transform.LocalScale = new Vector3(3, 3, 3);
+            // The box's own object sits at the pivot; its volume lies 3 × 10 units out along the pivot's x.
+            var volume = new GameObject("volume", pivot.Transform);
+            volume.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(10, 0, 0), Size = Vector3.One });
+        });
+        var log = sphere.GetComponent<ContactLog>()!;
+        for (int turn = 0; turn <= 12; turn++)
+        {
+            pivot.Transform.LocalRotation = MathX.AngleAxis(-10 * Math.Min(turn, 9), Vector3.UnitY);
+            host.Steps(2); // at least one physics step
+            // Reached only at the full quarter turn: at 80° the volume is still 5 units off.
+            Assert.Equal(turn < 9 ? 0 : 1, log.Entries.Count);
+        }
+        Assert.Equal("volume", log.Entries[0].Other.GameObject.Name);
+    }
 }

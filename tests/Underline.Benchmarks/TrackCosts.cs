@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Benchmarks;
+
+/// <summary>
+/// Track costs on this machine: building both grids of the longest shipped level, and what one
+/// window step costs the main thread with the background workers on and off.
+/// </summary>
+internal static class TrackCosts
+{
+    public static int Run()
+    {
+        if (!LevelCatalogue.TryLoad(new Resources(), out var doc, out var source, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var levels = new List<LevelRecord>();
+        foreach (bool endless in new[] { false, true })
+        {
+            var nodes = LevelCatalogue.SelectLevels(doc, endless);
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                if (!LevelCatalogue.TryRead(nodes[i], source, endless, i, out var level, out error))
+                {
+                    Console.Error.WriteLine(error);
+                    return 1;
+                }
+                levels.Add(level);
+            }
+        }
+        var longest = levels.MaxBy(l => l.StationDistance * (l.StationNames.Length + 1))!;
+        int rows = longest.StationDistance * (longest.StationNames.Length + 1) + 100;
+        Console.WriteLine($"longest level: {longest.Name} \"{longest.Subtitle}\", {longest.StationNames.Length} stations, {rows + 1} rows");
+
+        const int Runs = 30;
+        var generate = new List<double>();
+        for (int i = 0; i < Runs + 5; i++)
+        {
+            double ms = TrackBench.Build(longest, threads: false).GenerateBoth();
+            if (i >= 5) generate.Add(ms);
+        }
+        Report("Generate, both tracks (grid + first window + hand-overs)", generate);
+
+        foreach (bool threads in new[] { false, true })
+        {
+            var checks = new List<double>();
+            var frames = new List<double>();
+            long idleBytes = 0;
+            for (int run = 0; run < 6; run++)
+            {
+                var b = TrackBench.Build(longest, threads);
+                b.GenerateBoth();
+                b.Host.Step();
+                for (int row = 101; row < b.Status.winProgress - 110; row += 100)
+                {
+                    var w = Stopwatch.StartNew();
+                    b.Reach(row + 0.5f);
+                    double check = w.Elapsed.TotalMilliseconds;
+                    b.WaitForWorkers();
+                    w.Restart();
+                    b.Host.Step();  // collision hand-over (and, without workers, the slab)
+                    double frame = w.Elapsed.TotalMilliseconds;
+                    b.WaitForWorkers();
+                    w.Restart();
+                    b.Host.Step();  // visible hand-over of the slab and the railings
+                    b.Host.Step();  // the physics rebuilds the colliders handed over last frame
+                    frame += w.Elapsed.TotalMilliseconds;
+                    if (run > 0)
+                    {
+                        checks.Add(check);
+                        frames.Add(frame);
+                    }
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                b.Host.Steps(600);
+                idleBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            string mode = threads ? "workers on " : "workers off";
+            Report($"{mode}: checkUpdate of both tracks at a window step", checks);
+            Report($"{mode}: frames that hand the new windows over and rebuild the colliders", frames);
+            Report($"{mode}: main thread per window step, both tracks", checks.Zip(frames, (a, c) => a + c).ToList());
+            Console.WriteLine($"{mode}: bytes allocated by 600 frames without a hand-over: {idleBytes}");
+        }
+        return 0;
+    }
+
+    private static void Report(string what, List<double> ms)
+    {
+        ms.Sort();
+        Console.WriteLine($"{what}: median {ms[ms.Count / 2]:F3} ms, p90 {ms[(int)(ms.Count * 0.9)]:F3} ms, n {ms.Count}");
+    }
+}

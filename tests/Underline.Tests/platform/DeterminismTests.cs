@@ -1,0 +1,41 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes;
+using Underline.Train;
+
+namespace Underline.Tests.Platform;
+
+/// <summary>
+/// The engine and the headless run add no chance of their own: a level played twice from the same
+/// seed with the same input comes out the same to the last bit.
+/// </summary>
+public class DeterminismTests
+{
+    private static (string Report, Vector3 Position, Vector3 Velocity) Play(int level, int seed, double seconds)
+    {
+        var settings = Settings.InMemory();
+        HeadlessRun.SelectStandardLevel(settings, level);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
+        host.Load(SceneCatalog.Game);
+        var pilot = new Autopilot();
+        var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
+        var train = pilot.Train!;
+        return ($"{r.result} {r.progress} {r.coins} {r.passengers} {r.physicsSteps} {r.gameSeconds}", train.Transform.Position, train.rb!.Velocity);
+    }
+
+    [Theory(DisplayName = "The same seed and input give the same run: score, progress and the train's exact state")]
+    [InlineData(1, 1)]
+    [InlineData(12, 7)]
+    public void SameSeedSameRun(int level, int seed)
+    {
+        var first = Play(level, seed, seconds: 12);
+        var second = Play(level, seed, seconds: 12);
+
+        Assert.Equal(first.Report, second.Report);
+        // Bit for bit, not within a tolerance: any drift would grow into a different run.
+        Assert.Equal(first.Position, second.Position);
+        Assert.Equal(first.Velocity, second.Velocity);
+        Assert.True(first.Position != Vector3.Zero && first.Velocity.Length() > 1, "the train was moving");
+    }
+}

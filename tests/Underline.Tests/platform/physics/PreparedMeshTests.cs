@@ -1,0 +1,55 @@
+using System.Numerics;
+using Underline.Platform;
+using static Underline.Tests.Platform.Physics.PhysicsScenes;
+
+namespace Underline.Tests.Platform.Physics;
+
+/// <summary>Collision data built ahead on a worker serves a collider only while it still fits the mesh and the object.</summary>
+public sealed class PreparedMeshTests
+{
+    private static readonly int All = Layers.All;
+
+    /// <summary>Where a ray straight down through (−4, ·, 1) meets the collider, or null.</summary>
+    private static float? HeightUnder(HeadlessHost host) =>
+        host.Scene.Physics.Raycast(new Vector3(-4, 10, 1), -Vector3.UnitY, 20, All, out var hit) ? hit.Point.Y : null;
+
+    private static HeadlessHost WithMesh(Mesh mesh, Vector3 scale)
+    {
+        var host = Host(scene =>
+        {
+            var track = MeshObject(scene, new Mesh());
+            track.Transform.LocalScale = scale;
+        });
+        host.Scene.Find("track")!.GetComponent<MeshCollider>()!.Mesh = mesh;
+        return host;
+    }
+
+    [Fact(DisplayName = "a mesh prepared on another thread collides like one built on assignment")]
+    public async Task PreparedOnAWorker()
+    {
+        var mesh = Strip.Flat(12).Whole();
+        await Task.Run(() => MeshCollider.Prepare(mesh));
+
+        Assert.Equal(0f, HeightUnder(WithMesh(mesh, Vector3.One)));
+    }
+
+    [Fact(DisplayName = "a mesh changed after it was prepared collides as it is now")]
+    public void ChangedAfterPreparing()
+    {
+        var mesh = Strip.Flat(12).Whole();
+        MeshCollider.Prepare(mesh);
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 1.5f, 0)).ToArray();
+
+        Assert.Equal(1.5f, HeightUnder(WithMesh(mesh, Vector3.One)));
+    }
+
+    [Fact(DisplayName = "a mesh prepared at one scale, on an object of another, collides at the object's scale")]
+    public void PreparedAtAnotherScale()
+    {
+        var mesh = Strip.Flat(12).Whole();
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 1, 0)).ToArray();
+        MeshCollider.Prepare(mesh, Vector3.One);
+
+        Assert.Equal(2f, HeightUnder(WithMesh(mesh, new Vector3(1, 2, 1))));
+    }
+}
