@@ -27,9 +27,9 @@ public static class GameBoot
     /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
     public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
     {
-        // The code of play compiles on other cores while the first scene loads.
+        // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
-            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups");
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,

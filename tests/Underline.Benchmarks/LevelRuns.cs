@@ -20,7 +20,7 @@ internal static class LevelRuns
     public static int Run(Options o)
     {
         JitWarmup.Start(typeof(SceneCatalog).Assembly, 3,
-            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups");
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
         bool same = true;
         var outcomes = new List<string>();
         var expected = o.CompareWith != null ? File.ReadAllLines(o.CompareWith).ToHashSet() : null;
@@ -73,9 +73,11 @@ internal static class LevelRuns
         var jitTime = JitInfo.GetCompilationTime();
         long jitMethods = JitInfo.GetCompiledMethodCount();
         using var log = jitLog ? new JitLog() : null;
+        double cpu = ThreadCpu.Milliseconds();
         var report = HeadlessRun.Play(host, pilot.Steer);
+        cpu = ThreadCpu.Milliseconds() - cpu;
         log?.Print(Console.Out, 30);
-        cost = $"(jit {(JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F0} ms for {JitInfo.GetCompiledMethodCount() - jitMethods} methods, {GC.CollectionCount(0) - collections} gen0 collections)";
+        cost = $"(main thread cpu {cpu:F0} ms, jit {(JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F0} ms for {JitInfo.GetCompiledMethodCount() - jitMethods} methods, {GC.CollectionCount(0) - collections} gen0 collections)";
         return report;
     }
 

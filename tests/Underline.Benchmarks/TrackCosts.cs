@@ -44,6 +44,20 @@ internal static class TrackCosts
         }
         Report("Generate, both tracks (grid + first window + hand-overs)", generate);
 
+        var sample = TrackBench.Build(longest, threads: false);
+        sample.GenerateBoth();
+        foreach (var mesh in new[] { sample.Main.mesh!, sample.Main.railingsRendererMesh! })
+        {
+            var prepare = new List<double>();
+            for (int i = 0; i < 10 * Runs + 20; i++)
+            {
+                var w = Stopwatch.StartNew();
+                MeshCollider.Prepare(mesh);
+                if (i >= 20) prepare.Add(w.Elapsed.TotalMilliseconds);
+            }
+            Report($"collision data of one window's {mesh.Name} ({mesh.Triangles.Length / 3} triangles)", prepare);
+        }
+
         foreach (bool threads in new[] { false, true })
         {
             var checks = new List<double>();

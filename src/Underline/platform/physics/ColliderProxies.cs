@@ -106,9 +106,15 @@ internal struct Feature
 /// </summary>
 internal abstract class ColliderProxy
 {
-    protected ColliderProxy(Collider collider) => Collider = collider;
+    protected ColliderProxy(Collider collider)
+    {
+        Collider = collider;
+        Transform = collider.Transform;
+    }
 
     public Collider Collider { get; }
+    /// <summary>The collider's transform (a component never leaves its object).</summary>
+    public Transform Transform { get; }
     public Aabb WorldBounds { get; protected set; }
     /// <summary>The rigid body this collider hangs under (its own sphere ignores it), or null.</summary>
     public Rigidbody? Owner { get; set; }
@@ -138,15 +144,24 @@ internal abstract class ColliderProxy
     /// </summary>
     protected bool MayReach(in Aabb region, Vector3 localCenter, float radius)
     {
-        var t = Collider.Transform;
-        float stretch = 1;
-        for (var up = t; up != null; up = up.Parent) stretch *= MaxAbs(up.LocalScale);
-        // The margin covers rounding: the exact refresh must never find an overlap this misses.
-        var p = t.Position;
-        float reach = (localCenter.Length() + radius) * stretch * ReachMargin + ReachSlack * (1 + MaxAbs(p));
-        var nearest = Vector3.Clamp(p, region.Min, region.Max);
-        return Vector3.DistanceSquared(p, nearest) <= reach * reach;
+        var t = Transform;
+        if (reachVersion != t.Version)
+        {
+            // The ball holds for this version of the transform; the steps until the next change reuse it.
+            float stretch = 1;
+            for (var up = t; up != null; up = up.Parent) stretch *= MaxAbs(up.LocalScale);
+            reachCenter = t.Position;
+            // The margin covers rounding: the exact refresh must never find an overlap this misses.
+            reachRadius = (localCenter.Length() + radius) * stretch * ReachMargin + ReachSlack * (1 + MaxAbs(reachCenter));
+            reachVersion = t.Version;
+        }
+        var nearest = Vector3.Clamp(reachCenter, region.Min, region.Max);
+        return Vector3.DistanceSquared(reachCenter, nearest) <= reachRadius * reachRadius;
     }
+
+    private int reachVersion = -1;
+    private Vector3 reachCenter;
+    private float reachRadius;
 
     private const float ReachMargin = 1.01f;
     /// <summary>Added to a reach per unit of distance from the world origin (a thousand times a float's rounding there).</summary>
@@ -193,7 +208,7 @@ internal sealed class MeshProxy : ColliderProxy
 
     public override void Refresh()
     {
-        var t = Collider.Transform;
+        var t = Transform;
         var scale = t.LossyScale;
         if (builtVersion != mesh.MeshVersion || scale != builtScale)
         {
@@ -284,7 +299,7 @@ internal sealed class BoxProxy : ColliderProxy
 
     public override void Refresh()
     {
-        var t = Collider.Transform;
+        var t = Transform;
         center = t.TransformPoint(box.Center);
         rotation = t.Rotation;
         half = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
@@ -336,7 +351,7 @@ internal sealed class SphereProxy : ColliderProxy
 
     public override void Refresh()
     {
-        var t = Collider.Transform;
+        var t = Transform;
         center = t.TransformPoint(sphere.Center);
         radius = sphere.Radius * MaxAbs(t.LossyScale);
         WorldBounds = Aabb.Around(center, radius);

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Reads a collider's pose again once its transform has changed.</summary>
     private static void Follow(ColliderProxy p)
     {
-        int version = p.Collider.Transform.Version;
+        int version = p.Transform.Version;
         if (version == p.TransformVersion) return;
         p.TransformVersion = version;
         p.Refresh();
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether a trigger volume is up to date, or may be near enough to <paramref name="region"/> to be read again now.</summary>
     private static bool FollowNear(ColliderProxy p, in Aabb region)
     {
-        if (p.Collider.Transform.Version != p.TransformVersion)
+        if (p.Transform.Version != p.TransformVersion)
         {
             if (!p.MayOverlap(region)) return false;
             Follow(p);

@@ -210,7 +210,27 @@ internal sealed class TriangleTree
             int k = work.Order[i];
             work.Keys[i] = Geometry.Component(work.Min[k] + work.Max[k], axis);
         }
-        Array.Sort(work.Keys, work.Order, start, count);
+        if (!AlreadySorted(work.Keys, start, count)) Array.Sort(work.Keys, work.Order, start, count);
+    }
+
+    /// <summary>Ranges up to this long are sorted by insertion, which keeps equal keys in place.</summary>
+    private const int InsertionSortSize = 16;
+
+    /// <summary>
+    /// True when sorting the range would leave it as it is: its keys rise strictly (one order only), or
+    /// they never fall and the range is short enough for the stable insertion sort. A half of a
+    /// range sorted along the same axis mostly is, and then costs no sort.
+    /// </summary>
+    internal static bool AlreadySorted(float[] keys, int start, int count)
+    {
+        bool strict = true;
+        for (int i = start + 1; i < start + count; i++)
+        {
+            // Written so that a NaN, which the sort moves to the front, fails it.
+            if (!(keys[i - 1] <= keys[i])) return false;
+            if (keys[i - 1] == keys[i]) strict = false;
+        }
+        return strict || count <= InsertionSortSize;
     }
 
     /// <summary>
@@ -229,28 +249,47 @@ internal sealed class TriangleTree
         for (int e = 0; e < edges; e++)
         {
             int p = corner[e], q = corner[e % 3 == 2 ? e - 2 : e + 1];
-            low[e] = Math.Min(p, q);
+            int lo = Math.Min(p, q);
+            low[e] = lo;
             high[e] = Math.Max(p, q);
-            bucketStart[low[e] + 1]++;
+            bucketStart[lo + 1]++;
         }
         for (int v = 0; v < vertexCount; v++) bucketStart[v + 1] += bucketStart[v];
         var fill = work.Fill;
         Array.Copy(bucketStart, fill, vertexCount + 1);
         var byLow = work.ByLow;
         for (int e = 0; e < edges; e++) byLow[fill[low[e]]++] = e;
+        var across = neighbour;
+        var faces = normal;
+        var upper = work.Upper;
         for (int v = 0; v < vertexCount; v++)
         {
-            for (int i = bucketStart[v]; i < bucketStart[v + 1]; i++)
+            // Sorted by upper corner, the edges of one pair of corners stand together.
+            int from = bucketStart[v], to = bucketStart[v + 1];
+            if (to - from < 2) continue;
+            for (int i = from; i < to; i++) upper[i] = high[byLow[i]];
+            for (int i = from + 1; i < to; i++)
             {
-                int e = byLow[i], partner = -1, shared = 0;
-                for (int j = bucketStart[v]; j < bucketStart[v + 1]; j++)
+                int e = byLow[i], h = upper[i], j = i - 1;
+                for (; j >= from && upper[j] > h; j--)
                 {
-                    int f = byLow[j];
-                    if (f == e || high[f] != high[e]) continue;
-                    partner = f;
-                    shared++;
+                    byLow[j + 1] = byLow[j];
+                    upper[j + 1] = upper[j];
                 }
-                if (shared == 1) neighbour[e] = normal[partner / 3];
+                byLow[j + 1] = e;
+                upper[j + 1] = h;
+            }
+            for (int i = from; i < to;)
+            {
+                int run = i + 1;
+                while (run < to && upper[run] == upper[i]) run++;
+                if (run - i == 2)
+                {
+                    int e = byLow[i], f = byLow[i + 1];
+                    across[e] = faces[f / 3];
+                    across[f] = faces[e / 3];
+                }
+                i = run;
             }
         }
     }
@@ -263,7 +302,7 @@ internal sealed class TriangleTree
         public int[] Kept = Array.Empty<int>(), Order = Array.Empty<int>();
         public float[] Keys = Array.Empty<float>();
         public Vector3[] Min = Array.Empty<Vector3>(), Max = Array.Empty<Vector3>();
-        public int[] Corner = Array.Empty<int>(), Low = Array.Empty<int>(), High = Array.Empty<int>(), ByLow = Array.Empty<int>();
+        public int[] Corner = Array.Empty<int>(), Low = Array.Empty<int>(), High = Array.Empty<int>(), ByLow = Array.Empty<int>(), Upper = Array.Empty<int>();
         public int[] Canonical = Array.Empty<int>(), BucketStart = Array.Empty<int>(), Fill = Array.Empty<int>();
         public int[] Slots = Array.Empty<int>();
 
@@ -272,7 +311,7 @@ internal sealed class TriangleTree
             var s = current ??= new Scratch();
             Grow(ref s.Kept, triangles); Grow(ref s.Order, triangles); Grow(ref s.Keys, triangles);
             Grow(ref s.Min, triangles); Grow(ref s.Max, triangles);
-            Grow(ref s.Corner, 3 * triangles); Grow(ref s.Low, 3 * triangles); Grow(ref s.High, 3 * triangles); Grow(ref s.ByLow, 3 * triangles);
+            Grow(ref s.Corner, 3 * triangles); Grow(ref s.Low, 3 * triangles); Grow(ref s.High, 3 * triangles); Grow(ref s.ByLow, 3 * triangles); Grow(ref s.Upper, 3 * triangles);
             Grow(ref s.Canonical, vertices); Grow(ref s.BucketStart, vertices + 1); Grow(ref s.Fill, vertices + 1);
             return s;
         }
