@@ -25,7 +25,12 @@ public sealed class AudioSource : Component
         playing = true;
         played = 0;
         PlayCount++;
+        // A source played before it is attached starts sounding once it is.
+        if (GameObject != null) Audio.Started(this);
     }
+
+    /// <summary>Listed among the sources the audio system advances.</summary>
+    internal bool Sounding { get; set; }
 
     public void Stop() => playing = false;
 
@@ -37,7 +42,11 @@ public sealed class AudioSource : Component
         if (!Loop && played >= AudioClips.Length(Clip)) playing = false;
     }
 
-    protected internal override void Awake() => Audio.Register(this);
+    protected internal override void Awake()
+    {
+        Audio.Register(this);
+        if (playing) Audio.Started(this);
+    }
 
     protected internal override void OnEnable()
     {

@@ -5,6 +5,8 @@ public sealed class AudioSystem
 {
     private readonly Engine engine;
     private readonly List<AudioSource> sources = new();
+    /// <summary>The sources started since they were last found silent: only these can advance.</summary>
+    private readonly List<AudioSource> sounding = new();
 
     internal AudioSystem(Engine engine) => this.engine = engine;
 
@@ -17,14 +19,46 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioSource> Sources => sources;
 
     internal void Register(AudioSource s) => sources.Add(s);
-    internal void Unregister(AudioSource s) => sources.Remove(s);
 
-    internal void OnSceneChanged() => sources.Clear();
+    internal void Unregister(AudioSource s)
+    {
+        sources.Remove(s);
+        if (s.Sounding) Quiet(s);
+    }
+
+    internal void OnSceneChanged()
+    {
+        sources.Clear();
+        foreach (var s in sounding) s.Sounding = false;
+        sounding.Clear();
+    }
+
+    /// <summary>A source started playing.</summary>
+    internal void Started(AudioSource s)
+    {
+        if (s.Sounding) return;
+        s.Sounding = true;
+        sounding.Add(s);
+    }
+
+    private void Quiet(AudioSource s)
+    {
+        s.Sounding = false;
+        sounding.Remove(s);
+    }
 
     internal void Update()
     {
         if (Paused) return;
         double dt = engine.Time.UnscaledDeltaTime;
-        foreach (var s in sources) s.Advance(dt);
+        // Sources advance independently of one another: walked backward, the silent ones drop out in place.
+        for (int i = sounding.Count - 1; i >= 0; i--)
+        {
+            var s = sounding[i];
+            s.Advance(dt);
+            if (s.IsPlaying) continue;
+            s.Sounding = false;
+            sounding.RemoveAt(i);
+        }
     }
 }

@@ -1,0 +1,70 @@
+using Underline.Platform;
+
+namespace Underline.Tests.Platform;
+
+/// <summary>Sources advance by real time while they play and their object is active; a clip ends at its length.</summary>
+public class AudioTests
+{
+    private static (HeadlessHost Host, AudioSource Coin, GameObject Holder) Scene(bool playOnAwake = false)
+    {
+        AudioSource coin = null!;
+        GameObject holder = null!;
+        var host = TestScenes.Host(scene =>
+        {
+            holder = new GameObject(scene, "holder");
+            coin = holder.AddComponent(new AudioSource { Clip = AudioClips.Coin, PlayOnAwake = playOnAwake });
+        }, frameSeconds: 0.1f);
+        host.Step(); // the clock's first frame is 0 s long
+        return (host, coin, holder);
+    }
+
+    [Fact(DisplayName = "a clip plays to its length and ends; played again later it sounds again from the start")]
+    public void EndsAndPlaysAgain()
+    {
+        var (host, coin, _) = Scene();
+        coin.Play();
+        host.Steps(2);
+        Assert.True(coin.IsPlaying);
+        Assert.Equal(0.2, coin.PlayedSeconds, 6);
+        host.Steps(2);
+        Assert.False(coin.IsPlaying);
+
+        host.Steps(3);
+        coin.Play();
+        host.Step();
+        Assert.True(coin.IsPlaying);
+        Assert.Equal(0.1, coin.PlayedSeconds, 6);
+    }
+
+    [Fact(DisplayName = "switching its object off stops a source; switched on and played, it sounds again")]
+    public void StopsWhenSwitchedOff()
+    {
+        var (host, coin, holder) = Scene();
+        coin.Play();
+        host.Step();
+        holder.SetActive(false);
+        host.Steps(5);
+        Assert.False(coin.IsPlaying);
+        Assert.Equal(0.1, coin.PlayedSeconds, 6);
+        holder.SetActive(true);
+        coin.Play();
+        host.Steps(2);
+        Assert.True(coin.IsPlaying);
+        Assert.Equal(0.2, coin.PlayedSeconds, 6);
+    }
+
+    [Fact(DisplayName = "paused audio advances no source, and a looping clip never ends")]
+    public void PausedAndLooping()
+    {
+        var (host, coin, _) = Scene();
+        coin.Loop = true;
+        coin.Play();
+        host.Engine.Audio.Paused = true;
+        host.Steps(3);
+        Assert.Equal(0, coin.PlayedSeconds);
+        host.Engine.Audio.Paused = false;
+        host.Steps(10);
+        Assert.True(coin.IsPlaying);
+        Assert.Equal(1.0, coin.PlayedSeconds, 5);
+    }
+}
