@@ -29,7 +29,8 @@ public sealed class Bloom : IDisposable
                            + texture(texture0, fragTexCoord + texelStep * vec2(1.0, -1.0)).rgb
                            + texture(texture0, fragTexCoord + texelStep * vec2(-1.0, 1.0)).rgb
                            + texture(texture0, fragTexCoord + texelStep * vec2(1.0, 1.0)).rgb);
-            float b = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            // The brightest channel decides, so red tail lamps glow as well as white ones.
+            float b = max(c.r, max(c.g, c.b));
             float k = max(b - threshold, 0.0) / max(1.0 - threshold, 1e-3);
             finalColor = vec4(c * min(k, 1.0) * tint, 1.0);
         }
@@ -57,6 +58,20 @@ public sealed class Bloom : IDisposable
         }
         """;
 
+    private const string AddSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            // Most of the picture has no glow: leave those pixels alone rather than add black.
+            vec3 g = texture(texture0, fragTexCoord).rgb;
+            if (max(g.r, max(g.g, g.b)) < 0.5 / 255.0) discard;
+            finalColor = vec4(g, 1.0);
+        }
+        """;
+
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
@@ -68,6 +83,7 @@ public sealed class Bloom : IDisposable
 
     private readonly Shader bright;
     private readonly Shader blur;
+    private readonly Shader add;
     private readonly int thresholdLoc, tintLoc, brightStepLoc, stepLoc;
     private RenderTexture2D scene, ping, pong;
     private int width, height;
@@ -76,6 +92,7 @@ public sealed class Bloom : IDisposable
     {
         bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         blur = Raylib.LoadShaderFromMemory(null, BlurSource);
+        add = Raylib.LoadShaderFromMemory(null, AddSource);
         thresholdLoc = Raylib.GetShaderLocation(bright, "threshold");
         tintLoc = Raylib.GetShaderLocation(bright, "tint");
         brightStepLoc = Raylib.GetShaderLocation(bright, "texelStep");
@@ -106,7 +123,9 @@ public sealed class Bloom : IDisposable
         Raylib.SetShaderValue(blur, stepLoc, new Vector2(0, 1f / hh), ShaderUniformDataType.Vec2);
         Pass(pong, ping, blur, hw, hh);
         Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.BeginShaderMode(add);
         Raylib.DrawTexturePro(ping.Texture, new Rectangle(0, 0, hw, -hh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
@@ -149,5 +168,6 @@ public sealed class Bloom : IDisposable
         FreeTargets();
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
+        Raylib.UnloadShader(add);
     }
 }

@@ -1,92 +1,28 @@
 using System.Numerics;
 using Raylib_cs;
 using Underline.Platform;
+using Underline.Scenes.Models;
 using GameColor = Underline.Platform.Color;
 using GameMaterial = Underline.Platform.Material;
 
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: vertex colour × material colour, a directional key
-/// light, ambient light, point lights, emission, distance fog, or the plain colour when unlit.
+/// The one shader every mesh is drawn with: vertex colour × material colour, flat-shaded by a
+/// directional key light, ambient light and point lights, with emission and distance fog, or
+/// the plain colour when unlit. Materials marked as the track's slab or railings are painted
+/// from their texture coordinates.
 /// </summary>
-public sealed class LitShader : IDisposable
+public sealed partial class LitShader : IDisposable
 {
     /// <summary>Directional lights the shader adds up; more are ignored.</summary>
     public const int MaxDirectional = 2;
     /// <summary>Point lights the shader adds up; the nearest to the camera are chosen.</summary>
     public const int MaxPoint = 8;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 matColor;
-        uniform vec3 matEmission;
-        uniform int unlit;
-        uniform vec3 ambient;
-        uniform int dirCount;
-        uniform vec3 dirDirection[2];
-        uniform vec3 dirColor[2];
-        uniform int pointCount;
-        uniform vec3 pointPosition[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
-        uniform vec3 viewPos;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = fragColor * matColor;
-            if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < dirCount; i++)
-                light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = max(length(d), 1e-4);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * fall * fall * max(dot(n, d / dist), 0.0);
-            }
-            vec3 rgb = base.rgb * light + matEmission;
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
-        }
-        """;
-
-    private readonly int matColor, matEmission, unlit, ambient, dirCount, dirDirection, dirColor;
+    private readonly int matColor, matEmission, unlit, surface, ambient, dirCount, dirDirection, dirColor;
     private readonly int pointCount, pointPosition, pointColor, pointRange, viewPos, fogOn, fogColor, fogStart, fogEnd;
+    private readonly int receive, casterCount, casterCentre, casterShape;
     private readonly Vector3[] dirDirections = new Vector3[MaxDirectional];
     private readonly Vector3[] dirColors = new Vector3[MaxDirectional];
     private readonly Vector3[] pointPositions = new Vector3[MaxPoint];
@@ -101,12 +37,12 @@ public sealed class LitShader : IDisposable
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
             Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
         }
         matColor = Loc("matColor");
         matEmission = Loc("matEmission");
         unlit = Loc("unlit");
+        surface = Loc("surface");
         ambient = Loc("ambient");
         dirCount = Loc("dirCount");
         dirDirection = Loc("dirDirection");
@@ -116,6 +52,10 @@ public sealed class LitShader : IDisposable
         pointColor = Loc("pointColor");
         pointRange = Loc("pointRange");
         viewPos = Loc("viewPos");
+        receive = Loc("receive");
+        casterCount = Loc("casterCount");
+        casterCentre = Loc("casterCentre");
+        casterShape = Loc("casterShape");
         fogOn = Loc("fogOn");
         fogColor = Loc("fogColor");
         fogStart = Loc("fogStart");
@@ -171,13 +111,23 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogEnd, env.FogEnd, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Surface values of the next mesh drawn.</summary>
-    public void SetMaterial(GameMaterial m)
+    /// <summary>The blob shadows of this frame.</summary>
+    public void SetShadows(BlobShadows shadows)
     {
+        Raylib.SetShaderValue(Shader, casterCount, shadows.Count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, casterCentre, shadows.Centres, ShaderUniformDataType.Vec4, BlobShadows.MaxCasters);
+        Raylib.SetShaderValueV(Shader, casterShape, shadows.Shapes, ShaderUniformDataType.Vec3, BlobShadows.MaxCasters);
+    }
+
+    /// <summary>Surface values of the next mesh drawn.</summary>
+    public void SetMaterial(GameMaterial m, bool receivesShadows)
+    {
+        Raylib.SetShaderValue(Shader, receive, receivesShadows ? 1 : 0, ShaderUniformDataType.Int);
         var c = m.Color;
         Raylib.SetShaderValue(Shader, matColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Set(matEmission, Rgb(m.Emission));
         Raylib.SetShaderValue(Shader, unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, surface, m.GetInt(ModelMaterials.SurfaceProperty), ShaderUniformDataType.Int);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Bloom bloom = new();
     private readonly WorldQuads quads;
     private readonly ParticleSimulator particles = new();
+    private readonly BlobShadows shadows = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
@@ -53,10 +54,11 @@ public sealed class SceneRenderer : IDisposable
         try
         {
             if (scene == null) return;
-            CollectMeshes(scene);
             var cam = scene.MainCamera;
-            if (cam == null || !cam.IsActiveAndEnabled || width <= 0 || height <= 0) return;
-            DrawView(scene, cam, width, height);
+            bool viewing = cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0;
+            CollectMeshes(scene, viewing ? cam : null, width, height);
+            if (!viewing) return;
+            DrawView(scene, cam!, width, height);
             bloom.Apply(scene.Environment.Bloom, width, height);
         }
         finally
@@ -65,14 +67,19 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>A camera set up with an empty depth range or a flat angle would give no picture at all.</summary>
+    private static (float Near, float Far, float Fov) Lens(Camera cam)
+    {
+        float near = Math.Max(cam.Near, MinNear);
+        return (near, Math.Max(cam.Far, near * 2), Math.Clamp(cam.FieldOfView, 1f, 179f));
+    }
+
     private void DrawView(Scene scene, Camera cam, int width, int height)
     {
         var ct = cam.Transform;
         var eye = ct.Position;
         var view = ViewMath.View(eye, ct.Rotation);
-        // A camera set up with an empty depth range or a flat angle would give no picture at all.
-        float near = Math.Max(cam.Near, MinNear), far = Math.Max(cam.Far, near * 2);
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        var (near, far, fov) = Lens(cam);
         var projection = ViewMath.MirroredProjection(fov, width / (float)height, near, far);
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
@@ -82,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
             shader.SetScene(scene, eye);
+            shader.SetShadows(shadows);
 
             foreach (var (r, m) in opaque) DrawMesh(r, m);
             transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
@@ -104,21 +112,34 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Keeps the GPU copy of every mesh the scene refers to and sorts what is drawn this frame.</summary>
-    private void CollectMeshes(Scene scene)
+    /// <summary>
+    /// Keeps the GPU copy of every mesh the scene refers to and sorts what is drawn this frame:
+    /// only what the camera can see is uploaded and drawn.
+    /// </summary>
+    private void CollectMeshes(Scene scene, Camera? cam, int width, int height)
     {
         opaque.Clear();
         transparent.Clear();
-        var cam = scene.MainCamera;
-        Matrix4x4 view = cam != null ? ViewMath.View(cam.Transform.Position, cam.Transform.Rotation) : Matrix4x4.Identity;
+        shadows.Clear();
+        ViewCulling culling = default;
+        var eye = Vector3.Zero;
+        if (cam != null)
+        {
+            eye = cam.Transform.Position;
+            var (near, far, fov) = Lens(cam);
+            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, width / (float)height, near, far, scene.Environment);
+        }
         foreach (var r in scene.FindComponents<MeshRenderer>())
         {
             if (r.Mesh is not { } mesh) continue;
             meshes.Keep(mesh);
-            if (!r.IsActiveAndEnabled || r.Material == null || cam == null) continue;
+            if (!r.IsActiveAndEnabled || r.Material is not { } material || cam == null) continue;
+            var (centre, radius) = ViewCulling.Sphere(mesh, r.Transform.LocalToWorld);
+            shadows.Consider(r, mesh, centre, eye);
+            if (!culling.Visible(centre, radius, material.Unlit)) continue;
             if (meshes.Get(mesh) is not { } gpu) continue;
-            if (r.Material.IsTransparent)
-                transparent.Add((r, gpu, ViewMath.Depth(r.Transform.TransformPoint(mesh.Bounds.Center), view)));
+            if (material.IsTransparent)
+                transparent.Add((r, gpu, culling.Depth(centre)));
             else
                 opaque.Add((r, gpu));
         }
@@ -126,7 +147,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, RlMesh mesh)
     {
-        shader.SetMaterial(r.Material!);
+        shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);

@@ -130,14 +130,19 @@ public sealed class WorldQuads
         const float spacing = 1;
         float cell = font.BaseSize;
         float lineAdvance = cell * TextDrawer.LineAdvance;
-        var lines = text.Split('\n');
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
         // The block's capital letters are centred on the origin vertically.
-        float blockTop = ((lines.Length - 1) * lineAdvance + cell * CapHeightShare) / 2 + cell * 0.1f;
+        float blockTop = ((lineCount - 1) * lineAdvance + cell * CapHeightShare) / 2 + cell * 0.1f;
         var tex = font.Texture;
         Quads.Begin(tex);
-        for (int li = 0; li < lines.Length; li++)
+        int start = 0;
+        for (int li = 0; li < lineCount; li++)
         {
-            string line = lines[li];
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            start = end + 1;
             float width = 0;
             foreach (char ch in line) width += GlyphAdvance(ch) + spacing;
             if (width > 0) width -= spacing;

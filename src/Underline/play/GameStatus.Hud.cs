@@ -113,6 +113,7 @@ public sealed partial class GameStatus
         if (menu != null) menu.Color = buttons;
         if (pauseButton != null)
             pauseButton.Color = gameOver || signalFailure ? new Color(1, 1, 1, MathX.Clamp01(ButtonIdle - ButtonFall * v)) : buttons;
+        FadeSignalDisplay();
     }
 
     private static void Slide(UiRect? arrow, float x)

@@ -45,6 +45,7 @@ public sealed partial class GameStatus
             lastUpdate += GameStepSeconds;
             CustomFixedUpdate();
         }
+        UpdateModeLighting();
     }
 
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
@@ -112,6 +113,7 @@ public sealed partial class GameStatus
     public void CustomFixedUpdate()
     {
         if (clamCardCounter > 0) clamCardCounter--;
+        RipenBananaTrain();
         ShowSpeedAndArrows();
         float t = Time.TimeSinceLevelLoad;
         if (t < StartSequenceSeconds)
@@ -120,11 +122,21 @@ public sealed partial class GameStatus
             return;
         }
         RemoveStartScreen();
+        TriggerSignalFailure();
         CheckEndOfLine();
+        if (gameOver && !gameOverStart) ShowResults();
         ShowPauseCaption();
         CountAnimationAndVolume();
         PlayPauseBackwards();
-        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames) PlayEndAndPauseAnimation();
+        if (gameOverFrame > 0 && gameOverFrame < AnimationFrames)
+        {
+            PlayEndAndPauseAnimation();
+            PresentEndScreen();
+        }
+        if (gameOverFrame > AdFrame && !adCalculated) ShowAdWhenDue();
+        if (gameOverFrame > CountUpFrom) CountUp();
+        RunSignalFailure();
+        if (nextId == 1) ChangeScreens();
         if (!gameOver)
         {
             RequestLineNameSwitch();
@@ -191,6 +203,7 @@ public sealed partial class GameStatus
         if (gameOverFrame > 0) return;
         pauseEnd = false;
         signalFailureCounter = 0;
+        HideSignalDisplay();
         if (gameOverText == null) return;
         gameOverText.Enabled = false;
         gameOverText.Color = new Color(1, 1, 1, 0);

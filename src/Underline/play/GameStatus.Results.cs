@@ -1,12 +1,107 @@
+using Underline.Menu;
+using Underline.Platform;
+
 namespace Underline.Play;
 
+/// <summary>The end of a run, worked out once: points, highscore, tries, stars, unlocks and the hint line.</summary>
 public sealed partial class GameStatus
 {
+    /// <summary>"unlocked" values whose raise also opens a train: the banana train, then the repair train.</summary>
+    public const int BananaTrainUnlock = 9, RepairTrainUnlock = 19;
+
     /// <summary>Counts this run as a try of the level, once, while the level has no star yet.</summary>
     public void countTry()
     {
         if (previousWonStars != 0 || tryCounted) return;
         Settings.SetInt(SettingsKeys.Tries(levelId), tries + 1);
         tryCounted = true;
+    }
+
+    /// <summary>The first game step after the end of a run turns its counters into results and stores the gains.</summary>
+    private void ShowResults()
+    {
+        gameOverStart = true;
+        totalPoints = coins + passengers;
+        DecideAd();
+        StoreHighscore();
+        countTry();
+        if (!won && gameOverText != null)
+            gameOverText.Text = endlessGame && newHighscore ? "NEW HIGHSCORE!"
+                : wrongDirection ? "WRONG DIRECTION!"
+                : "GAME OVER!";
+        displayPassengers = passengers;
+        displayCoins = coins;
+        if (gameOverText != null) gameOverText.Enabled = true;
+        if (delays != null) delays.Enabled = true;
+        if (won && !wonStarsCalculation) StoreStars();
+        ShowHint();
+        EnableFirstEndScreen();
+    }
+
+    /// <summary>Lost runs and endless runs set highscores too.</summary>
+    private void StoreHighscore()
+    {
+        if (totalPoints <= highscore) return;
+        Settings.SetInt(SettingsKeys.Highscore(levelId), totalPoints);
+        highscore = totalPoints;
+        if (GameOverMenu2Text != null) GameOverMenu2Text.Text = "THIS IS A NEW HIGHSCORE!";
+        newHighscore = true;
+    }
+
+    /// <summary>Stars of a won run, stored when they beat the best; the first star of a level opens the next one.</summary>
+    private void StoreStars()
+    {
+        wonStars = StarsFor(totalPoints, starWin);
+        if (wonStars > previousWonStars)
+        {
+            Settings.SetInt(SettingsKeys.Stars(levelId), wonStars);
+            // The first level's stars open nothing: the first two levels are always playable.
+            if (previousWonStars == 0 && levelSelect != 0) Unlock();
+        }
+        wonStarsCalculation = true;
+    }
+
+    /// <summary>Each threshold counts on its own, so misordered thresholds still give one star per threshold reached.</summary>
+    public static int StarsFor(int points, int[] thresholds) => thresholds.Count(threshold => points >= threshold);
+
+    private void Unlock()
+    {
+        int u = Settings.GetInt(SettingsKeys.Unlocked);
+        if (u + 1 >= Settings.GetInt(SettingsKeys.LevelCount)) return;
+        Settings.SetInt(SettingsKeys.Unlocked, u + 1);
+        if (GameOverMenu2Text != null)
+            GameOverMenu2Text.Text = u == RepairTrainUnlock ? "YOU HAVE UNLOCKED\nTHE REPAIR CHOO CHOO!"
+                : u == BananaTrainUnlock ? "YOU HAVE UNLOCKED\nTHE BANANA TRAIN!"
+                : "YOU HAVE UNLOCKED A NEW LEVEL!";
+    }
+
+    /// <summary>The points that win the next star, or in endless mode how the new highscore ranks.</summary>
+    private void ShowHint()
+    {
+        if (!(endlessGame && newHighscore) && wonStars != 1 && wonStars != 2) return;
+        if (topPercentageText == null) return;
+        topPercentageText.Color = (delays?.Color ?? Color.White).WithAlpha(0);
+        topPercentageText.Text = endlessGame
+            ? "TOP " + TopPercentage.Of(totalPoints, starWin[0], starWin[1], starWin[2]) + "% OF ALL PLAYERS!"
+            : starWin[wonStars] + " POINTS TO WIN " + (wonStars + 1) + " STARS!";
+        topPercentageText.Enabled = true;
+    }
+
+    /// <summary>Switches the first end screen's items on; they fade in with the end animation.</summary>
+    private void EnableFirstEndScreen()
+    {
+        foreach (var item in FirstEndScreenItems()) item.Enabled = true;
+        if (highscoreNumbers != null) highscoreNumbers.Text = previousHighscore.ToString();
+        if (resultNumbers != null) resultNumbers.Text = "0";
+        if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
+        if (coinNumbers != null) coinNumbers.Text = coins.ToString();
+        foreach (var star in stars) star.Enabled = true;
+    }
+
+    private IEnumerable<Component> FirstEndScreenItems()
+    {
+        Component?[] items = { resultText, resultNumbers, passengersImage, coinsImage, plusText, passengerNumbers, coinNumbers,
+            highscoreText, highscoreNumbers, nextButton, nextText };
+        return items.OfType<Component>();
     }
 }

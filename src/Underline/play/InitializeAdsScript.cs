@@ -12,6 +12,7 @@ public sealed class InitializeAdsScript : Component
     protected internal override void Start()
     {
         if (!Engine.Ads.IsInitialized) InitializeAds();
+        if (Engine.Ads is HouseAds { Lines.Count: 0 } house) house.Lines = CatalogueLines();
     }
 
     public void InitializeAds()
@@ -20,4 +21,16 @@ public sealed class InitializeAdsScript : Component
     }
 
     public void videoAd(string placement) => Engine.Ads.Show(placement);
+
+    /// <summary>The standard lines of the catalogue that the house cards promote; broken records are left out.</summary>
+    private List<HouseAdLine> CatalogueLines()
+    {
+        var lines = new List<HouseAdLine>();
+        if (!LevelCatalogue.TryLoad(Resources, out var document, out var source, out _)) return lines;
+        var records = LevelCatalogue.SelectLevels(document, endless: false);
+        for (int i = 0; i < records.Count; i++)
+            if (LevelCatalogue.TryRead(records[i], source, false, i, out var level, out _))
+                lines.Add(new HouseAdLine(level.Name, level.LineColor));
+        return lines;
+    }
 }

@@ -37,10 +37,12 @@ public sealed partial class GameHud
         gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -340, 600, 40)));
         gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -400, 1400, 40)));
 
-        var (next, _) = IconButton(t, "nextButton", "next", Hidden, Centre(700, -400, 120, 120));
+        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(700, -400, 120, 120));
         gameStatus.nextButton = Off(next);
-        var (nextLabel, _) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(540, -400, 200, 70));
+        nextClick.AddClick(gameStatus.NextBehaviour);
+        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(540, -400, 200, 70));
         gameStatus.nextText = Off(nextLabel);
+        labelClick.AddClick(gameStatus.NextBehaviour);
     }
 
     private void BuildSecondEndScreen()

@@ -20,11 +20,11 @@ public static partial class GameScene
         {
             gameStatus = status,
             offsetGrid = offsetGrid,
-            renderMaterial = new Material(name + " slab", Color.White),
-            railingsMaterial = new Material(name + " railings", Color.White),
+            renderMaterial = ModelMaterials.TrackSlab(new Material(name + " slab", Color.White)),
+            railingsMaterial = ModelMaterials.Railings(new Material(name + " railings", Color.White)),
         };
 
-        var station = Model.Station(track.renderMaterial).Instantiate(shift.Transform);
+        var station = Model.Station(LinePainted(shift, track)).Instantiate(shift.Transform);
         station.Transform.LocalPosition = new Vector3(0, -100, 0);
         track.station = station;
         track.stationLeft = station.Transform.Find("stationLeft")?.GameObject;
@@ -73,7 +73,15 @@ public static partial class GameScene
             lines.Select(l => l.GetComponentInChildren<MeshCollider>()!).ToArray());
     }
 
-    private static void GiveTemplates(GameStatus status, proceduralTrack main)
+    /// <summary>A plain material that takes the line colour of <paramref name="track"/> (station boards, carriage bands).</summary>
+    private static Material LinePainted(GameObject shift, proceduralTrack track)
+    {
+        var m = new Material(track.renderMaterial.Name + " colour", Color.White);
+        shift.AddComponent(new LineColour { track = track.renderMaterial, painted = [m] });
+        return m;
+    }
+
+    private static void GiveTemplates(GameStatus status, proceduralTrack main, Material band)
     {
         status.coin = Model.Coin();
         status.coinBlack = Model.BlackCoin();
@@ -83,7 +91,7 @@ public static partial class GameScene
         status.bananaTrainMaterial = new Material("banana", new Color(0.4f, 1, 0, 1));
         status.trainTypes = new[]
         {
-            Model.StandardCarriage(main.renderMaterial),
+            Model.StandardCarriage(band),
             Model.BananaCarriage(status.bananaTrainMaterial),
         }.Concat(Model.RepairTrain()).ToArray();
         status.nightTubeDiscoBox = Model.DiscoBoxes();

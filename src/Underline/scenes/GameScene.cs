@@ -17,34 +17,12 @@ namespace Underline.Scenes;
 /// </summary>
 public static partial class GameScene
 {
-    /// <summary>The tunnel's darkness and how far ahead the track emerges from it.</summary>
-    private static readonly Color TunnelDark = Color.FromBytes(0x0B, 0x0F, 0x1A);
-    private const float FogStart = 60f, FogEnd = 120f;
-    /// <summary>
-    /// The level controller keeps the key light low (0.2, pulsing); the tunnel's fill comes from
-    /// this cool ambient, so the trains and the track read clearly against the dark.
-    /// </summary>
-    private static readonly Color Ambient = new(0.46f, 0.48f, 0.56f);
-
-    /// <summary>The key light shines from above and ahead down the line (rows run toward −x).</summary>
-    private static readonly Vector3 KeyLightDirection = new(0.45f, -1f, 0.25f);
-
     public static void Build(Scene scene)
     {
-        var env = scene.Environment;
-        env.Background = TunnelDark;
-        env.FogColor = TunnelDark;
-        env.FogStart = FogStart;
-        env.FogEnd = FogEnd;
-        env.Fog = true;
-        env.Ambient = Ambient;
-        env.Bloom.Enabled = true;
-
-        var mainLight = new GameObject(scene, "mainLight").AddComponent(new Light { Type = LightType.Directional });
-        mainLight.Transform.Rotation = MathX.LookRotation(KeyLightDirection, Vector3.UnitY);
+        var mainLight = BuildLighting(scene);
 
         var shift = new GameObject(scene, "originShift");
-        var status = new GameStatus { originShift = shift, mainLight = mainLight, bloomLayer = env.Bloom };
+        var status = new GameStatus { originShift = shift, mainLight = mainLight, bloomLayer = scene.Environment.Bloom };
 
         var main = BuildTrack(shift, "testProceduralTrack", status, offsetGrid: false);
         var offset = BuildTrack(shift, "offsetProceduralTrack", status, offsetGrid: true);
@@ -52,7 +30,7 @@ public static partial class GameScene
         offset.otherTrack = main;
         status.track = main;
         status.offsetTrack = offset;
-        GiveTemplates(status, main);
+        GiveTemplates(status, main, LinePainted(shift, main));
 
         var hud = GameHud.Build(scene, status);
         BuildSounds(scene, status);
@@ -67,5 +45,6 @@ public static partial class GameScene
         BuildCamera(scene, shift, status, player);
         foreach (var t in new[] { main, offset })
             if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
+        ModesScene.Build(scene, status);
     }
 }

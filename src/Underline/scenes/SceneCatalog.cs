@@ -25,6 +25,12 @@ public static class SceneCatalog
     /// </summary>
     public static void ApplyLaunch(Engine engine)
     {
-        if (engine.Launch.Level is int level) HeadlessRun.SelectStandardLevel(engine.Settings, level);
+        if (engine.Launch.Level is not int level) return;
+        HeadlessRun.SelectStandardLevel(engine.Settings, level);
+        // The menu records the length of the list it offered; a start that skips it does the same,
+        // so a win can unlock the next level and the next-level button works.
+        if (engine.Settings.GetInt(SettingsKeys.LevelCount) == 0
+            && LevelCatalogue.TryLoad(engine.Resources, out var doc, out _, out _))
+            engine.Settings.SetInt(SettingsKeys.LevelCount, LevelCatalogue.SelectLevels(doc, endless: false).Count);
     }
 }

@@ -123,6 +123,7 @@ public sealed partial class proceduralTrack
         var collider = TrackCollider();
         collider.Mesh = null;
         collider.Mesh = m;
+        colliderEndRow = (uvsCollision.Length > 0 ? uvsCollision[0].X : 0) + m.Triangles.Length / (6f * width);
         collisionGeoUpdated = false;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class proceduralTrack
     /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
     public void checkUpdate()
     {
+        if (turnDirectionUpdateInternal) { CarryOutReversal(); return; }
         var status = gameStatus;
         if (gameProgress > stationPosition - StationArrivalRows && currentStationCount != stationCount)
         {
@@ -116,6 +117,7 @@ public sealed partial class proceduralTrack
         collisionThread?.ThrowIfFaulted();
         renderThread?.ThrowIfFaulted();
         FadeInSign();
+        WaitForColliderIfRunningOut();
         if (collisionGeoUpdated && !killThreads)
         {
             AssignCollisionData();
@@ -132,6 +134,24 @@ public sealed partial class proceduralTrack
         var color = new Color(1, 1, 1, alpha + (1 - alpha) * SignFadePerFrame);
         stationName.Color = color;
         if (finishMaterial != null) finishMaterial.Color = color;
+    }
+
+    /// <summary>
+    /// Rows before the end of the collider at which the main thread stops waiting for its worker.
+    /// A worker normally finishes long before the train has used up the 65 rows of collider it has
+    /// left; on a starved machine (or a run far faster than real time) it may not, and the train
+    /// must never reach the end of its collider and fall.
+    /// </summary>
+    private const float ColliderReserveRows = 30;
+
+    /// <summary>Row where the track's current collider ends.</summary>
+    internal float colliderEndRow = float.MaxValue;
+
+    private void WaitForColliderIfRunningOut()
+    {
+        if (!collisionThreadRunning || killThreads || collisionThread == null) return;
+        if (gameProgress < colliderEndRow - ColliderReserveRows) return;
+        collisionThread.Wait();
     }
 
     /// <summary>Asks running workers to stop and waits until they have returned.</summary>

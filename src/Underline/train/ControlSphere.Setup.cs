@@ -47,7 +47,7 @@ public sealed partial class ControlSphere
 
     private void BuildPlayerTrain()
     {
-        trainSelect = Settings.GetInt("trainSelect");
+        trainSelect = Settings.GetInt(SettingsKeys.TrainSelect);
         switch (trainSelect)
         {
             case StandardTrain: BuildStandardTrain(); break;

@@ -31,4 +31,16 @@ public class GameSceneTests
         Assert.False(host.Engine.Application.QuitRequested);
         Assert.NotEmpty(status.track.vertices);
     }
+
+    [Fact(DisplayName = "A level chosen on the command line is stored as the menu would, list length included")]
+    public void LaunchLevelIsStored()
+    {
+        var settings = Settings.InMemory();
+        var engine = new Engine(new EngineOptions { Settings = settings, Launch = new LaunchOptions { Level = 3 } });
+        SceneCatalog.ApplyLaunch(engine);
+        Assert.Equal(2, settings.GetInt(SettingsKeys.LevelSelect));
+        Assert.Equal(0, settings.GetInt(SettingsKeys.EndlessMode));
+        Assert.True(LevelCatalogue.TryLoad(engine.Resources, out var doc, out _, out _));
+        Assert.Equal(LevelCatalogue.SelectLevels(doc, false).Count, settings.GetInt(SettingsKeys.LevelCount));
+    }
 }

@@ -63,15 +63,17 @@ public class TrackContactTests
         Assert.Equal(6, s.Offset.turnDirectionCounter);
         s.Main.turnDirectionUpdate = true;
         s.Offset.turnDirectionUpdate = true;
+        s.Status.turnGameProgress = 42;
 
         s.Hit(300, s.Offset);
 
-        Assert.Equal(105, s.Status.trueGameProgress);  // the hit itself measures nothing
+        Assert.Equal(42, s.Status.trueGameProgress);  // the hit itself measures nothing; both tracks turned
         foreach (var t in new[] { s.Main, s.Offset })
         {
             Assert.False(t.turnDirectionUpdate);
-            Assert.True(t.turnDirectionUpdateInternal);
+            Assert.False(t.turnDirectionUpdateInternal);
             Assert.Equal(0, t.turnDirectionCounter);
+            Assert.Equal(42, t.gameProgress);
         }
     }
 

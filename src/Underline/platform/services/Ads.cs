@@ -8,16 +8,43 @@ public interface IAdsService
     void Show(string placement);
 }
 
+/// <summary>A line a house card may promote: its name and colour.</summary>
+public readonly record struct HouseAdLine(string Name, Color Colour);
+
+/// <summary>
+/// What one house card says: a title (a line's name, or the endless mode) in its colour, and a
+/// short line of text under it. <see cref="Endless"/> marks the endless-mode card.
+/// </summary>
+public sealed record HouseAdCard(string Placement, string Title, string Body, Color Colour, bool Endless);
+
 /// <summary>
 /// The desktop's own advertising: showing a placement puts a full-window house card over the
-/// game (another line or the endless mode), closable, with a countdown. No network is used.
+/// game (another line, or the endless mode), closable, with a countdown. No network is used.
+/// While a card shows, the game gets no input: the engine hands this frame's input here first
+/// (<see cref="CoverInput"/>), and the back key closes the card instead of leaving the scene.
 /// </summary>
 public sealed class HouseAds : IAdsService
 {
     /// <summary>Real seconds a card stays before it closes by itself.</summary>
     public const float CardSeconds = 5f;
 
+    public const string EndlessTitle = "ENDLESS MODE";
+    public const string EndlessBody = "HOW FAR CAN YOU GO?";
+    public const string LineBody = "TRY ANOTHER LINE!";
+    public const string NewPlayerBody = "MORE LINES AHEAD!";
+    /// <summary>Title of a line card while no line is known.</summary>
+    public const string AnyLineTitle = "ANOTHER LINE";
+
+    /// <summary>The placement that promotes the endless mode; every other one promotes a line.</summary>
+    public const string EndlessPlacement = "ad2";
+    /// <summary>The early placement for a new player.</summary>
+    public const string NewPlayerPlacement = "start";
+
+    /// <summary>Colour of the endless-mode card, as the endless mode's badges.</summary>
+    public static readonly Color EndlessColour = new(0.45f, 0.9f, 1f);
+
     private readonly Engine engine;
+    private int lineCards;
 
     public HouseAds(Engine engine) => this.engine = engine;
 
@@ -25,12 +52,18 @@ public sealed class HouseAds : IAdsService
     public bool TestMode { get; private set; }
     public string? GameId { get; private set; }
 
+    /// <summary>The lines the cards promote in turn; the game fills it from its catalogue.</summary>
+    public IReadOnlyList<HouseAdLine> Lines { get; set; } = Array.Empty<HouseAdLine>();
+
+    /// <summary>The card on screen now, or null.</summary>
+    public HouseAdCard? Card { get; private set; }
+
     /// <summary>The placement on screen now, or null.</summary>
-    public string? Showing { get; private set; }
+    public string? Showing => Card?.Placement;
     public float ShownAt { get; private set; }
     public List<string> History { get; } = new();
 
-    public float SecondsLeft => Showing == null ? 0 : Math.Max(0, CardSeconds - (engine.Time.RealtimeSinceStartup - ShownAt));
+    public float SecondsLeft => Card == null ? 0 : Math.Max(0, CardSeconds - (engine.Time.RealtimeSinceStartup - ShownAt));
 
     public void Initialize(string gameId, bool testMode)
     {
@@ -42,16 +75,39 @@ public sealed class HouseAds : IAdsService
     public void Show(string placement)
     {
         if (!IsInitialized) return;
-        Showing = placement;
+        Card = CardFor(placement);
         ShownAt = engine.Time.RealtimeSinceStartup;
         History.Add(placement);
     }
 
-    public void Close() => Showing = null;
+    /// <summary>The endless card for its placement; otherwise the next line in turn.</summary>
+    private HouseAdCard CardFor(string placement)
+    {
+        if (placement == EndlessPlacement)
+            return new HouseAdCard(placement, EndlessTitle, EndlessBody, EndlessColour, true);
+        string body = placement == NewPlayerPlacement ? NewPlayerBody : LineBody;
+        if (Lines.Count == 0) return new HouseAdCard(placement, AnyLineTitle, body, Color.White, false);
+        var line = Lines[lineCards++ % Lines.Count];
+        return new HouseAdCard(placement, line.Name.ToUpperInvariant(), body, line.Colour, false);
+    }
+
+    public void Close() => Card = null;
 
     /// <summary>Closes the card once its time is up; the host calls it every frame.</summary>
     public void Tick()
     {
-        if (Showing != null && SecondsLeft <= 0) Showing = null;
+        if (Card != null && SecondsLeft <= 0) Card = null;
+    }
+
+    /// <summary>
+    /// Called before each frame of the game: while a card covers the game, the frame's presses,
+    /// touches, keys and steering are held back, and the back key closes the card.
+    /// </summary>
+    public void CoverInput(Input input)
+    {
+        Tick();
+        if (Card == null) return;
+        if (input.BackKeyDown) Close();
+        input.HoldBack();
     }
 }

@@ -63,6 +63,7 @@ public sealed class Engine
     public void Frame()
     {
         Time.BeginFrame();
+        (Ads as HouseAds)?.CoverInput(Input);
         var scene = Scene;
         if (scene != null)
         {

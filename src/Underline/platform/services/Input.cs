@@ -75,6 +75,19 @@ public sealed class Input
         else held.Remove(key);
     }
 
+    /// <summary>Takes this frame's input away from the game (a card covers it): no presses, touches, keys or steering.</summary>
+    public void HoldBack()
+    {
+        BackKeyDown = false;
+        MouseButton = false;
+        MouseButtonDown = false;
+        MouseButtonUp = false;
+        HorizontalAxis = 0;
+        touches.Clear();
+        pressed.Clear();
+        held.Clear();
+    }
+
     /// <summary>Clears the events of the frame that just ran; held state and positions stay.</summary>
     public void EndFrame()
     {

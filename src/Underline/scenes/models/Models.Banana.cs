@@ -40,7 +40,7 @@ public static partial class Models
         return new Template("bananaCarriage", parent =>
         {
             var root = new GameObject("bananaCarriage", parent);
-            Parts.Show(root, body, skin);
+            Parts.Show(root, body, skin, shadows: true);
             Parts.Shown("bogies", root.Transform, bogies, neutral, Vector3.Zero);
             return root;
         });

@@ -65,7 +65,7 @@ public static partial class Models
         {
             var (front, back) = Cabs(cabs, parent);
             var root = new GameObject("standardCarriage", parent);
-            Parts.Show(root, bodies[(front ? 1 : 0) | (back ? 2 : 0)], body);
+            Parts.Show(root, bodies[(front ? 1 : 0) | (back ? 2 : 0)], body, shadows: true);
             Parts.Shown("band", root.Transform, bandMesh, band, Vector3.Zero);
             AddDoors(root.Transform, leaf, body, new DoorPlace(DoorMountX, DoorMountY, 0f, DoorLeafWidth, null));
             return root;

@@ -17,14 +17,18 @@ public static partial class Models
     /// source with the coin clip and its <see cref="CoinBehaviour"/> (dormant until the track
     /// puts it in play; the track sets its level controller).
     /// </summary>
-    public static Template Coin() => CoinTemplate("coin", Palette.Gold, Palette.DarkGold, new Color(1f, 0.9f, 0.45f));
+    public static Template Coin() => CoinTemplate("coin", Palette.Gold, Palette.DarkGold, new Color(1f, 0.9f, 0.45f), CoinGlow);
+
+    /// <summary>A coin's own warm glow: it reads gold in the tunnel's shade, whichever way it turns.</summary>
+    public static readonly Color CoinGlow = new(0.24f, 0.16f, 0.02f);
 
     /// <summary>The same coin in black with a silver rim, for lines whose colour hides gold.</summary>
-    public static Template BlackCoin() => CoinTemplate("coinBlack", new Color(0.1f, 0.1f, 0.12f), Palette.Steel, new Color(0.3f, 0.3f, 0.34f));
+    public static Template BlackCoin() => CoinTemplate("coinBlack", new Color(0.1f, 0.1f, 0.12f), Palette.Steel, new Color(0.3f, 0.3f, 0.34f), Color.Clear);
 
-    private static Template CoinTemplate(string name, Color face, Color rim, Color boss)
+    private static Template CoinTemplate(string name, Color face, Color rim, Color boss, Color glow)
     {
         var material = ModelMaterials.VertexLit(name);
+        material.Emission = glow;
         var mesh = Parts.Build(name, b =>
         {
             const int sides = 16;
@@ -36,7 +40,7 @@ public static partial class Models
         return new Template(name, parent =>
         {
             var root = new GameObject(name, parent);
-            var renderer = Parts.Show(root, mesh, material);
+            var renderer = Parts.Show(root, mesh, material, shadows: true);
             Parts.Trigger(root, Vector3.Zero, new Vector3(CoinTriggerSize));
             var sound = root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.6f });
             root.AddComponent(new CoinBehaviour { coinRenderer = [renderer], audioSource = sound });
@@ -72,10 +76,9 @@ public static partial class Models
         return new Template("clamCard", parent =>
         {
             var root = new GameObject("clamCard", parent);
-            var renderer = Parts.Show(root, card, material);
+            var renderer = Parts.Show(root, card, material, shadows: true);
             var g = Parts.Shown("glow", root.Transform, glow, halo, Vector3.Zero);
             var glowRenderer = g.GetComponent<MeshRenderer>()!;
-            glowRenderer.CastShadows = false;
             Parts.Trigger(root, Vector3.Zero, new Vector3(CoinTriggerSize, CoinTriggerSize, 1f));
             var sound = root.AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.8f });
             root.AddComponent(new CoinBehaviour { coinRenderer = [renderer, glowRenderer], audioSource = sound, clamCard = true });

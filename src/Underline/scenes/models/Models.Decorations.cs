@@ -18,7 +18,7 @@ public static partial class Models
         return new Template("digger", parent =>
         {
             var root = new GameObject("digger", parent);
-            Parts.Show(root, lower, material);
+            Parts.Show(root, lower, material, shadows: true);
             Parts.Shown("upper", root.Transform, upper, material, new Vector3(0, 0.55f, 0));
             return root;
         });
@@ -84,7 +84,7 @@ public static partial class Models
         return new Template("moon", parent =>
         {
             var root = new GameObject("moon", parent);
-            Parts.Show(root, mesh, material, shadows: false);
+            Parts.Show(root, mesh, material);
             return root;
         });
     }

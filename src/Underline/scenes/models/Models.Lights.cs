@@ -33,8 +33,7 @@ public static partial class Models
         {
             var root = Parts.Child(name, parent, new Vector3(0, LampY, end * CarriageHalfLength));
             Parts.PointLight(root, color, intensity, range);
-            var lamp = Parts.Shown("lamps", root.Transform, lenses, glass, Vector3.Zero);
-            lamp.GetComponent<MeshRenderer>()!.CastShadows = false;
+            Parts.Shown("lamps", root.Transform, lenses, glass, Vector3.Zero);
             return root;
         });
     }

@@ -63,7 +63,7 @@ public static partial class Models
         {
             var root = new GameObject("endOfLine", parent);
             root.Transform.LocalScale = TrackScalingCompensation(TrackScaling.XYScaled);
-            Parts.Show(root, buffers, material);
+            Parts.Show(root, buffers, material, shadows: true);
             var f = Parts.Shown("frame", root.Transform, frame, material, Vector3.Zero);
             f.AddComponent(new vertexColor());
             var l = Parts.Shown("lamp", root.Transform, lamp, lampGlass, Vector3.Zero);

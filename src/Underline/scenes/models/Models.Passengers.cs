@@ -27,10 +27,12 @@ public static partial class Models
         return pieces.Select(p =>
         {
             var mesh = Parts.Build(p.Name, p.Build);
+            // One shadow per figure, under its legs.
+            bool legs = p.Name.StartsWith("trousers", StringComparison.Ordinal);
             return new Template(p.Name, parent =>
             {
                 var root = new GameObject(p.Name, parent);
-                Parts.Show(root, mesh, material);
+                Parts.Show(root, mesh, material, shadows: legs);
                 return root;
             });
         }).ToArray();

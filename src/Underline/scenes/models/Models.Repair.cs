@@ -36,7 +36,7 @@ public static partial class Models
             new Template("repairCab", parent =>
             {
                 var root = new GameObject("repairCab", parent);
-                Parts.Show(root, cab, material);
+                Parts.Show(root, cab, material, shadows: true);
                 Parts.Shown("beacons", root.Transform, beacons, beacon, Vector3.Zero);
                 AddDoors(root.Transform, leaf, material, new DoorPlace(CabHalfWidth + 0.012f, -0.04f, -0.44f, CabDoorLeaf, CabDoorLeaf));
                 return root;
@@ -53,7 +53,7 @@ public static partial class Models
     private static Template Single(string name, Mesh mesh, Material material) => new(name, parent =>
     {
         var root = new GameObject(name, parent);
-        Parts.Show(root, mesh, material);
+        Parts.Show(root, mesh, material, shadows: true);
         return root;
     });
 

@@ -20,8 +20,10 @@ public static partial class Models
     public const float SignWidth = 9.2f;
     public const float StationNameSize = 0.5f;
     public const float FinishLineZ = 13f;
-    public const float StationLampRange = 12f;
-    public const float StationLampIntensity = 1.4f;
+    public const float StationLampRange = 10f;
+    public const float StationLampIntensity = 2f;
+    /// <summary>Where along each platform its two lamps hang.</summary>
+    public static readonly float[] StationLampZ = [-6f, 6f];
 
     private const float PlatformInner = -0.55f;
     private const float PlatformOuter = 2.0f;
@@ -30,7 +32,7 @@ public static partial class Models
 
     /// <summary>
     /// The station: platforms "stationLeft" and "stationRight" (pale tiles, a dark edge, a tiled
-    /// wall with roundels and a lamp each), the name sign "sign" hanging high over the track with
+    /// wall with roundels and two lamps each), the name sign "sign" hanging high over the track with
     /// its label "stationName" (white text, facing the oncoming train at −z), the empty
     /// "passengerParent" and the "finishLine" 13 rows on (its renderer off until the game shows
     /// it). The board and roundels use <paramref name="boardMaterial"/> with white vertices:
@@ -55,12 +57,14 @@ public static partial class Models
             {
                 var p = Parts.Child(side < 0 ? "stationLeft" : "stationRight", root.Transform, new Vector3(side * PlatformX, 0, 0),
                     scale: new Vector3(side, 1, 1));
-                Parts.Show(p, platform, tiles);
+                Parts.Show(p, platform, tiles, receive: true);
                 Parts.Shown("roundels", p.Transform, roundels, board, Vector3.Zero);
                 Parts.Shown("fittings", p.Transform, fittings, tiles, Vector3.Zero);
-                var lamp = Parts.Shown("lamp", p.Transform, lampHead, lampGlass, new Vector3(0.9f, 2.35f, 0));
-                lamp.GetComponent<MeshRenderer>()!.CastShadows = false;
-                Parts.PointLight(lamp, Palette.WarmLight, StationLampIntensity, StationLampRange);
+                foreach (float z in StationLampZ)
+                {
+                    var lamp = Parts.Shown("lamp", p.Transform, lampHead, lampGlass, new Vector3(0.9f, 2.35f, z));
+                    Parts.PointLight(lamp, Palette.WarmLight, StationLampIntensity, StationLampRange);
+                }
             }
             var sign = Parts.Child("sign", root.Transform, new Vector3(0, SignY, 0));
             Parts.Show(sign, signBoard, board);
@@ -119,12 +123,15 @@ public static partial class Models
         }
     }
 
-    /// <summary>The lamp post with its arm and shade, and the bars across the roundels.</summary>
+    /// <summary>The lamp posts with their arms and shades, and the bars across the roundels.</summary>
     private static void PlatformFittings(MeshBuilder b)
     {
-        b.Cylinder(new Vector3(1.75f, PlatformTopY, 0), new Vector3(1.75f, 2.55f, 0), 0.05f, 8, Palette.DarkGrey, Palette.DarkGrey);
-        b.Box(new Vector3(1.32f, 2.52f, 0), new Vector3(0.9f, 0.05f, 0.05f), Palette.DarkGrey);
-        b.Frustum(new Vector3(0.9f, 2.36f, 0), new Vector3(0.9f, 2.52f, 0), 0.2f, 0.06f, 8, Palette.DarkGrey, Palette.Black);
+        foreach (float z in StationLampZ)
+        {
+            b.Cylinder(new Vector3(1.75f, PlatformTopY, z), new Vector3(1.75f, 2.55f, z), 0.05f, 8, Palette.DarkGrey, Palette.DarkGrey);
+            b.Box(new Vector3(1.32f, 2.52f, z), new Vector3(0.9f, 0.05f, 0.05f), Palette.DarkGrey);
+            b.Frustum(new Vector3(0.9f, 2.36f, z), new Vector3(0.9f, 2.52f, z), 0.2f, 0.06f, 8, Palette.DarkGrey, Palette.Black);
+        }
         // A dark bar across each roundel.
         float x = PlatformOuter - 0.06f;
         foreach (float z in new[] { -5f, 5f })
@@ -154,7 +161,7 @@ public static partial class Models
         return new Template("finishLine", parent =>
         {
             var root = new GameObject("finishLine", parent);
-            Parts.Show(root, mesh, material, shadows: false).Enabled = false;
+            Parts.Show(root, mesh, material).Enabled = false;
             return root;
         });
     }

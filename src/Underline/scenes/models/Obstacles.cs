@@ -86,7 +86,7 @@ public static partial class Models
             foreach (var piece in pieces)
             {
                 var pickup = Parts.Child("pickup", root.Transform, piece.Position, MathX.Euler(0, piece.Yaw, 0));
-                Parts.Show(pickup, piece.Mesh, material);
+                Parts.Show(pickup, piece.Mesh, material, shadows: !flags.Vomit);
                 var bounds = piece.Mesh.Bounds;
                 var size = bounds.Size + new Vector3(0.1f);
                 float height = MathF.Max(size.Y, MinTriggerHeight);

@@ -6,7 +6,7 @@ namespace Underline.Scenes.Models;
 public static class Palette
 {
     public static readonly Color White = new(0.94f, 0.94f, 0.92f);
-    public static readonly Color Roof = new(0.78f, 0.79f, 0.8f);
+    public static readonly Color Roof = new(0.86f, 0.87f, 0.88f);
     public static readonly Color LightGrey = new(0.62f, 0.63f, 0.65f);
     public static readonly Color Grey = new(0.45f, 0.46f, 0.48f);
     public static readonly Color DarkGrey = new(0.22f, 0.23f, 0.25f);

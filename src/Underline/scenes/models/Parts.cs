@@ -15,8 +15,13 @@ internal static class Parts
         return obj;
     }
 
-    public static MeshRenderer Show(GameObject obj, Mesh mesh, Material material, bool shadows = true) =>
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
+    /// <summary>
+    /// Draws <paramref name="mesh"/> on <paramref name="obj"/>. The renderer lays a soft shadow
+    /// under the few parts that cast one (bodies, figures, litter) onto the surfaces that receive
+    /// them (the track, the platforms); everything else does neither.
+    /// </summary>
+    public static MeshRenderer Show(GameObject obj, Mesh mesh, Material material, bool shadows = false, bool receive = false) =>
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows, ReceiveShadows = receive });
 
     /// <summary>A child object that draws <paramref name="mesh"/>.</summary>
     public static GameObject Shown(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)

@@ -1,0 +1,21 @@
+using Underline.Platform;
+
+namespace Underline.Pickups;
+
+/// <summary>The disco lighting of the night tube and the endless mode: a material cycling through every hue.</summary>
+public sealed class discoMaterial : Component
+{
+    /// <summary>Hue per frame unit: a full cycle in about 3 game-clock seconds.</summary>
+    public const float HuePerFrameUnit = 0.02f;
+    private const float FrameUnits = 16.66f;
+
+    public Material? material;
+    public float hue;
+
+    protected internal override void Update()
+    {
+        hue %= 1;
+        if (material != null) material.Color = Color.FromHsv(hue, 1, 1);
+        hue += Time.DeltaTime * HuePerFrameUnit * FrameUnits;
+    }
+}

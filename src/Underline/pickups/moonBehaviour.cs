@@ -1,0 +1,27 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Pickups;
+
+/// <summary>Keeps the moon at its starting offset from the camera, turned to face it.</summary>
+public sealed class moonBehaviour : Component
+{
+    public GameObject? cameraObject;
+    public Vector3 startPosition;
+    public Vector3 startPositionCamera;
+
+    protected internal override void Start()
+    {
+        startPosition = Transform.LocalPosition;
+        if (cameraObject != null) startPositionCamera = cameraObject.Transform.LocalPosition;
+    }
+
+    protected internal override void Update()
+    {
+        if (cameraObject == null) return;
+        var cameraAt = cameraObject.Transform.LocalPosition;
+        Transform.LocalPosition = cameraAt - startPositionCamera + startPosition;
+        var toCamera = cameraAt - Transform.LocalPosition;
+        if (toCamera.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(toCamera, Vector3.UnitY);
+    }
+}

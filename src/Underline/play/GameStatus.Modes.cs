@@ -1,0 +1,50 @@
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>The light and sound of the night tube and the endless mode, and the banana train ripening.</summary>
+public sealed partial class GameStatus
+{
+    /// <summary>Screams die away by this much per game-clock second.</summary>
+    public const float ScreamsFadePerSecond = 0.05f;
+    /// <summary>Night tube: hues per game-clock second (a full cycle in 10 s), and the bloom's and light's saturation and value.</summary>
+    public const float BloomHuePerSecond = 0.1f;
+    private const float BloomSaturation = 0.2f, LightSaturation = 1f, LightValue = 0.8f;
+    /// <summary>Plain levels: the key light breathes around 0.2, by 0.05, at half a radian per game-clock second.</summary>
+    public const float PulseBase = 0.2f, PulseDepth = 0.05f, PulseRate = 0.5f;
+    /// <summary>The banana train is green up to this progress and yellow from the next.</summary>
+    public const float BananaGreenUntil = 50f, BananaRipeAt = 300f;
+    private const float BananaUnripeRed = 0.4f;
+
+    /// <summary>Frame step: screams, the night tube's colour cycle, the plain levels' pulse.</summary>
+    private void UpdateModeLighting()
+    {
+        float dt = Time.DeltaTime;
+        if (nightTube || endlessGame)
+        {
+            if (screamsAudio != null) screamsAudio.Volume = MathX.Lerp(screamsAudio.Volume, screamsAudioVolume, dt);
+            screamsAudioVolume = MathF.Max(screamsAudioVolume - ScreamsFadePerSecond * dt, 0);
+        }
+        if (nightTube)
+        {
+            bloomHue %= 1;
+            if (bloomLayer != null) bloomLayer.Color = Color.FromHsv(bloomHue, BloomSaturation, 1);
+            if (mainLight != null) mainLight.Color = Color.FromHsv(bloomHue, LightSaturation, LightValue);
+            bloomHue += BloomHuePerSecond * dt;
+        }
+        else if (!endlessGame && mainLight != null)
+        {
+            mainLight.Intensity = PulseBase + PulseDepth * MathF.Sin(PulseRate * Time.TimeSinceLevelLoad);
+        }
+    }
+
+    /// <summary>Game step: the banana train ripens from green to yellow over its first 300 rows.</summary>
+    private void RipenBananaTrain()
+    {
+        if (trainSelect != 1 || bananaTrainMaterial == null) return;
+        float p = gameProgress + endlessGameProgressOffset;
+        if (p >= BananaRipeAt) return;
+        float red = BananaUnripeRed + (1 - BananaUnripeRed) * MathF.Max(p - BananaGreenUntil, 0) / (BananaRipeAt - BananaGreenUntil);
+        bananaTrainMaterial.Color = new Color(red, 1, 0, 1);
+    }
+}

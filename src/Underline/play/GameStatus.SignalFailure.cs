@@ -1,0 +1,121 @@
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>
+/// The signal failure: on every fourth start of the game scene, once past the fourth station, the
+/// run is held at a red signal with flickering lamps and a countdown, then released.
+/// </summary>
+public sealed partial class GameStatus
+{
+    /// <summary>Only every this many starts of the game scene can have a signal failure.</summary>
+    public const int SignalFailureEveryStarts = 4;
+    /// <summary>The failure comes just past this many station distances ...</summary>
+    public const int SignalFailureStations = 4;
+    /// <summary>... plus these rows.</summary>
+    public const int SignalFailureRowsPast = 8;
+    /// <summary>Game steps of the hold: the countdown shows from the first, the signal turns green at the second, the run goes on at the third.</summary>
+    public const int SignalCountdownStep = 30, SignalGreenStep = 100, SignalReleaseStep = 106;
+
+    /// <summary>Holds the run at a red signal once the train is past the fourth station of a fourth start.</summary>
+    private void TriggerSignalFailure()
+    {
+        if (!signaleFailureEnabled || signalFailureHappened || gameOver) return;
+        if (endScreenCount % SignalFailureEveryStarts != 0) return;
+        if (gameProgress <= SignalFailureStations * track.stationDistance + SignalFailureRowsPast) return;
+
+        Time.TimeScale = 0;
+        Audio.Paused = true;
+        signalFailure = signalFailureHappened = pause = true;
+        foreach (var lamp in greenLights) lamp.Enabled = true;
+        foreach (var lamp in redLights) lamp.Enabled = true;
+        SetHeldButtonsReacting(false);
+        if (gameOverText != null) gameOverText.Enabled = true;
+        if (signalFailureContinues != null) signalFailureContinues.Enabled = true;
+    }
+
+    /// <summary>While held: the lamps flicker, the countdown runs, the signal turns green, then the run goes on.</summary>
+    private void RunSignalFailure()
+    {
+        if (!signalFailure) return;
+        int c = signalFailureCounter;
+        if (c < SignalGreenStep) FlickerLamps();
+        if (c == SignalCountdownStep)
+        {
+            if (signalFailureCountdown != null) signalFailureCountdown.Enabled = true;
+            if (signalFailureCountdownBehaviour != null) signalFailureCountdownBehaviour.Enabled = true;
+        }
+        if (c == SignalGreenStep)
+        {
+            for (int i = 0; i < greenLights.Length; i++) Tint(greenLights[i], RecordedColour(greenLightsColors, i), 1);
+            foreach (var lamp in redLights) Tint(lamp, Color.Black, 1);
+        }
+        if (c >= SignalReleaseStep) ReleaseSignalFailure();
+    }
+
+    private void FlickerLamps()
+    {
+        int pairs = Math.Min(greenLights.Length, redLights.Length);
+        for (int i = 0; i < pairs; i++)
+        {
+            float r1 = Random.Value, r2 = Random.Value;
+            Tint(greenLights[i], RecordedColour(greenLightsColors, i), r1);
+            Tint(redLights[i], RecordedColour(redLightsColors, i), r2);
+        }
+    }
+
+    private void ReleaseSignalFailure()
+    {
+        signalFailure = false;
+        Time.TimeScale = PauseButtonBehaviour.PlayTimeScale;
+        pause = false;
+        SetHeldButtonsReacting(true);
+        pauseEnd = true;
+        Audio.Paused = false;
+    }
+
+    /// <summary>A scene left while held or paused (the back key) must not leave the next one frozen and silent.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (!pause) return;
+        Time.TimeScale = PauseButtonBehaviour.PlayTimeScale;
+        Audio.Paused = false;
+    }
+
+    /// <summary>The pause, menu and retry buttons; the mute button keeps working.</summary>
+    private void SetHeldButtonsReacting(bool reacting)
+    {
+        foreach (var image in new[] { pauseButton, menu, reload })
+        {
+            var button = image?.GetComponent<UiButton>();
+            if (button != null) button.Enabled = reacting;
+        }
+    }
+
+    /// <summary>The explanation and the lamps fade in with the caption while the hold lasts or plays back.</summary>
+    private void FadeSignalDisplay()
+    {
+        if (!signalFailure && signalFailureCounter <= 0) return;
+        float v = MathX.Clamp(gameOverFrame - 20, 0, 10) / 10f;
+        if (signalFailureContinues != null) signalFailureContinues.Color = signalFailureContinues.Color.WithAlpha(v);
+        foreach (var lamp in greenLights) lamp.Color = lamp.Color.WithAlpha(v);
+        foreach (var lamp in redLights) lamp.Color = lamp.Color.WithAlpha(v);
+    }
+
+    /// <summary>
+    /// A pause played back to its end puts the signal display away. It is hidden, not removed: an
+    /// ordinary pause earlier in the run must leave it for the run's signal failure to show.
+    /// </summary>
+    private void HideSignalDisplay()
+    {
+        if (signalFailureContinues != null) signalFailureContinues.Enabled = false;
+        foreach (var lamp in greenLights) lamp.Enabled = false;
+        foreach (var lamp in redLights) lamp.Enabled = false;
+    }
+
+    private static Color RecordedColour(Color[] recorded, int i) => i < recorded.Length ? recorded[i] : Color.White;
+
+    /// <summary>The lamp takes the colour's red, green and blue times <paramref name="k"/> and keeps its alpha.</summary>
+    private static void Tint(UiImage lamp, Color colour, float k) =>
+        lamp.Color = new Color(colour.R * k, colour.G * k, colour.B * k, lamp.Color.A);
+}

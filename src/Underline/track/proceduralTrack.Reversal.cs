@@ -1,0 +1,88 @@
+using Underline.Pickups;
+
+namespace Underline.Track;
+
+public sealed partial class proceduralTrack
+{
+    /// <summary>A turned track's window starts this many rows behind the train.</summary>
+    private const int TurnWindowBehindRows = 60;
+    /// <summary>Going backward, the first station stands at 2·SD − 50, the coins start at SD + 80 ...</summary>
+    private const int BackwardCoinStart = 80;
+    /// <summary>... and the win lies 37 rows short of SD·(n + 1).</summary>
+    private const int BackwardWinShort = 37;
+    /// <summary>Forward coins start here.</summary>
+    private const int ForwardCoinStart = 30;
+
+    /// <summary>
+    /// Switches the track to the direction <see cref="Play.GameStatus.forwardDirection"/> names and
+    /// restarts stations, coins and obstacles at the train's row in that direction's numbering.
+    /// </summary>
+    public void turnDirection()
+    {
+        var status = gameStatus;
+        StopWorkers();
+
+        float row = status.turnGameProgress;
+        status.gameProgress = status.trueGameProgress = row;
+        status.popUpTubeTurningEnabled = false;
+        gameProgress = previousGameProgress = row;
+        offsetRender = Math.Max((int)row - TurnWindowBehindRows, 0);
+
+        currentStationCount = -1;
+        stationCount = 0;
+        status.stationCount = 0;
+        status.trueCurrentStation = 0;
+        status.stopTubeForward = false;
+        status.stopTubeBackwards = false;
+
+        TakeDirectionSet(status);
+        if (!offsetGrid || offsets[0] != 0) moveStation(stationPosition);
+
+        renderDistance = 300;
+        status.passedCoinsOffset = 0;
+        produceCoins(CoinsAtStart);
+        if (status.mice && status.miceObj is MiceBehaviour mice && !mice.IsDestroyed) mice.resetMice();
+        foreach (var o in obstaclesEndlessMode) Park(o);
+        for (int i = 0; i < obstacleCount; i++)
+        {
+            tempObstaclePositions[i] = 0;
+            obstacleStation[i] = 1;
+            placeObstacle(i);
+        }
+    }
+
+    private void TakeDirectionSet(Play.GameStatus status)
+    {
+        int sd = stationDistance, n = stations;
+        bool f = status.forwardDirection;
+        stationPosition = f ? sd : 2 * sd - BackwardStationShift;
+        status.winProgress = f ? sd * n + WinRowsAfterLastStation : sd * (n + 1) - BackwardWinShort;
+        coinPosition = f ? ForwardCoinStart : sd + BackwardCoinStart;
+        vertices = f ? forwardVertices : backwardVertices;
+        normals = f ? forwardNormals : backwardNormals;
+        stationNames = f ? stationNamesForwards : stationNamesBackwards;
+        offsets = f ? forwardOffsets : backwardsOffsets;
+        fadeEdgeRigthArray = f ? forwardsFadeEdgeRigthArray : backwardsFadeEdgeRigthArray;
+        fadeEdgeLeftArray = f ? forwardsFadeEdgeLeftArray : backwardsFadeEdgeLeftArray;
+        otherTubeLinesTransforms = f ? forwardsOtherTubeLinesTransforms : backwardsOtherTubeLinesTransforms;
+        otherTubeLinesColors = f ? forwardsOtherTubeLineColors : backwardsOtherTubeLineColors;
+        status.passengersDistance = stationPosition + Play.GameStatus.AnnouncementLead;
+    }
+
+    /// <summary>
+    /// The train has turned: the track turns with it and its window is cut anew on the main thread,
+    /// from where the train now is; the visible slab follows through the usual render step.
+    /// </summary>
+    private void CarryOutReversal()
+    {
+        turnDirection();
+        turnDirectionUpdateInternal = false;
+        // What a stopped worker may have left is in the old numbering.
+        renderGeoUpdated = false;
+        killThreads = false;
+        collisionGeo();
+        AssignCollisionData();
+        StartRenderUpdate();
+        collisionGeoUpdated = false;
+    }
+}
