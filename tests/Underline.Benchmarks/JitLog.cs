@@ -2,7 +2,7 @@ using System.Diagnostics.Tracing;
 
 namespace Underline.Benchmarks;
 
-/// <summary>The game's methods the JIT compiled while it listened, with how long each took.</summary>
+/// <summary>The game's methods (and the library's made for the game's types) the JIT compiled while it listened, with how long each took.</summary>
 internal sealed class JitLog : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
@@ -34,7 +34,7 @@ internal sealed class JitLog : EventListener
         lock (started)
         {
             o.WriteLine($"jit log: {done.Count} methods, {done.Sum(d => d.Ms):F1} ms on all threads; the game's slowest:");
-            foreach (var (name, ms) in done.Where(d => d.Name.StartsWith("Underline", StringComparison.Ordinal)).OrderByDescending(d => d.Ms).Take(top)) o.WriteLine($"  {ms,8:F2} ms {name}");
+            foreach (var (name, ms) in done.Where(d => d.Name.Contains("Underline", StringComparison.Ordinal)).OrderByDescending(d => d.Ms).Take(top)) o.WriteLine($"  {ms,8:F2} ms {name}");
         }
     }
 }

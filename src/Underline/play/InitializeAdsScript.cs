@@ -12,7 +12,23 @@ public sealed class InitializeAdsScript : Component
     protected internal override void Start()
     {
         if (!Engine.Ads.IsInitialized) InitializeAds();
-        if (Engine.Ads is HouseAds { Lines.Count: 0 } house) house.Lines = CatalogueLines();
+        if (Engine.Ads is HouseAds { Lines.Count: 0 } house) house.Lines = new LinesOnDemand(CatalogueLines);
+    }
+
+    /// <summary>
+    /// The catalogue's lines, read when a card first asks for them: reading every record of the
+    /// catalogue is too much work for the first frame of a level.
+    /// </summary>
+    private sealed class LinesOnDemand(Func<List<HouseAdLine>> read) : IReadOnlyList<HouseAdLine>
+    {
+        private List<HouseAdLine>? lines;
+
+        private List<HouseAdLine> Lines => lines ??= read();
+
+        public HouseAdLine this[int index] => Lines[index];
+        public int Count => Lines.Count;
+        public IEnumerator<HouseAdLine> GetEnumerator() => Lines.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     public void InitializeAds()
