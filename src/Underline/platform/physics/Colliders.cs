@@ -59,20 +59,23 @@ public sealed class MeshCollider : Collider
     internal int MeshVersion { get; private set; }
 
     /// <summary>
-    /// Builds the collision data of <paramref name="mesh"/> now, on the calling thread: a worker that
-    /// makes a mesh can prepare it before handing it over, and a collider given the mesh (unchanged
-    /// since, on an object of that lossy scale) then takes the data as it is instead of building it
-    /// on the main thread. Arrays edited in place afterwards need <see cref="Mesh.MarkChanged"/>.
+    /// Starts building the collision data of <paramref name="mesh"/> on the thread pool: whoever
+    /// makes a mesh (a worker, or the main thread well before the next physics step) can prepare it
+    /// before handing it over, and a collider given the mesh (unchanged since, on an object of that
+    /// lossy scale) takes the data instead of building it on the main thread, waiting for the rest
+    /// if it is needed sooner. The mesh must not change until then; arrays edited in place need
+    /// <see cref="Mesh.MarkChanged"/>, which makes the collider build the data anew.
     /// </summary>
-    public static void Prepare(Mesh mesh, Vector3 scale) =>
-        mesh.PreparedCollision = new PreparedCollision(new TriangleTree(mesh, scale), mesh.Version, scale);
+    public static void Prepare(Mesh mesh, Vector3 scale)
+    {
+        var prepared = new PreparedCollision(mesh, scale);
+        mesh.PreparedCollision = prepared;
+        prepared.Start();
+    }
 
     /// <inheritdoc cref="Prepare(Mesh, Vector3)"/>
     public static void Prepare(Mesh mesh) => Prepare(mesh, Vector3.One);
 }
-
-/// <summary>The collision tree of a mesh, built ahead for the mesh's version and a lossy scale.</summary>
-internal sealed record PreparedCollision(TriangleTree Tree, int MeshVersion, Vector3 Scale);
 
 public sealed class BoxCollider : Collider
 {

@@ -52,4 +52,14 @@ public sealed class PreparedMeshTests
 
         Assert.Equal(2f, HeightUnder(WithMesh(mesh, new Vector3(1, 2, 1))));
     }
+
+    [Fact(DisplayName = "a mesh that cannot be prepared fails where the collider takes it, as an unprepared one would, not on the pool thread")]
+    public void BrokenMeshFailsAtUse()
+    {
+        var mesh = new Mesh { Vertices = null!, Triangles = new[] { 0, 1, 2 } };
+        MeshCollider.Prepare(mesh);
+        Thread.Sleep(50); // the pool has had its go at it
+
+        Assert.Throws<NullReferenceException>(() => WithMesh(mesh, Vector3.One).Scene.Physics.Raycast(Vector3.UnitY, -Vector3.UnitY, 5, All, out _));
+    }
 }
