@@ -61,7 +61,10 @@ public class GameLookRunTests
         var band = Sample(Screenshot(width, height));
         string seen = $"vivid {band.Vivid:P1}, dull {band.Dull:P1}, light {band.Light:P1}, white {band.White:P1} of {band.Samples} samples";
         Assert.True(band.Vivid > 0.2f, $"the slab does not read in the line colour: {seen}");
-        Assert.True(band.Dull > 0.03f, $"no duller lips or walls beside the slab: {seen}");
+        // Where the train stands when the picture is taken depends on the frame rate, so the band may
+        // catch more railing than lip or the other way round; a flat slab shows neither.
+        Assert.True(band.Dull + band.Light > 0.03f, $"no duller lips or lighter railings beside the slab: {seen}");
+        Assert.True(band.Dull > 0.005f, $"no duller lips or walls beside the slab: {seen}");
         Assert.True(band.Light > 0.005f, $"no lighter railings: {seen}");
         Assert.True(band.White < 0.03f, $"the view is washed out: {seen}");
     }
