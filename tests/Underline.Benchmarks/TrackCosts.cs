@@ -44,18 +44,27 @@ internal static class TrackCosts
         }
         Report("Generate, both tracks (grid + first window + hand-overs)", generate);
 
+        // A collider given a window's mesh, read by the physics at once (a ray cast): the collision
+        // tree built there, or prepared on the pool the moment before.
         var sample = TrackBench.Build(longest, threads: false);
         sample.GenerateBoth();
-        foreach (var mesh in new[] { sample.Main.mesh!, sample.Main.railingsRendererMesh! })
+        var collider = sample.Main.GetComponent<MeshCollider>()!;
+        foreach (var window in new[] { sample.Main.mesh!, sample.Main.railingsRendererMesh! })
         {
-            var prepare = new List<double>();
-            for (int i = 0; i < 10 * Runs + 20; i++)
+            foreach (bool prepared in new[] { false, true })
             {
-                var w = Stopwatch.StartNew();
-                MeshCollider.Prepare(mesh);
-                if (i >= 20) prepare.Add(w.Elapsed.TotalMilliseconds);
+                var take = new List<double>();
+                for (int i = 0; i < 10 * Runs + 20; i++)
+                {
+                    var mesh = new Mesh(window.Name) { Vertices = window.Vertices, Uvs = window.Uvs, Triangles = window.Triangles };
+                    var w = Stopwatch.StartNew();
+                    if (prepared) MeshCollider.Prepare(mesh);
+                    collider.Mesh = mesh;
+                    sample.Host.Scene.Physics.Raycast(System.Numerics.Vector3.Zero, -System.Numerics.Vector3.UnitY, 1, Layers.All, out _);
+                    if (i >= 20) take.Add(w.Elapsed.TotalMilliseconds);
+                }
+                Report($"collider takes one window's {window.Name} ({window.Triangles.Length / 3} triangles){(prepared ? ", prepared" : "")}", take);
             }
-            Report($"collision data of one window's {mesh.Name} ({mesh.Triangles.Length / 3} triangles)", prepare);
         }
 
         foreach (bool threads in new[] { false, true })

@@ -101,7 +101,7 @@ public sealed partial class proceduralTrack
     /// <summary>Away from the win the collider keeps only the first rows of the window.</summary>
     private bool CutsCollisionWindow(int[] tris) => gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit;
 
-    /// <summary>The collider's mesh of a window, with its collision data built on the calling thread.</summary>
+    /// <summary>The collider's mesh of a window, its collision data set building.</summary>
     private static Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut)
     {
         var m = NewMesh(GridMeshName, verts, uvs, cut ? tris[..CollisionIndexLimit] : tris);
