@@ -25,8 +25,8 @@ public static class Palette
     public static readonly Color Timber = new(0.45f, 0.3f, 0.17f);
     public static readonly Color Cardboard = new(0.72f, 0.55f, 0.35f);
     public static readonly Color Steel = new(0.7f, 0.72f, 0.75f);
-    public static readonly Color Tile = new(0.88f, 0.86f, 0.8f);
-    public static readonly Color TileShade = new(0.8f, 0.78f, 0.72f);
+    public static readonly Color Tile = new(0.8f, 0.78f, 0.72f);
+    public static readonly Color TileShade = new(0.66f, 0.64f, 0.59f);
     public static readonly Color Vomit = new(0.72f, 0.68f, 0.22f);
     public static readonly Color WarmLight = new(1f, 0.84f, 0.6f);
     public static readonly Color TailLight = new(1f, 0.12f, 0.08f);
