@@ -22,7 +22,6 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
-    private int appliedFps = -1;
 
     public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
     {
@@ -31,10 +30,16 @@ public sealed class DesktopHost
         this.sinceStart = sinceStart;
     }
 
+    /// <summary>The figures of the last run (for measuring in the same process), or null before one.</summary>
+    public RunStats? Stats { get; private set; }
+    public AdaptiveQuality? Quality { get; private set; }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // One sample a pixel for the window: the 3D view brings its own multisampling when the
+        // quality asks for it, and the interface is drawn crisp at the window's size.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -60,7 +65,7 @@ public sealed class DesktopHost
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt();
         var text = new TextDrawer();
-        using var renderer = new SceneRenderer(sprites);
+        using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
         using var audio = new AudioMixer();
@@ -69,6 +74,11 @@ public sealed class DesktopHost
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
         var guard = new FrameGuard(log);
         var stats = new RunStats(sinceStart);
+        Stats = stats;
+        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), DisplayRate());
+        Quality = quality;
+        // The host keeps the frame cap itself, so it knows how long a frame took without the wait.
+        Raylib.SetTargetFPS(0);
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
@@ -79,7 +89,9 @@ public sealed class DesktopHost
             stats.BeginFrame();
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            ApplyFrameRate(engine.Application);
+            int fps = FrameCap(engine.Application);
+            quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, DisplayRate()) : DisplayRate();
+            renderer.Quality = quality.BeginFrame(engine.Settings);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
@@ -104,18 +116,23 @@ public sealed class DesktopHost
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();
             stats.EndFrame();
+            double busy = stats.BusySeconds;
+            quality.EndFrame(busy, stats.LastFrameSeconds);
             if (last) break;
+            if (fps > 0 && 1.0 / fps > busy) Raylib.WaitTime(1.0 / fps - busy);
         }
-        if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return result;
     }
 
-    private void ApplyFrameRate(Application app)
+    /// <summary>Frames a second to hold to; 0 for none.</summary>
+    private int FrameCap(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
+
+    /// <summary>The display's refresh rate, the automatic quality's target; 60 when the display does not say.</summary>
+    private static int DisplayRate()
     {
-        int fps = options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
-        if (fps == appliedFps) return;
-        Raylib.SetTargetFPS(fps);
-        appliedFps = fps;
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? hz : DefaultFps;
     }
 
     private bool SaveScreenshot(string path)

@@ -34,6 +34,8 @@ public sealed class HostOptions
                                 check), "sprites" (every interface picture), "models" (every game
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
+          --quality LEVEL       graphics: auto (follows the frame rate), high, medium or low;
+                                overrides the choice stored in the options
           --stats               print frame rate, start-up time and GPU mesh counts at exit
           --help                print this list and exit
         """;
@@ -49,6 +51,8 @@ public sealed class HostOptions
     public int? Level { get; private set; }
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
+    /// <summary>Graphics quality from the command line; null: the stored choice.</summary>
+    public Rendering.QualityChoice? Quality { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
@@ -75,6 +79,7 @@ public sealed class HostOptions
                 case "--autopilot": o.Autopilot = true; break;
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
+                case "--quality": o.Quality = ParseQuality(Value(args, ref i, a)); break;
                 case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--demo":
@@ -123,6 +128,15 @@ public sealed class HostOptions
         }
         throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not \"{v}\"");
     }
+
+    private static Rendering.QualityChoice ParseQuality(string v) => v.ToLowerInvariant() switch
+    {
+        "auto" => Rendering.QualityChoice.Auto,
+        "high" => Rendering.QualityChoice.High,
+        "medium" => Rendering.QualityChoice.Medium,
+        "low" => Rendering.QualityChoice.Low,
+        _ => throw new UsageException($"--quality knows \"auto\", \"high\", \"medium\" and \"low\", not \"{v}\""),
+    };
 
     private static DemoVariant ParseVariant(string v) => v switch
     {

@@ -29,6 +29,7 @@ public sealed partial class LitShader : IDisposable
     private readonly Vector3[] pointColors = new Vector3[MaxPoint];
     private readonly float[] pointRanges = new float[MaxPoint];
     private readonly List<(float Distance, Light Light)> pointCandidates = new();
+    private readonly ComponentList<Light> lights = new();
 
     public LitShader()
     {
@@ -72,7 +73,7 @@ public sealed partial class LitShader : IDisposable
         var env = scene.Environment;
         int dirs = 0;
         pointCandidates.Clear();
-        foreach (var light in scene.FindComponents<Light>())
+        foreach (var light in lights.Of(scene))
         {
             if (!light.IsActiveAndEnabled || light.Intensity <= 0) continue;
             if (light.Type == LightType.Directional)
@@ -87,7 +88,7 @@ public sealed partial class LitShader : IDisposable
                 pointCandidates.Add((Vector3.Distance(light.Transform.Position, eye), light));
             }
         }
-        pointCandidates.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        pointCandidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         int points = Math.Min(MaxPoint, pointCandidates.Count);
         for (int i = 0; i < points; i++)
         {

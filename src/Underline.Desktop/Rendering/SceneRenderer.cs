@@ -9,9 +9,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view of a scene from its main camera: opaque meshes, then transparent ones from
-/// back to front, sprites, labels and sparks, then bloom. The view is mirrored (see
-/// <see cref="ViewMath"/>), so the face raylib culls is swapped while it is drawn.
+/// Draws the 3D view of a scene from its main camera into a <see cref="ViewTarget"/> at the
+/// current <see cref="Quality"/>: opaque meshes from front to back (hidden pixels are then never
+/// shaded), transparent ones from back to front, sprites, labels and sparks; then the view is
+/// stretched over the window and the glow added. The view is mirrored (see <see cref="ViewMath"/>),
+/// so the face raylib culls is swapped while it is drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -28,12 +30,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldQuads quads;
     private readonly ParticleSimulator particles = new();
     private readonly BlobShadows shadows = new();
-    private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
+    private readonly ViewTarget target;
+    private readonly ComponentList<MeshRenderer> renderers = new();
+    private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
 
-    public SceneRenderer(SpriteRegistry sprites)
+    public SceneRenderer(SpriteRegistry sprites, TextWriter? log = null)
     {
+        target = new ViewTarget(log);
         meshes = new GpuMeshCache<RlMesh>(uploader);
         quads = new WorldQuads(sprites);
         material = Raylib.LoadMaterialDefault();
@@ -45,21 +50,43 @@ public sealed class SceneRenderer : IDisposable
     public GpuMeshCache<RlMesh> Meshes => meshes;
     public ParticleSimulator Particles => particles;
 
-    /// <summary>Clears to the scene's background and draws its 3D view; call between BeginDrawing and the UI.</summary>
+    /// <summary>How the next frames are drawn; a change takes effect on the next frame.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>Whether the last view was drawn with several samples a pixel.</summary>
+    public bool Multisampled => target.Multisampled;
+
+    /// <summary>Fills the window with the scene's 3D view (or its background); call between BeginDrawing and the UI.</summary>
     public void Draw(Scene? scene, int width, int height, float deltaTime)
     {
-        var background = scene?.Environment.Background ?? NoSceneBackground;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(background with { A = 1 }));
+        var background = ColorConvert.ToRaylib((scene?.Environment.Background ?? NoSceneBackground) with { A = 1 });
         particles.Step(scene, deltaTime);
         try
         {
-            if (scene == null) return;
-            var cam = scene.MainCamera;
-            bool viewing = cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0;
-            CollectMeshes(scene, viewing ? cam : null, width, height);
-            if (!viewing) return;
-            DrawView(scene, cam!, width, height);
-            bloom.Apply(scene.Environment.Bloom, width, height);
+            var cam = scene?.MainCamera;
+            bool viewing = scene != null && cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0;
+            if (scene != null) CollectMeshes(scene, viewing ? cam : null, width, height);
+            else renderers.Forget();
+            if (!viewing)
+            {
+                Raylib.ClearBackground(background);
+                return;
+            }
+            var q = Quality;
+            var (vw, vh) = q.ViewSize(width, height);
+            target.Ensure(vw, vh, q.Msaa);
+            target.Begin();
+            try
+            {
+                Raylib.ClearBackground(background);
+                DrawView(scene!, cam!, width, height);
+            }
+            finally
+            {
+                target.End();
+            }
+            target.Present(width, height);
+            bloom.Apply(scene!.Environment.Bloom, target.Texture, q.BloomDownscale, width, height);
         }
         finally
         {
@@ -91,8 +118,9 @@ public sealed class SceneRenderer : IDisposable
             shader.SetScene(scene, eye);
             shader.SetShadows(shadows);
 
-            foreach (var (r, m) in opaque) DrawMesh(r, m);
-            transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            foreach (var (r, m, _) in opaque) DrawMesh(r, m);
+            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (r, m, _) in transparent) DrawMesh(r, m);
@@ -129,7 +157,7 @@ public sealed class SceneRenderer : IDisposable
             var (near, far, fov) = Lens(cam);
             culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, width / (float)height, near, far, scene.Environment);
         }
-        foreach (var r in scene.FindComponents<MeshRenderer>())
+        foreach (var r in renderers.Of(scene))
         {
             if (r.Mesh is not { } mesh) continue;
             meshes.Keep(mesh);
@@ -138,10 +166,11 @@ public sealed class SceneRenderer : IDisposable
             shadows.Consider(r, mesh, centre, eye);
             if (!culling.Visible(centre, radius, material.Unlit)) continue;
             if (meshes.Get(mesh) is not { } gpu) continue;
+            // Sorted by the sphere's near side, so a big slab that reaches the camera is drawn first.
             if (material.IsTransparent)
                 transparent.Add((r, gpu, culling.Depth(centre)));
             else
-                opaque.Add((r, gpu));
+                opaque.Add((r, gpu, culling.Depth(centre) - radius));
         }
     }
 
@@ -159,6 +188,7 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         bloom.Dispose();
+        target.Dispose();
         unsafe { Raylib.MemFree(material.Maps); }
         shader.Dispose();
     }

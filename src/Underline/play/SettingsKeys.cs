@@ -23,6 +23,8 @@ public static class SettingsKeys
     public const string EndScreenCount = "endScreenCount";
     public const string LastVideoAd = "lastVideoAd";
     public const string LastNormalAd = "lastNormalAd";
+    /// <summary>The player's graphics choice: 0 automatic (the default), 1 high, 2 medium, 3 low.</summary>
+    public const string GraphicsQuality = "graphicsQuality";
 
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";
