@@ -75,7 +75,8 @@ public sealed class DesktopHost
         var guard = new FrameGuard(log);
         var stats = new RunStats(sinceStart);
         Stats = stats;
-        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), DisplayRate());
+        int displayRate = DisplayRate();
+        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
         Quality = quality;
         // The host keeps the frame cap itself, so it knows how long a frame took without the wait.
         Raylib.SetTargetFPS(0);
@@ -90,7 +91,7 @@ public sealed class DesktopHost
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int fps = FrameCap(engine.Application);
-            quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, DisplayRate()) : DisplayRate();
+            quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, displayRate) : displayRate;
             renderer.Quality = quality.BeginFrame(engine.Settings);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
@@ -98,18 +99,18 @@ public sealed class DesktopHost
             if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             input.Update(engine.Input, cardShown);
-            if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
+            if (pilot != null) guard.Run((pilot, engine), static s => s.pilot.Steer(s.engine)); // over the keys, as a player would press them
             stats.Game.Begin();
-            guard.Run(engine.Frame);
+            guard.Run(engine, static e => e.Frame());
             stats.Game.End();
             ads?.Tick();
-            guard.Run(() => audio.Update(engine.Audio));
+            guard.Run((audio, engine), static s => s.audio.Update(s.engine.Audio));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run(() => renderer.Draw(scene, w, h, engine.Time.DeltaTime));
-            if (scene != null) guard.Run(() => ui.Draw(scene, w, h));
-            if (ads != null) guard.Run(() => overlay.Draw(ads, w, h));
+            guard.Run((renderer, scene, w, h, engine.Time.DeltaTime), static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime));
+            if (scene != null) guard.Run((ui, scene, w, h), static s => s.ui.Draw(s.scene, s.w, s.h));
+            if (ads != null) guard.Run((overlay, ads, w, h), static s => s.overlay.Draw(s.ads, s.w, s.h));
             Rlgl.DrawRenderBatchActive();
             bool last = options.FrameLimit is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;

@@ -21,12 +21,30 @@ public sealed class FrameGuard
         }
         catch (Exception e)
         {
-            Failures++;
-            string key = e.GetType().Name + ": " + e.Message;
-            seen.TryGetValue(key, out int n);
-            seen[key] = ++n;
-            if (n <= RepeatsShown) log.WriteLine($"error in frame: {e}");
-            else if (n == RepeatsShown + 1) log.WriteLine($"this error repeats and is no longer shown: {key}");
+            Report(e);
         }
+    }
+
+    /// <summary>Runs <paramref name="step"/> on <paramref name="state"/>; with a static lambda nothing is allocated per frame.</summary>
+    public void Run<TState>(TState state, Action<TState> step)
+    {
+        try
+        {
+            step(state);
+        }
+        catch (Exception e)
+        {
+            Report(e);
+        }
+    }
+
+    private void Report(Exception e)
+    {
+        Failures++;
+        string key = e.GetType().Name + ": " + e.Message;
+        seen.TryGetValue(key, out int n);
+        seen[key] = ++n;
+        if (n <= RepeatsShown) log.WriteLine($"error in frame: {e}");
+        else if (n == RepeatsShown + 1) log.WriteLine($"this error repeats and is no longer shown: {key}");
     }
 }

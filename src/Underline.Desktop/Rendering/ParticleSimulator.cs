@@ -42,7 +42,7 @@ public sealed class ParticleSimulator
 
     public ParticleSimulator(int seed = 1) => random = new Random(seed);
 
-    public IReadOnlyDictionary<ParticleEmitter, ParticleCloud> Clouds => clouds;
+    public Dictionary<ParticleEmitter, ParticleCloud> Clouds => clouds;
 
     public int Count
     {

@@ -176,7 +176,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, RlMesh mesh)
     {
-        shader.SetMaterial(r.Material!, r.ReceiveShadows);
+        material.Shader = shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
