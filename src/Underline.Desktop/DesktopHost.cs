@@ -48,6 +48,7 @@ public sealed class DesktopHost
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlCalls.Bind();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {

@@ -6,6 +6,12 @@ using Underline.Benchmarks;
 //         [--save FILE] [--compare FILE] [--jit-log]
 //     autopilot runs of standard levels (default 1 3 12 20, 3 runs each): speed, and whether the
 //     same seed gives the same outcome
+// xvfb-run -s "-screen 0 1920x1080x24" dotnet run -c Release --project tests/Underline.Benchmarks -- window
+//         [--frames N] [--level N] [--size WxH ...] [--quality Q ...]
+//     frame rates of the real window: a clear-screen loop, then the level (default 3) under the
+//     autopilot at each graphics quality and at Auto, at 1280x720 and 1920x1080
+if (args.Length > 0 && args[0] == "window")
+    return WindowBench.Run(WindowBench.Parse(args));
 if (args.Length > 0 && args[0] == "levels")
 {
     var levels = new List<int>();

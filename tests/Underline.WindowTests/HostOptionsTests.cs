@@ -1,4 +1,5 @@
 using Underline.Desktop;
+using Underline.Desktop.Rendering;
 
 namespace Underline.WindowTests;
 
@@ -42,6 +43,14 @@ public class HostOptionsTests
     [InlineData(new[] { "--demo", "sprites" }, DemoVariant.Sprites)]
     public void DemoVariants(string[] args, DemoVariant variant) => Assert.Equal(variant, HostOptions.Parse(args).Demo);
 
+    [Theory(DisplayName = "--quality picks the graphics level, in any case; without it the stored choice holds")]
+    [InlineData(new[] { "--quality", "auto" }, QualityChoice.Auto)]
+    [InlineData(new[] { "--quality", "high" }, QualityChoice.High)]
+    [InlineData(new[] { "--quality", "Medium" }, QualityChoice.Medium)]
+    [InlineData(new[] { "--quality", "LOW" }, QualityChoice.Low)]
+    [InlineData(new[] { "--stats" }, null)]
+    public void Quality(string[] args, QualityChoice? choice) => Assert.Equal(choice, HostOptions.Parse(args).Quality);
+
     [Theory(DisplayName = "Bad command lines are refused with a reason")]
     [InlineData("--level", "0")]          // levels count from 1
     [InlineData("--level", "-2")]
@@ -53,6 +62,8 @@ public class HostOptionsTests
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
     [InlineData("level")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality")]
     public void Refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args));

@@ -6,7 +6,8 @@ namespace Underline.Desktop.Rendering;
 /// <summary>
 /// The few OpenGL calls raylib does not wrap: the renderer's name and multisampled render
 /// buffers. They go through the function pointers raylib's own loader filled in when the window
-/// opened; a raylib build that does not export them leaves these features off (<see cref="Available"/>).
+/// opened (<see cref="Bind"/> after each window opens); a raylib build that does not export them
+/// leaves these features off (<see cref="Available"/>).
 /// </summary>
 public static unsafe class GlCalls
 {
@@ -16,7 +17,6 @@ public static unsafe class GlCalls
     public const uint Rgba8 = 0x8058;
     public const uint DepthComponent24 = 0x81A6;
 
-    private static bool loaded;
     private static delegate* unmanaged<uint, byte*> getString;
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -29,7 +29,6 @@ public static unsafe class GlCalls
     {
         get
         {
-            Load();
             return genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
                    && renderbufferStorageMultisample != null && getIntegerv != null;
         }
@@ -38,7 +37,6 @@ public static unsafe class GlCalls
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)", a GPU's model), or "" when unknown.</summary>
     public static string RendererName()
     {
-        Load();
         if (getString == null) return "";
         byte* s = getString(GlRenderer);
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
@@ -72,10 +70,9 @@ public static unsafe class GlCalls
         deleteRenderbuffers(1, &id);
     }
 
-    private static void Load()
+    /// <summary>Takes the functions of the window just opened (each window has its own context).</summary>
+    public static void Bind()
     {
-        if (loaded) return;
-        loaded = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint lib)) return;
         getString = (delegate* unmanaged<uint, byte*>)Pointer(lib, "glad_glGetString");
         getIntegerv = (delegate* unmanaged<uint, int*, void>)Pointer(lib, "glad_glGetIntegerv");

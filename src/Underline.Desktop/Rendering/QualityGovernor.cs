@@ -14,6 +14,8 @@ public sealed class QualityGovernor
     public const double WindowSeconds = 1.0;
     /// <summary>Frames right after a change (new targets, warm caches) are not judged, seconds.</summary>
     public const double SettleSeconds = 0.5;
+    /// <summary>Nor are the first frames after a choice is made (start-up, the code of play still compiling), seconds.</summary>
+    public const double StartSettleSeconds = 2.0;
     /// <summary>Quick windows in a row before the first step up.</summary>
     public const int FirstUpWindows = 4;
     /// <summary>Most quick windows in a row ever waited for.</summary>
@@ -55,6 +57,7 @@ public sealed class QualityGovernor
         Choice = choice;
         Rung = choice == QualityChoice.Auto ? AutoStartRung : RenderQuality.RungOf(choice);
         Reset();
+        settle = StartSettleSeconds;
     }
 
     /// <summary>
