@@ -43,6 +43,7 @@ public sealed class DesktopHost
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {

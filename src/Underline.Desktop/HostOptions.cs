@@ -35,6 +35,8 @@ public sealed class HostOptions
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --version             print the game's version and exit
+          --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
         """;
 
@@ -51,6 +53,8 @@ public sealed class HostOptions
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -77,6 +81,8 @@ public sealed class HostOptions
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Underline.Platform;
 
@@ -8,6 +9,8 @@ namespace Underline.Platform;
 /// update), then each frame FixedUpdate (per fixed step), Update, LateUpdate; OnDisable when it
 /// or its object is switched off; OnDestroy at the end of the frame it was destroyed in.
 /// </summary>
+// The scene asks each component type which per-frame methods it overrides: the trimmer keeps them to be found.
+[DynamicallyAccessedMembers(Scene.LifecycleMethods)]
 public abstract class Component
 {
     private bool enabled = true;
