@@ -28,7 +28,8 @@ public static class GameIcon
         var c = new SpriteCanvas(Size, Size, Tunnel.WithAlpha(0));
         c.Shade(RoundedRect(0, 0, s, s, 48), p => Color.Lerp(TunnelTop, Tunnel, p.Y / s));
         // The tunnel's mouth round the cab.
-        c.Fill(Stroke(Arc(128, 150, 96, 180, 360), 14), new Color(0.3f, 0.34f, 0.44f));
+        c.Fill(Union(Stroke(Arc(128, 150, 96, 180, 360), 14), Capsule(new(32, 150), new(32, 204), 14), Capsule(new(224, 150), new(224, 204), 14)),
+            new Color(0.3f, 0.34f, 0.44f));
         c.Fill(RoundedRect(70, 66, 116, 140, 28), Cab);
         c.Fill(Intersect(RoundedRect(70, 66, 116, 140, 28), Rect(70, 150, 116, 56)), Line);
         c.Fill(RoundedRect(84, 82, 88, 52, 12), Windscreen);
@@ -70,6 +71,7 @@ public static class GameIcon
             log.WriteLine($"Cannot write the icon to {path}: {e.Message}");
             return false;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = ToImage(Paint());
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
