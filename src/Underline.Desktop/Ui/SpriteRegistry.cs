@@ -38,9 +38,11 @@ public sealed class SpriteRegistry : IDisposable
         foreach (var t in art.Texts) PrintText(bytes, canvas.Width, canvas.Height, t);
         var image = Raylib.GenImageColor(canvas.Width, canvas.Height, Raylib_cs.Color.Blank);
         Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
+        // The smaller sizes are made here rather than by the driver: asking a software renderer
+        // for them stalls each upload, a large share of the time to the first frame.
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Add(name, new Sprite(texture, art.SliceBorder, art.SliceBorderReference));
