@@ -17,7 +17,7 @@ public sealed class HostOptions
 
     /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
     public const string Usage = """
-        Usage: Underline.Desktop [options]
+        Usage: underline [options]
 
           --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
                                 else ~/.local/share/underline)
