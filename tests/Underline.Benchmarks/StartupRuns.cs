@@ -13,7 +13,7 @@ namespace Underline.Benchmarks;
 /// </summary>
 internal static partial class StartupRuns
 {
-    public sealed record Options(string Jit, string Native, int Runs);
+    public sealed record Options(IReadOnlyList<(string Name, string Path)> Builds, int Runs);
 
     private sealed record Build(string Name, string Path)
     {
@@ -29,7 +29,7 @@ internal static partial class StartupRuns
             Console.Error.WriteLine("startup needs an X display for the window runs (e.g. xvfb-run -a ...)");
             return 2;
         }
-        var builds = new[] { new Build("jit", o.Jit), new Build("native", o.Native) };
+        var builds = o.Builds.Select(b => new Build(b.Name, b.Path)).ToArray();
         foreach (var b in builds)
             if (!File.Exists(b.Path))
             {
@@ -61,7 +61,7 @@ internal static partial class StartupRuns
         }
         Console.WriteLine($"medians of {o.Runs} runs (min–max):");
         foreach (var b in builds)
-            Console.WriteLine($"  {b.Name,-6}  first frame {Spread(b.FirstFrameMs)} ms;  level 1 headless, process {Spread(b.LevelProcessMs)} ms, run {Spread(b.LevelRunMs)} ms");
+            Console.WriteLine($"  {b.Name,-8}  first frame {Spread(b.FirstFrameMs)} ms;  level 1 headless, process {Spread(b.LevelProcessMs)} ms, run {Spread(b.LevelRunMs)} ms");
         return 0;
     }
 
