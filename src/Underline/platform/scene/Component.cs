@@ -10,9 +10,12 @@ namespace Underline.Platform;
 /// or its object is switched off; OnDestroy at the end of the frame it was destroyed in.
 /// </summary>
 // The scene asks each component type which per-frame methods it overrides: the trimmer keeps them to be found.
-[DynamicallyAccessedMembers(Scene.LifecycleMethods)]
+[DynamicallyAccessedMembers(LifecycleMethods)]
 public abstract class Component
 {
+    /// <summary>What the scene's override detection reads of a component type.</summary>
+    internal const DynamicallyAccessedMemberTypes LifecycleMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;

@@ -307,15 +307,12 @@ public sealed class Scene
         }
     }
 
-    /// <summary>What override detection reads of a component type.</summary>
-    internal const DynamicallyAccessedMemberTypes LifecycleMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
-
     /// <summary>Which per-frame methods a component type overrides, so idle ones cost nothing.</summary>
     private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
     {
         private static readonly Dictionary<Type, Overrides> cache = new();
 
-        public static Overrides For([DynamicallyAccessedMembers(LifecycleMethods)] Type t)
+        public static Overrides For([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type t)
         {
             lock (cache)
             {
@@ -326,7 +323,7 @@ public sealed class Scene
             }
         }
 
-        private static bool Has([DynamicallyAccessedMembers(LifecycleMethods)] Type t, string name) =>
+        private static bool Has([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
     }
 }
