@@ -74,5 +74,6 @@ public class CommandLineRunTests
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("headless: 600 frames", run.Output);
         Assert.Contains("10.0 s of game time", run.Output);
+        Assert.Contains("code: compiled as it runs, warmed up", run.Output); // this build is not set up as a precompiled one
     }
 }
