@@ -66,8 +66,12 @@ public sealed class DesktopHost
         using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
-        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
         var guard = new FrameGuard(log);
+        if (options.Autopilot)
+        {
+            var pilot = new Underline.Train.Autopilot();
+            engine.StepInput = e => guard.Run(() => pilot.Steer(e)); // over the keys, as a player would press them
+        }
         var stats = new RunStats(sinceStart);
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
@@ -86,7 +90,6 @@ public sealed class DesktopHost
             if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             input.Update(engine.Input, cardShown);
-            if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
             stats.Game.Begin();
             guard.Run(engine.Frame);
             stats.Game.End();
