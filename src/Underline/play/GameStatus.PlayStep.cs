@@ -37,7 +37,7 @@ public sealed partial class GameStatus
 
     protected internal override void Update()
     {
-        if (Input.BackKeyDown) StartCoroutine(LoadNewScene());
+        ReadPauseKeys();
         ReadSteering();
         if (Time.RealtimeSinceStartup > lastUpdate)
         {
