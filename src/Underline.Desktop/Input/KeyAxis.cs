@@ -7,10 +7,14 @@ namespace Underline.Desktop.Input;
 /// </summary>
 public sealed class KeyAxis
 {
-    /// <summary>Axis units per real second while a direction is held (full lock after 1/3 s).</summary>
-    public const float RiseRate = 3f;
-    /// <summary>Axis units per real second back to 0 once released.</summary>
-    public const float FallRate = 3f;
+    /// <summary>
+    /// Axis units per real second while a direction is held: full lock after half a second. Tuned
+    /// on level 1: a 50 ms tap nudges the train by a few percent of the track, a 150 ms tap swings
+    /// it two thirds of the way to the railing, a half-second hold reaches the railing.
+    /// </summary>
+    public const float RiseRate = 2f;
+    /// <summary>Axis units per real second back to 0 once released: a let-go key stops turning the train within 1/6 s.</summary>
+    public const float FallRate = 6f;
     /// <summary>Longest frame time one update applies, real seconds: a hitch must not jump to full lock.</summary>
     public const float MaxStep = 0.1f;
 

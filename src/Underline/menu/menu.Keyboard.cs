@@ -24,7 +24,7 @@ public sealed partial class menu
     };
     public static readonly Vector4[] OptionsRowBoxes =
     {
-        new(-0.2f, 0.33f, 0.36f, 0.065f), new(-0.06f, 0.255f, 0.6f, 0.075f), new(0.15f, 0.11f, 0.95f, 0.13f), new(-0.1f, -0.325f, 0.49f, 0.14f),
+        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.15f, 0.11f, 0.95f, 0.13f), new(-0.1f, -0.325f, 0.49f, 0.14f),
     };
 
     /// <summary>The row the keys are on in the current screen.</summary>
@@ -60,13 +60,11 @@ public sealed partial class menu
         }
     }
 
-    /// <summary>Up and Down move the highlight within <paramref name="rows"/>; true when one of them was pressed.</summary>
-    private bool moveHighlight(int rows)
+    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out).</summary>
+    private void moveHighlight(int rows)
     {
-        int step = Input.GetKeyDown(Key.Down) ? 1 : Input.GetKeyDown(Key.Up) ? -1 : 0;
-        if (step == 0) return false;
+        int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
         highlightRow = Math.Clamp(highlightRow + step, 0, rows - 1);
-        return true;
     }
 
     /// <summary>Escape shows the quit prompt; a second one within its time quits.</summary>
@@ -84,7 +82,8 @@ public sealed partial class menu
     /// <summary>Up/Down choose among levels, endless and options; Enter opens the choice.</summary>
     private void homeKeys()
     {
-        if (moveHighlight(HomeRowBoxes.Length) || !Input.GetKeyDown(Key.Enter)) return;
+        moveHighlight(HomeRowBoxes.Length);
+        if (!Input.GetKeyDown(Key.Enter)) return;
         if (highlightRow == HomeOptions)
         {
             switchToSettingsFromHome = true;
@@ -100,7 +99,7 @@ public sealed partial class menu
     /// </summary>
     private bool optionsNavigation()
     {
-        if (moveHighlight(OptionsRowBoxes.Length)) return true;
+        moveHighlight(OptionsRowBoxes.Length);
         bool soundRow = keyboardActive && highlightRow == OptionsSound;
         if (Input.GetKeyDown(Key.Enter))
         {

@@ -76,8 +76,8 @@ public sealed partial class menu
             return;
         }
         int rows = page2Rows.Length;
-        if (moveHighlight(rows)) { }
-        else if (Input.GetKeyDown(Key.Enter)) activatePage2Row(highlightRow, 0);
+        moveHighlight(rows);
+        if (Input.GetKeyDown(Key.Enter)) activatePage2Row(highlightRow, 0);
         else if (Input.GetKeyDown(Key.Left)) activatePage2Row(highlightRow, -1);
         else if (Input.GetKeyDown(Key.Right)) activatePage2Row(highlightRow, 1);
         for (int i = 0; i < rows; i++)

@@ -9,7 +9,7 @@ public static partial class MenuScene
     /// <summary>Rows of the second options page, top to bottom, in reference pixels from the centre.</summary>
     public const float Page2RowWidth = 1000f, Page2RowHeight = 96f, Page2RowGap = 120f;
     public const float Page2TextSize = 44f;
-    public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.94f);
+    public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.97f);
     public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
 
