@@ -80,6 +80,8 @@ public sealed partial class menu
     {
         if (enter)
         {
+            // Back and Escape return where the options were opened from.
+            switchToSettingsFromHome = state == StateHome;
             for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
             saveTrainOption(optionsTrainSelect);
             optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
