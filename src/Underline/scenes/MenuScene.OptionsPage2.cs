@@ -7,8 +7,8 @@ namespace Underline.Scenes;
 public static partial class MenuScene
 {
     /// <summary>Rows of the second options page, top to bottom, in reference pixels from the centre.</summary>
-    public const float Page2RowWidth = 1000f, Page2RowHeight = 96f, Page2RowGap = 120f;
-    public const float Page2TextSize = 44f;
+    public const float Page2RowWidth = 1100f, Page2RowHeight = 104f, Page2RowGap = 128f;
+    public const float Page2TextSize = 50f;
     public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.97f);
     public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
@@ -16,7 +16,7 @@ public static partial class MenuScene
     /// <summary>
     /// The options' second page: volume, fullscreen, graphics quality, reduced flashing and back,
     /// as a panel of buttons over the options screen, shown by the menu when asked for. It is
-    /// 1000 reference pixels wide and 850 tall, so it fits a landscape and a portrait window.
+    /// 1100 reference pixels wide and about 900 tall, so it fits a landscape and a portrait window.
     /// </summary>
     private static void BuildOptionsPage2(Scene scene, menu m)
     {
@@ -28,7 +28,7 @@ public static partial class MenuScene
 
         var title = new GameObject("page2Title", page.Transform);
         title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, 2.6f * Page2RowGap + 40, Page2RowWidth, 90));
-        title.AddComponent(new UiText { Text = "MORE OPTIONS", FontSize = 64f });
+        title.AddComponent(new UiText { Text = "MORE OPTIONS", FontSize = 70f });
 
         string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "BACK" };
         m.page2 = page;
