@@ -23,6 +23,7 @@ public sealed class InputMapper
     private readonly HashSet<int> previousTouchIds = new();
     private readonly HashSet<int> currentTouchIds = new();
     private readonly Dictionary<int, Vector2> previousTouchPositions = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly KeyAxis keyAxis = new();
     private Vector2 previousMouse;
     private bool mouseWasDown;
@@ -60,7 +61,7 @@ public sealed class InputMapper
         mouseWasDown = down;
 
         foreach (var key in edges.Pressed) input.PressKey(key);
-        foreach (Key key in Enum.GetValues<Key>()) input.SetKeyHeld(key, Held(key) || edges.Pressed.Contains(key));
+        foreach (var key in AllKeys) input.SetKeyHeld(key, Held(key) || edges.Pressed.Contains(key));
         input.BackKeyDown = edges.Pressed.Contains(Key.Escape);
         // A tap that went down and up inside the frame still steers for that frame.
         int direction = (input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.Left) ? 1 : 0);
