@@ -22,6 +22,7 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
+    private bool windowFullscreen;
 
     public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
     {
@@ -36,6 +37,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // The interface's pictures are painted on other cores while the window opens.
+        var painting = Task.Run(SpriteRegistry.PaintAll);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // One sample a pixel for the window: the 3D view brings its own multisampling when the
         // quality asks for it, and the interface is drawn crisp at the window's size.
@@ -48,11 +51,11 @@ public sealed class DesktopHost
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         GlCalls.Bind();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            return Loop();
+            return Loop(painting);
         }
         finally
         {
@@ -60,11 +63,11 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop()
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
     {
         var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
         using var sprites = new SpriteRegistry(log);
-        sprites.AddPaintedArt();
+        sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
@@ -72,15 +75,22 @@ public sealed class DesktopHost
         using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
-        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
+        var edges = new InputEdges();
+        var wait = new PolledWait();
+        // The host paces the frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        if (options.Fullscreen) engine.Application.Fullscreen = true;
         var guard = new FrameGuard(log);
+        if (options.Autopilot)
+        {
+            var pilot = new Underline.Train.Autopilot();
+            engine.StepInput = e => guard.Run((pilot, e), static s => s.pilot.Steer(s.e)); // over the keys, as a player would press them
+        }
         var stats = new RunStats(sinceStart);
         Stats = stats;
         int displayRate = DisplayRate();
         var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
         Quality = quality;
-        // The host keeps the frame cap itself, so it knows how long a frame took without the wait.
-        Raylib.SetTargetFPS(0);
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
@@ -90,20 +100,22 @@ public sealed class DesktopHost
         {
             stats.BeginFrame();
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            int fps = FrameCap(engine.Application);
+            if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
+            ApplyFullscreen(engine.Application);
+            Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
+            int fps = FrameRate(engine.Application);
             quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, displayRate) : displayRate;
             renderer.Quality = quality.BeginFrame(engine.Settings);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
-            if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+            if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
-            input.Update(engine.Input, cardShown);
-            if (pilot != null) guard.Run((pilot, engine), static s => s.pilot.Steer(s.engine)); // over the keys, as a player would press them
+            input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
             stats.Game.Begin();
             guard.Run(engine, static e => e.Frame());
             stats.Game.End();
+            edges.Poll();
             ads?.Tick();
             guard.Run((audio, engine), static s => s.audio.Update(s.engine.Audio));
 
@@ -113,28 +125,44 @@ public sealed class DesktopHost
             if (scene != null) guard.Run((ui, scene, w, h), static s => s.ui.Draw(s.scene, s.w, s.h));
             if (ads != null) guard.Run((overlay, ads, w, h), static s => s.overlay.Draw(s.ads, s.w, s.h));
             Rlgl.DrawRenderBatchActive();
+            edges.Poll();
             bool last = options.FrameLimit is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();
-            stats.EndFrame();
+            edges.Record(); // the poll at the end of raylib's frame
+            // What the frame cost before waiting for the cap is what the automatic quality judges.
             double busy = stats.BusySeconds;
+            wait.Wait(fps, edges);
+            stats.EndFrame();
             quality.EndFrame(busy, stats.LastFrameSeconds);
             if (last) break;
-            if (fps > 0 && 1.0 / fps > busy) Raylib.WaitTime(1.0 / fps - busy);
         }
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return result;
     }
 
-    /// <summary>Frames a second to hold to; 0 for none.</summary>
-    private int FrameCap(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
+    private int FrameRate(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
 
     /// <summary>The display's refresh rate, the automatic quality's target; 60 when the display does not say.</summary>
     private static int DisplayRate()
     {
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return hz > 0 ? hz : DefaultFps;
+    }
+
+    /// <summary>F11 flips the game's wish and keeps it for the next start, as the options do.</summary>
+    private static void ToggleFullscreen(Engine engine)
+    {
+        engine.Application.Fullscreen = !engine.Application.Fullscreen;
+        engine.Settings.SetInt(Underline.Play.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
+    }
+
+    private void ApplyFullscreen(Application app)
+    {
+        if (app.Fullscreen == windowFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        windowFullscreen = app.Fullscreen;
     }
 
     private bool SaveScreenshot(string path)
