@@ -143,4 +143,21 @@ public class QualityGovernorTests
         }
         Assert.Equal((w, h), RenderQuality.High.ViewSize(w, h));
     }
+
+    [Fact(DisplayName = "A change in the options takes effect on the next frame; a choice on the command line wins over the stored one")]
+    public void StoredAndCommandLineChoices()
+    {
+        var settings = Underline.Platform.Settings.InMemory();
+        var fromOptions = new AdaptiveQuality(null, "llvmpipe (LLVM 15.0.6, 256 bits)", 60);
+        Assert.Equal(RenderQuality.Low, fromOptions.BeginFrame(settings)); // Auto on a software rasteriser
+        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.High);
+        Assert.Equal(RenderQuality.High, fromOptions.BeginFrame(settings));
+        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.Medium);
+        Assert.Equal(RenderQuality.Medium, fromOptions.BeginFrame(settings));
+        Assert.Contains("medium (options)", fromOptions.Describe());
+
+        var forced = new AdaptiveQuality(QualityChoice.Low, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 60);
+        Assert.Equal(RenderQuality.Low, forced.BeginFrame(settings));
+        Assert.Contains("low (command line)", forced.Describe());
+    }
 }
