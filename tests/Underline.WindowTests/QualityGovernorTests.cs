@@ -61,7 +61,7 @@ public class QualityGovernorTests
     [Theory(DisplayName = "Auto steps up only after several quick seconds, and only with room for the next level's cost")]
     [InlineData(2, 0.2, true)]   // plenty of room: low to medium
     [InlineData(2, 0.8, false)]  // medium's extra pixels would not fit
-    [InlineData(1, 0.35, false)] // high costs much more than medium
+    [InlineData(1, 0.45, false)] // high costs much more than medium
     [InlineData(1, 0.15, true)]
     public void StepsUpWhenQuick(int start, double busyShare, bool up)
     {

@@ -28,6 +28,8 @@ public sealed class QualityGovernor
     public const double UpShare = 0.85;
     /// <summary>Rough cost of four samples a pixel against one, for estimating the next rung.</summary>
     public const double MsaaCost = 2.0;
+    /// <summary>Rough cost of a level with the edge-smoothing pass against one without.</summary>
+    public const double SmoothingCost = 1.25;
 
     private readonly List<double> window = new(256);
     private double windowAge;
@@ -103,7 +105,7 @@ public sealed class QualityGovernor
     /// <summary>Estimated drawing cost of rung <paramref name="to"/> against rung <paramref name="from"/>.</summary>
     public static double CostRatio(int from, int to)
     {
-        static double Cost(RenderQuality q) => q.RenderScale * q.RenderScale * (q.Msaa ? MsaaCost : 1);
+        static double Cost(RenderQuality q) => q.RenderScale * q.RenderScale * (q.Msaa ? MsaaCost : 1) * (q.SmoothEdges ? SmoothingCost : 1);
         return Cost(RenderQuality.Ladder[to]) / Cost(RenderQuality.Ladder[from]);
     }
 

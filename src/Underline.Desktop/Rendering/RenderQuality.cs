@@ -11,10 +11,13 @@ public enum QualityChoice { Auto = 0, High = 1, Medium = 2, Low = 3 }
 /// <param name="Msaa">Draw the view with four samples a pixel.</param>
 /// <param name="BloomDownscale">The glow is worked on at 1 / this of the view's size; 0: no glow.</param>
 /// <param name="RenderScale">The view's size as a share of the window's; the interface always draws at full size.</param>
-public readonly record struct RenderQuality(string Name, bool Msaa, int BloomDownscale, float RenderScale)
+/// <param name="SmoothEdges">Without multisampling, smooth the view's edges in the pass that stretches it over the window.</param>
+public readonly record struct RenderQuality(string Name, bool Msaa, int BloomDownscale, float RenderScale, bool SmoothEdges = false)
 {
     public static readonly RenderQuality High = new("high", true, 4, 1f);
-    public static readonly RenderQuality Medium = new("medium", false, 8, 0.85f);
+    // The smoothing pass costs a software rasteriser about a quarter more a frame (a graphics card
+    // next to nothing), less than multisampling but too much for the cheap levels.
+    public static readonly RenderQuality Medium = new("medium", false, 8, 0.85f, SmoothEdges: true);
     public static readonly RenderQuality Low = new("low", false, 8, 0.7f);
     /// <summary>Below the player's choices: only the automatic choice goes this far, when even Low cannot keep up.</summary>
     public static readonly RenderQuality Lowest = new("lowest", false, 0, 0.5f);

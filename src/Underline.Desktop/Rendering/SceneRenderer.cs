@@ -85,7 +85,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 target.End();
             }
-            target.Present(width, height);
+            target.Present(width, height, q.SmoothEdges && !target.Multisampled);
             bloom.Apply(scene!.Environment.Bloom, target.Texture, q.BloomDownscale, width, height);
         }
         finally

@@ -22,14 +22,53 @@ public sealed class ViewTarget : IDisposable
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
         int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
+    // Edges smoothed after the fact: where the picture's brightness jumps, a few taps along the
+    // edge are blended (a fast approximate antialiasing pass), in the same pass that stretches the view.
+    private const string SmoothSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lM = luma(m);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            vec3 c = (lB < lMin || lB > lMax) ? a : b;
+            // Flat areas keep their own pixel.
+            finalColor = vec4(lMax - lMin < max(0.05, lMax * 0.125) ? m : c, 1.0);
+        }
+        """;
+
     private readonly TextWriter? log;
+    private readonly Shader smooth;
+    private readonly int texelLoc;
     private RenderTexture2D resolved;
     private RenderTexture2D multisampled;
     private uint msColor, msDepth;
     private bool wantedMsaa;
     private bool msaaRefused;
 
-    public ViewTarget(TextWriter? log = null) => this.log = log;
+    public ViewTarget(TextWriter? log = null)
+    {
+        this.log = log;
+        smooth = Raylib.LoadShaderFromMemory(null, SmoothSource);
+        texelLoc = Raylib.GetShaderLocation(smooth, "texel");
+    }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -66,13 +105,22 @@ public sealed class ViewTarget : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
-    /// <summary>Stretches the view over the window. It replaces what is there: the view is opaque, whatever alpha its pixels kept.</summary>
-    public void Present(int windowWidth, int windowHeight)
+    /// <summary>
+    /// Stretches the view over the window, smoothing its edges on the way when asked. It replaces
+    /// what is there: the view is opaque, whatever alpha its pixels kept.
+    /// </summary>
+    public void Present(int windowWidth, int windowHeight, bool smoothEdges)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (smoothEdges)
+        {
+            Raylib.SetShaderValue(smooth, texelLoc, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(smooth);
+        }
         Raylib.DrawTexturePro(resolved.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (smoothEdges) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -120,5 +168,9 @@ public sealed class ViewTarget : IDisposable
         Width = Height = 0;
     }
 
-    public void Dispose() => Free();
+    public void Dispose()
+    {
+        Free();
+        Raylib.UnloadShader(smooth);
+    }
 }
