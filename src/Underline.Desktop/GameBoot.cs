@@ -1,5 +1,6 @@
 using Underline.Desktop.Demo;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.Desktop;
@@ -9,13 +10,22 @@ public static class GameBoot
 {
     private const int WarmupThreads = 3;
 
-    /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
+    /// <summary>
+    /// The player's saves: the given folder, else the default one; in memory when there is no
+    /// absolute folder to use or it cannot be opened.
+    /// </summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {
-        string dir = options.DataDir ?? Settings.DefaultDirectory();
+        string? dir = options.DataDir ?? Settings.DefaultDirectory();
+        if (dir == null)
+        {
+            log.WriteLine("Underline: no folder for saves (neither HOME nor XDG_DATA_HOME names an absolute folder); "
+                          + "progress lasts only until the game closes. --data-dir DIR keeps it in DIR.");
+            return Settings.InMemory();
+        }
         try
         {
-            return Settings.Open(dir, log);
+            return Settings.Open(dir, log, SettingsKeys.MergePolicy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
