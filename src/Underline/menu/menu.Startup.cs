@@ -84,12 +84,11 @@ public sealed partial class menu
         string error;
         if (!LevelCatalogue.TryLoad(Resources, out var document, out var source, out error)
             || !LevelCatalogue.TryReadSummaries(document, source, false, out var s, out error)
-            || !LevelCatalogue.TryReadSummaries(document, source, true, out var e, out error))
+            || !LevelCatalogue.TryReadSummaries(document, source, true, out var e, out error)
+            || !LevelCatalogue.TryCheckIds(document, source, out error)
+            // The endless levels are shown on the labels of the standard levels 1, 2, ...
+            || !LevelCatalogue.TryCheckLists(s.Length, e.Length, source, out error))
             return fail(error);
-        // The endless levels are shown on the labels of the standard levels 1, 2, ...
-        if (s.Length == 0) return fail($"{source}: the list \"{LevelCatalogue.StandardList}\" holds no level");
-        if (e.Length >= s.Length)
-            return fail($"{source}: the menu needs fewer endless levels ({e.Length}) than standard levels ({s.Length})");
         standard = s;
         endless = e;
         levelNodes = LevelCatalogue.SelectLevels(document, false);
