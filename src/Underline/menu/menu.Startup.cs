@@ -15,6 +15,9 @@ public sealed partial class menu
     /// <summary>Line name labels stand this far apart along z; the list scrolls by it.</summary>
     public const float LineLabelSpacing = 10f;
 
+    /// <summary>Opacity of a home-screen choice that offers nothing.</summary>
+    public const float UnavailableAlpha = 0.3f;
+
     /// <summary>Map lines start at this share of their own colour (all four channels).</summary>
     public const float DimLineFactor = 0.3f;
 
@@ -44,6 +47,7 @@ public sealed partial class menu
         prepareLineMap();
         int unlockedIndex = prepareStandardLevels(standard);
         prepareEndlessLevels(endless);
+        if (!hasEndlessLevels && endlessChoice != null) endlessChoice.Color = withAlpha(endlessChoice.Color, UnavailableAlpha);
 
         unlocked = Math.Max(unlocked, unlockedIndex);
         Settings.SetInt(SettingsKeys.Unlocked, unlocked);
