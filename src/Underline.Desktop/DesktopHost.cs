@@ -22,13 +22,15 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
+    private readonly Resources? resources;
     private int appliedFps = -1;
 
-    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
+    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart, Resources? resources = null)
     {
         this.options = options;
         this.log = log;
         this.sinceStart = sinceStart;
+        this.resources = resources;
     }
 
     public int Run()
@@ -56,7 +58,7 @@ public sealed class DesktopHost
 
     private int Loop()
     {
-        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
+        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log, resources);
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt();
         var text = new TextDrawer();
@@ -107,7 +109,7 @@ public sealed class DesktopHost
             if (last) break;
         }
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
-        return result;
+        return GameBoot.ReportFailure(engine, log) ?? result;
     }
 
     private void ApplyFrameRate(Application app)

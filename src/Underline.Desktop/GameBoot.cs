@@ -34,8 +34,11 @@ public static class GameBoot
         }
     }
 
-    /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
+    /// <summary>
+    /// An engine that logs component errors and carries on, as a player's game should;
+    /// <paramref name="resources"/> are the ones the start-up checks read (the shipped ones by default).
+    /// </summary>
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
@@ -44,6 +47,7 @@ public static class GameBoot
         {
             Clock = clock,
             Settings = OpenSettings(options, log),
+            Resources = resources,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
             Log = log,
@@ -66,6 +70,14 @@ public static class GameBoot
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;
+    }
+
+    /// <summary>When the game gave up (data it cannot run on), prints why and gives the exit code; else null.</summary>
+    public static int? ReportFailure(Engine engine, TextWriter log)
+    {
+        if (engine.Application.FailureMessage is not { } message) return null;
+        log.WriteLine($"Underline: {message}");
+        return engine.Application.ExitCode;
     }
 
     /// <summary>Loads the first scene; a scene that fails to build is reported and the demo shown instead.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Underline.Platform;
 
 namespace Underline.Desktop;
 
@@ -10,9 +11,13 @@ public static class Program
     {
         var started = Stopwatch.StartNew();
         HostOptions options;
+        var log = Console.Error;
+        var resources = new Resources();
+        bool ready;
         try
         {
             options = HostOptions.Parse(args);
+            ready = options.Help || StartupChecks.Pass(options, resources, log);
         }
         catch (UsageException e)
         {
@@ -25,7 +30,9 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
-        var log = Console.Error;
-        return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
+        if (!ready) return ExitFailed;
+        return options.Headless
+            ? new HeadlessRunner(options, log, resources).Run()
+            : new DesktopHost(options, log, started, resources).Run();
     }
 }

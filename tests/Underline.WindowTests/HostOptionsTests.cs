@@ -52,6 +52,13 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless")]              // would run for ever
+    [InlineData("--headless", "--autopilot")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "shot")]    // not a PNG name
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("level")]
     public void Refused(params string[] args)
     {
