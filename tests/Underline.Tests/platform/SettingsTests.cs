@@ -149,13 +149,18 @@ public sealed class SettingsTests : IDisposable
         WriteMain("{\"mute\":1,\"Stars2\":1}");
         var first = Open();
         var second = Open();
+        first.SetInt("levelSelect", 4);
+        second.SetInt("levelSelect", 7);
         second.SetInt("mute", 0);
         second.SetInt("Stars2", 3);
-        first.SetInt("Stars5", 2);     // first still holds mute 1 and Stars2 1, and did not change them
+        first.SetInt("Stars5", 2);     // first still holds mute 1 and Stars2 1, and did not change them since
         first.SetInt("Stars2", 2);     // a stale gain below the other's
-        Assert.Equal(Map("mute=0;Stars2=3;Stars5=2"), ReadJson(MainFile));
-        Assert.Equal(3, first.GetInt("Stars2"));
-        Assert.Equal(0, first.GetInt("mute"));
+        Assert.Equal(Map("levelSelect=7;mute=0;Stars2=3;Stars5=2"), ReadJson(MainFile));
+        // Each keeps its own view: the level it chose is the one it starts.
+        Assert.Equal(4, first.GetInt("levelSelect"));
+        Assert.Equal(7, second.GetInt("levelSelect"));
+        Assert.Equal(1, first.GetInt("mute"));
+        Assert.Equal(Map("levelSelect=7;mute=0;Stars2=3;Stars5=2"), Open().Values);
     }
 
     [Fact(DisplayName = "A key the file lost is written again by the store that holds it")]

@@ -54,10 +54,9 @@ public sealed partial class Settings
         }
         var disk = ReadDisk();
         if (disk == null) return;
-        var merged = Merge(disk.Values);
-        if (!TryWrite(merged, rotateBackup: disk.Whole)) return;
-        values = merged;
-        changed.Clear();
+        // The file gets both copies' changes; this store's own view stays as it was read plus its own
+        // changes, so another copy's choices (the level it starts, its train) never become this one's.
+        if (TryWrite(Merge(disk.Values), rotateBackup: disk.Whole)) changed.Clear();
     }
 
     /// <summary>

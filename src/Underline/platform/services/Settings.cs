@@ -6,7 +6,8 @@ namespace Underline.Platform;
 /// keys keep the larger value, as the merge policy says), writes a temporary file of its own,
 /// flushes it and renames it over the old one, keeping the last good file as a backup. So a crash
 /// leaves the old or the new state, and two copies of the game on one folder keep each other's
-/// changes. A damaged file is salvaged entry by entry; one that cannot be read at all (no
+/// changes; each reads the saves as they were when it opened them, plus its own changes. A
+/// damaged file is salvaged entry by entry; one that cannot be read at all (no
 /// permission, not a plain file, far too large) is left alone and nothing is saved over it.
 /// </summary>
 public sealed partial class Settings
@@ -85,9 +86,10 @@ public sealed partial class Settings
     }
 
     /// <summary>
-    /// This process's values laid over what the file holds now: a key it changed keeps its value
-    /// (or, for progress, the larger one), any other key the file's (or the larger one), and a key
-    /// the file lost comes back. Nothing is ever deleted.
+    /// This process's values laid over what the file holds now (<paramref name="disk"/>, changed in
+    /// place): a key it changed since its last write keeps its value (or, for progress, the larger
+    /// one), any other key the file's (or the larger one), and a key the file lost comes back.
+    /// Nothing is ever deleted.
     /// </summary>
     private Dictionary<string, int> Merge(Dictionary<string, int> disk)
     {
