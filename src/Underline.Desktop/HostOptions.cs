@@ -23,10 +23,11 @@ public sealed class HostOptions
                                 else ~/.local/share/underline)
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start full screen (F11 toggles it while playing)
-          --screenshot FILE     after --frames frames, save the picture as a PNG file and exit
+          --screenshot FILE     after --frames frames, save the picture as FILE (a .png) and exit
           --frames N            run N frames, then exit (default with --screenshot: 30)
           --headless            run the game loop without a window or sound, 1/60 s per frame,
-                                as fast as possible
+                                as fast as possible; needs --level N (played to its end, then
+                                a JSON run report) or --frames N
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
