@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Xml;
 
 namespace Underline.Play;
@@ -87,7 +88,7 @@ public static partial class LevelCatalogue
         }
 
         /// <summary>A number read must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
-        public void Within(string context, string attribute, double value, double min, double max)
+        public void Within<T>(string context, string attribute, T value, T min, T max) where T : INumber<T>
         {
             if (Failed || (value >= min && value <= max)) return;
             Fail(context, value < min

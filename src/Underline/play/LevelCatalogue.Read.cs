@@ -40,9 +40,9 @@ public static partial class LevelCatalogue
         if (!rd.Failed && obstacles < 0) rd.Fail("", $"attribute \"obstacles\" must not be negative, not {obstacles}");
         float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
         if (!rd.Failed && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
-        rd.Within("", "width", width, 0, Limits.MaxWidth);
+        rd.Within("", "width", width, 0f, Limits.MaxWidth);
         float? acceleration = rd.LenientFloat(level, "acceleration");
-        if (acceleration is float a) rd.Within("", "acceleration", a, 0, Limits.MaxAcceleration);
+        if (acceleration is float a) rd.Within("", "acceleration", a, 0f, Limits.MaxAcceleration);
         string nameOffset = rd.OptionalText(level, "nameOffset");
         string subtitle = rd.OptionalText(level, "subtitle");
         int stationDistance = StationDistance(level, rd, endless);

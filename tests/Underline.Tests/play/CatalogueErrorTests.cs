@@ -31,6 +31,7 @@ public class CatalogueErrorTests
         { "an acceleration that never lets the run end", Level(Required + " acceleration=\"1e6\""), $"{Where}: attribute \"acceleration\" must be at most 5, not 1000000" },
         { "an acceleration that brakes", Level(Required + " acceleration=\"-1\""), $"{Where}: attribute \"acceleration\" must be at least 0, not -1" },
         { "a track too wide to fall off", Level(Required + " width=\"1e6\""), $"{Where}: attribute \"width\" must be at most 8, not 1000000" },
+        { "a width just beyond the limit", Level(Required + " width=\"8.1\""), $"{Where}: attribute \"width\" must be at most 8, not 8.1" },
         { "a nested offset at the end of the integers", Level(stations: "<station name=\"A\"/><station name=\"B\"><station offset=\"-2147483648\"/></station>"), $"{Where}, station[1]/station: attribute \"offset\" must be at least -1000, not -2147483648" },
         { "offset steps as far apart as the limits allow", Level(Required + " stationDistance=\"2000\"", "<station><station offset=\"1000\"/></station><station><station offset=\"-1000\"/></station>"), $"{Where}, station[1]/station: attribute \"offset\" moves 2000 from the station before, too far for a station distance of 2000" },
         { "a name longer than the screen shows", Level(Required.Replace("Test Line", new string('N', 100_000))), $"test-levels.xml: level[0] \"{new string('N', 64)}…\": attribute \"name\" is longer than 64 characters (100000)" },

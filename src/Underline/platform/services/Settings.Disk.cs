@@ -251,6 +251,7 @@ public sealed partial class Settings
         try
         {
             foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(file) + ".*" + TempSuffix)) TryDelete(stale);
+            if (File.Exists(file + TempSuffix)) TryDelete(file + TempSuffix); // the one shared name of earlier versions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
