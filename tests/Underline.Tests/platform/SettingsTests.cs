@@ -212,7 +212,11 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(2, s.GetInt("Stars1"));
         Assert.Equal(before, Snapshot());
         Assert.Empty(AsideFiles());
-        if (File.Exists(elsewhere)) File.Delete(elsewhere);
+        if (File.Exists(elsewhere))
+        {
+            Assert.Equal("{\"Stars1\":3,", File.ReadAllText(elsewhere));
+            File.Delete(elsewhere);
+        }
     }
 
     /// <summary>What the data folder holds: names, link targets, lengths and times of change.</summary>
