@@ -40,11 +40,22 @@ public class CommandLineRunTests
     public void NoDisplay(string? display, string said)
     {
         var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
-            "--data-dir", HostProcess.TempDir(), "--frames", "2");
+            AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Underline needs a graphical display (X11 or Wayland)", run.Errors);
         Assert.Contains(said, run.Errors);
         Assert.Contains("--headless", run.Errors);
+    }
+
+    [Fact(DisplayName = "With no absolute home folder the saves stay in memory, with a message, and never go to a relative folder")]
+    public void NoHomeFolder()
+    {
+        var cwd = HostProcess.TempDir();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["HOME"] = "relative", ["XDG_DATA_HOME"] = null },
+            cwd, "--headless", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("no folder for saves", run.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }
 
     [Fact(DisplayName = "A screenshot that cannot be written is reported before the first frame, with code 1")]

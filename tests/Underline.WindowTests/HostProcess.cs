@@ -21,17 +21,17 @@ public static class HostProcess
         }
     }
 
-    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?>(), AppContext.BaseDirectory, args);
 
-    /// <summary>A run with environment variables set (or, when null, removed).</summary>
-    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    /// <summary>A run in <paramref name="workingDirectory"/> with environment variables set (or, when null, removed).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, string workingDirectory, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         foreach (var (name, value) in environment)
         {
