@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Underline.Platform;
 using Underline.Play;
@@ -113,6 +114,38 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(kept, Open(log).GetInt(key));
         Assert.Contains($"\"{key}\" appears more than once", log.ToString());
         Assert.Equal(kept, ReadJson(MainFile)[key]);
+    }
+
+    private const string StrayTokens = "{}[],:\"/-.0e9\\";
+
+    [Fact(DisplayName = "No damage to a save file makes opening it throw, and what is left on disk afterwards is whole")]
+    public void RandomDamageIsSurvived()
+    {
+        var good = Encoding.UTF8.GetBytes("{\n  \"Stars1\": 3,\n  \"highscore1\": 250,\n  \"mute\": 1,\n  \"levelSelect\": 12,\n  \"unlocked\": 4\n}");
+        var rng = new Random(11);
+        for (int attempt = 0; attempt < 200; attempt++)
+        {
+            var bytes = good.ToList();
+            for (int edits = rng.Next(1, 4); edits > 0 && bytes.Count > 0; edits--)
+            {
+                int at = rng.Next(bytes.Count);
+                switch (rng.Next(4))
+                {
+                    case 0: bytes[at] = (byte)rng.Next(256); break;                      // a byte changed
+                    case 1: bytes.RemoveRange(at, bytes.Count - at); break;             // cut off
+                    case 2: bytes.Insert(at, (byte)StrayTokens[rng.Next(StrayTokens.Length)]); break;
+                    default: bytes.RemoveAt(at); break;
+                }
+            }
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(MainFile, bytes.ToArray());
+            var s = Open();
+            s.SetInt("Stars9", 1);
+            var onDisk = ReadJson(MainFile); // whole again, whatever was read
+            Assert.Equal(1, onDisk["Stars9"]);
+            foreach (var (key, value) in s.Values) Assert.Equal(value, onDisk[key]);
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact(DisplayName = "Each write keeps the file before it as the backup; a damaged file never becomes the backup")]
