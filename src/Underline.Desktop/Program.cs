@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Underline.Desktop.Ui;
 using Underline.Platform;
 
 namespace Underline.Desktop;
@@ -13,11 +14,21 @@ public static class Program
         HostOptions options;
         var log = Console.Error;
         var resources = new Resources();
-        bool ready;
         try
         {
             options = HostOptions.Parse(args);
-            ready = options.Help || StartupChecks.Pass(options, resources, log);
+            if (options.Help)
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine($"Underline {GameVersion.Text}");
+                return ExitOk;
+            }
+            if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
+            if (!StartupChecks.Pass(options, resources, log)) return ExitFailed;
         }
         catch (UsageException e)
         {
@@ -25,12 +36,6 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitUsage;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return ExitOk;
-        }
-        if (!ready) return ExitFailed;
         return options.Headless
             ? new HeadlessRunner(options, log, resources).Run()
             : new DesktopHost(options, log, started, resources).Run();
