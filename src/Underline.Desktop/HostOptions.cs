@@ -40,7 +40,8 @@ public sealed class HostOptions
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --quality LEVEL       graphics: auto (follows the frame rate), high, medium or low;
                                 overrides the choice stored in the options
-          --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --stats               print frame rate, start-up time, allocations, the graphics
+                                level used and GPU mesh counts at exit
           --version             print the game's version and exit
           --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
