@@ -44,17 +44,20 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var audio = new AudioDevice();
         try
         {
-            return Loop();
+            return Loop(audio);
         }
         finally
         {
+            // The window goes first, so quitting looks done at once; a device that went away may take its time.
             Raylib.CloseWindow();
+            audio.Close(log);
         }
     }
 
-    private int Loop()
+    private int Loop(AudioDevice audio)
     {
         var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
         using var sprites = new SpriteRegistry(log);
@@ -63,7 +66,6 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
@@ -91,7 +93,7 @@ public sealed class DesktopHost
             guard.Run(engine.Frame);
             stats.Game.End();
             ads?.Tick();
-            guard.Run(() => audio.Update(engine.Audio));
+            guard.Run(() => audio.Update(engine.Audio, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;

@@ -4,8 +4,9 @@ using Underline.Platform;
 namespace Underline.Desktop;
 
 /// <summary>
-/// The same engine loop with no window and no sound: a manual clock advanced 1/60 s per frame,
-/// as fast as the machine runs it, until the frame limit or until the game quits.
+/// The same engine loop with no window and no sound device: a manual clock advanced 1/60 s per
+/// frame, as fast as the machine runs it, until the frame limit or until the game quits. With
+/// --audio-out the mixer renders each frame's sound by that clock into a WAV file.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -22,6 +23,45 @@ public sealed class HeadlessRunner
 
     public int Run()
     {
+        FileStream? wav = null;
+        if (options.AudioOut is { } path)
+        {
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+                wav = new FileStream(path, FileMode.Create, FileAccess.Write);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.WriteLine($"Underline: cannot write the sound to {path}: {e.Message}");
+                return Program.ExitFailed;
+            }
+        }
+        var recorder = wav != null ? new MixRecorder(new AudioMixer(), wav) : null;
+        try
+        {
+            return Run(recorder);
+        }
+        finally
+        {
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                log.WriteLine($"audio: {recorder.Samples / (double)AudioMixer.SampleRate:F1} s written to {options.AudioOut} " +
+                              $"(RMS {SoundSynth.GainToDb(recorder.Rms):F1} dBFS, peak {SoundSynth.GainToDb(recorder.Peak):F1} dBFS, " +
+                              $"{recorder.Mixer.SoundsStarted} sounds, {recorder.Mixer.SoundsDropped} dropped)");
+            }
+        }
+    }
+
+    private int Run(MixRecorder? recorder)
+    {
+        Action<Engine>? afterFrame = recorder == null ? null : e =>
+        {
+            recorder.Mixer.Sync(e.Audio);
+            recorder.Advance(FrameSeconds);
+        };
         var clock = new ManualClock();
         var engine = GameBoot.CreateEngine(options, clock, log);
         GameBoot.LoadFirstScene(engine, options, log);
@@ -31,7 +71,7 @@ public sealed class HeadlessRunner
         if (pilot != null && options.Level != null && options.FrameLimit == null)
         {
             // A level played by the autopilot: run it to its end and report it as one JSON line.
-            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)));
+            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)), afterFrame: afterFrame);
             Console.WriteLine(report.ToJson());
             return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
@@ -45,6 +85,7 @@ public sealed class HeadlessRunner
             if (pilot != null) guard.Run(() => pilot.Steer(engine));
             guard.Run(engine.Frame);
             ads?.Tick();
+            afterFrame?.Invoke(engine);
             frames++;
         }
         if (options.Stats)

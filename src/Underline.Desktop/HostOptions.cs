@@ -35,6 +35,9 @@ public sealed class HostOptions
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
+                                to FILE as a WAV file
+          --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
           --help                print this list and exit
         """;
 
@@ -50,6 +53,8 @@ public sealed class HostOptions
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
+    public string? AudioOut { get; private set; }
+    public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
@@ -76,6 +81,8 @@ public sealed class HostOptions
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
+                case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
+                case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
@@ -86,6 +93,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.AudioOut != null && !o.Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;
     }

@@ -26,6 +26,7 @@ public static class Program
             return ExitOk;
         }
         var log = Console.Error;
+        if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);
         return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
     }
 }

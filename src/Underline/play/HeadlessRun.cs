@@ -30,10 +30,11 @@ public static class HeadlessRun
     public const string Unfinished = "unfinished";
 
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
-        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
+        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds, host.AfterFrame);
 
     /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
-    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
+    /// <param name="afterFrame">Called after each frame (the sound recorder takes the frame's sound there).</param>
+    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900, Action<Engine>? afterFrame = null)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
@@ -48,6 +49,7 @@ public static class HeadlessRun
             timer.Begin();
             engine.Frame();
             timer.End();
+            afterFrame?.Invoke(engine);
             status ??= OnMainThread(engine.Scene?.FindComponent<GameStatus>());
             if (status == null || engine.Application.QuitRequested) break;
             if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
