@@ -62,6 +62,9 @@ public sealed partial class AudioMixer
         limiter.Configure(WaveFormat.CreateIeeeFloatWaveFormat(SampleRate, 1));
     }
 
+    /// <summary>Samples by which the output trails the mix (the limiter looks ahead).</summary>
+    public int LatencySamples => limiter.LatencySamples;
+
     /// <summary>Sounds started since the mixer was made.</summary>
     public long SoundsStarted { get; private set; }
 
@@ -160,7 +163,8 @@ public sealed partial class AudioMixer
         for (int i = 0; i < gain.Length; i++)
         {
             volume += smoothing * (volumeTarget - volume);
-            run = runTarget > run ? MathF.Min(run + cutStep, 1) : MathF.Max(run - cutStep, 0);
+            if (run < runTarget) run = MathF.Min(run + cutStep, runTarget);
+            else if (run > runTarget) run = MathF.Max(run - cutStep, runTarget);
             gain[i] = volume * run;
         }
         if (!held)
