@@ -11,16 +11,17 @@ public static class AudioBalance
     private static readonly Dictionary<string, float> levelsDb = new(StringComparer.Ordinal)
     {
         // The bed of every run: loud enough to carry, low enough to leave room.
-        [AudioClips.TrainLoop] = 1f,
-        [AudioClips.ImpactLoop] = 3f,
+        [AudioClips.TrainLoop] = 0f,
+        [AudioClips.ImpactLoop] = 2f,
         // Murmurs over the rumble; mid-band, so they carry at a lower level.
         [AudioClips.PubNoise] = 1f,
-        [AudioClips.Chatter] = 2f,
-        [AudioClips.Screams] = 1f,
+        [AudioClips.Chatter] = 3f,
+        [AudioClips.Screams] = 4f,
         // Plays at 0.11 in the rumble's own band: it needs the most lift to be felt.
-        [AudioClips.Bump] = 15f,
-        [AudioClips.Coin] = 2f,
-        [AudioClips.Whoosh] = 2f,
+        [AudioClips.Bump] = 11f,
+        // Bright and frequent (a few a second on a good run): they cut through at a lower level.
+        [AudioClips.Coin] = -2.5f,
+        [AudioClips.Whoosh] = 1f,
         [AudioClips.Departure] = 1f,
         [AudioClips.Chime] = 2f,
     };
