@@ -15,6 +15,12 @@ public sealed unsafe class AudioDevice
 {
     /// <summary>Longest the host waits for the device to close on exit, seconds; past it the system is left to close it.</summary>
     public const double CloseTimeoutSeconds = 1.0;
+    /// <summary>
+    /// raylib spreads a centred stream over two speakers at 0.6875 of its level each (its pan law,
+    /// 0.5·p·(3 − p²) at p = ½); the stream is turned up by as much, so the device hears the mix
+    /// at the level it was made at (the limiter keeps its peaks under full scale).
+    /// </summary>
+    private const float CentreGain = 1 / 0.6875f;
     /// <summary>Silence from the device this long while open, seconds, means it has gone.</summary>
     private const double LostAfterSeconds = 1.5;
 
@@ -37,6 +43,7 @@ public sealed unsafe class AudioDevice
     public bool Start(TextWriter log)
     {
         AlsaQuiet.Apply();
+        PulseLatency.Apply();
         // raylib warns in its own words when there is no device; the game says it once, below.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
@@ -52,6 +59,7 @@ public sealed unsafe class AudioDevice
         Volatile.Write(ref feeding, Mixer);
         Volatile.Write(ref lastFill, Stopwatch.GetTimestamp());
         Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, CentreGain);
         Raylib.PlayAudioStream(stream);
         Enabled = true;
         return true;
@@ -105,6 +113,35 @@ public sealed unsafe class AudioDevice
         closer.Start();
         if (!closer.Join(TimeSpan.FromSeconds(CloseTimeoutSeconds)))
             log.WriteLine("The audio device did not close in time; it is left to the system.");
+    }
+}
+
+/// <summary>
+/// Asks a PulseAudio server for a deeper buffer than the device's default of about 20 ms: on a
+/// busy machine the device's thread can be kept waiting that long, and each time the rumble
+/// would drop out. A player's own PULSE_LATENCY_MSEC is kept.
+/// </summary>
+internal static partial class PulseLatency
+{
+    /// <summary>Buffer asked for, milliseconds: deep enough for a loaded machine, short enough that a coin sounds with its pick-up.</summary>
+    public const int Milliseconds = 50;
+    private const string Variable = "PULSE_LATENCY_MSEC";
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public static void Apply()
+    {
+        // The audio library reads the process's own environment, which .NET's copy does not change.
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) != null) return;
+        try
+        {
+            SetEnv(Variable, Milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without it the device keeps its default buffer.
+        }
     }
 }
 
