@@ -19,6 +19,14 @@ public class HostOptionsTests
         Assert.Equal(0, o.TargetFps);
     }
 
+    [Fact(DisplayName = "The sound options are read into their fields")]
+    public void SoundOptions()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--audio-out", "run.wav", "--export-sounds", "sounds" });
+        Assert.Equal("run.wav", o.AudioOut);
+        Assert.Equal("sounds", o.ExportSounds);
+    }
+
     [Fact(DisplayName = "A plain start: default window, no frame limit, the game's own scenes")]
     public void Defaults()
     {
@@ -52,6 +60,9 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--audio-out", "a.wav")]            // only a headless run writes its sound to a file
+    [InlineData("--headless", "--audio-out")]
+    [InlineData("--export-sounds")]
     [InlineData("level")]
     public void Refused(params string[] args)
     {
