@@ -14,6 +14,7 @@ public sealed class HeadlessRunner
 
     private readonly HostOptions options;
     private readonly TextWriter log;
+    private long mixingAllocated, allocatingFrames;
 
     public HeadlessRunner(HostOptions options, TextWriter log)
     {
@@ -50,17 +51,25 @@ public sealed class HeadlessRunner
                 recorder.Dispose();
                 log.WriteLine($"audio: {recorder.Samples / (double)AudioMixer.SampleRate:F1} s written to {options.AudioOut} " +
                               $"(RMS {SoundSynth.GainToDb(recorder.Rms):F1} dBFS, peak {SoundSynth.GainToDb(recorder.Peak):F1} dBFS, " +
-                              $"{recorder.Mixer.SoundsStarted} sounds, {recorder.Mixer.SoundsDropped} dropped)");
+                              $"{recorder.Mixer.SoundsStarted} sounds, {recorder.Mixer.SoundsDropped} dropped, " +
+                              $"mixing allocated {mixingAllocated} B in {allocatingFrames} frames after the first)");
             }
         }
     }
 
     private int Run(MixRecorder? recorder)
     {
+        long mixedFrames = 0;
         Action<Engine>? afterFrame = recorder == null ? null : e =>
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             recorder.Mixer.Sync(e.Audio);
             recorder.Advance(FrameSeconds);
+            // The first frame's writer sets itself up; every later one should cost nothing.
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (mixedFrames++ == 0 || allocated == 0) return;
+            mixingAllocated += allocated;
+            allocatingFrames++;
         };
         var clock = new ManualClock();
         var engine = GameBoot.CreateEngine(options, clock, log);

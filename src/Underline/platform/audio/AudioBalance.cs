@@ -14,13 +14,13 @@ public static class AudioBalance
         [AudioClips.TrainLoop] = 0f,
         [AudioClips.ImpactLoop] = 2f,
         // Murmurs over the rumble; mid-band, so they carry at a lower level.
-        [AudioClips.PubNoise] = 1f,
+        [AudioClips.PubNoise] = 0f,
         [AudioClips.Chatter] = 3f,
         [AudioClips.Screams] = 4f,
         // Plays at 0.11 in the rumble's own band: it needs the most lift to be felt.
-        [AudioClips.Bump] = 11f,
+        [AudioClips.Bump] = 10f,
         // Bright and frequent (a few a second on a good run): they cut through at a lower level.
-        [AudioClips.Coin] = -2.5f,
+        [AudioClips.Coin] = -3.5f,
         [AudioClips.Whoosh] = 1f,
         [AudioClips.Departure] = 1f,
         [AudioClips.Chime] = 2f,

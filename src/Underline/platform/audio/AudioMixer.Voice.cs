@@ -7,9 +7,12 @@ public sealed partial class AudioMixer
     /// <summary>One sounding play of a source: its reader into the clip and its ramps.</summary>
     private sealed class Voice
     {
-        private InterpolatingSampleReader? reader;
+        private readonly InterpolatingSampleReader reader;
         private float gain;
         private float fade = 1;
+
+        /// <summary>Made with the mixer, so that starting a sound allocates nothing.</summary>
+        public Voice(SampleSource any) => reader = new InterpolatingSampleReader(any) { Quality = InterpolationQuality.Hermite };
 
         public AudioSource? Source;
         public int PlayCount, StopCount;
@@ -23,8 +26,7 @@ public sealed partial class AudioMixer
 
         public void Start(AudioSource src, SampleSource clip, float clipGain, float target, double rate)
         {
-            if (reader == null) reader = new InterpolatingSampleReader(clip) { Quality = InterpolationQuality.Hermite };
-            else reader.Reset(clip);
+            reader.Reset(clip);
             Source = src;
             PlayCount = src.PlayCount;
             StopCount = src.StopCount;
@@ -40,7 +42,7 @@ public sealed partial class AudioMixer
         /// <summary>Adds the voice's next samples to <paramref name="output"/>; frees it at its end.</summary>
         public void MixInto(Span<float> output, Span<float> scratch, float smoothing, float cutStep)
         {
-            int n = reader!.Read(scratch, Rate);
+            int n = reader.Read(scratch, Rate);
             for (int i = 0; i < n; i++)
             {
                 gain += smoothing * (Target - gain);

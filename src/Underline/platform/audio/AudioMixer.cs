@@ -57,7 +57,8 @@ public sealed partial class AudioMixer
                 new SampleSource(data, SampleRate, LoopMode.Continuous),
                 gain);
         }
-        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice();
+        var silence = new SampleSource(new float[1], SampleRate, LoopMode.None);
+        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice(silence);
         limiter = new LimiterEffect { CeilingDb = CeilingDb, ReleaseMs = 80, LookaheadMs = 3 };
         limiter.Configure(WaveFormat.CreateIeeeFloatWaveFormat(SampleRate, 1));
     }
