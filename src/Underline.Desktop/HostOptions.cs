@@ -25,8 +25,8 @@ public sealed class HostOptions
           --fullscreen          start full screen (F11 toggles it while playing)
           --screenshot FILE     after --frames frames, save the picture as a PNG file and exit
           --frames N            run N frames, then exit (default with --screenshot: 30)
-          --headless            run the game loop without a window or sound, 1/60 s per frame,
-                                as fast as possible
+          --headless            run the game loop without a window or sound device, 1/60 s
+                                per frame, as fast as possible
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is

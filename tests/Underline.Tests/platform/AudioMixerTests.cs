@@ -211,7 +211,7 @@ public class AudioMixerTests
         // The flat 0.5 clip follows the volume down smoothly, never in a jump.
         Assert.True(LargestStep(s.AsSpan(change - 1)) < 0.01f, $"step {LargestStep(s.AsSpan(change - 1))}");
         Assert.Equal(0.1f * rig.Gain, s[mute - 1], 0.005f);
-        Assert.All(s.AsSpan(mute + Rate / 10).ToArray(), v => Assert.True(MathF.Abs(v) < 1e-4f));
+        Assert.All(s.AsSpan(mute + rig.Latency + Rate / 10).ToArray(), v => Assert.Equal(0, v));
     }
 
     [Fact(DisplayName = "Playing a source again restarts its sound, the old play fading out under the new")]

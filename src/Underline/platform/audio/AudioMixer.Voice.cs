@@ -45,7 +45,7 @@ public sealed partial class AudioMixer
             int n = reader.Read(scratch, Rate);
             for (int i = 0; i < n; i++)
             {
-                gain += smoothing * (Target - gain);
+                gain = Approach(gain, Target, smoothing);
                 if (Cutting && (fade -= cutStep) <= 0)
                 {
                     Free();

@@ -134,6 +134,13 @@ public sealed partial class AudioMixer
 
     private static double Rate(AudioSource s) => Math.Clamp(Math.Abs((double)s.Pitch), MinRate, MaxRate);
 
+    /// <summary>One step of a smoothed value toward its target, landing on it once within a hair (so muted is exactly silent).</summary>
+    private static float Approach(float value, float target, float smoothing)
+    {
+        value += smoothing * (target - value);
+        return MathF.Abs(target - value) < 1e-6f ? target : value;
+    }
+
     private Voice? FreeVoice()
     {
         foreach (var v in voices) if (v.Source == null) return v;
@@ -163,7 +170,7 @@ public sealed partial class AudioMixer
         bool held = paused && run == 0;
         for (int i = 0; i < gain.Length; i++)
         {
-            volume += smoothing * (volumeTarget - volume);
+            volume = Approach(volume, volumeTarget, smoothing);
             if (run < runTarget) run = MathF.Min(run + cutStep, runTarget);
             else if (run > runTarget) run = MathF.Max(run - cutStep, runTarget);
             gain[i] = volume * run;
