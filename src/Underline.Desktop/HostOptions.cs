@@ -17,7 +17,7 @@ public sealed class HostOptions
 
     /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
     public const string Usage = """
-        Usage: Underline.Desktop [options]
+        Usage: underline [options]
 
           --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
                                 else ~/.local/share/underline)
@@ -38,6 +38,8 @@ public sealed class HostOptions
           --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
                                 to FILE as a WAV file
           --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
+          --version             print the game's version and exit
+          --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
         """;
 
@@ -56,6 +58,8 @@ public sealed class HostOptions
     public string? AudioOut { get; private set; }
     public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -84,6 +88,8 @@ public sealed class HostOptions
                 case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
                 case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -27,6 +27,17 @@ public class HostOptionsTests
         Assert.Equal("sounds", o.ExportSounds);
     }
 
+    [Fact(DisplayName = "--version and --write-icon are read, and a plain start asks for neither")]
+    public void VersionAndIcon()
+    {
+        var o = HostOptions.Parse(new[] { "--version", "--write-icon", "icon.png" });
+        Assert.True(o.Version);
+        Assert.Equal("icon.png", o.IconPath);
+        var plain = HostOptions.Parse(Array.Empty<string>());
+        Assert.False(plain.Version);
+        Assert.Null(plain.IconPath);
+    }
+
     [Fact(DisplayName = "A plain start: default window, no frame limit, the game's own scenes")]
     public void Defaults()
     {
@@ -63,6 +74,7 @@ public class HostOptionsTests
     [InlineData("--audio-out", "a.wav")]            // only a headless run writes its sound to a file
     [InlineData("--headless", "--audio-out")]
     [InlineData("--export-sounds")]
+    [InlineData("--write-icon")]          // needs the file to write
     [InlineData("level")]
     public void Refused(params string[] args)
     {
