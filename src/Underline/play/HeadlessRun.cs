@@ -41,9 +41,27 @@ public static class HeadlessRun
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
         Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds, host.AfterFrame);
 
-    /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
+    /// <summary>
+    /// Runs the active game scene until its run has ended (and its results are stored) or time
+    /// runs out. The driver sets the input before every physics step, so its steering does not
+    /// depend on the frame time.
+    /// </summary>
     /// <param name="afterFrame">Called after each frame (the sound recorder takes the frame's sound there).</param>
     public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900, Action<Engine>? afterFrame = null)
+    {
+        var before = engine.StepInput;
+        engine.StepInput = driver;
+        try
+        {
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds, afterFrame);
+        }
+        finally
+        {
+            engine.StepInput = before;
+        }
+    }
+
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds, Action<Engine>? afterFrame)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
@@ -54,7 +72,6 @@ public static class HeadlessRun
         while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
             clock.Advance(frameSeconds);
-            driver?.Invoke(engine);
             timer.Begin();
             engine.Frame();
             timer.End();

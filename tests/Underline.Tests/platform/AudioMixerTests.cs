@@ -214,6 +214,21 @@ public class AudioMixerTests
         Assert.All(s.AsSpan(mute + rig.Latency + Rate / 10).ToArray(), v => Assert.Equal(0, v));
     }
 
+    [Theory(DisplayName = "The player's volume setting scales the whole mix, over the game's own volume")]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0f, 1f)]
+    public void MasterVolume(float master, float volume)
+    {
+        var rig = new Rig(AudioClips.Coin, loop: true);
+        rig.Host.Engine.Audio.MasterVolume = master;
+        rig.Host.Engine.Audio.Volume = volume;
+        rig.Source.Play();
+        rig.Host.Steps(10);
+        Assert.Equal(0.5f * rig.Gain * master * volume, rig.Samples[^1], 0.002f);
+    }
+
     [Fact(DisplayName = "Playing a source again restarts its sound, the old play fading out under the new")]
     public void Replay()
     {

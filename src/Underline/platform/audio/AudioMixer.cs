@@ -6,7 +6,7 @@ namespace Underline.Platform;
 
 /// <summary>
 /// The game's software mixer: every playing source, at its volume and pitch, summed sample by
-/// sample into one mono stream under the global volume, pause and a peak limiter. The main
+/// sample into one mono stream under the global and master volumes, pause and a peak limiter. The main
 /// thread hands it the sources' state once a frame (<see cref="Sync"/>); whoever plays the sound
 /// pulls samples (<see cref="Render"/>), the audio device's thread or a headless recorder. Loops
 /// wrap inside their readers, so they have no seam; a one-shot plays to its own last sample;
@@ -97,7 +97,8 @@ public sealed partial class AudioMixer
     {
         lock (gate)
         {
-            volumeTarget = Math.Clamp(system.Volume, 0f, 1f);
+            // The game's own fades under the player's setting.
+            volumeTarget = Math.Clamp(system.Volume, 0f, 1f) * Math.Clamp(system.MasterVolume, 0f, 1f);
             paused = system.Paused;
             foreach (var v in voices)
             {
