@@ -77,7 +77,7 @@ public class AudioDeviceRunTests
             killed = true;
         });
         killer.Start();
-        var run = HostProcess.Run(new Dictionary<string, string> { ["PULSE_SERVER"] = server.Address },
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["PULSE_SERVER"] = server.Address }, AppContext.BaseDirectory,
             "--data-dir", dir, "--size", "320x180", "--level", "1", "--autopilot", "--frames", "400");
         killer.Join();
         Assert.True(killed);
