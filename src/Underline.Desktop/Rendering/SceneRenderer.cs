@@ -91,14 +91,16 @@ public sealed class SceneRenderer : IDisposable
             shader.SetScene(scene, eye);
             shader.SetShadows(shadows);
 
-            foreach (var (r, m) in opaque) DrawMesh(r, m);
+            // A carousel's window clips the meshes under it; most scenes have none.
+            ViewProjection? clipView = scene.FindComponent<ViewClip>() != null ? new ViewProjection(cam, width, height) : null;
+            foreach (var (r, m) in opaque) DrawMesh(r, m, clipView);
             transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, m, _) in transparent) DrawMesh(r, m);
+            foreach (var (r, m, _) in transparent) DrawMesh(r, m, clipView);
             Rlgl.DisableBackfaceCulling();
             quads.DrawSprites(scene, ct);
-            quads.DrawLabels(scene, ct);
+            quads.DrawLabels(scene, cam, width, height);
             quads.DrawParticles(scene, particles, ct);
         }
         finally
@@ -145,14 +147,23 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer r, RlMesh mesh)
+    private void DrawMesh(MeshRenderer r, RlMesh mesh, ViewProjection? clipView)
     {
+        var clip = clipView is { } view && ViewClip.Above(r.Transform) is { } c ? c.ScreenRect(view) : null;
+        if (clip is { } rect)
+        {
+            if (rect.Width < 1 || rect.Height < 1) return;
+            // Screen rectangles have their origin at the bottom-left, as the scissor box does.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        }
         shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(mesh, material, ViewMath.Model(r.Transform));
         if (mirrored) Rlgl.SetCullFace(CullFront);
+        if (clip != null) Rlgl.DisableScissorTest();
     }
 
     public void Dispose()

@@ -103,12 +103,20 @@ public sealed class WorldQuads
     /// Text labels lie in their object's xy plane and read correctly from whichever side the
     /// camera is on (a sign is painted on both faces), never mirrored.
     /// </summary>
-    public void DrawLabels(Scene scene, Transform camera)
+    public void DrawLabels(Scene scene, Camera cam, int width, int height)
     {
         var env = scene.Environment;
+        var camera = cam.Transform;
+        var view = new ViewProjection(cam, width, height);
         foreach (var label in scene.FindComponents<TextLabel3D>())
         {
             if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0) continue;
+            float fit = 1, fade = 1;
+            if (label.FitToView || label.HideWhenCut)
+            {
+                if (view.Label(label) is not { } drawn || drawn.Fade <= 0) continue;
+                (fit, fade) = (drawn.Scale, drawn.Fade);
+            }
             var t = label.Transform;
             var origin = t.Position;
             var forward = t.Forward;
@@ -118,9 +126,10 @@ public sealed class WorldQuads
             var up = t.Up;
             var lift = (cameraInFront ? forward : -forward) * TextLift;
             var scale = t.LossyScale;
-            float unit = label.Size / (CapHeightShare * font.BaseSize);
+            float unit = label.Size * fit / (CapHeightShare * font.BaseSize);
+            var colour = label.Color with { A = label.Color.A * fade };
             DrawText(label.Text, origin + lift, right * (unit * scale.X), up * (unit * scale.Y), label.Align,
-                Fogged(env, label.Color, Vector3.Distance(origin, camera.Position)));
+                Fogged(env, colour, Vector3.Distance(origin, camera.Position)));
         }
     }
 

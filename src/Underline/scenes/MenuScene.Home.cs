@@ -18,9 +18,11 @@ public static partial class MenuScene
         var home = new GameObject(scene, "homeScreen").Transform;
         var wall = Wall.Home(TextDepth);
 
-        Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White);
-        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f));
+        // On a narrow window the long texts shrink to its width; the choices are narrow enough.
+        Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White).FitToView = true;
+        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f)).FitToView = true;
         m.newUnlockText = Label(home, "newUnlockText", wall, 0, 0.1f, 0.03f, "", Gold);
+        m.newUnlockText.FitToView = true;
 
         Panel(home, "levelsPanel", wall, 0, -0.09f, 0.5f, 0.12f);
         Label(home, "levels", wall, 0, -0.09f, 0.045f, "LEVELS", Color.White);

@@ -12,6 +12,10 @@ public sealed class TextLabel3D : Component
     /// <summary>Height of a capital letter in world units.</summary>
     public float Size { get; set; } = 0.5f;
     public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>Drawn smaller, about its origin, when it would be wider than the view (menu texts on narrow windows).</summary>
+    public bool FitToView { get; set; }
+    /// <summary>Fades out toward the edges of the view and is not drawn where the edge would cut it (a scrolling list).</summary>
+    public bool HideWhenCut { get; set; }
 }
 
 public enum LightType { Directional, Point }
