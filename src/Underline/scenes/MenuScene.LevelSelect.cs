@@ -33,7 +33,7 @@ public static partial class MenuScene
         var screen = screenObject.Transform;
         var wall = Wall.LevelSelect(TextDepth);
         // The map shows through dimmed behind the texts, so the selected line never runs across them.
-        Panel(screen, "levelSelectScrim", wall, 0, ScrimCentre, ScrimSize.X, ScrimSize.Y);
+        Panel(screen, "levelSelectScrim", wall, 0, ScrimCentre, ScrimSize.X, ScrimSize.Y, ScrimColor);
 
         m.level = Label(screen, "level", wall, 0, 0.37f, 0.06f, "", Color.White.WithAlpha(0));
         m.subtitle = Label(screen, "subtitle", wall, 0, 0.29f, 0.028f, "", Color.White.WithAlpha(0));

@@ -48,6 +48,7 @@ public static class LayoutScreens
     private static readonly (string, string)[] HomePanels =
     {
         ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"),
+        ("title", "titlePanel"), ("tagline", "titlePanel"), ("newUnlockText", "titlePanel"),
     };
 
     public static readonly LayoutScreen[] All =
