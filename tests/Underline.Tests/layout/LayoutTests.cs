@@ -53,6 +53,29 @@ public class LayoutTests
         Assert.True(faults.Count == 0, $"{screenName} at {width}×{height}:\n" + string.Join("\n", faults));
     }
 
+    public static IEnumerable<object[]> CornerCases() =>
+        from corner in new[] { ("play, passengers pop-up", "pauseButton"), ("level select", "optionsButton") }
+        from size in LayoutScreens.Sizes
+        select new object[] { corner.Item1, corner.Item2, size.Width, size.Height };
+
+    [Theory(DisplayName = "Corner buttons keep the same margin from their corner at every window shape, in interface units")]
+    [MemberData(nameof(CornerCases))]
+    public void CornerMargins(string screenName, string button, int width, int height)
+    {
+        var screen = LayoutScreens.All.Single(s => s.Name == screenName);
+        (float Side, float End) Margins(int w, int h)
+        {
+            var b = ScreenLayout.Collect(screen.Open(w, h), w, h).Single(x => x.Name == button && x.Kind == BoxKind.Button).Rect;
+            float s = UiCanvas.ScaleFor(w, h);
+            // From the right edge, and from the top or bottom edge the button sits nearer to.
+            return ((w - b.X - b.Width) / s, Math.Min(b.Y, h - b.Y - b.Height) / s);
+        }
+        var reference = Margins(1920, 1080);
+        var here = Margins(width, height);
+        Assert.Equal(reference.Side, here.Side, 0);
+        Assert.Equal(reference.End, here.End, 0);
+    }
+
     private static bool Inside(Rect r, Rect outer) =>
         r.X >= outer.X - Slack && r.Y >= outer.Y - Slack && r.X + r.Width <= outer.X + outer.Width + Slack && r.Y + r.Height <= outer.Y + outer.Height + Slack;
 
