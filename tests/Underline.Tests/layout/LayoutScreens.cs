@@ -54,7 +54,7 @@ public static class LayoutScreens
     public static readonly LayoutScreen[] All =
     {
         new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
-        new("home, new level announced", (w, h) => Menu(w, h, _ => { }, MenuCatalogues.StarsOn(new[] { 1 })), OnPanels: HomePanels),
+        new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
         new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
         new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
         new("level select, last level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 40); }), LevelSelectDesign, OnScrim),
@@ -76,6 +76,14 @@ public static class LayoutScreens
     {
         (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (800, 1000), (600, 700), (1280, 360),
     };
+
+    /// <summary>A star won on the shipped second level, which the menu announces as a new level opened.</summary>
+    private static Dictionary<string, int> StarOnSecondLevel()
+    {
+        Assert.True(LevelCatalogue.TryLoad(new Resources(), out var doc, out var source, out var error), error);
+        Assert.True(LevelCatalogue.TryReadSummaries(doc, source, false, out var levels, out error), error);
+        return new Dictionary<string, int> { [SettingsKeys.Stars(levels[1].Id)] = 1 };
+    }
 
     private static void Steps(MenuHarness m, Key key, int n)
     {
