@@ -128,8 +128,18 @@ public sealed class WorldQuads
             var scale = t.LossyScale;
             float unit = label.Size * fit / (CapHeightShare * font.BaseSize);
             var colour = label.Color with { A = label.Color.A * fade };
-            DrawText(label.Text, origin + lift, right * (unit * scale.X), up * (unit * scale.Y), label.Align,
-                Fogged(env, colour, Vector3.Distance(origin, camera.Position)));
+            var px = right * (unit * scale.X);
+            var py = up * (unit * scale.Y);
+            if (label.Shadow)
+            {
+                // The interface's drop shadow: a few screen pixels down and right, just behind the text.
+                float depth = MathF.Max(Vector3.Dot(origin - camera.Position, camera.Forward), 1e-3f);
+                float pixel = 2 * depth * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2) / Math.Max(height, 1);
+                var offset = (Vector3.Normalize(px) - Vector3.Normalize(py)) * (pixel * TextDrawer.ShadowOffset);
+                var shade = new GameColor(0, 0, 0, colour.A * TextDrawer.ShadowAlpha);
+                DrawText(label.Text, origin + lift * 0.5f + offset, px, py, label.Align, ColorConvert.ToRaylib(shade));
+            }
+            DrawText(label.Text, origin + lift, px, py, label.Align, Fogged(env, colour, Vector3.Distance(origin, camera.Position)));
         }
     }
 

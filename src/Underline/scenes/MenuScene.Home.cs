@@ -19,7 +19,7 @@ public static partial class MenuScene
         var wall = Wall.Home(TextDepth);
 
         // The title block stands on a panel, so the map's lines and dots do not run through it.
-        Panel(home, "titlePanel", wall, 0, 0.225f, 0.84f, 0.3f);
+        Panel(home, "titlePanel", wall, 0, 0.225f, 0.88f, 0.3f);
         // On a narrow window the long texts shrink to its width; the choices are narrow enough.
         Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White).FitToView = true;
         Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f)).FitToView = true;

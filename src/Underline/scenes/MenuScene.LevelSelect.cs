@@ -124,7 +124,7 @@ public static partial class MenuScene
             var label = new GameObject("lineText", parent);
             label.Transform.LocalRotation = listWall.Rotation;
             // A name the window's edge would cut fades out instead.
-            label.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = size, HideWhenCut = true });
+            label.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = size, HideWhenCut = true, Shadow = true });
             return label;
         });
         m.lineTextObject = m.lineTextTemplate.Instantiate(list.Transform).GetComponent<TextLabel3D>()!;

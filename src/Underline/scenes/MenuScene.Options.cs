@@ -100,7 +100,7 @@ public static partial class MenuScene
         var screen = new GameObject(scene, "loadingScreen").Transform;
         var wall = Wall.Floor(TextDepth);
         var loading = Place(screen, "loading", wall, 0, 0.04f);
-        loading.AddComponent(new TextLabel3D { Text = "LOADING", Color = Color.White, Size = 0.05f * wall.ScreenHeight });
+        loading.AddComponent(new TextLabel3D { Text = "LOADING", Color = Color.White, Size = 0.05f * wall.ScreenHeight, Shadow = true });
         loading.AddComponent(new loadingScript());
         m.helpText = Label(screen, "helpText", wall, 0, -0.08f, 0.024f, "", Color.White);
         m.helpText.FitToView = true;

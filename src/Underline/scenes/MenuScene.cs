@@ -123,7 +123,7 @@ public static partial class MenuScene
         TextAlign align = TextAlign.Center)
     {
         var obj = Place(parent, name, wall, x, y);
-        return obj.AddComponent(new TextLabel3D { Text = text, Color = color, Size = size * wall.ScreenHeight, Align = align });
+        return obj.AddComponent(new TextLabel3D { Text = text, Color = color, Size = size * wall.ScreenHeight, Align = align, Shadow = true });
     }
 
     /// <summary>A flat picture <paramref name="width"/> by <paramref name="height"/> screen heights.</summary>

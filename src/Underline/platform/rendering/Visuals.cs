@@ -14,6 +14,8 @@ public sealed class TextLabel3D : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>Drawn smaller, about its origin, when it would be wider than the view (menu texts on narrow windows).</summary>
     public bool FitToView { get; set; }
+    /// <summary>Drawn over a dark drop shadow, as the interface's text is (the menu's texts).</summary>
+    public bool Shadow { get; set; }
     /// <summary>Fades out toward the edges of the view and is not drawn where the edge would cut it (a scrolling list).</summary>
     public bool HideWhenCut { get; set; }
 }
