@@ -80,11 +80,14 @@ public sealed class SceneRenderer : IDisposable
         var eye = ct.Position;
         var view = ViewMath.View(eye, ct.Rotation);
         var (near, far, fov) = Lens(cam);
-        var projection = ViewMath.MirroredProjection(fov, width / (float)height, near, far);
+        var (viewX, viewWidth) = ViewProjection.ViewportOf(cam, width, height);
+        var projection = ViewMath.MirroredProjection(fov, viewWidth / height, near, far);
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
         try
         {
+            // A camera that must not open wider than its scene is drawn in the middle of a wide window.
+            if (viewWidth < width) Rlgl.Viewport((int)viewX, 0, (int)viewWidth, height);
             Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
@@ -111,6 +114,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
+            if (viewWidth < width) Rlgl.Viewport(0, 0, width, height);
         }
     }
 
@@ -129,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
         {
             eye = cam.Transform.Position;
             var (near, far, fov) = Lens(cam);
-            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, width / (float)height, near, far, scene.Environment);
+            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, ViewProjection.ViewportOf(cam, width, height).Width / height, near, far, scene.Environment);
         }
         foreach (var r in scene.FindComponents<MeshRenderer>())
         {

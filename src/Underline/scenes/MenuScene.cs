@@ -14,6 +14,8 @@ namespace Underline.Scenes;
 public static partial class MenuScene
 {
     public const float FieldOfView = 60f;
+    /// <summary>Wider than this, the view would reach round to the neighbouring walls: it is drawn centred instead.</summary>
+    public const float MaxAspect = 2f;
 
     /// <summary>Distance of the texts and buttons from the camera on every wall.</summary>
     public const float TextDepth = 10f;
@@ -77,7 +79,7 @@ public static partial class MenuScene
         m.supportAccelerator = false;
 
         var cameraObject = new GameObject(scene, "menuCamera");
-        scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.1f, Far = 200f });
+        scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.1f, Far = 200f, MaxAspect = MaxAspect });
         m.cameraObject = cameraObject.AddComponent(new menuCamera());
 
         var light = new GameObject(scene, "lightMenu");

@@ -10,7 +10,16 @@ namespace Underline.Platform;
 public readonly struct ViewProjection
 {
     private readonly Matrix4x4 viewProjection;
-    private readonly int width, height;
+    private readonly int height;
+    private readonly float viewX, viewWidth;
+
+    /// <summary>The part of a window's width the camera's view is drawn in: its left edge and width in pixels.</summary>
+    public static (float X, float Width) ViewportOf(Camera camera, int screenWidth, int screenHeight)
+    {
+        float w = screenWidth;
+        if (camera.MaxAspect > 0 && screenWidth > camera.MaxAspect * screenHeight) w = MathF.Round(camera.MaxAspect * screenHeight);
+        return (MathF.Floor((screenWidth - w) / 2), w);
+    }
 
     public ViewProjection(Camera camera, int screenWidth, int screenHeight)
     {
@@ -18,7 +27,8 @@ public readonly struct ViewProjection
         var eye = t.Position;
         var view = Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
         float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2f);
-        float aspect = screenWidth / (float)Math.Max(screenHeight, 1);
+        (viewX, viewWidth) = ViewportOf(camera, screenWidth, screenHeight);
+        float aspect = viewWidth / Math.Max(screenHeight, 1);
         // Clip-space x is negated: the game's geometry is written for a left-handed view.
         var projection = new Matrix4x4(
             -f / aspect, 0, 0, 0,
@@ -26,7 +36,6 @@ public readonly struct ViewProjection
             0, 0, -1, -1,
             0, 0, -2 * Math.Max(camera.Near, 0.01f), 0);
         viewProjection = view * projection;
-        width = screenWidth;
         height = screenHeight;
     }
 
@@ -35,7 +44,7 @@ public readonly struct ViewProjection
     {
         var clip = Vector4.Transform(new Vector4(world, 1), viewProjection);
         if (clip.W <= 1e-5f) return null;
-        return new Vector2((clip.X / clip.W + 1) / 2 * width, (clip.Y / clip.W + 1) / 2 * height);
+        return new Vector2(viewX + (clip.X / clip.W + 1) / 2 * viewWidth, (clip.Y / clip.W + 1) / 2 * height);
     }
 
     /// <summary>The screen rectangle around points in the world, or null when one lies behind the camera.</summary>
@@ -66,7 +75,7 @@ public readonly struct ViewProjection
     {
         if (LabelInk(label, 1f) is not { } ink) return null;
         float scale = 1f;
-        float usable = width * (1 - 2 * FitMargin);
+        float usable = viewWidth * (1 - 2 * FitMargin);
         if (label.FitToView && ink.Width > usable)
         {
             scale = usable / ink.Width;
@@ -76,7 +85,7 @@ public readonly struct ViewProjection
         float fade = 1f;
         if (label.HideWhenCut)
         {
-            float d = Math.Min(Math.Min(ink.X, width - ink.X - ink.Width), Math.Min(ink.Y, height - ink.Y - ink.Height));
+            float d = Math.Min(Math.Min(ink.X - viewX, viewX + viewWidth - ink.X - ink.Width), Math.Min(ink.Y, height - ink.Y - ink.Height));
             fade = MathX.Clamp01(d / (EdgeFade * height));
         }
         return (scale, fade, ink);

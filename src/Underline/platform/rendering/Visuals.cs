@@ -68,6 +68,12 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 400f;
+    /// <summary>
+    /// Widest width-to-height ratio the view is drawn at; a wider window shows it centred with
+    /// the background at both sides, so the view never opens wider than its scene was built
+    /// for. 0: as wide as the window.
+    /// </summary>
+    public float MaxAspect { get; set; }
 }
 
 /// <summary>Bloom post-processing: how strongly bright parts glow, and in which colour.</summary>
