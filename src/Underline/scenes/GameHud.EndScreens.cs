@@ -81,7 +81,8 @@ public sealed partial class GameHud
     }
 
     private static Func<UiRect, UiRect> EndIcon(int slot) => Centre(slot * EndButtonGap, -110, EndIconSize, EndIconSize);
-    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, 300, 40);
+    /// <summary>Captions take nearly the whole gap, so "NEXT LEVEL" keeps the size of its neighbours on narrow windows.</summary>
+    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, EndButtonGap - 4, 40);
 
     private static T Off<T>(T graphic) where T : Component
     {

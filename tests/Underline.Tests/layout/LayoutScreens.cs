@@ -13,7 +13,8 @@ public sealed record LayoutScreen(
     string Name,
     Func<int, int, Scene> Open,
     (string A, string B)[]? Overlaps = null,
-    (string Text, string Panel)[]? OnPanels = null)
+    (string Text, string Panel)[]? OnPanels = null,
+    string[]? SameSize = null)
 {
     public bool MayOverlap(string a, string b) =>
         Overlaps != null && Overlaps.Any(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
@@ -69,7 +70,8 @@ public static class LayoutScreens
         new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); })),
         new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); })),
         new("end screen, endless highscore", (w, h) => Game(w, h, g => { g.End(RunEnd.Fell, coins: 4321, passengers: 123, frame: 100); g.RunGameSteps(70); }, endless: true)),
-        new("second end screen", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); })),
+        new("second end screen", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); }),
+            SameSize: new[] { "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText" }),
     };
 
     public static readonly (int Width, int Height)[] Sizes =

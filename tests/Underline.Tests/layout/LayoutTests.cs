@@ -50,6 +50,11 @@ public class LayoutTests
                 if (!Inside(b.Rect, p.Rect)) faults.Add($"{b} is not inside its panel {p}");
         }
 
+        // A row of captions reads as one: a caption that had to shrink alone stands out.
+        var row = boxes.Where(b => screen.SameSize?.Contains(b.Name) == true).ToList();
+        if (row.Select(b => b.FontSize).Distinct().Count() > 1)
+            faults.Add("captions drawn at different sizes: " + string.Join(", ", row.Select(b => $"{b.Name} {b.FontSize} px")));
+
         Assert.True(faults.Count == 0, $"{screenName} at {width}×{height}:\n" + string.Join("\n", faults));
     }
 

@@ -7,7 +7,7 @@ namespace Underline.Tests.Layout;
 public enum BoxKind { Text, Button, Picture, Panel }
 
 /// <summary>One visible thing on the screen: its object's name and the pixels it covers (origin bottom-left).</summary>
-public readonly record struct Box(string Name, Rect Rect, BoxKind Kind, GameObject Object)
+public readonly record struct Box(string Name, Rect Rect, BoxKind Kind, GameObject Object, int FontSize = 0)
 {
     public override string ToString() => $"{Kind} \"{Name}\" at ({Rect.X:0},{Rect.Y:0}) {Rect.Width:0}×{Rect.Height:0}";
 }
@@ -47,7 +47,8 @@ public static class ScreenLayout
             if (item.Alpha <= Faint) continue;
             var label = obj.GetComponent<UiText>();
             if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0 && label.Color.A * item.Alpha > Faint)
-                boxes.Add(new Box(obj.Name, Bounds(TextInk(label, item.Rect, scale), pose), BoxKind.Text, obj));
+                boxes.Add(new Box(obj.Name, Bounds(TextInk(label, item.Rect, scale), pose), BoxKind.Text, obj,
+                    UiTextFit.Fit(label.Text, label.FontSize * scale, item.Rect.Width, item.Rect.Height).Size));
             var image = obj.GetComponent<UiImage>();
             if (image != null && image.IsActiveAndEnabled && image.Color.A * item.Alpha > Faint)
             {
