@@ -9,6 +9,9 @@ public static class GameBoot
 {
     private const int WarmupThreads = 3;
 
+    /// <summary>How the game's code runs, for --stats: a JIT build that runs as if precompiled would skip its warm-up.</summary>
+    public static string CodeMode => JitWarmup.Useful ? $"compiled as it runs, warmed up on {WarmupThreads} threads" : "precompiled";
+
     /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {
@@ -63,6 +66,7 @@ public static class GameBoot
     {
         int first = FirstScene(options, engine.SceneManager, log);
         if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
+        Underline.Play.PlayerOptions.Apply(engine);
         try
         {
             engine.SceneManager.LoadImmediately(first);

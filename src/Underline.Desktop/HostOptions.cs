@@ -17,7 +17,7 @@ public sealed class HostOptions
 
     /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
     public const string Usage = """
-        Usage: Underline.Desktop [options]
+        Usage: underline [options]
 
           --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
                                 else ~/.local/share/underline)
@@ -27,6 +27,9 @@ public sealed class HostOptions
           --frames N            run N frames, then exit (default with --screenshot: 30)
           --headless            run the game loop without a window or sound, 1/60 s per frame,
                                 as fast as possible
+          --headless-fps N      with --headless: N frames per second of game clock (default 60)
+          --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
+                                (also in the options; stored)
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
@@ -35,6 +38,8 @@ public sealed class HostOptions
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --version             print the game's version and exit
+          --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
         """;
 
@@ -51,12 +56,19 @@ public sealed class HostOptions
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? IconPath { get; private set; }
+    /// <summary>Frames per second of game clock in a headless run.</summary>
+    public int HeadlessFps => headlessFps ?? 60;
+    private int? headlessFps;
+    /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
+    public bool ReducedFlashing { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless };
+    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless, ReducedFlashing = ReducedFlashing };
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -73,10 +85,14 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Number(args, ref i, a, min: 1); break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--headless-fps": o.headlessFps = Number(args, ref i, a, min: 1); break;
+                case "--reduced-flashing": o.ReducedFlashing = true; break;
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -86,6 +102,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;
     }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Underline.Desktop.Ui;
+using Underline.Platform;
 
 namespace Underline.Desktop;
 
@@ -25,7 +27,13 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Underline {GameVersion.Text}");
+            return ExitOk;
+        }
         var log = Console.Error;
+        if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
         return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Underline.Platform;
 
 namespace Underline.Play;
@@ -10,8 +11,16 @@ public sealed record RunReport(
     string result, float progress, int coins, int passengers, int points, long physicsSteps,
     double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs)
 {
-    public string ToJson() => JsonSerializer.Serialize(this);
+    /// <summary>The game's version that made the run, so reports from different builds can be told apart.</summary>
+    [JsonPropertyOrder(-1)]
+    public string version { get; init; } = GameVersion.Text;
+
+    public string ToJson() => JsonSerializer.Serialize(this, RunReportJson.Default.RunReport);
 }
+
+/// <summary>The report's JSON, written by generated code (no reflection, so it also works precompiled).</summary>
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext;
 
 /// <summary>Median, 99th percentile and maximum of the main thread's own work per frame, in milliseconds.</summary>
 public sealed record FrameStats(double median, double p99, double max);
@@ -32,8 +41,26 @@ public static class HeadlessRun
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
         Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
 
-    /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
+    /// <summary>
+    /// Runs the active game scene until its run has ended (and its results are stored) or time
+    /// runs out. The driver sets the input before every physics step, so its steering does not
+    /// depend on the frame time.
+    /// </summary>
     public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
+    {
+        var before = engine.StepInput;
+        engine.StepInput = driver;
+        try
+        {
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds);
+        }
+        finally
+        {
+            engine.StepInput = before;
+        }
+    }
+
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
@@ -44,7 +71,6 @@ public static class HeadlessRun
         while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
             clock.Advance(frameSeconds);
-            driver?.Invoke(engine);
             timer.Begin();
             engine.Frame();
             timer.End();

@@ -56,6 +56,8 @@ public static class LayoutScreens
     {
         new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
         new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
+        new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
+        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)), OnPanels: HomePanels),
         new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
         new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
         new("level select, last level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 40); }), LevelSelectDesign, OnScrim),
@@ -63,6 +65,8 @@ public static class LayoutScreens
         new("options, standard train", (w, h) => Menu(w, h, m => m.OpenOptions()), OnPanels: OptionsPanels),
         new("options, banana train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 1); }), OnPanels: OptionsPanels),
         new("options, repair train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 2); }), OnPanels: OptionsPanels),
+        new("options, keyboard on the trains", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Press(Key.Down); m.Press(Key.Down); }), OnPanels: OptionsPanels),
+        new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.openPage2(true); })),
         new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
         new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
         new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),

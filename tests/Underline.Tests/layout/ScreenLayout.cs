@@ -27,15 +27,22 @@ public static class ScreenLayout
     public static List<Box> Collect(Scene scene, int width, int height)
     {
         var boxes = new List<Box>();
-        CollectInterface(scene, width, height, boxes);
-        if (scene.MainCamera is { } camera && camera.IsActiveAndEnabled) CollectView(scene, camera, width, height, boxes);
+        var view = new List<Box>();
+        if (scene.MainCamera is { } camera && camera.IsActiveAndEnabled) CollectView(scene, camera, width, height, view);
+        // The 3D view is drawn first; an opaque interface layer over the whole window hides it.
+        if (!CollectInterface(scene, width, height, boxes)) boxes.InsertRange(0, view);
         // Whatever lies wholly outside the window is not seen at all.
         boxes.RemoveAll(b => b.Rect.X >= width || b.Rect.Y >= height || b.Rect.X + b.Rect.Width <= 0 || b.Rect.Y + b.Rect.Height <= 0);
         return boxes;
     }
 
-    private static void CollectInterface(Scene scene, int width, int height, List<Box> boxes)
+    /// <summary>A picture at least this opaque over the whole window hides what was drawn before it.</summary>
+    private const float Opaque = 0.9f;
+
+    /// <summary>Collects the interface in draw order; returns whether an opaque layer covers the 3D view.</summary>
+    private static bool CollectInterface(Scene scene, int width, int height, List<Box> boxes)
     {
+        bool covered = false;
         float scale = UiCanvas.ScaleFor(width, height);
         var poses = new Dictionary<GameObject, Matrix3x2>(ReferenceEqualityComparer.Instance);
         foreach (var item in UiSystem.Layout(scene, width, height))
@@ -53,12 +60,18 @@ public static class ScreenLayout
             if (image != null && image.IsActiveAndEnabled && image.Color.A * item.Alpha > Faint)
             {
                 var rect = Bounds(item.Rect, pose);
+                if (image.Color.A * item.Alpha >= Opaque && rect.X <= 0 && rect.Y <= 0 && rect.X + rect.Width >= width && rect.Y + rect.Height >= height)
+                {
+                    boxes.Clear();
+                    covered = true;
+                }
                 if (rect.Width * rect.Height > BackdropShare * width * height) continue;
                 // Panels and plain veils (the top bar, the pause's grey) are what others sit on.
                 var kind = image.Sprite is "panel" or "white" ? BoxKind.Panel : IsButton(obj) ? BoxKind.Button : BoxKind.Picture;
                 boxes.Add(new Box(obj.Name, rect, kind, obj));
             }
         }
+        return covered;
     }
 
     private static bool IsButton(GameObject obj)
