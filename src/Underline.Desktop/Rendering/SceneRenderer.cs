@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
+    private Scene? clipScene;
+    private bool sceneHasClips;
 
     public SceneRenderer(SpriteRegistry sprites)
     {
@@ -95,7 +97,13 @@ public sealed class SceneRenderer : IDisposable
             shader.SetShadows(shadows);
 
             // A carousel's window clips the meshes under it; most scenes have none.
-            ViewProjection? clipView = scene.FindComponent<ViewClip>() != null ? new ViewProjection(cam, width, height) : null;
+            if (scene != clipScene)
+            {
+                // Scenes are built whole when they load, so whether one has a clip is asked once.
+                clipScene = scene;
+                sceneHasClips = scene.FindComponent<ViewClip>() != null;
+            }
+            ViewProjection? clipView = sceneHasClips ? new ViewProjection(cam, width, height) : null;
             foreach (var (r, m) in opaque) DrawMesh(r, m, clipView);
             transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
