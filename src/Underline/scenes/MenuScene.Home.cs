@@ -34,6 +34,8 @@ public static partial class MenuScene
         Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
 
         var version = Label(home, "version", wall, 0, 0, VersionLabel.Size, VersionLabel.Text, new Color(1, 1, 1, 0.35f), TextAlign.Left);
+        // At the very edge of the home view it would peek in at the edge of the neighbouring walls' views.
+        version.HideWhenCut = true;
         version.GameObject.AddComponent(new VersionLabel { screenHeight = wall.ScreenHeight, depth = wall.Depth, maxAspect = MaxAspect });
 
         var map = new GameObject(scene, "homeMap");
