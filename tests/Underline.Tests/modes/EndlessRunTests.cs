@@ -30,8 +30,7 @@ public class EndlessRunTests
     {
         var host = StartEndless(1);
         var gs = host.Scene.FindComponent<GameStatus>()!;
-        // Windows built on the main thread, as in every headless run: a worker's would land at a
-        // game time that depends on how busy the machine is, and a late one loses the run.
+        // Windows built at once: a headless frame outruns the workers on a busy machine.
         gs.multiThreading = false;
         var pilot = new Autopilot();
         int frames = 0;

@@ -43,8 +43,7 @@ public class MenuToGameTests
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Game, maxRealSeconds: 30), "the game scene never loaded");
         var status = host.Scene.FindComponent<GameStatus>()!;
         Assert.Equal(1, status.levelSelect);
-        // Windows built on the main thread, as in every headless run: a worker's would land at a
-        // game time that depends on how busy the machine is, and a late one loses the run.
+        // Windows built at once: a headless frame outruns the workers on a busy machine.
         status.multiThreading = false;
 
         var pilot = new Autopilot();
