@@ -28,16 +28,19 @@ public sealed class HeadlessRunner
         var ads = engine.Ads as HouseAds;
         var guard = new FrameGuard(log);
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
-        if (pilot != null && options.Level != null && options.FrameLimit == null)
+        if (pilot != null && options.StartsLevel && options.FrameLimit == null)
         {
-            // A level played by the autopilot: run it to its end and report it as one JSON line.
-            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)));
+            // A level played by the autopilot: run it to its end (or for the game minutes asked) and report it as one JSON line.
+            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)),
+                gameMinutes: options.GameMinutes);
             Console.WriteLine(report.ToJson());
             return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
         var watch = Stopwatch.StartNew();
         long frames = 0;
-        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
+        double gameSecondsLimit = options.GameMinutes is int m ? m * 60.0 : double.MaxValue;
+        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit)
+               && engine.Time.TimeSinceLevelLoad < gameSecondsLimit)
         {
             clock.Advance(FrameSeconds);
             engine.Input.ScreenWidth = options.Width;

@@ -29,6 +29,9 @@ public sealed class HostOptions
                                 as fast as possible
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
+          --endless N           start endless level N (counted from 1), skipping the menu
+          --game-minutes M      end a headless run after M minutes of game time (result
+                                "stopped"; an endless run ends no other way)
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
                                 "mirror" (left/right and glow check), "churn" (mesh replacement
                                 check), "sprites" (every interface picture), "models" (every game
@@ -47,6 +50,8 @@ public sealed class HostOptions
     public bool Headless { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Level { get; private set; }
+    public int? Endless { get; private set; }
+    public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
@@ -56,7 +61,10 @@ public sealed class HostOptions
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless };
+    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless };
+
+    /// <summary>A level was chosen on the command line, standard or endless.</summary>
+    public bool StartsLevel => Level != null || Endless != null;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +82,8 @@ public sealed class HostOptions
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
+                case "--endless": o.Endless = Number(args, ref i, a, min: 1); break;
+                case "--game-minutes": o.GameMinutes = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -87,6 +97,8 @@ public sealed class HostOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (o.Level != null && o.Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
+        if (o.GameMinutes != null && !o.Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
         return o;
     }
 

@@ -76,8 +76,19 @@ public sealed partial class proceduralTrack
         }
     }
 
+    /// <summary>Window cuts, launches and hand-overs so far: a run report tells the frames that did any apart.</summary>
+    internal long windowWorkCount;
+
+    /// <summary>Blocks until the running workers, if any, have returned (a headless run paced as a window).</summary>
+    internal void WaitForWindowWork()
+    {
+        collisionThread?.Wait();
+        renderThread?.Wait();
+    }
+
     private void StartCollisionUpdate()
     {
+        windowWorkCount++;
         if (!gameStatus.multiThreading)
         {
             collisionGeo();
@@ -94,6 +105,7 @@ public sealed partial class proceduralTrack
     {
         // A finished slab must not be overwritten by the next run before it was shown.
         if (renderGeoUpdated) HandOverVisibleGeometry();
+        windowWorkCount++;
         if (!gameStatus.multiThreading)
         {
             RenderExtrudedMesh();
@@ -107,6 +119,7 @@ public sealed partial class proceduralTrack
 
     private void HandOverVisibleGeometry()
     {
+        windowWorkCount++;
         HandOverVisibleMesh();
         AssignCollisionDataRailings();
         renderGeoUpdated = false;
