@@ -87,9 +87,9 @@ internal static class LevelRuns
         var jitTime = JitInfo.GetCompilationTime();
         long jitMethods = JitInfo.GetCompiledMethodCount();
         using var log = o.JitLog ? new JitLog() : null;
-        double cpu = ThreadCpu.Milliseconds();
+        double cpu = ThreadClock.Milliseconds();
         var report = HeadlessRun.Play(host, pilot.Steer, gameMinutes: o.GameMinutes, trackWorkers: o.Workers);
-        cpu = ThreadCpu.Milliseconds() - cpu;
+        cpu = ThreadClock.Milliseconds() - cpu;
         log?.Print(Console.Out, 30);
         cost = $"(main thread cpu {cpu:F0} ms, jit {(JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F0} ms for {JitInfo.GetCompiledMethodCount() - jitMethods} methods, {GC.CollectionCount(0) - collections} gen0 collections)";
         return report;

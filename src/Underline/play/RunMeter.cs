@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Underline.Platform;
 using Underline.Track;
 
 namespace Underline.Play;
@@ -7,14 +8,15 @@ namespace Underline.Play;
 public sealed record GcCounts(int gen0, int gen1, int gen2);
 
 /// <summary>
-/// What a headless run measures frame by frame on the main thread: the cost and the bytes
-/// allocated of each frame, which frames did window work (a track cut, launched or handed over a
+/// What a headless run measures frame by frame on the main thread: the wall time, the cost (the
+/// thread's processor time where the system tells it, so a busy machine does not count as work)
+/// and the bytes allocated of each frame, which frames did window work (a track cut, launched or handed over a
 /// window) and the cost of each game minute. Its buffers are made before the run, so measuring
 /// allocates nothing while the run is played.
 /// </summary>
 internal sealed class RunMeter
 {
-    private readonly float[] cost;
+    private readonly float[] wall, cost;
     private readonly int[] allocated;
     private readonly bool[] windowWork;
     private readonly double[] perMinute;
@@ -22,11 +24,14 @@ internal sealed class RunMeter
     private proceduralTrack[] tracks = Array.Empty<proceduralTrack>();
     private int frames;
     private long started, allocationBefore, windowWorkBefore;
+    private double cpuStarted;
+    private readonly bool cpuClock = ThreadClock.IsAvailable;
 
     /// <param name="expectedFrames">Frames the run may take at most; later frames are not measured.</param>
     /// <param name="expectedMinutes">Game minutes the run may take at most.</param>
     public RunMeter(int expectedFrames, int expectedMinutes)
     {
+        wall = new float[expectedFrames];
         cost = new float[expectedFrames];
         allocated = new int[expectedFrames];
         windowWork = new bool[expectedFrames];
@@ -47,6 +52,7 @@ internal sealed class RunMeter
     {
         windowWorkBefore = WindowWork();
         allocationBefore = GC.GetAllocatedBytesForCurrentThread();
+        if (cpuClock) cpuStarted = ThreadClock.Milliseconds();
         started = Stopwatch.GetTimestamp();
     }
 
@@ -54,11 +60,13 @@ internal sealed class RunMeter
     public void End(double gameSeconds)
     {
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        double work = cpuClock ? ThreadClock.Milliseconds() - cpuStarted : ms;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocationBefore;
         int minute = (int)(gameSeconds / 60);
-        if (minute < perMinute.Length) perMinute[minute] += ms;
+        if (minute < perMinute.Length) perMinute[minute] += work;
         if (frames == cost.Length) return;
-        cost[frames] = (float)ms;
+        wall[frames] = (float)ms;
+        cost[frames] = (float)work;
         allocated[frames] = (int)Math.Min(bytes, int.MaxValue);
         windowWork[frames] = WindowWork() != windowWorkBefore;
         frames++;
@@ -76,11 +84,11 @@ internal sealed class RunMeter
         GC.CollectionCount(1) - collectionsBefore[1],
         GC.CollectionCount(2) - collectionsBefore[2]);
 
-    /// <summary>Median, 99th percentile and maximum of the frames' cost.</summary>
+    /// <summary>Median, 99th percentile and maximum of the frames' wall time.</summary>
     public FrameStats FrameMs()
     {
         if (frames == 0) return new FrameStats(0, 0, 0);
-        var sorted = cost.AsSpan(0, frames).ToArray();
+        var sorted = wall.AsSpan(0, frames).ToArray();
         Array.Sort(sorted);
         return new FrameStats(Round(Percentile(sorted, 0.5)), Round(Percentile(sorted, 0.99)), Round(sorted[^1]));
     }

@@ -30,6 +30,9 @@ internal sealed class PreparedCollision
 
     public void Start() => ThreadPool.UnsafeQueueUserWorkItem(static p => p.TryBuild(), this, preferLocal: false);
 
+    /// <summary>Builds the tree on the calling thread now, unless a thread has begun it.</summary>
+    public void BuildHere() => TryBuild();
+
     /// <summary>The tree, built here if no thread has begun it, else waited for.</summary>
     public TriangleTree Tree
     {
