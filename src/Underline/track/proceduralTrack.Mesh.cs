@@ -62,8 +62,10 @@ public sealed partial class proceduralTrack
         var grid = vertices;
         var gridUvs = uvs;
         int count = (d + 1) * cols;
-        var verts = new Vector3[count];
-        var windowUvs = new Vector2[count];
+        // Into the arrays the collider's live window does not use.
+        int set = 1 - liveCollisionSet;
+        var verts = collisionVertices.Take(set, count);
+        var windowUvs = collisionUvs.Take(set, count);
         int first = start * cols;
         for (int j = 0; j < count; j++)
         {
@@ -71,7 +73,7 @@ public sealed partial class proceduralTrack
             verts[j] = grid[first + j];
             windowUvs[j] = gridUvs[first + j];
         }
-        var tris = new int[6 * w * d];
+        var tris = collisionTriangles.Take(set, 6 * w * d);
         int t = 0;
         for (int r = 0; r < d; r++)
         {
@@ -90,7 +92,8 @@ public sealed partial class proceduralTrack
         // The hand-over decides on the cut by the progress it sees then; the mesh is made here for
         // the cut the progress calls for now, and made anew at the hand-over only if that differs.
         bool cut = CutsCollisionWindow(tris);
-        preparedCollisionMesh = (CollisionMesh(verts, windowUvs, tris, cut), cut);
+        preparedCollisionMesh = (CollisionMesh(verts, windowUvs, tris, cut, set), cut);
+        builtCollisionSet = set;
         verticesCollision = verts;
         uvsCollision = windowUvs;
         trianglesCollision = tris;
@@ -101,11 +104,21 @@ public sealed partial class proceduralTrack
     /// <summary>Away from the win the collider keeps only the first rows of the window.</summary>
     private bool CutsCollisionWindow(int[] tris) => gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit;
 
-    /// <summary>The collider's mesh of a window, its collision data set building.</summary>
-    private static Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut)
+    /// <summary>
+    /// The collider's mesh of a window, its collision data set building; its own arrays come from
+    /// window set <paramref name="set"/>, or are made anew when it is null (a mesh made again at
+    /// the hand-over, while the data of the one it replaces may still be building from them).
+    /// </summary>
+    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set)
     {
-        var m = NewMesh(GridMeshName, verts, uvs, cut ? tris[..CollisionIndexLimit] : tris);
-        m.RecalculateNormals();
+        int[] kept = tris;
+        if (cut)
+        {
+            kept = set is int s ? cutTriangles.Take(s, CollisionIndexLimit) : new int[CollisionIndexLimit];
+            Array.Copy(tris, kept, CollisionIndexLimit);
+        }
+        var m = NewMesh(GridMeshName, verts, uvs, kept);
+        m.RecalculateNormals(set is int n ? collisionNormals.Take(n, verts.Length) : new Vector3[verts.Length]);
         m.RecalculateBounds();
         MeshCollider.Prepare(m);
         return m;
@@ -118,8 +131,9 @@ public sealed partial class proceduralTrack
         bool cut = CutsCollisionWindow(trianglesCollision);
         var m = preparedCollisionMesh is ({ } ready, bool readyCut) && readyCut == cut && ready.Vertices == verticesCollision
             ? ready
-            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut);
+            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut, set: null);
         preparedCollisionMesh = default;
+        liveCollisionSet = builtCollisionSet;
         mesh = m;
         var collider = TrackCollider();
         collider.Mesh = null;
@@ -148,10 +162,12 @@ public sealed partial class proceduralTrack
         int start = offsetRender;
         var leftFade = fadeEdgeLeftArray;
         var rightFade = fadeEdgeRigthArray;
-        var slab = new Vector3[2 * n];
-        var slabUvs = new Vector2[2 * n];
-        var rail = new Vector3[4 * b];
-        var railUvs = new Vector2[4 * b];
+        // Into the arrays the shown slab and railings do not use.
+        int set = 1 - liveRenderSet;
+        var slab = slabVertices.Take(set, 2 * n);
+        var slabUvs = this.slabUvs.Take(set, 2 * n);
+        var rail = railVertices.Take(set, 4 * b);
+        var railUvs = this.railUvs.Take(set, 4 * b);
         var down = new Vector3(0, extrude, 0);
         for (int j = 0; j < n; j++)
         {
@@ -166,7 +182,7 @@ public sealed partial class proceduralTrack
             else if (c == w) RailingPost(rail, railUvs, r, b, 2 * b, v, window[j - 1], windowUvs[j].X, rightFade[start + r]);
         }
 
-        var tris = new int[12 * cols * d];
+        var tris = slabTriangles.Take(set, 12 * cols * d);
         for (int r = 0; r < d; r++)
         {
             for (int c = 0; c < w; c++)
@@ -185,8 +201,9 @@ public sealed partial class proceduralTrack
         var panels = BuildRailingPanels(rail, b, Math.Min(k, d), k);
         if (panels == null) return;
 
-        preparedSlabMesh = SlabMesh(slab, slabUvs, tris);
+        preparedSlabMesh = SlabMesh(slab, slabUvs, tris, slabNormals.Take(set, slab.Length));
         preparedRailingsMesh = RailingsMesh(rail, railUvs, panels);
+        builtRenderSet = set;
         verticesExtruded = slab;
         uvsExtruded = slabUvs;
         trianglesExtruded = tris;
@@ -212,7 +229,9 @@ public sealed partial class proceduralTrack
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[]? BuildRailingPanels(Vector3[] rail, int b, int rows, int capacityRows)
     {
-        var list = new int[24 * Math.Max(capacityRows, 0)];
+        int capacity = 24 * Math.Max(capacityRows, 0);
+        if (panelScratch.Length < capacity) panelScratch = new int[capacity];
+        var list = panelScratch;
         int t = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -266,8 +285,9 @@ public sealed partial class proceduralTrack
     {
         var m = preparedSlabMesh is { } ready && ready.Vertices == verticesExtruded && ready.Triangles == trianglesExtruded
             ? ready
-            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded);
+            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded, new Vector3[verticesExtruded.Length]);
         preparedSlabMesh = null;
+        liveRenderSet = builtRenderSet;
         trackRendererMesh = m;
         if (trackRenderComponent != null) trackRenderComponent.Mesh = m;
     }
@@ -277,11 +297,23 @@ public sealed partial class proceduralTrack
     private (Mesh Mesh, bool Cut)? preparedCollisionMesh;
     private Mesh? preparedSlabMesh, preparedRailingsMesh;
 
-    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    // Two of each window array (WindowArrays): the sets the live window uses, and the sets the
+    // last window was built into, which become the live ones at its hand-over.
+    private readonly WindowArrays<Vector3> collisionVertices = new(), collisionNormals = new();
+    private readonly WindowArrays<Vector2> collisionUvs = new();
+    private readonly WindowArrays<int> collisionTriangles = new(), cutTriangles = new();
+    private readonly WindowArrays<Vector3> slabVertices = new(), slabNormals = new(), railVertices = new();
+    private readonly WindowArrays<Vector2> slabUvs = new(), railUvs = new();
+    private readonly WindowArrays<int> slabTriangles = new();
+    private int liveCollisionSet, builtCollisionSet, liveRenderSet, builtRenderSet;
+    /// <summary>The railing panels as they are found, before the window's own array takes them (render worker only).</summary>
+    private int[] panelScratch = Array.Empty<int>();
+
+    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, Vector3[] normals)
     {
         var m = NewMesh(GridMeshName, vertices, uvs, triangles);
         m.RecalculateBounds();
-        m.RecalculateNormals();
+        m.RecalculateNormals(normals);
         return m;
     }
 

@@ -79,11 +79,14 @@ public sealed partial class proceduralTrack
     /// <summary>Window cuts, launches and hand-overs so far: a run report tells the frames that did any apart.</summary>
     internal long windowWorkCount;
 
-    /// <summary>Blocks until the running workers, if any, have returned (a headless run paced as a window).</summary>
+    /// <summary>
+    /// Waits until the running workers, if any, have returned (a headless run paced as a window,
+    /// whose next frame comes long after a worker's run). It spins rather than sleeps: a frame
+    /// after a sleep starts with cold caches that the run's other frames do not have.
+    /// </summary>
     internal void WaitForWindowWork()
     {
-        collisionThread?.Wait();
-        renderThread?.Wait();
+        while (collisionThread?.IsBusy == true || renderThread?.IsBusy == true) Thread.SpinWait(20);
     }
 
     private void StartCollisionUpdate()
