@@ -82,6 +82,11 @@ internal static class LevelRuns
         else HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, o.Seed, rethrowErrors: false);
         host.Load(SceneCatalog.Game);
+        // Each run starts from a clean heap, as the desktop's one run a process does, so the
+        // garbage of the runs before it does not fall due as collections within it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var pilot = new Autopilot();
         int collections = GC.CollectionCount(0);
         var jitTime = JitInfo.GetCompilationTime();

@@ -11,14 +11,24 @@ public sealed record GcCounts(int gen0, int gen1, int gen2);
 /// What a headless run measures frame by frame on the main thread: the wall time, the cost (the
 /// thread's processor time where the system tells it, so a busy machine does not count as work)
 /// and the bytes allocated of each frame, which frames did window work (a track cut, launched or handed over a
-/// window) and the cost of each game minute. Its buffers are made before the run, so measuring
-/// allocates nothing while the run is played.
+/// window) and the cost of each game minute. It keeps the frames in blocks below the size of a
+/// large object, one made every few thousand frames, so measuring adds no large object and no
+/// full collection to the run it measures.
 /// </summary>
 internal sealed class RunMeter
 {
-    private readonly float[] wall, cost;
-    private readonly int[] allocated;
-    private readonly bool[] windowWork;
+    private struct Sample
+    {
+        public float Wall, Cost;
+        public int Allocated;
+        public bool WindowWork;
+    }
+
+    /// <summary>Frames per block: 4096 samples of 16 bytes, well under the large-object size.</summary>
+    private const int BlockFrames = 4096;
+
+    private readonly List<Sample[]> blocks = new();
+    private readonly int maxFrames;
     private readonly double[] perMinute;
     private readonly int[] collectionsBefore = new int[3];
     private proceduralTrack[] tracks = Array.Empty<proceduralTrack>();
@@ -31,10 +41,7 @@ internal sealed class RunMeter
     /// <param name="expectedMinutes">Game minutes the run may take at most.</param>
     public RunMeter(int expectedFrames, int expectedMinutes)
     {
-        wall = new float[expectedFrames];
-        cost = new float[expectedFrames];
-        allocated = new int[expectedFrames];
-        windowWork = new bool[expectedFrames];
+        maxFrames = expectedFrames;
         perMinute = new double[expectedMinutes + 1];
         for (int g = 0; g < 3; g++) collectionsBefore[g] = GC.CollectionCount(g);
     }
@@ -64,12 +71,24 @@ internal sealed class RunMeter
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocationBefore;
         int minute = (int)(gameSeconds / 60);
         if (minute < perMinute.Length) perMinute[minute] += work;
-        if (frames == cost.Length) return;
-        wall[frames] = (float)ms;
-        cost[frames] = (float)work;
-        allocated[frames] = (int)Math.Min(bytes, int.MaxValue);
-        windowWork[frames] = WindowWork() != windowWorkBefore;
+        if (frames == maxFrames) return;
+        if (frames % BlockFrames == 0) blocks.Add(new Sample[BlockFrames]);
+        ref var sample = ref At(frames);
+        sample.Wall = (float)ms;
+        sample.Cost = (float)work;
+        sample.Allocated = (int)Math.Min(bytes, int.MaxValue);
+        sample.WindowWork = WindowWork() != windowWorkBefore;
         frames++;
+    }
+
+    private ref Sample At(int frame) => ref blocks[frame / BlockFrames][frame % BlockFrames];
+
+    private float[] Sorted(Func<Sample, float> value)
+    {
+        var sorted = new float[frames];
+        for (int i = 0; i < frames; i++) sorted[i] = value(At(i));
+        Array.Sort(sorted);
+        return sorted;
     }
 
     private long WindowWork()
@@ -88,8 +107,7 @@ internal sealed class RunMeter
     public FrameStats FrameMs()
     {
         if (frames == 0) return new FrameStats(0, 0, 0);
-        var sorted = wall.AsSpan(0, frames).ToArray();
-        Array.Sort(sorted);
+        var sorted = Sorted(static s => s.Wall);
         return new FrameStats(Round(Percentile(sorted, 0.5)), Round(Percentile(sorted, 0.99)), Round(sorted[^1]));
     }
 
@@ -104,7 +122,7 @@ internal sealed class RunMeter
     {
         var quiet = new List<int>(frames);
         for (int i = 0; i < frames; i++)
-            if (!windowWork[i]) quiet.Add(allocated[i]);
+            if (!At(i).WindowWork) quiet.Add(At(i).Allocated);
         if (quiet.Count == 0) return 0;
         quiet.Sort();
         return quiet[(quiet.Count - 1) / 2];
@@ -114,12 +132,10 @@ internal sealed class RunMeter
     public double HandOverRatio()
     {
         if (frames == 0) return 0;
-        var sorted = cost.AsSpan(0, frames).ToArray();
-        Array.Sort(sorted);
-        double median = Percentile(sorted, 0.5);
+        double median = Percentile(Sorted(static s => s.Cost), 0.5);
         double worst = 0;
         for (int i = 0; i < frames; i++)
-            if (windowWork[i]) worst = Math.Max(worst, cost[i]);
+            if (At(i).WindowWork) worst = Math.Max(worst, At(i).Cost);
         return median > 0 ? Math.Round(worst / median, 2) : 0;
     }
 
