@@ -99,7 +99,27 @@ public sealed partial class proceduralTrack
         }
         collisionThread ??= new TrackWorker($"{Name} collision", collisionGeo);
         collisionThreadRunning = true;
-        collisionThread.Launch();
+        collisionLaunchDue = true;
+    }
+
+    // Launches asked for during the frame wait for its end (LateUpdate), so a worker's run
+    // overlaps the host's drawing instead of slowing the rest of the frame's own work.
+    private bool collisionLaunchDue, renderLaunchDue;
+
+    protected internal override void LateUpdate() => LaunchDueWorkers();
+
+    private void LaunchDueWorkers()
+    {
+        if (collisionLaunchDue)
+        {
+            collisionLaunchDue = false;
+            collisionThread?.Launch();
+        }
+        if (renderLaunchDue)
+        {
+            renderLaunchDue = false;
+            renderThread?.Launch();
+        }
     }
 
     private float renderLaunchProgress;
@@ -117,7 +137,7 @@ public sealed partial class proceduralTrack
         renderLaunchProgress = gameProgress;
         renderThread ??= new TrackWorker($"{Name} render", () => BuildVisibleGeometry(renderLaunchProgress));
         renderThreadRunning = true;
-        renderThread.Launch();
+        renderLaunchDue = true;
     }
 
     private void HandOverVisibleGeometry()
@@ -167,6 +187,7 @@ public sealed partial class proceduralTrack
     {
         if (!collisionThreadRunning || killThreads || collisionThread == null) return;
         if (gameProgress < colliderEndRow - ColliderReserveRows) return;
+        LaunchDueWorkers();
         collisionThread.Wait();
     }
 
@@ -174,6 +195,7 @@ public sealed partial class proceduralTrack
     private void StopWorkers()
     {
         killThreads = true;
+        collisionLaunchDue = renderLaunchDue = false;
         collisionThreadRunning = false;
         renderThreadRunning = false;
         collisionThread?.Wait();
