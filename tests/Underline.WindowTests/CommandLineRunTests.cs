@@ -10,6 +10,8 @@ public class CommandLineRunTests
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     [InlineData("variants", "--demo", "sideways")]
+    [InlineData("at least 1", "--endless", "0")]
+    [InlineData("needs --headless", "--game-minutes", "5")]
     public void BadArguments(string message, params string[] args)
     {
         var run = HostProcess.Run(args);
@@ -23,7 +25,7 @@ public class CommandLineRunTests
     {
         var run = HostProcess.Run("--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--demo", "--help" })
+        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--endless", "--game-minutes", "--demo", "--help" })
             Assert.Contains(option, run.Output);
     }
 
@@ -35,5 +37,15 @@ public class CommandLineRunTests
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("headless: 600 frames", run.Output);
         Assert.Contains("10.0 s of game time", run.Output);
+    }
+
+    [Fact(DisplayName = "--endless with --game-minutes plays an endless level headless and reports it stopped")]
+    public void HeadlessEndlessRun()
+    {
+        var run = HostProcess.Run("--headless", "--autopilot", "--endless", "1", "--game-minutes", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":\"stopped\"", run.Output);
+        Assert.Contains("\"gameSeconds\":60", run.Output);
+        Assert.Contains("\"gc\":{\"gen0\":", run.Output);
     }
 }
