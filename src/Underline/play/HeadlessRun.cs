@@ -9,7 +9,8 @@ namespace Underline.Play;
 /// What one headless run of a level came to, with how fast it was simulated and what it cost the
 /// main thread: collections, bytes allocated per quiet frame, the dearest window frame over the
 /// median one (<paramref name="trackWindows"/> says who built the windows) and, for runs longer
-/// than 2 game minutes, the milliseconds of work of each game minute.
+/// than 2 game minutes, the milliseconds of work of each game minute. Costs are the main thread's
+/// processor time where the system tells it, else its wall time.
 /// </summary>
 public sealed record RunReport(
     string result, float progress, int coins, int passengers, int points, long physicsSteps,
@@ -36,14 +37,14 @@ public static class HeadlessRun
     /// <summary>Result word when the run had not ended within the time allowed.</summary>
     public const string Unfinished = "unfinished";
 
-    /// <summary>Game time runs at most this many times as fast as real time (the cost per game minute keeps that many minutes).</summary>
-    private const double MaxTimeScale = 10;
-
     /// <summary>Result word when the run was ended after the game minutes asked for.</summary>
     public const string Stopped = "stopped";
 
     /// <summary>Report words for who built the track windows.</summary>
     public const string WindowsOnMainThread = "main thread", WindowsOnWorkers = "workers";
+
+    /// <summary>Game time runs at most this many times as fast as real time (the cost per game minute keeps that many minutes).</summary>
+    private const double MaxTimeScale = 10;
 
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900,
         double? gameMinutes = null, bool trackWorkers = false) =>
