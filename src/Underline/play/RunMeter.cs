@@ -10,8 +10,8 @@ public sealed record GcCounts(int gen0, int gen1, int gen2);
 /// <summary>
 /// What a headless run measures frame by frame on the main thread: the wall time, the cost (the
 /// thread's processor time where the system tells it, so a busy machine does not count as work)
-/// and the bytes allocated of each frame, which frames did window work (a track cut, launched or handed over a
-/// window) and the cost of each game minute. It keeps the frames in blocks below the size of a
+/// and the bytes allocated of each frame, which frames handed a track window over (to the
+/// collider, or the slab and railings to be shown) and the cost of each game minute. It keeps the frames in blocks below the size of a
 /// large object, one made every few thousand frames, so measuring adds no large object and no
 /// full collection to the run it measures.
 /// </summary>
@@ -21,7 +21,7 @@ internal sealed class RunMeter
     {
         public float Wall, Cost;
         public int Allocated;
-        public bool WindowWork;
+        public bool HandOver;
     }
 
     /// <summary>Frames per block: 4096 samples of 16 bytes, well under the large-object size.</summary>
@@ -33,7 +33,7 @@ internal sealed class RunMeter
     private readonly int[] collectionsBefore = new int[3];
     private proceduralTrack[] tracks = Array.Empty<proceduralTrack>();
     private int frames;
-    private long started, allocationBefore, windowWorkBefore;
+    private long started, allocationBefore, handOversBefore;
     private double cpuStarted;
     private readonly bool cpuClock = ThreadClock.IsAvailable;
 
@@ -57,7 +57,7 @@ internal sealed class RunMeter
 
     public void Begin()
     {
-        windowWorkBefore = WindowWork();
+        handOversBefore = HandOvers();
         allocationBefore = GC.GetAllocatedBytesForCurrentThread();
         if (cpuClock) cpuStarted = ThreadClock.Milliseconds();
         started = Stopwatch.GetTimestamp();
@@ -77,7 +77,7 @@ internal sealed class RunMeter
         sample.Wall = (float)ms;
         sample.Cost = (float)work;
         sample.Allocated = (int)Math.Min(bytes, int.MaxValue);
-        sample.WindowWork = WindowWork() != windowWorkBefore;
+        sample.HandOver = HandOvers() != handOversBefore;
         frames++;
     }
 
@@ -91,10 +91,10 @@ internal sealed class RunMeter
         return sorted;
     }
 
-    private long WindowWork()
+    private long HandOvers()
     {
         long n = 0;
-        foreach (var t in tracks) n += t.windowWorkCount;
+        foreach (var t in tracks) n += t.handOverCount;
         return n;
     }
 
@@ -117,25 +117,25 @@ internal sealed class RunMeter
 
     private static double Round(double ms) => Math.Round(ms, 3);
 
-    /// <summary>Median bytes allocated by a frame without window work.</summary>
+    /// <summary>Median bytes allocated by a frame without a window hand-over.</summary>
     public int AllocatedPerFrame()
     {
         var quiet = new List<int>(frames);
         for (int i = 0; i < frames; i++)
-            if (!At(i).WindowWork) quiet.Add(At(i).Allocated);
+            if (!At(i).HandOver) quiet.Add(At(i).Allocated);
         if (quiet.Count == 0) return 0;
         quiet.Sort();
         return quiet[(quiet.Count - 1) / 2];
     }
 
-    /// <summary>The dearest frame with window work over the median frame; 0 when no frame did window work.</summary>
+    /// <summary>The dearest frame with a window hand-over over the median frame; 0 when no window was handed over.</summary>
     public double HandOverRatio()
     {
         if (frames == 0) return 0;
         double median = Percentile(Sorted(static s => s.Cost), 0.5);
         double worst = 0;
         for (int i = 0; i < frames; i++)
-            if (At(i).WindowWork) worst = Math.Max(worst, At(i).Cost);
+            if (At(i).HandOver) worst = Math.Max(worst, At(i).Cost);
         return median > 0 ? Math.Round(worst / median, 2) : 0;
     }
 

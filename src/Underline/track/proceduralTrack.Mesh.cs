@@ -127,7 +127,7 @@ public sealed partial class proceduralTrack
     /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
     public void AssignCollisionData()
     {
-        windowWorkCount++;
+        handOverCount++;
         bool cut = CutsCollisionWindow(trianglesCollision);
         var m = preparedCollisionMesh is ({ } ready, bool readyCut) && readyCut == cut && ready.Vertices == verticesCollision
             ? ready

@@ -76,8 +76,8 @@ public sealed partial class proceduralTrack
         }
     }
 
-    /// <summary>Window cuts, launches and hand-overs so far: a run report tells the frames that did any apart.</summary>
-    internal long windowWorkCount;
+    /// <summary>Windows handed over so far (collider, slab and railings): a run report tells the frames that did it apart.</summary>
+    internal long handOverCount;
 
     /// <summary>
     /// Waits until the running workers, if any, have returned (a headless run paced as a window,
@@ -91,7 +91,6 @@ public sealed partial class proceduralTrack
 
     private void StartCollisionUpdate()
     {
-        windowWorkCount++;
         if (!gameStatus.multiThreading)
         {
             collisionGeo();
@@ -128,7 +127,6 @@ public sealed partial class proceduralTrack
     {
         // A finished slab must not be overwritten by the next run before it was shown.
         if (renderGeoUpdated) HandOverVisibleGeometry();
-        windowWorkCount++;
         if (!gameStatus.multiThreading)
         {
             RenderExtrudedMesh();
@@ -142,7 +140,7 @@ public sealed partial class proceduralTrack
 
     private void HandOverVisibleGeometry()
     {
-        windowWorkCount++;
+        handOverCount++;
         HandOverVisibleMesh();
         AssignCollisionDataRailings();
         renderGeoUpdated = false;
