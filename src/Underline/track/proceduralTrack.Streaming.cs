@@ -98,27 +98,7 @@ public sealed partial class proceduralTrack
         }
         collisionThread ??= new TrackWorker($"{Name} collision", collisionGeo);
         collisionThreadRunning = true;
-        collisionLaunchDue = true;
-    }
-
-    // Launches asked for during the frame wait for its end (LateUpdate), so a worker's run
-    // overlaps the host's drawing instead of slowing the rest of the frame's own work.
-    private bool collisionLaunchDue, renderLaunchDue;
-
-    protected internal override void LateUpdate() => LaunchDueWorkers();
-
-    private void LaunchDueWorkers()
-    {
-        if (collisionLaunchDue)
-        {
-            collisionLaunchDue = false;
-            collisionThread?.Launch();
-        }
-        if (renderLaunchDue)
-        {
-            renderLaunchDue = false;
-            renderThread?.Launch();
-        }
+        collisionThread.Launch();
     }
 
     private float renderLaunchProgress;
@@ -135,7 +115,7 @@ public sealed partial class proceduralTrack
         renderLaunchProgress = gameProgress;
         renderThread ??= new TrackWorker($"{Name} render", () => BuildVisibleGeometry(renderLaunchProgress));
         renderThreadRunning = true;
-        renderLaunchDue = true;
+        renderThread.Launch();
     }
 
     private void HandOverVisibleGeometry()
@@ -185,7 +165,6 @@ public sealed partial class proceduralTrack
     {
         if (!collisionThreadRunning || killThreads || collisionThread == null) return;
         if (gameProgress < colliderEndRow - ColliderReserveRows) return;
-        LaunchDueWorkers();
         collisionThread.Wait();
     }
 
@@ -193,7 +172,6 @@ public sealed partial class proceduralTrack
     private void StopWorkers()
     {
         killThreads = true;
-        collisionLaunchDue = renderLaunchDue = false;
         collisionThreadRunning = false;
         renderThreadRunning = false;
         collisionThread?.Wait();
