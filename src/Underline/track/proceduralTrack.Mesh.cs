@@ -90,9 +90,14 @@ public sealed partial class proceduralTrack
             }
         }
         // The hand-over decides on the cut by the progress it sees then; the mesh is made here for
-        // the cut the progress calls for now, and made anew at the hand-over only if that differs.
+        // the cut the progress calls for now and, where the train may pass the row that changes it
+        // before the hand-over, for the other cut too, so the main thread makes neither.
         bool cut = CutsCollisionWindow(tris);
-        preparedCollisionMesh = (CollisionMesh(verts, windowUvs, tris, cut, set), cut);
+        var made = CollisionMesh(verts, windowUvs, tris, cut, set);
+        var other = tris.Length > CollisionIndexLimit && MathF.Abs(gameProgress - (gameStatus.winProgress - FullColliderRows)) < CutChangeMarginRows
+            ? CollisionMesh(verts, windowUvs, tris, !cut, set: null)
+            : null;
+        preparedCollisionMesh = cut ? (made, other) : (other, made);
         builtCollisionSet = set;
         verticesCollision = verts;
         uvsCollision = windowUvs;
@@ -129,7 +134,8 @@ public sealed partial class proceduralTrack
     {
         handOverCount++;
         bool cut = CutsCollisionWindow(trianglesCollision);
-        var m = preparedCollisionMesh is ({ } ready, bool readyCut) && readyCut == cut && ready.Vertices == verticesCollision
+        var ready = cut ? preparedCollisionMesh.Cut : preparedCollisionMesh.Whole;
+        var m = ready != null && ready.Vertices == verticesCollision
             ? ready
             : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut, set: null);
         preparedCollisionMesh = default;
@@ -294,7 +300,9 @@ public sealed partial class proceduralTrack
 
     // The meshes of the last window, made by whoever built its arrays (a worker, mostly), so the
     // hand-over on the main thread only swaps them in.
-    private (Mesh Mesh, bool Cut)? preparedCollisionMesh;
+    private (Mesh? Cut, Mesh? Whole) preparedCollisionMesh;
+    /// <summary>Within this many rows of the row where the collider stops being cut, a window's collider is made both ways.</summary>
+    private const float CutChangeMarginRows = 20;
     private Mesh? preparedSlabMesh, preparedRailingsMesh;
 
     // Two of each window array (WindowArrays): the sets the live window uses, and the sets the
