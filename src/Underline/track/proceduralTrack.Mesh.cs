@@ -125,7 +125,8 @@ public sealed partial class proceduralTrack
         var m = NewMesh(GridMeshName, verts, uvs, kept);
         m.RecalculateNormals(set is int n ? collisionNormals.Take(n, verts.Length) : new Vector3[verts.Length]);
         m.RecalculateBounds();
-        MeshCollider.Prepare(m);
+        if (set is int k) MeshCollider.Prepare(m, collisionTrees[k]);
+        else MeshCollider.Prepare(m);
         return m;
     }
 
@@ -208,7 +209,7 @@ public sealed partial class proceduralTrack
         if (panels == null) return;
 
         preparedSlabMesh = SlabMesh(slab, slabUvs, tris, slabNormals.Take(set, slab.Length));
-        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels);
+        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels, railingTrees[set]);
         builtRenderSet = set;
         verticesExtruded = slab;
         uvsExtruded = slabUvs;
@@ -274,7 +275,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedRailingsMesh is { } ready && ready.Vertices == verticesRailings && ready.Triangles == trianglesRailings
             ? ready
-            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings);
+            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings, storage: null);
         preparedRailingsMesh = null;
         railingsRendererMesh = m;
         if (railingsRenderer == null) return;
@@ -313,6 +314,8 @@ public sealed partial class proceduralTrack
     private readonly WindowArrays<Vector3> slabVertices = new(), slabNormals = new(), railVertices = new();
     private readonly WindowArrays<Vector2> slabUvs = new(), railUvs = new();
     private readonly WindowArrays<int> slabTriangles = new();
+    // The collision trees of the collider's and the railings' windows, one per set likewise.
+    private readonly TriangleTree.Storage[] collisionTrees = { new(), new() }, railingTrees = { new(), new() };
     private int liveCollisionSet, builtCollisionSet, liveRenderSet, builtRenderSet;
     /// <summary>The railing panels as they are found, before the window's own array takes them (render worker only).</summary>
     private int[] panelScratch = Array.Empty<int>();
@@ -325,11 +328,13 @@ public sealed partial class proceduralTrack
         return m;
     }
 
-    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    /// <summary>The railings' mesh of a window, its collision tree built into <paramref name="storage"/> (or queued to be built, without).</summary>
+    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, TriangleTree.Storage? storage)
     {
         var m = NewMesh(RailingsMeshName, vertices, uvs, triangles);
         m.RecalculateBounds();
-        MeshCollider.Prepare(m);
+        if (storage != null) MeshCollider.Prepare(m, storage);
+        else MeshCollider.Prepare(m);
         return m;
     }
 

@@ -79,6 +79,19 @@ public sealed class MeshCollider : Collider
 
     /// <inheritdoc cref="Prepare(Mesh, Vector3)"/>
     public static void Prepare(Mesh mesh) => Prepare(mesh, Vector3.One);
+
+    /// <summary>
+    /// Builds the collision data of <paramref name="mesh"/> (unscaled) now, on the calling thread,
+    /// into <paramref name="storage"/>: the arrays of the tree built there before are reused, so
+    /// that tree must be out of use, and no build of this one can be left running to overlap the
+    /// next one there.
+    /// </summary>
+    internal static void Prepare(Mesh mesh, TriangleTree.Storage storage)
+    {
+        var prepared = new PreparedCollision(mesh, Vector3.One, storage);
+        mesh.PreparedCollision = prepared;
+        prepared.BuildHere();
+    }
 }
 
 public sealed class BoxCollider : Collider

@@ -17,10 +17,12 @@ internal sealed class PreparedCollision
     private int state;
     private TriangleTree? tree;
     private ExceptionDispatchInfo? fault;
+    private readonly TriangleTree.Storage? storage;
 
-    public PreparedCollision(Mesh mesh, Vector3 scale)
+    public PreparedCollision(Mesh mesh, Vector3 scale, TriangleTree.Storage? storage = null)
     {
         this.mesh = mesh;
+        this.storage = storage;
         MeshVersion = mesh.Version;
         Scale = scale;
     }
@@ -49,7 +51,7 @@ internal sealed class PreparedCollision
         if (Interlocked.CompareExchange(ref state, Building, Waiting) != Waiting) return false;
         try
         {
-            tree = new TriangleTree(mesh, Scale);
+            tree = new TriangleTree(mesh, Scale, storage);
         }
         catch (Exception e)
         {
