@@ -111,8 +111,8 @@ public sealed partial class proceduralTrack
 
     /// <summary>
     /// The collider's mesh of a window, its collision data set building; its own arrays come from
-    /// window set <paramref name="set"/>, or are made anew when it is null (a mesh made again at
-    /// the hand-over, while the data of the one it replaces may still be building from them).
+    /// window set <paramref name="set"/>, or are made anew when it is null (the window's second
+    /// cut, or one made again at the hand-over: the set's arrays belong to the mesh made first).
     /// </summary>
     private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set)
     {
