@@ -4,35 +4,43 @@ using Underline.Platform;
 namespace Underline.Desktop;
 
 /// <summary>
-/// The same engine loop with no window and no sound: a manual clock advanced 1/60 s per frame,
-/// as fast as the machine runs it, until the frame limit or until the game quits.
+/// The same engine loop with no window and no sound: a manual clock advanced one frame time
+/// (1/60 s, or 1 / --headless-fps) per frame, as fast as the machine runs it, until the frame
+/// limit or until the game quits.
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    private double FrameSeconds => 1.0 / options.HeadlessFps;
 
     private readonly HostOptions options;
     private readonly TextWriter log;
+    private readonly Resources? resources;
 
-    public HeadlessRunner(HostOptions options, TextWriter log)
+    public HeadlessRunner(HostOptions options, TextWriter log, Resources? resources = null)
     {
         this.options = options;
         this.log = log;
+        this.resources = resources;
     }
 
     public int Run()
     {
         var clock = new ManualClock();
-        var engine = GameBoot.CreateEngine(options, clock, log);
+        var engine = GameBoot.CreateEngine(options, clock, log, resources);
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         var guard = new FrameGuard(log);
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
-        if (pilot != null && options.StartsLevel && options.FrameLimit == null)
+        // Made once: the driver runs before every physics step, and a closure a call would be garbage.
+        Action<Engine>? steer = pilot != null ? pilot.Steer : null;
+        Action<Engine>? driver = steer != null ? e => guard.Run(steer, e) : null;
+        engine.StepInput = driver;
+        if (options.StartsLevel && options.FrameLimit == null)
         {
-            // A level played by the autopilot: run it to its end (or for the game minutes asked) and report it as one JSON line.
-            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)),
-                gameMinutes: options.GameMinutes);
+            // A level (played by the autopilot, or left to run straight): run it to its end, or for
+            // the game minutes asked, and report it as one JSON line.
+            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes);
+            if (GameBoot.ReportFailure(engine, log) is int failed) return failed;
             Console.WriteLine(report.ToJson());
             return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
@@ -45,13 +53,15 @@ public sealed class HeadlessRunner
             clock.Advance(FrameSeconds);
             engine.Input.ScreenWidth = options.Width;
             engine.Input.ScreenHeight = options.Height;
-            if (pilot != null) guard.Run(() => pilot.Steer(engine));
             guard.Run(engine.Frame);
             ads?.Tick();
             frames++;
         }
         if (options.Stats)
+        {
             Console.WriteLine($"headless: {frames} frames in {watch.Elapsed.TotalSeconds:F2} s ({frames / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} frames/s, {frames * FrameSeconds:F1} s of game time)");
-        return 0;
+            Console.WriteLine($"code: {GameBoot.CodeMode}");
+        }
+        return GameBoot.ReportFailure(engine, log) ?? 0;
     }
 }

@@ -12,6 +12,15 @@ public class CommandLineRunTests
     [InlineData("variants", "--demo", "sideways")]
     [InlineData("at least 1", "--endless", "0")]
     [InlineData("needs --headless", "--game-minutes", "5")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot", "--endless", "1")] // an endless run never ends
+    [InlineData("--endless 99: there are 4 endless levels", "--endless", "99")]
+    [InlineData("--screenshot needs a file name, not \"\"", "--screenshot", "")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
+    [InlineData("--headless needs --level N or --frames N", "--headless")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot")]
+    [InlineData("--level 999: there are 26 standard levels", "--level", "999")]
+    [InlineData("--level 27: there are 26 standard levels", "--headless", "--autopilot", "--level", "27")]
     public void BadArguments(string message, params string[] args)
     {
         var run = HostProcess.Run(args);
@@ -20,13 +29,104 @@ public class CommandLineRunTests
         Assert.Contains("--screenshot FILE", run.Errors); // the option list follows the message
     }
 
+    [Fact(DisplayName = "A refused level number is refused before the game starts: nothing is saved")]
+    public void RefusedLevelSavesNothing()
+    {
+        var dir = HostProcess.TempDir();
+        var run = HostProcess.Run("--headless", "--level", "999", "--data-dir", dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Theory(DisplayName = "Without a display the window host says so and exits with code 1, before the window library can crash")]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":77", "cannot open the display \":77\"")]
+    public void NoDisplay(string? display, string said)
+    {
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Underline needs a graphical display (X11 or Wayland)", run.Errors);
+        Assert.Contains(said, run.Errors);
+        Assert.Contains("--headless", run.Errors);
+    }
+
+    [Fact(DisplayName = "With no absolute home folder the saves stay in memory, with a message, and never go to a relative folder")]
+    public void NoHomeFolder()
+    {
+        var cwd = HostProcess.TempDir();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["HOME"] = "relative", ["XDG_DATA_HOME"] = null },
+            cwd, "--headless", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("no folder for saves", run.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact(DisplayName = "A screenshot that cannot be written is reported before the first frame, with code 1")]
+    public void UnwritableScreenshot()
+    {
+        HostProcess.RequireDisplay();
+        // 100,000 frames would outlast the run's time limit had they run before the check.
+        var run = HostProcess.Run("--data-dir", HostProcess.TempDir(), "--screenshot", "/dev/null/shot.png", "--frames", "100000");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Cannot write the screenshot to /dev/null/shot.png", run.Errors);
+    }
+
+    [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]
+    public void HeadlessLevelEnds()
+    {
+        var run = HostProcess.Run("--headless", "--level", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":", run.Output);
+        Assert.DoesNotContain("unfinished", run.Output);
+    }
+
     [Fact(DisplayName = "--help lists every option and exits 0")]
     public void Help()
     {
         var run = HostProcess.Run("--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--endless", "--game-minutes", "--demo", "--help" })
+        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--endless", "--game-minutes", "--demo", "--version", "--write-icon", "--help" })
             Assert.Contains(option, run.Output);
+    }
+
+    [Fact(DisplayName = "--version prints the version the build stamped on the game, and the run report carries the same")]
+    public void Version()
+    {
+        var run = HostProcess.Run("--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"Underline {Underline.Platform.GameVersion.Text}", run.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Underline.Platform.GameVersion.Text);
+
+        var level = HostProcess.Run("--headless", "--autopilot", "--level", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(level.ExitCode == 0, level.Errors);
+        using var report = System.Text.Json.JsonDocument.Parse(level.Output);
+        Assert.Equal(Underline.Platform.GameVersion.Text, report.RootElement.GetProperty("version").GetString());
+        Assert.Equal("won", report.RootElement.GetProperty("result").GetString());
+    }
+
+    [Fact(DisplayName = "--write-icon saves the icon as a PNG: square, opaque in the middle, clear in the rounded corners")]
+    public void Icon()
+    {
+        var path = Path.Combine(HostProcess.TempDir(), "icons", "underline.png"); // a folder that does not exist yet
+        var run = HostProcess.Run("--write-icon", path);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = PngImage.Load(path);
+        Assert.Equal((Underline.Desktop.Ui.GameIcon.Size, Underline.Desktop.Ui.GameIcon.Size), (png.Width, png.Height));
+        Assert.Equal(255, png[png.Width / 2, png.Height / 2].A);
+        Assert.Equal(0, png[0, 0].A);
+        Assert.Equal(0, png[png.Width - 1, png.Height - 1].A);
+        Assert.True(png.DistinctColors() > 8, "the icon is a picture, not a flat square");
+    }
+
+    [Fact(DisplayName = "--write-icon into a place that cannot be written says so and exits 1")]
+    public void IconUnwritable()
+    {
+        var blocker = Path.Combine(HostProcess.TempDir(), "file");
+        File.WriteAllText(blocker, "");
+        var run = HostProcess.Run("--write-icon", Path.Combine(blocker, "underline.png"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Cannot write the icon", run.Errors);
     }
 
     [Fact(DisplayName = "--headless runs the demo loop with no window and stops at --frames")]
@@ -37,6 +137,7 @@ public class CommandLineRunTests
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("headless: 600 frames", run.Output);
         Assert.Contains("10.0 s of game time", run.Output);
+        Assert.Contains("code: compiled as it runs, warmed up", run.Output); // this build is not set up as a precompiled one
     }
 
     [Fact(DisplayName = "--endless with --game-minutes plays an endless level headless and reports it stopped")]

@@ -19,6 +19,17 @@ public class HostOptionsTests
         Assert.Equal(0, o.TargetFps);
     }
 
+    [Fact(DisplayName = "--version and --write-icon are read, and a plain start asks for neither")]
+    public void VersionAndIcon()
+    {
+        var o = HostOptions.Parse(new[] { "--version", "--write-icon", "icon.png" });
+        Assert.True(o.Version);
+        Assert.Equal("icon.png", o.IconPath);
+        var plain = HostOptions.Parse(Array.Empty<string>());
+        Assert.False(plain.Version);
+        Assert.Null(plain.IconPath);
+    }
+
     [Fact(DisplayName = "A plain start: default window, no frame limit, the game's own scenes")]
     public void Defaults()
     {
@@ -52,6 +63,16 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless")]              // would run for ever
+    [InlineData("--headless", "--autopilot")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "shot")]    // not a PNG name
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--write-icon")]          // needs the file to write
+    [InlineData("--headless", "--headless-fps", "0")]
+    [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
     [InlineData("level")]
     [InlineData("--endless", "0")]                 // endless levels count from 1 too
     [InlineData("--endless", "two")]
@@ -80,8 +101,14 @@ public class HostOptionsTests
     [Fact(DisplayName = "What the game reads of the command line")]
     public void LaunchOptions()
     {
-        var l = HostOptions.Parse(new[] { "--autopilot", "--level", "4", "--headless" }).ToLaunchOptions();
-        Assert.True(l.Autopilot && l.Headless);
+        var l = HostOptions.Parse(new[] { "--autopilot", "--level", "4", "--headless", "--reduced-flashing" }).ToLaunchOptions();
+        Assert.True(l.Autopilot && l.Headless && l.ReducedFlashing);
         Assert.Equal(4, l.Level);
+        Assert.False(HostOptions.Parse(Array.Empty<string>()).ToLaunchOptions().ReducedFlashing);
     }
+
+    [Theory(DisplayName = "A headless run steps 1/60 s of game clock a frame unless --headless-fps says otherwise")]
+    [InlineData(new[] { "--headless", "--frames", "1" }, 60)]
+    [InlineData(new[] { "--headless", "--level", "1", "--headless-fps", "10" }, 10)]
+    public void HeadlessFrameRate(string[] args, int fps) => Assert.Equal(fps, HostOptions.Parse(args).HeadlessFps);
 }

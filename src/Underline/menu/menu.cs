@@ -105,6 +105,8 @@ public sealed partial class menu : Component
     public bool endlessMode;
     public TextLabel3D[] highscoreText = new TextLabel3D[2];
     public GameObject[] endlessModeUI = Array.Empty<GameObject>();
+    /// <summary>The home screen's ENDLESS choice, dimmed and inert when the catalogue has no endless level.</summary>
+    public TextLabel3D? endlessChoice;
     public int[] highscoresEndless = Array.Empty<int>();
     public bool switchToSettingsFromHome = true;
 
@@ -118,6 +120,7 @@ public sealed partial class menu : Component
     {
         if (failed) return;
         float dt = Time.DeltaTime;
+        trackDevice();
         switch (state)
         {
             case StateHome: updateHomeScreen(dt); break;
@@ -127,6 +130,7 @@ public sealed partial class menu : Component
         }
         timePassed = Math.Min(timePassed + dt, TimePassedCap);
         cameraObject.state = state;
+        updateHighlights();
     }
 
     /// <summary>Blend factor of a per-frame rate k.</summary>

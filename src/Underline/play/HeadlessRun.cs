@@ -18,8 +18,16 @@ public sealed record RunReport(
     GcCounts gc, int allocatedPerFrame, double handOverRatio, string trackWindows,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? costPerGameMinute = null)
 {
-    public string ToJson() => JsonSerializer.Serialize(this);
+    /// <summary>The game's version that made the run, so reports from different builds can be told apart.</summary>
+    [JsonPropertyOrder(-1)]
+    public string version { get; init; } = GameVersion.Text;
+
+    public string ToJson() => JsonSerializer.Serialize(this, RunReportJson.Default.RunReport);
 }
+
+/// <summary>The report's JSON, written by generated code (no reflection, so it also works precompiled).</summary>
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext;
 
 /// <summary>Median, 99th percentile and maximum of the main thread's own work per frame, in milliseconds.</summary>
 public sealed record FrameStats(double median, double p99, double max);
@@ -53,13 +61,29 @@ public static class HeadlessRun
     /// <summary>
     /// Runs the active game scene until its run has ended (and its results are stored), until
     /// <paramref name="gameMinutes"/> of game time have passed (result "stopped") or until real
-    /// time runs out. With <paramref name="trackWorkers"/> the tracks build their windows on their
-    /// workers, as in a window, and each frame waits for them outside its measured work, as the
-    /// 1/60 s between a window's frames does: the hand-over is measured as a player meets it, but
-    /// the run no longer repeats exactly.
+    /// time runs out. The driver sets the input before every physics step, so its steering does
+    /// not depend on the frame time. With <paramref name="trackWorkers"/> the tracks build their
+    /// windows on their workers, as in a window, and each frame waits for them outside its
+    /// measured work, as the 1/60 s between a window's frames does: the hand-over is measured as a
+    /// player meets it, but the run no longer repeats exactly.
     /// </summary>
     public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver,
         double maxRealSeconds = 900, double? gameMinutes = null, bool trackWorkers = false)
+    {
+        var before = engine.StepInput;
+        engine.StepInput = driver;
+        try
+        {
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds, gameMinutes, trackWorkers);
+        }
+        finally
+        {
+            engine.StepInput = before;
+        }
+    }
+
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds,
+        double? gameMinutes, bool trackWorkers)
     {
         // Game time runs at least as fast as real time, so M game minutes need no more than M real ones.
         if (gameMinutes is double m) maxRealSeconds = Math.Max(maxRealSeconds, m * 60);
@@ -75,7 +99,6 @@ public static class HeadlessRun
         while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
             clock.Advance(frameSeconds);
-            driver?.Invoke(engine);
             meter.Begin();
             engine.Frame();
             meter.End(engine.Time.TimeSinceLevelLoad);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Underline.Platform;
 
 namespace Underline.Play;
 
@@ -24,6 +25,15 @@ public static class SettingsKeys
     public const string LastVideoAd = "lastVideoAd";
     public const string LastNormalAd = "lastNormalAd";
 
+    /// <summary>Graphics quality: 0 auto (the default), 1 high, 2 medium, 3 low.</summary>
+    public const string GraphicsQuality = "graphicsQuality";
+    /// <summary>Sound volume in percent, 0 to 100; absent means 100. Mute still silences it all.</summary>
+    public const string VolumePercent = "volumePercent";
+    /// <summary>1: the window fills the screen.</summary>
+    public const string Fullscreen = "fullscreen";
+    /// <summary>1: flicker, disco lights, colour cycling and glow pulses are shown calmly.</summary>
+    public const string ReducedFlashing = "reducedFlashing";
+
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";
     public const string TriesPrefix = "tries";
@@ -34,4 +44,19 @@ public static class SettingsKeys
     public static string Stars(int levelId) => ForLevel(StarsPrefix, levelId);
     public static string Highscore(int levelId) => ForLevel(HighscorePrefix, levelId);
     public static string Tries(int levelId) => ForLevel(TriesPrefix, levelId);
+
+    /// <summary>
+    /// Progress that never goes down: a level's stars and highscore and the unlocked index. Where
+    /// two values of one of these meet (a key written twice in the file, two copies of the game
+    /// saving at once) the larger is kept; every other key keeps the later value.
+    /// </summary>
+    public static bool NeverDecreases(string key) =>
+        key == Unlocked || IsLevelKey(key, StarsPrefix) || IsLevelKey(key, HighscorePrefix);
+
+    /// <summary>The store's merge rule for this game's keys.</summary>
+    public static readonly SettingsMergePolicy MergePolicy = new(NeverDecreases);
+
+    private static bool IsLevelKey(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
 }

@@ -42,7 +42,7 @@ public class RunReportTests
         var r = HeadlessRun.Play(host, new Autopilot().Steer, gameMinutes: 1);
         using var json = JsonDocument.Parse(r.ToJson());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(new[] { "result", "progress", "coins", "passengers", "points", "physicsSteps", "gameSeconds", "realSeconds", "simSpeed", "frameMs",
+        Assert.Equal(new[] { "version", "result", "progress", "coins", "passengers", "points", "physicsSteps", "gameSeconds", "realSeconds", "simSpeed", "frameMs",
             "gc", "allocatedPerFrame", "handOverRatio", "trackWindows" }, names);
         Assert.Equal(new[] { "gen0", "gen1", "gen2" }, json.RootElement.GetProperty("gc").EnumerateObject().Select(p => p.Name));
         Assert.Equal(HeadlessRun.Stopped, r.result);

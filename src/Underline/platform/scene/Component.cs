@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Underline.Platform;
 
@@ -28,8 +29,13 @@ internal enum Lifecycle : byte
 /// update), then each frame FixedUpdate (per fixed step), Update, LateUpdate; OnDisable when it
 /// or its object is switched off; OnDestroy at the end of the frame it was destroyed in.
 /// </summary>
+// The scene asks each component type which per-frame methods it overrides: the trimmer keeps them to be found.
+[DynamicallyAccessedMembers(LifecycleMethods)]
 public abstract class Component
 {
+    /// <summary>What the scene's override detection reads of a component type.</summary>
+    internal const DynamicallyAccessedMemberTypes LifecycleMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;
@@ -40,6 +46,8 @@ public abstract class Component
     internal Lifecycle State { get; set; }
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool Live => State is Lifecycle.Enabled or Lifecycle.Started;
+    /// <summary>Start has run (whether it is switched on now or not).</summary>
+    internal bool Started => State is Lifecycle.Started or Lifecycle.Disabled;
     public bool IsDestroyed => State == Lifecycle.Destroyed;
     internal int Order { get; set; }
 
