@@ -55,17 +55,21 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var audio = new AudioDevice();
         try
         {
-            return Loop(painting);
+            return Loop(painting, audio);
         }
         finally
         {
+            // The window goes first, so quitting looks done at once; a device that went away may take its time.
             Raylib.CloseWindow();
+            audio.Close(log);
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio)
     {
         var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log, resources);
         using var sprites = new SpriteRegistry(log);
@@ -74,7 +78,6 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
         var edges = new InputEdges();
@@ -86,7 +89,7 @@ public sealed class DesktopHost
         if (options.Autopilot)
         {
             var pilot = new Underline.Train.Autopilot();
-            engine.StepInput = e => guard.Run((pilot, e), static s => s.pilot.Steer(s.e)); // over the keys, as a player would press them
+            engine.StepInput = e => guard.Run(static s => s.pilot.Steer(s.e), (pilot, e)); // over the keys, as a player would press them
         }
         var stats = new RunStats(sinceStart);
         Stats = stats;
@@ -104,7 +107,6 @@ public sealed class DesktopHost
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
-            Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
             int fps = FrameRate(engine.Application);
             quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, displayRate) : displayRate;
             renderer.Quality = quality.BeginFrame(engine.Settings);
@@ -115,17 +117,17 @@ public sealed class DesktopHost
                 ads!.Close();
             input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
             stats.Game.Begin();
-            guard.Run(engine, static e => e.Frame());
+            guard.Run(static e => e.Frame(), engine);
             stats.Game.End();
             edges.Poll();
             ads?.Tick();
-            guard.Run((audio, engine), static s => s.audio.Update(s.engine.Audio));
+            guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run((renderer, scene, w, h, engine.Time.DeltaTime), static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime));
-            if (scene != null) guard.Run((ui, scene, w, h), static s => s.ui.Draw(s.scene, s.w, s.h));
-            if (ads != null) guard.Run((overlay, ads, w, h), static s => s.overlay.Draw(s.ads, s.w, s.h));
+            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, engine.Time.DeltaTime));
+            if (scene != null) guard.Run(static s => s.ui.Draw(s.scene, s.w, s.h), (ui, scene, w, h));
+            if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();
             edges.Poll();
             bool last = options.FrameLimit is { } limit && frame >= limit;

@@ -25,12 +25,12 @@ public sealed class FrameGuard
         }
     }
 
-    /// <summary>Runs <paramref name="step"/> on <paramref name="state"/>; with a static lambda nothing is allocated per frame.</summary>
-    public void Run<TState>(TState state, Action<TState> step)
+    /// <summary>Runs <paramref name="step"/> with its argument: a caller that keeps the delegate makes no closure per call.</summary>
+    public void Run<T>(Action<T> step, T argument)
     {
         try
         {
-            step(state);
+            step(argument);
         }
         catch (Exception e)
         {

@@ -28,6 +28,7 @@ public static class Program
                 return ExitOk;
             }
             if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
+            if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);
             if (!StartupChecks.Pass(options, resources, log)) return ExitFailed;
         }
         catch (UsageException e)

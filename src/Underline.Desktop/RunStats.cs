@@ -108,7 +108,7 @@ public sealed class RunStats
     /// <summary>Milliseconds since the operating system started the process (runtime start-up included).</summary>
     private static double ProcessAgeMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    public void Print(TextWriter o, SceneRenderer renderer, AudioMixer audio, HostOptions options, AdaptiveQuality quality)
+    public void Print(TextWriter o, SceneRenderer renderer, AudioDevice audio, HostOptions options, AdaptiveQuality quality)
     {
         long measured = frames - 1;
         double span = sinceStart.Elapsed.TotalSeconds - loopStartSeconds;
@@ -124,7 +124,7 @@ public sealed class RunStats
         var (median, p90, mean) = AllocatedPerFrame;
         if (kept > 0) o.WriteLine($"main thread allocates: median {median} B, p90 {p90} B, mean {mean:F0} B per frame");
         o.WriteLine(quality.Describe());
-        o.WriteLine(audio.Enabled ? $"audio: on, {audio.SoundsStarted} sounds started" : "audio: off (no device)");
+        o.WriteLine(audio.Mixer is { } m ? $"audio: {(audio.Enabled ? "on" : "lost")}, {m.SoundsStarted} sounds started, {m.SoundsDropped} dropped" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }
 }

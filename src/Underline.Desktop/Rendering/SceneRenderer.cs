@@ -35,6 +35,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
+    private Scene? clipScene;
+    private bool sceneHasClips;
+    /// <summary>View target pixels per window pixel, across and up, for clip rectangles given in window pixels.</summary>
+    private float clipScaleX = 1, clipScaleY = 1;
 
     public SceneRenderer(SpriteRegistry sprites, TextWriter? log = null)
     {
@@ -79,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
             try
             {
                 Raylib.ClearBackground(background);
-                DrawView(scene!, cam!, width, height);
+                DrawView(scene!, cam!, width, height, vw, vh);
             }
             finally
             {
@@ -101,32 +105,46 @@ public sealed class SceneRenderer : IDisposable
         return (near, Math.Max(cam.Far, near * 2), Math.Clamp(cam.FieldOfView, 1f, 179f));
     }
 
-    private void DrawView(Scene scene, Camera cam, int width, int height)
+    /// <summary>Draws the view of a <paramref name="width"/> × <paramref name="height"/> window into the current target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
+    private void DrawView(Scene scene, Camera cam, int width, int height, int targetWidth, int targetHeight)
     {
         var ct = cam.Transform;
         var eye = ct.Position;
         var view = ViewMath.View(eye, ct.Rotation);
         var (near, far, fov) = Lens(cam);
-        var projection = ViewMath.MirroredProjection(fov, width / (float)height, near, far);
+        var (viewX, viewWidth) = ViewProjection.ViewportOf(cam, width, height);
+        var projection = ViewMath.MirroredProjection(fov, viewWidth / height, near, far);
+        clipScaleX = targetWidth / (float)width;
+        clipScaleY = targetHeight / (float)height;
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
         try
         {
+            // A camera that must not open wider than its scene is drawn in the middle of a wide window.
+            if (viewWidth < width) Rlgl.Viewport((int)(viewX * clipScaleX), 0, (int)(viewWidth * clipScaleX), targetHeight);
             Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
             shader.SetScene(scene, eye);
             shader.SetShadows(shadows);
 
+            // A carousel's window clips the meshes under it; most scenes have none.
+            if (scene != clipScene)
+            {
+                // Scenes are built whole when they load, so whether one has a clip is asked once.
+                clipScene = scene;
+                sceneHasClips = scene.FindComponent<ViewClip>() != null;
+            }
+            ViewProjection? clipView = sceneHasClips ? new ViewProjection(cam, width, height) : null;
             opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            foreach (var (r, m, _) in opaque) DrawMesh(r, m);
+            foreach (var (r, m, _) in opaque) DrawMesh(r, m, clipView);
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, m, _) in transparent) DrawMesh(r, m);
+            foreach (var (r, m, _) in transparent) DrawMesh(r, m, clipView);
             Rlgl.DisableBackfaceCulling();
             quads.DrawSprites(scene, ct);
-            quads.DrawLabels(scene, ct);
+            quads.DrawLabels(scene, cam, width, height);
             quads.DrawParticles(scene, particles, ct);
         }
         finally
@@ -137,6 +155,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
+            if (viewWidth < width) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         }
     }
 
@@ -155,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         {
             eye = cam.Transform.Position;
             var (near, far, fov) = Lens(cam);
-            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, width / (float)height, near, far, scene.Environment);
+            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, ViewProjection.ViewportOf(cam, width, height).Width / height, near, far, scene.Environment);
         }
         foreach (var r in renderers.Of(scene))
         {
@@ -174,14 +193,25 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer r, RlMesh mesh)
+    private void DrawMesh(MeshRenderer r, RlMesh mesh, ViewProjection? clipView)
     {
+        var clip = clipView is { } view && ViewClip.Above(r.Transform) is { } c ? c.ScreenRect(view) : null;
+        if (clip is { } rect)
+        {
+            if (rect.Width < 1 || rect.Height < 1) return;
+            // Screen rectangles have their origin at the bottom-left, as the scissor box does;
+            // they are in window pixels, the view target may be smaller.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)MathF.Floor(rect.X * clipScaleX), (int)MathF.Floor(rect.Y * clipScaleY),
+                (int)MathF.Ceiling(rect.Width * clipScaleX), (int)MathF.Ceiling(rect.Height * clipScaleY));
+        }
         material.Shader = shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(mesh, material, ViewMath.Model(r.Transform));
         if (mirrored) Rlgl.SetCullFace(CullFront);
+        if (clip != null) Rlgl.DisableScissorTest();
     }
 
     public void Dispose()
