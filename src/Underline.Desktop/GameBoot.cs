@@ -1,5 +1,6 @@
 using Underline.Desktop.Demo;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.Desktop;
@@ -15,6 +16,8 @@ public static class GameBoot
         string dir = options.DataDir ?? Settings.DefaultDirectory();
         try
         {
+            // A catalogue of the player's own keeps its progress apart from the built-in game's.
+            if (options.LevelsPath is { } levels) return Settings.OpenFile(CustomCatalogue.StorePath(dir, levels), log);
             return Settings.Open(dir, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -34,6 +37,7 @@ public static class GameBoot
         {
             Clock = clock,
             Settings = OpenSettings(options, log),
+            Resources = options.LevelsPath is { } path && options.LevelsText is { } text ? new Resources().With(LevelCatalogue.ResourceName, text, path) : null,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
             Log = log,

@@ -35,6 +35,12 @@ public sealed class HostOptions
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --levels FILE         play the level catalogue FILE instead of the built-in one; its
+                                progress is kept apart from the built-in game's
+          --check-levels FILE   list every fault of the catalogue FILE and the levels that will
+                                not play well, then exit (1 when it has faults)
+          --preview N FILE.png  draw the route of standard level N (of --levels FILE, if given)
+                                to a PNG picture and exit
           --help                print this list and exit
         """;
 
@@ -51,6 +57,15 @@ public sealed class HostOptions
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A level catalogue to play instead of the built-in one.</summary>
+    public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to check, instead of playing.</summary>
+    public string? CheckLevelsPath { get; private set; }
+    /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
+    public int? PreviewLevel { get; private set; }
+    public string? PreviewPath { get; private set; }
+    /// <summary>The text of <see cref="LevelsPath"/>, read and checked before the game starts.</summary>
+    public string? LevelsText { get; set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -77,6 +92,15 @@ public sealed class HostOptions
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--levels": o.LevelsPath = Value(args, ref i, a); break;
+                case "--check-levels": o.CheckLevelsPath = Value(args, ref i, a); break;
+                case "--preview":
+                    if (i + 2 >= args.Count) throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png");
+                    o.PreviewLevel = Number(args, ref i, a, min: 1);
+                    o.PreviewPath = Value(args, ref i, a);
+                    if (!o.PreviewPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{o.PreviewPath}\"");
+                    break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -85,6 +109,7 @@ public sealed class HostOptions
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.CheckLevelsPath != null && o.PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;

@@ -26,6 +26,9 @@ public static class Program
             return ExitOk;
         }
         var log = Console.Error;
+        if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
+        if (options.LevelsPath != null && !LevelsCommands.Prepare(options, log)) return ExitFailed;
+        if (options.PreviewPath != null) return LevelsCommands.Preview(options, log);
         return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
     }
 }

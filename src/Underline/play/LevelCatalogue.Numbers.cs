@@ -31,10 +31,13 @@ public static partial class LevelCatalogue
         private readonly string where;
         private readonly List<string> problems = new();
 
-        public RecordReader(string source, bool endless, int index, XmlElement level)
+        public RecordReader(string source, bool endless, int index, XmlElement level) => where = Where(source, endless, index, level);
+
+        /// <summary>How messages name a record: the file, the list, the index and the name.</summary>
+        public static string Where(string source, bool endless, int index, XmlElement level)
         {
             var name = level.GetAttributeNode("name")?.Value;
-            where = name == null
+            return name == null
                 ? $"{source}: {ListName(endless)}[{index}] (without a name)"
                 : $"{source}: {ListName(endless)}[{index}] \"{name}\"";
         }

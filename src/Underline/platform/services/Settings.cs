@@ -38,6 +38,16 @@ public sealed class Settings
         return s;
     }
 
+    /// <summary>Opens (or starts) a store kept in the file <paramref name="path"/> (a second store beside the player's own).</summary>
+    public static Settings OpenFile(string path, TextWriter? log = null)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var s = new Settings(full, log ?? Console.Error);
+        s.Load();
+        return s;
+    }
+
     /// <summary>$XDG_DATA_HOME/underline, else ~/.local/share/underline.</summary>
     public static string DefaultDirectory()
     {

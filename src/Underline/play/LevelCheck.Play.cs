@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using Underline.Scenes;
+using Underline.Scenes.Models;
+using Underline.Track;
+
+namespace Underline.Play;
+
+public static partial class LevelCheck
+{
+    /// <summary>Gravity of play, units per game-clock second squared.</summary>
+    private const float Gravity = 9.81f;
+    /// <summary>
+    /// A flight off a crest longer than this many rows is the track falling away under the train:
+    /// far enough that it lands off the track in a bend, or hard enough to throw it off. The
+    /// shipped lines stay below a third of it.
+    /// </summary>
+    public const int FlightRowsWarned = 12;
+    /// <summary>Steeper than this (rise per row, 45°) a slope is a wall, not a line.</summary>
+    public const float SteepestSlope = 1f;
+    /// <summary>Surfaces closer than the track slab's thickness run through each other.</summary>
+    private const float SlabThickness = 1f;
+    /// <summary>Surfaces this close in height and across count as one merged track.</summary>
+    private const float MergedGap = 0.05f;
+    /// <summary>Two parts of one line closer in height than this (slab and train) run into each other.</summary>
+    private const float PassingClearance = 4f;
+
+    /// <summary>The game's own values for what a record leaves out.</summary>
+    private const float ConfiguredSpeed = 10f, ConfiguredAcceleration = 1.1f;
+
+    private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static void PlayWarnings(LevelRecord r, string where, List<string> warnings)
+    {
+        void Warn(string context, string text) =>
+            warnings.Add(context.Length == 0 ? $"{where}: warning: {text}" : $"{where}, {context}: warning: {text}");
+
+        if (!(r.Star1 < r.Star2 && r.Star2 < r.Star3))
+            Warn("", $"star thresholds do not increase (star1 {r.Star1}, star2 {r.Star2}, star3 {r.Star3}): a star is won together with the one before it");
+        else if (r.Star1 <= 0)
+            Warn("", $"star1 is {r.Star1}: the first star is won without a point");
+        var plan = proceduralTrack.Plan(r);
+        JumpOnlyWarnings(plan, Warn);
+        StationSpacing(plan, Warn);
+        Crests(plan, offset: false, Warn);
+        if (plan.HasOffsetTrack) Crests(plan, offset: true, Warn);
+        TracksInside(plan, Warn);
+        SelfCrossing(plan, offset: false, Warn);
+    }
+
+    private static void JumpOnlyWarnings(TrackPlan plan, Action<string, string> warn)
+    {
+        var r = plan.Level;
+        if (!r.JumpOnly) return;
+        if (r.Endless) warn("", "\"jumpOnly\" has no effect in an endless level: endless lines have their own obstacle set");
+        else if (r.Obstacles == 0) warn("", "a \"jumpOnly\" level with \"obstacles\" 0 has no ramps to jump");
+        else if (plan.WinProgress <= proceduralTrack.FirstObstacleRow)
+            warn("", $"a \"jumpOnly\" level this short has no ramps: none is placed before row {proceduralTrack.FirstObstacleRow}, and the line is won at row {plan.WinProgress}");
+    }
+
+    /// <summary>Which station's attributes shape a row: the station whose segment it lies in.</summary>
+    private static string StationAt(TrackPlan plan, int row) =>
+        $"station[{Math.Clamp(row / plan.StationDistance - 1, 0, plan.StationCount - 1)}]";
+
+    /// <summary>Last row a run reaches going forward: the win of a standard level, the end of an endless one.</summary>
+    private static int LastRow(TrackPlan plan) => plan.Level.Endless ? plan.Length - 1 : Math.Min(plan.WinProgress, plan.Length - 1);
+
+    /// <summary>
+    /// The game shows one station at a time and puts up the next once the train is past the last;
+    /// too close and it appears in plain view in front of the train.
+    /// </summary>
+    private static void StationSpacing(TrackPlan plan, Action<string, string> warn)
+    {
+        if (plan.StationCount < 2) return;
+        float closest = float.MaxValue;
+        int at = 0;
+        for (int k = 0; k + 1 < plan.StationCount; k++)
+        {
+            var train = plan.Centre(false, plan.StationRow(k) + proceduralTrack.StationPassedRows);
+            int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(Models.PlatformHalfLength);
+            float d = Vector3.Distance(train, plan.Centre(false, nearEnd));
+            if (d < closest) (closest, at) = (d, k + 1);
+        }
+        if (closest < GameScene.FogStart)
+            warn($"station[{at}]", $"stations {plan.StationDistance} rows apart overlap in view: the game shows one station at a time and puts up the next once the train is {proceduralTrack.StationPassedRows} rows past the last, so this one appears only {Num(closest)} units ahead, inside the {Num(GameScene.FogStart)} the tunnel shows clearly");
+    }
+
+    /// <summary>The speed the train is held at on a row: the level's speed, grown per station reached (or with distance on an endless line).</summary>
+    private static float HeldSpeed(LevelRecord r, int row)
+    {
+        float speed = r.SpeedUsed(ConfiguredSpeed);
+        if (r.Endless) return MathF.Min(speed + row / 300f * 0.1f, Train.ControlSphere.EndlessTopSpeed);
+        int reached = Math.Max(0, (row + proceduralTrack.StationArrivalRows - 1) / r.StationDistance);
+        return MathF.Max(1f, speed + r.AccelerationUsed(ConfiguredAcceleration) * (reached - 1));
+    }
+
+    /// <summary>
+    /// Where the track bends down faster than gravity bends the train's path, the train flies: a
+    /// flight worked out on the track's height profile at the speed the train holds there.
+    /// </summary>
+    private static void Crests(TrackPlan plan, bool offset, Action<string, string> warn)
+    {
+        int last = LastRow(plan);
+        var along = new float[last + 1];
+        var height = new float[last + 1];
+        for (int i = 0; i <= last; i++)
+        {
+            var c = plan.Centre(offset, i);
+            height[i] = c.Y;
+            if (i > 0)
+            {
+                var p = plan.Centre(offset, i - 1);
+                along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Length());
+            }
+        }
+        var reported = new HashSet<int>();
+        int steepReported = -1;
+        for (int i = 1; i < last; i++)
+        {
+            if (offset && !OffsetTrackInUse(plan, i)) continue;
+            float slopeIn = (height[i] - height[i - 1]) / (along[i] - along[i - 1]);
+            float slopeOut = (height[i + 1] - height[i]) / (along[i + 1] - along[i]);
+            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            if (MathF.Abs(slopeOut) > SteepestSlope && steepReported != segment)
+            {
+                steepReported = segment;
+                warn(StationAt(plan, i), $"the {(offset ? "offset " : "")}track {(slopeOut > 0 ? "rises" : "falls")} {Num(MathF.Abs(slopeOut))} units per row at row {i}, steeper than the train can follow (at most {Num(SteepestSlope)})");
+            }
+            if (slopeOut >= slopeIn - 1e-4f || reported.Contains(segment)) continue;
+            int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, i));
+            if (rows <= FlightRowsWarned) continue;
+            reported.Add(segment);
+            warn(StationAt(plan, i), $"the {(offset ? "offset " : "")}track {(slopeIn > 0.01f ? "tops its rise" : "falls away")} faster than the train can follow: at {Num(HeldSpeed(plan.Level, i))} units/s it leaves the track at row {i} and is in the air for {rows} rows");
+        }
+    }
+
+    /// <summary>Rows flown from row <paramref name="i"/>, leaving along the incoming slope, until the path meets the track again.</summary>
+    private static int FlightRows(float[] along, float[] height, int i, float slope, float speed)
+    {
+        float cos = 1 / MathF.Sqrt(1 + slope * slope);
+        float vx = speed * cos, vy = speed * slope * cos;
+        for (int j = i + 1; j < along.Length; j++)
+        {
+            float t = (along[j] - along[i]) / vx;
+            float y = height[i] + vy * t - 0.5f * Gravity * t * t;
+            if (y <= height[j]) return j - i;
+        }
+        return along.Length - i;
+    }
+
+    /// <summary>The offset track can be driven where its segment leaves the main track.</summary>
+    private static bool OffsetTrackInUse(TrackPlan plan, int row)
+    {
+        var offsets = plan.Level.Offsets;
+        int k = Math.Clamp(row / plan.StationDistance - 1, 0, offsets.Length - 1);
+        int next = Math.Min(k + 1, offsets.Length - 1);
+        return offsets[k] != 0 || offsets[next] != 0;
+    }
+
+    /// <summary>The offset track moves sideways between stations 20 rows clear of either; elsewhere it holds its offset.</summary>
+    private static bool Blending(TrackPlan plan, int row)
+    {
+        int sd = plan.StationDistance;
+        int k = row / sd - 1;
+        if (k < 0) return false;
+        var offsets = plan.Level.Offsets;
+        int cur = offsets[Math.Min(k, offsets.Length - 1)], next = offsets[Math.Min(k + 1, offsets.Length - 1)];
+        int local = row - sd * (k + 1);
+        return cur != next && local > 10 && local < sd - 10;
+    }
+
+    /// <summary>
+    /// The two tracks may share one quad where they run side by side (the train changes over there)
+    /// and may lie on one another exactly; anything more and one runs through the other.
+    /// </summary>
+    private static void TracksInside(TrackPlan plan, Action<string, string> warn)
+    {
+        var r = plan.Level;
+        float width = plan.TrackWidth, quad = r.Width;
+        int last = LastRow(plan);
+        var reported = new HashSet<int>();
+        for (int i = 0; i <= last; i++)
+        {
+            var m = plan.Centre(false, i);
+            var o = plan.Centre(true, i);
+            float across = new Vector2(o.X - m.X, o.Z - m.Z).Length();
+            float up = o.Y - plan.SurfaceHeight(false, i, o);
+            float shared = width - across;
+            bool merged = across < MergedGap && MathF.Abs(up) < MergedGap;
+            bool clash = Blending(plan, i)
+                ? shared > 0 && MathF.Abs(up) > MergedGap && MathF.Abs(up) < SlabThickness
+                : shared > quad + 0.01f && !merged && MathF.Abs(up) < SlabThickness;
+            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            if (!clash || !reported.Add(segment)) continue;
+            warn(StationAt(plan, i), Blending(plan, i)
+                ? $"the two tracks cross {Num(MathF.Abs(up))} apart in height at row {i}: the train can only change over where they meet level"
+                : $"the offset track runs inside the main track at row {i}: their centre lines are {Num(across)} apart and {Num(MathF.Abs(up))} apart in height, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
+        }
+    }
+
+    /// <summary>A line that bends back over itself at nearly the same height runs into its own track.</summary>
+    private static void SelfCrossing(TrackPlan plan, bool offset, Action<string, string> warn)
+    {
+        float width = plan.TrackWidth;
+        int last = LastRow(plan);
+        int apart = (int)MathF.Ceiling(2 * width) + 10;
+        var cells = new Dictionary<(int, int), List<int>>();
+        (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / width), (int)MathF.Floor(p.Z / width));
+        for (int i = 0; i <= last; i++)
+        {
+            var p = plan.Centre(offset, i);
+            var (cx, cz) = Cell(p);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if (!cells.TryGetValue((cx + dx, cz + dz), out var rows)) continue;
+                    foreach (int j in rows)
+                    {
+                        if (j > i - apart) continue;
+                        var q = plan.Centre(offset, j);
+                        if (new Vector2(p.X - q.X, p.Z - q.Z).Length() < width && MathF.Abs(p.Y - q.Y) < PassingClearance)
+                        {
+                            warn(StationAt(plan, i), $"the line bends back into itself: row {i} runs through the track of row {j} ({Num(MathF.Abs(p.Y - q.Y))} apart in height)");
+                            return;
+                        }
+                    }
+                }
+            if (!cells.TryGetValue((cx, cz), out var own)) cells[(cx, cz)] = own = new List<int>();
+            own.Add(i);
+        }
+    }
+}
