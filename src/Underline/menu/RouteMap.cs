@@ -141,28 +141,36 @@ public sealed class RouteMap
         return stretches;
     }
 
-    /// <summary>The turn, scale and shift that fit the points into the picture, largest first; the line sets off from the left.</summary>
+    /// <summary>
+    /// The turn, scale and shift that fit the points into the picture. The line is laid from left
+    /// to right (its start on the left) unless another turn makes it much larger.
+    /// </summary>
     private static (float turn, float scale, Vector2 shift) Fit(Vector2[] points, float aspect)
     {
-        float bestScale = 0, bestTurn = 0;
+        float ScaleAt(float a)
+        {
+            var (min, max) = Bounds(points, a);
+            var size = Vector2.Max(max - min, new Vector2(1e-3f));
+            return MathF.Min((aspect - 2 * Margin) / size.X, (1 - 2 * Margin) / size.Y);
+        }
+        var span = points.Length > 1 ? points[^1] - points[0] : Vector2.UnitX;
+        float level = span.LengthSquared() > 1e-6f ? -MathF.Atan2(span.Y, span.X) : 0;
+        float levelScale = ScaleAt(level), bestTurn = level, bestScale = 0;
         for (int deg = 0; deg < 180; deg += TurnStep)
         {
             float a = deg * MathF.PI / 180;
-            var (min, max) = Bounds(points, a);
-            var size = Vector2.Max(max - min, new Vector2(1e-3f));
-            float s = MathF.Min((aspect - 2 * Margin) / size.X, (1 - 2 * Margin) / size.Y);
-            if (s > bestScale + 1e-6f) (bestScale, bestTurn) = (s, a);
+            float s = ScaleAt(a);
+            if (s > bestScale) (bestScale, bestTurn) = (s, a);
         }
-        var rot = Matrix3x2.CreateRotation(bestTurn);
-        if (points.Length > 1 && Vector2.Transform(points[^1] - points[0], rot).X < 0)
-        {
-            bestTurn += MathF.PI;
-            rot = Matrix3x2.CreateRotation(bestTurn);
-        }
+        if (bestScale < levelScale * WorthTurning) (bestScale, bestTurn) = (levelScale, level);
+        if (points.Length > 1 && Vector2.Transform(span, Matrix3x2.CreateRotation(bestTurn)).X < 0) bestTurn += MathF.PI;
         var (lo, hi) = Bounds(points, bestTurn);
         var centre = (lo + hi) * 0.5f * bestScale;
         return (bestTurn, bestScale, new Vector2(aspect / 2, 0.5f) - centre);
     }
+
+    /// <summary>A turn away from left-to-right is taken only when it draws the route this much larger.</summary>
+    private const float WorthTurning = 1.25f;
 
     private static (Vector2 min, Vector2 max) Bounds(Vector2[] points, float turn)
     {

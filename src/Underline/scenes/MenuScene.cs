@@ -85,6 +85,7 @@ public static partial class MenuScene
         BuildLoading(scene, m);
         BuildOptions(scene, m);
         BuildCornerButtons(scene, m);
+        BuildRoutePreview(scene, m);
     }
 
     /// <summary>One wall of the room: the orientation the camera takes to face it, and a depth.</summary>
