@@ -16,8 +16,6 @@ public static partial class LevelCheck
     /// shipped lines stay below a third of it.
     /// </summary>
     public const int FlightRowsWarned = 12;
-    /// <summary>Steeper than this (rise per row, 45°) a slope is a wall, not a line.</summary>
-    public const float SteepestSlope = 1f;
     /// <summary>Surfaces closer than the track slab's thickness run through each other.</summary>
     private const float SlabThickness = 1f;
     /// <summary>Surfaces this close in height and across count as one merged track.</summary>
@@ -113,25 +111,21 @@ public static partial class LevelCheck
                 along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Length());
             }
         }
-        var reported = new HashSet<int>();
-        int steepReported = -1;
+        // The longest flight of each segment is the one told.
+        var longest = new Dictionary<int, (int rows, int row, bool rising)>();
         for (int i = 1; i < last; i++)
         {
             if (offset && !OffsetTrackInUse(plan, i)) continue;
             float slopeIn = (height[i] - height[i - 1]) / (along[i] - along[i - 1]);
             float slopeOut = (height[i + 1] - height[i]) / (along[i + 1] - along[i]);
-            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
-            if (MathF.Abs(slopeOut) > SteepestSlope && steepReported != segment)
-            {
-                steepReported = segment;
-                warn(StationAt(plan, i), $"the {(offset ? "offset " : "")}track {(slopeOut > 0 ? "rises" : "falls")} {Num(MathF.Abs(slopeOut))} units per row at row {i}, steeper than the train can follow (at most {Num(SteepestSlope)})");
-            }
-            if (slopeOut >= slopeIn - 1e-4f || reported.Contains(segment)) continue;
+            if (slopeOut >= slopeIn - 1e-4f) continue;
             int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, i));
-            if (rows <= FlightRowsWarned) continue;
-            reported.Add(segment);
-            warn(StationAt(plan, i), $"the {(offset ? "offset " : "")}track {(slopeIn > 0.01f ? "tops its rise" : "falls away")} faster than the train can follow: at {Num(HeldSpeed(plan.Level, i))} units/s it leaves the track at row {i} and is in the air for {rows} rows");
+            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            if (rows > FlightRowsWarned && (!longest.TryGetValue(segment, out var l) || rows > l.rows))
+                longest[segment] = (rows, i, slopeIn > 0.01f);
         }
+        foreach (var (_, (rows, row, rising)) in longest.OrderBy(kv => kv.Key))
+            warn(StationAt(plan, row), $"the {(offset ? "offset " : "")}track {(rising ? "tops its rise" : "falls away")} faster than the train can follow: at {Num(HeldSpeed(plan.Level, row))} units/s it leaves the track at row {row} and is in the air for {rows} rows");
     }
 
     /// <summary>Rows flown from row <paramref name="i"/>, leaving along the incoming slope, until the path meets the track again.</summary>
@@ -186,15 +180,17 @@ public static partial class LevelCheck
             float across = new Vector2(o.X - m.X, o.Z - m.Z).Length();
             float up = o.Y - plan.SurfaceHeight(false, i, o);
             float shared = width - across;
-            bool merged = across < MergedGap && MathF.Abs(up) < MergedGap;
+            // Below the main track's surface the offset track is hidden in its slab; above it, it is in the train's way.
             bool clash = Blending(plan, i)
                 ? shared > 0 && MathF.Abs(up) > MergedGap && MathF.Abs(up) < SlabThickness
-                : shared > quad + 0.01f && !merged && MathF.Abs(up) < SlabThickness;
+                : shared > quad + 0.01f && (up > MergedGap ? up < PassingClearance : up > -MergedGap && across > MergedGap);
             int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
             if (!clash || !reported.Add(segment)) continue;
             warn(StationAt(plan, i), Blending(plan, i)
                 ? $"the two tracks cross {Num(MathF.Abs(up))} apart in height at row {i}: the train can only change over where they meet level"
-                : $"the offset track runs inside the main track at row {i}: their centre lines are {Num(across)} apart and {Num(MathF.Abs(up))} apart in height, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
+                : up > MergedGap
+                    ? $"the offset track lies {Num(up)} above the main track at row {i}, where the two share their course: the train meets it instead of the main track's dip (give the nested station the same hill, or leave out \"yOffset\")"
+                    : $"the offset track runs inside the main track at row {i}: their centre lines are {Num(across)} apart, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
         }
     }
 
