@@ -172,7 +172,10 @@ public static partial class LevelCheck
         var r = plan.Level;
         float width = plan.TrackWidth, quad = r.Width;
         int last = LastRow(plan);
-        var reported = new HashSet<int>();
+        var segments = new HashSet<int>();
+        int firstRow = -1;
+        bool firstBlending = false;
+        float firstAcross = 0, firstUp = 0;
         for (int i = 0; i <= last; i++)
         {
             var m = plan.Centre(false, i);
@@ -184,14 +187,17 @@ public static partial class LevelCheck
             bool clash = Blending(plan, i)
                 ? shared > 0 && MathF.Abs(up) > MergedGap && MathF.Abs(up) < SlabThickness
                 : shared > quad + 0.01f && (up > MergedGap ? up < PassingClearance : up > -MergedGap && across > MergedGap);
-            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
-            if (!clash || !reported.Add(segment)) continue;
-            warn(StationAt(plan, i), Blending(plan, i)
-                ? $"the two tracks cross {Num(MathF.Abs(up))} apart in height at row {i}: the train can only change over where they meet level"
-                : up > MergedGap
-                    ? $"the offset track lies {Num(up)} above the main track at row {i}, where the two share their course: the train meets it instead of the main track's dip (give the nested station the same hill, or leave out \"yOffset\")"
-                    : $"the offset track runs inside the main track at row {i}: their centre lines are {Num(across)} apart, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
+            if (!clash) continue;
+            segments.Add(Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1));
+            if (firstRow < 0) (firstRow, firstBlending, firstAcross, firstUp) = (i, Blending(plan, i), across, up);
         }
+        if (firstRow < 0) return;
+        string more = segments.Count > 1 ? $" (and so between {segments.Count - 1} more pairs of stations)" : "";
+        warn(StationAt(plan, firstRow), firstBlending
+            ? $"the two tracks cross {Num(MathF.Abs(firstUp))} apart in height at row {firstRow}{more}: the train can only change over where they meet level"
+            : firstUp > MergedGap
+                ? $"the offset track lies {Num(firstUp)} above the main track at row {firstRow}{more}, where the two share their course: the train meets it instead of the main track's dip (give the nested station the same hill, or leave out \"yOffset\")"
+                : $"the offset track runs inside the main track at row {firstRow}{more}: their centre lines are {Num(firstAcross)} apart, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
     }
 
     /// <summary>A line that bends back over itself at nearly the same height runs into its own track.</summary>
