@@ -48,22 +48,29 @@ public sealed class RouteMap
     }
 
     /// <summary>Centre lines of the two tracks stand at least this far apart in the picture (height shares), so both show.</summary>
-    public const float BesideSeparation = LineWidth * 1.2f;
+    public const float BesideSeparation = LineWidth * 1.7f;
 
     /// <summary>
-    /// The offset track's point of a row, on its own side of the main track and at least
-    /// <see cref="BesideSeparation"/> from it: a few units apart are less than a pixel on a
-    /// picture of a whole line.
+    /// The offset track's point of a row, drawn <paramref name="spread"/> times as far from the main
+    /// track as it is: a few units apart are less than a pixel on a picture of a whole line.
     /// </summary>
-    public Vector2 Beside(TrackPlan plan, int row)
+    public Vector2 Beside(TrackPlan plan, int row, float spread)
     {
         var m = Project(plan.Centre(false, row));
         var o = Project(plan.Centre(true, row));
-        var d = new Vector2((o.X - m.X) * aspect, o.Y - m.Y);
-        float len = d.Length();
-        if (len < 1e-6f || len >= BesideSeparation) return o;
-        d *= BesideSeparation / len;
-        return new Vector2(m.X + d.X / aspect, m.Y + d.Y);
+        return m + (o - m) * spread;
+    }
+
+    /// <summary>How much a stretch of the offset track is spread out so that it stands <see cref="BesideSeparation"/> clear at its widest.</summary>
+    private float Spread(TrackPlan plan, int[] rows)
+    {
+        float widest = 0;
+        foreach (int i in rows)
+        {
+            var d = Project(plan.Centre(true, i)) - Project(plan.Centre(false, i));
+            widest = MathF.Max(widest, new Vector2(d.X * aspect, d.Y).Length());
+        }
+        return widest > 1e-6f ? MathF.Max(1, BesideSeparation / widest) : 1;
     }
 
     /// <summary>Seen from above with the line setting off upward: the track's right (+z) is the picture's right.</summary>
@@ -76,14 +83,16 @@ public sealed class RouteMap
         int last = Math.Min(plan.WinProgress, plan.Length);
         var rows = RowsToDraw(plan, last);
         var main = rows.Select(i => plan.Centre(false, i)).ToArray();
-        var beside = OffsetStretches(plan, rows);
+        var beside = OffsetStretches(plan, rows).ToArray();
         var all = main.Concat(beside.SelectMany(s => s).Select(i => plan.Centre(true, i))).Select(TopDown).ToArray();
         var (turn, scale, shift) = Fit(all, aspect);
         var picture = new VectorPicture(aspect);
         var map = new RouteMap(picture, turn, scale, shift, aspect);
 
-        foreach (var stretch in beside) Line(picture, stretch.Select(i => map.Beside(plan, i)).ToArray(), CasingWidth, Casing);
-        foreach (var stretch in beside) Line(picture, stretch.Select(i => map.Beside(plan, i)).ToArray(), LineWidth, level.LineColorOffset);
+        var spreads = beside.Select(st => map.Spread(plan, st)).ToArray();
+        var besidePoints = beside.Select((st, j) => st.Select(i => map.Beside(plan, i, spreads[j])).ToArray()).ToArray();
+        foreach (var points in besidePoints) Line(picture, points, CasingWidth, Casing);
+        foreach (var points in besidePoints) Line(picture, points, LineWidth, level.LineColorOffset);
         var mainPoints = main.Select(map.Project).ToArray();
         Line(picture, mainPoints, CasingWidth, Casing);
         Line(picture, mainPoints, LineWidth, level.LineColor);
@@ -99,7 +108,10 @@ public sealed class RouteMap
                     StationFill, StationRim, end ? level.LineColor : StationRimColor));
             }
             if (level.Offsets[k] != 0 && level.OffsetStationNames[k].Length > 0)
-                picture.Dots.Add(new PictureDot(map.Beside(plan, row), StationRadius, StationFill, StationRim, StationRimColor));
+            {
+                int j = Array.FindIndex(beside, st => st.Contains(row));
+                picture.Dots.Add(new PictureDot(map.Beside(plan, row, j >= 0 ? spreads[j] : 1), StationRadius, StationFill, StationRim, StationRimColor));
+            }
         }
         return map;
     }

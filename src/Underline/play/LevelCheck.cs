@@ -10,7 +10,8 @@ public sealed record LevelCheckResult(IReadOnlyList<string> Errors, IReadOnlyLis
     /// <summary>One line that sums the check up.</summary>
     public string Summary(string source)
     {
-        string levels = $"{StandardLevels} standard and {EndlessLevels} endless {(StandardLevels + EndlessLevels == 1 ? "level" : "levels")}";
+        string levels = StandardLevels + EndlessLevels == 0 ? "no level"
+            : $"{StandardLevels} standard and {EndlessLevels} endless {(StandardLevels + EndlessLevels == 1 ? "level" : "levels")}";
         string warnings = Warnings.Count == 1 ? "1 warning" : $"{Warnings.Count} warnings";
         return Passed
             ? $"{source}: {levels}, no errors, {warnings}"
