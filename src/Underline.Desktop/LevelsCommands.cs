@@ -51,6 +51,11 @@ public static class LevelsCommands
             return false;
         }
         foreach (var w in result.Warnings) log.WriteLine(w);
+        if (options.Level is int level && level > result.StandardLevels)
+        {
+            log.WriteLine($"Underline: {path} has {result.StandardLevels} standard {(result.StandardLevels == 1 ? "level" : "levels")}; there is no level {level} to start");
+            return false;
+        }
         options.LevelsText = text;
         return true;
     }

@@ -122,6 +122,12 @@ public class LevelsCommandTests
         var missing = HostProcess.Run("--levels", Path.Combine(data, "nowhere.xml"), "--headless", "--data-dir", data);
         Assert.Equal(1, missing.ExitCode);
         Assert.Contains("nowhere.xml: there is no such file", missing.Errors);
+
+        var good = Write(data, "good.xml", EasyLines);
+        var beyond = HostProcess.Run("--levels", good, "--headless", "--autopilot", "--level", "3", "--data-dir", data);
+        Assert.Equal(1, beyond.ExitCode);
+        Assert.Contains("good.xml has 2 standard levels; there is no level 3 to start", beyond.Errors);
+        Assert.Equal(new[] { "bad.xml", "good.xml" }, Directory.GetFiles(data).Select(Path.GetFileName).Order());
     }
 
     [Fact(DisplayName = "--preview draws the route with the stations where the game puts them, without a window")]

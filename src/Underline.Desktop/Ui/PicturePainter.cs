@@ -9,6 +9,9 @@ namespace Underline.Desktop.Ui;
 /// </summary>
 public static class PicturePainter
 {
+    /// <summary>Narrowest line drawn, pixels: a picture a few dozen pixels high keeps its lines readable.</summary>
+    public const float MinimumStroke = 3f;
+
     /// <summary>RGBA bytes, rows top to bottom, straight alpha, over <paramref name="background"/>.</summary>
     public static byte[] Paint(VectorPicture picture, int width, int height, Color background)
     {
@@ -18,7 +21,8 @@ public static class PicturePainter
         foreach (var stroke in picture.Strokes)
         {
             if (stroke.Points.Length == 0) continue;
-            float half = stroke.Width * height / 2;
+            // Thin lines stay at least this wide on small pictures, pixels.
+            float half = MathF.Max(stroke.Width * height, MinimumStroke) / 2;
             var box = (x0: width, y0: height, x1: -1, y1: -1);
             var pts = stroke.Points.Select(p => ToPixels(p, width, height)).ToArray();
             if (pts.Length == 1) Capsule(cover, width, height, pts[0], pts[0], half, ref box);
@@ -35,7 +39,7 @@ public static class PicturePainter
         foreach (var dot in picture.Dots)
         {
             var c = ToPixels(dot.Centre, width, height);
-            float r = dot.Radius * height, rim = dot.Rim * height;
+            float r = MathF.Max(dot.Radius * height, MinimumStroke * 0.8f), rim = dot.Rim * height;
             if (rim > 0) Disc(pixels, width, height, c, r + rim, dot.RimColor);
             Disc(pixels, width, height, c, r, dot.Fill);
         }

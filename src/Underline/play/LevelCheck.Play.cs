@@ -111,21 +111,36 @@ public static partial class LevelCheck
                 along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Length());
             }
         }
+        Flights(plan, offset, along, height, backward: false, warn);
+        if (!plan.Level.Endless) return;
+        // An endless line is driven back again: the same profile from its far end.
+        float total = along[last];
+        Flights(plan, offset, along.Select(a => total - a).Reverse().ToArray(), height.Reverse().ToArray(), backward: true, warn);
+    }
+
+    private static void Flights(TrackPlan plan, bool offset, float[] along, float[] height, bool backward, Action<string, string> warn)
+    {
+        int last = along.Length - 1;
         // The longest flight of each segment is the one told.
-        var longest = new Dictionary<int, (int rows, int row, bool rising)>();
+        var longest = new Dictionary<int, (int rows, int row, bool rising, int driven)>();
         for (int i = 1; i < last; i++)
         {
-            if (offset && !OffsetTrackInUse(plan, i)) continue;
+            int row = backward ? last - i : i;
+            if (offset && !OffsetTrackInUse(plan, row)) continue;
             float slopeIn = (height[i] - height[i - 1]) / (along[i] - along[i - 1]);
             float slopeOut = (height[i + 1] - height[i]) / (along[i + 1] - along[i]);
             if (slopeOut >= slopeIn - 1e-4f) continue;
-            int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, i));
-            int segment = Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            // Going back the train has driven the whole line already, which an endless line's speed grows with.
+            int driven = backward ? last + i : i;
+            int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, driven));
+            int segment = Math.Clamp(row / plan.StationDistance - 1, 0, plan.StationCount - 1);
             if (rows > FlightRowsWarned && (!longest.TryGetValue(segment, out var l) || rows > l.rows))
-                longest[segment] = (rows, i, slopeIn > 0.01f);
+                longest[segment] = (rows, row, slopeIn > 0.01f, driven);
         }
-        foreach (var (_, (rows, row, rising)) in longest.OrderBy(kv => kv.Key))
-            warn(StationAt(plan, row), $"the {(offset ? "offset " : "")}track {(rising ? "tops its rise" : "falls away")} faster than the train can follow: at {Num(HeldSpeed(plan.Level, row))} units/s it leaves the track at row {row} and is in the air for {rows} rows");
+        string track = offset ? "offset track" : "track";
+        string way = backward ? " on the way back" : "";
+        foreach (var (_, (rows, row, rising, driven)) in longest.OrderBy(kv => kv.Key))
+            warn(StationAt(plan, row), $"the {track} {(rising ? "tops its rise" : "falls away")}{way} faster than the train can follow: at {Num(HeldSpeed(plan.Level, driven))} units/s it leaves the track at row {row} and is in the air for {rows} rows");
     }
 
     /// <summary>Rows flown from row <paramref name="i"/>, leaving along the incoming slope, until the path meets the track again.</summary>
