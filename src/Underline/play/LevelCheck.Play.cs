@@ -12,8 +12,8 @@ public static partial class LevelCheck
     private const float Gravity = 9.81f;
     /// <summary>
     /// A flight off a crest longer than this many rows is the track falling away under the train:
-    /// far enough that it lands off the track in a bend, or hard enough to throw it off. The
-    /// shipped lines stay below a third of it.
+    /// far enough that it lands off the track in a bend, or hard enough to throw it off. On the
+    /// shipped lines the train never leaves the track for more than a row.
     /// </summary>
     public const int FlightRowsWarned = 12;
     /// <summary>Surfaces closer than the track slab's thickness run through each other.</summary>
@@ -23,8 +23,8 @@ public static partial class LevelCheck
     /// <summary>Two parts of one line closer in height than this (slab and train) run into each other.</summary>
     private const float PassingClearance = 4f;
 
-    /// <summary>The game's own values for what a record leaves out.</summary>
-    private const float ConfiguredSpeed = 10f, ConfiguredAcceleration = 1.1f;
+    /// <summary>The level controller's own values, for what a record leaves out.</summary>
+    private static readonly GameStatus Configured = new();
 
     private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
@@ -86,10 +86,10 @@ public static partial class LevelCheck
     /// <summary>The speed the train is held at on a row: the level's speed, grown per station reached (or with distance on an endless line).</summary>
     private static float HeldSpeed(LevelRecord r, int row)
     {
-        float speed = r.SpeedUsed(ConfiguredSpeed);
+        float speed = r.SpeedUsed(Configured.controlSphereSpeed);
         if (r.Endless) return MathF.Min(speed + row / 300f * 0.1f, Train.ControlSphere.EndlessTopSpeed);
         int reached = Math.Max(0, (row + proceduralTrack.StationArrivalRows - 1) / r.StationDistance);
-        return MathF.Max(1f, speed + r.AccelerationUsed(ConfiguredAcceleration) * (reached - 1));
+        return MathF.Max(1f, speed + r.AccelerationUsed(Configured.controlSphereAcceleration) * (reached - 1));
     }
 
     /// <summary>
