@@ -7,8 +7,8 @@ namespace Underline.Menu;
 /// <summary>
 /// The top-down picture of a level's route: the centre line of the generated main track in the
 /// line's colour, the offset track beside it in its own colour where it leaves the main one, and
-/// a dot at every station. The route is turned to fill the picture best, never mirrored, so a
-/// bend to the right stays a bend to the right.
+/// a dot at every station, the end of the line larger. The route is laid from left to right (or
+/// turned, when that draws it much larger), never mirrored, so a bend to the right stays one.
 /// </summary>
 public sealed class RouteMap
 {
@@ -47,7 +47,7 @@ public sealed class RouteMap
         return new Vector2(q.X / aspect, q.Y);
     }
 
-    /// <summary>Centre lines of the two tracks stand at least this far apart in the picture (height shares), so both show.</summary>
+    /// <summary>Where the offset track is widest apart its centre line stands at least this far from the main one (height shares), so both show.</summary>
     public const float BesideSeparation = LineWidth * 1.7f;
 
     /// <summary>
