@@ -81,6 +81,11 @@ public static class LevelsCommands
             log.WriteLine(error);
             return Program.ExitFailed;
         }
+        if (TrackPlan.RowsOf(record) > TrackPlan.MaxRows)
+        {
+            log.WriteLine($"Underline: {source}: level {n} is too long to draw ({TrackPlan.RowsOf(record)} rows)");
+            return Program.ExitFailed;
+        }
         var map = RouteMap.Draw(proceduralTrack.Plan(record), PreviewWidth / (float)PreviewHeight);
         return SavePng(map.Picture, options.PreviewPath!, log) ? Program.ExitOk : Program.ExitFailed;
     }

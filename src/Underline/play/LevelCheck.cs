@@ -10,8 +10,7 @@ public sealed record LevelCheckResult(IReadOnlyList<string> Errors, IReadOnlyLis
     /// <summary>One line that sums the check up.</summary>
     public string Summary(string source)
     {
-        string levels = StandardLevels + EndlessLevels == 0 ? "no level"
-            : $"{StandardLevels} standard and {EndlessLevels} endless {(StandardLevels + EndlessLevels == 1 ? "level" : "levels")}";
+        string levels = StandardLevels + EndlessLevels == 0 ? "no level" : $"{StandardLevels} standard and {EndlessLevels} endless levels";
         string warnings = Warnings.Count == 1 ? "1 warning" : $"{Warnings.Count} warnings";
         return Passed
             ? $"{source}: {levels}, no errors, {warnings}"
@@ -59,7 +58,10 @@ public static partial class LevelCheck
                 if (ids.TryGetValue(record.Id, out var first))
                     errors.Add($"{where}: attribute \"id\" {record.Id} is already the id of {first}");
                 else ids[record.Id] = where[(source.Length + 2)..];
-                PlayWarnings(record, where, warnings);
+                // A grid this long cannot be built at all (the game would run out of memory or rows).
+                if (Track.TrackPlan.RowsOf(record) > Track.TrackPlan.MaxRows)
+                    errors.Add($"{where}: the line is {Track.TrackPlan.RowsOf(record)} rows long, more than the {Track.TrackPlan.MaxRows} the game can build");
+                else PlayWarnings(record, where, warnings);
             }
         }
         return new LevelCheckResult(errors, warnings, standard.Count, endless.Count);

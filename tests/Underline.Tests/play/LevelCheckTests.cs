@@ -36,6 +36,13 @@ public class LevelCheckTests
         Assert.Equal($"{Source}: 5 standard and 0 endless levels, 8 errors, 0 warnings", result.Summary(Source));
     }
 
+    [Fact(DisplayName = "A line too long for any grid is a fault, not a crash")]
+    public void TooLongToBuild()
+    {
+        var result = LevelCheck.Check(Catalogue(Level(RequiredWith("stationDistance=\"2000000000\""))), Source);
+        Assert.Equal($"{Standard(0)}: the line is 6000000101 rows long, more than the 1000000 the game can build", Assert.Single(result.Errors));
+    }
+
     [Fact(DisplayName = "The reader's own message of a broken record is still its first fault")]
     public void FirstFaultStaysTheMessage()
     {
