@@ -33,6 +33,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // The interface's pictures are painted on other cores while the window opens.
+        var painting = Task.Run(SpriteRegistry.PaintAll);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -43,10 +45,11 @@ public sealed class DesktopHost
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            return Loop();
+            return Loop(painting);
         }
         finally
         {
@@ -54,11 +57,11 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop()
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
     {
         var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
         using var sprites = new SpriteRegistry(log);
-        sprites.AddPaintedArt();
+        sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites);
         var ui = new UiRenderer(sprites, text);

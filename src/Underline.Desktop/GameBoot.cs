@@ -10,6 +10,9 @@ public static class GameBoot
 {
     private const int WarmupThreads = 3;
 
+    /// <summary>How the game's code runs, for --stats: a JIT build that runs as if precompiled would skip its warm-up.</summary>
+    public static string CodeMode => JitWarmup.Useful ? $"compiled as it runs, warmed up on {WarmupThreads} threads" : "precompiled";
+
     /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {

@@ -48,7 +48,10 @@ public sealed class HeadlessRunner
             frames++;
         }
         if (options.Stats)
+        {
             Console.WriteLine($"headless: {frames} frames in {watch.Elapsed.TotalSeconds:F2} s ({frames / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} frames/s, {frames * FrameSeconds:F1} s of game time)");
+            Console.WriteLine($"code: {GameBoot.CodeMode}");
+        }
         return 0;
     }
 }

@@ -17,7 +17,7 @@ public sealed class HostOptions
 
     /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
     public const string Usage = """
-        Usage: Underline.Desktop [options]
+        Usage: underline [options]
 
           --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
                                 else ~/.local/share/underline)
@@ -41,6 +41,8 @@ public sealed class HostOptions
                                 not play well, then exit (1 when it has faults)
           --preview N FILE.png  draw the route of standard level N (of --levels FILE, if given)
                                 to a PNG picture and exit
+          --version             print the game's version and exit
+          --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
         """;
 
@@ -66,6 +68,8 @@ public sealed class HostOptions
     public string? PreviewPath { get; private set; }
     /// <summary>The text of <see cref="LevelsPath"/>, read and checked before the game starts.</summary>
     public string? LevelsText { get; set; }
+    public bool Version { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -101,6 +105,8 @@ public sealed class HostOptions
                     if (!o.PreviewPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{o.PreviewPath}\"");
                     break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Underline.Desktop.Ui;
+using Underline.Platform;
 
 namespace Underline.Desktop;
 
@@ -25,10 +27,16 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Underline {GameVersion.Text}");
+            return ExitOk;
+        }
         var log = Console.Error;
         if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
         if (options.LevelsPath != null && !LevelsCommands.Prepare(options, log)) return ExitFailed;
         if (options.PreviewPath != null) return LevelsCommands.Preview(options, log);
+        if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
         return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
     }
 }

@@ -50,6 +50,7 @@ public sealed class RunStats
         double span = sinceStart.Elapsed.TotalSeconds - loopStartSeconds;
         o.WriteLine($"window: {options.Width}x{options.Height}, {frames} frames");
         o.WriteLine($"start-up: first frame shown {firstFrameMs:F0} ms after process start");
+        o.WriteLine($"code: {GameBoot.CodeMode}");
         if (measured > 0)
             o.WriteLine($"frame rate: {measured / span:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
         if (Game.Count > 0)

@@ -6,25 +6,33 @@ using Underline.Benchmarks;
 //         [--save FILE] [--compare FILE] [--jit-log]
 //     autopilot runs of standard levels (default 1 3 12 20, 3 runs each): speed, and whether the
 //     same seed gives the same outcome
-if (args.Length > 0 && args[0] == "levels")
+// dotnet run -c Release --project tests/Underline.Benchmarks -- startup [--build NAME=FILE ...] [--runs R]
+//     process start to first frame in a window and a headless level 1 run of each build, in turn
+//     (default: jit, the Release build's Underline.Desktop, against native, the newest dist/ package)
+if (args.Length > 0 && args[0] == "startup")
 {
-    var levels = new List<int>();
-    int runs = 3, seed = 1;
-    bool jitLog = false;
-    string? save = null, compare = null;
+    var builds = new List<(string, string)>();
+    int runs = 5;
     for (int i = 1; i < args.Length; i++)
     {
         switch (args[i])
         {
+            case "--build" when i + 1 < args.Length && args[i + 1].Contains('='):
+                var b = args[++i].Split('=', 2);
+                builds.Add((b[0], Path.GetFullPath(b[1])));
+                break;
             case "--runs": runs = int.Parse(args[++i]); break;
-            case "--seed": seed = int.Parse(args[++i]); break;
-            case "--save": save = args[++i]; break;
-            case "--compare": compare = args[++i]; break;
-            case "--jit-log": jitLog = true; break;
-            default: levels.Add(int.Parse(args[i])); break;
+            default: Console.Error.WriteLine($"startup: unknown option {args[i]} (--build NAME=FILE, --runs R)"); return 2;
         }
     }
-    var chosen = levels.Count > 0 ? levels.ToArray() : new[] { 1, 3, 12, 20 };
-    return LevelRuns.Run(new LevelRuns.Options(chosen, runs, seed, save, compare, jitLog));
+    if (builds.Count == 0)
+    {
+        builds.Add(("jit", Path.GetFullPath("src/Underline.Desktop/bin/Release/net10.0/Underline.Desktop")));
+        string? native = Directory.Exists("dist")
+            ? Directory.GetDirectories("dist", "underline-*").Select(d => Path.Combine(d, "underline")).Where(File.Exists).OrderBy(File.GetLastWriteTimeUtc).LastOrDefault()
+            : null;
+        builds.Add(("native", Path.GetFullPath(native ?? "dist/underline-VERSION-linux-x64/underline")));
+    }
+    return StartupRuns.Run(new StartupRuns.Options(builds, runs));
 }
 return TrackCosts.Run();

@@ -19,6 +19,17 @@ public class HostOptionsTests
         Assert.Equal(0, o.TargetFps);
     }
 
+    [Fact(DisplayName = "--version and --write-icon are read, and a plain start asks for neither")]
+    public void VersionAndIcon()
+    {
+        var o = HostOptions.Parse(new[] { "--version", "--write-icon", "icon.png" });
+        Assert.True(o.Version);
+        Assert.Equal("icon.png", o.IconPath);
+        var plain = HostOptions.Parse(Array.Empty<string>());
+        Assert.False(plain.Version);
+        Assert.Null(plain.IconPath);
+    }
+
     [Fact(DisplayName = "A plain start: default window, no frame limit, the game's own scenes")]
     public void Defaults()
     {
@@ -52,6 +63,7 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--write-icon")]          // needs the file to write
     [InlineData("level")]
     public void Refused(params string[] args)
     {

@@ -22,11 +22,16 @@ public sealed class SpriteRegistry : IDisposable
 
     public IEnumerable<string> Names => sprites.Keys;
 
-    /// <summary>Paints and uploads every sprite of <see cref="SpriteArt"/>.</summary>
-    public void AddPaintedArt()
+    /// <summary>
+    /// Paints every sprite of <see cref="SpriteArt"/> on all cores: pure arithmetic, independent per
+    /// sprite and needing no window, so it can run while the window opens.
+    /// </summary>
+    public static List<(string Name, SpriteArtwork Art)> PaintAll() =>
+        SpriteArt.All.AsParallel().Select(kv => (kv.Key, kv.Value())).ToList();
+
+    /// <summary>Uploads painted sprites (see <see cref="PaintAll"/>); this needs the window's thread.</summary>
+    public void AddPaintedArt(IEnumerable<(string Name, SpriteArtwork Art)> painted)
     {
-        // Painting is pure arithmetic and independent per sprite; only the upload needs this thread.
-        var painted = SpriteArt.All.AsParallel().Select(kv => (kv.Key, Art: kv.Value())).ToList();
         foreach (var (name, art) in painted) Add(name, art);
     }
 
@@ -38,9 +43,11 @@ public sealed class SpriteRegistry : IDisposable
         foreach (var t in art.Texts) PrintText(bytes, canvas.Width, canvas.Height, t);
         var image = Raylib.GenImageColor(canvas.Width, canvas.Height, Raylib_cs.Color.Blank);
         Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
+        // The smaller sizes are made here rather than by the driver: asking a software renderer
+        // for them stalls each upload, a large share of the time to the first frame.
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Add(name, new Sprite(texture, art.SliceBorder, art.SliceBorderReference));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Underline.Platform;
 
 namespace Underline.Play;
@@ -10,8 +11,16 @@ public sealed record RunReport(
     string result, float progress, int coins, int passengers, int points, long physicsSteps,
     double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs)
 {
-    public string ToJson() => JsonSerializer.Serialize(this);
+    /// <summary>The game's version that made the run, so reports from different builds can be told apart.</summary>
+    [JsonPropertyOrder(-1)]
+    public string version { get; init; } = GameVersion.Text;
+
+    public string ToJson() => JsonSerializer.Serialize(this, RunReportJson.Default.RunReport);
 }
+
+/// <summary>The report's JSON, written by generated code (no reflection, so it also works precompiled).</summary>
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext;
 
 /// <summary>Median, 99th percentile and maximum of the main thread's own work per frame, in milliseconds.</summary>
 public sealed record FrameStats(double median, double p99, double max);

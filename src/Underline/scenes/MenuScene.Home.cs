@@ -29,6 +29,9 @@ public static partial class MenuScene
         Panel(home, "optionsPanel", wall, 0, -0.295f, 0.5f, 0.075f);
         Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
 
+        var version = Label(home, "version", wall, 0, 0, VersionLabel.Size, VersionLabel.Text, new Color(1, 1, 1, 0.35f), TextAlign.Left);
+        version.GameObject.AddComponent(new VersionLabel { screenHeight = wall.ScreenHeight, depth = wall.Depth });
+
         var map = new GameObject(scene, "homeMap");
         map.Transform.LocalPosition = new Vector3(0, 0, HomeMapDepth);
         map.Transform.LocalScale = new Vector3(HomeMapScale);

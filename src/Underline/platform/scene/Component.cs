@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Underline.Platform;
 
@@ -8,8 +9,13 @@ namespace Underline.Platform;
 /// update), then each frame FixedUpdate (per fixed step), Update, LateUpdate; OnDisable when it
 /// or its object is switched off; OnDestroy at the end of the frame it was destroyed in.
 /// </summary>
+// The scene asks each component type which per-frame methods it overrides: the trimmer keeps them to be found.
+[DynamicallyAccessedMembers(LifecycleMethods)]
 public abstract class Component
 {
+    /// <summary>What the scene's override detection reads of a component type.</summary>
+    internal const DynamicallyAccessedMemberTypes LifecycleMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Underline.Platform;
@@ -311,7 +312,7 @@ public sealed class Scene
     {
         private static readonly Dictionary<Type, Overrides> cache = new();
 
-        public static Overrides For(Type t)
+        public static Overrides For([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type t)
         {
             lock (cache)
             {
@@ -322,7 +323,7 @@ public sealed class Scene
             }
         }
 
-        private static bool Has(Type t, string name) =>
+        private static bool Has([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,12 +8,17 @@ namespace Underline.Platform;
 /// Compiles the methods of chosen namespaces on background threads while the first scene loads, so
 /// that the first seconds of play do not wait on the compiler. It only compiles: no code of the
 /// game runs on these threads, and a method the main thread reaches first is compiled there as usual.
+/// A precompiled (native) build has nothing to compile and skips it.
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>Starts the warm-up and returns at once; the threads end when every method is compiled.</summary>
-    public static void Start(Assembly assembly, int threads, params string[] namespaces)
+    /// <summary>The game's code is compiled as it runs, so compiling it ahead pays.</summary>
+    public static bool Useful => RuntimeFeature.IsDynamicCodeCompiled;
+
+    /// <summary>Starts the warm-up and returns at once (false: precompiled, nothing to do); the threads end when every method is compiled.</summary>
+    public static bool Start(Assembly assembly, int threads, params string[] namespaces)
     {
+        if (!Useful) return false;
         var methods = MethodsOf(assembly, namespaces);
         for (int k = 0; k < threads; k++)
         {
@@ -28,9 +34,13 @@ public static class JitWarmup
             };
             thread.Start();
         }
+        return true;
     }
 
     /// <summary>Every method with a body of the non-generic types of those namespaces, in the order the types are declared.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "It only compiles what the build kept: a method trimmed away is simply not warmed up.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above: only the members that are there are listed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above: only the members that are there are listed.")]
     internal static List<RuntimeMethodHandle> MethodsOf(Assembly assembly, string[] namespaces)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -82,7 +82,7 @@ public sealed class Settings
         try
         {
             var text = File.ReadAllText(path);
-            var map = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
+            var map = JsonSerializer.Deserialize(text, SettingsJson.Default.DictionaryStringInt32)
                       ?? throw new JsonException("the file holds no object");
             foreach (var (k, v) in map) values[k] = v;
         }
@@ -108,7 +108,7 @@ public sealed class Settings
     {
         if (path == null) return;
         var tmp = path + ".tmp";
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsJson.Default.DictionaryStringInt32);
         try
         {
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
