@@ -22,7 +22,7 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
-    private int appliedFps = -1;
+    private bool windowFullscreen;
 
     public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
     {
@@ -46,7 +46,6 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {
             return Loop(painting);
@@ -69,8 +68,17 @@ public sealed class DesktopHost
         using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
-        var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
+        var edges = new InputEdges();
+        var wait = new PolledWait();
+        // The host paces the frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        if (options.Fullscreen) engine.Application.Fullscreen = true;
         var guard = new FrameGuard(log);
+        if (options.Autopilot)
+        {
+            var pilot = new Underline.Train.Autopilot();
+            engine.StepInput = e => guard.Run(() => pilot.Steer(e)); // over the keys, as a player would press them
+        }
         var stats = new RunStats(sinceStart);
         GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
@@ -81,18 +89,19 @@ public sealed class DesktopHost
         {
             stats.BeginFrame();
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            ApplyFrameRate(engine.Application);
+            if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
+            ApplyFullscreen(engine.Application);
+            Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
-            if (cardShown && Raylib.IsMouseButtonPressed(MouseButton.Left) && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+            if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
-            input.Update(engine.Input, cardShown);
-            if (pilot != null) guard.Run(() => pilot.Steer(engine)); // over the keys, as a player would press them
+            input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
             stats.Game.Begin();
             guard.Run(engine.Frame);
             stats.Game.End();
+            edges.Poll();
             ads?.Tick();
             guard.Run(() => audio.Update(engine.Audio));
 
@@ -102,10 +111,13 @@ public sealed class DesktopHost
             if (scene != null) guard.Run(() => ui.Draw(scene, w, h));
             if (ads != null) guard.Run(() => overlay.Draw(ads, w, h));
             Rlgl.DrawRenderBatchActive();
+            edges.Poll();
             bool last = options.FrameLimit is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();
+            edges.Record(); // the poll at the end of raylib's frame
+            wait.Wait(FrameRate(engine.Application), edges);
             stats.EndFrame();
             if (last) break;
         }
@@ -113,12 +125,20 @@ public sealed class DesktopHost
         return result;
     }
 
-    private void ApplyFrameRate(Application app)
+    private int FrameRate(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
+
+    /// <summary>F11 flips the game's wish and keeps it for the next start, as the options do.</summary>
+    private static void ToggleFullscreen(Engine engine)
     {
-        int fps = options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
-        if (fps == appliedFps) return;
-        Raylib.SetTargetFPS(fps);
-        appliedFps = fps;
+        engine.Application.Fullscreen = !engine.Application.Fullscreen;
+        engine.Settings.SetInt(Underline.Play.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
+    }
+
+    private void ApplyFullscreen(Application app)
+    {
+        if (app.Fullscreen == windowFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        windowFullscreen = app.Fullscreen;
     }
 
     private bool SaveScreenshot(string path)

@@ -70,6 +70,7 @@ public static class GameBoot
     {
         int first = FirstScene(options, engine.SceneManager, log);
         if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
+        Underline.Play.PlayerOptions.Apply(engine);
         try
         {
             engine.SceneManager.LoadImmediately(first);

@@ -4,12 +4,13 @@ using Underline.Platform;
 namespace Underline.Desktop;
 
 /// <summary>
-/// The same engine loop with no window and no sound: a manual clock advanced 1/60 s per frame,
-/// as fast as the machine runs it, until the frame limit or until the game quits.
+/// The same engine loop with no window and no sound: a manual clock advanced one frame time
+/// (1/60 s, or 1 / --headless-fps) per frame, as fast as the machine runs it, until the frame
+/// limit or until the game quits.
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    private double FrameSeconds => 1.0 / options.HeadlessFps;
 
     private readonly HostOptions options;
     private readonly TextWriter log;
@@ -28,6 +29,7 @@ public sealed class HeadlessRunner
         var ads = engine.Ads as HouseAds;
         var guard = new FrameGuard(log);
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
+        if (pilot != null) engine.StepInput = e => guard.Run(() => pilot.Steer(e));
         if (pilot != null && options.Level != null && options.FrameLimit == null)
         {
             // A level played by the autopilot: run it to its end and report it as one JSON line.
@@ -42,7 +44,6 @@ public sealed class HeadlessRunner
             clock.Advance(FrameSeconds);
             engine.Input.ScreenWidth = options.Width;
             engine.Input.ScreenHeight = options.Height;
-            if (pilot != null) guard.Run(() => pilot.Steer(engine));
             guard.Run(engine.Frame);
             ads?.Tick();
             frames++;

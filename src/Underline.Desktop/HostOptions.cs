@@ -27,6 +27,9 @@ public sealed class HostOptions
           --frames N            run N frames, then exit (default with --screenshot: 30)
           --headless            run the game loop without a window or sound, 1/60 s per frame,
                                 as fast as possible
+          --headless-fps N      with --headless: N frames per second of game clock (default 60)
+          --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
+                                (also in the options; stored)
           --autopilot           the autopilot steers
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
@@ -70,12 +73,17 @@ public sealed class HostOptions
     public string? LevelsText { get; set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
+    /// <summary>Frames per second of game clock in a headless run.</summary>
+    public int HeadlessFps => headlessFps ?? 60;
+    private int? headlessFps;
+    /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
+    public bool ReducedFlashing { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless };
+    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless, ReducedFlashing = ReducedFlashing };
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -92,6 +100,8 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Number(args, ref i, a, min: 1); break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--headless-fps": o.headlessFps = Number(args, ref i, a, min: 1); break;
+                case "--reduced-flashing": o.ReducedFlashing = true; break;
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
@@ -117,6 +127,7 @@ public sealed class HostOptions
         }
         if (o.CheckLevelsPath != null && o.PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;
     }

@@ -64,6 +64,8 @@ public class HostOptionsTests
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--write-icon")]          // needs the file to write
+    [InlineData("--headless", "--headless-fps", "0")]
+    [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
     [InlineData("level")]
     public void Refused(params string[] args)
     {
@@ -74,8 +76,14 @@ public class HostOptionsTests
     [Fact(DisplayName = "What the game reads of the command line")]
     public void LaunchOptions()
     {
-        var l = HostOptions.Parse(new[] { "--autopilot", "--level", "4", "--headless" }).ToLaunchOptions();
-        Assert.True(l.Autopilot && l.Headless);
+        var l = HostOptions.Parse(new[] { "--autopilot", "--level", "4", "--headless", "--reduced-flashing" }).ToLaunchOptions();
+        Assert.True(l.Autopilot && l.Headless && l.ReducedFlashing);
         Assert.Equal(4, l.Level);
+        Assert.False(HostOptions.Parse(Array.Empty<string>()).ToLaunchOptions().ReducedFlashing);
     }
+
+    [Theory(DisplayName = "A headless run steps 1/60 s of game clock a frame unless --headless-fps says otherwise")]
+    [InlineData(new[] { "--headless" }, 60)]
+    [InlineData(new[] { "--headless", "--headless-fps", "10" }, 10)]
+    public void HeadlessFrameRate(string[] args, int fps) => Assert.Equal(fps, HostOptions.Parse(args).HeadlessFps);
 }

@@ -8,7 +8,9 @@ namespace Underline.Desktop.Input;
 /// <summary>
 /// Fills the platform's input from raylib once a frame, before the engine runs: screen size,
 /// the mouse as pointer and as touch 0 (origin bottom-left, y up), real touches, the horizontal
-/// axis from arrows, A/D and the first gamepad's left stick, the back key and the game's keys.
+/// axis (arrows, A/D and the d-pad ramped by <see cref="KeyAxis"/>, the first gamepad's left
+/// stick direct), the back key and the game's keys. Presses come from <see cref="InputEdges"/>,
+/// so none is lost between two frames.
 /// </summary>
 public sealed class InputMapper
 {
@@ -17,57 +19,71 @@ public sealed class InputMapper
     /// <summary>Finger ids of real touches start here; 0 is the mouse.</summary>
     public const int FirstTouchId = 1;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    {
-        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F11, KeyboardKey.F11),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.R, KeyboardKey.R),
-    };
-
     private readonly List<Touch> touches = new();
     private readonly HashSet<int> previousTouchIds = new();
     private readonly HashSet<int> currentTouchIds = new();
     private readonly Dictionary<int, Vector2> previousTouchPositions = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly KeyAxis keyAxis = new();
     private Vector2 previousMouse;
     private bool mouseWasDown;
 
+    /// <summary>The ramped axis of the keys and the d-pad.</summary>
+    public float KeyAxisValue => keyAxis.Value;
+
     /// <summary>
-    /// Reads this frame's input into <paramref name="input"/>. With <paramref name="pointerBlocked"/>
-    /// (a card covers the game) presses and touches are held back from the game.
+    /// Reads this frame's input into <paramref name="input"/>, taking the edges queued since the
+    /// last frame. <paramref name="seconds"/> is the real time since then. With
+    /// <paramref name="pointerBlocked"/> (a card covers the game) presses and touches are held back.
     /// </summary>
-    public void Update(GameInput input, bool pointerBlocked)
+    public void Update(GameInput input, InputEdges edges, float seconds, bool pointerBlocked)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenWidth = w;
         input.ScreenHeight = h;
-        var raw = Raylib.GetMousePosition();
+        bool down = !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = !pointerBlocked && edges.MousePressed;
+        bool released = edges.MouseReleased || (mouseWasDown && !down && pointerBlocked);
+        // A click that went down and up inside the frame counts where it was let go.
+        var raw = released && !down ? edges.ReleasePosition : Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, h - raw.Y);
         input.MousePosition = mouse;
-
-        bool down = !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Left);
         input.MouseButton = down;
-        input.MouseButtonDown = !pointerBlocked && Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.MouseButtonUp = Raylib.IsMouseButtonReleased(MouseButton.Left) || (mouseWasDown && !down && pointerBlocked);
+        input.MouseButtonDown = pressed;
+        input.MouseButtonUp = released;
 
         touches.Clear();
-        var mouseTouch = MouseTouch(input.MouseButtonDown, down, mouse);
+        var mouseTouch = MouseTouch(pressed, down, mouse);
         if (mouseTouch is { } mt) touches.Add(mt);
         if (!pointerBlocked) AddRealTouches(h, down);
         input.SetTouches(touches);
         previousMouse = mouse;
         mouseWasDown = down;
 
-        input.HorizontalAxis = HorizontalAxis();
-        input.BackKeyDown = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        foreach (var (key, rk) in Keys)
-        {
-            if (Raylib.IsKeyPressed(rk)) input.PressKey(key);
-            input.SetKeyHeld(key, Raylib.IsKeyDown(rk));
-        }
+        foreach (var key in edges.Pressed) input.PressKey(key);
+        foreach (var key in AllKeys) input.SetKeyHeld(key, Held(key) || edges.Pressed.Contains(key));
+        input.BackKeyDown = edges.Pressed.Contains(Key.Escape);
+        // A tap that went down and up inside the frame still steers for that frame.
+        int direction = (input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.Left) ? 1 : 0);
+        float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
+        input.HorizontalAxis = Combine(keyAxis.Update(direction, seconds), stick);
+        edges.Clear();
+    }
+
+    /// <summary>Whether any keyboard key or gamepad button that feeds <paramref name="key"/> is down now.</summary>
+    private static bool Held(Key key)
+    {
+        foreach (var (rk, k) in InputEdges.KeyboardKeys)
+            if (k == key && Raylib.IsKeyDown(rk)) return true;
+        if (Raylib.IsGamepadAvailable(0))
+            foreach (var (b, k) in InputEdges.GamepadButtons)
+                if (k == key && Raylib.IsGamepadButtonDown(0, b)) return true;
+        return false;
     }
 
     private Touch? MouseTouch(bool pressed, bool down, Vector2 mouse)
     {
+        if (pressed && !down) return new Touch(0, mouse, TouchPhase.Ended); // a whole click inside the frame
         if (pressed) return new Touch(0, mouse, TouchPhase.Began);
         if (down) return new Touch(0, mouse, mouse != previousMouse ? TouchPhase.Moved : TouchPhase.Stationary);
         if (mouseWasDown) return new Touch(0, mouse, TouchPhase.Ended);
@@ -102,15 +118,6 @@ public sealed class InputMapper
             }
         previousTouchIds.Clear();
         previousTouchIds.UnionWith(currentTouchIds);
-    }
-
-    private static float HorizontalAxis()
-    {
-        float keys = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
-        float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
-        return Combine(keys, stick);
     }
 
     /// <summary>The stick wins when it is pushed past its dead zone; otherwise the keys.</summary>

@@ -44,7 +44,7 @@ public sealed partial class menu
 
     private void updateHomeScreen(float dt)
     {
-        if (Input.BackKeyDown) Application.Quit();
+        homeBackKey();
         if (readRelease(out var p))
         {
             relX = p.X / Input.ScreenWidth;
@@ -62,6 +62,7 @@ public sealed partial class menu
                 timePassed = 0;
             }
         }
+        else if (state == StateHome) homeKeys();
         fadeOutCornerButton(trainButton, trainButtonImage, dt);
         fadeOutCornerButton(homeButton, homeButtonImage, dt);
     }

@@ -80,6 +80,8 @@ public sealed partial class menu
     {
         if (enter)
         {
+            // Back and Escape return where the options were opened from.
+            switchToSettingsFromHome = state == StateHome;
             for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
             saveTrainOption(optionsTrainSelect);
             optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
@@ -102,9 +104,14 @@ public sealed partial class menu
 
     private void updateOptions(float dt)
     {
-        if (Input.BackKeyDown) switchToSettings(false, false);
-        if (readOptionsRelease(out var p)) optionsRegion(p);
-        else optionsKeys();
+        if (page2Open) updatePage2();
+        else
+        {
+            // Back where the options were opened from: home, or level select.
+            if (Input.BackKeyDown) switchToSettings(false, switchToSettingsFromHome);
+            else if (readOptionsRelease(out var p)) optionsRegion(p);
+            else if (!optionsNavigation()) optionsKeys();
+        }
 
         fadeOutCornerButton(trainButton, trainButtonImage, dt);
         fadeInCornerButton(homeButton, homeButtonImage, dt);
@@ -146,7 +153,8 @@ public sealed partial class menu
         float h = Input.ScreenHeight;
         float y = (p.Y - h / 2) / h;
         float x = (p.X - Input.ScreenWidth / 2f) / h;
-        if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) setSound(on: true);
+        if (y > 0.3f && y < 0.36f && x > -0.4f && x < 0f) openPage2(true);
+        else if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) setSound(on: true);
         else if (y > 0.22f && y < 0.29f && x > 0.12f && x < 0.25f) setSound(on: false);
         else if (y > -0.4f && y < -0.25f && x > -0.35f && x < 0.15f) switchToSettings(false, switchToSettingsFromHome);
         else if (y > 0.04f && y < 0.18f && x > -0.15f && x < 0.15f) previousTrain();

@@ -118,6 +118,7 @@ public sealed partial class menu : Component
     {
         if (failed) return;
         float dt = Time.DeltaTime;
+        trackDevice();
         switch (state)
         {
             case StateHome: updateHomeScreen(dt); break;
@@ -127,6 +128,7 @@ public sealed partial class menu : Component
         }
         timePassed = Math.Min(timePassed + dt, TimePassedCap);
         cameraObject.state = state;
+        updateHighlights();
     }
 
     /// <summary>Blend factor of a per-frame rate k.</summary>

@@ -9,13 +9,20 @@ public sealed class discoMaterial : Component
     public const float HuePerFrameUnit = 0.02f;
     private const float FrameUnits = 16.66f;
 
+    /// <summary>With reduced flashing the hue fades twenty times slower: a cycle in about a minute of game clock.</summary>
+    public const float CalmFactor = 0.05f;
+
     public Material? material;
     public float hue;
+    /// <summary>Calm lights were asked for (read from the settings when the level starts).</summary>
+    public bool calm;
+
+    protected internal override void Start() => calm = Underline.Play.PlayerOptions.ReducedFlashing(Settings);
 
     protected internal override void Update()
     {
         hue %= 1;
         if (material != null) material.Color = Color.FromHsv(hue, 1, 1);
-        hue += Time.DeltaTime * HuePerFrameUnit * FrameUnits;
+        hue += Time.DeltaTime * HuePerFrameUnit * FrameUnits * (calm ? CalmFactor : 1f);
     }
 }

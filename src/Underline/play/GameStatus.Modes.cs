@@ -9,6 +9,8 @@ public sealed partial class GameStatus
     public const float ScreamsFadePerSecond = 0.05f;
     /// <summary>Night tube: hues per game-clock second (a full cycle in 10 s), and the bloom's and light's saturation and value.</summary>
     public const float BloomHuePerSecond = 0.1f;
+    /// <summary>With reduced flashing the colour cycles ten times slower: a cycle in 100 game-clock seconds (about 33 real ones).</summary>
+    public const float CalmHueFactor = 0.1f;
     private const float BloomSaturation = 0.2f, LightSaturation = 1f, LightValue = 0.8f;
     /// <summary>Plain levels: the key light breathes around 0.2, by 0.05, at half a radian per game-clock second.</summary>
     public const float PulseBase = 0.2f, PulseDepth = 0.05f, PulseRate = 0.5f;
@@ -30,7 +32,7 @@ public sealed partial class GameStatus
             bloomHue %= 1;
             if (bloomLayer != null) bloomLayer.Color = Color.FromHsv(bloomHue, BloomSaturation, 1);
             if (mainLight != null) mainLight.Color = Color.FromHsv(bloomHue, LightSaturation, LightValue);
-            bloomHue += BloomHuePerSecond * dt;
+            bloomHue += BloomHuePerSecond * (reducedFlashing ? CalmHueFactor : 1f) * dt;
         }
         else if (!endlessGame && mainLight != null)
         {

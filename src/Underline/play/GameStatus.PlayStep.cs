@@ -37,8 +37,8 @@ public sealed partial class GameStatus
 
     protected internal override void Update()
     {
-        if (Input.BackKeyDown) StartCoroutine(LoadNewScene());
-        Steer();
+        ReadPauseKeys();
+        ReadSteering();
         if (Time.RealtimeSinceStartup > lastUpdate)
         {
             // One step per frame at most: a late due time catches up one step a frame.
@@ -51,7 +51,12 @@ public sealed partial class GameStatus
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
     public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneCatalog.Menu);
 
-    private void Steer()
+    /// <summary>
+    /// The steering of the input as it stands: the axis and the steering touch. Read once a frame
+    /// and again before each physics step of the train, so input set per step (the autopilot)
+    /// steers every step, whatever the frame time.
+    /// </summary>
+    public void ReadSteering()
     {
         if (Time.TimeSinceLevelLoad > SteeringFrom && !gameOver && !disableTubeControl)
         {

@@ -22,6 +22,7 @@ public sealed partial class GameStatus
         endScreenCount = Settings.GetInt(SettingsKeys.EndScreenCount);
         lastVideoAd = Settings.GetInt(SettingsKeys.LastVideoAd);
         trainSelect = Settings.GetInt(SettingsKeys.TrainSelect);
+        reducedFlashing = PlayerOptions.ReducedFlashing(Settings);
         if (mainLight != null)
         {
             mainLight.Color = Color.White;

@@ -53,12 +53,15 @@ public sealed partial class GameStatus
         if (c >= SignalReleaseStep) ReleaseSignalFailure();
     }
 
+    /// <summary>The lamps flicker at random every game step; with reduced flashing both burn steadily.</summary>
     private void FlickerLamps()
     {
         int pairs = Math.Min(greenLights.Length, redLights.Length);
         for (int i = 0; i < pairs; i++)
         {
+            // The draws happen either way, so the rest of the run takes the same random numbers.
             float r1 = Random.Value, r2 = Random.Value;
+            if (reducedFlashing) r1 = r2 = 1f;
             Tint(greenLights[i], RecordedColour(greenLightsColors, i), r1);
             Tint(redLights[i], RecordedColour(redLightsColors, i), r2);
         }

@@ -126,6 +126,8 @@ public sealed partial class GameStatus : Component
     public Light? mainLight;
     /// <summary>The post-processing volume's bloom, taken from the scene at creation.</summary>
     public BloomSettings? bloomLayer;
+    /// <summary>The player asked for calm lights: steady lamps, slow colour fades, no glow pulses. The rules of play stay the same.</summary>
+    public bool reducedFlashing;
     public float bloomHue;
     public Component? discoScript;
     public GameObject? moon;

@@ -41,8 +41,26 @@ public static class HeadlessRun
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
         Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
 
-    /// <summary>Runs the active game scene until its run has ended (and its results are stored) or time runs out.</summary>
+    /// <summary>
+    /// Runs the active game scene until its run has ended (and its results are stored) or time
+    /// runs out. The driver sets the input before every physics step, so its steering does not
+    /// depend on the frame time.
+    /// </summary>
     public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
+    {
+        var before = engine.StepInput;
+        engine.StepInput = driver;
+        try
+        {
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds);
+        }
+        finally
+        {
+            engine.StepInput = before;
+        }
+    }
+
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
@@ -53,7 +71,6 @@ public static class HeadlessRun
         while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
             clock.Advance(frameSeconds);
-            driver?.Invoke(engine);
             timer.Begin();
             engine.Frame();
             timer.End();

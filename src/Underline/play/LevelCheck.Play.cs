@@ -50,8 +50,7 @@ public static partial class LevelCheck
     {
         var r = plan.Level;
         if (!r.JumpOnly) return;
-        if (r.Endless) warn("", "\"jumpOnly\" has no effect in an endless level: endless lines have their own obstacle set");
-        else if (r.Obstacles == 0) warn("", "a \"jumpOnly\" level with \"obstacles\" 0 has no ramps to jump");
+        if (r.Obstacles == 0) warn("", "a \"jumpOnly\" level with \"obstacles\" 0 has no ramps to jump");
         else if (plan.WinProgress <= proceduralTrack.FirstObstacleRow)
             warn("", $"a \"jumpOnly\" level this short has no ramps: none is placed before row {proceduralTrack.FirstObstacleRow}, and the line is won at row {plan.WinProgress}");
     }

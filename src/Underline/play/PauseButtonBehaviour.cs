@@ -23,9 +23,12 @@ public sealed class PauseButtonBehaviour : Component
         Time.TimeScale = PlayTimeScale;
     }
 
+    /// <summary>Pausing is possible once the start sequence is over and until the run ends.</summary>
+    public bool CanPause => Time.TimeSinceLevelLoad > StartSequenceSeconds && !gameStatus.gameOver;
+
     public void TogglePause()
     {
-        if (Time.TimeSinceLevelLoad <= StartSequenceSeconds || gameStatus.gameOver) return;
+        if (!CanPause) return;
         Time.TimeScale = MathF.Abs(Time.TimeScale) < 0.01f ? PlayTimeScale : 0f;
         if (Time.TimeScale == 0f)
         {

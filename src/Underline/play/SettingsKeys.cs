@@ -24,6 +24,15 @@ public static class SettingsKeys
     public const string LastVideoAd = "lastVideoAd";
     public const string LastNormalAd = "lastNormalAd";
 
+    /// <summary>Graphics quality: 0 auto (the default), 1 high, 2 medium, 3 low.</summary>
+    public const string GraphicsQuality = "graphicsQuality";
+    /// <summary>Sound volume in percent, 0 to 100; absent means 100. Mute still silences it all.</summary>
+    public const string VolumePercent = "volumePercent";
+    /// <summary>1: the window fills the screen.</summary>
+    public const string Fullscreen = "fullscreen";
+    /// <summary>1: flicker, disco lights, colour cycling and glow pulses are shown calmly.</summary>
+    public const string ReducedFlashing = "reducedFlashing";
+
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";
     public const string TriesPrefix = "tries";

@@ -86,6 +86,7 @@ public static partial class MenuScene
         BuildOptions(scene, m);
         BuildCornerButtons(scene, m);
         BuildRoutePreview(scene, m);
+        BuildKeyboardParts(scene, m);
     }
 
     /// <summary>One wall of the room: the orientation the camera takes to face it, and a depth.</summary>

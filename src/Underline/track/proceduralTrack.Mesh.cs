@@ -303,8 +303,9 @@ public sealed partial class proceduralTrack
         trackRenderComponent = trackRenderer.AddComponent<MeshRenderer>();
         trackRenderComponent.Material = renderMaterial;
 
-        // On the track layer like the surface: the train rides against the railings as against the lips.
-        railingsRenderer = new GameObject(RailingsRendererName, parent) { Layer = Layers.Track };
+        // A layer of their own: the train still rides against them, but a progress ray that meets a
+        // railing before the surface must not read the railing's texture coordinate as a row.
+        railingsRenderer = new GameObject(RailingsRendererName, parent) { Layer = Layers.Railings };
         var railings = railingsRenderer.AddComponent<MeshRenderer>();
         railings.Material = railingsMaterial;
         railings.CastShadows = false;

@@ -34,16 +34,24 @@ public sealed partial class proceduralTrack
     private void BuildObstacleSet()
     {
         var status = gameStatus;
-        bool plain = !status.engineeringWorks && !status.nightTube && !status.endlessGame;
-        // An endless line needs its variant set (and its end marker) whatever else the level asks for.
-        if (status.endlessGame) BuildEndlessSet();
-        else if (jumpOnly) obstacles = BuildJumpSet();
+        // Sets cloned from the scene's obstacles are widened with the track (the endless variants as they are cloned).
+        bool plain = !status.engineeringWorks && !status.nightTube && (!status.endlessGame || jumpOnly);
+        // Jump-only lines ride their ramps, endless ones too; an endless line still needs its end
+        // marker, and otherwise its variant set whatever else the level asks for.
+        if (jumpOnly)
+        {
+            obstacles = BuildJumpSet();
+            if (status.endlessGame) MakeEndOfLine();
+        }
+        else if (status.endlessGame) BuildEndlessSet();
         else if (status.engineeringWorks) obstacles = BuildEngineeringSet();
         else if (status.nightTube) obstacles = BuildNightTubeSet();
         else obstacles = Enumerable.Range(0, obstacleTemplates.Length).Select(i => Clone(obstacleTemplates, i, Scaling.None)).ToArray();
 
         obstacleCount = Math.Clamp(obstacleCount, 0, status.endlessGame ? EndlessSlots : obstacles.Length);
-        for (int i = obstacleCount; i < obstacles.Length && !status.endlessGame; i++) GameObject.Destroy(obstacles[i]);
+        // Clones past the count go, unless they wait parked in the endless variants for later growth.
+        for (int i = obstacleCount; i < obstacles.Length; i++)
+            if (!obstaclesEndlessMode.Contains(obstacles[i])) GameObject.Destroy(obstacles[i]);
         Array.Resize(ref obstacles, obstacleCount);
         if (!plain) return;
         foreach (var o in obstacles)

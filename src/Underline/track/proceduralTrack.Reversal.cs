@@ -43,6 +43,8 @@ public sealed partial class proceduralTrack
         produceCoins(CoinsAtStart);
         if (status.mice && status.miceObj is MiceBehaviour mice && !mice.IsDestroyed) mice.resetMice();
         foreach (var o in obstaclesEndlessMode) Park(o);
+        // A jump-only endless line has no variants: its own ramps are taken up for the way back.
+        if (obstaclesEndlessMode.Length == 0) foreach (var o in obstacles) Park(o);
         for (int i = 0; i < obstacleCount; i++)
         {
             tempObstaclePositions[i] = 0;

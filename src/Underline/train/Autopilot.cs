@@ -6,12 +6,12 @@ using Underline.Track;
 namespace Underline.Train;
 
 /// <summary>
-/// Plays the game through the player's input only: each frame it sets the horizontal axis from
+/// Plays the game through the player's input only: before each physics step it sets the horizontal axis from
 /// where the train's body is and where it heads, relative to the track grid. It aims at a point
 /// on the centre line a little ahead (further ahead the faster the train goes) and steers on
 /// the heading error, which pulls the train back to the middle.
-/// Headless: <c>host.BeforeFrame = new Autopilot().Steer;</c>. Desktop: call <see cref="Steer"/>
-/// after the host has read the keyboard and before <see cref="Engine.Frame"/>.
+/// Install it as <see cref="Engine.StepInput"/> (a headless run does so for its driver), so it
+/// steers as often at 10 frames a second as at 60; it writes over the keys, as a player's hands would.
 /// </summary>
 public sealed class Autopilot
 {
@@ -37,10 +37,10 @@ public sealed class Autopilot
     /// <summary>The row the body was last found nearest to.</summary>
     public int Row => row;
 
-    /// <summary>The axis written in the last frame.</summary>
+    /// <summary>The axis written in the last step.</summary>
     public float LastAxis { get; private set; }
 
-    /// <summary>Writes this frame's horizontal axis, like a player holding the keys.</summary>
+    /// <summary>Writes the horizontal axis for the coming step, like a player holding the keys.</summary>
     public void Steer(Engine engine)
     {
         var current = engine.Scene;

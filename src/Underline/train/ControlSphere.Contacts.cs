@@ -72,12 +72,15 @@ public sealed partial class ControlSphere
     }
 
     private float StepTime => Time.TimeSinceLevelLoad;
+    /// <summary>The sparks light's mean over its pulse, shown steadily with reduced flashing.</summary>
+    public const float CalmSparksIntensity = 0.32f;
 
     private void Flicker()
     {
         if (sparksLight == null) return;
         sparksLight.Enabled = true;
-        sparksLight.Intensity = MathF.Abs(MathF.Sin(3f * StepTime)) * 0.5f;
+        // Reduced flashing: the glow of the sparks holds at its mean instead of pulsing three times a second.
+        sparksLight.Intensity = gameStatus.reducedFlashing ? CalmSparksIntensity : MathF.Abs(MathF.Sin(3f * StepTime)) * 0.5f;
     }
 
     private void SetSparks(float rate, float speed, float lifetime)

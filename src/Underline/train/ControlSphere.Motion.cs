@@ -44,6 +44,7 @@ public sealed partial class ControlSphere
         TriggerEndlessTurn();
         if (gs.endlessGame && gs.turnTubeAround) TurnAround();
 
+        if (gs.Started) gs.ReadSteering();
         moveHorizontal = gs.moveHorizontal;
         DecaySparksLight();
         var v = Velocity;

@@ -7,7 +7,7 @@ namespace Underline.Tests.Menu;
 
 public class MenuInputTests
 {
-    [Fact(DisplayName = "The back key quits from the home screen and goes home from level select")]
+    [Fact(DisplayName = "The back key goes home from level select; on the home screen it asks first and a second press within two seconds quits")]
     public void BackKey()
     {
         var h = new MenuHarness(Levels(4));
@@ -17,7 +17,24 @@ public class MenuInputTests
         Assert.Equal(menu.StateHome, h.Menu.state);
         Assert.False(h.Host.Engine.Application.QuitRequested);
         h.Back();
+        Assert.False(h.Host.Engine.Application.QuitRequested);
+        Assert.True(h.Menu.quitPrompt!.Enabled);
+        Assert.Equal("PRESS ESC AGAIN TO QUIT", h.Menu.quitPrompt.Text);
+        h.Host.Advance(1.5);
+        h.Back();
         Assert.True(h.Host.Engine.Application.QuitRequested);
+    }
+
+    [Fact(DisplayName = "The quit prompt goes away after two seconds, and the next back key only asks again")]
+    public void QuitPromptExpires()
+    {
+        var h = new MenuHarness(Levels(4));
+        h.Back();
+        h.Host.Advance(2.1);
+        Assert.False(h.Menu.quitPrompt!.Enabled);
+        h.Back();
+        Assert.False(h.Host.Engine.Application.QuitRequested);
+        Assert.True(h.Menu.quitPrompt.Enabled);
     }
 
     [Theory(DisplayName = "The home screen reads the release's height for the choice")]
@@ -140,7 +157,8 @@ public class MenuInputTests
     {
         var h = new MenuHarness(Levels(5));
         h.OpenOptions();
-        h.Back();
+        h.Host.Scene.FindComponents<MenuButtonBehaviour>().Single().Menu(); // the corner options button leads on to level select
+        h.Host.Step();
         Assert.Equal(menu.StateLevelSelect, h.Menu.state);
         h.PastInputWait();
         h.ReleaseFromCentre(0, 0);

@@ -95,12 +95,15 @@ public class LevelCheckTests
         Assert.All(result.Warnings, w => Assert.Contains(": warning: ", w));
     }
 
-    [Fact(DisplayName = "jumpOnly on an endless line is told to do nothing")]
-    public void JumpOnlyEndless()
+    [Theory(DisplayName = "An endless jump-only line is warned only when it has no ramps")]
+    [InlineData("2", false)]
+    [InlineData("0", true)]
+    public void JumpOnlyEndless(string obstacles, bool warned)
     {
-        var text = Catalogue(Level(), Level(RequiredWith("id=\"8\" jumpOnly=\"\" stationDistance=\"150\""), list: "endlessLevel"), Level(RequiredWith("id=\"9\"")));
-        var warning = Assert.Single(LevelCheck.Check(text, Source).Warnings);
-        Assert.StartsWith($"{Source}: endlessLevel[0] \"Test Line\": warning: \"jumpOnly\" has no effect", warning);
+        var endless = Level(RequiredWith($"id=\"8\" jumpOnly=\"\" stationDistance=\"150\" obstacles=\"{obstacles}\""), list: "endlessLevel");
+        var warnings = LevelCheck.Check(Catalogue(Level(), endless, Level(RequiredWith("id=\"9\""))), Source).Warnings;
+        if (warned) Assert.StartsWith($"{Source}: endlessLevel[0] \"Test Line\": warning: a \"jumpOnly\" level with \"obstacles\" 0 has no ramps", Assert.Single(warnings));
+        else Assert.Empty(warnings);
     }
 
     [Fact(DisplayName = "The shipped catalogue has no fault and no warning")]

@@ -93,11 +93,15 @@ public class CoinObstacleTests
     }
 
     [Fact]
-    public void An_endless_jump_only_line_still_gets_its_variants()
+    public void An_endless_jump_only_line_rides_its_ramps_and_still_has_its_end_of_line_marker()
     {
         var s = Dressed(CatalogueObstacles("3") + " jumpOnly=\"\"", stations: "<station name=\"A\"/><station name=\"B\"/>", endless: true);
 
-        Assert.Equal(24, s.Main.obstaclesEndlessMode.Length);
+        Assert.Equal(new[] { "cone 0", "cone 1", "cone 0" }, Names(s.Main.obstacles));
+        Assert.Equal(new Vector3(2.3f, 0.7f, 2), s.Main.obstacles[0]!.Transform.LocalScale);
+        Assert.Empty(s.Main.obstaclesEndlessMode);
+        Assert.NotNull(s.Main.endOfLine);
+        Assert.Equal(new Vector3(2, 4, 3), s.Main.endOfLine!.Transform.LocalScale);
         for (int i = 0; i < 20; i++) s.Main.placeObstacle(i % 3);
     }
 

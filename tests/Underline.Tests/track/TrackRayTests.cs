@@ -64,4 +64,27 @@ public class TrackRayTests
         Assert.False(s.Status.drivingInWrongDirection);
         Assert.True(s.Main.offsetRender > 0);
     }
+
+    [Fact]
+    public void A_progress_ray_passes_through_the_railings_which_stay_solid_on_their_own_layer()
+    {
+        var s = TrackScene.Start(Line).Frames();
+        var railings = s.Main.railingsRenderer!;
+        Assert.Equal(Layers.Railings, railings.Layer);
+        var v = s.Main.verticesRailings;
+        var tri = s.Main.trianglesRailings;
+        Assert.NotEmpty(tri);
+        var origin = s.Status.originShift.Transform;
+        // Aim through the middle of a railing triangle, across the track toward its centre line.
+        var a = v[tri[30]]; var b = v[tri[31]]; var c = v[tri[32]];
+        var onRailing = origin.TransformPoint((a + b + c) / 3);
+        var centre = origin.TransformPoint(Mid(s.Main, 120));
+        var from = onRailing + Vector3.Normalize(onRailing - centre) * 1f + 0.2f * Vector3.UnitY;
+        var dir = Vector3.Normalize(centre - from);
+
+        Assert.True(s.Host.Scene.Physics.Raycast(from, dir, 50, Layers.Mask("Railings"), out var solid));
+        Assert.Same(railings, solid.Collider!.GameObject);
+        bool hitTrack = s.Host.Scene.Physics.Raycast(from, dir, 50, Layers.Mask("Track"), out var through);
+        Assert.True(!hitTrack || through.Collider!.GameObject != railings, "the progress mask read a railing");
+    }
 }

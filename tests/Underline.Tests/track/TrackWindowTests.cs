@@ -25,7 +25,7 @@ public class TrackWindowTests
         Assert.Equal("Procedural Grid", t.mesh.Name);
         Assert.Equal("Procedural Railings Mesh", t.railingsRendererMesh!.Name);
         Assert.Same(t.railingsRendererMesh, t.railingsRenderer!.GetComponent<MeshCollider>()!.Mesh);
-        Assert.Equal(Layers.Track, t.railingsRenderer.Layer);
+        Assert.Equal(Layers.Railings, t.railingsRenderer.Layer); // solid, but out of the progress rays
     }
 
     [Theory]

@@ -25,4 +25,20 @@ public class AutopilotLevelTests
         Assert.Same(host.Scene.FindComponents<ControlSphere>().Single(c => c.controlledByUser), pilot.Train);
         Assert.True(status.passengers > 0);
     }
+
+    [Fact(DisplayName = "The autopilot steers every physics step, so at 10 frames a second it still wins level 26")]
+    public void FrameRateDoesNotDecide()
+    {
+        const int fps = 10;
+        var settings = Settings.InMemory();
+        HeadlessRun.SelectStandardLevel(settings, 26);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1, frameSeconds: 1f / fps);
+        host.Load(SceneCatalog.Game);
+        var pilot = new Autopilot();
+        long decisions = 0;
+        var report = HeadlessRun.Play(host, e => { decisions++; pilot.Steer(e); }, maxRealSeconds: 300);
+
+        Assert.Equal("won", report.result);
+        Assert.Equal(report.physicsSteps, decisions);
+    }
 }

@@ -87,3 +87,28 @@ public class BananaDecorationTests
         Assert.True(decals.Select(d => d.Transform.LocalEulerAngles.Y).Distinct().Count() > 20);
     }
 }
+
+/// <summary>The vomit obstacles of the real game scene.</summary>
+public class VomitObstacleTests
+{
+    [Theory(DisplayName = "In the game every vomit obstacle takes its own splash shape, turn and slide when it starts")]
+    [InlineData(19)]  // plain obstacles: two splashes per vomit obstacle
+    [InlineData(10)]  // night tube litter: one
+    public void VomitDiffers(int level)
+    {
+        var settings = Settings.InMemory();
+        Underline.Play.HeadlessRun.SelectStandardLevel(settings, level);
+        var host = new HeadlessHost(Underline.Scenes.SceneCatalog.Register, settings, seed: 2);
+        host.Load(Underline.Scenes.SceneCatalog.Game);
+        host.Steps(3);
+        var decals = host.Scene.FindComponents<vomitCreation>().Where(d => d.IsActiveAndEnabled).ToList();
+        Assert.True(decals.Count >= 2, $"{decals.Count} vomit decals started");
+        Assert.All(decals, d =>
+        {
+            Assert.Contains(d.vomitMesh!.Mesh, d.vomitMeshes);
+            Assert.Equal(3, d.vomitMeshes.Length);
+            Assert.True(MathF.Abs(MathX.Rotate(d.Transform.LocalRotation, System.Numerics.Vector3.UnitY).Y - 1) < 1e-3f); // a splash mesh keeps lying flat on its obstacle
+        });
+        Assert.Equal(decals.Count, decals.Select(d => d.Transform.LocalEulerAngles.Y).Distinct().Count());
+    }
+}

@@ -13,6 +13,12 @@ public sealed class AudioSystem
     /// <summary>Global volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>
+    /// The player's volume setting, 0 to 1, applied by the host over everything (the game's
+    /// own fades of <see cref="Volume"/> stay as they are under it).
+    /// </summary>
+    public float MasterVolume { get; set; } = 1f;
+
     /// <summary>While paused no source advances and the host holds every sound.</summary>
     public bool Paused { get; set; }
 

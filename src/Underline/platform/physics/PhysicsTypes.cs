@@ -7,11 +7,14 @@ public static class Layers
 {
     public const int Default = 0;
     public const int Track = 8;
+    /// <summary>The railings: solid like the track, but never read by the rays that measure progress on it.</summary>
+    public const int Railings = 9;
 
     private static readonly Dictionary<string, int> byName = new()
     {
         ["Default"] = Default,
         ["Track"] = Track,
+        ["Railings"] = Railings,
     };
 
     /// <summary>The layer's number, or -1 for an unknown name.</summary>

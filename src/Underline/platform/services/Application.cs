@@ -8,6 +8,9 @@ public sealed class Application
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The game wants the window to fill the screen; the host follows it each frame.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Process exit code the host returns once it quits.</summary>
     public int ExitCode { get; private set; }
 

@@ -56,6 +56,12 @@ public sealed class Engine
 
     public Scene? Scene => SceneManager.ActiveScene;
 
+    /// <summary>
+    /// Sets input before every physics step, for a driver that decides as often as the physics
+    /// runs (the autopilot) rather than once per rendered frame.
+    /// </summary>
+    public Action<Engine>? StepInput { get; set; }
+
     /// <summary>Physics steps run since the engine started.</summary>
     public long PhysicsSteps { get; private set; }
 
@@ -78,6 +84,7 @@ public sealed class Engine
                 try
                 {
                     scene.RunStarts();
+                    StepInput?.Invoke(this);
                     scene.FixedUpdateAll();
                     scene.Physics.Step(step);
                     PhysicsSteps++;

@@ -14,4 +14,7 @@ public sealed class LaunchOptions
 
     /// <summary>The run has no window: nothing is drawn and nothing is heard.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Calm lights were asked for on the command line; the game stores the choice.</summary>
+    public bool ReducedFlashing { get; init; }
 }

@@ -63,7 +63,11 @@ public static partial class Models
     }
 
     /// <summary>One thing on the track: a mesh at a place across it, turned by yaw degrees.</summary>
-    internal readonly record struct Piece(Mesh Mesh, Vector3 Position, float Yaw = 0);
+    /// <summary><paramref name="Looks"/>: shapes a vomit piece picks from when it starts.</summary>
+    internal readonly record struct Piece(Mesh Mesh, Vector3 Position, float Yaw = 0, Mesh[]? Looks = null);
+
+    /// <summary>The three splash shapes every vomit decal picks from.</summary>
+    private static Mesh[] VomitLooks() => [.. Enumerable.Range(1, 3).Select(seed => Parts.Build($"vomit{seed}", b => Props.Vomit(b, seed)))];
 
     /// <summary>Lowest trigger height, so that the train's sphere passing over a flat decal still enters it.</summary>
     private const float MinTriggerHeight = 0.5f;
@@ -92,6 +96,7 @@ public static partial class Models
                 float height = MathF.Max(size.Y, MinTriggerHeight);
                 Parts.Trigger(pickup, new Vector3(bounds.Center.X, bounds.Min.Y - 0.05f + height / 2, bounds.Center.Z), size with { Y = height });
                 if (!flags.BeerCan) pickup.AddComponent(new AudioSource { Clip = AudioClips.Bump, Volume = 0.11f });
+                if (piece.Looks != null) pickup.AddComponent(new Underline.Train.vomitCreation { vomitMeshes = piece.Looks });
                 // Added last: it finds its trigger and sound when it wakes.
                 pickup.AddComponent(new coneBehaviour
                 {
@@ -112,8 +117,7 @@ public static partial class Models
         var m = ModelMaterials.VertexLit("obstacles");
         var cone = Parts.Build("cone", Props.TrafficCone);
         var barrier = Parts.Build("barrier", b => Props.Barrier(b, 2.4f));
-        var vomit = Parts.Build("vomit", b => Props.Vomit(b, 1));
-        var vomit2 = Parts.Build("vomit2", b => Props.Vomit(b, 2));
+        var looks = VomitLooks();
         var canRed = Parts.Build("canRed", b => Props.BeerCan(b, Palette.Red, false));
         var canGreen = Parts.Build("canGreen", b => Props.BeerCan(b, new Color(0.15f, 0.55f, 0.25f), true));
         var canBlue = Parts.Build("canBlue", b => Props.BeerCan(b, new Color(0.2f, 0.35f, 0.85f), false));
@@ -124,7 +128,7 @@ public static partial class Models
         [
             Obstacle("cones", x, PickupFlags.Item, m, new Piece(cone, new(-2.2f, 0, 0)), new Piece(cone, new(0, 0, 0.4f)), new Piece(cone, new(2.2f, 0, 0))),
             Obstacle("barrier", x, PickupFlags.Item, m, new Piece(barrier, new(-1.2f, 0, 0))),
-            Obstacle("vomit", x, PickupFlags.Bad, m, new Piece(vomit, new(-0.8f, 0, 0), 20), new Piece(vomit2, new(1.4f, 0, 0.8f), 140)),
+            Obstacle("vomit", x, PickupFlags.Bad, m, new Piece(looks[0], new(-0.8f, 0, 0), 20, looks), new Piece(looks[1], new(1.4f, 0, 0.8f), 140, looks)),
             Obstacle("beerCans", x, PickupFlags.Can, m, new Piece(canRed, new(-1.6f, 0, 0)), new Piece(canGreen, new(0.3f, 0, 0.5f), 35), new Piece(canBlue, new(1.9f, 0, -0.3f))),
             Obstacle("fivePoints", x, PickupFlags.Five, m, new Piece(star, new(0, 0, 0))),
             Obstacle("wetFloorSign", x, PickupFlags.Item, m, new Piece(wet, new(-1.5f, 0, 0), 10), new Piece(wet, new(1.5f, 0, 0), -15)),
@@ -178,7 +182,7 @@ public static partial class Models
         var bottle = Parts.Build("bottle", Props.Bottle);
         var pizza = Parts.Build("pizzaBox", Props.PizzaBox);
         var chips = Parts.Build("chips", Props.ChipsTray);
-        var vomit = Parts.Build("nightVomit", b => Props.Vomit(b, 3));
+        var looks = VomitLooks();
         var cone = Parts.Build("fallenCone", Props.FallenCone);
         var trolley = Parts.Build("trolley", Props.Trolley);
         var cup = Parts.Build("coffeeCup", Props.CoffeeCup);
@@ -194,7 +198,7 @@ public static partial class Models
             Obstacle("bottle", s, PickupFlags.Item, m, LitterSize, new Piece(bottle, Vector3.Zero)),
             Obstacle("pizzaBox", s, PickupFlags.Item, m, new Piece(pizza, Vector3.Zero, 20)),
             Obstacle("chips", s, PickupFlags.Item, m, LitterSize, new Piece(chips, Vector3.Zero, 15)),
-            Obstacle("vomit", s, PickupFlags.Bad, m, new Piece(vomit, Vector3.Zero, 70)),
+            Obstacle("vomit", s, PickupFlags.Bad, m, new Piece(looks[2], Vector3.Zero, 70, looks)),
             Obstacle("fallenCone", s, PickupFlags.Item, m, new Piece(cone, Vector3.Zero)),
             Obstacle("trolley", s, PickupFlags.Item, m, new Piece(trolley, Vector3.Zero, 160)),
             Obstacle("coffeeCup", s, PickupFlags.Item, m, LitterSize, new Piece(cup, Vector3.Zero)),

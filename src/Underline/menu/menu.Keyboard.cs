@@ -1,0 +1,142 @@
+using System.Numerics;
+using Underline.Platform;
+
+namespace Underline.Menu;
+
+/// <summary>The keyboard's and the gamepad's way through the home and options screens, with a visible highlight.</summary>
+public sealed partial class menu
+{
+    /// <summary>Real seconds the quit prompt waits for the second Escape.</summary>
+    public const float QuitPromptSeconds = 2f;
+    public const string QuitPromptText = "PRESS ESC AGAIN TO QUIT";
+    /// <summary>Pointer travel, pixels, that hands the menu back to the mouse.</summary>
+    public const float MouseMoveThreshold = 2f;
+
+    /// <summary>Rows of the home screen: levels, endless, options.</summary>
+    public const int HomeLevels = 0, HomeEndless = 1, HomeOptions = 2;
+    /// <summary>Rows of the options screen, top to bottom.</summary>
+    public const int OptionsMore = 0, OptionsSound = 1, OptionsTrain = 2, OptionsBack = 3;
+
+    /// <summary>Where each row's highlight stands on its wall: centre and size in screen heights.</summary>
+    public static readonly Vector4[] HomeRowBoxes =
+    {
+        new(0, -0.09f, 0.53f, 0.14f), new(0, -0.205f, 0.53f, 0.09f), new(0, -0.295f, 0.53f, 0.09f),
+    };
+    public static readonly Vector4[] OptionsRowBoxes =
+    {
+        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.15f, 0.11f, 0.95f, 0.13f), new(-0.1f, -0.325f, 0.49f, 0.14f),
+    };
+
+    /// <summary>The row the keys are on in the current screen.</summary>
+    public int highlightRow;
+    /// <summary>The keys (or the gamepad) were used last, not the mouse: the highlight shows.</summary>
+    public bool keyboardActive;
+    /// <summary>Real time until which a second Escape on the home screen quits.</summary>
+    public float quitPromptUntil = -1;
+    public TextLabel3D? quitPrompt;
+    /// <summary>The highlight panels of the home and options walls, and the wall placement function.</summary>
+    public MeshRenderer? homeHighlight, optionsHighlight;
+    public Func<float, float, Vector3>? homeWallAt, optionsWallAt;
+
+    private Vector2 lastPointer = new(float.NaN);
+    private int highlightState = int.MinValue;
+
+    private static readonly Key[] navigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
+
+    /// <summary>The last used device wins: a pointer move or click hides the highlight, a key shows it.</summary>
+    private void trackDevice()
+    {
+        var p = Input.MousePosition;
+        bool moved = !float.IsNaN(lastPointer.X) && Vector2.Distance(p, lastPointer) > MouseMoveThreshold;
+        lastPointer = p;
+        if (moved || Input.MouseButtonDown || Input.TouchCount > 0) keyboardActive = false;
+        foreach (var k in navigationKeys)
+            if (Input.GetKeyDown(k)) keyboardActive = true;
+        int screen = page2Open ? 2 * StateOptions : state;
+        if (screen != highlightState)
+        {
+            highlightState = screen;
+            highlightRow = 0;
+        }
+    }
+
+    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out).</summary>
+    private void moveHighlight(int rows)
+    {
+        int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
+        highlightRow = Math.Clamp(highlightRow + step, 0, rows - 1);
+    }
+
+    /// <summary>Escape shows the quit prompt; a second one within its time quits.</summary>
+    private void homeBackKey()
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (Input.BackKeyDown)
+        {
+            if (now < quitPromptUntil) Application.Quit();
+            else quitPromptUntil = now + QuitPromptSeconds;
+        }
+        if (quitPrompt != null) quitPrompt.Enabled = now < quitPromptUntil;
+    }
+
+    /// <summary>Up/Down choose among levels, endless and options; Enter opens the choice.</summary>
+    private void homeKeys()
+    {
+        moveHighlight(HomeRowBoxes.Length);
+        if (!Input.GetKeyDown(Key.Enter)) return;
+        if (highlightRow == HomeOptions)
+        {
+            switchToSettingsFromHome = true;
+            switchToSettings(true, false);
+        }
+        else enterLevelSelect(endless: highlightRow == HomeEndless);
+        timePassed = 0;
+    }
+
+    /// <summary>
+    /// Up/Down choose a row; Enter carries it out; Left/Right set the sound on its row and browse
+    /// the trains elsewhere, as they always did. Returns whether a key was used.
+    /// </summary>
+    private bool optionsNavigation()
+    {
+        moveHighlight(OptionsRowBoxes.Length);
+        bool soundRow = keyboardActive && highlightRow == OptionsSound;
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            switch (highlightRow)
+            {
+                case OptionsMore: openPage2(true); break;
+                case OptionsSound: setSound(on: Settings.GetInt(Play.SettingsKeys.Mute) != 0); break;
+                case OptionsTrain: nextTrain(); break;
+                case OptionsBack: switchToSettings(false, switchToSettingsFromHome); break;
+            }
+            return true;
+        }
+        if (soundRow && (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)))
+        {
+            setSound(on: Input.GetKeyDown(Key.Left));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts the highlight panel on the chosen row of the screen on show, or hides it.</summary>
+    private void updateHighlights()
+    {
+        bool home = keyboardActive && state == StateHome;
+        bool options = keyboardActive && state == StateOptions && !page2Open;
+        place(homeHighlight, homeWallAt, home, HomeRowBoxes);
+        place(optionsHighlight, optionsWallAt, options, OptionsRowBoxes);
+    }
+
+    private void place(MeshRenderer? panel, Func<float, float, Vector3>? at, bool show, Vector4[] boxes)
+    {
+        if (panel == null || at == null) return;
+        panel.Enabled = show;
+        if (!show) return;
+        var box = boxes[Math.Clamp(highlightRow, 0, boxes.Length - 1)];
+        panel.Transform.LocalPosition = at(box.X, box.Y);
+        // The panel is built one screen height square; the scale sizes it to the row.
+        panel.Transform.LocalScale = new Vector3(box.Z, box.W, 1);
+    }
+}

@@ -1,0 +1,86 @@
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes;
+
+namespace Underline.Menu;
+
+public sealed partial class menu
+{
+    /// <summary>Rows of the second options page.</summary>
+    public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Back = 4;
+
+    public GameObject? page2;
+    public UiImage[] page2Rows = Array.Empty<UiImage>();
+    public UiText[] page2Values = Array.Empty<UiText>();
+
+    /// <summary>The second options page is open over the options screen.</summary>
+    public bool page2Open => page2 != null && page2.ActiveSelf;
+
+    public void openPage2(bool open)
+    {
+        if (page2 == null) return;
+        page2.SetActive(open);
+        highlightRow = 0;
+        if (open) showPage2Values();
+        whooshSound.Play();
+    }
+
+    /// <summary>
+    /// Carries out a row: <paramref name="step"/> −1 or 1 is Left or Right (the volume by 10 %,
+    /// the quality through its list, a switch either way flips it), 0 a click or Enter.
+    /// </summary>
+    public void activatePage2Row(int row, int step)
+    {
+        var e = Engine;
+        switch (row)
+        {
+            case Page2Volume:
+                int v = PlayerOptions.VolumePercent(Settings);
+                int next = step == 0 ? (v >= 100 ? 0 : v + PlayerOptions.VolumeStep) : v + step * PlayerOptions.VolumeStep;
+                PlayerOptions.SetVolumePercent(e, next);
+                break;
+            case Page2Fullscreen:
+                PlayerOptions.SetFullscreen(e, !e.Application.Fullscreen);
+                break;
+            case Page2Quality:
+                int n = PlayerOptions.QualityNames.Length;
+                int q = (PlayerOptions.GraphicsQuality(Settings) + (step < 0 ? n - 1 : 1)) % n;
+                Settings.SetInt(SettingsKeys.GraphicsQuality, q);
+                break;
+            case Page2ReducedFlashing:
+                Settings.SetInt(SettingsKeys.ReducedFlashing, PlayerOptions.ReducedFlashing(Settings) ? 0 : 1);
+                break;
+            case Page2Back:
+                if (step == 0) openPage2(false);
+                return;
+        }
+        showPage2Values();
+    }
+
+    private void showPage2Values()
+    {
+        if (page2Values.Length <= Page2ReducedFlashing) return;
+        page2Values[Page2Volume].Text = "<  " + PlayerOptions.VolumePercent(Settings) + " %  >";
+        page2Values[Page2Fullscreen].Text = Engine.Application.Fullscreen ? "ON" : "OFF";
+        page2Values[Page2Quality].Text = PlayerOptions.QualityNames[PlayerOptions.GraphicsQuality(Settings)];
+        page2Values[Page2ReducedFlashing].Text = PlayerOptions.ReducedFlashing(Settings) ? "ON" : "OFF";
+    }
+
+    private void updatePage2()
+    {
+        // F11 may have changed the window since the page was drawn.
+        showPage2Values();
+        if (Input.BackKeyDown)
+        {
+            openPage2(false);
+            return;
+        }
+        int rows = page2Rows.Length;
+        moveHighlight(rows);
+        if (Input.GetKeyDown(Key.Enter)) activatePage2Row(highlightRow, 0);
+        else if (Input.GetKeyDown(Key.Left)) activatePage2Row(highlightRow, -1);
+        else if (Input.GetKeyDown(Key.Right)) activatePage2Row(highlightRow, 1);
+        for (int i = 0; i < rows; i++)
+            page2Rows[i].Color = keyboardActive && i == highlightRow ? MenuScene.Page2RowHighlight : MenuScene.Page2Row;
+    }
+}

@@ -1,0 +1,54 @@
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>
+/// The desktop options kept in the settings store (volume, fullscreen, graphics quality, reduced
+/// flashing): their stored values and ranges, and what the engine does with them.
+/// </summary>
+public static class PlayerOptions
+{
+    public const int DefaultVolumePercent = 100;
+    /// <summary>Steps of the volume choice in the options, percent.</summary>
+    public const int VolumeStep = 10;
+    /// <summary>Graphics quality values as stored: 0 auto, 1 high, 2 medium, 3 low.</summary>
+    public static readonly string[] QualityNames = { "AUTO", "HIGH", "MEDIUM", "LOW" };
+
+    /// <summary>The stored volume in percent, within 0–100; 100 when never set.</summary>
+    public static int VolumePercent(Settings s) =>
+        s.HasKey(SettingsKeys.VolumePercent) ? Math.Clamp(s.GetInt(SettingsKeys.VolumePercent), 0, 100) : DefaultVolumePercent;
+
+    /// <summary>The stored graphics quality, 0 (auto) when missing or out of range.</summary>
+    public static int GraphicsQuality(Settings s)
+    {
+        int q = s.GetInt(SettingsKeys.GraphicsQuality);
+        return q >= 0 && q < QualityNames.Length ? q : 0;
+    }
+
+    public static bool ReducedFlashing(Settings s) => s.GetInt(SettingsKeys.ReducedFlashing) != 0;
+    public static bool Fullscreen(Settings s) => s.GetInt(SettingsKeys.Fullscreen) != 0;
+
+    public static void SetVolumePercent(Engine e, int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        e.Settings.SetInt(SettingsKeys.VolumePercent, percent);
+        e.Audio.MasterVolume = percent / 100f;
+    }
+
+    public static void SetFullscreen(Engine e, bool on)
+    {
+        e.Settings.SetInt(SettingsKeys.Fullscreen, on ? 1 : 0);
+        e.Application.Fullscreen = on;
+    }
+
+    /// <summary>
+    /// At start-up: a reduced-flashing request on the command line is stored like the option,
+    /// and the volume and fullscreen choices reach the host.
+    /// </summary>
+    public static void Apply(Engine e)
+    {
+        if (e.Launch.ReducedFlashing) e.Settings.SetInt(SettingsKeys.ReducedFlashing, 1);
+        e.Audio.MasterVolume = VolumePercent(e.Settings) / 100f;
+        if (Fullscreen(e.Settings)) e.Application.Fullscreen = true;
+    }
+}
