@@ -22,13 +22,15 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
+    private readonly Resources? resources;
     private bool windowFullscreen;
 
-    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
+    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart, Resources? resources = null)
     {
         this.options = options;
         this.log = log;
         this.sinceStart = sinceStart;
+        this.resources = resources;
     }
 
     public int Run()
@@ -58,7 +60,7 @@ public sealed class DesktopHost
 
     private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
     {
-        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
+        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log, resources);
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
@@ -122,7 +124,7 @@ public sealed class DesktopHost
             if (last) break;
         }
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
-        return result;
+        return GameBoot.ReportFailure(engine, log) ?? result;
     }
 
     private int FrameRate(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);

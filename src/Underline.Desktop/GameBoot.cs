@@ -13,15 +13,25 @@ public static class GameBoot
     /// <summary>How the game's code runs, for --stats: a JIT build that runs as if precompiled would skip its warm-up.</summary>
     public static string CodeMode => JitWarmup.Useful ? $"compiled as it runs, warmed up on {WarmupThreads} threads" : "precompiled";
 
-    /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
+    /// <summary>
+    /// The player's saves: the given folder, else the default one; in memory when there is no
+    /// absolute folder to use or it cannot be opened.
+    /// </summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {
-        string dir = options.DataDir ?? Settings.DefaultDirectory();
+        string? dir = options.DataDir ?? Settings.DefaultDirectory();
+        if (dir == null)
+        {
+            log.WriteLine("Underline: no folder for saves (neither HOME nor XDG_DATA_HOME names an absolute folder); "
+                          + "progress lasts only until the game closes. --data-dir DIR keeps it in DIR.");
+            return Settings.InMemory();
+        }
         try
         {
             // A catalogue of the player's own keeps its progress apart from the built-in game's.
-            if (options.LevelsPath is { } levels) return Settings.OpenFile(CustomCatalogue.StorePath(dir, levels), log);
-            return Settings.Open(dir, log);
+            if (options.LevelsPath is { } levels)
+                return Settings.OpenFile(CustomCatalogue.StorePath(dir, levels), log, SettingsKeys.MergePolicy);
+            return Settings.Open(dir, log, SettingsKeys.MergePolicy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -30,8 +40,11 @@ public static class GameBoot
         }
     }
 
-    /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
+    /// <summary>
+    /// An engine that logs component errors and carries on, as a player's game should;
+    /// <paramref name="resources"/> are the ones the start-up checks read (the shipped ones by default).
+    /// </summary>
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
@@ -40,7 +53,7 @@ public static class GameBoot
         {
             Clock = clock,
             Settings = OpenSettings(options, log),
-            Resources = options.LevelsPath is { } path && options.LevelsText is { } text ? new Resources().With(LevelCatalogue.ResourceName, text, path) : null,
+            Resources = resources,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
             Log = log,
@@ -63,6 +76,14 @@ public static class GameBoot
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;
+    }
+
+    /// <summary>When the game gave up (data it cannot run on), prints why and gives the exit code; else null.</summary>
+    public static int? ReportFailure(Engine engine, TextWriter log)
+    {
+        if (engine.Application.FailureMessage is not { } message) return null;
+        log.WriteLine($"Underline: {message}");
+        return engine.Application.ExitCode;
     }
 
     /// <summary>Loads the first scene; a scene that fails to build is reported and the demo shown instead.</summary>

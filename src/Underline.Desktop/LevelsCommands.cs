@@ -33,9 +33,9 @@ public static class LevelsCommands
 
     /// <summary>
     /// --levels: reads and checks the file before anything opens; its faults end the start with
-    /// every message, its warnings are told and the game goes on.
+    /// every message, its warnings are told and the game goes on with the file as its catalogue.
     /// </summary>
-    public static bool Prepare(HostOptions options, TextWriter log)
+    public static bool Prepare(HostOptions options, Resources resources, TextWriter log)
     {
         string path = options.LevelsPath!;
         if (!CustomCatalogue.TryLoad(path, out var text, out var error))
@@ -51,19 +51,17 @@ public static class LevelsCommands
             return false;
         }
         foreach (var w in result.Warnings) log.WriteLine(w);
-        if (options.Level is int level && level > result.StandardLevels)
-        {
-            log.WriteLine($"Underline: {path} has {result.StandardLevels} standard {(result.StandardLevels == 1 ? "level" : "levels")}; there is no level {level} to start");
-            return false;
-        }
-        options.LevelsText = text;
+        resources.With(LevelCatalogue.ResourceName, text, path);
         return true;
     }
 
-    /// <summary>--preview N FILE.png: the route of standard level N, of the given catalogue or the built-in one.</summary>
-    public static int Preview(HostOptions options, TextWriter log)
+    /// <summary>
+    /// --preview N FILE.png: the route of standard level N of the catalogue in
+    /// <paramref name="resources"/> (the built-in one, or --levels FILE); a number beyond the list
+    /// is a usage error.
+    /// </summary>
+    public static int Preview(HostOptions options, Resources resources, TextWriter log)
     {
-        var resources = options.LevelsText is { } text ? new Resources().With(LevelCatalogue.ResourceName, text, options.LevelsPath!) : new Resources();
         if (!LevelCatalogue.TryLoad(resources, out var document, out var source, out var error))
         {
             log.WriteLine($"Underline: {error}");
@@ -71,19 +69,10 @@ public static class LevelsCommands
         }
         var nodes = LevelCatalogue.SelectLevels(document, endless: false);
         int n = options.PreviewLevel!.Value;
-        if (n > nodes.Count)
-        {
-            log.WriteLine($"Underline: {source} has {nodes.Count} standard {(nodes.Count == 1 ? "level" : "levels")}; there is no level {n} to draw");
-            return Program.ExitFailed;
-        }
+        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, "standard");
         if (!LevelCatalogue.TryRead(nodes[n - 1], source, false, n - 1, out var record, out error))
         {
             log.WriteLine(error);
-            return Program.ExitFailed;
-        }
-        if (TrackPlan.RowsOf(record) > TrackPlan.MaxRows)
-        {
-            log.WriteLine($"Underline: {source}: level {n} is too long to draw ({TrackPlan.RowsOf(record)} rows)");
             return Program.ExitFailed;
         }
         var map = RouteMap.Draw(proceduralTrack.Plan(record), PreviewWidth / (float)PreviewHeight);

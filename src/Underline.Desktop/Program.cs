@@ -12,9 +12,26 @@ public static class Program
     {
         var started = Stopwatch.StartNew();
         HostOptions options;
+        var log = Console.Error;
+        var resources = new Resources();
         try
         {
             options = HostOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine($"Underline {GameVersion.Text}");
+                return ExitOk;
+            }
+            if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
+            if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
+            if (options.LevelsPath != null && !LevelsCommands.Prepare(options, resources, log)) return ExitFailed;
+            if (options.PreviewPath != null) return LevelsCommands.Preview(options, resources, log);
+            if (!StartupChecks.Pass(options, resources, log)) return ExitFailed;
         }
         catch (UsageException e)
         {
@@ -22,21 +39,8 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitUsage;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return ExitOk;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine($"Underline {GameVersion.Text}");
-            return ExitOk;
-        }
-        var log = Console.Error;
-        if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
-        if (options.LevelsPath != null && !LevelsCommands.Prepare(options, log)) return ExitFailed;
-        if (options.PreviewPath != null) return LevelsCommands.Preview(options, log);
-        if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
-        return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
+        return options.Headless
+            ? new HeadlessRunner(options, log, resources).Run()
+            : new DesktopHost(options, log, started, resources).Run();
     }
 }

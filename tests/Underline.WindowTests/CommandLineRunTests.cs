@@ -10,12 +10,71 @@ public class CommandLineRunTests
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     [InlineData("variants", "--demo", "sideways")]
+    [InlineData("--screenshot needs a file name, not \"\"", "--screenshot", "")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
+    [InlineData("--headless needs --level N or --frames N", "--headless")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot")]
+    [InlineData("--level 999: there are 26 standard levels", "--level", "999")]
+    [InlineData("--level 27: there are 26 standard levels", "--headless", "--autopilot", "--level", "27")]
     public void BadArguments(string message, params string[] args)
     {
         var run = HostProcess.Run(args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
         Assert.Contains("--screenshot FILE", run.Errors); // the option list follows the message
+    }
+
+    [Fact(DisplayName = "A refused level number is refused before the game starts: nothing is saved")]
+    public void RefusedLevelSavesNothing()
+    {
+        var dir = HostProcess.TempDir();
+        var run = HostProcess.Run("--headless", "--level", "999", "--data-dir", dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Theory(DisplayName = "Without a display the window host says so and exits with code 1, before the window library can crash")]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":77", "cannot open the display \":77\"")]
+    public void NoDisplay(string? display, string said)
+    {
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Underline needs a graphical display (X11 or Wayland)", run.Errors);
+        Assert.Contains(said, run.Errors);
+        Assert.Contains("--headless", run.Errors);
+    }
+
+    [Fact(DisplayName = "With no absolute home folder the saves stay in memory, with a message, and never go to a relative folder")]
+    public void NoHomeFolder()
+    {
+        var cwd = HostProcess.TempDir();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["HOME"] = "relative", ["XDG_DATA_HOME"] = null },
+            cwd, "--headless", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("no folder for saves", run.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact(DisplayName = "A screenshot that cannot be written is reported before the first frame, with code 1")]
+    public void UnwritableScreenshot()
+    {
+        HostProcess.RequireDisplay();
+        // 100,000 frames would outlast the run's time limit had they run before the check.
+        var run = HostProcess.Run("--data-dir", HostProcess.TempDir(), "--screenshot", "/dev/null/shot.png", "--frames", "100000");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Cannot write the screenshot to /dev/null/shot.png", run.Errors);
+    }
+
+    [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]
+    public void HeadlessLevelEnds()
+    {
+        var run = HostProcess.Run("--headless", "--level", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":", run.Output);
+        Assert.DoesNotContain("unfinished", run.Output);
     }
 
     [Fact(DisplayName = "--help lists every option and exits 0")]

@@ -63,6 +63,13 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless")]              // would run for ever
+    [InlineData("--headless", "--autopilot")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "shot")]    // not a PNG name
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--write-icon")]          // needs the file to write
     [InlineData("--headless", "--headless-fps", "0")]
     [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
@@ -83,7 +90,7 @@ public class HostOptionsTests
     }
 
     [Theory(DisplayName = "A headless run steps 1/60 s of game clock a frame unless --headless-fps says otherwise")]
-    [InlineData(new[] { "--headless" }, 60)]
-    [InlineData(new[] { "--headless", "--headless-fps", "10" }, 10)]
+    [InlineData(new[] { "--headless", "--frames", "1" }, 60)]
+    [InlineData(new[] { "--headless", "--level", "1", "--headless-fps", "10" }, 10)]
     public void HeadlessFrameRate(string[] args, int fps) => Assert.Equal(fps, HostOptions.Parse(args).HeadlessFps);
 }

@@ -61,7 +61,8 @@ public class LevelsCommandTests
             $"{file}: level[0] \"Ember Line\": attribute \"r\" must be 0 to 255, not 300",
             $"{file}: level[0] \"Ember Line\", station[1]: attribute \"hill\" is not a number: \"high\"",
             $"{file}: level[1] \"Cold Line\": attribute \"obstacles\" is not an integer: \"two\"",
-            $"{file}: 2 standard and 0 endless levels, 3 errors, 0 warnings",
+            $"{file}: level[0] \"Ember Line\" and level[1] \"Cold Line\" share the id 1; every level needs an id of its own",
+            $"{file}: 2 standard and 0 endless levels, 4 errors, 0 warnings",
         }, lines);
     }
 
@@ -119,14 +120,14 @@ public class LevelsCommandTests
         Assert.Empty(run.Output);
         Assert.Equal(new[] { "bad.xml" }, Directory.GetFiles(data).Select(Path.GetFileName));
 
-        var missing = HostProcess.Run("--levels", Path.Combine(data, "nowhere.xml"), "--headless", "--data-dir", data);
+        var missing = HostProcess.Run("--levels", Path.Combine(data, "nowhere.xml"), "--headless", "--level", "1", "--data-dir", data);
         Assert.Equal(1, missing.ExitCode);
         Assert.Contains("nowhere.xml: there is no such file", missing.Errors);
 
         var good = Write(data, "good.xml", EasyLines);
         var beyond = HostProcess.Run("--levels", good, "--headless", "--autopilot", "--level", "3", "--data-dir", data);
-        Assert.Equal(1, beyond.ExitCode);
-        Assert.Contains("good.xml has 2 standard levels; there is no level 3 to start", beyond.Errors);
+        Assert.Equal(2, beyond.ExitCode);
+        Assert.Contains("--level 3: there are 2 standard levels", beyond.Errors);
         Assert.Equal(new[] { "bad.xml", "good.xml" }, Directory.GetFiles(data).Select(Path.GetFileName).Order());
     }
 
@@ -161,7 +162,7 @@ public class LevelsCommandTests
     [Theory(DisplayName = "A --preview that cannot be drawn says why")]
     [InlineData(2, "must end in .png", "--preview", "1", "route.jpg")]
     [InlineData(2, "needs a level number and a picture file", "--preview", "1")]
-    [InlineData(1, "has 26 standard levels; there is no level 99 to draw", "--preview", "99", "route.png")]
+    [InlineData(2, "--preview 99: there are 26 standard levels", "--preview", "99", "route.png")]
     public void PreviewRefused(int exitCode, string message, params string[] args)
     {
         var dir = HostProcess.TempDir();

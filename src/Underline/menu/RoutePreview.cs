@@ -80,7 +80,7 @@ public sealed class RoutePreview : Component
         var key = (endless, index, shape);
         if (maps.TryGetValue(key, out var map)) return map;
         var record = RecordOf(endless, index);
-        map = record == null || TrackPlan.RowsOf(record) > TrackPlan.MaxRows ? null : RouteMap.Draw(proceduralTrack.Plan(record), PictureAspect);
+        map = record == null ? null : RouteMap.Draw(proceduralTrack.Plan(record), PictureAspect);
         maps[key] = map;
         return map;
     }

@@ -53,7 +53,11 @@ public sealed partial class menu
             if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
             {
                 bool middle = relX > 0.3f && relX < 0.7f;
-                if (middle && relY > 0.25f && relY < 0.48f) enterLevelSelect(endless: relY <= 0.34f);
+                if (middle && relY > 0.25f && relY < 0.48f)
+                {
+                    bool endless = relY <= 0.34f;
+                    if (!endless || hasEndlessLevels) enterLevelSelect(endless);
+                }
                 else if (middle && relY > 0.16f && relY < 0.25f)
                 {
                     switchToSettingsFromHome = true;
@@ -116,6 +120,9 @@ public sealed partial class menu
             }
         }
     }
+
+    /// <summary>A catalogue may hold no endless level: then the ENDLESS choice offers nothing.</summary>
+    private bool hasEndlessLevels => levelCountEndless > 1;
 
     /// <summary>The lowest selection of the active mode: endless levels count from 1.</summary>
     private int firstSelectable => endlessMode ? 1 : 0;

@@ -105,6 +105,8 @@ public sealed partial class menu : Component
     public bool endlessMode;
     public TextLabel3D[] highscoreText = new TextLabel3D[2];
     public GameObject[] endlessModeUI = Array.Empty<GameObject>();
+    /// <summary>The home screen's ENDLESS choice, dimmed and inert when the catalogue has no endless level.</summary>
+    public TextLabel3D? endlessChoice;
     public int[] highscoresEndless = Array.Empty<int>();
     public bool switchToSettingsFromHome = true;
 

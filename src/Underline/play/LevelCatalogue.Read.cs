@@ -51,6 +51,11 @@ public static partial class LevelCatalogue
         mark = rd.Mark;
         float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
         if (rd.CleanSince(mark) && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
+        else if (rd.CleanSince(mark)) rd.Within("", "width", width, 0f, Limits.MaxWidth);
+        float? acceleration = rd.LenientFloat(level, "acceleration");
+        if (acceleration is float a) rd.Within("", "acceleration", a, 0f, Limits.MaxAcceleration);
+        string nameOffset = rd.OptionalText(level, "nameOffset");
+        string subtitle = rd.OptionalText(level, "subtitle");
         int stationDistance = StationDistance(level, rd, endless);
         var stations = ReadStations(level, rd, stationDistance);
         // Read before giving up, so that every fault of the record is found.
@@ -59,7 +64,6 @@ public static partial class LevelCatalogue
         var depth = rd.LenientFloat(level, "depth");
         var speed = rd.LenientFloat(level, "speed");
         var yOffset = rd.OptionalPlainInt(level, "yOffset");
-        var acceleration = rd.LenientFloat(level, "acceleration");
         var tubeCount = rd.OptionalPlainInt(level, "tubeCount");
         if (rd.Failed || stations == null) return null;
 
@@ -73,7 +77,7 @@ public static partial class LevelCatalogue
             NightTube = RecordReader.Has(level, "nightTube"),
             Mice = RecordReader.Has(level, "mice"),
             EngineeringWorks = RecordReader.Has(level, "engineeringWorks"),
-            NameOffset = RecordReader.Raw(level, "nameOffset") ?? "",
+            NameOffset = nameOffset,
             Sensitivity = sensitivity,
             Railings = railings,
             Depth = depth,
@@ -92,7 +96,7 @@ public static partial class LevelCatalogue
             YOffset = yOffset,
             Acceleration = acceleration,
             TubeCount = tubeCount,
-            Subtitle = RecordReader.Raw(level, "subtitle") ?? "",
+            Subtitle = subtitle,
             StationNames = stations.Names,
             OffsetStationNames = stations.OffsetNames,
             Curves = stations.Curves,
@@ -114,6 +118,7 @@ public static partial class LevelCatalogue
             rd.Fail("", $"attribute \"stationDistance\" must be {LevelRecord.EndlessStationDistance} in an endless level, not {sd}");
         else if (sd < MinStationDistance)
             rd.Fail("", $"attribute \"stationDistance\" must be at least {MinStationDistance}, not {sd}");
+        else rd.Within("", "stationDistance", sd, MinStationDistance, Limits.MaxStationDistance);
         return sd;
     }
 
@@ -129,6 +134,15 @@ public static partial class LevelCatalogue
             rd.Fail("", "it has no station");
             return null;
         }
+        if (n > Limits.MaxStations)
+        {
+            rd.Fail("", $"it has {n} stations, more than the {Limits.MaxStations} a level may have");
+            return null;
+        }
+        long rows = (long)stationDistance * (n + 1);
+        // A station distance beyond its own limit has been told already.
+        if (stationDistance <= Limits.MaxStationDistance && rows > Limits.MaxRows)
+            rd.Fail("", $"its track of {rows} rows (station distance {stationDistance} × {n + 1}) is longer than the {Limits.MaxRows} a level may have");
         var s = new Stations(new string[n], new string[n], new Vector2[n], new int[n + 1], new float[n + 1],
             new float[n + 1], new Vector2[LinesPerStation * n], new Color[LinesPerStation * n]);
         bool offsetsRead = true;
@@ -143,7 +157,7 @@ public static partial class LevelCatalogue
     {
         bool offsetRead = true;
         string at = $"station[{i}]";
-        string name = RecordReader.Raw(station, "name") ?? "";
+        string name = rd.OptionalText(station, "name", "", at);
         s.Names[i] = name;
         s.Hills[i] = rd.LenientFloat(station, "hill", at) ?? 0;
         s.Curves[i] = new Vector2(rd.LenientFloat(station, "curve", at) ?? 0, rd.LenientFloat(station, "falloff", at) ?? 0);
@@ -154,9 +168,10 @@ public static partial class LevelCatalogue
         {
             var parallel = nested[0];
             string pat = at + "/station";
-            s.OffsetNames[i] = RecordReader.Raw(parallel, "name") ?? name;
+            s.OffsetNames[i] = rd.OptionalText(parallel, "name", name, pat);
             int mark = rd.Mark;
             s.Offsets[i] = rd.PlainInt(parallel, "offset", 0, pat);
+            if (rd.CleanSince(mark)) rd.Within(pat, "offset", s.Offsets[i], -Limits.MaxOffset, Limits.MaxOffset);
             offsetRead = rd.CleanSince(mark);
             s.OffsetHills[i] = rd.LenientFloat(parallel, "hill", pat) ?? 0;
         }
@@ -181,7 +196,7 @@ public static partial class LevelCatalogue
     {
         for (int k = 0; k + 1 < n; k++)
         {
-            int d = Math.Abs(offsets[k + 1] - offsets[k]);
+            long d = Math.Abs((long)offsets[k + 1] - offsets[k]);
             if (d * MathF.PI / (2f * (stationDistance - 40)) >= 1f)
             {
                 rd.Fail($"station[{k + 1}]/station",

@@ -36,35 +36,40 @@ public static partial class LevelCheck
         }
         var standard = LevelCatalogue.SelectLevels(document, endless: false);
         var endless = LevelCatalogue.SelectLevels(document, endless: true);
-        if (standard.Count == 0) errors.Add($"{source}: the list \"{LevelCatalogue.StandardList}\" holds no level");
-        else if (endless.Count >= standard.Count)
-            errors.Add($"{source}: the menu needs fewer endless levels ({endless.Count}) than standard levels ({standard.Count})");
+        if (!LevelCatalogue.TryCheckLists(standard.Count, endless.Count, source, out error)) errors.Add(error);
         UnknownElements(document.DocumentElement!, source, warnings);
 
-        var ids = new Dictionary<int, string>();
+        var ids = new Dictionary<int, (bool Endless, int Index, string? Name)>();
         foreach (bool isEndless in new[] { false, true })
         {
             var nodes = isEndless ? endless : standard;
             for (int i = 0; i < nodes.Count; i++)
             {
-                string where = LevelCatalogue.RecordReader.Where(source, isEndless, i, nodes[i]);
+                string? name = nodes[i].GetAttributeNode("name")?.Value;
+                string where = LevelCatalogue.RecordReader.Where(source, isEndless, i, name);
                 UnknownAttributes(nodes[i], where, warnings);
-                if (!LevelCatalogue.TryReadAll(nodes[i], source, isEndless, i, out var record, out var problems))
-                {
-                    errors.AddRange(problems);
-                    continue;
-                }
-                // Stars, highscores and tries are stored under the id, shared by both lists.
-                if (ids.TryGetValue(record.Id, out var first))
-                    errors.Add($"{where}: attribute \"id\" {record.Id} is already the id of {first}");
-                else ids[record.Id] = where[(source.Length + 2)..];
-                // A grid this long cannot be built at all (the game would run out of memory or rows).
-                if (Track.TrackPlan.RowsOf(record) > Track.TrackPlan.MaxRows)
-                    errors.Add($"{where}: the line is {Track.TrackPlan.RowsOf(record)} rows long, more than the {Track.TrackPlan.MaxRows} the game can build");
-                else PlayWarnings(record, where, warnings);
+                bool read = LevelCatalogue.TryReadAll(nodes[i], source, isEndless, i, out var record, out var problems);
+                errors.AddRange(problems);
+                SharedId(nodes[i], isEndless, i, name, source, ids, errors);
+                if (read) PlayWarnings(record!, where, warnings);
             }
         }
         return new LevelCheckResult(errors, warnings, standard.Count, endless.Count);
+    }
+
+    /// <summary>
+    /// Stars, highscores and tries are stored under the id, shared by both lists: every record
+    /// that repeats an earlier id is told, in the words of the game's own start-up check.
+    /// </summary>
+    private static void SharedId(System.Xml.XmlElement level, bool endless, int index, string? name, string source,
+        Dictionary<int, (bool Endless, int Index, string? Name)> ids, List<string> errors)
+    {
+        // A missing or unreadable id is the record's own fault, told with it.
+        if (level.GetAttributeNode("id")?.Value is not { } raw || !LevelCatalogue.TryParsePlainInt(raw, out int id)) return;
+        if (ids.TryGetValue(id, out var first))
+            errors.Add($"{LevelCatalogue.RecordReader.Where(source, first.Endless, first.Index, first.Name)} and "
+                       + $"{LevelCatalogue.RecordReader.Record(endless, index, name)} share the id {id}; every level needs an id of its own");
+        else ids[id] = (endless, index, name);
     }
 
     private static readonly HashSet<string> LevelAttributes = new(StringComparer.Ordinal)

@@ -25,7 +25,7 @@ public static partial class MenuScene
         Panel(home, "levelsPanel", wall, 0, -0.09f, 0.5f, 0.12f);
         Label(home, "levels", wall, 0, -0.09f, 0.045f, "LEVELS", Color.White);
         Panel(home, "endlessPanel", wall, 0, -0.205f, 0.5f, 0.075f);
-        Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
+        m.endlessChoice = Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
         Panel(home, "optionsPanel", wall, 0, -0.295f, 0.5f, 0.075f);
         Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
 

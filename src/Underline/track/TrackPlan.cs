@@ -20,15 +20,6 @@ public sealed class TrackPlan
         WinProgress = winProgress;
     }
 
-    /// <summary>
-    /// Longest line planned, rows: far beyond any playable line, short of what would exhaust
-    /// memory (the reader's own limits keep real catalogues well below it).
-    /// </summary>
-    public const long MaxRows = 1_000_000;
-
-    /// <summary>The rows a level's grid would have, without building it.</summary>
-    public static long RowsOf(LevelRecord level) => (long)level.StationDistance * (level.StationNames.Length + 1) + 101;
-
     public LevelRecord Level { get; }
     /// <summary>The main track's grid: <see cref="Rows"/> rows of six vertices.</summary>
     public Vector3[] Main { get; }

@@ -29,18 +29,25 @@ public class LevelCheckTests
             $"{Standard(0)}, station[1]: attribute \"hill\" is not a number: \"high\"",
             $"{Standard(1)}: attribute \"stationDistance\" must be at least 41, not 30",
             $"{Standard(1)}: attribute \"speed\" is not a number: \"fast\"",
-            $"{Standard(3, "Twin Again")}: attribute \"id\" 7 is already the id of level[2] \"Twin\"",
+            $"{Standard(0)} and level[2] \"Twin\" share the id 7; every level needs an id of its own",
+            $"{Standard(0)} and level[3] \"Twin Again\" share the id 7; every level needs an id of its own",
             $"{Standard(4)}, station[0]/station: attribute \"offset\" is not an integer: \"x\"",
             $"{Standard(4)}, station[0] line[0]: attribute \"b\" is missing",
         }, result.Errors);
-        Assert.Equal($"{Source}: 5 standard and 0 endless levels, 8 errors, 0 warnings", result.Summary(Source));
+        Assert.Equal($"{Source}: 5 standard and 0 endless levels, 9 errors, 0 warnings", result.Summary(Source));
     }
 
-    [Fact(DisplayName = "A line too long for any grid is a fault, not a crash")]
-    public void TooLongToBuild()
+    [Fact(DisplayName = "A limit of the reader is listed with the record's other faults")]
+    public void LimitsAmongOtherFaults()
     {
-        var result = LevelCheck.Check(Catalogue(Level(RequiredWith("stationDistance=\"2000000000\""))), Source);
-        Assert.Equal($"{Standard(0)}: the line is 6000000101 rows long, more than the 1000000 the game can build", Assert.Single(result.Errors));
+        var stations = string.Concat(Enumerable.Range(0, 40).Select(i => $"<station name=\"S{i}\"/>"));
+        var result = LevelCheck.Check(Catalogue(Level(RequiredWith("stationDistance=\"2000\" speed=\"x\""), stations)), Source);
+
+        Assert.Equal(new[]
+        {
+            $"{Standard(0)}: its track of 82000 rows (station distance 2000 × 41) is longer than the {LevelCatalogue.Limits.MaxRows} a level may have",
+            $"{Standard(0)}: attribute \"speed\" is not a number: \"x\"",
+        }, result.Errors);
     }
 
     [Fact(DisplayName = "The reader's own message of a broken record is still its first fault")]
