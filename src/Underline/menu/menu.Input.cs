@@ -141,6 +141,10 @@ public sealed partial class menu
                 relY = p.Y / Input.ScreenHeight;
                 g = cornerGuard(p);
                 c = (p.X - Input.ScreenWidth / 2f) / Input.ScreenHeight;
+                // On a narrow window the screen is shown shrunk about its centre; read it unshrunk.
+                float k = levelSelectFit?.Scale ?? 1f;
+                c /= k;
+                relY = 0.5f + (relY - 0.5f) / k;
             }
             if (relX > -0.9f && g > CornerGuardHeight && relY > -0.9f)
             {

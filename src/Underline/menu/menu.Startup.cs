@@ -12,6 +12,9 @@ public sealed partial class menu
     /// <summary>Below this width-to-height ratio the level select arrows move inward.</summary>
     public const float NarrowScreenAspect = 1.4f;
 
+    /// <summary>Half the width level select needs with its arrows moved inward, screen heights.</summary>
+    public const float NarrowLevelSelectHalfWidth = 0.62f;
+
     /// <summary>Line name labels stand this far apart along z; the list scrolls by it.</summary>
     public const float LineLabelSpacing = 10f;
 
@@ -79,6 +82,7 @@ public sealed partial class menu
         var right = rightImage.Transform;
         right.LocalScale = new Vector3(NarrowArrowScale, NarrowArrowScale, NarrowArrowScale);
         right.LocalPosition += new Vector3(0, 0, 1);
+        if (levelSelectFit != null) levelSelectFit.designHalfWidth = NarrowLevelSelectHalfWidth;
     }
 
     /// <summary>Reads both lists; a broken catalogue stops the game with its message.</summary>

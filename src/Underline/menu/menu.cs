@@ -110,6 +110,14 @@ public sealed partial class menu : Component
     public int[] highscoresEndless = Array.Empty<int>();
     public bool switchToSettingsFromHome = true;
 
+    /// <summary>How to unlock the selected locked level; it fades with the locked notice. May be absent.</summary>
+    public TextLabel3D? lockedHint;
+
+    /// <summary>Shrinks level select on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? levelSelectFit;
+    /// <summary>Shrinks the options screen on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? optionsFit;
+
     /// <summary>Builds the further line name labels under <see cref="lineTextParent"/>.</summary>
     public Template lineTextTemplate = null!;
 
