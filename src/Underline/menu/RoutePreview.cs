@@ -8,7 +8,7 @@ namespace Underline.Menu;
 /// <summary>
 /// The route panel of level select: a small top-down picture of the selected level's line, drawn
 /// from the grid the game generates for it. It sits in a corner clear of the level select's
-/// texts (top left on wide screens, bottom left under the name list on narrow ones), fades out
+/// panel of texts (top left on wide screens, bottom left under the name list on narrow ones), fades out
 /// when the selection changes and in again with the new route as the titles do.
 /// </summary>
 public sealed class RoutePreview : Component
@@ -23,8 +23,6 @@ public sealed class RoutePreview : Component
     public const float EdgeMargin = 0.02f;
     /// <summary>Wide screens: the panel's height (screen heights) and shape.</summary>
     public const float WideHeight = 0.3f, WideAspect = 1.6f;
-    /// <summary>Half the width the level select's titles take around the centre, screen heights.</summary>
-    public const float TitleHalfWidth = 0.26f;
     /// <summary>Narrow screens: the band under the name list, screen heights, and the panel's shape.</summary>
     public const float NarrowHeight = 0.1f, NarrowAspect = 2.4f;
     /// <summary>The corner buttons' share of a narrow screen's bottom edge, reference pixels from the right.</summary>
@@ -34,6 +32,8 @@ public sealed class RoutePreview : Component
 
     /// <summary>The menu whose selection is shown.</summary>
     public menu menu = null!;
+    /// <summary>Half the width of the level select's panel of texts around the view's centre, screen heights, before the wall is fitted to the window.</summary>
+    public float clearHalfWidth = 0.45f;
     public UiRect panel = null!;
     public UiGroup group = null!;
     public UiPicture picture = null!;
@@ -108,6 +108,10 @@ public sealed class RoutePreview : Component
         }
     }
 
+    /// <summary>Half the width the level select's texts take now, screen heights: the wall shrinks on windows too narrow for it.</summary>
+    public float ClearHalfWidth(int screenWidth, int screenHeight) =>
+        clearHalfWidth * (menu.levelSelectFit is { } fit ? WallFit.ScaleFor(screenWidth, screenHeight, fit.designHalfWidth) : 1f);
+
     /// <summary>Places the panel for a screen size, in the canvas's reference pixels.</summary>
     public void Place(int screenWidth, int screenHeight)
     {
@@ -119,7 +123,7 @@ public sealed class RoutePreview : Component
         if (!narrow)
         {
             ph = WideHeight * h;
-            pw = MathF.Min(WideAspect * ph, w / 2 - TitleHalfWidth * h - 2 * m);
+            pw = MathF.Min(WideAspect * ph, w / 2 - ClearHalfWidth(screenWidth, screenHeight) * h - 2 * m);
             ph = MathF.Min(ph, pw / WideAspect);
             panel.At(0, 1, m, -m, pw, ph, 0, 1);
         }

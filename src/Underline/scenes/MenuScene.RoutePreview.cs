@@ -30,6 +30,9 @@ public static partial class MenuScene
             SizeDelta = new Vector2(-4 * RoutePreview.Inset, RoutePreview.CaptionSize),
         });
         var text = caption.AddComponent(new UiText { FontSize = RoutePreview.CaptionSize, Color = RoutePreview.CaptionColor, Align = TextAlign.Right, VerticalAlign = VerticalAlign.Middle });
-        canvasObject.AddComponent(new RoutePreview { menu = m, panel = rect, group = group, picture = image, caption = text });
+        canvasObject.AddComponent(new RoutePreview
+        {
+            menu = m, panel = rect, group = group, picture = image, caption = text, clearHalfWidth = ScrimSize.X / 2,
+        });
     }
 }

@@ -45,6 +45,7 @@ public class RoutePreviewTests
     [InlineData(1280, 720, true)]
     [InlineData(800, 1000, false)]
     [InlineData(1280, 1024, false)]
+    [InlineData(1280, 900, true)]
     public void SitsInACorner(int width, int height, bool top)
     {
         var h = new MenuHarness(MenuCatalogues.Levels(3), width: width, height: height);
@@ -56,9 +57,10 @@ public class RoutePreviewTests
         Assert.True(rect.Width > 0.12f * Math.Min(width, height), $"{rect} is too small to read");
         if (top)
         {
-            // Above the arrows' height and left of the titles, which stand within 0.26 screen heights of the centre.
+            // Above the arrows' height and left of the dark panel behind the titles.
+            float scrimLeft = width / 2f - Underline.Scenes.MenuScene.ScrimSize.X / 2 * height * h.Menu.levelSelectFit!.Scale;
             Assert.True(rect.Y > 0.6f * height, $"{rect}");
-            Assert.True(rect.X + rect.Width < width / 2f - 0.26f * height, $"{rect}");
+            Assert.True(rect.X + rect.Width < scrimLeft, $"{rect} reaches past {scrimLeft}");
         }
         else
         {
