@@ -8,7 +8,8 @@ namespace Underline.Menu;
 /// <summary>
 /// The route panel of level select: a small top-down picture of the selected level's line, drawn
 /// from the grid the game generates for it. It sits in a corner clear of the level select's
-/// panel of texts (top left on wide screens, bottom left under the name list on narrow ones), fades out
+/// panel of texts (top left on wide screens; on narrow ones above the texts when the window is
+/// tall enough, else bottom left under the name list), fades out
 /// when the selection changes and in again with the new route as the titles do.
 /// </summary>
 public sealed class RoutePreview : Component
@@ -34,6 +35,8 @@ public sealed class RoutePreview : Component
     public menu menu = null!;
     /// <summary>Half the width of the level select's panel of texts around the view's centre, screen heights, before the wall is fitted to the window.</summary>
     public float clearHalfWidth = 0.45f;
+    /// <summary>How far above the view's centre that panel reaches, screen heights, before the wall is fitted to the window.</summary>
+    public float clearTop = 0.43f;
     public UiRect panel = null!;
     public UiGroup group = null!;
     public UiPicture picture = null!;
@@ -109,8 +112,13 @@ public sealed class RoutePreview : Component
     }
 
     /// <summary>Half the width the level select's texts take now, screen heights: the wall shrinks on windows too narrow for it.</summary>
-    public float ClearHalfWidth(int screenWidth, int screenHeight) =>
-        clearHalfWidth * (menu.levelSelectFit is { } fit ? WallFit.ScaleFor(screenWidth, screenHeight, fit.designHalfWidth) : 1f);
+    public float ClearHalfWidth(int screenWidth, int screenHeight) => clearHalfWidth * Fit(screenWidth, screenHeight);
+
+    /// <summary>How far above the centre the texts reach now, screen heights.</summary>
+    public float ClearTop(int screenWidth, int screenHeight) => clearTop * Fit(screenWidth, screenHeight);
+
+    private float Fit(int screenWidth, int screenHeight) =>
+        menu.levelSelectFit is { } fit ? WallFit.ScaleFor(screenWidth, screenHeight, fit.designHalfWidth) : 1f;
 
     /// <summary>Places the panel for a screen size, in the canvas's reference pixels.</summary>
     public void Place(int screenWidth, int screenHeight)
@@ -129,10 +137,22 @@ public sealed class RoutePreview : Component
         }
         else
         {
-            ph = NarrowHeight * h;
-            pw = MathF.Min(NarrowAspect * ph, w - CornerButtonsWidth - 2 * m);
-            ph = MathF.Min(ph, pw / NarrowAspect);
-            panel.At(0, 0, m, m, pw, ph, 0, 0);
+            // Tall windows leave a band above the shrunk texts; else the route goes under the name list.
+            float above = (0.5f - ClearTop(screenWidth, screenHeight)) * h - 2 * m;
+            if (above >= NarrowHeight * h)
+            {
+                ph = above;
+                pw = MathF.Min(NarrowAspect * ph, w - 2 * m);
+                ph = MathF.Min(ph, pw / NarrowAspect);
+                panel.At(0.5f, 1, 0, -m, pw, ph, 0.5f, 1);
+            }
+            else
+            {
+                ph = NarrowHeight * h;
+                pw = MathF.Min(NarrowAspect * ph, w - CornerButtonsWidth - 2 * m);
+                ph = MathF.Min(ph, pw / NarrowAspect);
+                panel.At(0, 0, m, m, pw, ph, 0, 0);
+            }
         }
         // Pictures are drawn for the panel's shape, in steps of a twentieth.
         shape = (int)MathF.Round(PictureAspect * 20);

@@ -32,7 +32,7 @@ public static partial class MenuScene
         var text = caption.AddComponent(new UiText { FontSize = RoutePreview.CaptionSize, Color = RoutePreview.CaptionColor, Align = TextAlign.Right, VerticalAlign = VerticalAlign.Middle });
         canvasObject.AddComponent(new RoutePreview
         {
-            menu = m, panel = rect, group = group, picture = image, caption = text, clearHalfWidth = ScrimSize.X / 2,
+            menu = m, panel = rect, group = group, picture = image, caption = text, clearHalfWidth = ScrimSize.X / 2, clearTop = ScrimCentre + ScrimSize.Y / 2,
         });
     }
 }

@@ -64,9 +64,13 @@ public class RoutePreviewTests
         }
         else
         {
-            // Under the line names (0.35 screen heights below the centre) and left of the corner buttons.
-            Assert.True(rect.Y + rect.Height < 0.13f * height, $"{rect}");
-            Assert.True(rect.X + rect.Width < width - 440 * UiCanvas.ScaleFor(width, height), $"{rect}");
+            // Above the dark panel behind the titles, or under the line names (0.35 screen heights
+            // below the centre) and left of the corner buttons.
+            float scrimTop = height / 2f + (Underline.Scenes.MenuScene.ScrimCentre + Underline.Scenes.MenuScene.ScrimSize.Y / 2)
+                             * height * h.Menu.levelSelectFit!.Scale;
+            bool above = rect.Y > scrimTop;
+            bool below = rect.Y + rect.Height < 0.13f * height && rect.X + rect.Width < width - 440 * UiCanvas.ScaleFor(width, height);
+            Assert.True(above || below, $"{rect} is neither above {scrimTop} nor in the bottom corner");
         }
     }
 }
