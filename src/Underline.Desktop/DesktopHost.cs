@@ -48,17 +48,21 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var audio = new AudioDevice();
         try
         {
-            return Loop(painting);
+            return Loop(painting, audio);
         }
         finally
         {
+            // The window goes first, so quitting looks done at once; a device that went away may take its time.
             Raylib.CloseWindow();
+            audio.Close(log);
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio)
     {
         var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log, resources);
         using var sprites = new SpriteRegistry(log);
@@ -67,7 +71,6 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
         var edges = new InputEdges();
@@ -93,7 +96,6 @@ public sealed class DesktopHost
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
-            Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
@@ -105,7 +107,7 @@ public sealed class DesktopHost
             stats.Game.End();
             edges.Poll();
             ads?.Tick();
-            guard.Run(() => audio.Update(engine.Audio));
+            guard.Run(() => audio.Update(engine.Audio, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;

@@ -31,6 +31,7 @@ public static class Program
             if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
             if (options.LevelsPath != null && !LevelsCommands.Prepare(options, resources, log)) return ExitFailed;
             if (options.PreviewPath != null) return LevelsCommands.Preview(options, resources, log);
+            if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);
             if (!StartupChecks.Pass(options, resources, log)) return ExitFailed;
         }
         catch (UsageException e)

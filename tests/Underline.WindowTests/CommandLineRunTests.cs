@@ -10,6 +10,11 @@ public class CommandLineRunTests
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     [InlineData("variants", "--demo", "sideways")]
+    [InlineData("needs --headless", "--audio-out", "run.wav")]
+    [InlineData("at least 1", "--endless", "0")]
+    [InlineData("needs --headless", "--game-minutes", "5")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot", "--endless", "1")] // an endless run never ends
+    [InlineData("--endless 99: there are 4 endless levels", "--endless", "99")]
     [InlineData("--screenshot needs a file name, not \"\"", "--screenshot", "")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
@@ -82,7 +87,7 @@ public class CommandLineRunTests
     {
         var run = HostProcess.Run("--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--demo", "--version", "--write-icon", "--help" })
+        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--endless", "--game-minutes", "--demo", "--version", "--write-icon", "--help" })
             Assert.Contains(option, run.Output);
     }
 
@@ -134,5 +139,79 @@ public class CommandLineRunTests
         Assert.Contains("headless: 600 frames", run.Output);
         Assert.Contains("10.0 s of game time", run.Output);
         Assert.Contains("code: compiled as it runs, warmed up", run.Output); // this build is not set up as a precompiled one
+    }
+
+    /// <summary>Format, rate and samples of a 16-bit mono WAV file.</summary>
+    private static (int Rate, short Channels, short Bits, short[] Samples) ReadWav(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
+        int at = 12;
+        (int, short, short) format = default;
+        while (at + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, at, 4);
+            int size = BitConverter.ToInt32(b, at + 4);
+            if (id == "fmt ") format = (BitConverter.ToInt32(b, at + 12), BitConverter.ToInt16(b, at + 10), BitConverter.ToInt16(b, at + 22));
+            if (id == "data")
+            {
+                var samples = new short[size / 2];
+                Buffer.BlockCopy(b, at + 8, samples, 0, size);
+                return (format.Item1, format.Item2, format.Item3, samples);
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new Xunit.Sdk.XunitException($"{path} has no data chunk");
+    }
+
+    [Fact(DisplayName = "--headless --audio-out writes the run's sound by the game clock: as long as the frames ran, the train heard")]
+    public void AudioOut()
+    {
+        var dir = HostProcess.TempDir();
+        string wav = Path.Combine(dir, "out", "run.wav");
+        var run = HostProcess.Run("--headless", "--data-dir", dir, "--level", "1", "--frames", "300", "--audio-out", wav);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("audio: 5.0 s written", run.Errors);
+        var (rate, channels, bits, samples) = ReadWav(wav);
+        Assert.Equal((44100, (short)1, (short)16), (rate, channels, bits));
+        Assert.Equal(300 * 44100 / 60, samples.Length);
+        // The global volume rises over the first seconds; by the last second the rumble plays.
+        Assert.True(samples.Skip(4 * 44100).Max(v => Math.Abs((int)v)) > 1000);
+    }
+
+    [Fact(DisplayName = "--audio-out to a place that cannot be written says so and exits 1")]
+    public void AudioOutUnwritable()
+    {
+        var dir = HostProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var run = HostProcess.Run("--headless", "--data-dir", dir, "--frames", "5", "--audio-out", Path.Combine(dir, "file", "run.wav"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot write the sound", run.Errors);
+    }
+
+    [Fact(DisplayName = "--export-sounds writes every clip of the game as a WAV file of its length")]
+    public void ExportSounds()
+    {
+        var dir = Path.Combine(HostProcess.TempDir(), "sounds");
+        var run = HostProcess.Run("--export-sounds", dir);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        foreach (var clip in Underline.Platform.AudioClips.All)
+        {
+            var (rate, channels, _, samples) = ReadWav(Path.Combine(dir, clip + ".wav"));
+            Assert.Equal((44100, (short)1), (rate, channels));
+            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 44100), samples.Length);
+            Assert.Contains(clip + ".wav", run.Output);
+        }
+    }
+
+    [Fact(DisplayName = "--endless with --game-minutes plays an endless level headless and reports it stopped")]
+    public void HeadlessEndlessRun()
+    {
+        var run = HostProcess.Run("--headless", "--autopilot", "--endless", "1", "--game-minutes", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":\"stopped\"", run.Output);
+        Assert.Contains("\"gameSeconds\":60", run.Output);
+        Assert.Contains("\"gc\":{\"gen0\":", run.Output);
     }
 }

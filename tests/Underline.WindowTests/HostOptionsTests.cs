@@ -19,6 +19,14 @@ public class HostOptionsTests
         Assert.Equal(0, o.TargetFps);
     }
 
+    [Fact(DisplayName = "The sound options are read into their fields")]
+    public void SoundOptions()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--frames", "60", "--audio-out", "run.wav", "--export-sounds", "sounds" });
+        Assert.Equal("run.wav", o.AudioOut);
+        Assert.Equal("sounds", o.ExportSounds);
+    }
+
     [Fact(DisplayName = "--version and --write-icon are read, and a plain start asks for neither")]
     public void VersionAndIcon()
     {
@@ -63,6 +71,9 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--audio-out", "a.wav")]            // only a headless run writes its sound to a file
+    [InlineData("--headless", "--frames", "5", "--audio-out")]
+    [InlineData("--export-sounds")]
     [InlineData("--headless")]              // would run for ever
     [InlineData("--headless", "--autopilot")]
     [InlineData("--screenshot", "")]
@@ -74,10 +85,28 @@ public class HostOptionsTests
     [InlineData("--headless", "--headless-fps", "0")]
     [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
     [InlineData("level")]
+    [InlineData("--endless", "0")]                 // endless levels count from 1 too
+    [InlineData("--endless", "two")]
+    [InlineData("--endless")]
+    [InlineData("--level", "2", "--endless", "1")] // one level at a time
+    [InlineData("--game-minutes", "0", "--headless")]
+    [InlineData("--game-minutes", "1.5", "--headless")]
+    [InlineData("--game-minutes", "10")]           // a window's run ends when the player says
     public void Refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact(DisplayName = "An endless level and a run length in game minutes are read for a headless run")]
+    public void EndlessRun()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--autopilot", "--endless", "2", "--game-minutes", "180" });
+        Assert.Equal(2, o.Endless);
+        Assert.Null(o.Level);
+        Assert.Equal(180, o.GameMinutes);
+        Assert.True(o.StartsLevel);
+        Assert.Equal(2, o.ToLaunchOptions().Endless);
     }
 
     [Fact(DisplayName = "What the game reads of the command line")]

@@ -76,6 +76,19 @@ public sealed partial class proceduralTrack
         }
     }
 
+    /// <summary>Windows handed over so far (collider, slab and railings): a run report tells the frames that did it apart.</summary>
+    internal long handOverCount;
+
+    /// <summary>
+    /// Waits until the running workers, if any, have returned (a headless run paced as a window,
+    /// whose next frame comes long after a worker's run). It spins rather than sleeps: a frame
+    /// after a sleep starts with cold caches that the run's other frames do not have.
+    /// </summary>
+    internal void WaitForWindowWork()
+    {
+        while (collisionThread?.IsBusy == true || renderThread?.IsBusy == true) Thread.SpinWait(20);
+    }
+
     private void StartCollisionUpdate()
     {
         if (!gameStatus.multiThreading)
@@ -107,6 +120,7 @@ public sealed partial class proceduralTrack
 
     private void HandOverVisibleGeometry()
     {
+        handOverCount++;
         HandOverVisibleMesh();
         AssignCollisionDataRailings();
         renderGeoUpdated = false;
