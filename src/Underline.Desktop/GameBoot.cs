@@ -28,6 +28,9 @@ public static class GameBoot
         }
         try
         {
+            // A catalogue of the player's own keeps its progress apart from the built-in game's.
+            if (options.LevelsPath is { } levels)
+                return Settings.OpenFile(CustomCatalogue.StorePath(dir, levels), log, SettingsKeys.MergePolicy);
             return Settings.Open(dir, log, SettingsKeys.MergePolicy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

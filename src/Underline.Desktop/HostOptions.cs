@@ -45,6 +45,12 @@ public sealed class HostOptions
                                 overrides the choice stored in the options
           --stats               print frame rate, start-up time, allocations, the graphics
                                 level used and GPU mesh counts at exit
+          --levels FILE         play the level catalogue FILE instead of the built-in one; its
+                                progress is kept apart from the built-in game's
+          --check-levels FILE   list every fault of the catalogue FILE and the levels that will
+                                not play well, then exit (1 when it has faults)
+          --preview N FILE.png  draw the route of standard level N (of --levels FILE, if given)
+                                to a PNG picture and exit
           --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
                                 to FILE as a WAV file
           --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
@@ -72,6 +78,13 @@ public sealed class HostOptions
     public string? AudioOut { get; private set; }
     public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A level catalogue to play instead of the built-in one.</summary>
+    public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to check, instead of playing.</summary>
+    public string? CheckLevelsPath { get; private set; }
+    /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
+    public int? PreviewLevel { get; private set; }
+    public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
     /// <summary>Frames per second of game clock in a headless run.</summary>
@@ -115,6 +128,15 @@ public sealed class HostOptions
                 case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
                 case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--levels": o.LevelsPath = Value(args, ref i, a); break;
+                case "--check-levels": o.CheckLevelsPath = Value(args, ref i, a); break;
+                case "--preview":
+                    if (i + 2 >= args.Count) throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png");
+                    o.PreviewLevel = Number(args, ref i, a, min: 1);
+                    o.PreviewPath = Value(args, ref i, a);
+                    if (!o.PreviewPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{o.PreviewPath}\"");
+                    break;
                 case "--version": o.Version = true; break;
                 case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--demo":
@@ -125,13 +147,15 @@ public sealed class HostOptions
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.CheckLevelsPath != null && o.PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.AudioOut != null && !o.Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         if (o.Level != null && o.Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
         if (o.GameMinutes != null && !o.Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
-        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.Level == null && o.Frames == null && o.GameMinutes == null)
+        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.CheckLevelsPath == null && o.PreviewPath == null
+            && o.Level == null && o.Frames == null && o.GameMinutes == null)
             throw new UsageException("--headless needs --level N or --frames N (or --game-minutes M): without one of them the run would never end");
         return o;
     }

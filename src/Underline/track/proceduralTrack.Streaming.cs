@@ -5,9 +5,9 @@ namespace Underline.Track;
 public sealed partial class proceduralTrack
 {
     /// <summary>A station counts as reached this many rows before its row.</summary>
-    private const int StationArrivalRows = 10;
+    internal const int StationArrivalRows = 10;
     /// <summary>The sign moves on to the next station once the train is this far past the current one.</summary>
-    private const int StationPassedRows = 30;
+    internal const int StationPassedRows = 30;
     /// <summary>The window is cut anew each time the train has gone this far past its start.</summary>
     private const int WindowStepRows = 100;
     /// <summary>A new window starts this many rows behind the train.</summary>
