@@ -21,8 +21,8 @@ internal sealed class ResultsScene
         Settings = settings ?? Settings.InMemory();
         Host = new HeadlessHost(sm =>
         {
-            sm.Register(SceneCatalog.Menu, "menu", _ => { });
-            sm.Register(SceneCatalog.Game, "game", s => Build(s, withAds));
+            sm.Register(SceneIds.Menu, "menu", _ => { });
+            sm.Register(SceneIds.Game, "game", s => Build(s, withAds));
         }, Settings, resources: new Resources().With(LevelCatalogue.ResourceName, catalogue));
     }
 
@@ -53,7 +53,7 @@ internal sealed class ResultsScene
     /// <summary>Starts the game scene and runs through its start sequence.</summary>
     public GameStatus Start()
     {
-        Host.Load(SceneCatalog.Game);
+        Host.Load(SceneIds.Game);
         Assert.True(Host.RunUntil(() => Host.Engine.Time.TimeSinceLevelLoad > GameStatus.StartSequenceSeconds, 30), "start sequence did not end");
         return Status;
     }
