@@ -1,7 +1,6 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
-using Underline.Track;
 
 namespace Underline.Tests.Play;
 
@@ -112,24 +111,6 @@ internal sealed class ResultsScene
     public void RunToFrame(int frame) =>
         Assert.True(Host.RunUntil(() => Status.gameOverFrame >= frame, 30), $"end animation stuck at {Status.gameOverFrame}");
 
-    private void Build(Scene s, bool withAds)
-    {
-        var shift = new GameObject(s, "originShift");
-        var main = Track(shift, "testProceduralTrack", false);
-        var offset = Track(shift, "offsetProceduralTrack", true);
-        main.otherTrack = offset;
-        offset.otherTrack = main;
-        Status = new GameStatus { originShift = shift, track = main, offsetTrack = offset, multiThreading = false };
-        main.gameStatus = offset.gameStatus = Status;
-        new GameObject(s, "GameStatus").AddComponent(Status);
-        GameHud.Build(s, Status);
-        if (withAds) Status.ad = new GameObject(s, "ads").AddComponent(new InitializeAdsScript { testMode = true });
-    }
-
-    private static proceduralTrack Track(GameObject shift, string name, bool offset)
-    {
-        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
-        obj.AddComponent<MeshCollider>();
-        return obj.AddComponent(new proceduralTrack { offsetGrid = offset });
-    }
+    private void Build(Scene s, bool withAds) =>
+        Status = GameScene.Build(s, new GameSceneOptions { Dressing = false, Trains = false, Ads = withAds, AdsTestMode = true, Workers = false }).Status;
 }
