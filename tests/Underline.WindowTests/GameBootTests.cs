@@ -1,6 +1,7 @@
 using Underline.Desktop;
 using Underline.Desktop.Demo;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.WindowTests;
