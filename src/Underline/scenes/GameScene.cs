@@ -9,11 +9,12 @@ using Underline.Train;
 namespace Underline.Scenes;
 
 /// <summary>
-/// Builds the game scene (scene 1) in code: the tunnel's light and fog, the origin-shift object
+/// Builds the game scene (<see cref="SceneIds.Game"/>) in code: the tunnel's light and fog, the origin-shift object
 /// with both tracks and their stations, the level controller with its HUD and sounds, the
 /// player's train, the computer-driven train and the follow camera. Components wake in the
 /// order they are added, so the tracks and the HUD are ready when the level controller reads
-/// the level, and the trains assemble once the grid exists.
+/// the level, and the trains assemble once the grid exists. Tests build it through the same
+/// method and leave parts out with <see cref="GameSceneOptions"/>.
 /// </summary>
 public static partial class GameScene
 {
