@@ -9,8 +9,11 @@ public sealed partial class menu
     /// <summary>Rows of the second options page.</summary>
     public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Back = 4;
 
+    /// <summary>The second options page: volume, full screen, quality, reduced flashing.</summary>
     public GameObject? page2;
+    /// <summary>The page's row images, top to bottom.</summary>
     public UiImage[] page2Rows = Array.Empty<UiImage>();
+    /// <summary>The value label of each row.</summary>
     public UiText[] page2Values = Array.Empty<UiText>();
 
     /// <summary>The second options page is open over the options screen.</summary>
