@@ -29,7 +29,7 @@ public sealed partial class GameStatus
     public string nameOffset = "", lineName = "";
     /// <summary>Colour of the line and of the parallel line: labels and track materials.</summary>
     public Color lineColor, lineColorOffset;
-    /// <summary>Train templates by train index (0 standard, 1 banana, then the others); the second list is not used.</summary>
+    /// <summary>Carriage models: 0 standard, 1 banana, 2–5 the repair train's four kinds; the second list is not used.</summary>
     public Template[] trainTypes = Array.Empty<Template>(), trainTypesKI = Array.Empty<Template>();
     /// <summary>Index of the chosen train, as stored.</summary>
     public int trainSelect;
