@@ -73,11 +73,12 @@ public class CameraTests
         var rig = Following();
         var cam = rig.Camera;
         rig.Status.stopTube = true;
-        var v = cam.playerVelocity;
-        var p = cam.playerPosition;
+        cam.playerVelocity = new Vector3(-2, 0, 0);
+        cam.playerPosition = new Vector3(10, 1, 0);
         cam.FixedUpdate();
-        Assert.Equal(p + v + 0.3f * Vector3.Cross(v, Vector3.UnitY) + new Vector3(0, 0.1f, 0), cam.playerPosition);
-        Assert.Equal(v * 0.95f, cam.playerVelocity);
+        // A step of the velocity, 0.3 of it to the side (its cross product with up: −z here), 0.1 up.
+        Assert.Equal(new Vector3(8, 1.1f, -0.6f), cam.playerPosition);
+        Assert.Equal(new Vector3(-1.9f, 0, 0), cam.playerVelocity);
     }
 
     [Fact(DisplayName = "After a win the camera coasts with 3 % less speed a step and keeps looking where it coasts")]
@@ -100,7 +101,11 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        Assert.Equal(cam.yOffset * cam.playerNormal - 6 * cam.playerDirection, cam.offset);
+        cam.playerNormal = Vector3.UnitY;
+        cam.playerDirection = -Vector3.UnitX;
+        cam.yOffset = 2.3f;
+        cam.FixedUpdate();
+        Assert.Equal(new Vector3(6, 2.3f, 0), cam.offset);
         Assert.True(cam.Transform.LocalPosition.X > cam.playerPosition.X + 1); // behind a train heading −x
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitX) > 0.8f); // looking the train's way
     }
