@@ -178,5 +178,10 @@ public sealed partial class proceduralTrack
         renderThread?.Wait();
     }
 
-    protected internal override void OnDestroy() => StopWorkers();
+    protected internal override void OnDestroy()
+    {
+        StopWorkers();
+        collisionThread?.Dispose();
+        renderThread?.Dispose();
+    }
 }
