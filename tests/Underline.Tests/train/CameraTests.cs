@@ -115,11 +115,13 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        rig.Train.carriageCount = 5;
+        cam.smoothDistance = 4.5f;
+        cam.yOffset = 2.3f;
+        rig.Train.carriageCount = 6; // aims at lag (6 − 4) × 3 + 4.5 = 10.5 and height (6 − 4) × 0.5 + 2.3 = 3.3
         rig.Train.animationCarriageAdded = 30;
         cam.FixedUpdate();
-        Assert.Equal(4.5f + (7.5f - 4.5f) * 0.07f, cam.smoothDistance, 4);
-        Assert.Equal(2.3f + (2.8f - 2.3f) * 0.07f, cam.yOffset, 4);
+        Assert.Equal(4.92f, cam.smoothDistance, 4); // 7 % of the way: 4.5 + 6 × 0.07
+        Assert.Equal(2.37f, cam.yOffset, 4);        // 2.3 + 1 × 0.07
         rig.Train.animationCarriageAdded = 0;
         float d = cam.smoothDistance;
         cam.FixedUpdate();
