@@ -92,7 +92,7 @@ public sealed class HeadlessRunner
             var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes, afterFrame: afterFrame);
             if (GameBoot.ReportFailure(engine, log) is int failed) return failed;
             Console.WriteLine(report.ToJson());
-            return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
+            return report.Result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
         var watch = Stopwatch.StartNew();
         long frames = 0;

@@ -40,12 +40,12 @@ internal static class LevelRuns
             {
                 var report = Play(level, o, out string cost);
                 Console.WriteLine($"{Kind(o)} {level} run {run + 1}: {report.ToJson()} {cost}");
-                speeds.Add(report.simSpeed);
-                medians.Add(report.frameMs.median);
-                p99s.Add(report.frameMs.p99);
-                gen2s.Add(report.gc.gen2);
-                allocations.Add(report.allocatedPerFrame);
-                handOvers.Add(report.handOverRatio);
+                speeds.Add(report.SimSpeed);
+                medians.Add(report.FrameMs.Median);
+                p99s.Add(report.FrameMs.P99);
+                gen2s.Add(report.Gc.Gen2);
+                allocations.Add(report.AllocatedPerFrame);
+                handOvers.Add(report.HandOverRatio);
                 string outcome = $"{Kind(o)} {level} seed {o.Seed}: {Outcome(report)}";
                 if (first == null) first = outcome;
                 // Windows built on workers land when the machine lets them: such runs may differ.
@@ -69,9 +69,13 @@ internal static class LevelRuns
         return same ? 0 : 1;
     }
 
-    /// <summary>Everything a run report says apart from how long it took.</summary>
+    /// <summary>Everything a run report says apart from how long it took, under the report's own keys.</summary>
     public static string Outcome(RunReport r) =>
-        JsonSerializer.Serialize(new { r.result, r.progress, r.coins, r.passengers, r.points, r.physicsSteps, r.gameSeconds });
+        JsonSerializer.Serialize(new
+        {
+            result = r.Result, progress = r.Progress, coins = r.Coins, passengers = r.Passengers, points = r.Points,
+            physicsSteps = r.PhysicsSteps, gameSeconds = r.GameSeconds,
+        });
 
     private static string Kind(Options o) => o.Endless ? "endless" : "level";
 

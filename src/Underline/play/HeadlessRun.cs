@@ -8,29 +8,33 @@ namespace Underline.Play;
 /// <summary>
 /// What one headless run of a level came to, with how fast it was simulated and what it cost the
 /// main thread: collections, bytes allocated per quiet frame, the dearest window frame over the
-/// median one (<paramref name="trackWindows"/> says who built the windows) and, for runs longer
+/// median one (<paramref name="TrackWindows"/> says who built the windows) and, for runs longer
 /// than 2 game minutes, the milliseconds of work of each game minute. Costs are the main thread's
 /// processor time where the system tells it, else its wall time.
 /// </summary>
 public sealed record RunReport(
-    string result, float progress, int coins, int passengers, int points, long physicsSteps,
-    double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs,
-    GcCounts gc, int allocatedPerFrame, double handOverRatio, string trackWindows,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? costPerGameMinute = null)
+    string Result, float Progress, int Coins, int Passengers, int Points, long PhysicsSteps,
+    double GameSeconds, double RealSeconds, double SimSpeed, FrameStats FrameMs,
+    GcCounts Gc, int AllocatedPerFrame, double HandOverRatio, string TrackWindows,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? CostPerGameMinute = null)
 {
     /// <summary>The game's version that made the run, so reports from different builds can be told apart.</summary>
     [JsonPropertyOrder(-1)]
-    public string version { get; init; } = GameVersion.Text;
+    public string Version { get; init; } = GameVersion.Text;
 
     public string ToJson() => JsonSerializer.Serialize(this, RunReportJson.Default.RunReport);
 }
 
-/// <summary>The report's JSON, written by generated code (no reflection, so it also works precompiled).</summary>
+/// <summary>
+/// The report's JSON, written by generated code (no reflection, so it also works precompiled). Its
+/// keys are the properties' names in camel case ("simSpeed", "frameMs", "gen0"): tools read them.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]
 internal sealed partial class RunReportJson : JsonSerializerContext;
 
 /// <summary>Median, 99th percentile and maximum of the main thread's own work per frame, in milliseconds.</summary>
-public sealed record FrameStats(double median, double p99, double max);
+public sealed record FrameStats(double Median, double P99, double Max);
 
 /// <summary>
 /// Plays one level with no window: a scripted clock stepped a frame at a time as fast as the

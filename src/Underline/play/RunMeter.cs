@@ -5,7 +5,7 @@ using Underline.Track;
 namespace Underline.Play;
 
 /// <summary>Collections during a run, by generation (a gen-2 collection counts in all three).</summary>
-public sealed record GcCounts(int gen0, int gen1, int gen2);
+public sealed record GcCounts(int Gen0, int Gen1, int Gen2);
 
 /// <summary>
 /// What a headless run measures frame by frame on the main thread: the wall time, the cost (the

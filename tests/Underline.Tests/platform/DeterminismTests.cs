@@ -21,7 +21,7 @@ public class DeterminismTests
         var pilot = new Autopilot();
         var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
         var train = pilot.Train!;
-        return ($"{r.result} {r.progress} {r.coins} {r.passengers} {r.physicsSteps} {r.gameSeconds}", train.Transform.Position, train.rb!.Velocity);
+        return ($"{r.Result} {r.Progress} {r.Coins} {r.Passengers} {r.PhysicsSteps} {r.GameSeconds}", train.Transform.Position, train.rb!.Velocity);
     }
 
     [Theory(DisplayName = "The same seed and input give the same run: score, progress and the train's exact state")]

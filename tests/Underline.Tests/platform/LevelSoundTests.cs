@@ -30,7 +30,7 @@ public class LevelSoundTests
 
         var report = HeadlessRun.Play(host, new Autopilot().Steer, maxRealSeconds: 120);
 
-        Assert.Equal("won", report.result);
+        Assert.Equal("won", report.Result);
         // The global volume rises from 0 over the first seconds of a run.
         var play = recorder.Kept!.ToArray().AsSpan(4 * Rate, end - 4 * Rate);
         int longest = 0, run = 0;

@@ -34,11 +34,11 @@ public class ResultsEndToEndTests
         Assert.Equal(1, settings.GetInt(SettingsKeys.Unlocked));
         var report = HeadlessRun.Play(host, new Autopilot().Steer, maxRealSeconds: 300);
 
-        Assert.Equal("won", report.result);
+        Assert.Equal("won", report.Result);
         var status = host.Scene.FindComponent<GameStatus>()!;
-        Assert.True(status.wonStars >= 1, $"{report.points} points win no star");
+        Assert.True(status.wonStars >= 1, $"{report.Points} points win no star");
         Assert.Equal(status.wonStars, settings.GetInt(SettingsKeys.Stars(LevelId)));
-        Assert.Equal(report.points, settings.GetInt(SettingsKeys.Highscore(LevelId)));
+        Assert.Equal(report.Points, settings.GetInt(SettingsKeys.Highscore(LevelId)));
         Assert.Equal(2, settings.GetInt(SettingsKeys.Unlocked));
         Assert.Equal("YOU HAVE UNLOCKED A NEW LEVEL!", status.GameOverMenu2Text!.Text);
         Assert.Equal(new[] { "start" }, ((HouseAds)host.Engine.Ads).History); // a new player's first end on a level with id 2
@@ -59,7 +59,7 @@ public class ResultsEndToEndTests
             pushed = true;
         }, maxRealSeconds: 120);
 
-        Assert.Equal("game over", report.result);
+        Assert.Equal("game over", report.Result);
         Assert.Equal(4, settings.GetInt(SettingsKeys.Tries(LevelId)));
         Assert.False(settings.HasKey(SettingsKeys.Stars(LevelId)));
         Assert.Equal(1, settings.GetInt(SettingsKeys.Unlocked));

@@ -22,14 +22,14 @@ public class RunReportTests
     public void EndlessRunStops()
     {
         var r = Endless(1, 3);
-        Assert.Equal(HeadlessRun.Stopped, r.result);
-        Assert.InRange(r.gameSeconds, 180, 181);
-        Assert.Equal(3, r.costPerGameMinute!.Length);
-        Assert.All(r.costPerGameMinute, ms => Assert.True(ms > 0));
-        Assert.Equal(HeadlessRun.WindowsOnMainThread, r.trackWindows);
-        Assert.True(r.handOverRatio > 0, "the run handed windows over");
-        Assert.True(r.gc.gen0 >= r.gc.gen1 && r.gc.gen1 >= r.gc.gen2);
-        Assert.True(r.progress > 100 && r.points > 0, "the train was driven");
+        Assert.Equal(HeadlessRun.Stopped, r.Result);
+        Assert.InRange(r.GameSeconds, 180, 181);
+        Assert.Equal(3, r.CostPerGameMinute!.Length);
+        Assert.All(r.CostPerGameMinute, ms => Assert.True(ms > 0));
+        Assert.Equal(HeadlessRun.WindowsOnMainThread, r.TrackWindows);
+        Assert.True(r.HandOverRatio > 0, "the run handed windows over");
+        Assert.True(r.Gc.Gen0 >= r.Gc.Gen1 && r.Gc.Gen1 >= r.Gc.Gen2);
+        Assert.True(r.Progress > 100 && r.Points > 0, "the train was driven");
     }
 
     [Fact(DisplayName = "The report keeps its earlier fields and adds the new ones; a short run has no cost per game minute")]
@@ -45,6 +45,6 @@ public class RunReportTests
         Assert.Equal(new[] { "version", "result", "progress", "coins", "passengers", "points", "physicsSteps", "gameSeconds", "realSeconds", "simSpeed", "frameMs",
             "gc", "allocatedPerFrame", "handOverRatio", "trackWindows" }, names);
         Assert.Equal(new[] { "gen0", "gen1", "gen2" }, json.RootElement.GetProperty("gc").EnumerateObject().Select(p => p.Name));
-        Assert.Equal(HeadlessRun.Stopped, r.result);
+        Assert.Equal(HeadlessRun.Stopped, r.Result);
     }
 }

@@ -20,7 +20,7 @@ public class AutopilotLevelTests
 
         var report = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: 120);
 
-        Assert.Equal("won", report.result);
+        Assert.Equal("won", report.Result);
         Assert.True(status.gameProgress > status.winProgress);
         Assert.Same(host.Scene.FindComponents<ControlSphere>().Single(c => c.controlledByUser), pilot.Train);
         Assert.True(status.passengers > 0);
@@ -38,7 +38,7 @@ public class AutopilotLevelTests
         long decisions = 0;
         var report = HeadlessRun.Play(host, e => { decisions++; pilot.Steer(e); }, maxRealSeconds: 300);
 
-        Assert.Equal("won", report.result);
-        Assert.Equal(report.physicsSteps, decisions);
+        Assert.Equal("won", report.Result);
+        Assert.Equal(report.PhysicsSteps, decisions);
     }
 }
