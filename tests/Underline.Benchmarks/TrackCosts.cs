@@ -36,9 +36,9 @@ internal static class TrackCosts
         int rows = longest.StationDistance * (longest.StationNames.Length + 1) + 100;
         Console.WriteLine($"longest level: {longest.Name} \"{longest.Subtitle}\", {longest.StationNames.Length} stations, {rows + 1} rows");
 
-        const int Runs = 30;
+        const int runs = 30;
         var generate = new List<double>();
-        for (int i = 0; i < Runs + 5; i++)
+        for (int i = 0; i < runs + 5; i++)
         {
             double ms = TrackBench.Build(longest, threads: false).GenerateBoth();
             if (i >= 5) generate.Add(ms);
@@ -55,7 +55,7 @@ internal static class TrackCosts
             foreach (bool prepared in new[] { false, true })
             {
                 var take = new List<double>();
-                for (int i = 0; i < 10 * Runs + 20; i++)
+                for (int i = 0; i < 10 * runs + 20; i++)
                 {
                     var mesh = new Mesh(window.Name) { Vertices = window.Vertices, Uvs = window.Uvs, Triangles = window.Triangles };
                     var w = Stopwatch.StartNew();
@@ -112,7 +112,7 @@ internal static class TrackCosts
         // What level select does on the main thread when the selection changes (before the host paints it),
         // and what a level maker waits for in a check of a whole catalogue.
         var preview = new List<double>();
-        for (int i = 0; i < Runs + 5; i++)
+        for (int i = 0; i < runs + 5; i++)
         {
             var w = Stopwatch.StartNew();
             Underline.Menu.RouteMap.Draw(Underline.Track.proceduralTrack.Plan(longest), 1.6f);

@@ -9,12 +9,12 @@ using Underline.Tests.Platform.Physics;
 // window (300 rows) is cut anew every 100 rows, the track is shifted back by its origin every 700
 // units and a few dozen trigger boxes spin on it, as in the game. Times only the physics step;
 // prints the best of several rides per sub-step count (a shared machine is noisy).
-const float StepSeconds = 0.02f;
-const int WindowRows = 300, WindowEvery = 100, WindowBehind = 20, Coins = 60;
+const float stepSeconds = 0.02f;
+const int windowRows = 300, windowEvery = 100, windowBehind = 20, coinCount = 60;
 int rides = args.Length > 0 ? int.Parse(args[0]) : 3;
 
 var strip = Strip.Build(2400, row => (row / 200) % 2 == 0 ? 0 : 0.5f * MathF.Sin(row * 0.0157f), _ => 0);
-Console.WriteLine($"window {WindowRows} rows ({strip.Triangles(0, WindowRows).Length / 3} triangles), {Coins} spinning trigger boxes, sphere at 20 units/s");
+Console.WriteLine($"window {windowRows} rows ({strip.Triangles(0, windowRows).Length / 3} triangles), {coinCount} spinning trigger boxes, sphere at 20 units/s");
 Console.WriteLine("sub-steps | step mean µs | step p99 µs | window swap ms | origin shift ms | ray µs");
 foreach (int sub in new[] { 1, 2, 4 })
 {
@@ -35,8 +35,8 @@ double[] Ride(int subSteps)
         s.Physics.SubSteps = subSteps;
         origin = new GameObject(s, "originShift");
         track = new GameObject("track", origin.Transform) { Layer = Layers.Track };
-        track.AddComponent(new MeshCollider { Mesh = strip.Window(0, WindowRows) });
-        for (int i = 0; i < Coins; i++)
+        track.AddComponent(new MeshCollider { Mesh = strip.Window(0, windowRows) });
+        for (int i = 0; i < coinCount; i++)
         {
             var coin = new GameObject("coin", origin.Transform);
             coin.Transform.LocalPosition = strip.Centre(10 + 5 * i) + new Vector3(0, 0.8f, 0);
@@ -47,7 +47,7 @@ double[] Ride(int subSteps)
         sphere.Transform.Position = strip.Centre(3) + Vector3.UnitY * 0.5f;
         sphere.AddComponent<Rigidbody>();
         sphere.AddComponent(new SphereCollider { Radius = 0.5f });
-    }), frameSeconds: StepSeconds);
+    }), frameSeconds: stepSeconds);
     host.Load(0);
     var physics = scene.Physics;
     var rb = sphere.GetComponent<Rigidbody>()!;
@@ -57,7 +57,7 @@ double[] Ride(int subSteps)
     var sw = new Stopwatch();
     int row = 3, windowStart = 0;
     Vector3 shift = Vector3.Zero;
-    for (int step = 0; row < strip.Rows - WindowRows - 10; step++)
+    for (int step = 0; row < strip.Rows - windowRows - 10; step++)
     {
         var local = sphere.Transform.Position - shift;
         row = strip.NearestRow(local, row);
@@ -69,11 +69,11 @@ double[] Ride(int subSteps)
         foreach (var c in coins) c.LocalRotation = MathX.Euler(0, spin, 0);
 
         bool swapped = false, shifted = false;
-        if (row - windowStart >= WindowEvery + WindowBehind)
+        if (row - windowStart >= windowEvery + windowBehind)
         {
-            windowStart = row - WindowBehind;
+            windowStart = row - windowBehind;
             track.GetComponent<MeshCollider>()!.Mesh = null;
-            track.GetComponent<MeshCollider>()!.Mesh = strip.Window(windowStart, WindowRows);
+            track.GetComponent<MeshCollider>()!.Mesh = strip.Window(windowStart, windowRows);
             swapped = true;
         }
         var p = sphere.Transform.Position;
@@ -86,7 +86,7 @@ double[] Ride(int subSteps)
             shifted = true;
         }
         sw.Restart();
-        physics.Step(StepSeconds);
+        physics.Step(stepSeconds);
         sw.Stop();
         double us = sw.Elapsed.TotalMilliseconds * 1000;
         if (swapped) swaps.Add(us / 1000);
@@ -95,17 +95,17 @@ double[] Ride(int subSteps)
     }
     var hits = 0;
     sw.Restart();
-    const int Rays = 20000;
-    for (int i = 0; i < Rays; i++)
+    const int rays = 20000;
+    for (int i = 0; i < rays; i++)
         if (physics.Raycast(sphere.Transform.Position + Vector3.UnitY, -Vector3.UnitY, 5, Layers.Mask("Track"), out _)) hits++;
     sw.Stop();
-    if (hits != Rays) throw new InvalidOperationException($"ray casts missed the track {Rays - hits} times");
+    if (hits != rays) throw new InvalidOperationException($"ray casts missed the track {rays - hits} times");
     steps.Sort();
     return new[]
     {
         steps.Average(), steps[(int)(steps.Count * 0.99)],
         swaps.Count > 0 ? swaps.Average() : double.NaN,
         shifts.Count > 0 ? shifts.Average() : double.NaN,
-        sw.Elapsed.TotalMilliseconds * 1000 / Rays,
+        sw.Elapsed.TotalMilliseconds * 1000 / rays,
     };
 }

@@ -25,9 +25,9 @@ public sealed unsafe class AudioDevice
     private const double LostAfterSeconds = 1.5;
 
     /// <summary>The mixer the device's thread reads (the callback is static; there is one device).</summary>
-    private static AudioMixer? feeding;
+    private static AudioMixer? Feeding;
     /// <summary>When the device last asked for samples (stopwatch ticks).</summary>
-    private static long lastFill;
+    private static long LastFill;
 
     private AudioStream stream;
     private bool open;
@@ -56,8 +56,8 @@ public sealed unsafe class AudioDevice
         open = true;
         Mixer = new AudioMixer();
         stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
-        Volatile.Write(ref feeding, Mixer);
-        Volatile.Write(ref lastFill, Stopwatch.GetTimestamp());
+        Volatile.Write(ref Feeding, Mixer);
+        Volatile.Write(ref LastFill, Stopwatch.GetTimestamp());
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.SetAudioStreamVolume(stream, CentreGain);
         Raylib.PlayAudioStream(stream);
@@ -71,7 +71,7 @@ public sealed unsafe class AudioDevice
         var samples = new Span<float>(buffer, (int)frames);
         try
         {
-            var mixer = Volatile.Read(ref feeding);
+            var mixer = Volatile.Read(ref Feeding);
             if (mixer != null) mixer.Render(samples);
             else samples.Clear();
         }
@@ -80,7 +80,7 @@ public sealed unsafe class AudioDevice
             // Nothing may escape into the device's thread; a failing mix is heard as silence.
             samples.Clear();
         }
-        Volatile.Write(ref lastFill, Stopwatch.GetTimestamp());
+        Volatile.Write(ref LastFill, Stopwatch.GetTimestamp());
     }
 
     /// <summary>Hands the mixer the sources' state of this frame (on the main thread, after the engine ran).</summary>
@@ -88,7 +88,7 @@ public sealed unsafe class AudioDevice
     {
         if (!Enabled || Mixer == null) return;
         Mixer.Sync(system);
-        if (lostReported || Stopwatch.GetElapsedTime(Volatile.Read(ref lastFill)).TotalSeconds < LostAfterSeconds) return;
+        if (lostReported || Stopwatch.GetElapsedTime(Volatile.Read(ref LastFill)).TotalSeconds < LostAfterSeconds) return;
         lostReported = true;
         Enabled = false;
         log.WriteLine("The audio device stopped: the game goes on without sound.");
@@ -103,7 +103,7 @@ public sealed unsafe class AudioDevice
         if (!open) return;
         open = false;
         Enabled = false;
-        Volatile.Write(ref feeding, null);
+        Volatile.Write(ref Feeding, null);
         var s = stream;
         var closer = new Thread(() =>
         {

@@ -17,28 +17,28 @@ public static unsafe class GlCalls
     public const uint Rgba8 = 0x8058;
     public const uint DepthComponent24 = 0x81A6;
 
-    private static delegate* unmanaged<uint, byte*> getString;
-    private static delegate* unmanaged<uint, int*, void> getIntegerv;
-    private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
-    private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
-    private static delegate* unmanaged<uint, uint, void> bindRenderbuffer;
-    private static delegate* unmanaged<uint, int, uint, int, int, void> renderbufferStorageMultisample;
+    private static delegate* unmanaged<uint, byte*> GetString;
+    private static delegate* unmanaged<uint, int*, void> GetIntegerv;
+    private static delegate* unmanaged<int, uint*, void> GenRenderbuffers;
+    private static delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
+    private static delegate* unmanaged<uint, uint, void> BindRenderbuffer;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
 
     /// <summary>Whether multisampled render buffers can be made (call after the window opened).</summary>
     public static bool Available
     {
         get
         {
-            return genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
-                   && renderbufferStorageMultisample != null && getIntegerv != null;
+            return GenRenderbuffers != null && DeleteRenderbuffers != null && BindRenderbuffer != null
+                   && RenderbufferStorageMultisample != null && GetIntegerv != null;
         }
     }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)", a GPU's model), or "" when unknown.</summary>
     public static string RendererName()
     {
-        if (getString == null) return "";
-        byte* s = getString(GlRenderer);
+        if (GetString == null) return "";
+        byte* s = GetString(GlRenderer);
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
     }
 
@@ -47,7 +47,7 @@ public static unsafe class GlCalls
     {
         if (!Available) return 0;
         int n = 0;
-        getIntegerv(GlMaxSamples, &n);
+        GetIntegerv(GlMaxSamples, &n);
         return n;
     }
 
@@ -56,30 +56,30 @@ public static unsafe class GlCalls
     {
         if (!Available) return 0;
         uint id = 0;
-        genRenderbuffers(1, &id);
+        GenRenderbuffers(1, &id);
         if (id == 0) return 0;
-        bindRenderbuffer(GlRenderbuffer, id);
-        renderbufferStorageMultisample(GlRenderbuffer, samples, format, width, height);
-        bindRenderbuffer(GlRenderbuffer, 0);
+        BindRenderbuffer(GlRenderbuffer, id);
+        RenderbufferStorageMultisample(GlRenderbuffer, samples, format, width, height);
+        BindRenderbuffer(GlRenderbuffer, 0);
         return id;
     }
 
     public static void DeleteRenderbuffer(uint id)
     {
-        if (id == 0 || deleteRenderbuffers == null) return;
-        deleteRenderbuffers(1, &id);
+        if (id == 0 || DeleteRenderbuffers == null) return;
+        DeleteRenderbuffers(1, &id);
     }
 
     /// <summary>Takes the functions of the window just opened (each window has its own context).</summary>
     public static void Bind()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint lib)) return;
-        getString = (delegate* unmanaged<uint, byte*>)Pointer(lib, "glad_glGetString");
-        getIntegerv = (delegate* unmanaged<uint, int*, void>)Pointer(lib, "glad_glGetIntegerv");
-        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
-        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
-        bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
-        renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
+        GetString = (delegate* unmanaged<uint, byte*>)Pointer(lib, "glad_glGetString");
+        GetIntegerv = (delegate* unmanaged<uint, int*, void>)Pointer(lib, "glad_glGetIntegerv");
+        GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
+        DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
+        BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
+        RenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
     }
 
     /// <summary>The function a loader variable of raylib's points to, or 0.</summary>

@@ -8,7 +8,7 @@ public sealed class loadingScript : Component
     /// <summary>Game-clock seconds between two steps of the dots.</summary>
     public const float StepTime = 1f;
 
-    private static readonly string[] texts = { "LOADING", "LOADING.", "LOADING..", "LOADING..." };
+    private static readonly string[] Texts = { "LOADING", "LOADING.", "LOADING..", "LOADING..." };
 
     public TextLabel3D label = null!;
     public float timePassed;
@@ -25,7 +25,7 @@ public sealed class loadingScript : Component
             return;
         }
         timePassed = 0;
-        label.Text = texts[dots];
+        label.Text = Texts[dots];
         dots = dots == 3 ? 0 : dots + 1;
         timePassed += dt;
     }

@@ -17,43 +17,43 @@ public sealed partial class menu
     /// <summary>Loads the game scene; the menu scene ends when it is done.</summary>
     public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Game);
 
-    private static void hideCornerButton(UiButton button, UiImage image)
+    private static void HideCornerButton(UiButton button, UiImage image)
     {
         button.Enabled = false;
         image.Enabled = false;
-        image.Color = withAlpha(image.Color, 0);
+        image.Color = WithAlpha(image.Color, 0);
     }
 
-    private static float cornerStep(float dt) => rate(0.01f, dt);
+    private static float CornerStep(float dt) => Rate(0.01f, dt);
 
-    private static void fadeOutCornerButton(UiButton button, UiImage image, float dt)
+    private static void FadeOutCornerButton(UiButton button, UiImage image, float dt)
     {
         if (!button.Enabled) return;
-        image.Color = withAlpha(image.Color, image.Color.A - cornerStep(dt));
-        if (image.Color.A < 0.01f) hideCornerButton(button, image);
+        image.Color = WithAlpha(image.Color, image.Color.A - CornerStep(dt));
+        if (image.Color.A < 0.01f) HideCornerButton(button, image);
     }
 
-    private static void fadeInCornerButton(UiButton button, UiImage image, float dt)
+    private static void FadeInCornerButton(UiButton button, UiImage image, float dt)
     {
         if (button.Enabled) return;
         image.Enabled = true;
-        image.Color = withAlpha(image.Color, image.Color.A + cornerStep(dt));
+        image.Color = WithAlpha(image.Color, image.Color.A + CornerStep(dt));
         if (image.Color.A > 0.09f)
         {
-            image.Color = withAlpha(image.Color, CornerButtonAlpha);
+            image.Color = WithAlpha(image.Color, CornerButtonAlpha);
             button.Enabled = true;
         }
     }
 
     /// <summary>While loading both buttons go, the home image following the train image.</summary>
-    private void fadeOutCornerButtonsForLoading(float dt)
+    private void FadeOutCornerButtonsForLoading(float dt)
     {
         if (!trainButtonImage.Enabled) return;
-        trainButtonImage.Color = withAlpha(trainButtonImage.Color, trainButtonImage.Color.A - cornerStep(dt));
+        trainButtonImage.Color = WithAlpha(trainButtonImage.Color, trainButtonImage.Color.A - CornerStep(dt));
         homeButtonImage.Color = trainButtonImage.Color;
         if (trainButtonImage.Color.A < 0.01f)
         {
-            trainButtonImage.Color = withAlpha(trainButtonImage.Color, 0);
+            trainButtonImage.Color = WithAlpha(trainButtonImage.Color, 0);
             homeButtonImage.Color = trainButtonImage.Color;
             trainButton.Enabled = homeButton.Enabled = false;
             trainButtonImage.Enabled = homeButtonImage.Enabled = false;

@@ -95,36 +95,36 @@ public sealed partial class menu
     public WallFit? levelSelectFit;
 
     /// <summary>Level select moves every value a step toward the targets the selection set.</summary>
-    private void updateLevelSelectDisplay(float dt)
+    private void UpdateLevelSelectDisplay(float dt)
     {
         float t = timePassed;
-        fadeArrowsAndStars(dt);
-        highlightSelectedLine(dt);
-        panMap(dt);
-        scrollNameList(dt, t);
-        float playTarget = setNoticeTargets();
-        if (t < TitleFadeTime) fadeTitles(t);
-        fadeNotices(dt);
-        fadePlayButton(dt, playTarget);
+        FadeArrowsAndStars(dt);
+        HighlightSelectedLine(dt);
+        PanMap(dt);
+        ScrollNameList(dt, t);
+        float playTarget = SetNoticeTargets();
+        if (t < TitleFadeTime) FadeTitles(t);
+        FadeNotices(dt);
+        FadePlayButton(dt, playTarget);
     }
 
-    private void fadeArrowsAndStars(float dt)
+    private void FadeArrowsAndStars(float dt)
     {
-        float k = rate(0.15f, dt);
-        leftImageSprite.Color = withAlpha(Color.White, MathX.Lerp(leftImageSprite.Color.A, leftAlpha, k));
-        rightImageSprite.Color = withAlpha(Color.White, MathX.Lerp(rightImageSprite.Color.A, rightAlpha, k));
+        float k = Rate(0.15f, dt);
+        leftImageSprite.Color = WithAlpha(Color.White, MathX.Lerp(leftImageSprite.Color.A, leftAlpha, k));
+        rightImageSprite.Color = WithAlpha(Color.White, MathX.Lerp(rightImageSprite.Color.A, rightAlpha, k));
         if (endlessMode) return;
-        starsAlpha = new Vector3(starTarget(0), starTarget(1), starTarget(2));
+        starsAlpha = new Vector3(StarTarget(0), StarTarget(1), StarTarget(2));
         for (int i = 0; i < 3; i++)
-            starSprites[i].Color = withAlpha(Color.White, MathX.Lerp(starSprites[i].Color.A, starsAlpha[i], k));
+            starSprites[i].Color = WithAlpha(Color.White, MathX.Lerp(starSprites[i].Color.A, starsAlpha[i], k));
     }
 
-    private float starTarget(int i) => i < starsWon ? 1f : 0.3f;
+    private float StarTarget(int i) => i < starsWon ? 1f : 0.3f;
 
     /// <summary>The line of the selection brightens to its own colour and rises; the previous one dims back.</summary>
-    private void highlightSelectedLine(float dt)
+    private void HighlightSelectedLine(float dt)
     {
-        float k = rate(0.3f, dt);
+        float k = Rate(0.3f, dt);
         int line = levelSelect % MapLineCount;
         var r = tubeLineObjectsRenderer[line];
         r.Material!.Color = Color.Lerp(r.Material.Color, tubeLineColors[line], k);
@@ -138,16 +138,16 @@ public sealed partial class menu
         }
     }
 
-    private void panMap(float dt)
+    private void PanMap(float dt)
     {
         tubeMapTransformation = tubeMapTransformations[levelSelect % MapLineCount];
         var map = tubeMapTransformationObject.Transform;
         var p = map.LocalPosition;
-        map.LocalPosition = p + (tubeMapTransformation - p) * MathX.Clamp01(rate(0.15f, dt));
+        map.LocalPosition = p + (tubeMapTransformation - p) * MathX.Clamp01(Rate(0.15f, dt));
     }
 
     /// <summary>The list moves one label spacing per step; the first scroll waits a second.</summary>
-    private void scrollNameList(float dt, float t)
+    private void ScrollNameList(float dt, float t)
     {
         if (!(t > 1 || (first == 1 && t > 0))) return;
         var list = lineTextParent.Transform;
@@ -157,7 +157,7 @@ public sealed partial class menu
     }
 
     /// <summary>Targets of the locked and level type notices; returns the play button's target alpha.</summary>
-    private float setNoticeTargets()
+    private float SetNoticeTargets()
     {
         if (endlessMode)
         {
@@ -174,19 +174,19 @@ public sealed partial class menu
     }
 
     /// <summary>The title texts fade out, change while invisible, and fade in again.</summary>
-    private void fadeTitles(float t)
+    private void FadeTitles(float t)
     {
         float u1 = MathX.Clamp01(1 - 2 * t);
         float u2 = MathX.Clamp01(t - 1.7f);
         float a = MathX.Clamp01(2 * t);
         float v = MathX.Clamp01(1 - 2 * t) + MathX.Clamp01(t - 2.5f);
-        level.Color = withAlpha(Color.White, (u1 + u2) * 0.5f);
-        subtitle.Color = withAlpha(subtitle.Color, v);
-        scoreForNextStar.Color = withAlpha(Color.White, 0.4f * v);
+        level.Color = WithAlpha(Color.White, (u1 + u2) * 0.5f);
+        subtitle.Color = WithAlpha(subtitle.Color, v);
+        scoreForNextStar.Color = WithAlpha(Color.White, 0.4f * v);
         if (endlessMode)
         {
-            highscoreText[0].Color = withAlpha(Color.White, 0.2f * v);
-            highscoreText[1].Color = withAlpha(Color.White, v);
+            highscoreText[0].Color = WithAlpha(Color.White, 0.2f * v);
+            highscoreText[1].Color = WithAlpha(Color.White, v);
         }
         linesText[levelSelect].Color = lineColors[levelSelect] * (0.5f * a + 0.5f);
         if (previousLevelSelect != levelSelect)
@@ -194,21 +194,21 @@ public sealed partial class menu
         if (t > TextRefreshTime && changeText)
         {
             changeText = false;
-            refreshTitles(v);
+            RefreshTitles(v);
         }
     }
 
-    private void refreshTitles(float v)
+    private void RefreshTitles(float v)
     {
         level.Enabled = !endlessMode;
-        if (!endlessMode) level.Text = "LEVEL " + number(levelSelect + 1);
+        if (!endlessMode) level.Text = "LEVEL " + Number(levelSelect + 1);
         if (endlessMode)
         {
             highscoreText[0].Enabled = highscoreText[1].Enabled = true;
             int best = highscoresEndless[levelSelect - 1];
-            highscoreText[1].Text = number(best);
+            highscoreText[1].Text = Number(best);
             scoreForNextStar.Enabled = best != 0;
-            if (best != 0) scoreForNextStar.Text = "TOP " + number(allTopPercentagesEndless[levelSelect - 1]) + "% OF ALL PLAYERS!";
+            if (best != 0) scoreForNextStar.Text = "TOP " + Number(allTopPercentagesEndless[levelSelect - 1]) + "% OF ALL PLAYERS!";
         }
         else
         {
@@ -220,35 +220,35 @@ public sealed partial class menu
             {
                 var points = allStarPoints[levelSelect];
                 int needed = (int)(starsWon == 1 ? points.X : points.Y);
-                scoreForNextStar.Text = number(needed) + " POINTS TO WIN " + number(starsWon + 1) + " STARS!";
+                scoreForNextStar.Text = Number(needed) + " POINTS TO WIN " + Number(starsWon + 1) + " STARS!";
             }
             highscoreText[0].Enabled = highscoreText[1].Enabled = false;
             if (lockedHint != null && !open && levelSelect > 0)
                 lockedHint.Text = "WIN ONE STAR IN " + lineText[levelSelect - 1].ToUpperInvariant() + " TO UNLOCK";
         }
-        subtitle.Color = withAlpha(lineColors[levelSelect], v);
+        subtitle.Color = WithAlpha(lineColors[levelSelect], v);
         subtitle.Text = endlessMode ? subtitleTextEndless[levelSelect - 1] : subtitleText[levelSelect];
     }
 
-    private void fadeNotices(float dt)
+    private void FadeNotices(float dt)
     {
-        float k = rate(0.3f, dt);
+        float k = Rate(0.3f, dt);
         lockedLabel.Color = new Color(1, 0, 0, MathX.Lerp(lockedLabel.Color.A, lockedTrans, k));
         // The hint changes with the texts, while they are faded out, so it follows their fade too.
-        if (lockedHint != null) lockedHint.Color = withAlpha(Color.White, Math.Min(lockedLabel.Color.A, subtitle.Color.A) * LockedHintAlpha);
-        engineeringWorksText.Color = withAlpha(Color.White, MathX.Lerp(engineeringWorksText.Color.A, engineeringWorksTrans, k));
-        nightTubeText.Color = withAlpha(nightTubeText.Color, MathX.Lerp(nightTubeText.Color.A, nightTubeTrans, k));
-        foreach (var image in engineeringWorksImages) image.Color = withAlpha(image.Color, engineeringWorksText.Color.A);
+        if (lockedHint != null) lockedHint.Color = WithAlpha(Color.White, Math.Min(lockedLabel.Color.A, subtitle.Color.A) * LockedHintAlpha);
+        engineeringWorksText.Color = WithAlpha(Color.White, MathX.Lerp(engineeringWorksText.Color.A, engineeringWorksTrans, k));
+        nightTubeText.Color = WithAlpha(nightTubeText.Color, MathX.Lerp(nightTubeText.Color.A, nightTubeTrans, k));
+        foreach (var image in engineeringWorksImages) image.Color = WithAlpha(image.Color, engineeringWorksText.Color.A);
         for (int i = 0; i < nightTubeImages.Length; i++)
-            nightTubeImages[i].Color = withAlpha(nightTubeImages[i].Color, nightTubeText.Color.A * (i == 1 ? 0.75f : 1f));
+            nightTubeImages[i].Color = WithAlpha(nightTubeImages[i].Color, nightTubeText.Color.A * (i == 1 ? 0.75f : 1f));
     }
 
     /// <summary>Each frame the play button keeps the share f of its remaining way to the target.</summary>
-    private void fadePlayButton(float dt, float target)
+    private void FadePlayButton(float dt, float target)
     {
-        float f = MathX.Clamp01(rate(0.3f, dt));
+        float f = MathX.Clamp01(Rate(0.3f, dt));
         float alpha = target + (playLabel.Color.A - target) * f;
-        playLabel.Color = withAlpha(Color.White, alpha);
+        playLabel.Color = WithAlpha(Color.White, alpha);
         playButton.Color = playLabel.Color;
     }
 }

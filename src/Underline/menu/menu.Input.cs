@@ -33,7 +33,7 @@ public sealed partial class menu
     /// A release in this frame: the first touch ending, then the primary mouse button, which wins
     /// when both happened.
     /// </summary>
-    private bool readRelease(out Vector2 p)
+    private bool ReadRelease(out Vector2 p)
     {
         bool released = false;
         p = default;
@@ -51,23 +51,23 @@ public sealed partial class menu
     }
 
     /// <summary>The release's height in screen widths inside the right 30 %, else 1.</summary>
-    private float cornerGuard(Vector2 p) => relX > 0.7f ? p.Y / Input.ScreenWidth : 1f;
+    private float CornerGuard(Vector2 p) => relX > 0.7f ? p.Y / Input.ScreenWidth : 1f;
 
-    private void updateHomeScreen(float dt)
+    private void UpdateHomeScreen(float dt)
     {
-        homeBackKey();
-        if (readRelease(out var p))
+        HomeBackKey();
+        if (ReadRelease(out var p))
         {
             relX = p.X / Input.ScreenWidth;
             relY = p.Y / Input.ScreenHeight;
-            float g = cornerGuard(p);
+            float g = CornerGuard(p);
             if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
             {
                 bool middle = relX > 0.3f && relX < 0.7f;
                 if (middle && relY > 0.25f && relY < 0.48f)
                 {
                     bool endless = relY <= 0.34f;
-                    if (!endless || hasEndlessLevels) enterLevelSelect(endless);
+                    if (!endless || HasEndlessLevels) EnterLevelSelect(endless);
                 }
                 else if (middle && relY > 0.16f && relY < 0.25f)
                 {
@@ -77,12 +77,12 @@ public sealed partial class menu
                 timePassed = 0;
             }
         }
-        else if (state == StateHome) homeKeys();
-        fadeOutCornerButton(trainButton, trainButtonImage, dt);
-        fadeOutCornerButton(homeButton, homeButtonImage, dt);
+        else if (state == StateHome) HomeKeys();
+        FadeOutCornerButton(trainButton, trainButtonImage, dt);
+        FadeOutCornerButton(homeButton, homeButtonImage, dt);
     }
 
-    private void enterLevelSelect(bool endless)
+    private void EnterLevelSelect(bool endless)
     {
         previousLevelSelect = levelSelect;
         state = StateLevelSelect;
@@ -91,7 +91,7 @@ public sealed partial class menu
             levelSelect = levelSelectStandard;
             starsWon = allStars[levelSelect];
             endlessMode = false;
-            showEndlessDecorations(false);
+            ShowEndlessDecorations(false);
             foreach (var label in linesText) label.Enabled = true;
             levelCount = levelCountStandard;
         }
@@ -100,13 +100,13 @@ public sealed partial class menu
             endlessMode = true;
             levelSelect = levelSelectEndless;
             levelCount = levelCountEndless;
-            foreach (var star in starSprites) star.Color = withAlpha(star.Color, 0);
-            showEndlessDecorations(true);
+            foreach (var star in starSprites) star.Color = WithAlpha(star.Color, 0);
+            ShowEndlessDecorations(true);
             for (int i = 0; i < linesText.Length; i++)
                 if (i == 0 || i >= levelCount) linesText[i].Enabled = false;
         }
         Settings.SetInt(SettingsKeys.LevelCount, levelCount);
-        leftAlpha = levelSelect == firstSelectable ? 0 : 0.3f;
+        leftAlpha = levelSelect == FirstSelectable ? 0 : 0.3f;
         rightAlpha = levelSelect == levelCount - 1 ? 0 : 0.3f;
         changeText = true;
         whooshSound.Play();
@@ -115,7 +115,7 @@ public sealed partial class menu
     }
 
     /// <summary>The endless decorations: text labels on the first two entries, renderers on the rest.</summary>
-    private void showEndlessDecorations(bool show)
+    private void ShowEndlessDecorations(bool show)
     {
         for (int i = 0; i < endlessModeUI.Length; i++)
         {
@@ -133,12 +133,12 @@ public sealed partial class menu
     }
 
     /// <summary>A catalogue may hold no endless level: then the ENDLESS choice offers nothing.</summary>
-    private bool hasEndlessLevels => levelCountEndless > 1;
+    private bool HasEndlessLevels => levelCountEndless > 1;
 
     /// <summary>The lowest selection of the active mode: endless levels count from 1.</summary>
-    private int firstSelectable => endlessMode ? 1 : 0;
+    private int FirstSelectable => endlessMode ? 1 : 0;
 
-    private void updateLevelSelect(float dt)
+    private void UpdateLevelSelect(float dt)
     {
         if (Input.BackKeyDown) state = StateHome;
         if (timePassed > state1waitTime)
@@ -146,11 +146,11 @@ public sealed partial class menu
             state1waitTime = LaterWaitTime;
             relX = relY = -1;
             float c = 0, g = 1;
-            if (readRelease(out var p))
+            if (ReadRelease(out var p))
             {
                 relX = p.X / Input.ScreenWidth;
                 relY = p.Y / Input.ScreenHeight;
-                g = cornerGuard(p);
+                g = CornerGuard(p);
                 c = (p.X - Input.ScreenWidth / 2f) / Input.ScreenHeight;
                 // On a narrow window the screen is shown shrunk about its centre; read it unshrunk.
                 float k = levelSelectFit?.Scale ?? 1f;
@@ -159,32 +159,32 @@ public sealed partial class menu
             }
             if (relX > -0.9f && g > CornerGuardHeight && relY > -0.9f)
             {
-                if (relY > 0.33f && relY < 0.66f && c > -0.3f && c < 0.3f) play();
-                else if (c > 0.3f) checkRightButton(true);
-                else if (c < -0.3f) checkLeftButton(true);
+                if (relY > 0.33f && relY < 0.66f && c > -0.3f && c < 0.3f) PlayLevel();
+                else if (c > 0.3f) CheckRightButton(true);
+                else if (c < -0.3f) CheckLeftButton(true);
             }
-            else levelSelectKeys();
+            else LevelSelectKeys();
         }
         if (timePassed > CornerButtonsDelay)
         {
-            fadeInCornerButton(trainButton, trainButtonImage, dt);
-            fadeInCornerButton(homeButton, homeButtonImage, dt);
+            FadeInCornerButton(trainButton, trainButtonImage, dt);
+            FadeInCornerButton(homeButton, homeButtonImage, dt);
         }
-        updateLevelSelectDisplay(dt);
+        UpdateLevelSelectDisplay(dt);
     }
 
     /// <summary>The keyboard's way through the same choices as the regions.</summary>
-    private void levelSelectKeys()
+    private void LevelSelectKeys()
     {
         if (state != StateLevelSelect) return;
-        if (Input.GetKeyDown(Key.Enter)) play();
-        else if (Input.GetKeyDown(Key.Right)) checkRightButton(true);
-        else if (Input.GetKeyDown(Key.Left)) checkLeftButton(true);
+        if (Input.GetKeyDown(Key.Enter)) PlayLevel();
+        else if (Input.GetKeyDown(Key.Right)) CheckRightButton(true);
+        else if (Input.GetKeyDown(Key.Left)) CheckLeftButton(true);
     }
 
-    public void checkLeftButton(bool changeLevelSelect)
+    public void CheckLeftButton(bool changeLevelSelect)
     {
-        int m = firstSelectable;
+        int m = FirstSelectable;
         if (changeLevelSelect)
         {
             if (levelSelect != m)
@@ -195,13 +195,13 @@ public sealed partial class menu
             }
             previousLevelSelect = levelSelect;
             levelSelect = Math.Max(levelSelect - 1, m);
-            rememberSelection();
+            RememberSelection();
         }
         if (levelSelect == m) leftAlpha = 0;
         if (levelSelect != levelCount - 1) rightAlpha = 0.3f;
     }
 
-    public void checkRightButton(bool changeLevelSelect)
+    public void CheckRightButton(bool changeLevelSelect)
     {
         int last = levelCount - 1;
         if (changeLevelSelect)
@@ -214,13 +214,13 @@ public sealed partial class menu
             }
             previousLevelSelect = levelSelect;
             levelSelect = Math.Min(levelSelect + 1, last);
-            rememberSelection();
+            RememberSelection();
         }
         if (levelSelect == last) rightAlpha = 0;
-        if (levelSelect != firstSelectable) leftAlpha = 0.3f;
+        if (levelSelect != FirstSelectable) leftAlpha = 0.3f;
     }
 
-    private void rememberSelection()
+    private void RememberSelection()
     {
         if (endlessMode) levelSelectEndless = levelSelect;
         else levelSelectStandard = levelSelect;
@@ -228,7 +228,7 @@ public sealed partial class menu
     }
 
     /// <summary>Starts the selected level, unless it is a locked standard level.</summary>
-    private void play()
+    private void PlayLevel()
     {
         if (!endlessMode && levelSelect > unlocked) return;
         Settings.SetInt(endlessMode ? SettingsKeys.LevelSelectEndless : SettingsKeys.LevelSelect, levelSelect);
@@ -247,13 +247,13 @@ public sealed partial class menu
         Settings.SetInt(SettingsKeys.LevelCount, levelCount);
     }
 
-    private void updateLoading(float dt)
+    private void UpdateLoading(float dt)
     {
         if (!loading && timePassed > LoadingPause)
         {
             StartCoroutine(LoadNewScene());
             loading = true;
         }
-        fadeOutCornerButtonsForLoading(dt);
+        FadeOutCornerButtonsForLoading(dt);
     }
 }

@@ -43,18 +43,18 @@ public sealed partial class menu
     private Vector2 lastPointer = new(float.NaN);
     private int highlightState = int.MinValue;
 
-    private static readonly Key[] navigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
+    private static readonly Key[] NavigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
 
     /// <summary>The last used device wins: a pointer move or click hides the highlight, a key shows it.</summary>
-    private void trackDevice()
+    private void TrackDevice()
     {
         var p = Input.MousePosition;
         bool moved = !float.IsNaN(lastPointer.X) && Vector2.Distance(p, lastPointer) > MouseMoveThreshold;
         lastPointer = p;
         if (moved || Input.MouseButtonDown || Input.TouchCount > 0) keyboardActive = false;
-        foreach (var k in navigationKeys)
+        foreach (var k in NavigationKeys)
             if (Input.GetKeyDown(k)) keyboardActive = true;
-        int screen = page2Open ? 2 * StateOptions : state;
+        int screen = Page2Open ? 2 * StateOptions : state;
         if (screen != highlightState)
         {
             highlightState = screen;
@@ -63,14 +63,14 @@ public sealed partial class menu
     }
 
     /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out).</summary>
-    private void moveHighlight(int rows)
+    private void MoveHighlight(int rows)
     {
         int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
         highlightRow = Math.Clamp(highlightRow + step, 0, rows - 1);
     }
 
     /// <summary>Escape shows the quit prompt; a second one within its time quits.</summary>
-    private void homeBackKey()
+    private void HomeBackKey()
     {
         float now = Time.RealtimeSinceStartup;
         if (Input.BackKeyDown)
@@ -82,16 +82,16 @@ public sealed partial class menu
     }
 
     /// <summary>Up/Down choose among levels, endless and options; Enter opens the choice.</summary>
-    private void homeKeys()
+    private void HomeKeys()
     {
-        moveHighlight(HomeRowBoxes.Length);
+        MoveHighlight(HomeRowBoxes.Length);
         if (!Input.GetKeyDown(Key.Enter)) return;
         if (highlightRow == HomeOptions)
         {
             switchToSettingsFromHome = true;
             switchToSettings(true, false);
         }
-        else enterLevelSelect(endless: highlightRow == HomeEndless);
+        else EnterLevelSelect(endless: highlightRow == HomeEndless);
         timePassed = 0;
     }
 
@@ -99,40 +99,40 @@ public sealed partial class menu
     /// Up/Down choose a row; Enter carries it out; Left/Right set the sound on its row and browse
     /// the trains elsewhere, as they always did. Returns whether a key was used.
     /// </summary>
-    private bool optionsNavigation()
+    private bool OptionsNavigation()
     {
-        moveHighlight(OptionsRowBoxes.Length);
+        MoveHighlight(OptionsRowBoxes.Length);
         bool soundRow = keyboardActive && highlightRow == OptionsSound;
         if (Input.GetKeyDown(Key.Enter))
         {
             switch (highlightRow)
             {
-                case OptionsMore: openPage2(true); break;
-                case OptionsSound: setSound(on: Settings.GetInt(Play.SettingsKeys.Mute) != 0); break;
-                case OptionsTrain: nextTrain(); break;
+                case OptionsMore: OpenPage2(true); break;
+                case OptionsSound: SetSound(on: Settings.GetInt(Play.SettingsKeys.Mute) != 0); break;
+                case OptionsTrain: NextTrain(); break;
                 case OptionsBack: switchToSettings(false, switchToSettingsFromHome); break;
             }
             return true;
         }
         if (soundRow && (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)))
         {
-            setSound(on: Input.GetKeyDown(Key.Left));
+            SetSound(on: Input.GetKeyDown(Key.Left));
             return true;
         }
         return false;
     }
 
     /// <summary>Puts the highlight panel on the chosen row of the screen on show, or hides it.</summary>
-    private void updateHighlights()
+    private void UpdateHighlights()
     {
         bool home = keyboardActive && state == StateHome;
-        bool options = keyboardActive && state == StateOptions && !page2Open;
-        place(homeHighlight, homeWallAt, home, HomeRowBoxes, 1f);
-        place(optionsHighlight, optionsWallAt, options, OptionsRowBoxes, optionsFit?.Scale ?? 1f);
+        bool options = keyboardActive && state == StateOptions && !Page2Open;
+        Place(homeHighlight, homeWallAt, home, HomeRowBoxes, 1f);
+        Place(optionsHighlight, optionsWallAt, options, OptionsRowBoxes, optionsFit?.Scale ?? 1f);
     }
 
     /// <param name="fit">The share the wall is shown at (below 1 on a narrow window).</param>
-    private void place(MeshRenderer? panel, Func<float, float, Vector3>? at, bool show, Vector4[] boxes, float fit)
+    private void Place(MeshRenderer? panel, Func<float, float, Vector3>? at, bool show, Vector4[] boxes, float fit)
     {
         if (panel == null || at == null) return;
         panel.Enabled = show;

@@ -54,23 +54,23 @@ public sealed partial class menu
     public WallFit? optionsFit;
 
     /// <summary>One name label per train.</summary>
-    private int trainCount => optionsTrainsText.Length;
+    private int TrainCount => optionsTrainsText.Length;
 
-    private static readonly Color halfGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
+    private static readonly Color HalfGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
 
     /// <summary>Sound, controls and the chooser arrows as stored at start-up.</summary>
-    private void initialOptionsDisplay()
+    private void InitialOptionsDisplay()
     {
         bool mute = Settings.GetInt(SettingsKeys.Mute) != 0;
-        (mute ? optionsSoundOn : optionsSoundOff).Color = grey(0.5f);
+        (mute ? optionsSoundOn : optionsSoundOff).Color = Grey(0.5f);
         (mute ? optionsSoundOff : optionsSoundOn).Color = Color.White;
         Audio.Volume = mute ? 0 : 1;
 
         if (supportAccelerator)
         {
             bool tilt = Settings.GetInt(SettingsKeys.Controls) != 0;
-            if (optionsControlsButtons != null) optionsControlsButtons.Color = tilt ? grey(0.5f) : Color.White;
-            if (optionsControlsTilt != null) optionsControlsTilt.Color = tilt ? Color.White : grey(0.5f);
+            if (optionsControlsButtons != null) optionsControlsButtons.Color = tilt ? Grey(0.5f) : Color.White;
+            if (optionsControlsTilt != null) optionsControlsTilt.Color = tilt ? Color.White : Grey(0.5f);
         }
         else
         {
@@ -80,12 +80,12 @@ public sealed partial class menu
             optionsControlsButtons = optionsControlsTilt = optionsControls = optionsControlsSeparator = null;
         }
 
-        if (optionsTrainSelect != 0) optionsTrainRight.Color = grey(0.5f);
-        else optionsTrainLeft.Color = grey(0.5f);
+        if (optionsTrainSelect != 0) optionsTrainRight.Color = Grey(0.5f);
+        else optionsTrainLeft.Color = Grey(0.5f);
     }
 
     /// <summary>Shows or hides every mesh renderer of one train model.</summary>
-    public void showHideTrain(int index, bool show)
+    public void ShowHideTrain(int index, bool show)
     {
         foreach (var r in trainGeos[index].GetComponentsInChildren<MeshRenderer>()) r.Enabled = show;
     }
@@ -93,7 +93,7 @@ public sealed partial class menu
     /// <summary>Puts train <paramref name="select"/> on display and chooses it when it is unlocked.</summary>
     public void saveTrainOption(int select)
     {
-        showHideTrain(select, true);
+        ShowHideTrain(select, true);
         optionsTrainSelect = select;
         int needed = optionsTrainsUnlockNumbers[select];
         optionsTrainParentPosition = -TrainSpacing * select;
@@ -106,7 +106,7 @@ public sealed partial class menu
         else
         {
             trainIsLocked = true;
-            optionsTrainLockedText.Text = "WIN ONE STAR IN LEVEL " + number(needed) + " TO UNLOCK!";
+            optionsTrainLockedText.Text = "WIN ONE STAR IN LEVEL " + Number(needed) + " TO UNLOCK!";
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class menu
         {
             // Back and Escape return where the options were opened from.
             switchToSettingsFromHome = state == StateHome;
-            for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
+            for (int i = 0; i < trainGeos.Length; i++) ShowHideTrain(i, false);
             saveTrainOption(optionsTrainSelect);
             optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
             state = StateOptions;
@@ -130,43 +130,43 @@ public sealed partial class menu
                 state = StateLevelSelect;
                 timePassed = 0;
             }
-            for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, i == optionsTrainSelect);
+            for (int i = 0; i < trainGeos.Length; i++) ShowHideTrain(i, i == optionsTrainSelect);
             // A locked train on display never becomes the choice.
             optionsTrainSelect = optionsTrainSelectSaved;
         }
         whooshSound.Play();
     }
 
-    private void updateOptions(float dt)
+    private void UpdateOptions(float dt)
     {
-        if (page2Open) updatePage2();
+        if (Page2Open) UpdatePage2();
         else
         {
             // Back where the options were opened from: home, or level select.
             if (Input.BackKeyDown) switchToSettings(false, switchToSettingsFromHome);
-            else if (readOptionsRelease(out var p)) optionsRegion(p);
-            else if (!optionsNavigation()) optionsKeys();
+            else if (ReadOptionsRelease(out var p)) OptionsRegion(p);
+            else if (!OptionsNavigation()) OptionsKeys();
         }
 
-        fadeOutCornerButton(trainButton, trainButtonImage, dt);
-        fadeInCornerButton(homeButton, homeButtonImage, dt);
+        FadeOutCornerButton(trainButton, trainButtonImage, dt);
+        FadeInCornerButton(homeButton, homeButtonImage, dt);
 
-        float step = rate(0.1f, dt);
-        fadeTrainLabels(step);
+        float step = Rate(0.1f, dt);
+        FadeTrainLabels(step);
         float g = lightMenu.Color.R;
         g = trainIsLocked ? Math.Max(g - step, 0) : Math.Min(g + step, 1);
-        lightMenu.Color = grey(g);
+        lightMenu.Color = Grey(g);
 
         var parent = optionsTrainParent.Transform;
-        float z = MathX.Lerp(parent.LocalPosition.Z, optionsTrainParentPosition, rate(0.3f, dt));
+        float z = MathX.Lerp(parent.LocalPosition.Z, optionsTrainParentPosition, Rate(0.3f, dt));
         parent.LocalPosition = new Vector3(0, TrainRailHeight, z);
         train3dParent.Transform.LocalPosition = new Vector3(0, 0, SecondDisplayFactor * z);
 
-        fadeTrainArrows(step);
+        FadeTrainArrows(step);
     }
 
     /// <summary>In the options screen a first touch ending replaces a mouse release.</summary>
-    private bool readOptionsRelease(out Vector2 p)
+    private bool ReadOptionsRelease(out Vector2 p)
     {
         bool released = false;
         p = default;
@@ -183,49 +183,49 @@ public sealed partial class menu
         return released;
     }
 
-    private void optionsRegion(Vector2 p)
+    private void OptionsRegion(Vector2 p)
     {
         float h = Input.ScreenHeight;
         // On a narrow window the screen is shown shrunk about its centre; read it unshrunk.
         float k = optionsFit?.Scale ?? 1f;
         float y = (p.Y - h / 2) / h / k;
         float x = (p.X - Input.ScreenWidth / 2f) / h / k;
-        if (y > 0.3f && y < 0.36f && x > -0.4f && x < 0f) openPage2(true);
-        else if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) setSound(on: true);
-        else if (y > 0.22f && y < 0.29f && x > 0.12f && x < 0.25f) setSound(on: false);
+        if (y > 0.3f && y < 0.36f && x > -0.4f && x < 0f) OpenPage2(true);
+        else if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) SetSound(on: true);
+        else if (y > 0.22f && y < 0.29f && x > 0.12f && x < 0.25f) SetSound(on: false);
         else if (y > -0.4f && y < -0.25f && x > -0.35f && x < 0.15f) switchToSettings(false, switchToSettingsFromHome);
-        else if (y > 0.04f && y < 0.18f && x > -0.15f && x < 0.15f) previousTrain();
-        else if (y > 0.04f && y < 0.18f && x > 0.4f && x < 0.7f) nextTrain();
+        else if (y > 0.04f && y < 0.18f && x > -0.15f && x < 0.15f) PreviousTrain();
+        else if (y > 0.04f && y < 0.18f && x > 0.4f && x < 0.7f) NextTrain();
     }
 
     /// <summary>The arrow keys browse the trains as the two chooser regions do.</summary>
-    private void optionsKeys()
+    private void OptionsKeys()
     {
         if (state != StateOptions) return;
-        if (Input.GetKeyDown(Key.Left)) previousTrain();
-        else if (Input.GetKeyDown(Key.Right)) nextTrain();
+        if (Input.GetKeyDown(Key.Left)) PreviousTrain();
+        else if (Input.GetKeyDown(Key.Right)) NextTrain();
     }
 
-    private void previousTrain()
+    private void PreviousTrain()
     {
         if (optionsTrainSelect > 0) saveTrainOption(optionsTrainSelect - 1);
     }
 
-    private void nextTrain()
+    private void NextTrain()
     {
-        if (optionsTrainSelect < trainCount - 1) saveTrainOption(optionsTrainSelect + 1);
+        if (optionsTrainSelect < TrainCount - 1) saveTrainOption(optionsTrainSelect + 1);
     }
 
-    private void setSound(bool on)
+    private void SetSound(bool on)
     {
         (on ? optionsSoundOn : optionsSoundOff).Color = Color.White;
-        (on ? optionsSoundOff : optionsSoundOn).Color = halfGrey;
+        (on ? optionsSoundOff : optionsSoundOn).Color = HalfGrey;
         Audio.Volume = on ? 1 : 0;
         Settings.SetInt(SettingsKeys.Mute, on ? 0 : 1);
     }
 
     /// <summary>The name on display fades in (to half when locked), the others out; the lock notice follows.</summary>
-    private void fadeTrainLabels(float step)
+    private void FadeTrainLabels(float step)
     {
         for (int i = 0; i < optionsTrainsText.Length; i++)
         {
@@ -237,18 +237,18 @@ public sealed partial class menu
                 foreach (var notice in new[] { optionsTrainLocked, optionsTrainLockedText })
                 {
                     float na = notice.Color.A;
-                    notice.Color = withAlpha(notice.Color, MathX.Clamp01(trainIsLocked ? na + step : na - step));
+                    notice.Color = WithAlpha(notice.Color, MathX.Clamp01(trainIsLocked ? na + step : na - step));
                 }
-                label.Color = withAlpha(Color.White, MathX.Clamp(a + step, 0, top));
+                label.Color = WithAlpha(Color.White, MathX.Clamp(a + step, 0, top));
             }
-            else label.Color = withAlpha(Color.White, MathX.Clamp01(a - step));
+            else label.Color = WithAlpha(Color.White, MathX.Clamp01(a - step));
         }
     }
 
     /// <summary>Both chooser arrows are bright between the ends; at an end its arrow dims to half.</summary>
-    private void fadeTrainArrows(float step)
+    private void FadeTrainArrows(float step)
     {
-        int last = trainCount - 1;
+        int last = TrainCount - 1;
         float left = optionsTrainLeft.Color.R, right = optionsTrainRight.Color.R;
         if (optionsTrainSelect > 0 && optionsTrainSelect < last)
         {
@@ -268,7 +268,7 @@ public sealed partial class menu
             left = Math.Max(left - step, 0.5f);
             right = Math.Min(right + step, 1);
         }
-        optionsTrainLeft.Color = grey(left);
-        optionsTrainRight.Color = grey(right);
+        optionsTrainLeft.Color = Grey(left);
+        optionsTrainRight.Color = Grey(right);
     }
 }

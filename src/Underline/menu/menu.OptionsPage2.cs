@@ -20,14 +20,14 @@ public sealed partial class menu
     public UiText[] page2Values = Array.Empty<UiText>();
 
     /// <summary>The second options page is open over the options screen.</summary>
-    public bool page2Open => page2 != null && page2.ActiveSelf;
+    public bool Page2Open => page2 != null && page2.ActiveSelf;
 
-    public void openPage2(bool open)
+    public void OpenPage2(bool open)
     {
         if (page2 == null) return;
         page2.SetActive(open);
         highlightRow = 0;
-        if (open) showPage2Values();
+        if (open) ShowPage2Values();
         whooshSound.Play();
     }
 
@@ -35,7 +35,7 @@ public sealed partial class menu
     /// Carries out a row: <paramref name="step"/> −1 or 1 is Left or Right (the volume by 10 %,
     /// the quality through its list, a switch either way flips it), 0 a click or Enter.
     /// </summary>
-    public void activatePage2Row(int row, int step)
+    public void ActivatePage2Row(int row, int step)
     {
         var e = Engine;
         switch (row)
@@ -57,13 +57,13 @@ public sealed partial class menu
                 Settings.SetInt(SettingsKeys.ReducedFlashing, PlayerOptions.ReducedFlashing(Settings) ? 0 : 1);
                 break;
             case Page2Back:
-                if (step == 0) openPage2(false);
+                if (step == 0) OpenPage2(false);
                 return;
         }
-        showPage2Values();
+        ShowPage2Values();
     }
 
-    private void showPage2Values()
+    private void ShowPage2Values()
     {
         if (page2Values.Length <= Page2ReducedFlashing) return;
         page2Values[Page2Volume].Text = "<  " + PlayerOptions.VolumePercent(Settings) + " %  >";
@@ -72,20 +72,20 @@ public sealed partial class menu
         page2Values[Page2ReducedFlashing].Text = PlayerOptions.ReducedFlashing(Settings) ? "ON" : "OFF";
     }
 
-    private void updatePage2()
+    private void UpdatePage2()
     {
         // F11 may have changed the window since the page was drawn.
-        showPage2Values();
+        ShowPage2Values();
         if (Input.BackKeyDown)
         {
-            openPage2(false);
+            OpenPage2(false);
             return;
         }
         int rows = page2Rows.Length;
-        moveHighlight(rows);
-        if (Input.GetKeyDown(Key.Enter)) activatePage2Row(highlightRow, 0);
-        else if (Input.GetKeyDown(Key.Left)) activatePage2Row(highlightRow, -1);
-        else if (Input.GetKeyDown(Key.Right)) activatePage2Row(highlightRow, 1);
+        MoveHighlight(rows);
+        if (Input.GetKeyDown(Key.Enter)) ActivatePage2Row(highlightRow, 0);
+        else if (Input.GetKeyDown(Key.Left)) ActivatePage2Row(highlightRow, -1);
+        else if (Input.GetKeyDown(Key.Right)) ActivatePage2Row(highlightRow, 1);
         for (int i = 0; i < rows; i++)
             page2Rows[i].Color = keyboardActive && i == highlightRow ? Page2RowHighlight : Page2Row;
     }

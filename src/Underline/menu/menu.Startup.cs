@@ -67,29 +67,29 @@ public sealed partial class menu
         levelSelect = Settings.GetInt(SettingsKeys.LevelSelect);
         levelSelectEndless = Math.Max(1, Settings.GetInt(SettingsKeys.LevelSelectEndless));
         optionsTrainSelect = optionsTrainSelectSaved =
-            Math.Clamp(Settings.GetInt(SettingsKeys.TrainSelect), 0, Math.Max(0, trainCount - 1));
+            Math.Clamp(Settings.GetInt(SettingsKeys.TrainSelect), 0, Math.Max(0, TrainCount - 1));
 
-        hideCornerButton(trainButton, trainButtonImage);
-        hideCornerButton(homeButton, homeButtonImage);
+        HideCornerButton(trainButton, trainButtonImage);
+        HideCornerButton(homeButton, homeButtonImage);
 
-        for (int i = 0; i < trainGeos.Length; i++) showHideTrain(i, false);
+        for (int i = 0; i < trainGeos.Length; i++) ShowHideTrain(i, false);
         optionsTrainParentPosition = -TrainSpacing * optionsTrainSelect;
         optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
         train3dParent.Transform.LocalPosition = new Vector3(0, 0, SecondDisplayFactor * optionsTrainParent.Transform.LocalPosition.Z);
 
-        if (Input.ScreenWidth / (float)Input.ScreenHeight < NarrowScreenAspect) moveArrowsInward();
+        if (Input.ScreenWidth / (float)Input.ScreenHeight < NarrowScreenAspect) MoveArrowsInward();
 
-        initialOptionsDisplay();
+        InitialOptionsDisplay();
 
-        if (!readCatalogue(out var standard, out var endless)) return;
-        prepareLineMap();
-        int unlockedIndex = prepareStandardLevels(standard);
-        prepareEndlessLevels(endless);
-        if (!hasEndlessLevels && endlessChoice != null) endlessChoice.Color = withAlpha(endlessChoice.Color, UnavailableAlpha);
+        if (!ReadCatalogue(out var standard, out var endless)) return;
+        PrepareLineMap();
+        int unlockedIndex = PrepareStandardLevels(standard);
+        PrepareEndlessLevels(endless);
+        if (!HasEndlessLevels && endlessChoice != null) endlessChoice.Color = WithAlpha(endlessChoice.Color, UnavailableAlpha);
 
         unlocked = Math.Max(unlocked, unlockedIndex);
         Settings.SetInt(SettingsKeys.Unlocked, unlocked);
-        announceUnlock();
+        AnnounceUnlock();
         if (unlocked < levelCount) Settings.SetInt(SettingsKeys.UnlockedId, standard[unlocked].Id);
 
         leftImageSprite = leftImage.GetComponent<SpriteRenderer>()!;
@@ -109,7 +109,7 @@ public sealed partial class menu
         changeText = true;
     }
 
-    private void moveArrowsInward()
+    private void MoveArrowsInward()
     {
         var left = leftImage.Transform;
         left.LocalScale = new Vector3(-NarrowArrowScale, NarrowArrowScale, NarrowArrowScale);
@@ -121,7 +121,7 @@ public sealed partial class menu
     }
 
     /// <summary>Reads both lists; a broken catalogue stops the game with its message.</summary>
-    private bool readCatalogue(out LevelSummary[] standard, out LevelSummary[] endless)
+    private bool ReadCatalogue(out LevelSummary[] standard, out LevelSummary[] endless)
     {
         standard = endless = Array.Empty<LevelSummary>();
         string error;
@@ -131,7 +131,7 @@ public sealed partial class menu
             || !LevelCatalogue.TryCheckIds(document, source, out error)
             // The endless levels are shown on the labels of the standard levels 1, 2, ...
             || !LevelCatalogue.TryCheckLists(s.Length, e.Length, source, out error))
-            return fail(error);
+            return Fail(error);
         standard = s;
         endless = e;
         levelNodes = LevelCatalogue.SelectLevels(document, false);
@@ -139,14 +139,14 @@ public sealed partial class menu
         return true;
     }
 
-    private bool fail(string message)
+    private bool Fail(string message)
     {
         failed = true;
         Application.Fail(message);
         return false;
     }
 
-    private void prepareLineMap()
+    private void PrepareLineMap()
     {
         for (int i = 0; i < MapLineCount; i++)
         {
@@ -158,7 +158,7 @@ public sealed partial class menu
     }
 
     /// <summary>Fills the per-level arrays and labels; returns the index of the stored "unlockedId".</summary>
-    private int prepareStandardLevels(LevelSummary[] standard)
+    private int PrepareStandardLevels(LevelSummary[] standard)
     {
         int n = standard.Length;
         levelCount = levelCountStandard = n;
@@ -180,7 +180,7 @@ public sealed partial class menu
             allStarPoints[i] = new Vector2(level.Star2, level.Star3);
             subtitleText[i] = level.Subtitle;
             levelTypes[i] = level.LevelType;
-            linesText[i] = i == 0 ? lineTextObject : cloneLineLabel(i);
+            linesText[i] = i == 0 ? lineTextObject : CloneLineLabel(i);
             linesText[i].Text = level.Name;
             linesText[i].Color = lineColors[i] * 0.5f;
             allStars[i] = Settings.GetInt(SettingsKeys.Stars(level.Id));
@@ -194,14 +194,14 @@ public sealed partial class menu
         return unlockedIndex;
     }
 
-    private TextLabel3D cloneLineLabel(int i)
+    private TextLabel3D CloneLineLabel(int i)
     {
         var obj = lineTextTemplate.Instantiate(lineTextParent.Transform);
         obj.Transform.LocalPosition = lineTextObject.Transform.LocalPosition - new Vector3(0, 0, LineLabelSpacing * i);
         return obj.GetComponent<TextLabel3D>()!;
     }
 
-    private void prepareEndlessLevels(LevelSummary[] endless)
+    private void PrepareEndlessLevels(LevelSummary[] endless)
     {
         int n = endless.Length;
         levelCountEndless = n + 1;
@@ -219,7 +219,7 @@ public sealed partial class menu
     }
 
     /// <summary>Tells once about a newly unlocked level, or a train whose number was reached.</summary>
-    private void announceUnlock()
+    private void AnnounceUnlock()
     {
         int previous = Settings.GetInt(SettingsKeys.PreviousUnlocked);
         if (unlocked >= 2 && previous != unlocked && unlocked < levelCount)
@@ -242,5 +242,5 @@ public sealed partial class menu
     }
 
     /// <summary>The decimal form the game shows numbers in.</summary>
-    private static string number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

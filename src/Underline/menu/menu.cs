@@ -56,23 +56,23 @@ public sealed partial class menu : Component
     {
         if (failed) return;
         float dt = Time.DeltaTime;
-        trackDevice();
+        TrackDevice();
         switch (state)
         {
-            case StateHome: updateHomeScreen(dt); break;
-            case StateLevelSelect: updateLevelSelect(dt); break;
-            case StateLoading: updateLoading(dt); break;
-            case StateOptions: updateOptions(dt); break;
+            case StateHome: UpdateHomeScreen(dt); break;
+            case StateLevelSelect: UpdateLevelSelect(dt); break;
+            case StateLoading: UpdateLoading(dt); break;
+            case StateOptions: UpdateOptions(dt); break;
         }
         timePassed = Math.Min(timePassed + dt, TimePassedCap);
         cameraObject.state = state;
-        updateHighlights();
+        UpdateHighlights();
     }
 
     /// <summary>Blend factor of a per-frame rate k.</summary>
-    private static float rate(float k, float dt) => k * dt * RateFactor;
+    private static float Rate(float k, float dt) => k * dt * RateFactor;
 
-    private static Color withAlpha(Color c, float a) => c with { A = a };
+    private static Color WithAlpha(Color c, float a) => c with { A = a };
 
-    private static Color grey(float level) => new(level, level, level, 1f);
+    private static Color Grey(float level) => new(level, level, level, 1f);
 }

@@ -63,11 +63,11 @@ public sealed class MiceBehaviour : Component
             mice[i] = mouseInstance.Instantiate(gameStatus.originShift.Transform);
             rand[i] = Random.Range(0.5f, 2f);
         }
-        resetMice();
+        ResetMice();
     }
 
     /// <summary>Places the group 50 to 99 rows ahead of the train (not past the win) on the track the train is on.</summary>
-    public void resetMice()
+    public void ResetMice()
     {
         if (mice.Length == 0) return;
         track = gameStatus.isOnOffsetTrack ? offsetTrack : trackOrg;
@@ -109,7 +109,7 @@ public sealed class MiceBehaviour : Component
         if (mice.Length == 0) return;
         if (gameStatus.gameProgress > startPosition + PassedRows)
         {
-            resetMice();
+            ResetMice();
             return;
         }
         float dt = Time.DeltaTime, t = Time.TimeSinceLevelLoad;

@@ -39,7 +39,7 @@ public static partial class MenuScene
             row.AddComponent(new UiRect().At(0.5f, 0.5f, 0, y, Page2RowWidth, Page2RowHeight));
             m.page2Rows[i] = row.AddComponent(new UiImage { Sprite = "panel", Color = menu.Page2Row });
             int index = i;
-            row.AddComponent(new UiButton()).AddClick(() => m.activatePage2Row(index, 0));
+            row.AddComponent(new UiButton()).AddClick(() => m.ActivatePage2Row(index, 0));
             bool back = i == captions.Length - 1;
             var caption = new GameObject("caption", row.Transform);
             caption.AddComponent(new UiRect().Stretch(left: back ? 0 : 40, right: back ? 0 : 40));
@@ -61,6 +61,6 @@ public static partial class MenuScene
         var obj = new GameObject(name, row);
         obj.AddComponent(new UiRect().At(1, 0.5f, x, 0, 150, Page2RowHeight, px: 1));
         obj.AddComponent(new UiImage { Sprite = "white", Color = Color.White.WithAlpha(0) });
-        obj.AddComponent(new UiButton()).AddClick(() => m.activatePage2Row(menu.Page2Volume, step));
+        obj.AddComponent(new UiButton()).AddClick(() => m.ActivatePage2Row(menu.Page2Volume, step));
     }
 }

@@ -46,7 +46,7 @@ public sealed partial class proceduralTrack
         renderDistance = 300;
         status.passedCoinsOffset = 0;
         produceCoins(CoinsAtStart);
-        if (status.mice && status.miceObj is MiceBehaviour mice && !mice.IsDestroyed) mice.resetMice();
+        if (status.mice && status.miceObj is MiceBehaviour mice && !mice.IsDestroyed) mice.ResetMice();
         foreach (var o in obstaclesEndlessMode) Park(o);
         // A jump-only endless line has no variants: its own ramps are taken up for the way back.
         if (obstaclesEndlessMode.Length == 0) foreach (var o in obstacles) Park(o);

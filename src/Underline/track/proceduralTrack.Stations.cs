@@ -191,11 +191,11 @@ public sealed partial class proceduralTrack
     /// <summary>At least lo figures; each further one is drawn against a fresh bound, so larger groups are rarer.</summary>
     private void PassengerGroup(float offset, int lo, int hi)
     {
-        for (int i = 0; i < Random.Range(lo, hi); i++) producePassenger(offset);
+        for (int i = 0; i < Random.Range(lo, hi); i++) ProducePassenger(offset);
     }
 
     /// <summary>Places the next figure of the pool at the station, <paramref name="offset"/> across the track.</summary>
-    public void producePassenger(float offset)
+    public void ProducePassenger(float offset)
     {
         if (passengerLocator >= passengers.Length || passengerParent == null) return;
         var figure = passengers[passengerLocator];

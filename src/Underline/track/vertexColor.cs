@@ -17,11 +17,11 @@ public sealed class vertexColor : Component
         mesh = renderer.Mesh.Clone();
         renderer.Mesh = mesh;
         length = mesh.VertexCount;
-        colorUpdate();
+        ColorUpdate();
     }
 
     /// <summary>Paints the mesh again in the current colour.</summary>
-    public void colorUpdate()
+    public void ColorUpdate()
     {
         if (mesh == null) return;
         var colors = new Color[length];

@@ -24,10 +24,10 @@ public sealed class vomitCreation : Component
     {
         vomitRenderer = GetComponent<SpriteRenderer>();
         vomitMesh = vomitRenderer == null ? GetComponent<MeshRenderer>() : null;
-        reposition();
+        Reposition();
     }
 
-    public void reposition()
+    public void Reposition()
     {
         int look = Random.Range(0, 3);
         if (vomitRenderer != null && vomitSprites.Length > 0) vomitRenderer.Sprite = vomitSprites[look % vomitSprites.Length];

@@ -66,7 +66,7 @@ public static class LayoutScreens
         new("options, banana train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 1); }), OnPanels: OptionsPanels),
         new("options, repair train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 2); }), OnPanels: OptionsPanels),
         new("options, keyboard on the trains", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Press(Key.Down); m.Press(Key.Down); }), OnPanels: OptionsPanels),
-        new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.openPage2(true); })),
+        new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.OpenPage2(true); })),
         new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
         new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
         new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),

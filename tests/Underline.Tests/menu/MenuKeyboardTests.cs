@@ -84,7 +84,7 @@ public class MenuKeyboardTests
         var h = new MenuHarness(Levels(4));
         h.OpenOptions();
         h.Press(Key.Enter); // "MORE OPTIONS" is the first row
-        Assert.True(h.Menu.page2Open);
+        Assert.True(h.Menu.Page2Open);
         return h;
     }
 
@@ -123,7 +123,7 @@ public class MenuKeyboardTests
         Keys(h, Key.Down, Key.Enter);
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.ReducedFlashing));
         Keys(h, Key.Down, Key.Enter);           // the back row closes the page
-        Assert.False(h.Menu.page2Open);
+        Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);
     }
 
@@ -132,7 +132,7 @@ public class MenuKeyboardTests
     {
         var h = Page2();
         h.Back();
-        Assert.False(h.Menu.page2Open);
+        Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);
         h.Back();
         Assert.Equal(menu.StateHome, h.Menu.state);

@@ -60,7 +60,7 @@ public class MiceTests
     {
         var (s, m) = Mice();
         s.Status.gameProgress = s.Status.winProgress - 20;
-        m.resetMice();
+        m.ResetMice();
         Assert.Equal(s.Status.winProgress, m.startPosition);
     }
 
@@ -132,7 +132,7 @@ public class MiceTests
     {
         var (s, m) = Mice(line: "<station name=\"A\"/><station name=\"B\"><station offset=\"8\"/></station><station name=\"C\"/>");
         s.Status.isOnOffsetTrack = true;
-        m.resetMice();
+        m.ResetMice();
         Assert.Same(s.Offset, m.track);
         s.Status.isOnOffsetTrack = false;
         s.Frames(2);

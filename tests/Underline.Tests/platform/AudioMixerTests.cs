@@ -13,7 +13,7 @@ public class AudioMixerTests
     private const float ClickStep = 0.02f;
 
     /// <summary>A steady tone (a loop of whole periods) and a flat clip, so steps and silences show plainly.</summary>
-    private static readonly Dictionary<string, float[]> fixtures = new()
+    private static readonly Dictionary<string, float[]> Fixtures = new()
     {
         // 441 Hz: 100 samples a period, 220 periods.
         [AudioClips.TrainLoop] = Enumerable.Range(0, 22000).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * i / 100f)).ToArray(),
@@ -40,7 +40,7 @@ public class AudioMixerTests
                 src = new GameObject(scene, "speaker").AddComponent(new AudioSource { Clip = clip, Loop = loop });
             }, frameSeconds: frameSeconds);
             Source = src;
-            var mixer = new AudioMixer(clips ?? fixtures);
+            var mixer = new AudioMixer(clips ?? Fixtures);
             Gain = AudioBalance.Gain(clip);
             Latency = mixer.LatencySamples;
             Recorder = new MixRecorder(mixer, null, keep: true);

@@ -12,7 +12,7 @@ public class SoundSynthTests
         return d;
     }
 
-    private static readonly Dictionary<string, float[]> made = SoundSynth.MakeAll();
+    private static readonly Dictionary<string, float[]> Made = SoundSynth.MakeAll();
 
     private static float Rms(ReadOnlySpan<float> s)
     {
@@ -25,7 +25,7 @@ public class SoundSynthTests
     [MemberData(nameof(Clips))]
     public void ClipLevel(string clip)
     {
-        var s = made[clip];
+        var s = Made[clip];
         Assert.Equal((int)MathF.Round(AudioClips.Length(clip) * SoundSynth.SampleRate), s.Length);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         float peakDb = SoundSynth.GainToDb(SoundSynth.Peak(s));
@@ -41,7 +41,7 @@ public class SoundSynthTests
     public void Seams(string clip)
     {
         if (!SoundSynth.Loops.Contains(clip)) return;
-        var s = made[clip];
+        var s = Made[clip];
         // The step across the seam is no bigger than the clip's own larger steps.
         float seam = MathF.Abs(s[0] - s[^1]);
         var steps = new float[s.Length - 1];
@@ -51,7 +51,7 @@ public class SoundSynthTests
     }
 
     /// <summary>How far under its loudness a one-shot's last 60 ms before the closing fade must be, dB.</summary>
-    private static readonly Dictionary<string, float> endsUnder = new()
+    private static readonly Dictionary<string, float> EndsUnder = new()
     {
         // Struck notes must have rung out: a note still sounding at the end is heard cut.
         [AudioClips.Coin] = 35,
@@ -74,12 +74,12 @@ public class SoundSynthTests
     [MemberData(nameof(OneShots))]
     public void Ends(string clip)
     {
-        var s = made[clip];
+        var s = Made[clip];
         Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[^1]) < 1e-3f, $"{clip} starts at {s[0]} and ends at {s[^1]}");
         int rate = SoundSynth.SampleRate;
         var beforeFade = s.AsSpan(s.Length - rate * 85 / 1000, rate * 60 / 1000);
         float db = SoundSynth.GainToDb(Rms(beforeFade));
-        Assert.True(db < SoundSynth.Loudness(s) - endsUnder[clip], $"{clip}: the 60 ms before the closing fade at {db} dB");
+        Assert.True(db < SoundSynth.Loudness(s) - EndsUnder[clip], $"{clip}: the 60 ms before the closing fade at {db} dB");
     }
 
     [Fact(DisplayName = "Loudness ignores the silence around a sound and follows its level")]
@@ -104,8 +104,8 @@ public class SoundSynthTests
             for (int i = 1; i < s.Length; i++) if (s[i - 1] < 0 != s[i] < 0) n++;
             return n / (2f * s.Length / SoundSynth.SampleRate);
         }
-        Assert.True(Crossings(made[AudioClips.Coin]) > 800);
-        Assert.True(Crossings(made[AudioClips.Bump]) < 200);
+        Assert.True(Crossings(Made[AudioClips.Coin]) > 800);
+        Assert.True(Crossings(Made[AudioClips.Bump]) < 200);
     }
 
     [Fact(DisplayName = "The same clip is the same in every run")]

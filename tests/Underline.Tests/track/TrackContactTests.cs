@@ -137,7 +137,7 @@ public class TrackContactTests
         Assert.NotSame(shared, paint.mesh);
         Assert.Equal(Enumerable.Repeat(new Color(1, 0, 0), 4), paint.mesh!.Colors);
         paint.myColor = Color.Black;
-        paint.colorUpdate();
+        paint.ColorUpdate();
         Assert.Equal(Color.Black, paint.mesh.Colors[3]);
     }
 }

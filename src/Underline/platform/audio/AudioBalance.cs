@@ -8,7 +8,7 @@ namespace Underline.Platform;
 /// </summary>
 public static class AudioBalance
 {
-    private static readonly Dictionary<string, float> levelsDb = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, float> LevelsDb = new(StringComparer.Ordinal)
     {
         // The bed of every run: loud enough to carry, low enough to leave room.
         [AudioClips.TrainLoop] = 0f,
@@ -27,7 +27,7 @@ public static class AudioBalance
     };
 
     /// <summary>The clip's level in dB (0 for a clip not listed).</summary>
-    public static float LevelDb(string clip) => levelsDb.TryGetValue(clip, out var db) ? db : 0f;
+    public static float LevelDb(string clip) => LevelsDb.TryGetValue(clip, out var db) ? db : 0f;
 
     /// <summary>The clip's level as a gain.</summary>
     public static float Gain(string clip) => SoundSynth.DbToGain(LevelDb(clip));

@@ -17,7 +17,7 @@ public static class AudioClips
     public const string Chime = "chime";
     public const string Bump = "bump";
 
-    private static readonly Dictionary<string, float> lengths = new()
+    private static readonly Dictionary<string, float> Lengths = new()
     {
         [TrainLoop] = 2f,
         [ImpactLoop] = 1f,
@@ -31,8 +31,8 @@ public static class AudioClips
         [Bump] = 0.35f,
     };
 
-    public static IEnumerable<string> All => lengths.Keys;
+    public static IEnumerable<string> All => Lengths.Keys;
 
     /// <summary>Length of the clip in seconds, 0 for an unknown name.</summary>
-    public static float Length(string name) => lengths.TryGetValue(name, out var l) ? l : 0f;
+    public static float Length(string name) => Lengths.TryGetValue(name, out var l) ? l : 0f;
 }

@@ -10,7 +10,7 @@ public static class Layers
     /// <summary>The railings: solid like the track, but never read by the rays that measure progress on it.</summary>
     public const int Railings = 9;
 
-    private static readonly Dictionary<string, int> byName = new()
+    private static readonly Dictionary<string, int> ByName = new()
     {
         ["Default"] = Default,
         ["Track"] = Track,
@@ -18,7 +18,7 @@ public static class Layers
     };
 
     /// <summary>The layer's number, or -1 for an unknown name.</summary>
-    public static int NameToLayer(string name) => byName.TryGetValue(name, out var l) ? l : -1;
+    public static int NameToLayer(string name) => ByName.TryGetValue(name, out var l) ? l : -1;
 
     public static int Mask(params string[] names)
     {

@@ -326,7 +326,7 @@ internal sealed class TriangleTree
     /// <summary>Working arrays of a build, kept per thread and reused, so a window swap allocates only the tree.</summary>
     private sealed class Scratch
     {
-        [ThreadStatic] private static Scratch? current;
+        [ThreadStatic] private static Scratch? Current;
 
         public int[] Kept = Array.Empty<int>(), Order = Array.Empty<int>();
         public float[] Keys = Array.Empty<float>();
@@ -337,7 +337,7 @@ internal sealed class TriangleTree
 
         public static Scratch For(int vertices, int triangles)
         {
-            var s = current ??= new Scratch();
+            var s = Current ??= new Scratch();
             Grow(ref s.Kept, triangles); Grow(ref s.Order, triangles); Grow(ref s.Keys, triangles);
             Grow(ref s.Min, triangles); Grow(ref s.Max, triangles);
             Grow(ref s.Corner, 3 * triangles); Grow(ref s.Low, 3 * triangles); Grow(ref s.High, 3 * triangles); Grow(ref s.ByLow, 3 * triangles); Grow(ref s.Upper, 3 * triangles);

@@ -351,15 +351,15 @@ public sealed class Scene
     /// <summary>Which per-frame methods a component type overrides, so idle ones cost nothing.</summary>
     private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
     {
-        private static readonly Dictionary<Type, Overrides> cache = new();
+        private static readonly Dictionary<Type, Overrides> Cache = new();
 
         public static Overrides For([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type t)
         {
-            lock (cache)
+            lock (Cache)
             {
-                if (cache.TryGetValue(t, out var o)) return o;
+                if (Cache.TryGetValue(t, out var o)) return o;
                 o = new Overrides(Has(t, nameof(Component.FixedUpdate)), Has(t, nameof(Component.Update)), Has(t, nameof(Component.LateUpdate)));
-                cache[t] = o;
+                Cache[t] = o;
                 return o;
             }
         }

@@ -43,12 +43,12 @@ public static class JitWarmup
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above: only the members that are there are listed.")]
     internal static List<RuntimeMethodHandle> MethodsOf(Assembly assembly, string[] namespaces)
     {
-        const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var list = new List<RuntimeMethodHandle>();
         foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters || !namespaces.Any(n => type.Namespace?.StartsWith(n, StringComparison.Ordinal) == true)) continue;
-            foreach (var m in type.GetMethods(All))
+            foreach (var m in type.GetMethods(all))
                 if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) list.Add(m.MethodHandle);
             // Instance constructors only: a type's static constructor runs when the game first needs it.
             foreach (var c in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

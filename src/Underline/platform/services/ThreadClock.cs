@@ -8,8 +8,8 @@ namespace Underline.Platform;
 /// </summary>
 public static class ThreadClock
 {
-    private static readonly int clockId = OperatingSystem.IsLinux() ? 3 : OperatingSystem.IsMacOS() ? 16 : -1;
-    private static bool broken;
+    private static readonly int ClockId = OperatingSystem.IsLinux() ? 3 : OperatingSystem.IsMacOS() ? 16 : -1;
+    private static bool Broken;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -26,14 +26,14 @@ public static class ThreadClock
     /// <summary>Milliseconds of processor time of the calling thread; NaN where the system has no such clock.</summary>
     public static double Milliseconds()
     {
-        if (clockId < 0 || broken) return double.NaN;
+        if (ClockId < 0 || Broken) return double.NaN;
         try
         {
-            return ClockGetTime(clockId, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+            return ClockGetTime(ClockId, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            broken = true;
+            Broken = true;
             return double.NaN;
         }
     }

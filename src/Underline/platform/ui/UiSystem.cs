@@ -29,7 +29,7 @@ public static class UiSystem
         items.Clear();
         float s = UiCanvas.ScaleFor(screenWidth, screenHeight);
         var canvasRect = UiCanvas.CanvasRect(screenWidth, screenHeight);
-        var st = states.GetOrCreateValue(scene);
+        var st = States.GetOrCreateValue(scene);
         var canvases = st.Canvases;
         canvases.Clear();
         foreach (var c in st.AllCanvases.Of(scene))
@@ -55,7 +55,7 @@ public static class UiSystem
     /// <summary>The screen rectangle of one element, or null when it is not laid out.</summary>
     public static Rect? ScreenRect(Scene scene, GameObject obj, int screenWidth, int screenHeight)
     {
-        var items = states.GetOrCreateValue(scene).Items;
+        var items = States.GetOrCreateValue(scene).Items;
         Layout(scene, screenWidth, screenHeight, items);
         foreach (var item in items)
             if (item.Object == obj) return item.Rect;
@@ -65,7 +65,7 @@ public static class UiSystem
     /// <summary>The button that a pointer at <paramref name="p"/> would press, or null.</summary>
     public static UiButton? HitButton(Scene scene, Vector2 p, int screenWidth, int screenHeight)
     {
-        var items = states.GetOrCreateValue(scene).Items;
+        var items = States.GetOrCreateValue(scene).Items;
         Layout(scene, screenWidth, screenHeight, items);
         for (int i = items.Count - 1; i >= 0; i--)
         {
@@ -107,7 +107,7 @@ public static class UiSystem
         return true;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, ButtonState> states = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, ButtonState> States = new();
 
     /// <summary>What the UI system keeps per scene: the pressed button and lists reused from call to call.</summary>
     private sealed class ButtonState
@@ -121,7 +121,7 @@ public static class UiSystem
     /// <summary>Presses and releases buttons from the pointer (mouse or first touch) of this frame.</summary>
     public static void ProcessPointer(Scene scene, Input input)
     {
-        var st = states.GetOrCreateValue(scene);
+        var st = States.GetOrCreateValue(scene);
         bool down = input.MouseButtonDown;
         bool up = input.MouseButtonUp;
         var p = input.MousePosition;

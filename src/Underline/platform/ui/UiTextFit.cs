@@ -17,7 +17,7 @@ public static class UiTextFit
 
     private readonly record struct Key(string Text, int Wanted, int Width, int Height);
 
-    private static readonly Dictionary<Key, FittedText> fitted = new();
+    private static readonly Dictionary<Key, FittedText> Fitted = new();
     private const int CacheLimit = 2048;
 
     /// <summary>
@@ -27,12 +27,12 @@ public static class UiTextFit
     public static FittedText Fit(string text, float wantedPixels, float width, float height)
     {
         var key = new Key(text, PixelFont.SnapSize(wantedPixels), (int)MathF.Floor(width + 0.5f), (int)MathF.Floor(height + 0.5f));
-        lock (fitted)
+        lock (Fitted)
         {
-            if (fitted.TryGetValue(key, out var f)) return f;
-            if (fitted.Count >= CacheLimit) fitted.Clear();
+            if (Fitted.TryGetValue(key, out var f)) return f;
+            if (Fitted.Count >= CacheLimit) Fitted.Clear();
             f = Compute(text, key.Wanted, key.Width, key.Height);
-            fitted[key] = f;
+            Fitted[key] = f;
             return f;
         }
     }

@@ -174,7 +174,7 @@ public static partial class Models
     public static ObstacleTemplate[] NightTubeObstacles()
     {
         // Litter is small; drawn larger it still reads from the chasing camera.
-        const float LitterSize = 1.4f;
+        const float litterSize = 1.4f;
         var m = ModelMaterials.VertexLit("litter");
         var glow = ModelMaterials.Glowing("glowSticks", new Color(0.25f, 0.25f, 0.25f));
         var can = Parts.Build("nightCan", b => Props.BeerCan(b, new Color(0.85f, 0.75f, 0.2f), true));
@@ -194,24 +194,24 @@ public static partial class Models
         const TrackScaling s = TrackScaling.Scaled, x = TrackScaling.XScaled;
         return
         [
-            Obstacle("beerCan", s, PickupFlags.Can, m, LitterSize, new Piece(can, Vector3.Zero, 30)),
-            Obstacle("bottle", s, PickupFlags.Item, m, LitterSize, new Piece(bottle, Vector3.Zero)),
+            Obstacle("beerCan", s, PickupFlags.Can, m, litterSize, new Piece(can, Vector3.Zero, 30)),
+            Obstacle("bottle", s, PickupFlags.Item, m, litterSize, new Piece(bottle, Vector3.Zero)),
             Obstacle("pizzaBox", s, PickupFlags.Item, m, new Piece(pizza, Vector3.Zero, 20)),
-            Obstacle("chips", s, PickupFlags.Item, m, LitterSize, new Piece(chips, Vector3.Zero, 15)),
+            Obstacle("chips", s, PickupFlags.Item, m, litterSize, new Piece(chips, Vector3.Zero, 15)),
             Obstacle("vomit", s, PickupFlags.Bad, m, new Piece(looks[2], Vector3.Zero, 70, looks)),
             Obstacle("fallenCone", s, PickupFlags.Item, m, new Piece(cone, Vector3.Zero)),
             Obstacle("trolley", s, PickupFlags.Item, m, new Piece(trolley, Vector3.Zero, 160)),
-            Obstacle("coffeeCup", s, PickupFlags.Item, m, LitterSize, new Piece(cup, Vector3.Zero)),
-            Obstacle("newspaper", s, PickupFlags.Item, m, LitterSize, new Piece(paper, Vector3.Zero)),
+            Obstacle("coffeeCup", s, PickupFlags.Item, m, litterSize, new Piece(cup, Vector3.Zero)),
+            Obstacle("newspaper", s, PickupFlags.Item, m, litterSize, new Piece(paper, Vector3.Zero)),
             Obstacle("balloons", s, PickupFlags.Item, m, new Piece(balloons, Vector3.Zero)),
             Obstacle("canRow", x, PickupFlags.Can, m,
                 new Piece(canUp, new(-3f, 0, 0)), new Piece(can, new(-1.5f, 0, 0.3f), 80), new Piece(canUp, new(0, 0, 0)),
                 new Piece(can, new(1.5f, 0, -0.3f), -20), new Piece(canUp, new(3f, 0, 0))),
             Obstacle("litterLine", x, PickupFlags.Item, m,
                 new Piece(paper, new(-2.4f, 0, 0)), new Piece(cup, new(-0.8f, 0, 0.3f)), new Piece(bottle, new(0.8f, 0, -0.2f)), new Piece(chips, new(2.4f, 0, 0))),
-            Obstacle("kebab", s, PickupFlags.Item, m, LitterSize, new Piece(kebab, Vector3.Zero, 40)),
-            Obstacle("highHeel", s, PickupFlags.Item, m, LitterSize, new Piece(heel, Vector3.Zero, -30)),
-            Obstacle("glowSticks", s, PickupFlags.Five, glow, LitterSize, new Piece(sticks, Vector3.Zero)),
+            Obstacle("kebab", s, PickupFlags.Item, m, litterSize, new Piece(kebab, Vector3.Zero, 40)),
+            Obstacle("highHeel", s, PickupFlags.Item, m, litterSize, new Piece(heel, Vector3.Zero, -30)),
+            Obstacle("glowSticks", s, PickupFlags.Five, glow, litterSize, new Piece(sticks, Vector3.Zero)),
         ];
     }
 }
