@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Menu;
 
 /// <summary>The "LOADING" label: one more dot each game-clock second, back to none after three.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class loadingScript : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Game-clock seconds between two steps of the dots.</summary>
     public const float StepTime = 1f;

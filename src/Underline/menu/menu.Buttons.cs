@@ -4,7 +4,9 @@ using Underline.Play;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>Image alpha of a fully shown corner button.</summary>
     public const float CornerButtonAlpha = 0.1f;

@@ -3,7 +3,9 @@ using Underline.Platform;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>Game-clock seconds after a change during which the title texts fade.</summary>
     public const float TitleFadeTime = 4f;

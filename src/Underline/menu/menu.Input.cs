@@ -4,7 +4,9 @@ using Underline.Play;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>Releases lower than this many screen widths in the right 30 % belong to the corner buttons.</summary>
     public const float CornerGuardHeight = 0.11f;

@@ -4,7 +4,9 @@ using Underline.Platform;
 namespace Underline.Menu;
 
 /// <summary>The keyboard's and the gamepad's way through the home and options screens, with a visible highlight.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>Real seconds the quit prompt waits for the second Escape.</summary>
     public const float QuitPromptSeconds = 2f;

@@ -4,7 +4,9 @@ using Underline.Play;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>The trains stand this far apart along the z of their parent.</summary>
     public const float TrainSpacing = 8.5f;

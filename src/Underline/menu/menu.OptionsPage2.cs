@@ -3,7 +3,9 @@ using Underline.Play;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     /// <summary>Rows of the second options page.</summary>
     public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Back = 4;

@@ -6,7 +6,9 @@ using Underline.Play;
 
 namespace Underline.Menu;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu
+#pragma warning restore IDE1006
 {
     public const string NewLevelAnnouncement = "YOU HAVE UNLOCKED A NEW LEVEL!";
 

@@ -8,7 +8,9 @@ namespace Underline.Menu;
 /// screen regions of a release, not as widgets. Split by concern into partial files, each holding
 /// its own fields; this one holds the state machine's own state and the frame step.
 /// </summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class menu : Component
+#pragma warning restore IDE1006
 {
     public const int StateOptions = -1;
     public const int StateHome = 0;

@@ -7,7 +7,9 @@ namespace Underline.Menu;
 /// Turns the menu camera toward one orientation per menu state, so each screen looks at its
 /// own part of the scene. The position never changes.
 /// </summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class menuCamera : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Game-clock seconds the first visit to level select waits before turning.</summary>
     public const float FirstLevelSelectWait = 1f;

@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Menu;
 
 /// <summary>Sways a map gently about two axes, keeping its turn about the vertical.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class rotateMap : Component
+#pragma warning restore IDE1006
 {
     protected internal override void Update()
     {

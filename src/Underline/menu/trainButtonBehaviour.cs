@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Menu;
 
 /// <summary>The corner train button: opens the options screen with the train chooser.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class trainButtonBehaviour : Component
+#pragma warning restore IDE1006
 {
     public menu menu = null!;
 

@@ -9,7 +9,9 @@ namespace Underline.Pickups;
 /// five-point item or a beer can. A hit scores, shows a pop-up, sounds and (for moving kinds)
 /// sends it tumbling; 41 frames later it is back in its place.
 /// </summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class coneBehaviour : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Frames a hit object stays out of play.</summary>
     private const int FlightFrames = 40;

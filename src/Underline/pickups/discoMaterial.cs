@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Pickups;
 
 /// <summary>The disco lighting of the night tube and the endless mode: a material cycling through every hue.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class discoMaterial : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Hue per frame unit: a full cycle in about 3 game-clock seconds.</summary>
     public const float HuePerFrameUnit = 0.02f;

@@ -4,7 +4,9 @@ using Underline.Platform;
 namespace Underline.Pickups;
 
 /// <summary>Keeps the moon at its starting offset from the camera, turned to face it.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class moonBehaviour : Component
+#pragma warning restore IDE1006
 {
     public GameObject? cameraObject;
     public Vector3 startPosition;

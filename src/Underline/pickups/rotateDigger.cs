@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Pickups;
 
 /// <summary>Swings a digger's upper part to and fro about its vertical axis, each digger at its own phase and pace.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class rotateDigger : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Half the swing, degrees.</summary>
     public const float SwingDegrees = 25f;

@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Play;
 
 /// <summary>Shows the frames per second of real time, measured over a second of game clock.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class fpsCalc : Component
+#pragma warning restore IDE1006
 {
     public UiText? fpsUI;
     public int frameCount;

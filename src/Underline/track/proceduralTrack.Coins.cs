@@ -3,7 +3,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     private const int CoinPoolSize = 100;
     /// <summary>No coin lies at or before this row: the train is still getting going.</summary>

@@ -2,7 +2,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>Length of the ray that reads the row under a contact.</summary>
     private const float ContactRayLength = 5f;

@@ -3,7 +3,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>Other lines seen on the way back face the other way.</summary>
     private const float ReversedLineRotation = 180f;

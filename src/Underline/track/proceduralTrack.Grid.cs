@@ -4,7 +4,9 @@ using Underline.Play;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>Rows on either side of a station row that stay straight and level.</summary>
     private const int StationZoneRows = 10;

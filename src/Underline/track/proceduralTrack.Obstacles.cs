@@ -4,7 +4,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     private const int ModeSetSize = 12;
     private const int NightTubeSetSize = 16;

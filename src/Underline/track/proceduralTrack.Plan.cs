@@ -2,7 +2,9 @@ using Underline.Play;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>
     /// Both grids of a level as the game scene would generate them, with no scene, no pools and no

@@ -2,7 +2,9 @@ using Underline.Pickups;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>A turned track's window starts this many rows behind the train.</summary>
     private const int TurnWindowBehindRows = 60;

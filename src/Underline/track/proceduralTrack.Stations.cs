@@ -3,7 +3,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>Platforms stand this many quad widths either side of the centre line (the edges are at 2.5).</summary>
     private const float PlatformOffsetQuads = 2.2f;

@@ -3,7 +3,9 @@ using Underline.Platform;
 
 namespace Underline.Track;
 
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack
+#pragma warning restore IDE1006
 {
     /// <summary>A station counts as reached this many rows before its row.</summary>
     internal const int StationArrivalRows = 10;

@@ -9,6 +9,8 @@ namespace Underline.Track;
 /// scene wiring), Directions (the endless line's two ways), Mesh, Streaming (the window and its
 /// workers), Stations (stations, passengers, other lines), Coins, Obstacles, Contact, Reversal.
 /// </summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed partial class proceduralTrack : Component
+#pragma warning restore IDE1006
 {
 }

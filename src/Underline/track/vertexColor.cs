@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Track;
 
 /// <summary>Paints its object's own mesh in one colour.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class vertexColor : Component
+#pragma warning restore IDE1006
 {
     public Color myColor = Color.White;
     public Mesh? mesh;

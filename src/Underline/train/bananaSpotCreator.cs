@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Train;
 
 /// <summary>Shows the banana train's spots one by one as it takes knocks, at most one every 21 steps.</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class bananaSpotCreator : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Steps that must pass after a spot before the next one shows.</summary>
     public const int StepsBetweenSpots = 20;

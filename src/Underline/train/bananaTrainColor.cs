@@ -3,7 +3,9 @@ using Underline.Platform;
 namespace Underline.Train;
 
 /// <summary>Lets a material's red pulse slowly between 0.6 and 1 (a ripening banana).</summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class bananaTrainColor : Component
+#pragma warning restore IDE1006
 {
     public Material? bananaTrainMaterial;
 

@@ -8,7 +8,9 @@ namespace Underline.Train;
 /// sprite takes one of <see cref="vomitSprites"/> and is laid flat; one drawn as a mesh (the
 /// track's splashes) takes one of <see cref="vomitMeshes"/>, which already lie flat.
 /// </summary>
+#pragma warning disable IDE1006 // the game's own name
 public sealed class vomitCreation : Component
+#pragma warning restore IDE1006
 {
     /// <summary>Names of the decal pictures (at least three).</summary>
     public string[] vomitSprites = Array.Empty<string>();

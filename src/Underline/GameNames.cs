@@ -1,0 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
+
+// The game's own names keep their spelling letter for letter, lower case included: they are the one
+// exception to the naming rules of .editorconfig (IDE1006), which cannot list names. The methods of
+// the components that the game's behaviour is written in are listed here, one by one; a component
+// class of such a name carries the exception at its declaration (a pragma around that line only,
+// since a suppression on a type would cover all its members too). Every other name follows the
+// rules, and the build enforces them.
+
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Menu.menu.saveTrainOption(System.Int32)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Menu.menu.switchToSettings(System.Boolean,System.Boolean)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Pickups.MiceBehaviour.getMousePosition(System.Numerics.Vector2)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.GameStatus.countTry", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.GameStatus.updateCoinsDisplay", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.GameStatus.updatePassengersDisplay", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.InitializeAdsScript.videoAd(System.String)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.checkUpdate", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.collisionGeo", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.moveStation(System.Int32)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.placeObstacle(System.Int32)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.placeOnTrack(Underline.Platform.GameObject,System.Int32)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.produceCoins(System.Int32)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Track.proceduralTrack.turnDirection", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Train.bananaSpotCreator.createLeftSpot", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Train.bananaSpotCreator.createRightSpot", Justification = "the game's own name")]
