@@ -2,7 +2,6 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
-using Model = Underline.Scenes.Models.Models;
 using Underline.Track;
 
 namespace Underline.Scenes;
@@ -22,7 +21,7 @@ public static partial class GameScene
         track.renderMaterial = ModelMaterials.TrackSlab(new Material(name + " slab", Color.White));
         track.railingsMaterial = ModelMaterials.Railings(new Material(name + " railings", Color.White));
 
-        var station = Model.Station(LinePainted(shift, track)).Instantiate(shift.Transform);
+        var station = ModelLibrary.Station(LinePainted(shift, track)).Instantiate(shift.Transform);
         station.Transform.LocalPosition = new Vector3(0, -100, 0);
         track.station = station;
         track.stationLeft = station.Transform.Find("stationLeft")?.GameObject;
@@ -33,10 +32,10 @@ public static partial class GameScene
         track.passengerParent = waiting.AddComponent(new PassengerParentBehaviour
         {
             gameStatus = status,
-            material = Model.PassengerMaterial(),
+            material = ModelLibrary.PassengerMaterial(),
             passengerSound = chatter,
         });
-        track.passengerParent.boxes = Model.PassengerBoxes(track.passengerParent.material!);
+        track.passengerParent.boxes = ModelLibrary.PassengerBoxes(track.passengerParent.material!);
         track.passenger = PassengerFigure();
 
         (track.otherTubeLinesParent, track.otherTubeLines, track.otherTubeLinesMeshRenderer, track.otherTubeLinesMeshCollider) =
@@ -44,10 +43,10 @@ public static partial class GameScene
         (track.otherTubeLinesParent2, track.otherTubeLines2, track.otherTubeLinesMeshRenderer2, track.otherTubeLinesMeshCollider2) =
             OtherLineSet(shift, name + " lines 2");
 
-        track.clamCard = Model.ClamCard();
+        track.clamCard = ModelLibrary.ClamCard();
         // Ramps first: jump-only levels make their jumps from the first two of the set.
-        track.obstacleTemplates = Model.RampObstacles()
-            .Concat(Model.PlainObstacles().Select(o => o.Template)).ToArray();
+        track.obstacleTemplates = ModelLibrary.RampObstacles()
+            .Concat(ModelLibrary.PlainObstacles().Select(o => o.Template)).ToArray();
         obj.AddComponent(track);
         return track;
     }
@@ -63,7 +62,7 @@ public static partial class GameScene
     private static (GameObject, GameObject[], MeshRenderer[], MeshCollider[]) OtherLineSet(GameObject shift, string name)
     {
         var parent = new GameObject(name, shift.Transform) { Transform = { LocalPosition = new Vector3(0, -100, 0) } };
-        var template = Model.OtherLine();
+        var template = ModelLibrary.OtherLine();
         var lines = new GameObject[OtherLinesPerSet];
         for (int j = 0; j < lines.Length; j++) lines[j] = template.Instantiate(parent.Transform);
         return (parent, lines,
@@ -81,17 +80,17 @@ public static partial class GameScene
 
     private static void GiveTemplates(GameStatus status, proceduralTrack main, Material band)
     {
-        status.coin = Model.Coin();
-        status.coinBlack = Model.BlackCoin();
-        status.engineeringWorksCollider = Model.EngineeringWorksObstacles().Select(o => o.Template).ToArray();
-        status.nightTubeCollider = Model.NightTubeObstacles().Select(o => o.Template).ToArray();
-        status.endOfLine = Model.EndOfLine();
+        status.coin = ModelLibrary.Coin();
+        status.coinBlack = ModelLibrary.BlackCoin();
+        status.engineeringWorksCollider = ModelLibrary.EngineeringWorksObstacles().Select(o => o.Template).ToArray();
+        status.nightTubeCollider = ModelLibrary.NightTubeObstacles().Select(o => o.Template).ToArray();
+        status.endOfLine = ModelLibrary.EndOfLine();
         status.bananaTrainMaterial = new Material("banana", new Color(0.4f, 1, 0, 1));
         status.trainTypes = new[]
         {
-            Model.StandardCarriage(band),
-            Model.BananaCarriage(status.bananaTrainMaterial),
-        }.Concat(Model.RepairTrain()).ToArray();
-        status.nightTubeDiscoBox = Model.DiscoBoxes();
+            ModelLibrary.StandardCarriage(band),
+            ModelLibrary.BananaCarriage(status.bananaTrainMaterial),
+        }.Concat(ModelLibrary.RepairTrain()).ToArray();
+        status.nightTubeDiscoBox = ModelLibrary.DiscoBoxes();
     }
 }

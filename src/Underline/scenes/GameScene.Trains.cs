@@ -3,7 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 using Underline.Train;
-using Model = Underline.Scenes.Models.Models;
+using Underline.Scenes.Models;
 
 namespace Underline.Scenes;
 
@@ -27,8 +27,8 @@ public static partial class GameScene
         body.AddComponent(new TrainStart { track = track });
 
         var slots = CarriageSlots(shift, "carriage", TrainSetup.PlayerCarriageSlots);
-        Model.FrontLight().Instantiate(slots[0].Transform);
-        Model.BackLight().Instantiate(slots[^1].Transform);
+        ModelLibrary.FrontLight().Instantiate(slots[0].Transform);
+        ModelLibrary.BackLight().Instantiate(slots[^1].Transform);
 
         var sparksObj = new GameObject("sparks", shift.Transform);
         var sparks = sparksObj.AddComponent(new ParticleEmitter { Rate = 0 });
@@ -53,7 +53,7 @@ public static partial class GameScene
             whooshSound = whoosh,
             popUpJump = hud.TrainPopUpJump,
             popUpCoins = hud.TrainPopUpCoins,
-            bananaTrainSpotsTemplate = Model.BananaSpots(),
+            bananaTrainSpotsTemplate = ModelLibrary.BananaSpots(),
         });
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
-using Model = Underline.Scenes.Models.Models;
 using Underline.Track;
 using Underline.Train;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Underline.Play;
-using Model = Underline.Scenes.Models.Models;
 using Underline.Track;
+using Underline.Scenes.Models;
 
 namespace Underline.Scenes;
 
@@ -74,7 +74,7 @@ public static partial class LevelCheck
         for (int k = 0; k + 1 < plan.StationCount; k++)
         {
             var train = plan.Centre(false, plan.StationRow(k) + proceduralTrack.StationPassedRows);
-            int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(Model.PlatformHalfLength);
+            int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(ModelLibrary.PlatformHalfLength);
             float d = Vector3.Distance(train, plan.Centre(false, nearEnd));
             if (d < closest) (closest, at) = (d, k + 1);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Scenes.Models;
-using TrainModels = Underline.Scenes.Models.Models;
 
 namespace Underline.Scenes;
 
@@ -31,18 +30,18 @@ public static partial class MenuScene
         {
             0 => new[]
             {
-                TrainModels.StandardCarriage(BandMaterial(Palette.Red), CabEnds.Front),
-                TrainModels.StandardCarriage(BandMaterial(Palette.Red), CabEnds.None),
-                TrainModels.StandardCarriage(BandMaterial(Palette.Red), CabEnds.Back),
+                ModelLibrary.StandardCarriage(BandMaterial(Palette.Red), CabEnds.Front),
+                ModelLibrary.StandardCarriage(BandMaterial(Palette.Red), CabEnds.None),
+                ModelLibrary.StandardCarriage(BandMaterial(Palette.Red), CabEnds.Back),
             },
-            1 => Enumerable.Repeat(TrainModels.BananaCarriage(new Material("bananaTrain", new Color(1f, 0.88f, 0.2f))), 3).ToArray(),
-            _ => RepairOrder(TrainModels.RepairTrain()),
+            1 => Enumerable.Repeat(ModelLibrary.BananaCarriage(new Material("bananaTrain", new Color(1f, 0.88f, 0.2f))), 3).ToArray(),
+            _ => RepairOrder(ModelLibrary.RepairTrain()),
         };
         var back = MathX.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         float first = CarriagePitch * (carriages.Length - 1) / 2;
         for (int k = 0; k < carriages.Length; k++)
         {
-            var slot = Parts.Child($"slot{k}", root.Transform, new Vector3(0, -TrainModels.RailY, first - CarriagePitch * k), back);
+            var slot = Parts.Child($"slot{k}", root.Transform, new Vector3(0, -ModelLibrary.RailY, first - CarriagePitch * k), back);
             carriages[k].Instantiate(slot.Transform);
         }
         var rail = Parts.Build($"rail{index}", b => Rail(b, CarriagePitch * carriages.Length + 0.4f));

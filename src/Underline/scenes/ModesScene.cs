@@ -3,7 +3,6 @@ using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
-using Model = Underline.Scenes.Models.Models;
 
 namespace Underline.Scenes;
 
@@ -15,7 +14,7 @@ namespace Underline.Scenes;
 public static class ModesScene
 {
     /// <summary>Where on its platform a digger stands (platform space: inner edge −0.55, wall at 2) and how it faces.</summary>
-    private static readonly Vector3 DiggerOnPlatform = new(1.3f, Model.PlatformTopY, 6.5f);
+    private static readonly Vector3 DiggerOnPlatform = new(1.3f, ModelLibrary.PlatformTopY, 6.5f);
     private const float DiggerTurn = 200f;
     /// <summary>The moon hangs ahead of and above the train's start, beyond the fog.</summary>
     private static readonly Vector3 MoonStart = new(-130f, 16f, 25f);
@@ -62,7 +61,7 @@ public static class ModesScene
     /// <summary>A digger on each platform of the main line's station, kept only in engineering-works levels.</summary>
     private static void BuildDiggers(GameStatus status)
     {
-        var digger = Model.Digger();
+        var digger = ModelLibrary.Digger();
         var diggers = new List<GameObject>();
         foreach (var platform in new[] { status.track.stationLeft, status.track.stationRight })
         {
@@ -78,7 +77,7 @@ public static class ModesScene
 
     private static void BuildMoon(Scene scene, GameStatus status)
     {
-        var moon = Model.Moon().Instantiate(status.originShift.Transform);
+        var moon = ModelLibrary.Moon().Instantiate(status.originShift.Transform);
         moon.Transform.LocalPosition = MoonStart;
         moon.Transform.LocalScale = new Vector3(MoonRadius);
         foreach (var r in moon.GetComponentsInChildren<MeshRenderer>()) if (r.Material != null) r.Material.Color = MoonTint;

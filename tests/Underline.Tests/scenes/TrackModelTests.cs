@@ -22,7 +22,7 @@ public class TrackModelTests
     public void RampProfile(bool small, string name, float length, float height)
     {
         var s = new ModelScene();
-        var ramp = s.Build(Models.SpeedRamp(small));
+        var ramp = s.Build(ModelLibrary.SpeedRamp(small));
         Assert.Equal(name, ramp.Name);
         var collider = ramp.GetComponent<MeshCollider>()!;
         Assert.False(collider.IsTrigger);
@@ -57,10 +57,10 @@ public class TrackModelTests
     public void RampObstacles()
     {
         var s = new ModelScene();
-        var ramps = Models.RampObstacles();
+        var ramps = ModelLibrary.RampObstacles();
         Assert.Equal(new[] { "speedRamp", "speedRampSmall" }, ramps.Select(r => r.Name));
         var ramp = s.Build(ramps[0]);
-        Models.ApplyTrackScaling(ramp, TrackScaling.XScaled, WidthMult);
+        ModelLibrary.ApplyTrackScaling(ramp, TrackScaling.XScaled, WidthMult);
         Assert.Equal(Vector3.One, ramp.Transform.LocalScale);
     }
 
@@ -68,25 +68,25 @@ public class TrackModelTests
     public void OtherLines()
     {
         var s = new ModelScene();
-        var lines = Enumerable.Range(0, 6).Select(_ => s.Build(Models.OtherLine())).ToList();
+        var lines = Enumerable.Range(0, 6).Select(_ => s.Build(ModelLibrary.OtherLine())).ToList();
         int count = lines[0].GetComponent<MeshRenderer>()!.Mesh!.VertexCount;
         foreach (var line in lines)
         {
-            Assert.Equal(Models.TubeLineName, line.Name);
+            Assert.Equal(ModelLibrary.TubeLineName, line.Name);
             var mesh = line.GetComponent<MeshRenderer>()!.Mesh!;
             Assert.Equal(count, mesh.VertexCount);
             Assert.Same(mesh, line.GetComponent<MeshCollider>()!.Mesh);
             Assert.Single(line.GetComponentsInChildren<MeshRenderer>());
         }
         // A fresh template (another set) builds the same count.
-        Assert.Equal(count, new ModelScene().Build(Models.OtherLine()).GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+        Assert.Equal(count, new ModelScene().Build(ModelLibrary.OtherLine()).GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
     }
 
     [Fact(DisplayName = "The station has its platforms, sign label, passenger parent and a hidden, fading finish line")]
     public void StationParts()
     {
         var s = new ModelScene();
-        var station = s.Build(Models.Station());
+        var station = s.Build(ModelLibrary.Station());
         var left = station.Transform.Find("stationLeft")!;
         var right = station.Transform.Find("stationRight")!;
         Assert.True(left.LocalPosition.X < 0 && right.LocalPosition.X > 0);
@@ -103,7 +103,7 @@ public class TrackModelTests
     public void PlatformsCarryTheFigures()
     {
         var s = new ModelScene();
-        var station = s.Build(Models.Station());
+        var station = s.Build(ModelLibrary.Station());
         foreach (var (name, x0) in new[] { ("stationLeft", -2.3f * WidthMult), ("stationRight", 2.125f * WidthMult) })
         {
             var platform = station.Transform.Find(name)!;
@@ -113,7 +113,7 @@ public class TrackModelTests
                 {
                     var hit = MeshChecks.Raycast(mesh, new Vector3(x, 5, z), -Vector3.UnitY, platform.LocalToWorld);
                     Assert.NotNull(hit);
-                    Assert.Equal(Models.PlatformTopY, 5 - hit!.Value, 3);
+                    Assert.Equal(ModelLibrary.PlatformTopY, 5 - hit!.Value, 3);
                 }
         }
     }
@@ -125,9 +125,9 @@ public class TrackModelTests
     public void FiguresHoldTogether(float a, float b)
     {
         var s = new ModelScene();
-        var boxes = Models.PassengerBoxes(Models.PassengerMaterial());
+        var boxes = ModelLibrary.PassengerBoxes(ModelLibrary.PassengerMaterial());
         Assert.Equal(7, boxes.Length);
-        var station = s.Build(Models.Station());
+        var station = s.Build(ModelLibrary.Station());
         var parent = station.Transform.Find("passengerParent")!;
         var figure = new GameObject("figure", parent);
         var body = boxes[0].Instantiate(figure.Transform);
@@ -146,15 +146,15 @@ public class TrackModelTests
         var headBox = MeshChecks.WorldBounds(head);
         Assert.True(legBox.Max.Y >= bodyBox.Min.Y - 1e-4f, "gap between legs and body");
         Assert.True(headBox.Min.Y <= bodyBox.Max.Y + 1e-4f, "gap between body and head");
-        Assert.Equal(Models.PlatformTopY, legBox.Min.Y, 3);
+        Assert.Equal(ModelLibrary.PlatformTopY, legBox.Min.Y, 3);
     }
 
     [Fact(DisplayName = "Passenger pieces draw with the figures' shared material")]
     public void PassengerMaterialShared()
     {
         var s = new ModelScene();
-        var material = Models.PassengerMaterial();
-        foreach (var box in Models.PassengerBoxes(material))
+        var material = ModelLibrary.PassengerMaterial();
+        foreach (var box in ModelLibrary.PassengerBoxes(material))
             Assert.Same(material, s.Build(box).GetComponent<MeshRenderer>()!.Material);
     }
 
@@ -165,7 +165,7 @@ public class TrackModelTests
     public void Coins(string name)
     {
         var s = new ModelScene();
-        var template = name switch { "coin" => Models.Coin(), "coinBlack" => Models.BlackCoin(), _ => Models.ClamCard() };
+        var template = name switch { "coin" => ModelLibrary.Coin(), "coinBlack" => ModelLibrary.BlackCoin(), _ => ModelLibrary.ClamCard() };
         var coin = s.Build(template);
         Assert.Equal(name, coin.Name);
         var trigger = Assert.IsType<BoxCollider>(coin.GetComponent<Collider>());
@@ -190,9 +190,9 @@ public class TrackModelTests
 
     private static ObstacleTemplate[] Set(string name) => name switch
     {
-        "plain" => Models.PlainObstacles(),
-        "engineering works" => Models.EngineeringWorksObstacles(),
-        _ => Models.NightTubeObstacles(),
+        "plain" => ModelLibrary.PlainObstacles(),
+        "engineering works" => ModelLibrary.EngineeringWorksObstacles(),
+        _ => ModelLibrary.NightTubeObstacles(),
     };
 
     [Theory(DisplayName = "Scaled as the track scales them, obstacles keep their shape and fit on the track")]
@@ -206,7 +206,7 @@ public class TrackModelTests
         {
             var o = s.Build(set[i].Template);
             bool onlyX = setName == "plain" || xScaled.Contains(i);
-            Models.ApplyTrackScaling(o, onlyX ? TrackScaling.XScaled : TrackScaling.Scaled, WidthMult);
+            ModelLibrary.ApplyTrackScaling(o, onlyX ? TrackScaling.XScaled : TrackScaling.Scaled, WidthMult);
             var scale = o.Transform.LocalScale;
             Assert.True(MathF.Abs(scale.X - scale.Y) < 1e-4f && MathF.Abs(scale.Y - scale.Z) < 1e-4f, $"{setName} {i} ({o.Name}) is squashed to {scale}");
             var (min, max) = MeshChecks.WorldBounds(o);
@@ -227,7 +227,7 @@ public class TrackModelTests
         {
             var entry = set[i];
             var o = s.Build(entry.Template);
-            Models.ApplyTrackScaling(o, setName == "plain" || xScaled.Contains(i) ? TrackScaling.XScaled : TrackScaling.Scaled, WidthMult);
+            ModelLibrary.ApplyTrackScaling(o, setName == "plain" || xScaled.Contains(i) ? TrackScaling.XScaled : TrackScaling.Scaled, WidthMult);
             var pickups = o.Transform.Children.Where(c => c.GameObject.Name == "pickup").ToList();
             Assert.NotEmpty(pickups);
             foreach (var p in pickups)
@@ -252,24 +252,24 @@ public class TrackModelTests
     [Fact(DisplayName = "Each set has a bad item and a five-point item")]
     public void ObstacleKinds()
     {
-        foreach (var set in new[] { Models.PlainObstacles(), Models.NightTubeObstacles() })
+        foreach (var set in new[] { ModelLibrary.PlainObstacles(), ModelLibrary.NightTubeObstacles() })
         {
             Assert.Contains(set, o => o.Flags.IsBad);
             Assert.Contains(set, o => o.Flags.FivePoints);
         }
-        Assert.Contains(Models.PlainObstacles(), o => o.Flags.BeerCan);
+        Assert.Contains(ModelLibrary.PlainObstacles(), o => o.Flags.BeerCan);
     }
 
     [Fact(DisplayName = "The end-of-line marker has a vertexColor child and spans the track once widened")]
     public void EndOfLine()
     {
         var s = new ModelScene();
-        var end = s.Build(Models.EndOfLine());
+        var end = s.Build(ModelLibrary.EndOfLine());
         Assert.Equal("endOfLine", end.Name);
         var painted = end.GetComponentInChildren<vertexColor>();
         Assert.NotNull(painted);
         Assert.NotNull(painted!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
-        Models.ApplyTrackScaling(end, TrackScaling.XYScaled, WidthMult);
+        ModelLibrary.ApplyTrackScaling(end, TrackScaling.XYScaled, WidthMult);
         var (min, max) = MeshChecks.WorldBounds(end);
         Assert.True(max.X - min.X > 4f && max.X <= TrackHalfWidth);
         Assert.Equal(0f, min.Y, 2);

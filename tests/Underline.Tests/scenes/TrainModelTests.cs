@@ -15,8 +15,8 @@ public class TrainModelTests
 
     private static GameObject BuildVehicle(ModelScene s, string name) => name switch
     {
-        "standard" => s.Build(Models.StandardCarriage(cabs: CabEnds.Both)),
-        _ => s.Build(Models.RepairTrain().Single(t => t.Name == name)),
+        "standard" => s.Build(ModelLibrary.StandardCarriage(cabs: CabEnds.Both)),
+        _ => s.Build(ModelLibrary.RepairTrain().Single(t => t.Name == name)),
     };
 
     [Theory(DisplayName = "A vehicle stands on the rail and fits between its neighbours in the chain")]
@@ -25,7 +25,7 @@ public class TrainModelTests
     {
         var s = new ModelScene();
         var (min, max) = MeshChecks.WorldBounds(BuildVehicle(s, name));
-        Assert.Equal(Models.RailY, min.Y, 2);
+        Assert.Equal(ModelLibrary.RailY, min.Y, 2);
         Assert.True(max.Z - min.Z < CarriageDistance, $"{name} is {max.Z - min.Z} long");
         Assert.True(max.X - min.X < 1.0f, $"{name} is {max.X - min.X} wide");
         Assert.InRange(max.Y, 0f, 0.75f);
@@ -64,7 +64,7 @@ public class TrainModelTests
     public void RepairDoors()
     {
         var s = new ModelScene();
-        var kinds = Models.RepairTrain();
+        var kinds = ModelLibrary.RepairTrain();
         Assert.Equal(4, kinds.Length);
         var counts = kinds.Select(k => s.Build(k).GetComponentsInChildren<DoorBehaviour>().Count()).ToArray();
         Assert.Equal(new[] { 4, 0, 0, 0 }, counts);
@@ -77,9 +77,9 @@ public class TrainModelTests
     {
         var s = new ModelScene();
         var slot = s.Empty();
-        (lamp == "frontLight" ? Models.FrontLight() : Models.BackLight()).Instantiate(slot.Transform);
-        var carriage = Models.StandardCarriage().Instantiate(slot.Transform);
-        var plain = Models.StandardCarriage().Instantiate(s.Empty().Transform);
+        (lamp == "frontLight" ? ModelLibrary.FrontLight() : ModelLibrary.BackLight()).Instantiate(slot.Transform);
+        var carriage = ModelLibrary.StandardCarriage().Instantiate(slot.Transform);
+        var plain = ModelLibrary.StandardCarriage().Instantiate(s.Empty().Transform);
         Assert.True(RedAtEnd(carriage, end));
         Assert.False(RedAtEnd(carriage, -end));
         Assert.False(RedAtEnd(plain, end));
@@ -89,7 +89,7 @@ public class TrainModelTests
     {
         var mesh = carriage.GetComponent<MeshRenderer>()!.Mesh!;
         for (int i = 0; i < mesh.VertexCount; i++)
-            if (mesh.Vertices[i].Z * end > Models.CarriageHalfLength - 0.05f && mesh.Colors[i] == Palette.CabRed) return true;
+            if (mesh.Vertices[i].Z * end > ModelLibrary.CarriageHalfLength - 0.05f && mesh.Colors[i] == Palette.CabRed) return true;
         return false;
     }
 
@@ -99,12 +99,12 @@ public class TrainModelTests
     public void Lamps(string name, int end)
     {
         var s = new ModelScene();
-        var lamp = s.Build(name == "frontLight" ? Models.FrontLight() : Models.BackLight());
+        var lamp = s.Build(name == "frontLight" ? ModelLibrary.FrontLight() : ModelLibrary.BackLight());
         Assert.Equal(name, lamp.Name);
         Assert.Equal(LightType.Point, lamp.GetComponent<Light>()!.Type);
         var (min, max) = MeshChecks.WorldBounds(lamp);
         float outer = end < 0 ? max.Z : min.Z;
-        Assert.True(outer * end > Models.CarriageHalfLength, $"{name} glass at z = {outer}");
+        Assert.True(outer * end > ModelLibrary.CarriageHalfLength, $"{name} glass at z = {outer}");
     }
 
     [Fact(DisplayName = "The carriage band takes the material it is given")]
@@ -112,7 +112,7 @@ public class TrainModelTests
     {
         var s = new ModelScene();
         var line = new Material("line", new Color(0, 0.5f, 0.2f));
-        var carriage = s.Build(Models.StandardCarriage(line));
+        var carriage = s.Build(ModelLibrary.StandardCarriage(line));
         Assert.Same(line, carriage.Transform.Find("band")!.GameObject.GetComponent<MeshRenderer>()!.Material);
     }
 
@@ -121,7 +121,7 @@ public class TrainModelTests
     {
         var s = new ModelScene();
         var ripe = new Material("bananaTrain", new Color(1, 1, 0));
-        var banana = s.Build(Models.BananaCarriage(ripe));
+        var banana = s.Build(ModelLibrary.BananaCarriage(ripe));
         Assert.Same(ripe, banana.GetComponent<MeshRenderer>()!.Material);
         var mesh = banana.GetComponent<MeshRenderer>()!.Mesh!;
         MeshChecks.AssertWellFormed(mesh);
@@ -133,20 +133,20 @@ public class TrainModelTests
     public void BananaSpots()
     {
         var s = new ModelScene();
-        var banana = s.Build(Models.BananaCarriage());
-        var spots = Models.BananaSpots().Instantiate(banana.Transform);
+        var banana = s.Build(ModelLibrary.BananaCarriage());
+        var spots = ModelLibrary.BananaSpots().Instantiate(banana.Transform);
         var body = banana.GetComponent<MeshRenderer>()!.Mesh!;
         var creator = spots.GetComponent<bananaSpotCreator>()!;
-        Assert.Equal(Models.SpotRenderers(spots, true), creator.leftSpots);
-        Assert.Equal(Models.SpotRenderers(spots, false), creator.rightSpots);
+        Assert.Equal(ModelLibrary.SpotRenderers(spots, true), creator.leftSpots);
+        Assert.Equal(ModelLibrary.SpotRenderers(spots, false), creator.rightSpots);
         foreach (bool left in new[] { true, false })
         {
-            var renderers = Models.SpotRenderers(spots, left);
+            var renderers = ModelLibrary.SpotRenderers(spots, left);
             Assert.True(renderers.Length >= 4);
             foreach (var r in renderers)
             {
                 Assert.False(r.Enabled);
-                Assert.Equal(Models.SpotSprite, r.Sprite);
+                Assert.Equal(ModelLibrary.SpotSprite, r.Sprite);
                 var p = r.Transform.LocalPosition;
                 Assert.True(left ? p.X > 0 : p.X < 0, $"spot at {p}");
                 var inward = -Vector3.Transform(Vector3.UnitZ, r.Transform.LocalRotation);
@@ -161,12 +161,12 @@ public class TrainModelTests
     public void DiscoBoxes()
     {
         var s = new ModelScene();
-        var boxes = Models.DiscoBoxes();
+        var boxes = ModelLibrary.DiscoBoxes();
         Assert.Equal(2, boxes.Length);
         foreach (var box in boxes)
             Assert.NotNull(s.Build(box).GetComponentInChildren<Light>());
         // The standard one stands on a carriage roof, not inside it.
         var (min, _) = MeshChecks.WorldBounds(s.Build(boxes[0]));
-        Assert.True(min.Y >= Models.RoofY - 0.01f);
+        Assert.True(min.Y >= ModelLibrary.RoofY - 0.01f);
     }
 }

@@ -92,22 +92,22 @@ public static class ModelGallery
     {
         var area = Parts.Child("trains", world, Vector3.Zero).Transform;
         Slab(area, new Vector3(-4.5f, 0, 3), new Vector3(14, 0, 10), lineMaterial);
-        var front = Models.FrontLight();
-        var back = Models.BackLight();
-        var disco = Models.DiscoBoxes();
+        var front = ModelLibrary.FrontLight();
+        var back = ModelLibrary.BackLight();
+        var disco = ModelLibrary.DiscoBoxes();
 
         var standard = Slots(area, new Vector3(0, 0, 0), 7);
         front.Instantiate(standard[0]);
         back.Instantiate(standard[6]);
-        var carriage = Models.StandardCarriage(lineMaterial);
+        var carriage = ModelLibrary.StandardCarriage(lineMaterial);
         foreach (var slot in standard) carriage.Instantiate(slot);
         disco[0].Instantiate(standard[2]);
         Label(area, "standard train", new Vector3(1.2f, 1.2f, 0));
 
         var banana = Slots(area, new Vector3(0, 0, 3), 7);
         front.Instantiate(banana[0]);
-        var bananaModel = Models.BananaCarriage();
-        var spots = Models.BananaSpots();
+        var bananaModel = ModelLibrary.BananaCarriage();
+        var spots = ModelLibrary.BananaSpots();
         for (int i = 0; i < banana.Length; i++)
         {
             if (i == 1) continue;
@@ -132,7 +132,7 @@ public static class ModelGallery
         Label(area, "banana train", new Vector3(1.2f, 1.4f, 3));
 
         var repair = Slots(area, new Vector3(0, 0, 6), 7);
-        var kinds = Models.RepairTrain();
+        var kinds = ModelLibrary.RepairTrain();
         int[] order = [0, 1, 3, 2, 0, 1, 2];
         for (int i = 0; i < repair.Length; i++) kinds[order[i]].Instantiate(repair[i]);
         var box = disco[0].Instantiate(repair[1]);
@@ -144,7 +144,7 @@ public static class ModelGallery
     {
         var area = Parts.Child("smallThings", world, at).Transform;
         Slab(area, new Vector3(0, 0, 2), new Vector3(8, 0, 6), new Material("floor", new Color(0.35f, 0.35f, 0.38f)));
-        Template[] coins = [Models.Coin(), Models.BlackCoin(), Models.ClamCard()];
+        Template[] coins = [ModelLibrary.Coin(), ModelLibrary.BlackCoin(), ModelLibrary.ClamCard()];
         for (int i = 0; i < coins.Length; i++)
         {
             var c = coins[i].Instantiate(area);
@@ -155,8 +155,8 @@ public static class ModelGallery
             Label(area, coins[i].Name, new Vector3(-1.5f + i * 0.9f, 0.95f, 0), 0.06f);
         }
 
-        var material = Models.PassengerMaterial();
-        var boxes = Models.PassengerBoxes(material);
+        var material = ModelLibrary.PassengerMaterial();
+        var boxes = ModelLibrary.PassengerBoxes(material);
         for (int i = 0; i < boxes.Length; i++)
         {
             var piece = boxes[i].Instantiate(area);
@@ -173,11 +173,11 @@ public static class ModelGallery
         Label(area, "passengers", new Vector3(-0.2f, 0.85f, 1.5f), 0.08f);
 
         var slot = Parts.Child("lampSlot", area, new Vector3(2.5f, 0.5f, 2.2f), MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY)).Transform;
-        Models.FrontLight().Instantiate(slot);
+        ModelLibrary.FrontLight().Instantiate(slot);
         var tail = Parts.Child("tailSlot", area, new Vector3(1.0f, 0.5f, 2.2f), MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY)).Transform;
-        Models.BackLight().Instantiate(tail);
+        ModelLibrary.BackLight().Instantiate(tail);
         Label(area, "lamps", new Vector3(1.8f, 1f, 2.2f), 0.08f);
-        Models.DiscoBoxes()[0].Instantiate(Parts.Child("disco", area, new Vector3(-2.5f, 0, 0.5f)).Transform);
+        ModelLibrary.DiscoBoxes()[0].Instantiate(Parts.Child("disco", area, new Vector3(-2.5f, 0, 0.5f)).Transform);
     }
 
     /// <summary>A figure put together the way the game builds one, standing on its parent's floor.</summary>
@@ -204,9 +204,9 @@ public static class ModelGallery
         var floor = new Material("floor", new Color(0.35f, 0.35f, 0.38f));
         (string Name, ObstacleTemplate[] Set)[] rows =
         [
-            ("plain", Models.PlainObstacles()),
-            ("engineering works", Models.EngineeringWorksObstacles()),
-            ("night tube", Models.NightTubeObstacles()),
+            ("plain", ModelLibrary.PlainObstacles()),
+            ("engineering works", ModelLibrary.EngineeringWorksObstacles()),
+            ("night tube", ModelLibrary.NightTubeObstacles()),
         ];
         for (int r = 0; r < rows.Length; r++)
         {
@@ -218,7 +218,7 @@ public static class ModelGallery
             for (int i = 0; i < set.Length; i++)
             {
                 var o = set[i].Template.Instantiate(area);
-                Models.ApplyTrackScaling(o, set[i].Scaling, Models.DesignWidthMult);
+                ModelLibrary.ApplyTrackScaling(o, set[i].Scaling, ModelLibrary.DesignWidthMult);
                 float x = -perRow * 3f + 3f + (i % perRow) * 6f;
                 o.Transform.LocalPosition = new Vector3(x, 0, z + (i / perRow) * 3f);
             }
@@ -229,11 +229,11 @@ public static class ModelGallery
     {
         var area = Parts.Child("stationArea", world, at).Transform;
         Slab(area, new Vector3(0, 0, 0), new Vector3(10, 0, 60), lineMaterial);
-        var station = Models.Station(lineMaterial).Instantiate(area);
+        var station = ModelLibrary.Station(lineMaterial).Instantiate(area);
         station.Transform.FindDeep("stationName")!.GameObject.GetComponent<TextLabel3D>()!.Text = "GALLERY ROAD";
         station.Transform.FindDeep("finishLine")!.GameObject.GetComponent<MeshRenderer>()!.Enabled = true;
         var passengers = station.Transform.Find("passengerParent")!;
-        var boxes = Models.PassengerBoxes(Models.PassengerMaterial());
+        var boxes = ModelLibrary.PassengerBoxes(ModelLibrary.PassengerMaterial());
         var random = new Random(7);
         foreach (float offset in new[] { 0.2f, -0.55f, -2.3f * 2, 2.125f * 2 })
             for (int i = 0; i < 6; i++)
@@ -242,7 +242,7 @@ public static class ModelGallery
                 f.LocalPosition = new Vector3((float)random.NextDouble() * 0.35f + offset, f.LocalPosition.Y, (float)random.NextDouble() * 19 - 9.5f);
             }
         var lines = Parts.Child("otherLines", area, Vector3.Zero).Transform;
-        var line = Models.OtherLine();
+        var line = ModelLibrary.OtherLine();
         (float Y, float Rotation, Color Color)[] crossings = [(-5, 0, Color.FromBytes(0, 120, 42)), (10, 35, Color.FromBytes(0, 152, 212))];
         foreach (var (y, rotation, color) in crossings)
         {
@@ -259,20 +259,20 @@ public static class ModelGallery
     {
         var area = Parts.Child("rampsAndEnds", world, at).Transform;
         Slab(area, new Vector3(0, 0, 0), new Vector3(10, 0, 26), new Material("floor", new Color(0.35f, 0.35f, 0.38f)));
-        Models.SpeedRamp(small: false).Instantiate(area).Transform.LocalPosition = new Vector3(-2.2f, 0, -6);
-        Models.SpeedRamp(small: true).Instantiate(area).Transform.LocalPosition = new Vector3(2.2f, 0, -6);
-        var end = Models.EndOfLine().Instantiate(area);
-        Models.ApplyTrackScaling(end, TrackScaling.XYScaled, Models.DesignWidthMult);
+        ModelLibrary.SpeedRamp(small: false).Instantiate(area).Transform.LocalPosition = new Vector3(-2.2f, 0, -6);
+        ModelLibrary.SpeedRamp(small: true).Instantiate(area).Transform.LocalPosition = new Vector3(2.2f, 0, -6);
+        var end = ModelLibrary.EndOfLine().Instantiate(area);
+        ModelLibrary.ApplyTrackScaling(end, TrackScaling.XYScaled, ModelLibrary.DesignWidthMult);
         end.GetComponentInChildren<Underline.Track.vertexColor>()!.myColor = LineRed;
         end.Transform.LocalPosition = new Vector3(0, 0, 8);
-        var finish = Models.FinishLine().Instantiate(area);
+        var finish = ModelLibrary.FinishLine().Instantiate(area);
         finish.GetComponent<MeshRenderer>()!.Enabled = true;
         finish.Transform.LocalPosition = new Vector3(0, 0, 1);
         Label(area, "speedRamp / speedRampSmall / finishLine / endOfLine", new Vector3(0, 2.5f, -6), 0.25f);
-        var digger = Models.Digger().Instantiate(area);
+        var digger = ModelLibrary.Digger().Instantiate(area);
         digger.Transform.LocalPosition = new Vector3(-7.5f, 0, 2);
         digger.Transform.LocalRotation = MathX.Euler(0, 60, 0);
-        var moon = Models.Moon().Instantiate(area);
+        var moon = ModelLibrary.Moon().Instantiate(area);
         moon.Transform.LocalPosition = new Vector3(8, 9, 20);
         moon.Transform.LocalScale = new Vector3(2.5f);
         moon.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, -0.3f, -1), Vector3.UnitY);

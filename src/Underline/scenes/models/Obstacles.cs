@@ -31,7 +31,7 @@ public sealed record PickupFlags(bool Move = true, bool IsBad = false, bool Five
 /// </summary>
 public sealed record ObstacleTemplate(Template Template, TrackScaling Scaling, PickupFlags Flags);
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     /// <summary>The track width the obstacles are drawn for; other widths scale them in proportion.</summary>
     public const float DesignWidthMult = 2f;

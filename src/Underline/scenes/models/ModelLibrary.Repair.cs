@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     private const float DeckTopY = -0.3f;
     private const float DeckHalfLength = 0.68f;

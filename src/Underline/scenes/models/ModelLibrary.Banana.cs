@@ -4,7 +4,7 @@ using Underline.Train;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const float BananaHalfLength = 0.75f;
     /// <summary>The spots are the painted circle, tinted dark and drawn as small ovals.</summary>

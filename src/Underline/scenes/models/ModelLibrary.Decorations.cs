@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     /// <summary>
     /// A yellow digger for the engineering works, beside the track: tracks and a turntable in the

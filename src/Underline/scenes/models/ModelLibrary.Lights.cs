@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const float HeadlightRange = 7f;
     public const float HeadlightIntensity = 1.2f;

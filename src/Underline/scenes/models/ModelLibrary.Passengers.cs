@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     /// <summary>
     /// The seven box pieces the passenger figures are built from, in the order the figures

@@ -17,7 +17,7 @@ public readonly record struct RampShape(float Length, float Height, float Width)
     }
 }
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const string SpeedRampName = "speedRamp";
     public const string SpeedRampSmallName = "speedRampSmall";

@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     /// <summary>Platform centres across the track, as the track sets them at width 2.</summary>
     public const float PlatformX = 4.4f;

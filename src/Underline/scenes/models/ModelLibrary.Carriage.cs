@@ -20,7 +20,7 @@ public enum CabEnds
 /// so that its local +z points back along the train, so a carriage's front faces −z; y is up,
 /// the rail (the bottom of the train's sphere) is at y = −0.5.
 /// </summary>
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const float CarriageHalfLength = 0.7f;
     public const float CarriageHalfWidth = 0.45f;

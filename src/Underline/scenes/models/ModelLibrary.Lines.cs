@@ -4,7 +4,7 @@ using Underline.Track;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const string TubeLineName = "tubeLine";
     public const float TubeLineHalfLength = 40f;

@@ -4,7 +4,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const float CoinRadius = 0.3f;
 

@@ -3,7 +3,7 @@ using Underline.Platform;
 
 namespace Underline.Scenes.Models;
 
-public static partial class Models
+public static partial class ModelLibrary
 {
     public const float DiscoLightRange = 3f;
     public const float DiscoLightIntensity = 1f;
