@@ -218,5 +218,10 @@ public sealed partial class proceduralTrack
         renderThread?.Wait();
     }
 
-    protected internal override void OnDestroy() => StopWorkers();
+    protected internal override void OnDestroy()
+    {
+        StopWorkers();
+        collisionThread?.Dispose();
+        renderThread?.Dispose();
+    }
 }
