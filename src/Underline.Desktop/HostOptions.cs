@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine;
 using Underline.Platform;
 
 namespace Underline.Desktop;
@@ -10,45 +10,10 @@ public sealed class UsageException : Exception
 }
 
 /// <summary>The desktop's command line, parsed.</summary>
-public sealed class HostOptions
+public sealed partial class HostOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-
-    /// <summary>One list of every option, printed by --help and after a bad command line.</summary>
-    public const string Usage = """
-        Usage: underline [options]
-
-          --data-dir DIR        keep saved progress in DIR (default: $XDG_DATA_HOME/underline,
-                                else ~/.local/share/underline)
-          --size WxH            window size in pixels (default 1280x720)
-          --fullscreen          start full screen (F11 toggles it while playing)
-          --screenshot FILE     after --frames frames, save the picture as FILE (a .png) and exit
-          --frames N            run N frames, then exit (default with --screenshot: 30)
-          --headless            run the game loop without a window or sound device, 1/60 s per frame,
-                                as fast as possible; needs --level N (played to its end, then
-                                a JSON run report) or --frames N (or --game-minutes M)
-          --headless-fps N      with --headless: N frames per second of game clock (default 60)
-          --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
-                                (also in the options; stored)
-          --autopilot           the autopilot steers
-          --level N             start standard level N (counted from 1), skipping the menu
-          --endless N           start endless level N (counted from 1), skipping the menu
-          --game-minutes M      end a headless run after M minutes of game time (result
-                                "stopped"; an endless run ends no other way)
-          --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
-                                "mirror" (left/right and glow check), "churn" (mesh replacement
-                                check), "sprites" (every interface picture), "models" (every game
-                                model; left and right change the view) or "ad" (house-ad card)
-          --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
-          --stats               print frame rate, start-up time and GPU mesh counts at exit
-          --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
-                                to FILE as a WAV file
-          --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
-          --version             print the game's version and exit
-          --write-icon FILE     save the game's icon as a PNG file and exit
-          --help                print this list and exit
-        """;
 
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
@@ -63,10 +28,19 @@ public sealed class HostOptions
     public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
+    /// <summary>Graphics quality from the command line; null: the stored choice.</summary>
+    public Rendering.QualityChoice? Quality { get; private set; }
     public bool Stats { get; private set; }
     public string? AudioOut { get; private set; }
     public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A level catalogue to play instead of the built-in one.</summary>
+    public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to check, instead of playing.</summary>
+    public string? CheckLevelsPath { get; private set; }
+    /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
+    public int? PreviewLevel { get; private set; }
+    public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
     /// <summary>Frames per second of game clock in a headless run.</summary>
@@ -86,48 +60,27 @@ public sealed class HostOptions
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
+        var result = Command.Parse(args);
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            switch (a)
-            {
-                case "--data-dir": o.DataDir = PathValue(args, ref i, a, "a folder name"); break;
-                case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i, a)); break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--screenshot": o.ScreenshotPath = PngPath(args, ref i, a); break;
-                case "--frames": o.Frames = Number(args, ref i, a, min: 1); break;
-                case "--headless": o.Headless = true; break;
-                case "--autopilot": o.Autopilot = true; break;
-                case "--headless-fps": o.headlessFps = Number(args, ref i, a, min: 1); break;
-                case "--reduced-flashing": o.ReducedFlashing = true; break;
-                case "--level": o.Level = Number(args, ref i, a, min: 1); break;
-                case "--endless": o.Endless = Number(args, ref i, a, min: 1); break;
-                case "--game-minutes": o.GameMinutes = Number(args, ref i, a, min: 1); break;
-                case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
-                case "--stats": o.Stats = true; break;
-                case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
-                case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--version": o.Version = true; break;
-                case "--write-icon": o.IconPath = Value(args, ref i, a); break;
-                case "--demo":
-                    o.Demo = DemoVariant.Standard;
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        o.Demo = ParseVariant(args[++i]);
-                    break;
-                default: throw new UsageException($"unknown option \"{a}\"");
-            }
-        }
-        if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
-        if (o.AudioOut != null && !o.Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
-        if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
-        if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
-        if (o.Level != null && o.Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
-        if (o.GameMinutes != null && !o.Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
-        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.Level == null && o.Frames == null && o.GameMinutes == null)
-            throw new UsageException("--headless needs --level N or --frames N (or --game-minutes M): without one of them the run would never end");
+        foreach (var read in Readers) read(result, o);
+        o.CheckCombinations();
         return o;
+    }
+
+    private void CheckCombinations()
+    {
+        if (CheckLevelsPath != null && PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
+        if (Headless && ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (AudioOut != null && !Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
+        if (headlessFps != null && !Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
+        if (Headless && Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (Level != null && Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
+        if (GameMinutes != null && !Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
+        if (Headless && !Help && !Version && IconPath == null && CheckLevelsPath == null && PreviewPath == null
+            && Level == null && Frames == null && GameMinutes == null)
+            throw new UsageException("--headless needs --level N or --frames N (or --game-minutes M): without one of them the run would never end");
     }
 
     /// <summary>Refuses level numbers beyond the catalogue's lists of <paramref name="standard"/> and <paramref name="endless"/> levels.</summary>
@@ -148,71 +101,6 @@ public sealed class HostOptions
             _ => $"{option} {n}: there are {count} {list} levels",
         });
     }
-
-    private static string Value(IReadOnlyList<string> args, ref int i, string option)
-    {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new UsageException($"{option} needs a value");
-        return args[++i];
-    }
-
-    private static int Number(IReadOnlyList<string> args, ref int i, string option, int min)
-    {
-        string v = Value(args, ref i, option);
-        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-        {
-            if (n >= min) return n;
-        }
-        else if (v.Length > 0 && v.All(char.IsAsciiDigit))
-            throw new UsageException($"{option} {v} is too large: at most {int.MaxValue}");
-        throw new UsageException($"{option} needs a whole number of at least {min}, not \"{v}\"");
-    }
-
-    /// <summary>A file or folder name (<paramref name="what"/>): not empty, no NUL character.</summary>
-    private static string PathValue(IReadOnlyList<string> args, ref int i, string option, string what)
-    {
-        string v = Value(args, ref i, option);
-        if (string.IsNullOrWhiteSpace(v) || v.Contains('\0'))
-            throw new UsageException($"{option} needs {what}, not \"{v}\"");
-        return v;
-    }
-
-    private static string PngPath(IReadOnlyList<string> args, ref int i, string option)
-    {
-        string v = PathValue(args, ref i, option, "a file name");
-        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(v).Length <= ".png".Length)
-            throw new UsageException($"{option} saves a PNG picture: the file name must end in .png, not \"{v}\"");
-        return v;
-    }
-
-    /// <summary>Smallest window side that still shows the interface legibly, pixels.</summary>
-    private const int MinimumSide = 64;
-    /// <summary>Largest window side accepted, pixels (beyond any display in use).</summary>
-    private const int MaximumSide = 16384;
-
-    private static (int, int) ParseSize(string v)
-    {
-        var parts = v.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-        {
-            if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide)
-                throw new UsageException($"--size {v}: each side must be between {MinimumSide} and {MaximumSide} pixels");
-            return (w, h);
-        }
-        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not \"{v}\"");
-    }
-
-    private static DemoVariant ParseVariant(string v) => v switch
-    {
-        "mirror" => DemoVariant.Mirror,
-        "churn" => DemoVariant.Churn,
-        "sprites" => DemoVariant.Sprites,
-        "models" => DemoVariant.Models,
-        "ad" => DemoVariant.Ad,
-        _ => throw new UsageException($"--demo knows the variants \"mirror\", \"churn\", \"sprites\", \"models\" and \"ad\", not \"{v}\""),
-    };
 }
 
 /// <summary>Which of the host's own scenes --demo shows.</summary>

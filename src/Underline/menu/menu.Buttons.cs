@@ -1,6 +1,6 @@
 using System.Collections;
 using Underline.Platform;
-using Underline.Scenes;
+using Underline.Play;
 
 namespace Underline.Menu;
 
@@ -9,8 +9,13 @@ public sealed partial class menu
     /// <summary>Image alpha of a fully shown corner button.</summary>
     public const float CornerButtonAlpha = 0.1f;
 
+    /// <summary>The corner buttons: trains and options, and home.</summary>
+    public UiButton trainButton = null!, homeButton = null!;
+    /// <summary>Their images.</summary>
+    public UiImage trainButtonImage = null!, homeButtonImage = null!;
+
     /// <summary>Loads the game scene; the menu scene ends when it is done.</summary>
-    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneCatalog.Game);
+    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Game);
 
     private static void hideCornerButton(UiButton button, UiImage image)
     {

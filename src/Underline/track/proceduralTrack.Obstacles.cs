@@ -13,7 +13,7 @@ public sealed partial class proceduralTrack
     private const int EndlessVariants = 4;
     private const int EndlessObstacleRows = 700;
     /// <summary>No obstacle lies closer than this to the start of the line (forward) ...</summary>
-    private const int FirstObstacleRow = 140;
+    internal const int FirstObstacleRow = 140;
     /// <summary>... or, going back, closer than this past the first station row.</summary>
     private const int FirstObstacleRowBackward = 120;
     /// <summary>A slot is re-placed once the train is this far past it.</summary>
@@ -29,6 +29,23 @@ public sealed partial class proceduralTrack
     private const int BackwardStationShift = 50;
 
     private static readonly Vector3 JumpScaleWide = new(1.15f, 0.7f, 2), JumpScaleNarrow = new(1, 0.7f, 2);
+
+    /// <summary>The scene's obstacle templates; the active set below is cloned from them.</summary>
+    public Template[] obstacleTemplates = Array.Empty<Template>();
+    /// <summary>The active obstacle set; an entry is null where the scene gave no template for it.</summary>
+    public GameObject?[] obstacles = Array.Empty<GameObject?>();
+    /// <summary>Endless lines: four variants of each of the six obstacle slots.</summary>
+    public GameObject?[] obstaclesEndlessMode = Array.Empty<GameObject?>();
+    /// <summary>Current row of each active obstacle; 0 while never placed.</summary>
+    public int[] tempObstaclePositions = Array.Empty<int>();
+    /// <summary>Station slot counter of each active obstacle.</summary>
+    public int[] obstacleStation = Array.Empty<int>();
+    /// <summary>Number of active obstacles.</summary>
+    public int obstacleCount;
+    /// <summary>The level uses the jump obstacle set.</summary>
+    public bool jumpOnly;
+    /// <summary>Endless lines: the obstacle count at the start, from which one more comes every 700 rows.</summary>
+    public int endlessGameObstacleStartCount;
 
     /// <summary>Builds the active obstacle set for the level's mode, from the scene's templates.</summary>
     private void BuildObstacleSet()

@@ -69,7 +69,7 @@ public sealed class Engine
     public void Frame()
     {
         Time.BeginFrame();
-        (Ads as HouseAds)?.CoverInput(Input);
+        Ads.CoverInput(Input);
         var scene = Scene;
         if (scene != null)
         {
