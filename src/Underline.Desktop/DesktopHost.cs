@@ -55,7 +55,12 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            // Before the first frame, so the game never shows a window's worth first; the frame loop then keeps it.
+            Raylib.ToggleBorderlessWindowed();
+            windowFullscreen = true;
+        }
         var audio = new AudioDevice();
         try
         {
