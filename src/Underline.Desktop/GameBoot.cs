@@ -28,7 +28,10 @@ public static class GameBoot
     }
 
     /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log)
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log) => CreateEngine(options, clock, log, null);
+
+    /// <summary>The same, for playing <paramref name="replay"/> back: its saved values (in memory) and its seed.</summary>
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Underline.Play.RunRecording? replay)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
@@ -36,7 +39,8 @@ public static class GameBoot
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
-            Settings = OpenSettings(options, log),
+            Settings = replay != null ? Underline.Play.RunReplay.Options(replay).Settings : OpenSettings(options, log),
+            Seed = replay?.Seed,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
             Log = log,
@@ -59,6 +63,19 @@ public static class GameBoot
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;
+    }
+
+    /// <summary>
+    /// The recording --replay names, read and checked against this game's version and catalogue;
+    /// null with the reason logged when it cannot be played.
+    /// </summary>
+    public static Underline.Play.RunRecording? LoadReplay(HostOptions options, TextWriter log)
+    {
+        if (options.ReplayPath is not { } path) return null;
+        string catalogue = new Resources().LoadText(Underline.Play.LevelCatalogue.ResourceName) ?? "";
+        if (Underline.Play.RunRecording.TryLoad(path, catalogue, out var recording, out var error)) return recording;
+        log.WriteLine($"Underline: cannot replay {error}");
+        return null;
     }
 
     /// <summary>Loads the first scene; a scene that fails to build is reported and the demo shown instead.</summary>

@@ -23,6 +23,7 @@ public sealed class HeadlessRunner
 
     public int Run()
     {
+        if (options.ReplayPath != null) return Replay();
         var clock = new ManualClock();
         var engine = GameBoot.CreateEngine(options, clock, log);
         GameBoot.LoadFirstScene(engine, options, log);
@@ -35,6 +36,8 @@ public sealed class HeadlessRunner
             // A level played by the autopilot: run it to its end and report it as one JSON line.
             var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, e => guard.Run(() => pilot.Steer(e)));
             Console.WriteLine(report.ToJson());
+            // A run cut short by the time limit is still written where --record asked.
+            engine.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish();
             return report.result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
         var watch = Stopwatch.StartNew();
@@ -54,5 +57,19 @@ public sealed class HeadlessRunner
             Console.WriteLine($"code: {GameBoot.CodeMode}");
         }
         return 0;
+    }
+
+    /// <summary>--headless --replay: plays the recording as fast as possible and prints its run report.</summary>
+    private int Replay()
+    {
+        var recording = GameBoot.LoadReplay(options, log);
+        if (recording == null) return Program.ExitFailed;
+        var clock = new ManualClock();
+        var engine = GameBoot.CreateEngine(options, clock, log, recording);
+        var (report, matches) = Underline.Play.RunReplay.PlayHeadless(engine, clock, recording);
+        Console.WriteLine(report.ToJson());
+        if (matches) return Program.ExitOk;
+        log.WriteLine($"Underline: the replay came to a different run than the one recorded (recorded: {recording.Outcome}).");
+        return Program.ExitFailed;
     }
 }

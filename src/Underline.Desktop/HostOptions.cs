@@ -31,6 +31,10 @@ public sealed class HostOptions
           --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
                                 (also in the options; stored)
           --autopilot           the autopilot steers
+          --record FILE         also write the recording of the run (each run of a standard
+                                level) to FILE
+          --replay FILE         play a recording back: in the window with a REPLAY badge (P
+                                pauses, Escape leaves), with --headless printing its run report
           --level N             start standard level N (counted from 1), skipping the menu
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
                                 "mirror" (left/right and glow check), "churn" (mesh replacement
@@ -58,6 +62,10 @@ public sealed class HostOptions
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
+    /// <summary>--record: the file that also receives each run's recording.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>Frames per second of game clock in a headless run.</summary>
     public int HeadlessFps => headlessFps ?? 60;
     private int? headlessFps;
@@ -68,7 +76,7 @@ public sealed class HostOptions
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless, ReducedFlashing = ReducedFlashing };
+    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless, ReducedFlashing = ReducedFlashing, RecordPath = RecordPath, Replay = ReplayPath != null };
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -93,6 +101,8 @@ public sealed class HostOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--write-icon": o.IconPath = Value(args, ref i, a); break;
+                case "--record": o.RecordPath = Value(args, ref i, a); break;
+                case "--replay": o.ReplayPath = Value(args, ref i, a); break;
                 case "--demo":
                     o.Demo = DemoVariant.Standard;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -103,8 +113,22 @@ public sealed class HostOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
+        CheckRecording(o);
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         return o;
+    }
+
+    /// <summary>A replay plays what was recorded: nothing else may choose the level, steer or record.</summary>
+    private static void CheckRecording(HostOptions o)
+    {
+        if (o.ReplayPath != null)
+        {
+            if (o.Level != null) throw new UsageException("--replay plays the level it recorded; it cannot be combined with --level");
+            if (o.Autopilot) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot");
+            if (o.RecordPath != null) throw new UsageException("--replay cannot be combined with --record");
+        }
+        if (o.Demo != null && (o.ReplayPath != null || o.RecordPath != null))
+            throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

@@ -19,6 +19,8 @@ public static partial class GameScene
 {
     public static void Build(Scene scene)
     {
+        // Before anything draws a random number or reads a saved value: the run's start.
+        var recording = RunRecorder.Prepare(scene.Engine);
         var mainLight = BuildLighting(scene);
 
         var shift = new GameObject(scene, "originShift");
@@ -46,5 +48,6 @@ public static partial class GameScene
         foreach (var t in new[] { main, offset })
             if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
         ModesScene.Build(scene, status);
+        BuildRunRecording(scene, status, player, recording);
     }
 }

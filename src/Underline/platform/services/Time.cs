@@ -20,6 +20,10 @@ public sealed class ManualClock : IRealClock
     public void Advance(double seconds) => Now += seconds;
 }
 
+/// <summary>The clocks' state between two frames, see <see cref="Time.Capture"/>.</summary>
+public readonly record struct TimeState(
+    bool Started, double LastReal, double ScaledTime, double FixedTime, double LevelLoadScaled, double Accumulator, float TimeScale);
+
 /// <summary>
 /// The game's clocks. Scaled time runs at <see cref="TimeScale"/> times the real clock; the
 /// physics runs in fixed steps of <see cref="FixedDeltaTime"/> scaled seconds.
@@ -79,6 +83,24 @@ public sealed class Time
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>The real clock's reading, unrounded (a recording keeps it to the last bit).</summary>
+    public double RealNow => clock.Now;
+
+    /// <summary>What the clocks stand at between two frames: enough to go on from here in another engine.</summary>
+    public TimeState Capture() => new(started, lastReal, ScaledTime, FixedTime, levelLoadScaled, Accumulator, TimeScale);
+
+    /// <summary>Puts the clocks where <see cref="Capture"/> found them (a replay continuing a recorded run).</summary>
+    public void Restore(TimeState s)
+    {
+        started = s.Started;
+        lastReal = s.LastReal;
+        ScaledTime = s.ScaledTime;
+        FixedTime = s.FixedTime;
+        levelLoadScaled = s.LevelLoadScaled;
+        Accumulator = s.Accumulator;
+        TimeScale = s.TimeScale;
+    }
 
     internal void OnSceneLoaded()
     {
