@@ -33,6 +33,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // A recording that cannot be played is refused before any window opens.
+        var replay = GameBoot.LoadReplay(options, log);
+        if (options.ReplayPath != null && replay == null) return Program.ExitFailed;
         // The interface's pictures are painted on other cores while the window opens.
         var painting = Task.Run(SpriteRegistry.PaintAll);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -48,7 +51,7 @@ public sealed class DesktopHost
         GameIcon.SetOnWindow();
         try
         {
-            return Loop(painting);
+            return Loop(painting, replay);
         }
         finally
         {
@@ -56,9 +59,12 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, Underline.Play.RunRecording? replay)
     {
-        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log);
+        // Read once a frame, so a recorded frame's clock is all the game saw; a replay's clock is the recording's.
+        var clock = new FrameClock();
+        var replayClock = new ManualClock();
+        var engine = replay != null ? GameBoot.CreateEngine(options, replayClock, log, replay) : GameBoot.CreateEngine(options, clock, log);
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
@@ -80,7 +86,9 @@ public sealed class DesktopHost
             engine.StepInput = e => guard.Run(() => pilot.Steer(e)); // over the keys, as a player would press them
         }
         var stats = new RunStats(sinceStart);
-        GameBoot.LoadFirstScene(engine, options, log);
+        var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
+        if (replaying != null) replaying.Begin(engine);
+        else GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
 
@@ -88,6 +96,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
+            clock.Tick();
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
@@ -97,9 +106,17 @@ public sealed class DesktopHost
             bool cardShown = ads?.Showing != null;
             if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
-            input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
             stats.Game.Begin();
-            guard.Run(engine.Frame);
+            if (replaying != null)
+            {
+                // The recording steers; the player's keys only pause the replay or leave it.
+                if (!replaying.Frame(engine, edges, guard)) break;
+            }
+            else
+            {
+                input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
+                guard.Run(engine.Frame);
+            }
             stats.Game.End();
             edges.Poll();
             ads?.Tick();

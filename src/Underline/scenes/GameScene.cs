@@ -48,6 +48,6 @@ public static partial class GameScene
         foreach (var t in new[] { main, offset })
             if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
         ModesScene.Build(scene, status);
-        BuildRunRecording(scene, status, player, recording);
+        BuildRunRecording(scene, shift, status, player, hud, recording);
     }
 }

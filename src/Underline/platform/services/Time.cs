@@ -13,6 +13,19 @@ public sealed class StopwatchClock : IRealClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>
+/// The real clock read once a frame: every reading within a frame is the same, so the clock a
+/// recording keeps for the frame is all the game saw of it.
+/// </summary>
+public sealed class FrameClock : IRealClock
+{
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    public double Now { get; private set; }
+
+    /// <summary>Reads the real clock for the coming frame.</summary>
+    public void Tick() => Now = watch.Elapsed.TotalSeconds;
+}
+
 /// <summary>A clock that only moves when told to.</summary>
 public sealed class ManualClock : IRealClock
 {
