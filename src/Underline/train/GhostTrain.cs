@@ -15,7 +15,9 @@ namespace Underline.Train;
 public sealed class GhostTrain : Component
 {
     /// <summary>How see-through the ghost is: the alpha of its colour.</summary>
-    public const float Alpha = 0.35f;
+    public const float Alpha = 0.45f;
+    /// <summary>Share of the line colour the ghost gives off by itself, so it stands out on a track of its own colour.</summary>
+    public const float Glow = 0.6f;
 
     /// <summary>The level controller, for the clock's start, the progress and the end of the run.</summary>
     public GameStatus gameStatus = null!;
@@ -44,7 +46,12 @@ public sealed class GhostTrain : Component
         int count = 1;
         foreach (var p in path) count = Math.Max(count, p.Carriages);
         best.Settings.TryGetValue(SettingsKeys.TrainSelect, out int train);
-        var material = new Material("ghost", gameStatus.lineColor.WithAlpha(Alpha)) { RenderQueue = Material.TransparentQueue };
+        var c = gameStatus.lineColor;
+        var material = new Material("ghost", c.WithAlpha(Alpha))
+        {
+            RenderQueue = Material.TransparentQueue,
+            Emission = new Color(c.R * Glow, c.G * Glow, c.B * Glow, 1),
+        };
         material.SetOverrideTag("RenderType", "Transparent");
         cars = buildCars(train, count, material);
     }
