@@ -22,19 +22,21 @@ public sealed class DesktopHost
     private readonly HostOptions options;
     private readonly TextWriter log;
     private readonly Stopwatch sinceStart;
+    private readonly Resources? resources;
     private bool windowFullscreen;
 
-    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart)
+    public DesktopHost(HostOptions options, TextWriter log, Stopwatch sinceStart, Resources? resources = null)
     {
         this.options = options;
         this.log = log;
         this.sinceStart = sinceStart;
+        this.resources = resources;
     }
 
     public int Run()
     {
         // A recording that cannot be played is refused before any window opens.
-        var replay = GameBoot.LoadReplay(options, log);
+        var replay = GameBoot.LoadReplay(options, resources, log);
         if (options.ReplayPath != null && replay == null) return Program.ExitFailed;
         // The interface's pictures are painted on other cores while the window opens.
         var painting = Task.Run(SpriteRegistry.PaintAll);
@@ -49,29 +51,34 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var audio = new AudioDevice();
         try
         {
-            return Loop(painting, replay);
+            return Loop(painting, audio, replay);
         }
         finally
         {
+            // The window goes first, so quitting looks done at once; a device that went away may take its time.
             Raylib.CloseWindow();
+            audio.Close(log);
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, Underline.Play.RunRecording? replay)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio, Underline.Play.RunRecording? replay)
     {
         // Read once a frame, so a recorded frame's clock is all the game saw; a replay's clock is the recording's.
         var clock = new FrameClock();
         var replayClock = new ManualClock();
-        var engine = replay != null ? GameBoot.CreateEngine(options, replayClock, log, replay) : GameBoot.CreateEngine(options, clock, log);
+        var engine = replay != null
+            ? GameBoot.CreateEngine(options, replayClock, log, resources, replay)
+            : GameBoot.CreateEngine(options, clock, log, resources);
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        using var audio = new AudioMixer();
         audio.Start(log);
         var input = new InputMapper();
         var edges = new InputEdges();
@@ -100,7 +107,6 @@ public sealed class DesktopHost
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
-            Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
@@ -120,7 +126,7 @@ public sealed class DesktopHost
             stats.Game.End();
             edges.Poll();
             ads?.Tick();
-            guard.Run(() => audio.Update(engine.Audio));
+            guard.Run(() => audio.Update(engine.Audio, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
@@ -139,7 +145,7 @@ public sealed class DesktopHost
             if (last) break;
         }
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
-        return result;
+        return GameBoot.ReportFailure(engine, log) ?? result;
     }
 
     private int FrameRate(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);

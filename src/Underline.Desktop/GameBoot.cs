@@ -1,5 +1,6 @@
 using Underline.Desktop.Demo;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.Desktop;
@@ -12,13 +13,22 @@ public static class GameBoot
     /// <summary>How the game's code runs, for --stats: a JIT build that runs as if precompiled would skip its warm-up.</summary>
     public static string CodeMode => JitWarmup.Useful ? $"compiled as it runs, warmed up on {WarmupThreads} threads" : "precompiled";
 
-    /// <summary>The player's saves: the given folder, else the default one; in memory when neither can be opened.</summary>
+    /// <summary>
+    /// The player's saves: the given folder, else the default one; in memory when there is no
+    /// absolute folder to use or it cannot be opened.
+    /// </summary>
     public static Settings OpenSettings(HostOptions options, TextWriter log)
     {
-        string dir = options.DataDir ?? Settings.DefaultDirectory();
+        string? dir = options.DataDir ?? Settings.DefaultDirectory();
+        if (dir == null)
+        {
+            log.WriteLine("Underline: no folder for saves (neither HOME nor XDG_DATA_HOME names an absolute folder); "
+                          + "progress lasts only until the game closes. --data-dir DIR keeps it in DIR.");
+            return Settings.InMemory();
+        }
         try
         {
-            return Settings.Open(dir, log);
+            return Settings.Open(dir, log, SettingsKeys.MergePolicy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -27,11 +37,13 @@ public static class GameBoot
         }
     }
 
-    /// <summary>An engine that logs component errors and carries on, as a player's game should.</summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log) => CreateEngine(options, clock, log, null);
-
-    /// <summary>The same, for playing <paramref name="replay"/> back: its saved values (in memory) and its seed.</summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Underline.Play.RunRecording? replay)
+    /// <summary>
+    /// An engine that logs component errors and carries on, as a player's game should;
+    /// <paramref name="resources"/> are the ones the start-up checks read (the shipped ones by default).
+    /// For playing <paramref name="replay"/> back it takes the recording's saved values (in memory) and seed.
+    /// </summary>
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null,
+        Underline.Play.RunRecording? replay = null)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
@@ -41,6 +53,7 @@ public static class GameBoot
             Clock = clock,
             Settings = replay != null ? Underline.Play.RunReplay.Options(replay).Settings : OpenSettings(options, log),
             Seed = replay?.Seed,
+            Resources = resources,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
             Log = log,
@@ -69,13 +82,21 @@ public static class GameBoot
     /// The recording --replay names, read and checked against this game's version and catalogue;
     /// null with the reason logged when it cannot be played.
     /// </summary>
-    public static Underline.Play.RunRecording? LoadReplay(HostOptions options, TextWriter log)
+    public static Underline.Play.RunRecording? LoadReplay(HostOptions options, Resources? resources, TextWriter log)
     {
         if (options.ReplayPath is not { } path) return null;
-        string catalogue = new Resources().LoadText(Underline.Play.LevelCatalogue.ResourceName) ?? "";
+        string catalogue = (resources ?? new Resources()).LoadText(Underline.Play.LevelCatalogue.ResourceName) ?? "";
         if (Underline.Play.RunRecording.TryLoad(path, catalogue, out var recording, out var error)) return recording;
         log.WriteLine($"Underline: cannot replay {error}");
         return null;
+    }
+
+    /// <summary>When the game gave up (data it cannot run on), prints why and gives the exit code; else null.</summary>
+    public static int? ReportFailure(Engine engine, TextWriter log)
+    {
+        if (engine.Application.FailureMessage is not { } message) return null;
+        log.WriteLine($"Underline: {message}");
+        return engine.Application.ExitCode;
     }
 
     /// <summary>Loads the first scene; a scene that fails to build is reported and the demo shown instead.</summary>

@@ -23,10 +23,11 @@ public sealed class HostOptions
                                 else ~/.local/share/underline)
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start full screen (F11 toggles it while playing)
-          --screenshot FILE     after --frames frames, save the picture as a PNG file and exit
+          --screenshot FILE     after --frames frames, save the picture as FILE (a .png) and exit
           --frames N            run N frames, then exit (default with --screenshot: 30)
-          --headless            run the game loop without a window or sound, 1/60 s per frame,
-                                as fast as possible
+          --headless            run the game loop without a window or sound device, 1/60 s per
+                                frame, as fast as possible; needs --level N (played to its end, then
+                                a JSON run report) or --frames N
           --headless-fps N      with --headless: N frames per second of game clock (default 60)
           --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
                                 (also in the options; stored)
@@ -42,6 +43,9 @@ public sealed class HostOptions
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
+                                to FILE as a WAV file
+          --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
           --version             print the game's version and exit
           --write-icon FILE     save the game's icon as a PNG file and exit
           --help                print this list and exit
@@ -59,6 +63,8 @@ public sealed class HostOptions
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
+    public string? AudioOut { get; private set; }
+    public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
@@ -86,10 +92,10 @@ public sealed class HostOptions
             string a = args[i];
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(args, ref i, a); break;
+                case "--data-dir": o.DataDir = PathValue(args, ref i, a, "a folder name"); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i, a)); break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
+                case "--screenshot": o.ScreenshotPath = PngPath(args, ref i, a); break;
                 case "--frames": o.Frames = Number(args, ref i, a, min: 1); break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
@@ -98,6 +104,8 @@ public sealed class HostOptions
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
+                case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
+                case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--write-icon": o.IconPath = Value(args, ref i, a); break;
@@ -112,9 +120,12 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.AudioOut != null && !o.Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         CheckRecording(o);
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.Level == null && o.Frames == null && o.ReplayPath == null)
+            throw new UsageException("--headless needs --level N or --frames N: without one of them the run would never end");
         return o;
     }
 
@@ -131,6 +142,21 @@ public sealed class HostOptions
             throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }
 
+    /// <summary>Refuses level numbers beyond the catalogue's list of <paramref name="standard"/> levels.</summary>
+    public void CheckLevels(int standard) => CheckLevelNumber("--level", Level, standard, "standard");
+
+    /// <summary>A level picked by its number (from 1) must be in its list of <paramref name="count"/> levels.</summary>
+    public static void CheckLevelNumber(string option, int? number, int count, string list)
+    {
+        if (number is not int n || n <= count) return;
+        throw new UsageException(count switch
+        {
+            0 => $"{option} {n}: there are no {list} levels",
+            1 => $"{option} {n}: there is 1 {list} level",
+            _ => $"{option} {n}: there are {count} {list} levels",
+        });
+    }
+
     private static string Value(IReadOnlyList<string> args, ref int i, string option)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -141,9 +167,30 @@ public sealed class HostOptions
     private static int Number(IReadOnlyList<string> args, ref int i, string option, int min)
     {
         string v = Value(args, ref i, option);
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min)
-            throw new UsageException($"{option} needs a whole number of at least {min}, not \"{v}\"");
-        return n;
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            if (n >= min) return n;
+        }
+        else if (v.Length > 0 && v.All(char.IsAsciiDigit))
+            throw new UsageException($"{option} {v} is too large: at most {int.MaxValue}");
+        throw new UsageException($"{option} needs a whole number of at least {min}, not \"{v}\"");
+    }
+
+    /// <summary>A file or folder name (<paramref name="what"/>): not empty, no NUL character.</summary>
+    private static string PathValue(IReadOnlyList<string> args, ref int i, string option, string what)
+    {
+        string v = Value(args, ref i, option);
+        if (string.IsNullOrWhiteSpace(v) || v.Contains('\0'))
+            throw new UsageException($"{option} needs {what}, not \"{v}\"");
+        return v;
+    }
+
+    private static string PngPath(IReadOnlyList<string> args, ref int i, string option)
+    {
+        string v = PathValue(args, ref i, option, "a file name");
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(v).Length <= ".png".Length)
+            throw new UsageException($"{option} saves a PNG picture: the file name must end in .png, not \"{v}\"");
+        return v;
     }
 
     /// <summary>Smallest window side that still shows the interface legibly, pixels.</summary>

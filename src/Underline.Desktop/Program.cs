@@ -12,9 +12,24 @@ public static class Program
     {
         var started = Stopwatch.StartNew();
         HostOptions options;
+        var log = Console.Error;
+        var resources = new Resources();
         try
         {
             options = HostOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine($"Underline {GameVersion.Text}");
+                return ExitOk;
+            }
+            if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
+            if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);
+            if (!StartupChecks.Pass(options, resources, log)) return ExitFailed;
         }
         catch (UsageException e)
         {
@@ -22,18 +37,8 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitUsage;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return ExitOk;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine($"Underline {GameVersion.Text}");
-            return ExitOk;
-        }
-        var log = Console.Error;
-        if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
-        return options.Headless ? new HeadlessRunner(options, log).Run() : new DesktopHost(options, log, started).Run();
+        return options.Headless
+            ? new HeadlessRunner(options, log, resources).Run()
+            : new DesktopHost(options, log, started, resources).Run();
     }
 }

@@ -44,7 +44,7 @@ public sealed class RunStats
     /// <summary>Milliseconds since the operating system started the process (runtime start-up included).</summary>
     private static double ProcessAgeMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    public void Print(TextWriter o, SceneRenderer renderer, AudioMixer audio, HostOptions options)
+    public void Print(TextWriter o, SceneRenderer renderer, AudioDevice audio, HostOptions options)
     {
         long measured = frames - 1;
         double span = sinceStart.Elapsed.TotalSeconds - loopStartSeconds;
@@ -55,7 +55,7 @@ public sealed class RunStats
             o.WriteLine($"frame rate: {measured / span:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
         if (Game.Count > 0)
             o.WriteLine($"game step: median {Game.Percentile(0.5):F2} ms, p99 {Game.Percentile(0.99):F2} ms, max {Game.Max:F2} ms per frame");
-        o.WriteLine(audio.Enabled ? $"audio: on, {audio.SoundsStarted} sounds started" : "audio: off (no device)");
+        o.WriteLine(audio.Mixer is { } m ? $"audio: {(audio.Enabled ? "on" : "lost")}, {m.SoundsStarted} sounds started, {m.SoundsDropped} dropped" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }
 }

@@ -35,4 +35,25 @@ if (args.Length > 0 && args[0] == "startup")
     }
     return StartupRuns.Run(new StartupRuns.Options(builds, runs));
 }
+if (args.Length > 0 && args[0] == "levels")
+{
+    var levels = new List<int>();
+    int runs = 3, seed = 1;
+    bool jitLog = false;
+    string? save = null, compare = null;
+    for (int i = 1; i < args.Length; i++)
+    {
+        switch (args[i])
+        {
+            case "--runs": runs = int.Parse(args[++i]); break;
+            case "--seed": seed = int.Parse(args[++i]); break;
+            case "--save": save = args[++i]; break;
+            case "--compare": compare = args[++i]; break;
+            case "--jit-log": jitLog = true; break;
+            default: levels.Add(int.Parse(args[i])); break;
+        }
+    }
+    var chosen = levels.Count > 0 ? levels.ToArray() : new[] { 1, 3, 12, 20 };
+    return LevelRuns.Run(new LevelRuns.Options(chosen, runs, seed, save, compare, jitLog));
+}
 return TrackCosts.Run();

@@ -10,12 +10,72 @@ public class CommandLineRunTests
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     [InlineData("variants", "--demo", "sideways")]
+    [InlineData("needs --headless", "--audio-out", "run.wav")]
+    [InlineData("--screenshot needs a file name, not \"\"", "--screenshot", "")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
+    [InlineData("--headless needs --level N or --frames N", "--headless")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot")]
+    [InlineData("--level 999: there are 26 standard levels", "--level", "999")]
+    [InlineData("--level 27: there are 26 standard levels", "--headless", "--autopilot", "--level", "27")]
     public void BadArguments(string message, params string[] args)
     {
         var run = HostProcess.Run(args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
         Assert.Contains("--screenshot FILE", run.Errors); // the option list follows the message
+    }
+
+    [Fact(DisplayName = "A refused level number is refused before the game starts: nothing is saved")]
+    public void RefusedLevelSavesNothing()
+    {
+        var dir = HostProcess.TempDir();
+        var run = HostProcess.Run("--headless", "--level", "999", "--data-dir", dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Theory(DisplayName = "Without a display the window host says so and exits with code 1, before the window library can crash")]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":77", "cannot open the display \":77\"")]
+    public void NoDisplay(string? display, string said)
+    {
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Underline needs a graphical display (X11 or Wayland)", run.Errors);
+        Assert.Contains(said, run.Errors);
+        Assert.Contains("--headless", run.Errors);
+    }
+
+    [Fact(DisplayName = "With no absolute home folder the saves stay in memory, with a message, and never go to a relative folder")]
+    public void NoHomeFolder()
+    {
+        var cwd = HostProcess.TempDir();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["HOME"] = "relative", ["XDG_DATA_HOME"] = null },
+            cwd, "--headless", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("no folder for saves", run.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact(DisplayName = "A screenshot that cannot be written is reported before the first frame, with code 1")]
+    public void UnwritableScreenshot()
+    {
+        HostProcess.RequireDisplay();
+        // 100,000 frames would outlast the run's time limit had they run before the check.
+        var run = HostProcess.Run("--data-dir", HostProcess.TempDir(), "--screenshot", "/dev/null/shot.png", "--frames", "100000");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Cannot write the screenshot to /dev/null/shot.png", run.Errors);
+    }
+
+    [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]
+    public void HeadlessLevelEnds()
+    {
+        var run = HostProcess.Run("--headless", "--level", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":", run.Output);
+        Assert.DoesNotContain("unfinished", run.Output);
     }
 
     [Fact(DisplayName = "--help lists every option and exits 0")]
@@ -75,5 +135,69 @@ public class CommandLineRunTests
         Assert.Contains("headless: 600 frames", run.Output);
         Assert.Contains("10.0 s of game time", run.Output);
         Assert.Contains("code: compiled as it runs, warmed up", run.Output); // this build is not set up as a precompiled one
+    }
+
+    /// <summary>Format, rate and samples of a 16-bit mono WAV file.</summary>
+    private static (int Rate, short Channels, short Bits, short[] Samples) ReadWav(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
+        int at = 12;
+        (int, short, short) format = default;
+        while (at + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, at, 4);
+            int size = BitConverter.ToInt32(b, at + 4);
+            if (id == "fmt ") format = (BitConverter.ToInt32(b, at + 12), BitConverter.ToInt16(b, at + 10), BitConverter.ToInt16(b, at + 22));
+            if (id == "data")
+            {
+                var samples = new short[size / 2];
+                Buffer.BlockCopy(b, at + 8, samples, 0, size);
+                return (format.Item1, format.Item2, format.Item3, samples);
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new Xunit.Sdk.XunitException($"{path} has no data chunk");
+    }
+
+    [Fact(DisplayName = "--headless --audio-out writes the run's sound by the game clock: as long as the frames ran, the train heard")]
+    public void AudioOut()
+    {
+        var dir = HostProcess.TempDir();
+        string wav = Path.Combine(dir, "out", "run.wav");
+        var run = HostProcess.Run("--headless", "--data-dir", dir, "--level", "1", "--frames", "300", "--audio-out", wav);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("audio: 5.0 s written", run.Errors);
+        var (rate, channels, bits, samples) = ReadWav(wav);
+        Assert.Equal((44100, (short)1, (short)16), (rate, channels, bits));
+        Assert.Equal(300 * 44100 / 60, samples.Length);
+        // The global volume rises over the first seconds; by the last second the rumble plays.
+        Assert.True(samples.Skip(4 * 44100).Max(v => Math.Abs((int)v)) > 1000);
+    }
+
+    [Fact(DisplayName = "--audio-out to a place that cannot be written says so and exits 1")]
+    public void AudioOutUnwritable()
+    {
+        var dir = HostProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var run = HostProcess.Run("--headless", "--data-dir", dir, "--frames", "5", "--audio-out", Path.Combine(dir, "file", "run.wav"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot write the sound", run.Errors);
+    }
+
+    [Fact(DisplayName = "--export-sounds writes every clip of the game as a WAV file of its length")]
+    public void ExportSounds()
+    {
+        var dir = Path.Combine(HostProcess.TempDir(), "sounds");
+        var run = HostProcess.Run("--export-sounds", dir);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        foreach (var clip in Underline.Platform.AudioClips.All)
+        {
+            var (rate, channels, _, samples) = ReadWav(Path.Combine(dir, clip + ".wav"));
+            Assert.Equal((44100, (short)1), (rate, channels));
+            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 44100), samples.Length);
+            Assert.Contains(clip + ".wav", run.Output);
+        }
     }
 }

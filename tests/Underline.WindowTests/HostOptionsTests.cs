@@ -19,6 +19,14 @@ public class HostOptionsTests
         Assert.Equal(0, o.TargetFps);
     }
 
+    [Fact(DisplayName = "The sound options are read into their fields")]
+    public void SoundOptions()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--frames", "60", "--audio-out", "run.wav", "--export-sounds", "sounds" });
+        Assert.Equal("run.wav", o.AudioOut);
+        Assert.Equal("sounds", o.ExportSounds);
+    }
+
     [Fact(DisplayName = "--version and --write-icon are read, and a plain start asks for neither")]
     public void VersionAndIcon()
     {
@@ -63,6 +71,16 @@ public class HostOptionsTests
     [InlineData("--data-dir")]            // value missing at the end
     [InlineData("--data-dir", "--stats")] // value missing before the next option
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--audio-out", "a.wav")]            // only a headless run writes its sound to a file
+    [InlineData("--headless", "--frames", "5", "--audio-out")]
+    [InlineData("--export-sounds")]
+    [InlineData("--headless")]              // would run for ever
+    [InlineData("--headless", "--autopilot")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "shot")]    // not a PNG name
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--write-icon")]          // needs the file to write
     [InlineData("--headless", "--headless-fps", "0")]
     [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
@@ -83,7 +101,7 @@ public class HostOptionsTests
     }
 
     [Theory(DisplayName = "A headless run steps 1/60 s of game clock a frame unless --headless-fps says otherwise")]
-    [InlineData(new[] { "--headless" }, 60)]
-    [InlineData(new[] { "--headless", "--headless-fps", "10" }, 10)]
+    [InlineData(new[] { "--headless", "--frames", "1" }, 60)]
+    [InlineData(new[] { "--headless", "--level", "1", "--headless-fps", "10" }, 10)]
     public void HeadlessFrameRate(string[] args, int fps) => Assert.Equal(fps, HostOptions.Parse(args).HeadlessFps);
 }

@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
+    private Scene? clipScene;
+    private bool sceneHasClips;
 
     public SceneRenderer(SpriteRegistry sprites)
     {
@@ -80,25 +82,36 @@ public sealed class SceneRenderer : IDisposable
         var eye = ct.Position;
         var view = ViewMath.View(eye, ct.Rotation);
         var (near, far, fov) = Lens(cam);
-        var projection = ViewMath.MirroredProjection(fov, width / (float)height, near, far);
+        var (viewX, viewWidth) = ViewProjection.ViewportOf(cam, width, height);
+        var projection = ViewMath.MirroredProjection(fov, viewWidth / height, near, far);
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
         try
         {
+            // A camera that must not open wider than its scene is drawn in the middle of a wide window.
+            if (viewWidth < width) Rlgl.Viewport((int)viewX, 0, (int)viewWidth, height);
             Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
             shader.SetScene(scene, eye);
             shader.SetShadows(shadows);
 
-            foreach (var (r, m) in opaque) DrawMesh(r, m);
+            // A carousel's window clips the meshes under it; most scenes have none.
+            if (scene != clipScene)
+            {
+                // Scenes are built whole when they load, so whether one has a clip is asked once.
+                clipScene = scene;
+                sceneHasClips = scene.FindComponent<ViewClip>() != null;
+            }
+            ViewProjection? clipView = sceneHasClips ? new ViewProjection(cam, width, height) : null;
+            foreach (var (r, m) in opaque) DrawMesh(r, m, clipView);
             transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, m, _) in transparent) DrawMesh(r, m);
+            foreach (var (r, m, _) in transparent) DrawMesh(r, m, clipView);
             Rlgl.DisableBackfaceCulling();
             quads.DrawSprites(scene, ct);
-            quads.DrawLabels(scene, ct);
+            quads.DrawLabels(scene, cam, width, height);
             quads.DrawParticles(scene, particles, ct);
         }
         finally
@@ -109,6 +122,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
+            if (viewWidth < width) Rlgl.Viewport(0, 0, width, height);
         }
     }
 
@@ -127,7 +141,7 @@ public sealed class SceneRenderer : IDisposable
         {
             eye = cam.Transform.Position;
             var (near, far, fov) = Lens(cam);
-            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, width / (float)height, near, far, scene.Environment);
+            culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, ViewProjection.ViewportOf(cam, width, height).Width / height, near, far, scene.Environment);
         }
         foreach (var r in scene.FindComponents<MeshRenderer>())
         {
@@ -145,14 +159,23 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer r, RlMesh mesh)
+    private void DrawMesh(MeshRenderer r, RlMesh mesh, ViewProjection? clipView)
     {
+        var clip = clipView is { } view && ViewClip.Above(r.Transform) is { } c ? c.ScreenRect(view) : null;
+        if (clip is { } rect)
+        {
+            if (rect.Width < 1 || rect.Height < 1) return;
+            // Screen rectangles have their origin at the bottom-left, as the scissor box does.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        }
         shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(mesh, material, ViewMath.Model(r.Transform));
         if (mirrored) Rlgl.SetCullFace(CullFront);
+        if (clip != null) Rlgl.DisableScissorTest();
     }
 
     public void Dispose()

@@ -103,12 +103,20 @@ public sealed class WorldQuads
     /// Text labels lie in their object's xy plane and read correctly from whichever side the
     /// camera is on (a sign is painted on both faces), never mirrored.
     /// </summary>
-    public void DrawLabels(Scene scene, Transform camera)
+    public void DrawLabels(Scene scene, Camera cam, int width, int height)
     {
         var env = scene.Environment;
+        var camera = cam.Transform;
+        var view = new ViewProjection(cam, width, height);
         foreach (var label in scene.FindComponents<TextLabel3D>())
         {
             if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0) continue;
+            float fit = 1, fade = 1;
+            if (label.FitToView || label.HideWhenCut)
+            {
+                if (view.Label(label) is not { } drawn || drawn.Fade <= 0) continue;
+                (fit, fade) = (drawn.Scale, drawn.Fade);
+            }
             var t = label.Transform;
             var origin = t.Position;
             var forward = t.Forward;
@@ -118,9 +126,20 @@ public sealed class WorldQuads
             var up = t.Up;
             var lift = (cameraInFront ? forward : -forward) * TextLift;
             var scale = t.LossyScale;
-            float unit = label.Size / (CapHeightShare * font.BaseSize);
-            DrawText(label.Text, origin + lift, right * (unit * scale.X), up * (unit * scale.Y), label.Align,
-                Fogged(env, label.Color, Vector3.Distance(origin, camera.Position)));
+            float unit = label.Size * fit / (CapHeightShare * font.BaseSize);
+            var colour = label.Color with { A = label.Color.A * fade };
+            var px = right * (unit * scale.X);
+            var py = up * (unit * scale.Y);
+            if (label.Shadow)
+            {
+                // The interface's drop shadow: a few screen pixels down and right, just behind the text.
+                float depth = MathF.Max(Vector3.Dot(origin - camera.Position, camera.Forward), 1e-3f);
+                float pixel = 2 * depth * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2) / Math.Max(height, 1);
+                var offset = (Vector3.Normalize(px) - Vector3.Normalize(py)) * (pixel * TextDrawer.ShadowOffset);
+                var shade = new GameColor(0, 0, 0, colour.A * TextDrawer.ShadowAlpha);
+                DrawText(label.Text, origin + lift * 0.5f + offset, px, py, label.Align, ColorConvert.ToRaylib(shade));
+            }
+            DrawText(label.Text, origin + lift, px, py, label.Align, Fogged(env, colour, Vector3.Distance(origin, camera.Position)));
         }
     }
 

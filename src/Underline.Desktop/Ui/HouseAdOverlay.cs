@@ -56,6 +56,23 @@ public sealed class HouseAdOverlay
         return Vector2.Distance(mouse, c) <= r * 1.2f;
     }
 
+    /// <summary>Where the card's offer, countdown and test mark stand (top-left origin), and the fitted texts.</summary>
+    public static (Rectangle Offer, FittedText OfferText, Rectangle Countdown, Rectangle TestMark, int Small) TextLayout(string placement, int width, int height)
+    {
+        var card = CardRect(width, height);
+        var offer = new Rectangle(card.X + card.Width * TextInset, card.Y + card.Height * 0.69f, card.Width * (1 - 2 * TextInset), card.Height * 0.15f);
+        // The offer drops by whole font steps when it is too wide for the card.
+        var fitted = UiTextFit.Fit(Offer(placement), card.Height * 0.12f, offer.Width, offer.Height);
+        var bottom = new Rectangle(card.X, card.Y + card.Height * 0.84f, card.Width, card.Height * 0.1f);
+        var corner = new Rectangle(card.X + card.Width * 0.07f, bottom.Y, card.Width * 0.3f, bottom.Height);
+        return (offer, fitted, bottom, corner, TextDrawer.SnapSize(card.Height * 0.06f));
+    }
+
+    /// <summary>Share of the card's width kept clear of text at each side.</summary>
+    private const float TextInset = 0.05f;
+
+    private static UiFrame Frame(Rectangle r) => new(new Vector2(r.X, r.Y), Vector2.UnitX, Vector2.UnitY, r.Width, r.Height);
+
     public void Draw(HouseAds ads, int width, int height)
     {
         if (ads.Showing is not { } placement) return;
@@ -65,18 +82,13 @@ public sealed class HouseAdOverlay
         var frame = new UiFrame(new Vector2(card.X, card.Y), Vector2.UnitX, Vector2.UnitY, card.Width, card.Height);
         UiRenderer.DrawSprite(sprites.Get("card"), frame, ui, Raylib_cs.Color.White);
 
-        var lower = frame with { TopLeft = frame.At(0, card.Height * 0.69f), Height = card.Height * 0.15f };
-        text.Draw(Offer(placement), lower, TextDrawer.SnapSize(card.Height * 0.12f), TextAlign.Center, VerticalAlign.Middle, Raylib_cs.Color.White, true);
+        var layout = TextLayout(placement, width, height);
+        text.Draw(layout.OfferText.Text, Frame(layout.Offer), layout.OfferText.Size, TextAlign.Center, VerticalAlign.Middle, Raylib_cs.Color.White, true);
         int secondsLeft = (int)MathF.Ceiling(ads.SecondsLeft);
-        var bottom = frame with { TopLeft = frame.At(0, card.Height * 0.84f), Height = card.Height * 0.1f };
-        int small = TextDrawer.SnapSize(card.Height * 0.06f);
-        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture), bottom, small,
+        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture), Frame(layout.Countdown), layout.Small,
             TextAlign.Center, VerticalAlign.Middle, new Raylib_cs.Color(200, 205, 215, 255), true);
         if (ads.TestMode)
-        {
-            var corner = frame with { TopLeft = frame.At(card.Width * 0.07f, card.Height * 0.84f), Width = card.Width * 0.3f, Height = card.Height * 0.1f };
-            text.Draw("TEST AD", corner, small, TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
-        }
+            text.Draw("TEST AD", Frame(layout.TestMark), layout.Small, TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
 
         var (c, r) = CloseButton(width, height);
         Raylib.DrawCircleV(c, r, new Raylib_cs.Color(20, 24, 34, 255));

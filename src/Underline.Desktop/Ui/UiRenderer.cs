@@ -36,8 +36,9 @@ public sealed class UiRenderer
             if (label != null && label.IsActiveAndEnabled)
             {
                 float sy = item.Rect.Height > 1e-3f ? frame.Height / item.Rect.Height : 1f;
-                int size = TextDrawer.SnapSize(label.FontSize * scale * sy);
-                text.Draw(label.Text, frame, size, label.Align, label.VerticalAlign, ColorConvert.ToRaylib(label.Color, item.Alpha), label.Shadow);
+                // Too wide for its rectangle, text drops by whole font steps or wraps; it is never stretched.
+                var fit = UiTextFit.Fit(label.Text, label.FontSize * scale * sy, frame.Width, frame.Height);
+                text.Draw(fit.Text, frame, fit.Size, label.Align, label.VerticalAlign, ColorConvert.ToRaylib(label.Color, item.Alpha), label.Shadow);
             }
         }
     }

@@ -13,6 +13,8 @@ public sealed class MapAnimateLineVisibility : Component
     public MeshRenderer[] tubeLineObjectsRenderer = new MeshRenderer[menu.MapLineCount];
     public Color[] tubeLineColors = new Color[menu.MapLineCount];
     public int current;
+    /// <summary>Share of its colour a line rests at between pulses (all four channels).</summary>
+    public float restFactor = menu.DimLineFactor;
 
     protected internal override void Start()
     {
@@ -21,7 +23,7 @@ public sealed class MapAnimateLineVisibility : Component
             var r = tubeLineObjects[i].GetComponent<MeshRenderer>()!;
             tubeLineObjectsRenderer[i] = r;
             tubeLineColors[i] = r.Material!.Color;
-            r.Material.Color = tubeLineColors[i] * menu.DimLineFactor;
+            r.Material.Color = tubeLineColors[i] * restFactor;
         }
     }
 
@@ -31,7 +33,7 @@ public sealed class MapAnimateLineVisibility : Component
         // Half a sine wave per line, 2π game-clock seconds each; all 11 lines in turn.
         float s = MathF.Sin(MathX.Clamp(0.5f * t % MathF.PI, 0, MathF.PI));
         current = (int)(0.5f * t / MathF.PI) % menu.MapLineCount;
-        tubeLineObjectsRenderer[current].Material!.Color = tubeLineColors[current] * MathX.Clamp(s, menu.DimLineFactor, 1);
+        tubeLineObjectsRenderer[current].Material!.Color = tubeLineColors[current] * MathX.Clamp(s, restFactor, 1);
         tubeLineObjects[current].Transform.LocalPosition = new Vector3(0, 0, -PulseLift * s);
     }
 }

@@ -17,6 +17,8 @@ public sealed class VersionLabel : Component
     /// <summary>World units of one screen height on the wall, and the wall's distance.</summary>
     public float screenHeight;
     public float depth;
+    /// <summary>The widest ratio the menu's view is drawn at (0: the window's); the corner is that view's.</summary>
+    public float maxAspect;
 
     public static string Text => $"VERSION {GameVersion.Text}";
 
@@ -30,6 +32,7 @@ public sealed class VersionLabel : Component
     private void Place()
     {
         float aspect = Input.ScreenHeight > 0 ? Input.ScreenWidth / (float)Input.ScreenHeight : 16f / 9f;
+        if (maxAspect > 0) aspect = Math.Min(aspect, maxAspect);
         var at = CornerFor(aspect) * screenHeight;
         Transform.LocalPosition = new Vector3(at.X, at.Y, depth);
     }

@@ -17,6 +17,9 @@ public sealed partial class menu
     /// <summary>Alpha a level type notice keeps on a locked level.</summary>
     public const float LockedTypeNoticeAlpha = 0.25f;
 
+    /// <summary>The unlock hint is shown at this share of the locked notice's alpha.</summary>
+    public const float LockedHintAlpha = 0.8f;
+
     /// <summary>Alpha of the play button of a locked level.</summary>
     public const float LockedPlayAlpha = 0.3f;
 
@@ -138,7 +141,9 @@ public sealed partial class menu
         }
         else
         {
-            bool next = starsWon is 1 or 2;
+            // A locked level shows how to unlock it on the line of the next star instead.
+            bool open = levelSelect <= unlocked;
+            bool next = starsWon is 1 or 2 && open;
             scoreForNextStar.Enabled = next;
             if (next)
             {
@@ -147,6 +152,8 @@ public sealed partial class menu
                 scoreForNextStar.Text = number(needed) + " POINTS TO WIN " + number(starsWon + 1) + " STARS!";
             }
             highscoreText[0].Enabled = highscoreText[1].Enabled = false;
+            if (lockedHint != null && !open && levelSelect > 0)
+                lockedHint.Text = "WIN ONE STAR IN " + lineText[levelSelect - 1].ToUpperInvariant() + " TO UNLOCK";
         }
         subtitle.Color = withAlpha(lineColors[levelSelect], v);
         subtitle.Text = endlessMode ? subtitleTextEndless[levelSelect - 1] : subtitleText[levelSelect];
@@ -156,6 +163,8 @@ public sealed partial class menu
     {
         float k = rate(0.3f, dt);
         lockedLabel.Color = new Color(1, 0, 0, MathX.Lerp(lockedLabel.Color.A, lockedTrans, k));
+        // The hint changes with the texts, while they are faded out, so it follows their fade too.
+        if (lockedHint != null) lockedHint.Color = withAlpha(Color.White, Math.Min(lockedLabel.Color.A, subtitle.Color.A) * LockedHintAlpha);
         engineeringWorksText.Color = withAlpha(Color.White, MathX.Lerp(engineeringWorksText.Color.A, engineeringWorksTrans, k));
         nightTubeText.Color = withAlpha(nightTubeText.Color, MathX.Lerp(nightTubeText.Color.A, nightTubeTrans, k));
         foreach (var image in engineeringWorksImages) image.Color = withAlpha(image.Color, engineeringWorksText.Color.A);

@@ -53,7 +53,11 @@ public sealed partial class menu
             if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
             {
                 bool middle = relX > 0.3f && relX < 0.7f;
-                if (middle && relY > 0.25f && relY < 0.48f) enterLevelSelect(endless: relY <= 0.34f);
+                if (middle && relY > 0.25f && relY < 0.48f)
+                {
+                    bool endless = relY <= 0.34f;
+                    if (!endless || hasEndlessLevels) enterLevelSelect(endless);
+                }
                 else if (middle && relY > 0.16f && relY < 0.25f)
                 {
                     switchToSettingsFromHome = true;
@@ -117,6 +121,9 @@ public sealed partial class menu
         }
     }
 
+    /// <summary>A catalogue may hold no endless level: then the ENDLESS choice offers nothing.</summary>
+    private bool hasEndlessLevels => levelCountEndless > 1;
+
     /// <summary>The lowest selection of the active mode: endless levels count from 1.</summary>
     private int firstSelectable => endlessMode ? 1 : 0;
 
@@ -134,6 +141,10 @@ public sealed partial class menu
                 relY = p.Y / Input.ScreenHeight;
                 g = cornerGuard(p);
                 c = (p.X - Input.ScreenWidth / 2f) / Input.ScreenHeight;
+                // On a narrow window the screen is shown shrunk about its centre; read it unshrunk.
+                float k = levelSelectFit?.Scale ?? 1f;
+                c /= k;
+                relY = 0.5f + (relY - 0.5f) / k;
             }
             if (relX > -0.9f && g > CornerGuardHeight && relY > -0.9f)
             {

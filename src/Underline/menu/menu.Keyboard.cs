@@ -24,7 +24,7 @@ public sealed partial class menu
     };
     public static readonly Vector4[] OptionsRowBoxes =
     {
-        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.15f, 0.11f, 0.95f, 0.13f), new(-0.1f, -0.325f, 0.49f, 0.14f),
+        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.125f, 0.105f, 1f, 0.13f), new(-0.1f, -0.325f, 0.52f, 0.14f),
     };
 
     /// <summary>The row the keys are on in the current screen.</summary>
@@ -125,11 +125,12 @@ public sealed partial class menu
     {
         bool home = keyboardActive && state == StateHome;
         bool options = keyboardActive && state == StateOptions && !page2Open;
-        place(homeHighlight, homeWallAt, home, HomeRowBoxes);
-        place(optionsHighlight, optionsWallAt, options, OptionsRowBoxes);
+        place(homeHighlight, homeWallAt, home, HomeRowBoxes, 1f);
+        place(optionsHighlight, optionsWallAt, options, OptionsRowBoxes, optionsFit?.Scale ?? 1f);
     }
 
-    private void place(MeshRenderer? panel, Func<float, float, Vector3>? at, bool show, Vector4[] boxes)
+    /// <param name="fit">The share the wall is shown at (below 1 on a narrow window).</param>
+    private void place(MeshRenderer? panel, Func<float, float, Vector3>? at, bool show, Vector4[] boxes, float fit)
     {
         if (panel == null || at == null) return;
         panel.Enabled = show;
@@ -137,6 +138,6 @@ public sealed partial class menu
         var box = boxes[Math.Clamp(highlightRow, 0, boxes.Length - 1)];
         panel.Transform.LocalPosition = at(box.X, box.Y);
         // The panel is built one screen height square; the scale sizes it to the row.
-        panel.Transform.LocalScale = new Vector3(box.Z, box.W, 1);
+        panel.Transform.LocalScale = new Vector3(box.Z * fit, box.W * fit, 1);
     }
 }

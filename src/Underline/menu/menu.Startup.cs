@@ -12,8 +12,14 @@ public sealed partial class menu
     /// <summary>Below this width-to-height ratio the level select arrows move inward.</summary>
     public const float NarrowScreenAspect = 1.4f;
 
+    /// <summary>Half the width level select needs with its arrows moved inward, screen heights.</summary>
+    public const float NarrowLevelSelectHalfWidth = 0.62f;
+
     /// <summary>Line name labels stand this far apart along z; the list scrolls by it.</summary>
     public const float LineLabelSpacing = 10f;
+
+    /// <summary>Opacity of a home-screen choice that offers nothing.</summary>
+    public const float UnavailableAlpha = 0.3f;
 
     /// <summary>Map lines start at this share of their own colour (all four channels).</summary>
     public const float DimLineFactor = 0.3f;
@@ -44,6 +50,7 @@ public sealed partial class menu
         prepareLineMap();
         int unlockedIndex = prepareStandardLevels(standard);
         prepareEndlessLevels(endless);
+        if (!hasEndlessLevels && endlessChoice != null) endlessChoice.Color = withAlpha(endlessChoice.Color, UnavailableAlpha);
 
         unlocked = Math.Max(unlocked, unlockedIndex);
         Settings.SetInt(SettingsKeys.Unlocked, unlocked);
@@ -75,6 +82,7 @@ public sealed partial class menu
         var right = rightImage.Transform;
         right.LocalScale = new Vector3(NarrowArrowScale, NarrowArrowScale, NarrowArrowScale);
         right.LocalPosition += new Vector3(0, 0, 1);
+        if (levelSelectFit != null) levelSelectFit.designHalfWidth = NarrowLevelSelectHalfWidth;
     }
 
     /// <summary>Reads both lists; a broken catalogue stops the game with its message.</summary>
@@ -84,12 +92,11 @@ public sealed partial class menu
         string error;
         if (!LevelCatalogue.TryLoad(Resources, out var document, out var source, out error)
             || !LevelCatalogue.TryReadSummaries(document, source, false, out var s, out error)
-            || !LevelCatalogue.TryReadSummaries(document, source, true, out var e, out error))
+            || !LevelCatalogue.TryReadSummaries(document, source, true, out var e, out error)
+            || !LevelCatalogue.TryCheckIds(document, source, out error)
+            // The endless levels are shown on the labels of the standard levels 1, 2, ...
+            || !LevelCatalogue.TryCheckLists(s.Length, e.Length, source, out error))
             return fail(error);
-        // The endless levels are shown on the labels of the standard levels 1, 2, ...
-        if (s.Length == 0) return fail($"{source}: the list \"{LevelCatalogue.StandardList}\" holds no level");
-        if (e.Length >= s.Length)
-            return fail($"{source}: the menu needs fewer endless levels ({e.Length}) than standard levels ({s.Length})");
         standard = s;
         endless = e;
         levelNodes = LevelCatalogue.SelectLevels(document, false);

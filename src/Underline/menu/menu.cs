@@ -105,8 +105,18 @@ public sealed partial class menu : Component
     public bool endlessMode;
     public TextLabel3D[] highscoreText = new TextLabel3D[2];
     public GameObject[] endlessModeUI = Array.Empty<GameObject>();
+    /// <summary>The home screen's ENDLESS choice, dimmed and inert when the catalogue has no endless level.</summary>
+    public TextLabel3D? endlessChoice;
     public int[] highscoresEndless = Array.Empty<int>();
     public bool switchToSettingsFromHome = true;
+
+    /// <summary>How to unlock the selected locked level; it fades with the locked notice. May be absent.</summary>
+    public TextLabel3D? lockedHint;
+
+    /// <summary>Shrinks level select on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? levelSelectFit;
+    /// <summary>Shrinks the options screen on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? optionsFit;
 
     /// <summary>Builds the further line name labels under <see cref="lineTextParent"/>.</summary>
     public Template lineTextTemplate = null!;

@@ -149,8 +149,14 @@ public sealed partial class GameStatus
         {
             // The status line keeps its alpha: it is only seen with the caption.
             delays.Color = colour.WithAlpha(delays.Color.A);
-            delays.Text = "SEVERE DELAYS ON THE " + name;
+            delays.Text = "SEVERE DELAYS ON THE " + InSentence(name);
         }
         if (GameOverMenu2Text != null) GameOverMenu2Text.Color = colour;
     }
+
+    /// <summary>
+    /// A line's name as it reads inside the capitalised sentences of the display: in capitals, so
+    /// the pixel font's small letters do not stand among them. The name itself stays as written.
+    /// </summary>
+    public static string InSentence(string name) => name.ToUpperInvariant();
 }

@@ -168,7 +168,7 @@ public sealed partial class GameStatus
         {
             gameOver = won = true;
             if (gameOverText != null) gameOverText.Text = "CONGRATULATIONS!";
-            if (delays != null) delays.Text = "THERE IS A GOOD SERVICE ON THE " + line?.Text;
+            if (delays != null) delays.Text = "THERE IS A GOOD SERVICE ON THE " + InSentence(line?.Text ?? "");
         }
     }
 

@@ -113,7 +113,7 @@ public sealed partial class GameStatus
         if (delays != null)
         {
             delays.Color = lineColor with { A = 0 };
-            delays.Text = "SEVERE DELAYS ON THE " + (line?.Text ?? lineName);
+            delays.Text = "SEVERE DELAYS ON THE " + InSentence(line?.Text ?? lineName);
         }
         if (GameOverMenu2Text != null) GameOverMenu2Text.Color = lineColor with { A = 1 };
 

@@ -39,20 +39,21 @@ public static class HeadlessRun
     public const string Unfinished = "unfinished";
 
     public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
-        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds);
+        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds, host.AfterFrame);
 
     /// <summary>
     /// Runs the active game scene until its run has ended (and its results are stored) or time
     /// runs out. The driver sets the input before every physics step, so its steering does not
     /// depend on the frame time.
     /// </summary>
-    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900)
+    /// <param name="afterFrame">Called after each frame (the sound recorder takes the frame's sound there).</param>
+    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900, Action<Engine>? afterFrame = null)
     {
         var before = engine.StepInput;
         engine.StepInput = driver;
         try
         {
-            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds);
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds, afterFrame);
         }
         finally
         {
@@ -60,7 +61,7 @@ public static class HeadlessRun
         }
     }
 
-    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds)
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds, Action<Engine>? afterFrame)
     {
         var timer = new FrameTimer();
         var wall = Stopwatch.StartNew();
@@ -74,6 +75,7 @@ public static class HeadlessRun
             timer.Begin();
             engine.Frame();
             timer.End();
+            afterFrame?.Invoke(engine);
             status ??= OnMainThread(engine.Scene?.FindComponent<GameStatus>());
             if (status == null || engine.Application.QuitRequested) break;
             if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;

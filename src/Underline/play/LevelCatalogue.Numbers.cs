@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Xml;
 
 namespace Underline.Play;
@@ -32,10 +33,16 @@ public static partial class LevelCatalogue
         public RecordReader(string source, bool endless, int index, XmlElement level)
         {
             var name = level.GetAttributeNode("name")?.Value;
-            where = name == null
-                ? $"{source}: {ListName(endless)}[{index}] (without a name)"
-                : $"{source}: {ListName(endless)}[{index}] \"{name}\"";
+            where = Where(source, endless, index, name);
         }
+
+        /// <summary>How a message names a record: the file, the list, the index and the name.</summary>
+        public static string Where(string source, bool endless, int index, string? name) => $"{source}: {Record(endless, index, name)}";
+
+        /// <summary>A record by its list, index and name.</summary>
+        public static string Record(bool endless, int index, string? name) => name == null
+            ? $"{ListName(endless)}[{index}] (without a name)"
+            : $"{ListName(endless)}[{index}] \"{Shown(name)}\"";
 
         public string? Error { get; private set; }
         public bool Failed => Error != null;
@@ -53,7 +60,40 @@ public static partial class LevelCatalogue
         {
             var raw = Raw(e, attribute);
             if (raw == null) Missing(context, attribute);
+            else CheckText(context, attribute, raw);
             return raw ?? "";
+        }
+
+        /// <summary>A text shown on screen, or <paramref name="fallback"/> when absent.</summary>
+        public string OptionalText(XmlElement e, string attribute, string fallback = "", string context = "")
+        {
+            var raw = Raw(e, attribute);
+            if (raw == null) return fallback;
+            CheckText(context, attribute, raw);
+            return raw;
+        }
+
+        private void CheckText(string context, string attribute, string text)
+        {
+            if (Failed) return;
+            if (text.Length > Limits.MaxTextLength)
+                Fail(context, $"attribute \"{attribute}\" is longer than {Limits.MaxTextLength} characters ({text.Length})");
+            else
+                foreach (char c in text)
+                    if (char.IsControl(c))
+                    {
+                        Fail(context, $"attribute \"{attribute}\" holds a control character (U+{(int)c:X4})");
+                        return;
+                    }
+        }
+
+        /// <summary>A number read must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+        public void Within<T>(string context, string attribute, T value, T min, T max) where T : INumber<T>
+        {
+            if (Failed || (value >= min && value <= max)) return;
+            Fail(context, value < min
+                ? $"attribute \"{attribute}\" must be at least {min}, not {value}"
+                : $"attribute \"{attribute}\" must be at most {max}, not {value}");
         }
 
         public int RequiredPlainInt(XmlElement e, string attribute, string context = "")

@@ -40,6 +40,11 @@ public static partial class LevelCatalogue
         if (!rd.Failed && obstacles < 0) rd.Fail("", $"attribute \"obstacles\" must not be negative, not {obstacles}");
         float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
         if (!rd.Failed && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
+        rd.Within("", "width", width, 0f, Limits.MaxWidth);
+        float? acceleration = rd.LenientFloat(level, "acceleration");
+        if (acceleration is float a) rd.Within("", "acceleration", a, 0f, Limits.MaxAcceleration);
+        string nameOffset = rd.OptionalText(level, "nameOffset");
+        string subtitle = rd.OptionalText(level, "subtitle");
         int stationDistance = StationDistance(level, rd, endless);
         var stations = ReadStations(level, rd, stationDistance);
         if (rd.Failed || stations == null) return null;
@@ -54,7 +59,7 @@ public static partial class LevelCatalogue
             NightTube = RecordReader.Has(level, "nightTube"),
             Mice = RecordReader.Has(level, "mice"),
             EngineeringWorks = RecordReader.Has(level, "engineeringWorks"),
-            NameOffset = RecordReader.Raw(level, "nameOffset") ?? "",
+            NameOffset = nameOffset,
             Sensitivity = rd.LenientFloat(level, "sensitivity"),
             Railings = rd.LenientInt(level, "railings"),
             Depth = rd.LenientFloat(level, "depth"),
@@ -71,9 +76,9 @@ public static partial class LevelCatalogue
             Obstacles = obstacles,
             Speed = rd.LenientFloat(level, "speed"),
             YOffset = rd.OptionalPlainInt(level, "yOffset"),
-            Acceleration = rd.LenientFloat(level, "acceleration"),
+            Acceleration = acceleration,
             TubeCount = rd.OptionalPlainInt(level, "tubeCount"),
-            Subtitle = RecordReader.Raw(level, "subtitle") ?? "",
+            Subtitle = subtitle,
             StationNames = stations.Names,
             OffsetStationNames = stations.OffsetNames,
             Curves = stations.Curves,
@@ -94,6 +99,7 @@ public static partial class LevelCatalogue
             rd.Fail("", $"attribute \"stationDistance\" must be {LevelRecord.EndlessStationDistance} in an endless level, not {sd}");
         else if (sd < MinStationDistance)
             rd.Fail("", $"attribute \"stationDistance\" must be at least {MinStationDistance}, not {sd}");
+        else rd.Within("", "stationDistance", sd, MinStationDistance, Limits.MaxStationDistance);
         return sd;
     }
 
@@ -109,6 +115,17 @@ public static partial class LevelCatalogue
             rd.Fail("", "it has no station");
             return null;
         }
+        if (n > Limits.MaxStations)
+        {
+            rd.Fail("", $"it has {n} stations, more than the {Limits.MaxStations} a level may have");
+            return null;
+        }
+        long rows = (long)stationDistance * (n + 1);
+        if (!rd.Failed && rows > Limits.MaxRows)
+        {
+            rd.Fail("", $"its track of {rows} rows (station distance {stationDistance} × {n + 1}) is longer than the {Limits.MaxRows} a level may have");
+            return null;
+        }
         var s = new Stations(new string[n], new string[n], new Vector2[n], new int[n + 1], new float[n + 1],
             new float[n + 1], new Vector2[LinesPerStation * n], new Color[LinesPerStation * n]);
         for (int i = 0; i < n && !rd.Failed; i++) ReadStation(elements[i], i, rd, s);
@@ -120,7 +137,7 @@ public static partial class LevelCatalogue
     private static void ReadStation(XmlElement station, int i, RecordReader rd, Stations s)
     {
         string at = $"station[{i}]";
-        string name = RecordReader.Raw(station, "name") ?? "";
+        string name = rd.OptionalText(station, "name", "", at);
         s.Names[i] = name;
         s.Hills[i] = rd.LenientFloat(station, "hill", at) ?? 0;
         s.Curves[i] = new Vector2(rd.LenientFloat(station, "curve", at) ?? 0, rd.LenientFloat(station, "falloff", at) ?? 0);
@@ -131,8 +148,9 @@ public static partial class LevelCatalogue
         {
             var parallel = nested[0];
             string pat = at + "/station";
-            s.OffsetNames[i] = RecordReader.Raw(parallel, "name") ?? name;
+            s.OffsetNames[i] = rd.OptionalText(parallel, "name", name, pat);
             s.Offsets[i] = rd.PlainInt(parallel, "offset", 0, pat);
+            rd.Within(pat, "offset", s.Offsets[i], -Limits.MaxOffset, Limits.MaxOffset);
             s.OffsetHills[i] = rd.LenientFloat(parallel, "hill", pat) ?? 0;
         }
 
@@ -155,7 +173,7 @@ public static partial class LevelCatalogue
     {
         for (int k = 0; k + 1 < n; k++)
         {
-            int d = Math.Abs(offsets[k + 1] - offsets[k]);
+            long d = Math.Abs((long)offsets[k + 1] - offsets[k]);
             if (d * MathF.PI / (2f * (stationDistance - 40)) >= 1f)
             {
                 rd.Fail($"station[{k + 1}]/station",

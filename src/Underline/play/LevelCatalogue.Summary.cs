@@ -18,7 +18,7 @@ public static partial class LevelCatalogue
             rd.RequiredPlainInt(level, "star1"),
             rd.RequiredPlainInt(level, "star2"),
             rd.RequiredPlainInt(level, "star3"),
-            RecordReader.Raw(level, "subtitle") ?? "",
+            rd.OptionalText(level, "subtitle"),
             TypeOf(RecordReader.Has(level, "engineeringWorks"), RecordReader.Has(level, "nightTube")),
             rd.RequiredPlainInt(level, "id"));
         error = rd.Error ?? "";

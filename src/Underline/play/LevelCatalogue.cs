@@ -73,6 +73,7 @@ public static partial class LevelCatalogue
         index = 0;
         record = null;
         if (!TryLoad(resources, out var document, out var source, out error)) return false;
+        if (!TryCheckIds(document, source, out error)) return false;
         nodes = SelectLevels(document, endless);
         if (nodes.Count == 0)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Underline.Platform;
 
 namespace Underline.Play;
 
@@ -46,4 +47,19 @@ public static class SettingsKeys
     public static string Stars(int levelId) => ForLevel(StarsPrefix, levelId);
     public static string Highscore(int levelId) => ForLevel(HighscorePrefix, levelId);
     public static string Tries(int levelId) => ForLevel(TriesPrefix, levelId);
+
+    /// <summary>
+    /// Progress that never goes down: a level's stars and highscore and the unlocked index. Where
+    /// two values of one of these meet (a key written twice in the file, two copies of the game
+    /// saving at once) the larger is kept; every other key keeps the later value.
+    /// </summary>
+    public static bool NeverDecreases(string key) =>
+        key == Unlocked || IsLevelKey(key, StarsPrefix) || IsLevelKey(key, HighscorePrefix);
+
+    /// <summary>The store's merge rule for this game's keys.</summary>
+    public static readonly SettingsMergePolicy MergePolicy = new(NeverDecreases);
+
+    private static bool IsLevelKey(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
 }

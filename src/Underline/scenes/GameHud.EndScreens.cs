@@ -20,7 +20,7 @@ public sealed partial class GameHud
         gameStatus.GameOverMenu1 = menu1.AddComponent<UiGroup>();
         var t = menu1.Transform;
 
-        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 170, 800, 70)));
+        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 190, 800, 70)));
         gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 70, 900, 160)));
 
         gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -70, 80, 80)));
@@ -33,9 +33,9 @@ public sealed partial class GameHud
         for (int i = 0; i < 3; i++)
             gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -200, StarSize, StarSize)));
 
-        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -300, 600, 40)));
-        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -340, 600, 40)));
-        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -400, 1400, 40)));
+        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -315, 600, 40)));
+        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -365, 600, 40)));
+        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -430, 860, 40)));
 
         var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(700, -400, 120, 120));
         gameStatus.nextButton = Off(next);
@@ -81,7 +81,8 @@ public sealed partial class GameHud
     }
 
     private static Func<UiRect, UiRect> EndIcon(int slot) => Centre(slot * EndButtonGap, -110, EndIconSize, EndIconSize);
-    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, 300, 40);
+    /// <summary>Captions take nearly the whole gap, so "NEXT LEVEL" keeps the size of its neighbours on narrow windows.</summary>
+    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, EndButtonGap - 4, 40);
 
     private static T Off<T>(T graphic) where T : Component
     {

@@ -13,7 +13,9 @@ public sealed partial class GameHud
 
     private void BuildPopUps()
     {
-        var pops = Node(root, "popUps", r => r.Stretch()).Transform;
+        var popUps = Node(root, "popUps", r => r.Stretch());
+        popUps.AddComponent(new PopUpsHiddenWhilePaused { gameStatus = gameStatus, group = popUps.AddComponent(new UiGroup { BlocksRaycasts = false }) });
+        var pops = popUps.Transform;
 
         gameStatus.popUpCoins = new UiText[3];
         gameStatus.popUpCoinsScript = new TextFadeInAndOut[3];

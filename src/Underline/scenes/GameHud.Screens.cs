@@ -8,16 +8,17 @@ namespace Underline.Scenes;
 public sealed partial class GameHud
 {
     /// <summary>
-    /// The newspapers lie around the edges, clear of the end screen's numbers, each slightly
-    /// turned; the end animation moves the first down and the others outward and up.
+    /// The newspapers lie at the sides, clear of the captions above and of the end screens'
+    /// column in the middle, each slightly turned; the end animation moves the first down and
+    /// the others outward and up, so these are their places less that move.
     /// </summary>
     private static readonly (Vector2 At, float Turn)[] NewspaperLayout =
     {
-        (new Vector2(-620, -250), -4f),
-        (new Vector2(620, 0), 5f),
-        (new Vector2(-600, 60), -7f),
+        (new Vector2(-720, -190), -4f),
+        (new Vector2(620, -60), 5f),
+        (new Vector2(-620, -40), -7f),
     };
-    private static readonly Vector2 NewspaperSize = new(500, 350);
+    private static readonly Vector2 NewspaperSize = new(420, 294);
     /// <summary>Grey the end animation dims the newspapers to.</summary>
     private static readonly Color NewspaperGrey = new(0.5f, 0.5f, 0.5f, 0);
 

@@ -18,25 +18,31 @@ public static partial class MenuScene
         var home = new GameObject(scene, "homeScreen").Transform;
         var wall = Wall.Home(TextDepth);
 
-        Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White);
-        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f));
+        // The title block stands on a panel, so the map's lines and dots do not run through it.
+        Panel(home, "titlePanel", wall, 0, 0.225f, 0.88f, 0.3f);
+        // On a narrow window the long texts shrink to its width; the choices are narrow enough.
+        Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White).FitToView = true;
+        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f)).FitToView = true;
         m.newUnlockText = Label(home, "newUnlockText", wall, 0, 0.1f, 0.03f, "", Gold);
+        m.newUnlockText.FitToView = true;
 
         Panel(home, "levelsPanel", wall, 0, -0.09f, 0.5f, 0.12f);
         Label(home, "levels", wall, 0, -0.09f, 0.045f, "LEVELS", Color.White);
         Panel(home, "endlessPanel", wall, 0, -0.205f, 0.5f, 0.075f);
-        Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
+        m.endlessChoice = Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
         Panel(home, "optionsPanel", wall, 0, -0.295f, 0.5f, 0.075f);
         Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
 
         var version = Label(home, "version", wall, 0, 0, VersionLabel.Size, VersionLabel.Text, new Color(1, 1, 1, 0.35f), TextAlign.Left);
-        version.GameObject.AddComponent(new VersionLabel { screenHeight = wall.ScreenHeight, depth = wall.Depth });
+        // At the very edge of the home view it would peek in at the edge of the neighbouring walls' views.
+        version.HideWhenCut = true;
+        version.GameObject.AddComponent(new VersionLabel { screenHeight = wall.ScreenHeight, depth = wall.Depth, maxAspect = MaxAspect });
 
         var map = new GameObject(scene, "homeMap");
         map.Transform.LocalPosition = new Vector3(0, 0, HomeMapDepth);
         map.Transform.LocalScale = new Vector3(HomeMapScale);
         map.AddComponent(new rotateMap());
-        var pulse = map.AddComponent(new MapAnimateLineVisibility());
+        var pulse = map.AddComponent(new MapAnimateLineVisibility { restFactor = HomeLineRest });
         pulse.tubeLineObjects = LineMapModel.Build(map.Transform, "homeMap");
     }
 }

@@ -21,12 +21,18 @@ public static partial class MenuScene
         m.homeHighlight = Highlight(parts, "homeHighlight", home);
         m.homeWallAt = (x, y) => (home with { Depth = home.Depth + HighlightInFront }).At(x, y);
         m.optionsHighlight = Highlight(parts, "optionsHighlight", options);
-        m.optionsWallAt = (x, y) => (options with { Depth = options.Depth + HighlightInFront }).At(x, y);
+        // The options wall shrinks on narrow windows; its highlight goes with it.
+        m.optionsWallAt = (x, y) =>
+        {
+            float k = m.optionsFit?.Scale ?? 1f;
+            return (options with { Depth = options.Depth + HighlightInFront }).At(x * k, y * k);
+        };
 
         m.quitPrompt = Label(parts, "quitPrompt", home, 0, -0.4f, 0.026f, menu.QuitPromptText, Gold);
         m.quitPrompt.Enabled = false;
         var box = menu.OptionsRowBoxes[menu.OptionsMore];
-        Label(parts, "optionsMore", options, box.X, box.Y, 0.026f, "MORE OPTIONS  >", Color.White);
+        // On the options screen's caption edge, shrinking with it.
+        Label(m.optionsFit?.Transform ?? parts, "optionsMore", options, OptionsCaptionEdge, box.Y, 0.026f, "MORE OPTIONS  >", Color.White, TextAlign.Left);
         BuildOptionsPage2(scene, m);
     }
 

@@ -14,6 +14,12 @@ public static partial class MenuScene
     /// <summary>Radius of the loop round the play button in endless mode, screen heights.</summary>
     public const float EndlessLoopRadius = 0.118f;
 
+    /// <summary>Half the width level select needs for its arrows, in screen heights.</summary>
+    public const float LevelSelectHalfWidth = 0.72f;
+    /// <summary>The dark panel behind the texts of level select: its height of centre and size, screen heights.</summary>
+    public const float ScrimCentre = 0.06f;
+    public static readonly Vector2 ScrimSize = new(0.9f, 0.74f);
+
     /// <summary>
     /// Level select, to the right of home: title, subtitle and stars above the play button,
     /// the arrows to both sides (the menu reads everything beyond 0.3 screen heights from the
@@ -22,8 +28,12 @@ public static partial class MenuScene
     /// </summary>
     private static void BuildLevelSelect(Scene scene, menu m)
     {
-        var screen = new GameObject(scene, "levelSelectScreen").Transform;
+        var screenObject = new GameObject(scene, "levelSelectScreen");
+        m.levelSelectFit = screenObject.AddComponent(new WallFit { designHalfWidth = LevelSelectHalfWidth, depthAxis = Vector3.UnitX });
+        var screen = screenObject.Transform;
         var wall = Wall.LevelSelect(TextDepth);
+        // The map shows through dimmed behind the texts, so the selected line never runs across them.
+        Panel(screen, "levelSelectScrim", wall, 0, ScrimCentre, ScrimSize.X, ScrimSize.Y, ScrimColor);
 
         m.level = Label(screen, "level", wall, 0, 0.37f, 0.06f, "", Color.White.WithAlpha(0));
         m.subtitle = Label(screen, "subtitle", wall, 0, 0.29f, 0.028f, "", Color.White.WithAlpha(0));
@@ -33,6 +43,7 @@ public static partial class MenuScene
         m.playButton = Picture(screen, "playButton", wall, 0, 0.01f, 0.2f, 0.2f, "play", Color.White);
         m.playText = Label(screen, "playText", wall, 0, -0.145f, 0.03f, "PLAY", Color.White).GameObject;
         m.lockedText = Label(screen, "lockedText", wall, 0, 0.01f, 0.05f, "LOCKED", Red).GameObject;
+        m.lockedHint = Label(screen, "lockedHint", wall, 0, -0.285f, 0.02f, "", Color.White.WithAlpha(0));
         m.scoreForNextStar = Label(screen, "scoreForNextStar", wall, 0, -0.285f, 0.026f, "", Color.White.WithAlpha(0));
 
         var arrowSize = 0.14f / ArrowScale;
@@ -112,7 +123,8 @@ public static partial class MenuScene
         {
             var label = new GameObject("lineText", parent);
             label.Transform.LocalRotation = listWall.Rotation;
-            label.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = size });
+            // A name the window's edge would cut fades out instead.
+            label.AddComponent(new TextLabel3D { Text = "", Color = Color.White, Size = size, HideWhenCut = true, Shadow = true });
             return label;
         });
         m.lineTextObject = m.lineTextTemplate.Instantiate(list.Transform).GetComponent<TextLabel3D>()!;

@@ -7,57 +7,77 @@ namespace Underline.Scenes;
 public static partial class MenuScene
 {
     /// <summary>Where the train on display stands, in screen heights from the view's centre.</summary>
-    public static readonly Vector2 TrainDisplay = new(0.275f, -0.1f);
+    public static readonly Vector2 TrainDisplay = new(0.25f, -0.1f);
+
+    /// <summary>Left edge of the captions, the title and the back panel, screen heights from the centre.</summary>
+    public const float OptionsCaptionEdge = -0.35f;
+    /// <summary>Left edge of the choices: the sound switch, the train chooser and its window.</summary>
+    public const float OptionsChoiceEdge = -0.09f;
+    /// <summary>The train chooser's window (the carousel is clipped to it): its centre and size in screen heights.</summary>
+    public static readonly Vector2 TrainWindowCentre = new(0.25f, -0.045f), TrainWindowSize = new(0.68f, 0.42f);
+    /// <summary>Half the width the options screen needs, screen heights (its right edge is the train window's).</summary>
+    public const float OptionsHalfWidth = 0.62f;
 
     /// <summary>
-    /// The options screen, to the left of home: the sound choice and the train chooser on the
-    /// heights the menu reads (sound 0.22–0.29 above the centre, trains 0.04–0.18, back below),
-    /// the trains on their rail, and the lock notice over a locked one.
+    /// The options screen, to the left of home, on the regions the menu reads (sound 0.22–0.29
+    /// above the centre, trains 0.04–0.18, back below): captions, title and the back panel share
+    /// one left edge, the choices another, and the train chooser's arrows stand at the edges of
+    /// the window its trains are shown in.
     /// </summary>
     private static void BuildOptions(Scene scene, menu m)
     {
-        var screen = new GameObject(scene, "optionsScreen").Transform;
+        var screenObject = new GameObject(scene, "optionsScreen");
+        m.optionsFit = screenObject.AddComponent(new WallFit { designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX });
+        var screen = screenObject.Transform;
         var wall = Wall.Options(TextDepth);
         var dim = new Color(1, 1, 1, 0.6f);
+        const float captions = OptionsCaptionEdge, choices = OptionsChoiceEdge;
+        const TextAlign left = TextAlign.Left;
 
-        Label(screen, "optionsTitle", wall, 0.1f, 0.4f, 0.05f, "OPTIONS", Color.White);
-        Label(screen, "soundCaption", wall, -0.3f, 0.255f, 0.028f, "SOUND", dim);
-        m.optionsSoundOn = Label(screen, "optionsSoundOn", wall, -0.035f, 0.255f, 0.034f, "ON", Color.White);
-        m.optionsSoundOff = Label(screen, "optionsSoundOff", wall, 0.185f, 0.255f, 0.034f, "OFF", Color.White);
-        m.optionsControls = Label(screen, "optionsControls", wall, -0.3f, 0.33f, 0.024f, "CONTROLS", dim);
-        m.optionsControlsButtons = Label(screen, "optionsControlsButtons", wall, -0.035f, 0.33f, 0.024f, "BUTTONS", Color.White);
+        Label(screen, "optionsTitle", wall, captions, 0.4f, 0.05f, "OPTIONS", Color.White, left);
+        Label(screen, "soundCaption", wall, captions, 0.255f, 0.028f, "SOUND", dim, left);
+        m.optionsSoundOn = Label(screen, "optionsSoundOn", wall, choices, 0.255f, 0.034f, "ON", Color.White, left);
+        m.optionsSoundOff = Label(screen, "optionsSoundOff", wall, 0.13f, 0.255f, 0.034f, "OFF", Color.White, left);
+        m.optionsControls = Label(screen, "optionsControls", wall, captions, 0.33f, 0.024f, "CONTROLS", dim, left);
+        m.optionsControlsButtons = Label(screen, "optionsControlsButtons", wall, choices, 0.33f, 0.024f, "BUTTONS", Color.White, left);
         m.optionsControlsSeparator = Label(screen, "optionsControlsSeparator", wall, 0.075f, 0.33f, 0.024f, "/", dim);
-        m.optionsControlsTilt = Label(screen, "optionsControlsTilt", wall, 0.185f, 0.33f, 0.024f, "TILT", Color.White);
+        m.optionsControlsTilt = Label(screen, "optionsControlsTilt", wall, 0.13f, 0.33f, 0.024f, "TILT", Color.White, left);
 
-        Label(screen, "trainCaption", wall, -0.3f, 0.11f, 0.028f, "TRAIN", dim);
-        m.optionsTrainLeft = Picture(screen, "optionsTrainLeft", wall, 0, 0.11f, 0.07f, 0.07f, "arrowLeft", Color.White);
-        m.optionsTrainRight = Picture(screen, "optionsTrainRight", wall, 0.55f, 0.11f, 0.07f, 0.07f, "arrowRight", Color.White);
+        var window = Place(screen, "trainWindow", wall with { Depth = wall.Depth + 0.05f }, TrainWindowCentre.X, TrainWindowCentre.Y);
+        float arrowTop = TrainWindowCentre.Y + TrainWindowSize.Y / 2 - 0.06f;
+        float leftArrow = choices + 0.04f, rightArrow = TrainWindowCentre.X + TrainWindowSize.X / 2 - 0.04f;
+        Label(screen, "trainCaption", wall, captions, arrowTop, 0.028f, "TRAIN", dim, left);
+        m.optionsTrainLeft = Picture(screen, "optionsTrainLeft", wall, leftArrow, arrowTop, 0.07f, 0.07f, "arrowLeft", Color.White);
+        m.optionsTrainRight = Picture(screen, "optionsTrainRight", wall, rightArrow, arrowTop, 0.07f, 0.07f, "arrowRight", Color.White);
         m.optionsTrainsText = new TextLabel3D[Trains.Length];
         m.optionsTrainsUnlockNumbers = new int[Trains.Length];
         for (int i = 0; i < Trains.Length; i++)
         {
-            m.optionsTrainsText[i] = Label(screen, $"trainName{i}", wall, 0.275f, 0.11f, 0.028f, Trains[i].Name, Color.White.WithAlpha(0));
+            m.optionsTrainsText[i] = Label(screen, $"trainName{i}", wall, (leftArrow + rightArrow) / 2, arrowTop, 0.028f, Trains[i].Name, Color.White.WithAlpha(0));
             m.optionsTrainsUnlockNumbers[i] = Trains[i].Unlock;
         }
         m.optionsTrainLocked = Label(screen, "optionsTrainLocked", wall, TrainDisplay.X, TrainDisplay.Y + 0.02f, 0.05f, "LOCKED", Red);
-        // Long enough for "WIN ONE STAR IN LEVEL 20 TO UNLOCK!" inside a 5:4 window.
-        m.optionsTrainLockedText = Label(screen, "optionsTrainLockedText", wall, 0.25f, -0.21f, 0.02f, "", Color.White.WithAlpha(0));
+        m.optionsTrainLockedText = Label(screen, "optionsTrainLockedText", wall, TrainDisplay.X, -0.215f, 0.02f, "", Color.White.WithAlpha(0));
 
-        Panel(screen, "backPanel", wall, -0.1f, -0.325f, 0.46f, 0.12f);
-        Label(screen, "back", wall, -0.1f, -0.325f, 0.034f, "BACK", Color.White);
+        Panel(screen, "backPanel", wall, captions + 0.25f, -0.325f, 0.5f, 0.11f);
+        Label(screen, "back", wall, captions + 0.25f, -0.325f, 0.034f, "BACK", Color.White);
 
-        BuildTrainStage(scene, m);
+        BuildTrainStage(scene, m, window.Transform, TrainWindowSize * wall.ScreenHeight);
     }
 
     /// <summary>
     /// The stage of the train chooser: the trains stand 8.5 apart along z on one rail under
-    /// <c>optionsTrainParent</c>, which slides so the chosen one stands in the middle.
+    /// <c>optionsTrainParent</c>, which slides so the chosen one stands in the middle; what
+    /// stands beside it is cut off at the edges of the chooser's window.
     /// </summary>
-    private static void BuildTrainStage(Scene scene, menu m)
+    private static void BuildTrainStage(Scene scene, menu m, Transform window, Vector2 windowSize)
     {
         var stageWall = Wall.Options(StageDepth);
-        var stage = new GameObject(scene, "optionsStage");
+        var fit = new GameObject(scene, "optionsStageFit");
+        fit.AddComponent(new WallFit { designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX });
+        var stage = new GameObject("optionsStage", fit.Transform);
         stage.Transform.LocalPosition = stageWall.At(TrainDisplay.X, TrainDisplay.Y) - new Vector3(0, menu.TrainRailHeight, 0);
+        stage.AddComponent(new ViewClip { Window = window, Size = windowSize });
 
         var parent = new GameObject("optionsTrainParent", stage.Transform);
         m.optionsTrainParent = parent;
@@ -80,9 +100,10 @@ public static partial class MenuScene
         var screen = new GameObject(scene, "loadingScreen").Transform;
         var wall = Wall.Floor(TextDepth);
         var loading = Place(screen, "loading", wall, 0, 0.04f);
-        loading.AddComponent(new TextLabel3D { Text = "LOADING", Color = Color.White, Size = 0.05f * wall.ScreenHeight });
+        loading.AddComponent(new TextLabel3D { Text = "LOADING", Color = Color.White, Size = 0.05f * wall.ScreenHeight, Shadow = true });
         loading.AddComponent(new loadingScript());
         m.helpText = Label(screen, "helpText", wall, 0, -0.08f, 0.024f, "", Color.White);
+        m.helpText.FitToView = true;
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public static partial class MenuScene
     public const float TrainModelScale = 1.75f;
     /// <summary>How far behind the rail the backdrop of a train stands (stage units).</summary>
     public const float BackdropDistance = 5f;
-    public const float BackdropWidth = 14f;
+    public const float BackdropWidth = 18f;
     public const float BackdropHeight = 9f;
 
     private static readonly Color BackdropWall = new(0.2f, 0.23f, 0.3f);

@@ -14,6 +14,8 @@ namespace Underline.Scenes;
 public static partial class MenuScene
 {
     public const float FieldOfView = 60f;
+    /// <summary>Wider than this, the view would reach round to the neighbouring walls: it is drawn centred instead.</summary>
+    public const float MaxAspect = 2f;
 
     /// <summary>Distance of the texts and buttons from the camera on every wall.</summary>
     public const float TextDepth = 10f;
@@ -32,6 +34,10 @@ public static partial class MenuScene
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
     public static readonly Color Red = new(1f, 0f, 0f, 0f);
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.5f);
+    /// <summary>The darker panel over the map behind level select's texts.</summary>
+    public static readonly Color ScrimColor = new(0f, 0f, 0f, 0.7f);
+    /// <summary>The home map's lines rest at this share of their colour (the level map's at the menu's dim share), bright enough to read as a map.</summary>
+    public const float HomeLineRest = 0.6f;
 
     public static readonly (string Name, int Unlock)[] Trains =
     {
@@ -73,7 +79,7 @@ public static partial class MenuScene
         m.supportAccelerator = false;
 
         var cameraObject = new GameObject(scene, "menuCamera");
-        scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.1f, Far = 200f });
+        scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.1f, Far = 200f, MaxAspect = MaxAspect });
         m.cameraObject = cameraObject.AddComponent(new menuCamera());
 
         var light = new GameObject(scene, "lightMenu");
@@ -120,7 +126,7 @@ public static partial class MenuScene
         TextAlign align = TextAlign.Center)
     {
         var obj = Place(parent, name, wall, x, y);
-        return obj.AddComponent(new TextLabel3D { Text = text, Color = color, Size = size * wall.ScreenHeight, Align = align });
+        return obj.AddComponent(new TextLabel3D { Text = text, Color = color, Size = size * wall.ScreenHeight, Align = align, Shadow = true });
     }
 
     /// <summary>A flat picture <paramref name="width"/> by <paramref name="height"/> screen heights.</summary>
@@ -141,13 +147,13 @@ public static partial class MenuScene
     public const float PanelRadius = 0.02f;
 
     /// <summary>A rounded black panel behind a choice, slightly deeper than its text.</summary>
-    private static MeshRenderer Panel(Transform parent, string name, Wall wall, float x, float y, float width, float height)
+    private static MeshRenderer Panel(Transform parent, string name, Wall wall, float x, float y, float width, float height, Color? colour = null)
     {
         var deeper = wall with { Depth = wall.Depth + 0.05f };
         var obj = Place(parent, name, deeper, x, y);
         float k = deeper.ScreenHeight;
         var mesh = Parts.Build(name, b => b.FlatFan(Vector3.Zero, RoundedRect(width * k, height * k, PanelRadius * k), Color.White, -Vector3.UnitZ));
-        var material = new Material("panel", PanelColor) { Unlit = true, RenderQueue = Material.TransparentQueue };
+        var material = new Material("panel", colour ?? PanelColor) { Unlit = true, RenderQueue = Material.TransparentQueue };
         return obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
     }
 

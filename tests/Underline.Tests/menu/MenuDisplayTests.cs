@@ -1,3 +1,4 @@
+using Underline.Scenes;
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
@@ -143,12 +144,13 @@ public class MenuDisplayTests
         Assert.Equal(new[] { "LOADING", "LOADING.", "LOADING..", "LOADING...", "LOADING", "LOADING." }, seen);
     }
 
-    [Fact(DisplayName = "The home map lights its lines in turn, from line 0 at 0.3 of its colour")]
+    [Fact(DisplayName = "The home map lights its lines in turn, from line 0 at its resting share of its colour, brighter than the level map's")]
     public void MapPulse()
     {
         var h = new MenuHarness(Levels(4));
         var pulse = h.Host.Scene.FindComponent<MapAnimateLineVisibility>()!;
-        Assert.Equal(pulse.tubeLineColors[0] * menu.DimLineFactor, pulse.tubeLineObjectsRenderer[0].Material!.Color);
+        Assert.Equal(pulse.tubeLineColors[0] * MenuScene.HomeLineRest, pulse.tubeLineObjectsRenderer[0].Material!.Color);
+        Assert.True(MenuScene.HomeLineRest > menu.DimLineFactor);
         h.GameSeconds(MathF.PI); // the top of the first pulse
         Assert.Equal(0, pulse.current);
         Assert.True(pulse.tubeLineObjectsRenderer[0].Material!.Color.R > pulse.tubeLineColors[0].R * 0.95f);

@@ -51,6 +51,20 @@ public class MenuInputTests
         Assert.Equal(endless, h.Menu.endlessMode);
     }
 
+    [Fact(DisplayName = "With no endless level in the catalogue, ENDLESS is dimmed and a click on it keeps the home screen")]
+    public void NoEndlessLevels()
+    {
+        var h = new MenuHarness(Levels(3, endless: 0));
+        Assert.Equal(menu.UnavailableAlpha, h.Menu.endlessChoice!.Color.A);
+        h.OpenEndless();
+        h.GameSeconds(2);
+        Assert.Equal(menu.StateHome, h.Menu.state);
+        Assert.False(h.Menu.endlessMode);
+        h.OpenStandard();
+        Assert.Equal(menu.StateLevelSelect, h.Menu.state);
+        Assert.Equal(1f, new MenuHarness(Levels(3, endless: 1)).Menu.endlessChoice!.Color.A);
+    }
+
     [Fact(DisplayName = "Level select takes no input for 1.5 s after the first entry, then 0.5 s after each change")]
     public void InputWaits()
     {

@@ -26,8 +26,9 @@ public class VersionLabelTests
             h.Input.ScreenHeight = hgt;
             h.Host.Step();
             var p = label.Transform.Position / screenHeight;
-            float left = -w / (float)hgt / 2, size = label.Size / screenHeight;
-            Assert.InRange(p.X, left + 0.005f, left + 0.06f);            // just inside the left edge
+            // The view is drawn at most MaxAspect wide, centred: its left edge is the one that counts.
+            float left = -Math.Min(w / (float)hgt, MenuScene.MaxAspect) / 2, size = label.Size / screenHeight;
+            Assert.InRange(p.X, left + 0.005f, left + 0.06f);            // just inside the view's left edge
             Assert.InRange(p.Y - size / 2, -0.5f + 0.005f, -0.5f + 0.06f); // just above the bottom
             Assert.True(p.Y + size / 2 < LowestChoiceEdge, $"at {w}x{hgt} the version reaches the choices");
             Assert.Equal(MenuScene.TextDepth, label.Transform.Position.Z, 3);

@@ -30,6 +30,8 @@ public class EndlessRunTests
     {
         var host = StartEndless(1);
         var gs = host.Scene.FindComponent<GameStatus>()!;
+        // Windows built at once: a headless frame outruns the workers on a busy machine.
+        gs.multiThreading = false;
         var pilot = new Autopilot();
         int frames = 0;
         float furthest = 0;

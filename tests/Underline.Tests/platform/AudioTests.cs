@@ -2,7 +2,10 @@ using Underline.Platform;
 
 namespace Underline.Tests.Platform;
 
-/// <summary>Sources advance by real time while they play and their object is active; a clip ends at its length.</summary>
+/// <summary>
+/// Sources advance by real time while they play and their object is active; a clip ends at its
+/// length. The frame a source is played in does not count: its sound starts at that frame's end.
+/// </summary>
 public class AudioTests
 {
     private static (HeadlessHost Host, AudioSource Coin, GameObject Holder) Scene(bool playOnAwake = false)
@@ -23,15 +26,17 @@ public class AudioTests
     {
         var (host, coin, _) = Scene();
         coin.Play();
-        host.Steps(2);
+        host.Step();
         Assert.True(coin.IsPlaying);
-        Assert.Equal(0.2, coin.PlayedSeconds, 6);
+        Assert.Equal(0, coin.PlayedSeconds);
         host.Steps(2);
+        Assert.Equal(0.2, coin.PlayedSeconds, 6);
+        host.Steps(3); // 0.45 s long
         Assert.False(coin.IsPlaying);
 
         host.Steps(3);
         coin.Play();
-        host.Step();
+        host.Steps(2);
         Assert.True(coin.IsPlaying);
         Assert.Equal(0.1, coin.PlayedSeconds, 6);
     }
@@ -41,14 +46,15 @@ public class AudioTests
     {
         var (host, coin, holder) = Scene();
         coin.Play();
-        host.Step();
+        host.Steps(2);
         holder.SetActive(false);
         host.Steps(5);
         Assert.False(coin.IsPlaying);
         Assert.Equal(0.1, coin.PlayedSeconds, 6);
+        Assert.Equal(1, coin.StopCount);
         holder.SetActive(true);
         coin.Play();
-        host.Steps(2);
+        host.Steps(3);
         Assert.True(coin.IsPlaying);
         Assert.Equal(0.2, coin.PlayedSeconds, 6);
     }
@@ -63,7 +69,7 @@ public class AudioTests
         host.Steps(3);
         Assert.Equal(0, coin.PlayedSeconds);
         host.Engine.Audio.Paused = false;
-        host.Steps(10);
+        host.Steps(11);
         Assert.True(coin.IsPlaying);
         Assert.Equal(1.0, coin.PlayedSeconds, 5);
     }

@@ -37,6 +37,8 @@ public class CatalogueShippedTests
         Assert.True(endless.Count >= 4, $"{endless.Count} endless levels");
         Assert.True(endless.Count < standard.Count, "the menu shows endless level k on the label of standard level k");
         Assert.Equal(levels.Count, levels.Select(l => l.Id).Distinct().Count());
+        Assert.True(LevelCatalogue.TryReadAll(new Resources(), out int s, out int e, out var problem), problem);
+        Assert.Equal((standard.Count, endless.Count), (s, e));
         Assert.All(endless, l => Assert.Equal(150, l.StationDistance));
         Assert.All(levels, l => Assert.True(l.Star1 < l.Star2 && l.Star2 < l.Star3, l.Name));
     }

@@ -43,6 +43,8 @@ public class MenuToGameTests
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Game, maxRealSeconds: 30), "the game scene never loaded");
         var status = host.Scene.FindComponent<GameStatus>()!;
         Assert.Equal(1, status.levelSelect);
+        // Windows built at once: a headless frame outruns the workers on a busy machine.
+        status.multiThreading = false;
 
         var pilot = new Autopilot();
         host.BeforeFrame = pilot.Steer;

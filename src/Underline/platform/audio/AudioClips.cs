@@ -1,8 +1,8 @@
 namespace Underline.Platform;
 
 /// <summary>
-/// The game's sounds by name, with their lengths in seconds. The host synthesises each clip at
-/// start-up; headless runs use the lengths to tell whether a source is still playing.
+/// The game's sounds by name, with their lengths in seconds. The mixer synthesises each clip at
+/// start-up; the sources use the lengths to tell whether they are still playing.
 /// </summary>
 public static class AudioClips
 {
@@ -22,12 +22,12 @@ public static class AudioClips
         [TrainLoop] = 2f,
         [ImpactLoop] = 1f,
         [Whoosh] = 0.8f,
-        [Coin] = 0.3f,
+        [Coin] = 0.45f,
         [Chatter] = 2.5f,
         [Screams] = 3f,
         [PubNoise] = 4f,
         [Departure] = 2.5f,
-        [Chime] = 1.6f,
+        [Chime] = 2.2f,
         [Bump] = 0.35f,
     };
 

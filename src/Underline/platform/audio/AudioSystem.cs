@@ -10,30 +10,39 @@ public sealed class AudioSystem
 
     internal AudioSystem(Engine engine) => this.engine = engine;
 
-    /// <summary>Global volume, 0 to 1.</summary>
+    /// <summary>Global volume, 0 to 1; the mixer follows changes smoothly.</summary>
     public float Volume { get; set; } = 1f;
 
     /// <summary>
-    /// The player's volume setting, 0 to 1, applied by the host over everything (the game's
+    /// The player's volume setting, 0 to 1, applied by the mixer over everything (the game's
     /// own fades of <see cref="Volume"/> stay as they are under it).
     /// </summary>
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>While paused no source advances and the host holds every sound.</summary>
+    /// <summary>While paused no source advances and the mixer fades every sound out and holds it.</summary>
     public bool Paused { get; set; }
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
-    internal void Register(AudioSource s) => sources.Add(s);
+    /// <summary>The sources that may have begun a play since the mixer last looked (the mixer reads, never changes it).</summary>
+    internal List<AudioSource> SoundingSources => sounding;
+
+    internal void Register(AudioSource s)
+    {
+        sources.Add(s);
+        s.Registered = true;
+    }
 
     internal void Unregister(AudioSource s)
     {
         sources.Remove(s);
+        s.Registered = false;
         if (s.Sounding) Quiet(s);
     }
 
     internal void OnSceneChanged()
     {
+        foreach (var s in sources) s.Registered = false;
         sources.Clear();
         foreach (var s in sounding) s.Sounding = false;
         sounding.Clear();

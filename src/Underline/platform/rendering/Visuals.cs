@@ -12,6 +12,12 @@ public sealed class TextLabel3D : Component
     /// <summary>Height of a capital letter in world units.</summary>
     public float Size { get; set; } = 0.5f;
     public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>Drawn smaller, about its origin, when it would be wider than the view (menu texts on narrow windows).</summary>
+    public bool FitToView { get; set; }
+    /// <summary>Drawn over a dark drop shadow, as the interface's text is (the menu's texts).</summary>
+    public bool Shadow { get; set; }
+    /// <summary>Fades out toward the edges of the view and is not drawn where the edge would cut it (a scrolling list).</summary>
+    public bool HideWhenCut { get; set; }
 }
 
 public enum LightType { Directional, Point }
@@ -62,6 +68,12 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 400f;
+    /// <summary>
+    /// Widest width-to-height ratio the view is drawn at; a wider window shows it centred with
+    /// the background at both sides, so the view never opens wider than its scene was built
+    /// for. 0: as wide as the window.
+    /// </summary>
+    public float MaxAspect { get; set; }
 }
 
 /// <summary>Bloom post-processing: how strongly bright parts glow, and in which colour.</summary>

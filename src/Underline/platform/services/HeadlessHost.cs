@@ -35,6 +35,9 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame to set that frame's input.</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
+    /// <summary>Called after every frame (a sound recorder takes the frame's sound there).</summary>
+    public Action<Engine>? AfterFrame { get; set; }
+
     public Scene Load(int buildIndex) => Engine.SceneManager.LoadImmediately(buildIndex);
 
     /// <summary>Advances the real clock by one frame time and runs the frame.</summary>
@@ -43,6 +46,7 @@ public sealed class HeadlessHost
         Clock.Advance(FrameSeconds);
         BeforeFrame?.Invoke(Engine);
         Engine.Frame();
+        AfterFrame?.Invoke(Engine);
     }
 
     public void Steps(int frames)

@@ -1,56 +1,73 @@
-using System.Text.Json;
-
 namespace Underline.Platform;
 
 /// <summary>
-/// The persistent store of integers by key. Every write replaces the file atomically (temporary
-/// file, flushed to disk, renamed over the old one), so a crash leaves the old or the new state.
-/// A file that cannot be read is kept aside under a new name and the store starts empty.
+/// The persistent store of integers by key, one JSON file in the data folder. Every write takes
+/// the folder's lock, reads the file again, applies only the keys this process changed (progress
+/// keys keep the larger value, as the merge policy says), writes a temporary file of its own,
+/// flushes it and renames it over the old one, keeping the last good file as a backup. So a crash
+/// leaves the old or the new state, and two copies of the game on one folder keep each other's
+/// changes; each reads the saves as they were when it opened them, plus its own changes. A
+/// damaged file is salvaged entry by entry; one that cannot be read at all (no
+/// permission, not a plain file, far too large) is left alone and nothing is saved over it.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const string FileName = "settings.json";
 
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private Dictionary<string, int> values = new(StringComparer.Ordinal);
+    /// <summary>Keys set by this process since its last successful write.</summary>
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly TextWriter log;
+    private readonly SettingsMergePolicy policy;
 
-    private Settings(string? path, TextWriter log)
+    private Settings(string? path, TextWriter log, SettingsMergePolicy policy)
     {
         this.path = path;
         this.log = log;
+        this.policy = policy;
     }
 
-    /// <summary>A store that lives only as long as the process (tests, previews).</summary>
+    /// <summary>A store that lives only as long as the process (tests, previews, no data folder).</summary>
     public static Settings InMemory(IReadOnlyDictionary<string, int>? initial = null)
     {
-        var s = new Settings(null, TextWriter.Null);
+        var s = new Settings(null, TextWriter.Null, SettingsMergePolicy.LaterWins);
         if (initial != null) foreach (var (k, v) in initial) s.values[k] = v;
         return s;
     }
 
-    /// <summary>Opens (or starts) the store in <paramref name="directory"/>.</summary>
-    public static Settings Open(string directory, TextWriter? log = null)
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="directory"/>; <paramref name="policy"/> says
+    /// which keys are progress that never goes down (by default none).
+    /// </summary>
+    public static Settings Open(string directory, TextWriter? log = null, SettingsMergePolicy? policy = null)
     {
-        Directory.CreateDirectory(directory);
-        var s = new Settings(Path.Combine(directory, FileName), log ?? Console.Error);
+        string dir = Path.GetFullPath(directory);
+        Directory.CreateDirectory(dir);
+        var s = new Settings(Path.Combine(dir, FileName), log ?? Console.Error, policy ?? SettingsMergePolicy.LaterWins);
         s.Load();
         return s;
     }
 
-    /// <summary>$XDG_DATA_HOME/underline, else ~/.local/share/underline.</summary>
-    public static string DefaultDirectory()
+    /// <summary>$XDG_DATA_HOME/underline, else ~/.local/share/underline; null when neither is an absolute folder.</summary>
+    public static string? DefaultDirectory() =>
+        DefaultDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The rule of <see cref="DefaultDirectory()"/> for given values: a relative folder is never used.</summary>
+    public static string? DefaultDirectory(string? xdgDataHome, string? home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "underline");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "underline");
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "underline");
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "underline");
+        return null;
     }
 
     public string? FilePath => path;
 
-    /// <summary>Where an unreadable file was moved to at start-up, if it was.</summary>
+    /// <summary>Where a damaged file was kept aside, when one was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>True while changes reach the disk; false in memory and beside a file that could not be read.</summary>
+    public bool Saves => path != null && readOnlyReason == null;
 
     public IReadOnlyDictionary<string, int> Values => values;
 
@@ -61,57 +78,26 @@ public sealed class Settings
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
+        if (values.TryGetValue(key, out var old) && old == value && !changed.Contains(key)) return;
         values[key] = value;
+        if (!Saves) return;
+        changed.Add(key);
         Save();
     }
 
-    private void Load()
+    /// <summary>
+    /// This process's values laid over what the file holds now (<paramref name="disk"/>, changed in
+    /// place): a key it changed since its last write keeps its value (or, for progress, the larger
+    /// one), any other key the file's (or the larger one), and a key the file lost comes back.
+    /// Nothing is ever deleted.
+    /// </summary>
+    private Dictionary<string, int> Merge(Dictionary<string, int> disk)
     {
-        if (path == null || !File.Exists(path)) return;
-        try
+        foreach (var (key, ours) in values)
         {
-            var text = File.ReadAllText(path);
-            var map = JsonSerializer.Deserialize(text, SettingsJson.Default.DictionaryStringInt32)
-                      ?? throw new JsonException("the file holds no object");
-            foreach (var (k, v) in map) values[k] = v;
+            if (!disk.TryGetValue(key, out int theirs)) disk[key] = ours;
+            else disk[key] = changed.Contains(key) ? policy.Resolve(key, theirs, ours) : policy.Resolve(key, ours, theirs);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            values.Clear();
-            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            try
-            {
-                File.Move(path, aside);
-                SetAsidePath = aside;
-                log.WriteLine($"Saved progress in {path} could not be read ({e.Message}); kept it as {aside} and started afresh.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.WriteLine($"Saved progress in {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting afresh.");
-            }
-        }
-    }
-
-    private void Save()
-    {
-        if (path == null) return;
-        var tmp = path + ".tmp";
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsJson.Default.DictionaryStringInt32);
-        try
-        {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep playing with the values in memory; the next write tries again.
-            log.WriteLine($"Could not save progress to {path}: {e.Message}");
-        }
+        return disk;
     }
 }

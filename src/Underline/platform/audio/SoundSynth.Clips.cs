@@ -1,4 +1,4 @@
-namespace Underline.Desktop.Audio;
+namespace Underline.Platform;
 
 /// <summary>The recipes of the clips.</summary>
 public static partial class SoundSynth
@@ -63,14 +63,14 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>Two bright notes, the second a fourth above the first.</summary>
+    /// <summary>Two bright notes, the second a fourth above the first, rung out before the clip ends.</summary>
     private static float[] Coin(int n)
     {
         var s = new float[n];
         for (int i = 0; i < n; i++)
         {
             float t = T(i);
-            s[i] = Bell(t, 0f, 987.8f, 0.05f, 0.09f) + Bell(t, 0.07f, 1318.5f, 0.12f);
+            s[i] = Bell(t, 0f, 987.8f, 0.05f, 0.09f) + Bell(t, 0.07f, 1318.5f, 0.06f);
         }
         return s;
     }
@@ -86,30 +86,28 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>Distant, soft "whoa" voices gliding up and down, with breath.</summary>
+    /// <summary>Distant, soft "whoa" voices gliding up and down, with breath; played looping.</summary>
     private static float[] Screams(int n, Random rng)
     {
         var s = new float[n];
         var breath = new BandPass(1200, 0.5f);
         for (int v = 0; v < 3; v++)
         {
-            float start = 0.2f + v * 0.7f + (float)rng.NextDouble() * 0.3f;
-            float length = 1.3f + (float)rng.NextDouble() * 0.5f;
+            // Each voice ends before the loop does, so none is cut at the seam.
+            float start = 0.1f + v * 0.55f + (float)rng.NextDouble() * 0.2f;
+            float length = 1.1f + (float)rng.NextDouble() * 0.4f;
             float basePitch = 520 + 120 * v;
             var tone = new LowPass(1800);
-            float phase = 0;
+            var saw = new Saw();
             for (int i = 0; i < n; i++)
             {
                 float u = (T(i) - start) / length;
                 if (u < 0 || u > 1) continue;
                 float pitch = basePitch * (1 + 0.5f * MathF.Sin(MathF.PI * u) - 0.15f * u) * (1 + 0.02f * MathF.Sin(Tau * 6 * T(i)));
-                phase += pitch / SampleRate;
-                float saw = 2 * (phase - MathF.Floor(phase)) - 1;
-                s[i] += tone.Next(saw) * MathF.Pow(MathF.Sin(MathF.PI * u), 1.5f);
+                s[i] += tone.Next(saw.Next(pitch)) * MathF.Pow(MathF.Sin(MathF.PI * u), 1.5f);
             }
         }
         for (int i = 0; i < n; i++) s[i] += breath.Next(Noise(rng)) * 0.3f;
-        Fade(s, SampleRate / 5);
         return s;
     }
 
@@ -153,14 +151,14 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>Three descending bell notes of the end-of-line announcement.</summary>
+    /// <summary>Three descending bell notes of the end-of-line announcement; the last rings out within the clip.</summary>
     private static float[] Chime(int n)
     {
         var s = new float[n];
         for (int i = 0; i < n; i++)
         {
             float t = T(i);
-            s[i] = Bell(t, 0f, 659.3f, 0.5f) + Bell(t, 0.45f, 523.3f, 0.5f) + Bell(t, 0.9f, 392f, 0.6f);
+            s[i] = Bell(t, 0f, 659.3f, 0.3f) + Bell(t, 0.4f, 523.3f, 0.3f) + Bell(t, 0.8f, 392f, 0.19f);
         }
         return s;
     }
@@ -205,7 +203,7 @@ public static partial class SoundSynth
         var f1 = new BandPass(500, 0.3f);
         var f2 = new BandPass(1500, 0.3f);
         int i = (int)(rng.NextDouble() * SampleRate * 0.3);
-        float phase = 0;
+        var saw = new Saw();
         while (i < s.Length)
         {
             int syllable = (int)((0.08 + rng.NextDouble() * 0.14) * SampleRate);
@@ -214,8 +212,7 @@ public static partial class SoundSynth
             float p = pitch * (0.9f + 0.2f * (float)rng.NextDouble());
             for (int k = 0; k < syllable && i + k < s.Length; k++)
             {
-                phase += p / SampleRate;
-                float buzz = 2 * (phase - MathF.Floor(phase)) - 1;
+                float buzz = saw.Next(p);
                 float env = MathF.Sin(MathF.PI * k / syllable);
                 s[i + k] += level * env * (f1.Next(buzz) + 0.6f * f2.Next(buzz));
             }

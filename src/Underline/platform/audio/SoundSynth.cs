@@ -1,19 +1,32 @@
-using Underline.Platform;
 
-namespace Underline.Desktop.Audio;
+
+namespace Underline.Platform;
 
 /// <summary>
-/// Makes every clip the game names from scratch, as mono PCM in −1..1: soft rumbles, filtered
-/// noise, sine chimes. Peaks stay well below full scale and every clip starts and ends at rest
-/// (loops join their ends instead), so nothing clicks or blares.
+/// Makes every clip the game names from scratch, as mono samples in −1..1: soft rumbles, filtered
+/// noise, sine chimes. Each clip is brought to one loudness (the mixer balances them against each
+/// other), every one-shot starts and ends at rest and every loop joins its end to its start, so
+/// nothing clicks or blares.
 /// </summary>
 public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
-    /// <summary>Loudest sample of a one-shot clip, and of a loop (heard for long stretches).</summary>
-    public const float OneShotPeak = 0.5f, LoopPeak = 0.35f;
+    /// <summary>Loudness every clip is brought to, dB (gated RMS, see <see cref="Loudness"/>).</summary>
+    public const float ClipLoudnessDb = -16f;
+    /// <summary>Loudest sample a clip may have, dBFS: a clip that would peak above it stays quieter.</summary>
+    public const float ClipPeakDb = -1f;
+    /// <summary>Fade at the start of a one-shot (its attack) and at its end, seconds.</summary>
+    private const float AttackSeconds = 0.002f, TailSeconds = 0.025f;
     /// <summary>Clips that the game plays looping; their ends are blended into their starts.</summary>
-    public static readonly IReadOnlySet<string> Loops = new HashSet<string> { AudioClips.TrainLoop, AudioClips.ImpactLoop, AudioClips.PubNoise };
+    public static readonly IReadOnlySet<string> Loops = new HashSet<string> { AudioClips.TrainLoop, AudioClips.ImpactLoop, AudioClips.PubNoise, AudioClips.Screams };
+
+    /// <summary>Every clip the game names, made once.</summary>
+    public static Dictionary<string, float[]> MakeAll(int seed = 7)
+    {
+        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var name in AudioClips.All) all[name] = Make(name, seed);
+        return all;
+    }
 
     /// <summary>The clip's samples, exactly <see cref="AudioClips.Length"/> seconds long.</summary>
     public static float[] Make(string clip, int seed = 7)
@@ -31,7 +44,7 @@ public static partial class SoundSynth
             AudioClips.Whoosh => Whoosh(n, rng),
             AudioClips.Coin => Coin(n),
             AudioClips.Chatter => Chatter(n, rng),
-            AudioClips.Screams => Screams(n, rng),
+            AudioClips.Screams => Screams(n + tail, rng),
             AudioClips.PubNoise => PubNoise(n + tail, rng),
             AudioClips.Departure => Departure(n, rng),
             AudioClips.Chime => Chime(n),
@@ -39,8 +52,12 @@ public static partial class SoundSynth
             _ => throw new ArgumentException($"no sound is made for clip \"{clip}\"", nameof(clip)),
         };
         if (loop) s = FoldTail(s, n, tail);
-        else Fade(s, SampleRate / 200);
-        Normalize(s, loop ? LoopPeak : OneShotPeak);
+        else
+        {
+            FadeIn(s, (int)(AttackSeconds * SampleRate));
+            FadeOut(s, (int)(TailSeconds * SampleRate));
+        }
+        Normalize(s);
         return s;
     }
 
@@ -77,12 +94,13 @@ public static partial class SoundSynth
         return r;
     }
 
-    private static void Normalize(float[] s, float peak)
+    /// <summary>Scales the clip to <see cref="ClipLoudnessDb"/>, or less where its peak would pass <see cref="ClipPeakDb"/>.</summary>
+    private static void Normalize(float[] s)
     {
-        float max = 0;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max < 1e-9f) return;
-        float k = peak / max;
+        float loudness = Loudness(s);
+        float peak = Peak(s);
+        if (peak < 1e-9f) return;
+        float k = MathF.Min(DbToGain(ClipLoudnessDb - loudness), DbToGain(ClipPeakDb) / peak);
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 }

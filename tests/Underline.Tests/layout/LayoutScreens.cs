@@ -1,0 +1,138 @@
+using Underline.Platform;
+using Underline.Play;
+using Underline.Tests.Menu;
+using Underline.Tests.Play;
+
+namespace Underline.Tests.Layout;
+
+/// <summary>
+/// One state of one screen, ready to be looked at: how to reach it on a window of a given size,
+/// which overlaps it is designed with, and which texts must stay on which panel.
+/// </summary>
+public sealed record LayoutScreen(
+    string Name,
+    Func<int, int, Scene> Open,
+    (string A, string B)[]? Overlaps = null,
+    (string Text, string Panel)[]? OnPanels = null,
+    string[]? SameSize = null)
+{
+    public bool MayOverlap(string a, string b) =>
+        Overlaps != null && Overlaps.Any(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// Every screen state a player can reach, each one row. A new screen is one more entry here.
+/// </summary>
+public static class LayoutScreens
+{
+    private static readonly string Shipped = new Resources().LoadText(LevelCatalogue.ResourceName)!;
+
+    /// <summary>Game-clock seconds for a menu screen's camera and fades to settle.</summary>
+    private const float Settle = 8f;
+
+    /// <summary>The play button carries its caption underneath and the lock notice across it.</summary>
+    private static readonly (string, string)[] LevelSelectDesign = { ("lockedText", "playButton") };
+
+    /// <summary>Everything of level select but the arrows and the name list stands on the dark panel over the map.</summary>
+    private static readonly (string, string)[] OnScrim =
+        new[] { "level", "subtitle", "star0", "star1", "star2", "playButton", "playText", "lockedText", "lockedHint", "scoreForNextStar",
+            "engineeringWorksText", "nightTubeText", "highscoreCaption", "highscoreValue", "endlessTitle", "endlessNote" }
+        .Select(n => (n, "levelSelectScrim")).ToArray();
+
+    /// <summary>The train chooser's names, notices and arrows stand in the window its trains are shown in.</summary>
+    private static readonly (string, string)[] OptionsPanels =
+        new[] { "trainName0", "trainName1", "trainName2", "optionsTrainLocked", "optionsTrainLockedText", "optionsTrainLeft", "optionsTrainRight" }
+        .Select(n => (n, "trainWindow")).Append(("back", "backPanel")).ToArray();
+
+    private static readonly (string, string)[] HomePanels =
+    {
+        ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"),
+        ("title", "titlePanel"), ("tagline", "titlePanel"), ("newUnlockText", "titlePanel"),
+    };
+
+    public static readonly LayoutScreen[] All =
+    {
+        new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
+        new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
+        new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
+        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)), OnPanels: HomePanels),
+        new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
+        new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
+        new("level select, last level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 40); }), LevelSelectDesign, OnScrim),
+        new("level select, endless", (w, h) => Menu(w, h, m => m.OpenEndless()), LevelSelectDesign, OnScrim),
+        new("options, standard train", (w, h) => Menu(w, h, m => m.OpenOptions()), OnPanels: OptionsPanels),
+        new("options, banana train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 1); }), OnPanels: OptionsPanels),
+        new("options, repair train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 2); }), OnPanels: OptionsPanels),
+        new("options, keyboard on the trains", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Press(Key.Down); m.Press(Key.Down); }), OnPanels: OptionsPanels),
+        new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.openPage2(true); })),
+        new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
+        new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
+        new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),
+        new("end screen, won", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.RunGameSteps(70); })),
+        new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); })),
+        new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); })),
+        new("end screen, endless highscore", (w, h) => Game(w, h, g => { g.End(RunEnd.Fell, coins: 4321, passengers: 123, frame: 100); g.RunGameSteps(70); }, endless: true)),
+        new("second end screen", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); }),
+            SameSize: new[] { "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText" }),
+    };
+
+    public static readonly (int Width, int Height)[] Sizes =
+    {
+        (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (800, 1000), (600, 700), (1280, 360),
+    };
+
+    /// <summary>A star won on the shipped second level, which the menu announces as a new level opened.</summary>
+    private static Dictionary<string, int> StarOnSecondLevel()
+    {
+        Assert.True(LevelCatalogue.TryLoad(new Resources(), out var doc, out var source, out var error), error);
+        Assert.True(LevelCatalogue.TryReadSummaries(doc, source, false, out var levels, out error), error);
+        return new Dictionary<string, int> { [SettingsKeys.Stars(levels[1].Id)] = 1 };
+    }
+
+    private static void Steps(MenuHarness m, Key key, int n)
+    {
+        m.PastInputWait();
+        for (int i = 0; i < n; i++)
+        {
+            m.Press(key);
+            m.GameSeconds(0.3f);
+        }
+    }
+
+    private static Scene Menu(int w, int h, Action<MenuHarness> reach, IReadOnlyDictionary<string, int>? stored = null, float settle = Settle)
+    {
+        var m = new MenuHarness(Shipped, stored, w, h);
+        m.GameSeconds(1f);
+        reach(m);
+        m.GameSeconds(settle);
+        return m.Host.Scene;
+    }
+
+    private static Scene Game(int w, int h, Action<ResultsScene> reach, bool endless = false)
+    {
+        var g = new ResultsScene(Shipped, withAds: false).Select(endless ? 0 : 3, endless);
+        g.Host.Engine.Input.ScreenWidth = w;
+        g.Host.Engine.Input.ScreenHeight = h;
+        g.Start();
+        reach(g);
+        return g.Host.Scene;
+    }
+
+    private static void PassengersPopUp(ResultsScene g)
+    {
+        var gs = g.Status;
+        gs.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
+        gs.popUpPassengersScript!.Enabled = true;
+        gs.coins = 12345;
+        gs.updateCoinsDisplay();
+        g.RunGameSteps(5);
+    }
+
+    private static void Pause(ResultsScene g)
+    {
+        g.Status.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
+        g.RunGameSteps(40);
+    }
+}

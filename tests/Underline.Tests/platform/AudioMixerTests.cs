@@ -1,0 +1,246 @@
+using Underline.Platform;
+
+namespace Underline.Tests.Platform;
+
+/// <summary>
+/// The mixer, heard through a recorder by the game clock: loops without seams, one-shots to their
+/// own end, and every cut, pause and volume change ramped rather than stepped.
+/// </summary>
+public class AudioMixerTests
+{
+    private const int Rate = AudioMixer.SampleRate;
+    /// <summary>Largest step between neighbouring samples that is not heard as a click, for these fixtures.</summary>
+    private const float ClickStep = 0.02f;
+
+    /// <summary>A steady tone (a loop of whole periods) and a flat clip, so steps and silences show plainly.</summary>
+    private static readonly Dictionary<string, float[]> fixtures = new()
+    {
+        // 441 Hz: 100 samples a period, 220 periods.
+        [AudioClips.TrainLoop] = Enumerable.Range(0, 22000).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * i / 100f)).ToArray(),
+        // Flat at 0.5 for a third of a second: only the mixer's own ramps shape it.
+        [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate / 3).ToArray(),
+    };
+
+    private sealed class Rig
+    {
+        public readonly HeadlessHost Host;
+        public readonly MixRecorder Recorder;
+        public AudioSource Source = null!;
+        /// <summary>The clip's level in the mix: a fixture sample times this is what is heard.</summary>
+        public readonly float Gain;
+        /// <summary>Samples by which what is heard trails what the mixer was told.</summary>
+        public readonly int Latency;
+
+        public Rig(string clip, bool loop, Dictionary<string, float[]>? clips = null, float frameSeconds = 1f / 60f)
+        {
+            AudioSource src = null!;
+            Host = TestScenes.Host(scene =>
+            {
+                src = new GameObject(scene, "speaker").AddComponent(new AudioSource { Clip = clip, Loop = loop });
+            }, frameSeconds: frameSeconds);
+            Source = src;
+            var mixer = new AudioMixer(clips ?? fixtures);
+            Gain = AudioBalance.Gain(clip);
+            Latency = mixer.LatencySamples;
+            Recorder = new MixRecorder(mixer, null, keep: true);
+            Host.AfterFrame = e =>
+            {
+                mixer.Sync(e.Audio);
+                Recorder.Advance(Host.FrameSeconds);
+            };
+        }
+
+        public float[] Samples => Recorder.Kept!.ToArray();
+
+        /// <summary>Index of the next sample to be rendered.</summary>
+        public int Now => Recorder.Kept!.Count;
+    }
+
+    private static int LongestSilence(ReadOnlySpan<float> s)
+    {
+        int longest = 0, run = 0;
+        foreach (var v in s)
+        {
+            run = MathF.Abs(v) < 1e-4f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    private static float LargestStep(ReadOnlySpan<float> s)
+    {
+        float max = 0;
+        for (int i = 1; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i] - s[i - 1]));
+        return max;
+    }
+
+    [Theory(DisplayName = "A loop plays on through every restart with no silence and no jump, at any pitch and frame rate")]
+    [InlineData(1.0f, 60)]
+    [InlineData(1.5f, 60)]
+    [InlineData(0.7f, 60)]
+    [InlineData(1.5f, 10)]
+    [InlineData(2.9f, 144)]
+    public void LoopsWithoutSeams(float pitch, int fps)
+    {
+        var rig = new Rig(AudioClips.TrainLoop, loop: true, frameSeconds: 1f / fps);
+        rig.Source.Pitch = pitch;
+        rig.Source.Play();
+        rig.Host.Advance(3); // several restarts of a 0.5 s loop
+        var played = rig.Samples.AsSpan(Rate / 10);
+        // A sine crosses zero only for a sample or two; a gap would be a run of zeros.
+        Assert.True(LongestSilence(played) < Rate / 1000, $"silent for {LongestSilence(played)} samples");
+        // A 441 Hz sine of 0.5 changes by at most 2π·441·pitch/44100·0.5 a sample.
+        float smooth = 2 * MathF.PI * pitch / 100 * 0.5f * rig.Gain * 1.05f;
+        Assert.True(LargestStep(played) <= smooth, $"step {LargestStep(played)} over {smooth}");
+    }
+
+    [Fact(DisplayName = "A one-shot plays to its own end even when the game clock ends it early, and then falls silent")]
+    public void OneShotPlaysToItsEnd()
+    {
+        // Frames of a third of a second: the source's clock passes the clip's length long before its sound ends.
+        var clips = new Dictionary<string, float[]> { [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate).ToArray() };
+        var rig = new Rig(AudioClips.Coin, loop: false, clips, frameSeconds: 0.3f);
+        rig.Source.Play();
+        int start = rig.Now;
+        rig.Host.Steps(3);
+        Assert.False(rig.Source.IsPlaying);
+        rig.Host.Steps(3);
+        var s = rig.Samples;
+        int sounding = s.Skip(start).Count(v => MathF.Abs(v) > 0.25f);
+        Assert.InRange(sounding, Rate - 20, Rate + 20);
+        Assert.All(s.Skip(start + rig.Latency + Rate + 10), v => Assert.Equal(0, v));
+    }
+
+    [Fact(DisplayName = "A stopped sound fades out within a few milliseconds, with no step")]
+    public void StopRamps()
+    {
+        var rig = new Rig(AudioClips.TrainLoop, loop: true);
+        rig.Source.Play();
+        rig.Host.Steps(10);
+        rig.Source.Stop();
+        int stop = rig.Now;
+        rig.Host.Steps(10);
+        var after = rig.Samples.AsSpan(stop + rig.Latency);
+        int cut = (int)(AudioMixer.CutSeconds * Rate) + 1;
+        Assert.True(LargestStep(rig.Samples.AsSpan(Rate / 10)) <= 2 * MathF.PI / 100 * 0.5f * rig.Gain * 1.05f);
+        Assert.True(LongestSilence(after[..cut]) < 3, "silent before its fade");
+        Assert.All(after[cut..].ToArray(), v => Assert.Equal(0, v));
+    }
+
+    [Theory(DisplayName = "Stopped, switched off, destroyed or its scene gone, a sound fades out rather than stopping dead")]
+    [InlineData("stop")]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("scene")]
+    public void EveryCutRamps(string how)
+    {
+        var rig = new Rig(AudioClips.Coin, loop: true);
+        rig.Source.Play();
+        rig.Host.Steps(5);
+        int cut = rig.Now;
+        switch (how)
+        {
+            case "stop": rig.Source.Stop(); break;
+            case "switch off": rig.Source.GameObject.SetActive(false); break;
+            case "destroy": GameObject.Destroy(rig.Source.GameObject); break;
+            case "scene": rig.Host.Load(1); break;
+        }
+        rig.Host.Steps(5);
+        var s = rig.Samples.AsSpan(cut);
+        // The flat clip at 0.5 ramps to 0 over the cut time: no step bigger than its slope.
+        float slope = 0.5f * rig.Gain / (AudioMixer.CutSeconds * Rate) * 1.1f;
+        Assert.True(LargestStep(s) <= slope, $"{how}: step {LargestStep(s)}");
+        Assert.True(MathF.Abs(s[rig.Latency]) > 0.45f * rig.Gain, $"{how}: the sound stopped before the frame's end");
+        Assert.Equal(0, s[^1]);
+    }
+
+    [Fact(DisplayName = "A one-shot's last samples ramp to zero: the coin's end has no click")]
+    public void OneShotEndIsSmooth()
+    {
+        var rig = new Rig(AudioClips.Coin, loop: false, SoundSynth.MakeAll());
+        rig.Source.Play();
+        int start = rig.Now;
+        rig.Host.Advance(1);
+        var s = rig.Samples.AsSpan(start);
+        int end = s.Length - 1;
+        while (end > 0 && s[end] == 0) end--;
+        var tail = s[Math.Max(0, end - Rate / 200)..(end + 1)];
+        Assert.True(LargestStep(tail) < 1e-3f, $"the last 5 ms step by {LargestStep(tail)}");
+        Assert.True(MathF.Abs(s[end]) < 1e-3f);
+    }
+
+    [Fact(DisplayName = "Pause silences within a few milliseconds, holds the sound's place and resumes it with a fade")]
+    public void PauseAndResume()
+    {
+        // A rising ramp shows where the sound resumes.
+        var ramp = Enumerable.Range(0, Rate * 2).Select(i => 0.25f + 0.25f * i / (Rate * 2f)).ToArray();
+        var rig = new Rig(AudioClips.TrainLoop, loop: true, new() { [AudioClips.TrainLoop] = ramp });
+        rig.Source.Play();
+        rig.Host.Steps(30);
+        rig.Host.Engine.Audio.Paused = true;
+        int pause = rig.Now;
+        rig.Host.Steps(30);
+        rig.Host.Engine.Audio.Paused = false;
+        int resume = rig.Now;
+        rig.Host.Steps(30);
+        var s = rig.Samples;
+        int fade = (int)(AudioMixer.CutSeconds * Rate) + 1;
+        pause += rig.Latency;
+        resume += rig.Latency;
+        Assert.All(s.AsSpan(pause + fade, resume - pause - fade).ToArray(), v => Assert.Equal(0, v));
+        float slope = 0.5f * rig.Gain / (AudioMixer.CutSeconds * Rate) * 1.1f;
+        Assert.True(LargestStep(s.AsSpan(pause - 10)) <= slope, $"step {LargestStep(s.AsSpan(pause - 10))}");
+        // Resumed where it was held: the ramp carries on from its value at the pause, not half a second on.
+        float before = s[pause - 1], after = s[resume + fade + 1];
+        Assert.InRange(after - before, 0, (0.25f * 2 * (fade + 2f) / (Rate * 2f) + 1e-3f) * rig.Gain);
+    }
+
+    [Fact(DisplayName = "Muted, the mix is silent; the global volume moves without zipper steps")]
+    public void MuteAndVolume()
+    {
+        var rig = new Rig(AudioClips.Coin, loop: true);
+        rig.Source.Play();
+        rig.Host.Steps(5);
+        int change = rig.Now;
+        rig.Host.Engine.Audio.Volume = 0.2f;
+        rig.Host.Steps(5);
+        rig.Host.Engine.Audio.Volume = 0;
+        int mute = rig.Now;
+        rig.Host.Steps(10);
+        var s = rig.Samples;
+        // The flat 0.5 clip follows the volume down smoothly, never in a jump.
+        Assert.True(LargestStep(s.AsSpan(change - 1)) < 0.01f, $"step {LargestStep(s.AsSpan(change - 1))}");
+        Assert.Equal(0.1f * rig.Gain, s[mute - 1], 0.005f);
+        Assert.All(s.AsSpan(mute + rig.Latency + Rate / 10).ToArray(), v => Assert.Equal(0, v));
+    }
+
+    [Theory(DisplayName = "The player's volume setting scales the whole mix, over the game's own volume")]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0f, 1f)]
+    public void MasterVolume(float master, float volume)
+    {
+        var rig = new Rig(AudioClips.Coin, loop: true);
+        rig.Host.Engine.Audio.MasterVolume = master;
+        rig.Host.Engine.Audio.Volume = volume;
+        rig.Source.Play();
+        rig.Host.Steps(10);
+        Assert.Equal(0.5f * rig.Gain * master * volume, rig.Samples[^1], 0.002f);
+    }
+
+    [Fact(DisplayName = "Playing a source again restarts its sound, the old play fading out under the new")]
+    public void Replay()
+    {
+        var rig = new Rig(AudioClips.Coin, loop: false);
+        rig.Source.Play();
+        rig.Host.Steps(3);
+        rig.Source.Play();
+        rig.Host.Steps(30);
+        Assert.Equal(2, rig.Recorder.Mixer.SoundsStarted);
+        var s = rig.Samples;
+        // Both ended: the restart plays its full third of a second after the three frames of the first.
+        Assert.Equal(0, s[^1]);
+        Assert.True(s.Count(v => v > 0.25f) > Rate / 3 + Rate / 30);
+    }
+}
