@@ -144,6 +144,8 @@ public sealed class DesktopHost
             stats.EndFrame();
             if (last) break;
         }
+        // A run left before its end (window closed, frame limit) still goes to the file --record names.
+        guard.Run(() => engine.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish());
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }
