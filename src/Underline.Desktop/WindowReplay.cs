@@ -36,18 +36,31 @@ public sealed class WindowReplay
         watch.Start();
     }
 
+    private bool gameAudioPaused;
+
+    /// <summary>Holds the replay, its sound with it; the game's own pause of the sound comes back after.</summary>
+    private void TogglePause(Engine engine)
+    {
+        Paused = !Paused;
+        if (Paused)
+        {
+            gameAudioPaused = engine.Audio.Paused;
+            engine.Audio.Paused = true;
+        }
+        else engine.Audio.Paused = gameAudioPaused;
+        engine.Scene?.FindComponent<ReplayBadge>()?.ShowPaused(Paused);
+    }
+
     /// <summary>Runs what is due of the recording; false when the player leaves.</summary>
     public bool Frame(Engine engine, Input.InputEdges edges, FrameGuard guard)
     {
         bool leave = edges.Pressed.Contains(Key.Escape);
-        if (edges.Pressed.Contains(Key.P) || edges.Pressed.Contains(Key.Space)) Paused = !Paused;
+        if (edges.Pressed.Contains(Key.P) || edges.Pressed.Contains(Key.Space)) TogglePause(engine);
         edges.Clear();
         if (leave) return false;
         double now = watch.Elapsed.TotalSeconds;
         double dt = now - lastReal;
         lastReal = now;
-        engine.Audio.Paused = Paused;
-        engine.Scene?.FindComponent<ReplayBadge>()?.ShowPaused(Paused);
         if (Paused || player == null) return true;
         elapsed += dt;
         if (!player.Done)

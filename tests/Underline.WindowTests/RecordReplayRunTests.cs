@@ -68,6 +68,19 @@ public class RecordReplayRunTests
         Assert.Contains("Cannot write the recording to /dev/null/run.run", run.Errors);
     }
 
+    [Fact(DisplayName = "A run recorded in the window (frame times as they came, windows built on the workers) replays headless to the same run")]
+    public void WindowRunReplaysHeadless()
+    {
+        HostProcess.RequireDisplay();
+        string dir = HostProcess.TempDir(), file = Path.Combine(dir, "window.run");
+        var window = HostProcess.Run("--level", "3", "--autopilot", "--record", file, "--data-dir", dir, "--frames", "300", "--size", "640x360");
+        Assert.True(window.ExitCode == 0, window.Errors);
+        var replayed = HostProcess.Run("--headless", "--replay", file, "--data-dir", dir);
+        Assert.True(replayed.ExitCode == 0, replayed.Errors + replayed.Output);
+        var progress = double.Parse(Regex.Match(replayed.Output, "\"progress\":([0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(progress > 10, $"the train was driven ({progress} rows)");
+    }
+
     [Fact(DisplayName = "A replay in the window shows the normal game view with its REPLAY badge")]
     public void WindowReplay()
     {
