@@ -58,6 +58,13 @@ sed -e "s/@VERSION@/$version/" -e "s/@RID@/$rid/" packaging/README.txt > "$pkg/R
 if [ "${rid%%-*}" = linux ]; then
   cp packaging/underline.desktop packaging/install.sh "$pkg/"
 fi
+# For players who make their own lines: the format, and a catalogue the binary checks before it ships.
+mkdir -p "$pkg/levels"
+cp docs/levels.md docs/example-levels.xml "$pkg/levels/"
+"$pkg/underline$exe" --check-levels "$pkg/levels/example-levels.xml" > /dev/null || {
+  echo "publish.sh: the packaged binary refuses levels/example-levels.xml" >&2
+  exit 1
+}
 
 # Licences: from the bindings package's own declaration (it carries raylib's library too).
 raylib_cs=$(sed -n 's/.*PackageReference Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' "$project")

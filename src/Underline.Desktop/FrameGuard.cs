@@ -21,12 +21,30 @@ public sealed class FrameGuard
         }
         catch (Exception e)
         {
-            Failures++;
-            string key = e.GetType().Name + ": " + e.Message;
-            seen.TryGetValue(key, out int n);
-            seen[key] = ++n;
-            if (n <= RepeatsShown) log.WriteLine($"error in frame: {e}");
-            else if (n == RepeatsShown + 1) log.WriteLine($"this error repeats and is no longer shown: {key}");
+            Report(e);
         }
+    }
+
+    /// <summary>Runs <paramref name="step"/> with its argument: a caller that keeps the delegate makes no closure per call.</summary>
+    public void Run<T>(Action<T> step, T argument)
+    {
+        try
+        {
+            step(argument);
+        }
+        catch (Exception e)
+        {
+            Report(e);
+        }
+    }
+
+    private void Report(Exception e)
+    {
+        Failures++;
+        string key = e.GetType().Name + ": " + e.Message;
+        seen.TryGetValue(key, out int n);
+        seen[key] = ++n;
+        if (n <= RepeatsShown) log.WriteLine($"error in frame: {e}");
+        else if (n == RepeatsShown + 1) log.WriteLine($"this error repeats and is no longer shown: {key}");
     }
 }

@@ -28,6 +28,9 @@ public static class GameBoot
         }
         try
         {
+            // A catalogue of the player's own keeps its progress apart from the built-in game's.
+            if (options.LevelsPath is { } levels)
+                return Settings.OpenFile(CustomCatalogue.StorePath(dir, levels), log, SettingsKeys.MergePolicy);
             return Settings.Open(dir, log, SettingsKeys.MergePolicy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -72,7 +75,7 @@ public static class GameBoot
     public static int FirstScene(HostOptions options, SceneManager scenes, TextWriter log)
     {
         if (options.Demo is { } v) return DemoScenes.IndexOf(v);
-        int wanted = options.Level != null ? SceneCatalog.Game : SceneCatalog.StartScene;
+        int wanted = options.StartsLevel ? SceneCatalog.Game : SceneCatalog.StartScene;
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;

@@ -82,12 +82,15 @@ public sealed class HeadlessRunner
         var ads = engine.Ads as HouseAds;
         var guard = new FrameGuard(log);
         var pilot = options.Autopilot ? new Underline.Train.Autopilot() : null;
-        if (pilot != null) engine.StepInput = e => guard.Run(() => pilot.Steer(e));
-        if (options.Level != null && options.FrameLimit == null)
+        // Made once: the driver runs before every physics step, and a closure a call would be garbage.
+        Action<Engine>? steer = pilot != null ? pilot.Steer : null;
+        Action<Engine>? driver = steer != null ? e => guard.Run(steer, e) : null;
+        engine.StepInput = driver;
+        if (options.StartsLevel && options.FrameLimit == null)
         {
-            // A level (played by the autopilot, or left to run straight): run it to its end and report it as one JSON line.
-            Action<Engine>? driver = pilot != null ? e => guard.Run(() => pilot.Steer(e)) : null;
-            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, afterFrame: afterFrame);
+            // A level (played by the autopilot, or left to run straight): run it to its end, or for
+            // the game minutes asked, and report it as one JSON line.
+            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes, afterFrame: afterFrame);
             if (GameBoot.ReportFailure(engine, log) is int failed) return failed;
             Console.WriteLine(report.ToJson());
             // A run cut short by the time limit is still written where --record asked.
@@ -96,7 +99,9 @@ public sealed class HeadlessRunner
         }
         var watch = Stopwatch.StartNew();
         long frames = 0;
-        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
+        double gameSecondsLimit = options.GameMinutes is int m ? m * 60.0 : double.MaxValue;
+        while (!engine.Application.QuitRequested && (options.FrameLimit is not { } limit || frames < limit)
+               && engine.Time.TimeSinceLevelLoad < gameSecondsLimit)
         {
             clock.Advance(FrameSeconds);
             engine.Input.ScreenWidth = options.Width;

@@ -25,9 +25,9 @@ public sealed class HostOptions
           --fullscreen          start full screen (F11 toggles it while playing)
           --screenshot FILE     after --frames frames, save the picture as FILE (a .png) and exit
           --frames N            run N frames, then exit (default with --screenshot: 30)
-          --headless            run the game loop without a window or sound device, 1/60 s per
-                                frame, as fast as possible; needs --level N (played to its end, then
-                                a JSON run report) or --frames N
+          --headless            run the game loop without a window or sound device, 1/60 s per frame,
+                                as fast as possible; needs --level N (played to its end, then
+                                a JSON run report) or --frames N (or --game-minutes M)
           --headless-fps N      with --headless: N frames per second of game clock (default 60)
           --reduced-flashing    calm the flicker, disco lights, colour cycling and glow pulses
                                 (also in the options; stored)
@@ -37,12 +37,21 @@ public sealed class HostOptions
           --replay FILE         play a recording back: in the window with a REPLAY badge (P
                                 pauses, Escape leaves), with --headless printing its run report
           --level N             start standard level N (counted from 1), skipping the menu
+          --endless N           start endless level N (counted from 1), skipping the menu
+          --game-minutes M      end a headless run after M minutes of game time (result
+                                "stopped"; an endless run ends no other way)
           --demo [VARIANT]      show the host's demo scene instead of the game; VARIANT is
                                 "mirror" (left/right and glow check), "churn" (mesh replacement
                                 check), "sprites" (every interface picture), "models" (every game
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
           --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --levels FILE         play the level catalogue FILE instead of the built-in one; its
+                                progress is kept apart from the built-in game's
+          --check-levels FILE   list every fault of the catalogue FILE and the levels that will
+                                not play well, then exit (1 when it has faults)
+          --preview N FILE.png  draw the route of standard level N (of --levels FILE, if given)
+                                to a PNG picture and exit
           --audio-out FILE      with --headless: write the run's sound mix, by the game clock,
                                 to FILE as a WAV file
           --export-sounds DIR   write every sound of the game to DIR as WAV files and exit
@@ -60,12 +69,21 @@ public sealed class HostOptions
     public bool Headless { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Level { get; private set; }
+    public int? Endless { get; private set; }
+    public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
     public bool Stats { get; private set; }
     public string? AudioOut { get; private set; }
     public string? ExportSounds { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A level catalogue to play instead of the built-in one.</summary>
+    public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to check, instead of playing.</summary>
+    public string? CheckLevelsPath { get; private set; }
+    /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
+    public int? PreviewLevel { get; private set; }
+    public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
     /// <summary>--record: the file that also receives each run's recording.</summary>
@@ -82,7 +100,14 @@ public sealed class HostOptions
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Headless = Headless, ReducedFlashing = ReducedFlashing, RecordPath = RecordPath, Replay = ReplayPath != null };
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
+        RecordPath = RecordPath, Replay = ReplayPath != null,
+    };
+
+    /// <summary>A level was chosen on the command line, standard or endless.</summary>
+    public bool StartsLevel => Level != null || Endless != null;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -102,11 +127,22 @@ public sealed class HostOptions
                 case "--headless-fps": o.headlessFps = Number(args, ref i, a, min: 1); break;
                 case "--reduced-flashing": o.ReducedFlashing = true; break;
                 case "--level": o.Level = Number(args, ref i, a, min: 1); break;
+                case "--endless": o.Endless = Number(args, ref i, a, min: 1); break;
+                case "--game-minutes": o.GameMinutes = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
                 case "--stats": o.Stats = true; break;
                 case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
                 case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--levels": o.LevelsPath = Value(args, ref i, a); break;
+                case "--check-levels": o.CheckLevelsPath = Value(args, ref i, a); break;
+                case "--preview":
+                    if (i + 2 >= args.Count) throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png");
+                    o.PreviewLevel = Number(args, ref i, a, min: 1);
+                    o.PreviewPath = Value(args, ref i, a);
+                    if (!o.PreviewPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{o.PreviewPath}\"");
+                    break;
                 case "--version": o.Version = true; break;
                 case "--write-icon": o.IconPath = Value(args, ref i, a); break;
                 case "--record": o.RecordPath = Value(args, ref i, a); break;
@@ -119,13 +155,17 @@ public sealed class HostOptions
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.CheckLevelsPath != null && o.PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.AudioOut != null && !o.Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (o.headlessFps != null && !o.Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         CheckRecording(o);
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
-        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.Level == null && o.Frames == null && o.ReplayPath == null)
-            throw new UsageException("--headless needs --level N or --frames N: without one of them the run would never end");
+        if (o.Level != null && o.Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
+        if (o.GameMinutes != null && !o.Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
+        if (o.Headless && !o.Help && !o.Version && o.IconPath == null && o.CheckLevelsPath == null && o.PreviewPath == null
+            && o.Level == null && o.Frames == null && o.GameMinutes == null && o.ReplayPath == null)
+            throw new UsageException("--headless needs --level N or --frames N (or --game-minutes M): without one of them the run would never end");
         return o;
     }
 
@@ -134,16 +174,22 @@ public sealed class HostOptions
     {
         if (o.ReplayPath != null)
         {
-            if (o.Level != null) throw new UsageException("--replay plays the level it recorded; it cannot be combined with --level");
+            if (o.Level != null || o.Endless != null) throw new UsageException("--replay plays the level it recorded; it cannot be combined with --level or --endless");
             if (o.Autopilot) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot");
             if (o.RecordPath != null) throw new UsageException("--replay cannot be combined with --record");
+            if (o.GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
         }
+        if (o.RecordPath != null && o.Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
         if (o.Demo != null && (o.ReplayPath != null || o.RecordPath != null))
             throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }
 
-    /// <summary>Refuses level numbers beyond the catalogue's list of <paramref name="standard"/> levels.</summary>
-    public void CheckLevels(int standard) => CheckLevelNumber("--level", Level, standard, "standard");
+    /// <summary>Refuses level numbers beyond the catalogue's lists of <paramref name="standard"/> and <paramref name="endless"/> levels.</summary>
+    public void CheckLevels(int standard, int endless)
+    {
+        CheckLevelNumber("--level", Level, standard, "standard");
+        CheckLevelNumber("--endless", Endless, endless, "endless");
+    }
 
     /// <summary>A level picked by its number (from 1) must be in its list of <paramref name="count"/> levels.</summary>
     public static void CheckLevelNumber(string option, int? number, int count, string list)

@@ -20,9 +20,9 @@ public static class StartupChecks
     {
         if (options.Demo == null)
         {
-            if (!LevelCatalogue.TryReadAll(resources, out int standard, out _, out var error))
+            if (!LevelCatalogue.TryReadAll(resources, out int standard, out int endless, out var error))
                 return Fail(log, error);
-            options.CheckLevels(standard);
+            options.CheckLevels(standard, endless);
         }
         if (!options.Headless && DisplayProblem() is { } display) return Fail(log, display);
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } file) return Fail(log, file);

@@ -15,7 +15,10 @@ namespace Underline.Benchmarks;
 /// </summary>
 internal static class LevelRuns
 {
-    public sealed record Options(int[] Levels, int Runs, int Seed, string? SaveTo, string? CompareWith, bool JitLog);
+    /// <param name="Workers">The tracks build their windows on their workers, as in a window (runs then need not repeat exactly).</param>
+    /// <param name="Endless">The levels are endless levels, each played for <paramref name="GameMinutes"/>.</param>
+    public sealed record Options(int[] Levels, int Runs, int Seed, string? SaveTo, string? CompareWith, bool JitLog,
+        bool Workers = false, bool Endless = false, int? GameMinutes = null);
 
     public static int Run(Options o)
     {
@@ -29,29 +32,37 @@ internal static class LevelRuns
             var speeds = new List<double>();
             var medians = new List<double>();
             var p99s = new List<double>();
+            var gen2s = new List<double>();
+            var allocations = new List<double>();
+            var handOvers = new List<double>();
             string? first = null;
             for (int run = 0; run < o.Runs; run++)
             {
-                var report = Play(level, o.Seed, o.JitLog, out string cost);
-                Console.WriteLine($"level {level} run {run + 1}: {report.ToJson()} {cost}");
+                var report = Play(level, o, out string cost);
+                Console.WriteLine($"{Kind(o)} {level} run {run + 1}: {report.ToJson()} {cost}");
                 speeds.Add(report.simSpeed);
                 medians.Add(report.frameMs.median);
                 p99s.Add(report.frameMs.p99);
-                string outcome = $"level {level} seed {o.Seed}: {Outcome(report)}";
+                gen2s.Add(report.gc.gen2);
+                allocations.Add(report.allocatedPerFrame);
+                handOvers.Add(report.handOverRatio);
+                string outcome = $"{Kind(o)} {level} seed {o.Seed}: {Outcome(report)}";
                 if (first == null) first = outcome;
-                else if (outcome != first)
+                // Windows built on workers land when the machine lets them: such runs may differ.
+                else if (outcome != first && !o.Workers)
                 {
                     Console.WriteLine($"level {level}: run {run + 1} differs from run 1:\n  {first}\n  {outcome}");
                     same = false;
                 }
             }
             outcomes.Add(first!);
-            if (expected != null && !expected.Contains(first!))
+            if (expected != null && !o.Workers && !expected.Contains(first!))
             {
                 Console.WriteLine($"level {level}: not the saved outcome: {first}");
                 same = false;
             }
-            Console.WriteLine($"level {level}: median simSpeed {Median(speeds):F1}, frame median {Median(medians):F3} ms, p99 {Median(p99s):F3} ms");
+            Console.WriteLine($"{Kind(o)} {level}: median simSpeed {Median(speeds):F1}, frame median {Median(medians):F3} ms, p99 {Median(p99s):F3} ms, "
+                + $"gen2 {Median(gen2s):F0}, allocatedPerFrame {Median(allocations):F0} B, handOverRatio {Median(handOvers):F2} (windows on {(o.Workers ? HeadlessRun.WindowsOnWorkers : HeadlessRun.WindowsOnMainThread)})");
         }
         if (o.SaveTo != null) File.WriteAllLines(o.SaveTo, outcomes);
         Console.WriteLine(same ? "outcomes agree" : "OUTCOMES DIFFER");
@@ -62,20 +73,28 @@ internal static class LevelRuns
     public static string Outcome(RunReport r) =>
         JsonSerializer.Serialize(new { r.result, r.progress, r.coins, r.passengers, r.points, r.physicsSteps, r.gameSeconds });
 
-    private static RunReport Play(int level, int seed, bool jitLog, out string cost)
+    private static string Kind(Options o) => o.Endless ? "endless" : "level";
+
+    private static RunReport Play(int level, Options o, out string cost)
     {
         var settings = Settings.InMemory();
-        HeadlessRun.SelectStandardLevel(settings, level);
-        var host = new HeadlessHost(SceneCatalog.Register, settings, seed, rethrowErrors: false);
+        if (o.Endless) HeadlessRun.SelectEndlessLevel(settings, level);
+        else HeadlessRun.SelectStandardLevel(settings, level);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, o.Seed, rethrowErrors: false);
         host.Load(SceneCatalog.Game);
+        // Each run starts from a clean heap, as the desktop's one run a process does, so the
+        // garbage of the runs before it does not fall due as collections within it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var pilot = new Autopilot();
         int collections = GC.CollectionCount(0);
         var jitTime = JitInfo.GetCompilationTime();
         long jitMethods = JitInfo.GetCompiledMethodCount();
-        using var log = jitLog ? new JitLog() : null;
-        double cpu = ThreadCpu.Milliseconds();
-        var report = HeadlessRun.Play(host, pilot.Steer);
-        cpu = ThreadCpu.Milliseconds() - cpu;
+        using var log = o.JitLog ? new JitLog() : null;
+        double cpu = ThreadClock.Milliseconds();
+        var report = HeadlessRun.Play(host, pilot.Steer, gameMinutes: o.GameMinutes, trackWorkers: o.Workers);
+        cpu = ThreadClock.Milliseconds() - cpu;
         log?.Print(Console.Out, 30);
         cost = $"(main thread cpu {cpu:F0} ms, jit {(JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F0} ms for {JitInfo.GetCompiledMethodCount() - jitMethods} methods, {GC.CollectionCount(0) - collections} gen0 collections)";
         return report;

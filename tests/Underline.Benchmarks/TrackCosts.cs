@@ -107,6 +107,26 @@ internal static class TrackCosts
             Report($"{mode}: main thread per window step, both tracks", checks.Zip(frames, (a, c) => a + c).ToList());
             Console.WriteLine($"{mode}: bytes allocated by 600 frames without a hand-over: {idleBytes}");
         }
+
+        // What level select does on the main thread when the selection changes (before the host paints it),
+        // and what a level maker waits for in a check of a whole catalogue.
+        var preview = new List<double>();
+        for (int i = 0; i < Runs + 5; i++)
+        {
+            var w = Stopwatch.StartNew();
+            Underline.Menu.RouteMap.Draw(Underline.Track.proceduralTrack.Plan(longest), 1.6f);
+            if (i >= 5) preview.Add(w.Elapsed.TotalMilliseconds);
+        }
+        Report("route preview of the longest level (both grids and the picture)", preview);
+        var text = new Resources().LoadText(LevelCatalogue.ResourceName);
+        var catalogueChecks = new List<double>();
+        for (int i = 0; i < 12; i++)
+        {
+            var w = Stopwatch.StartNew();
+            LevelCheck.Check(text, source);
+            if (i >= 2) catalogueChecks.Add(w.Elapsed.TotalMilliseconds);
+        }
+        Report($"level check of the shipped catalogue ({levels.Count} levels)", catalogueChecks);
         return 0;
     }
 

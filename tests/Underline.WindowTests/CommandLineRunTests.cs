@@ -11,6 +11,10 @@ public class CommandLineRunTests
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     [InlineData("variants", "--demo", "sideways")]
     [InlineData("needs --headless", "--audio-out", "run.wav")]
+    [InlineData("at least 1", "--endless", "0")]
+    [InlineData("needs --headless", "--game-minutes", "5")]
+    [InlineData("--headless needs --level N or --frames N", "--headless", "--autopilot", "--endless", "1")] // an endless run never ends
+    [InlineData("--endless 99: there are 4 endless levels", "--endless", "99")]
     [InlineData("--screenshot needs a file name, not \"\"", "--screenshot", "")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
@@ -83,7 +87,7 @@ public class CommandLineRunTests
     {
         var run = HostProcess.Run("--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--demo", "--version", "--write-icon", "--help" })
+        foreach (var option in new[] { "--data-dir", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--autopilot", "--level", "--endless", "--game-minutes", "--demo", "--version", "--write-icon", "--help" })
             Assert.Contains(option, run.Output);
     }
 
@@ -199,5 +203,15 @@ public class CommandLineRunTests
             Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 44100), samples.Length);
             Assert.Contains(clip + ".wav", run.Output);
         }
+    }
+
+    [Fact(DisplayName = "--endless with --game-minutes plays an endless level headless and reports it stopped")]
+    public void HeadlessEndlessRun()
+    {
+        var run = HostProcess.Run("--headless", "--autopilot", "--endless", "1", "--game-minutes", "1", "--data-dir", HostProcess.TempDir());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"result\":\"stopped\"", run.Output);
+        Assert.Contains("\"gameSeconds\":60", run.Output);
+        Assert.Contains("\"gc\":{\"gen0\":", run.Output);
     }
 }

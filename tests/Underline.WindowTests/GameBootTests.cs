@@ -21,6 +21,7 @@ public class GameBootTests
     [InlineData(new[] { "--demo" }, new[] { 0, 1 }, DemoScenes.Standard)]
     [InlineData(new[] { "--demo", "mirror" }, new[] { 0, 1 }, DemoScenes.Mirror)]
     [InlineData(new[] { "--level", "2" }, new[] { 0, 1 }, SceneCatalog.Game)]
+    [InlineData(new[] { "--endless", "1" }, new[] { 0, 1 }, SceneCatalog.Game)]
     [InlineData(new string[0], new int[0], DemoScenes.Standard)] // nothing registered yet: the demo stands in
     public void FirstScene(string[] args, int[] registered, int expected)
     {

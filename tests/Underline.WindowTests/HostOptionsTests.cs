@@ -85,10 +85,28 @@ public class HostOptionsTests
     [InlineData("--headless", "--headless-fps", "0")]
     [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
     [InlineData("level")]
+    [InlineData("--endless", "0")]                 // endless levels count from 1 too
+    [InlineData("--endless", "two")]
+    [InlineData("--endless")]
+    [InlineData("--level", "2", "--endless", "1")] // one level at a time
+    [InlineData("--game-minutes", "0", "--headless")]
+    [InlineData("--game-minutes", "1.5", "--headless")]
+    [InlineData("--game-minutes", "10")]           // a window's run ends when the player says
     public void Refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact(DisplayName = "An endless level and a run length in game minutes are read for a headless run")]
+    public void EndlessRun()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--autopilot", "--endless", "2", "--game-minutes", "180" });
+        Assert.Equal(2, o.Endless);
+        Assert.Null(o.Level);
+        Assert.Equal(180, o.GameMinutes);
+        Assert.True(o.StartsLevel);
+        Assert.Equal(2, o.ToLaunchOptions().Endless);
     }
 
     [Fact(DisplayName = "What the game reads of the command line")]

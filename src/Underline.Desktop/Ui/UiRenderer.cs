@@ -11,6 +11,7 @@ public sealed class UiRenderer
     private readonly SpriteRegistry sprites;
     private readonly TextDrawer text;
     private readonly Dictionary<GameObject, Matrix3x2> poses = new(ReferenceEqualityComparer.Instance);
+    private readonly PictureTextures pictures = new();
 
     public UiRenderer(SpriteRegistry sprites, TextDrawer text)
     {
@@ -32,6 +33,10 @@ public sealed class UiRenderer
             var img = obj.GetComponent<UiImage>();
             if (img != null && img.IsActiveAndEnabled)
                 DrawSprite(sprites.Get(img.Sprite), frame, scale * frame.Height / Math.Max(item.Rect.Height, 1e-3f), ColorConvert.ToRaylib(img.Color, item.Alpha));
+            var vector = obj.GetComponent<UiPicture>();
+            if (vector?.Picture != null && vector.IsActiveAndEnabled)
+                DrawSprite(new Sprite(pictures.Get(vector.Picture, (int)MathF.Round(frame.Width), (int)MathF.Round(frame.Height)), 0, 0),
+                    frame, 1, ColorConvert.ToRaylib(vector.Color, item.Alpha));
             var label = obj.GetComponent<UiText>();
             if (label != null && label.IsActiveAndEnabled)
             {
@@ -41,6 +46,7 @@ public sealed class UiRenderer
                 text.Draw(fit.Text, frame, fit.Size, label.Align, label.VerticalAlign, ColorConvert.ToRaylib(label.Color, item.Alpha), label.Shadow);
             }
         }
+        pictures.EndFrame();
     }
 
     private Matrix3x2 ParentPose(GameObject obj)

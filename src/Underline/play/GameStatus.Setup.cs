@@ -154,7 +154,8 @@ public sealed partial class GameStatus
         Audio.Volume = 0;
     }
 
-    private static void Configure(proceduralTrack t, float width, int stationDistance, string[] names, Vector2[] curves,
+    /// <summary>The level's values that a track is generated from (also used for plans of a line without a scene).</summary>
+    internal static void Configure(proceduralTrack t, float width, int stationDistance, string[] names, Vector2[] curves,
         int obstacles, int[] offsets, float[] yOffsets, Color color)
     {
         t.widthMult = width;

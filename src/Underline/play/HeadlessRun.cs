@@ -1,15 +1,22 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Underline.Platform;
 
 namespace Underline.Play;
 
-/// <summary>What one headless run of a level came to, with how fast it was simulated.</summary>
+/// <summary>
+/// What one headless run of a level came to, with how fast it was simulated and what it cost the
+/// main thread: collections, bytes allocated per quiet frame, the dearest window frame over the
+/// median one (<paramref name="trackWindows"/> says who built the windows) and, for runs longer
+/// than 2 game minutes, the milliseconds of work of each game minute. Costs are the main thread's
+/// processor time where the system tells it, else its wall time.
+/// </summary>
 public sealed record RunReport(
     string result, float progress, int coins, int passengers, int points, long physicsSteps,
-    double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs)
+    double gameSeconds, double realSeconds, double simSpeed, FrameStats frameMs,
+    GcCounts gc, int allocatedPerFrame, double handOverRatio, string trackWindows,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? costPerGameMinute = null)
 {
     /// <summary>The game's version that made the run, so reports from different builds can be told apart.</summary>
     [JsonPropertyOrder(-1)]
@@ -38,22 +45,37 @@ public static class HeadlessRun
     /// <summary>Result word when the run had not ended within the time allowed.</summary>
     public const string Unfinished = "unfinished";
 
-    public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900) =>
-        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds, host.AfterFrame);
+    /// <summary>Result word when the run was ended after the game minutes asked for.</summary>
+    public const string Stopped = "stopped";
+
+    /// <summary>Report words for who built the track windows.</summary>
+    public const string WindowsOnMainThread = "main thread", WindowsOnWorkers = "workers";
+
+    /// <summary>Game time runs at most this many times as fast as real time (the cost per game minute keeps that many minutes).</summary>
+    private const double MaxTimeScale = 10;
+
+    public static RunReport Play(HeadlessHost host, Action<Engine>? driver, double maxRealSeconds = 900,
+        double? gameMinutes = null, bool trackWorkers = false) =>
+        Play(host.Engine, host.Clock, host.FrameSeconds, driver, maxRealSeconds, gameMinutes, trackWorkers, host.AfterFrame);
 
     /// <summary>
-    /// Runs the active game scene until its run has ended (and its results are stored) or time
-    /// runs out. The driver sets the input before every physics step, so its steering does not
-    /// depend on the frame time.
+    /// Runs the active game scene until its run has ended (and its results are stored), until
+    /// <paramref name="gameMinutes"/> of game time have passed (result "stopped") or until real
+    /// time runs out. The driver sets the input before every physics step, so its steering does
+    /// not depend on the frame time. With <paramref name="trackWorkers"/> the tracks build their
+    /// windows on their workers, as in a window, and each frame waits for them outside its
+    /// measured work, as the 1/60 s between a window's frames does: the hand-over is measured as a
+    /// player meets it, but the run no longer repeats exactly.
     /// </summary>
     /// <param name="afterFrame">Called after each frame (the sound recorder takes the frame's sound there).</param>
-    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver, double maxRealSeconds = 900, Action<Engine>? afterFrame = null)
+    public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver,
+        double maxRealSeconds = 900, double? gameMinutes = null, bool trackWorkers = false, Action<Engine>? afterFrame = null)
     {
         var before = engine.StepInput;
         engine.StepInput = driver;
         try
         {
-            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds, afterFrame);
+            return PlayDriven(engine, clock, frameSeconds, maxRealSeconds, gameMinutes, trackWorkers, afterFrame);
         }
         finally
         {
@@ -61,32 +83,42 @@ public static class HeadlessRun
         }
     }
 
-    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds, Action<Engine>? afterFrame)
+    private static RunReport PlayDriven(Engine engine, ManualClock clock, double frameSeconds, double maxRealSeconds,
+        double? gameMinutes, bool trackWorkers, Action<Engine>? afterFrame)
     {
-        var timer = new FrameTimer();
+        // Game time runs at least as fast as real time, so M game minutes need no more than M real ones.
+        if (gameMinutes is double m) maxRealSeconds = Math.Max(maxRealSeconds, m * 60);
+        double endGame = gameMinutes is double g ? g * 60 : double.MaxValue;
+        int expectedFrames = (int)Math.Min((maxRealSeconds + AfterEndRealSeconds) / frameSeconds + 2, 50_000_000);
+        var meter = new RunMeter(expectedFrames, (int)Math.Min(maxRealSeconds * MaxTimeScale / 60, 1_000_000) + 1);
         var wall = Stopwatch.StartNew();
-        var status = OnMainThread(engine.Scene?.FindComponent<GameStatus>());
+        var status = Prepare(engine, meter, trackWorkers);
         double endAt = double.MaxValue;
         double started = clock.Now;
         long stepsBefore = engine.PhysicsSteps;
+        bool stopped = false;
         while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
         {
             clock.Advance(frameSeconds);
-            timer.Begin();
+            meter.Begin();
             engine.Frame();
-            timer.End();
+            meter.End(engine.Time.TimeSinceLevelLoad);
             afterFrame?.Invoke(engine);
-            status ??= OnMainThread(engine.Scene?.FindComponent<GameStatus>());
+            status ??= Prepare(engine, meter, trackWorkers);
             if (status == null || engine.Application.QuitRequested) break;
+            if (trackWorkers) meter.WaitForWorkers();
             if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
+            if (!status.gameOver && engine.Time.TimeSinceLevelLoad >= endGame) { stopped = true; break; }
         }
         wall.Stop();
         double gameSeconds = engine.Time.TimeSinceLevelLoad;
         double realSeconds = wall.Elapsed.TotalSeconds;
+        var gc = meter.Collections();
         string result = status == null ? Unfinished
             : status.won ? "won"
             : status.wrongDirection ? "wrong direction"
             : status.gameOver ? "game over"
+            : stopped ? Stopped
             : Unfinished;
         return new RunReport(
             result,
@@ -98,7 +130,22 @@ public static class HeadlessRun
             Math.Round(gameSeconds, 2),
             Math.Round(realSeconds, 3),
             Math.Round(realSeconds > 0 ? gameSeconds / realSeconds / 3 : 0, 1),
-            new FrameStats(Round(timer.Percentile(0.5)), Round(timer.Percentile(0.99)), Round(timer.Max)));
+            meter.FrameMs(),
+            gc,
+            meter.AllocatedPerFrame(),
+            meter.HandOverRatio(),
+            trackWorkers ? WindowsOnWorkers : WindowsOnMainThread,
+            meter.CostPerGameMinute(gameSeconds));
+    }
+
+    /// <summary>The scene's game status, its tracks set to build their windows where the run asked; null before the game scene.</summary>
+    private static GameStatus? Prepare(Engine engine, RunMeter meter, bool trackWorkers)
+    {
+        var status = engine.Scene?.FindComponent<GameStatus>();
+        if (status == null) return null;
+        if (!trackWorkers) OnMainThread(status);
+        meter.Watch(engine.Scene!.FindComponents<Track.proceduralTrack>());
+        return status;
     }
 
     /// <summary>
@@ -108,19 +155,20 @@ public static class HeadlessRun
     /// once, each window is there by the next frame, as the workers' are in real-time play, and a
     /// seed gives the same run every time.
     /// </summary>
-    private static GameStatus? OnMainThread(GameStatus? status)
-    {
-        if (status != null) status.multiThreading = false;
-        return status;
-    }
-
-    private static double Round(double ms) => Math.Round(ms, 3);
+    private static void OnMainThread(GameStatus status) => status.multiThreading = false;
 
     /// <summary>Stores the choice of standard level <paramref name="levelNumber"/> (from 1) as the menu would.</summary>
     public static void SelectStandardLevel(Settings settings, int levelNumber)
     {
         settings.SetInt(SettingsKeys.EndlessMode, 0);
         settings.SetInt(SettingsKeys.LevelSelect, Math.Max(0, levelNumber - 1));
+    }
+
+    /// <summary>Stores the choice of endless level <paramref name="levelNumber"/> (from 1) as the menu would.</summary>
+    public static void SelectEndlessLevel(Settings settings, int levelNumber)
+    {
+        settings.SetInt(SettingsKeys.EndlessMode, 1);
+        settings.SetInt(SettingsKeys.LevelSelectEndless, Math.Max(1, levelNumber));
     }
 
 }

@@ -23,12 +23,14 @@ public static partial class LevelCatalogue
         int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
 
     /// <summary>
-    /// Reads the attributes of one record and keeps the first fault as the record's message; once a
-    /// fault is found the later reads return their fallbacks and change nothing.
+    /// Reads the attributes of one record and collects every fault, in reading order; the first is
+    /// the record's message. A read that fails returns its fallback, and a check that depends on a
+    /// value asks <see cref="CleanSince"/> first, so one fault is never reported twice.
     /// </summary>
     internal sealed class RecordReader
     {
         private readonly string where;
+        private readonly List<string> problems = new();
 
         public RecordReader(string source, bool endless, int index, XmlElement level)
         {
@@ -44,13 +46,18 @@ public static partial class LevelCatalogue
             ? $"{ListName(endless)}[{index}] (without a name)"
             : $"{ListName(endless)}[{index}] \"{Shown(name)}\"";
 
-        public string? Error { get; private set; }
-        public bool Failed => Error != null;
+        /// <summary>The first fault, or null.</summary>
+        public string? Error => problems.Count > 0 ? problems[0] : null;
+        public bool Failed => problems.Count > 0;
+        /// <summary>Every fault found, one message each.</summary>
+        public IReadOnlyList<string> Problems => problems;
+        /// <summary>A mark to pass to <see cref="CleanSince"/>.</summary>
+        public int Mark => problems.Count;
+        /// <summary>No fault was found since <paramref name="mark"/> was taken.</summary>
+        public bool CleanSince(int mark) => problems.Count == mark;
 
-        public void Fail(string context, string problem)
-        {
-            Error ??= context.Length == 0 ? $"{where}: {problem}" : $"{where}, {context}: {problem}";
-        }
+        public void Fail(string context, string problem) =>
+            problems.Add(context.Length == 0 ? $"{where}: {problem}" : $"{where}, {context}: {problem}");
 
         public static bool Has(XmlElement e, string attribute) => e.GetAttributeNode(attribute) != null;
 
@@ -75,7 +82,6 @@ public static partial class LevelCatalogue
 
         private void CheckText(string context, string attribute, string text)
         {
-            if (Failed) return;
             if (text.Length > Limits.MaxTextLength)
                 Fail(context, $"attribute \"{attribute}\" is longer than {Limits.MaxTextLength} characters ({text.Length})");
             else
@@ -87,10 +93,10 @@ public static partial class LevelCatalogue
                     }
         }
 
-        /// <summary>A number read must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+        /// <summary>A number read must lie in [<paramref name="min"/>, <paramref name="max"/>]; ask only when its read did not fail.</summary>
         public void Within<T>(string context, string attribute, T value, T min, T max) where T : INumber<T>
         {
-            if (Failed || (value >= min && value <= max)) return;
+            if (value >= min && value <= max) return;
             Fail(context, value < min
                 ? $"attribute \"{attribute}\" must be at least {min}, not {value}"
                 : $"attribute \"{attribute}\" must be at most {max}, not {value}");
@@ -109,7 +115,7 @@ public static partial class LevelCatalogue
         public int PlainInt(XmlElement e, string attribute, int fallback, string context = "")
         {
             var raw = Raw(e, attribute);
-            if (raw == null || Failed) return fallback;
+            if (raw == null) return fallback;
             if (TryParsePlainInt(raw, out int v)) return v;
             Unreadable(context, attribute, raw, "an integer");
             return fallback;
@@ -121,7 +127,7 @@ public static partial class LevelCatalogue
         public float? LenientFloat(XmlElement e, string attribute, string context = "")
         {
             var raw = Raw(e, attribute);
-            if (raw == null || Failed) return null;
+            if (raw == null) return null;
             if (TryParseLenientFloat(raw, out float v)) return v;
             Unreadable(context, attribute, raw, "a number");
             return null;
@@ -130,7 +136,7 @@ public static partial class LevelCatalogue
         public int? LenientInt(XmlElement e, string attribute, string context = "")
         {
             var raw = Raw(e, attribute);
-            if (raw == null || Failed) return null;
+            if (raw == null) return null;
             if (TryParseLenientInt(raw, out int v)) return v;
             Unreadable(context, attribute, raw, "a whole number");
             return null;
@@ -139,8 +145,9 @@ public static partial class LevelCatalogue
         /// <summary>One colour channel, 0 to 255.</summary>
         public float Channel(XmlElement e, string attribute, string context = "")
         {
+            int mark = Mark;
             int v = RequiredPlainInt(e, attribute, context);
-            if (!Failed && (v < 0 || v > 255)) Fail(context, $"attribute \"{attribute}\" must be 0 to 255, not {v}");
+            if (CleanSince(mark) && (v < 0 || v > 255)) Fail(context, $"attribute \"{attribute}\" must be 0 to 255, not {v}");
             return v / 255f;
         }
 

@@ -14,13 +14,22 @@ public static partial class LevelCatalogue
 
     public static int TypeOf(bool engineeringWorks, bool nightTube) => engineeringWorks ? 1 : nightTube ? 2 : 0;
 
-    /// <summary>Reads one record in full, or gives the one message that says what is wrong with it.</summary>
+    /// <summary>Reads one record in full, or gives the first message that says what is wrong with it.</summary>
     public static bool TryRead(XmlElement level, string source, bool endless, int index,
         [NotNullWhen(true)] out LevelRecord? record, out string error)
     {
+        bool read = TryReadAll(level, source, endless, index, out record, out var problems);
+        error = problems.Count > 0 ? problems[0] : "";
+        return read;
+    }
+
+    /// <summary>Reads one record in full, or gives every message of what is wrong with it, in reading order.</summary>
+    public static bool TryReadAll(XmlElement level, string source, bool endless, int index,
+        [NotNullWhen(true)] out LevelRecord? record, out IReadOnlyList<string> problems)
+    {
         var rd = new RecordReader(source, endless, index, level);
         record = Read(level, rd, endless, index);
-        error = rd.Error ?? "";
+        problems = rd.Problems;
         if (rd.Failed) record = null;
         return record != null;
     }
@@ -36,17 +45,26 @@ public static partial class LevelCatalogue
         int star2 = rd.RequiredPlainInt(level, "star2");
         int star3 = rd.RequiredPlainInt(level, "star3");
         int id = rd.RequiredPlainInt(level, "id");
+        int mark = rd.Mark;
         int obstacles = rd.RequiredPlainInt(level, "obstacles");
-        if (!rd.Failed && obstacles < 0) rd.Fail("", $"attribute \"obstacles\" must not be negative, not {obstacles}");
+        if (rd.CleanSince(mark) && obstacles < 0) rd.Fail("", $"attribute \"obstacles\" must not be negative, not {obstacles}");
+        mark = rd.Mark;
         float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
-        if (!rd.Failed && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
-        rd.Within("", "width", width, 0f, Limits.MaxWidth);
+        if (rd.CleanSince(mark) && width <= 0) rd.Fail("", $"attribute \"width\" must be above 0, not {width}");
+        else if (rd.CleanSince(mark)) rd.Within("", "width", width, 0f, Limits.MaxWidth);
         float? acceleration = rd.LenientFloat(level, "acceleration");
         if (acceleration is float a) rd.Within("", "acceleration", a, 0f, Limits.MaxAcceleration);
         string nameOffset = rd.OptionalText(level, "nameOffset");
         string subtitle = rd.OptionalText(level, "subtitle");
         int stationDistance = StationDistance(level, rd, endless);
         var stations = ReadStations(level, rd, stationDistance);
+        // Read before giving up, so that every fault of the record is found.
+        var sensitivity = rd.LenientFloat(level, "sensitivity");
+        var railings = rd.LenientInt(level, "railings");
+        var depth = rd.LenientFloat(level, "depth");
+        var speed = rd.LenientFloat(level, "speed");
+        var yOffset = rd.OptionalPlainInt(level, "yOffset");
+        var tubeCount = rd.OptionalPlainInt(level, "tubeCount");
         if (rd.Failed || stations == null) return null;
 
         return new LevelRecord
@@ -60,9 +78,9 @@ public static partial class LevelCatalogue
             Mice = RecordReader.Has(level, "mice"),
             EngineeringWorks = RecordReader.Has(level, "engineeringWorks"),
             NameOffset = nameOffset,
-            Sensitivity = rd.LenientFloat(level, "sensitivity"),
-            Railings = rd.LenientInt(level, "railings"),
-            Depth = rd.LenientFloat(level, "depth"),
+            Sensitivity = sensitivity,
+            Railings = railings,
+            Depth = depth,
             LineColor = lineColor,
             LineColorOffset = offsetColor,
             CoinColor = RecordReader.Has(level, "coinColor"),
@@ -74,10 +92,10 @@ public static partial class LevelCatalogue
             StationDistance = stationDistance,
             SignalFailure = RecordReader.Has(level, "signalFailure"),
             Obstacles = obstacles,
-            Speed = rd.LenientFloat(level, "speed"),
-            YOffset = rd.OptionalPlainInt(level, "yOffset"),
+            Speed = speed,
+            YOffset = yOffset,
             Acceleration = acceleration,
-            TubeCount = rd.OptionalPlainInt(level, "tubeCount"),
+            TubeCount = tubeCount,
             Subtitle = subtitle,
             StationNames = stations.Names,
             OffsetStationNames = stations.OffsetNames,
@@ -93,8 +111,9 @@ public static partial class LevelCatalogue
 
     private static int StationDistance(XmlElement level, RecordReader rd, bool endless)
     {
+        int mark = rd.Mark;
         int sd = rd.PlainInt(level, "stationDistance", LevelRecord.DefaultStationDistance);
-        if (rd.Failed) return sd;
+        if (!rd.CleanSince(mark)) return sd;
         if (endless && sd != LevelRecord.EndlessStationDistance)
             rd.Fail("", $"attribute \"stationDistance\" must be {LevelRecord.EndlessStationDistance} in an endless level, not {sd}");
         else if (sd < MinStationDistance)
@@ -121,21 +140,22 @@ public static partial class LevelCatalogue
             return null;
         }
         long rows = (long)stationDistance * (n + 1);
-        if (!rd.Failed && rows > Limits.MaxRows)
-        {
+        // A station distance beyond its own limit has been told already.
+        if (stationDistance <= Limits.MaxStationDistance && rows > Limits.MaxRows)
             rd.Fail("", $"its track of {rows} rows (station distance {stationDistance} × {n + 1}) is longer than the {Limits.MaxRows} a level may have");
-            return null;
-        }
         var s = new Stations(new string[n], new string[n], new Vector2[n], new int[n + 1], new float[n + 1],
             new float[n + 1], new Vector2[LinesPerStation * n], new Color[LinesPerStation * n]);
-        for (int i = 0; i < n && !rd.Failed; i++) ReadStation(elements[i], i, rd, s);
+        bool offsetsRead = true;
+        for (int i = 0; i < n; i++) offsetsRead &= ReadStation(elements[i], i, rd, s);
         s.Offsets[n] = s.Offsets[n - 1];
-        if (!rd.Failed) CheckOffsetSteps(s.Offsets, n, stationDistance, rd);
+        if (offsetsRead && stationDistance >= MinStationDistance) CheckOffsetSteps(s.Offsets, n, stationDistance, rd);
         return rd.Failed ? null : s;
     }
 
-    private static void ReadStation(XmlElement station, int i, RecordReader rd, Stations s)
+    /// <summary>Reads station <paramref name="i"/>; false when its offset could not be read.</summary>
+    private static bool ReadStation(XmlElement station, int i, RecordReader rd, Stations s)
     {
+        bool offsetRead = true;
         string at = $"station[{i}]";
         string name = rd.OptionalText(station, "name", "", at);
         s.Names[i] = name;
@@ -149,8 +169,10 @@ public static partial class LevelCatalogue
             var parallel = nested[0];
             string pat = at + "/station";
             s.OffsetNames[i] = rd.OptionalText(parallel, "name", name, pat);
+            int mark = rd.Mark;
             s.Offsets[i] = rd.PlainInt(parallel, "offset", 0, pat);
-            rd.Within(pat, "offset", s.Offsets[i], -Limits.MaxOffset, Limits.MaxOffset);
+            if (rd.CleanSince(mark)) rd.Within(pat, "offset", s.Offsets[i], -Limits.MaxOffset, Limits.MaxOffset);
+            offsetRead = rd.CleanSince(mark);
             s.OffsetHills[i] = rd.LenientFloat(parallel, "hill", pat) ?? 0;
         }
 
@@ -163,6 +185,7 @@ public static partial class LevelCatalogue
             if (RecordReader.Has(line, "r"))
                 s.LineColors[LinesPerStation * i + j] = new Color(rd.Channel(line, "r", lat), rd.Channel(line, "g", lat), rd.Channel(line, "b", lat));
         }
+        return offsetRead;
     }
 
     /// <summary>
@@ -178,7 +201,6 @@ public static partial class LevelCatalogue
             {
                 rd.Fail($"station[{k + 1}]/station",
                     $"attribute \"offset\" moves {d} from the station before, too far for a station distance of {stationDistance}");
-                return;
             }
         }
     }

@@ -6,7 +6,7 @@ public static partial class GameScene
 {
     /// <summary>The tunnel's darkness and how far ahead the track emerges from it.</summary>
     private static readonly Color TunnelDark = Color.FromBytes(0x0B, 0x0F, 0x1A);
-    private const float FogStart = 60f, FogEnd = 120f;
+    internal const float FogStart = 60f, FogEnd = 120f;
 
     /// <summary>A low, cool fill: the key light and the lamps do the modelling.</summary>
     private static readonly Color Ambient = new(0.19f, 0.2f, 0.25f);

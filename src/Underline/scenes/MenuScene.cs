@@ -91,6 +91,7 @@ public static partial class MenuScene
         BuildLoading(scene, m);
         BuildOptions(scene, m);
         BuildCornerButtons(scene, m);
+        BuildRoutePreview(scene, m);
         BuildKeyboardParts(scene, m);
     }
 

@@ -21,10 +21,18 @@ public static class SceneCatalog
 
     /// <summary>
     /// Carries out what the player asked for on the command line before the first scene loads:
-    /// a chosen standard level is stored as the menu would store it.
+    /// a chosen standard or endless level is stored as the menu would store it.
     /// </summary>
     public static void ApplyLaunch(Engine engine)
     {
+        if (engine.Launch.Endless is int line)
+        {
+            HeadlessRun.SelectEndlessLevel(engine.Settings, line);
+            // As the menu does when it starts an endless line: its list has one entry before the lines.
+            if (LevelCatalogue.TryLoad(engine.Resources, out var lines, out _, out _))
+                engine.Settings.SetInt(SettingsKeys.LevelCount, LevelCatalogue.SelectLevels(lines, endless: true).Count + 1);
+            return;
+        }
         if (engine.Launch.Level is not int level) return;
         HeadlessRun.SelectStandardLevel(engine.Settings, level);
         // The menu records the length of the list it offered; a start that skips it does the same,

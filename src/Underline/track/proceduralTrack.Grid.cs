@@ -32,11 +32,8 @@ public sealed partial class proceduralTrack
         if (!offsetGrid) TakeOwnOtherLineMeshes();
         BuildObstacleSet();
         DrawRailings();
-        SetLineLength();
+        BuildGrid();
         mesh = new Mesh(GridMeshName);
-        AllocateGrid();
-        if (offsetGrid && offsets[0] != 0) LowerBesideStart();
-        BuildRows();
         if (gameStatus.endlessGame) BuildDirectionSets();
 
         collisionGeo();
@@ -54,6 +51,15 @@ public sealed partial class proceduralTrack
         FindSign();
         FillPassengerPool();
         if (!offsetGrid || offsets[0] != 0) moveStation(stationDistance);
+    }
+
+    /// <summary>The grid itself: the line's length, the arrays and every row, from the level's values alone.</summary>
+    private void BuildGrid()
+    {
+        SetLineLength();
+        AllocateGrid();
+        if (offsetGrid && offsets[0] != 0) LowerBesideStart();
+        BuildRows();
     }
 
     /// <summary>Coin positions laid out at generation (and after a reversal).</summary>

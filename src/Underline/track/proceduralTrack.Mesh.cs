@@ -62,8 +62,10 @@ public sealed partial class proceduralTrack
         var grid = vertices;
         var gridUvs = uvs;
         int count = (d + 1) * cols;
-        var verts = new Vector3[count];
-        var windowUvs = new Vector2[count];
+        // Into the arrays the collider's live window does not use.
+        int set = 1 - liveCollisionSet;
+        var verts = collisionVertices.Take(set, count);
+        var windowUvs = collisionUvs.Take(set, count);
         int first = start * cols;
         for (int j = 0; j < count; j++)
         {
@@ -71,7 +73,7 @@ public sealed partial class proceduralTrack
             verts[j] = grid[first + j];
             windowUvs[j] = gridUvs[first + j];
         }
-        var tris = new int[6 * w * d];
+        var tris = collisionTriangles.Take(set, 6 * w * d);
         int t = 0;
         for (int r = 0; r < d; r++)
         {
@@ -88,9 +90,15 @@ public sealed partial class proceduralTrack
             }
         }
         // The hand-over decides on the cut by the progress it sees then; the mesh is made here for
-        // the cut the progress calls for now, and made anew at the hand-over only if that differs.
+        // the cut the progress calls for now and, where the train may pass the row that changes it
+        // before the hand-over, for the other cut too, so the main thread makes neither.
         bool cut = CutsCollisionWindow(tris);
-        preparedCollisionMesh = (CollisionMesh(verts, windowUvs, tris, cut), cut);
+        var made = CollisionMesh(verts, windowUvs, tris, cut, set);
+        var other = tris.Length > CollisionIndexLimit && MathF.Abs(gameProgress - (gameStatus.winProgress - FullColliderRows)) < CutChangeMarginRows
+            ? CollisionMesh(verts, windowUvs, tris, !cut, set: null)
+            : null;
+        preparedCollisionMesh = cut ? (made, other) : (other, made);
+        builtCollisionSet = set;
         verticesCollision = verts;
         uvsCollision = windowUvs;
         trianglesCollision = tris;
@@ -101,24 +109,38 @@ public sealed partial class proceduralTrack
     /// <summary>Away from the win the collider keeps only the first rows of the window.</summary>
     private bool CutsCollisionWindow(int[] tris) => gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit;
 
-    /// <summary>The collider's mesh of a window, its collision data set building.</summary>
-    private static Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut)
+    /// <summary>
+    /// The collider's mesh of a window, its collision data set building; its own arrays come from
+    /// window set <paramref name="set"/>, or are made anew when it is null (the window's second
+    /// cut, or one made again at the hand-over: the set's arrays belong to the mesh made first).
+    /// </summary>
+    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set)
     {
-        var m = NewMesh(GridMeshName, verts, uvs, cut ? tris[..CollisionIndexLimit] : tris);
-        m.RecalculateNormals();
+        int[] kept = tris;
+        if (cut)
+        {
+            kept = set is int s ? cutTriangles.Take(s, CollisionIndexLimit) : new int[CollisionIndexLimit];
+            Array.Copy(tris, kept, CollisionIndexLimit);
+        }
+        var m = NewMesh(GridMeshName, verts, uvs, kept);
+        m.RecalculateNormals(set is int n ? collisionNormals.Take(n, verts.Length) : new Vector3[verts.Length]);
         m.RecalculateBounds();
-        MeshCollider.Prepare(m);
+        if (set is int k) MeshCollider.Prepare(m, collisionTrees[k]);
+        else MeshCollider.Prepare(m);
         return m;
     }
 
     /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
     public void AssignCollisionData()
     {
+        handOverCount++;
         bool cut = CutsCollisionWindow(trianglesCollision);
-        var m = preparedCollisionMesh is ({ } ready, bool readyCut) && readyCut == cut && ready.Vertices == verticesCollision
+        var ready = cut ? preparedCollisionMesh.Cut : preparedCollisionMesh.Whole;
+        var m = ready != null && ready.Vertices == verticesCollision
             ? ready
-            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut);
+            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut, set: null);
         preparedCollisionMesh = default;
+        liveCollisionSet = builtCollisionSet;
         mesh = m;
         var collider = TrackCollider();
         collider.Mesh = null;
@@ -147,10 +169,12 @@ public sealed partial class proceduralTrack
         int start = offsetRender;
         var leftFade = fadeEdgeLeftArray;
         var rightFade = fadeEdgeRigthArray;
-        var slab = new Vector3[2 * n];
-        var slabUvs = new Vector2[2 * n];
-        var rail = new Vector3[4 * b];
-        var railUvs = new Vector2[4 * b];
+        // Into the arrays the shown slab and railings do not use.
+        int set = 1 - liveRenderSet;
+        var slab = slabVertices.Take(set, 2 * n);
+        var slabUvs = this.slabUvs.Take(set, 2 * n);
+        var rail = railVertices.Take(set, 4 * b);
+        var railUvs = this.railUvs.Take(set, 4 * b);
         var down = new Vector3(0, extrude, 0);
         for (int j = 0; j < n; j++)
         {
@@ -165,7 +189,7 @@ public sealed partial class proceduralTrack
             else if (c == w) RailingPost(rail, railUvs, r, b, 2 * b, v, window[j - 1], windowUvs[j].X, rightFade[start + r]);
         }
 
-        var tris = new int[12 * cols * d];
+        var tris = slabTriangles.Take(set, 12 * cols * d);
         for (int r = 0; r < d; r++)
         {
             for (int c = 0; c < w; c++)
@@ -184,8 +208,9 @@ public sealed partial class proceduralTrack
         var panels = BuildRailingPanels(rail, b, Math.Min(k, d), k);
         if (panels == null) return;
 
-        preparedSlabMesh = SlabMesh(slab, slabUvs, tris);
-        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels);
+        preparedSlabMesh = SlabMesh(slab, slabUvs, tris, slabNormals.Take(set, slab.Length));
+        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels, railingTrees[set]);
+        builtRenderSet = set;
         verticesExtruded = slab;
         uvsExtruded = slabUvs;
         trianglesExtruded = tris;
@@ -211,7 +236,9 @@ public sealed partial class proceduralTrack
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[]? BuildRailingPanels(Vector3[] rail, int b, int rows, int capacityRows)
     {
-        var list = new int[24 * Math.Max(capacityRows, 0)];
+        int capacity = 24 * Math.Max(capacityRows, 0);
+        if (panelScratch.Length < capacity) panelScratch = new int[capacity];
+        var list = panelScratch;
         int t = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -248,7 +275,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedRailingsMesh is { } ready && ready.Vertices == verticesRailings && ready.Triangles == trianglesRailings
             ? ready
-            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings);
+            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings, storage: null);
         preparedRailingsMesh = null;
         railingsRendererMesh = m;
         if (railingsRenderer == null) return;
@@ -265,30 +292,49 @@ public sealed partial class proceduralTrack
     {
         var m = preparedSlabMesh is { } ready && ready.Vertices == verticesExtruded && ready.Triangles == trianglesExtruded
             ? ready
-            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded);
+            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded, new Vector3[verticesExtruded.Length]);
         preparedSlabMesh = null;
+        liveRenderSet = builtRenderSet;
         trackRendererMesh = m;
         if (trackRenderComponent != null) trackRenderComponent.Mesh = m;
     }
 
     // The meshes of the last window, made by whoever built its arrays (a worker, mostly), so the
     // hand-over on the main thread only swaps them in.
-    private (Mesh Mesh, bool Cut)? preparedCollisionMesh;
+    private (Mesh? Cut, Mesh? Whole) preparedCollisionMesh;
+    /// <summary>Within this many rows of the row where the collider stops being cut, a window's collider is made both ways.</summary>
+    private const float CutChangeMarginRows = 20;
     private Mesh? preparedSlabMesh, preparedRailingsMesh;
 
-    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    // Two of each window array (WindowArrays): the sets the live window uses, and the sets the
+    // last window was built into, which become the live ones at its hand-over.
+    private readonly WindowArrays<Vector3> collisionVertices = new(), collisionNormals = new();
+    private readonly WindowArrays<Vector2> collisionUvs = new();
+    private readonly WindowArrays<int> collisionTriangles = new(), cutTriangles = new();
+    private readonly WindowArrays<Vector3> slabVertices = new(), slabNormals = new(), railVertices = new();
+    private readonly WindowArrays<Vector2> slabUvs = new(), railUvs = new();
+    private readonly WindowArrays<int> slabTriangles = new();
+    // The collision trees of the collider's and the railings' windows, one per set likewise.
+    private readonly TriangleTree.Storage[] collisionTrees = { new(), new() }, railingTrees = { new(), new() };
+    private int liveCollisionSet, builtCollisionSet, liveRenderSet, builtRenderSet;
+    /// <summary>The railing panels as they are found, before the window's own array takes them (render worker only).</summary>
+    private int[] panelScratch = Array.Empty<int>();
+
+    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, Vector3[] normals)
     {
         var m = NewMesh(GridMeshName, vertices, uvs, triangles);
         m.RecalculateBounds();
-        m.RecalculateNormals();
+        m.RecalculateNormals(normals);
         return m;
     }
 
-    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles)
+    /// <summary>The railings' mesh of a window, its collision tree built into <paramref name="storage"/> (or queued to be built, without).</summary>
+    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, TriangleTree.Storage? storage)
     {
         var m = NewMesh(RailingsMeshName, vertices, uvs, triangles);
         m.RecalculateBounds();
-        MeshCollider.Prepare(m);
+        if (storage != null) MeshCollider.Prepare(m, storage);
+        else MeshCollider.Prepare(m);
         return m;
     }
 

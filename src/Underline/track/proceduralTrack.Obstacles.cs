@@ -13,7 +13,7 @@ public sealed partial class proceduralTrack
     private const int EndlessVariants = 4;
     private const int EndlessObstacleRows = 700;
     /// <summary>No obstacle lies closer than this to the start of the line (forward) ...</summary>
-    private const int FirstObstacleRow = 140;
+    internal const int FirstObstacleRow = 140;
     /// <summary>... or, going back, closer than this past the first station row.</summary>
     private const int FirstObstacleRowBackward = 120;
     /// <summary>A slot is re-placed once the train is this far past it.</summary>

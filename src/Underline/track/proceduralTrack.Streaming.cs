@@ -5,9 +5,9 @@ namespace Underline.Track;
 public sealed partial class proceduralTrack
 {
     /// <summary>A station counts as reached this many rows before its row.</summary>
-    private const int StationArrivalRows = 10;
+    internal const int StationArrivalRows = 10;
     /// <summary>The sign moves on to the next station once the train is this far past the current one.</summary>
-    private const int StationPassedRows = 30;
+    internal const int StationPassedRows = 30;
     /// <summary>The window is cut anew each time the train has gone this far past its start.</summary>
     private const int WindowStepRows = 100;
     /// <summary>A new window starts this many rows behind the train.</summary>
@@ -86,6 +86,19 @@ public sealed partial class proceduralTrack
     /// </summary>
     private bool HandOverDue(long launchStep) => launchStep < 0 || Engine.PhysicsSteps - launchStep >= gameStatus.HandOverSteps;
 
+    /// <summary>Windows handed over so far (collider, slab and railings): a run report tells the frames that did it apart.</summary>
+    internal long handOverCount;
+
+    /// <summary>
+    /// Waits until the running workers, if any, have returned (a headless run paced as a window,
+    /// whose next frame comes long after a worker's run). It spins rather than sleeps: a frame
+    /// after a sleep starts with cold caches that the run's other frames do not have.
+    /// </summary>
+    internal void WaitForWindowWork()
+    {
+        while (collisionThread?.IsBusy == true || renderThread?.IsBusy == true) Thread.SpinWait(20);
+    }
+
     private void StartCollisionUpdate()
     {
         collisionLaunchStep = Engine.PhysicsSteps;
@@ -119,6 +132,7 @@ public sealed partial class proceduralTrack
 
     private void HandOverVisibleGeometry()
     {
+        handOverCount++;
         HandOverVisibleMesh();
         AssignCollisionDataRailings();
         renderGeoUpdated = false;

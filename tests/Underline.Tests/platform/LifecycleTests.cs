@@ -189,6 +189,100 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, a.GetComponentInChildren<Probe>()!.Log);
     }
 
+    [Theory(DisplayName = "A pooled object switched on and off 10,000 times before its first Start starts once and is queued once")]
+    [InlineData(false, false)] // the component's own switch, all in one frame
+    [InlineData(false, true)]  // the component's own switch, one flip a frame
+    [InlineData(true, false)]  // its object's activity, all in one frame
+    [InlineData(true, true)]
+    public void PoolingKeepsTheStartQueueBounded(bool byObject, bool framesBetween)
+    {
+        Probe pooled = null!;
+        var host = TestScenes.Host(s =>
+        {
+            var obj = new GameObject(s, "coin");
+            pooled = obj.AddComponent(new Probe { Enabled = false });
+        });
+        host.Step();
+        int mostQueued = 0;
+        for (int i = 0; i < 10_000; i++)
+        {
+            Switch(pooled, byObject, on: true);
+            mostQueued = Math.Max(mostQueued, host.Scene.PendingStartCount);
+            Switch(pooled, byObject, on: false);
+            if (framesBetween && i % 100 == 0) host.Step();
+        }
+        Assert.Equal(0, host.Scene.PendingStartCount);
+        Assert.Equal(1, mostQueued);
+        Assert.DoesNotContain("p.Start", pooled.Log);
+        Switch(pooled, byObject, on: true);
+        host.Steps(3);
+        Assert.Single(pooled.Log, l => l == "p.Start");
+        Assert.Equal(3, pooled.Updates);
+        Assert.Equal(0, host.Scene.PendingStartCount);
+    }
+
+    private static void Switch(Component c, bool byObject, bool on)
+    {
+        if (byObject)
+        {
+            c.Enabled = true;
+            c.GameObject.SetActive(on);
+        }
+        else
+        {
+            c.GameObject.SetActive(true);
+            c.Enabled = on;
+        }
+    }
+
+    public enum Phase { FixedUpdate, Update, LateUpdate, Start }
+
+    [Theory(DisplayName = "A component switched on by another's callback gets Start before its first update of any kind")]
+    [InlineData(Phase.Update)]
+    [InlineData(Phase.LateUpdate)]
+    [InlineData(Phase.FixedUpdate)]
+    [InlineData(Phase.Start)]
+    public void SwitchedOnLaterStartsFirst(Phase during)
+    {
+        Probe late = null!;
+        var host = TestScenes.Host(s =>
+        {
+            // Created before the switch so it stands earlier in every update list than the one switching it on.
+            late = new GameObject(s, "late").AddComponent(new Probe { Enabled = false });
+            new GameObject(s, "switch").AddComponent(new Switcher(during, () => late.Enabled = true));
+        });
+        host.Engine.Time.TimeScale = 3;
+        host.Steps(6);
+        int start = late.Log.IndexOf("p.Start");
+        Assert.True(start > 0, string.Join(", ", late.Log));
+        foreach (var first in new[] { "p.FixedUpdate", "p.Update", "p.LateUpdate" })
+            Assert.True(late.Log.IndexOf(first) > start, $"{first} before Start: {string.Join(", ", late.Log)}");
+        Assert.Single(late.Log, l => l == "p.Start");
+    }
+
+    /// <summary>Runs <paramref name="act"/> once, in the second frame's given phase.</summary>
+    private sealed class Switcher(Phase phase, Action act) : Component
+    {
+        private int frames;
+        private bool done;
+
+        private void At(Phase now)
+        {
+            if (done || now != phase || (phase != Phase.Start && frames < 1)) return;
+            done = true;
+            act();
+        }
+
+        protected internal override void Start() => At(Phase.Start);
+        protected internal override void FixedUpdate() => At(Phase.FixedUpdate);
+        protected internal override void Update() => At(Phase.Update);
+        protected internal override void LateUpdate()
+        {
+            At(Phase.LateUpdate);
+            frames++;
+        }
+    }
+
     private sealed class Peeker(Action onAwake) : Component
     {
         protected internal override void Awake() => onAwake();

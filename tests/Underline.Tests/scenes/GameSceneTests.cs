@@ -43,4 +43,25 @@ public class GameSceneTests
         Assert.True(LevelCatalogue.TryLoad(engine.Resources, out var doc, out _, out _));
         Assert.Equal(LevelCatalogue.SelectLevels(doc, false).Count, settings.GetInt(SettingsKeys.LevelCount));
     }
+
+    [Fact(DisplayName = "An endless level chosen on the command line is the one the game scene plays")]
+    public void LaunchEndlessIsPlayed()
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt(SettingsKeys.LevelCount, 5); // a standard list's length, stored by an earlier menu visit
+        var engine = new Engine(new EngineOptions { Settings = settings, Launch = new LaunchOptions { Endless = 2 } });
+        SceneCatalog.ApplyLaunch(engine);
+        Assert.True(LevelCatalogue.TryLoad(engine.Resources, out var doc, out _, out _));
+        Assert.Equal(LevelCatalogue.SelectLevels(doc, true).Count + 1, settings.GetInt(SettingsKeys.LevelCount));
+
+        var host = new HeadlessHost(SceneCatalog.Register, settings);
+        host.Load(SceneCatalog.Game);
+        var status = host.Scene.FindComponent<GameStatus>()!;
+        Assert.True(status.endlessGame);
+        Assert.Equal(1, status.levelSelect); // endless lines are stored from 1 and played from 0
+        Assert.True(LevelCatalogue.TryReadSelected(engine.Resources, true, 1, out _, out _, out var second, out _));
+        Assert.True(LevelCatalogue.TryReadSelected(engine.Resources, true, 0, out _, out _, out var first, out _));
+        Assert.NotEqual(first.Name, second.Name);
+        Assert.Equal(second.Name, status.level!.Name);
+    }
 }

@@ -100,4 +100,32 @@ public class TrackThreadingTests
         Assert.Equal(start, s.Main.offsetRender);
         s.Settle();
     }
+
+    [Theory(DisplayName = "Windows take turns with two sets of arrays: a shown window is never written to, and the next but one reuses its arrays")]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WindowArraysTakeTurns(bool threads)
+    {
+        var s = TrackScene.Start(Line, threads: threads);
+        var shown = new List<(Mesh Slab, Mesh Collider, int SlabHash, int ColliderHash)>();
+        for (float row = 1; row < s.Status.winProgress - 120; row += 3)
+        {
+            s.Hit(row).Settle();
+            var slab = s.Main.trackRendererMesh!;
+            var collider = s.Main.mesh!;
+            if (shown.Count == 0 || !ReferenceEquals(shown[^1].Slab, slab))
+                shown.Add((slab, collider, Hash(slab.Vertices) ^ Hash(slab.Normals) ^ Hash(slab.Triangles), Hash(collider.Vertices) ^ Hash(collider.Triangles)));
+            var live = shown[^1];
+            // What is shown and collided with stays as it was handed over while the next window is built.
+            Assert.Equal(live.SlabHash, Hash(slab.Vertices) ^ Hash(slab.Normals) ^ Hash(slab.Triangles));
+            Assert.Equal(live.ColliderHash, Hash(collider.Vertices) ^ Hash(collider.Triangles));
+        }
+        Assert.True(shown.Count >= 5, $"only {shown.Count} windows");
+        for (int k = 2; k < shown.Count; k++)
+        {
+            Assert.NotSame(shown[k - 1].Slab.Vertices, shown[k].Slab.Vertices);
+            if (shown[k].Slab.VertexCount == shown[k - 2].Slab.VertexCount)
+                Assert.Same(shown[k - 2].Slab.Vertices, shown[k].Slab.Vertices);
+        }
+    }
 }

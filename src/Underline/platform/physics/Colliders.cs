@@ -64,17 +64,34 @@ public sealed class MeshCollider : Collider
     /// before handing it over, and a collider given the mesh (unchanged since, on an object of that
     /// lossy scale) takes the data instead of building it on the main thread, waiting for the rest
     /// if it is needed sooner. The mesh must not change until then; arrays edited in place need
-    /// <see cref="Mesh.MarkChanged"/>, which makes the collider build the data anew.
+    /// <see cref="Mesh.MarkChanged"/>, which makes the collider build the data anew. Called on a
+    /// pool thread, it builds the data before it returns.
     /// </summary>
     public static void Prepare(Mesh mesh, Vector3 scale)
     {
         var prepared = new PreparedCollision(mesh, scale);
         mesh.PreparedCollision = prepared;
-        prepared.Start();
+        // A worker of the pool (a track's) builds it at once: it has the time, and queued behind
+        // other work the data might not be ready when the main thread takes the mesh over.
+        if (Thread.CurrentThread.IsThreadPoolThread) prepared.BuildHere();
+        else prepared.Start();
     }
 
     /// <inheritdoc cref="Prepare(Mesh, Vector3)"/>
     public static void Prepare(Mesh mesh) => Prepare(mesh, Vector3.One);
+
+    /// <summary>
+    /// Builds the collision data of <paramref name="mesh"/> (unscaled) now, on the calling thread,
+    /// into <paramref name="storage"/>: the arrays of the tree built there before are reused, so
+    /// that tree must be out of use, and no build of this one can be left running to overlap the
+    /// next one there.
+    /// </summary>
+    internal static void Prepare(Mesh mesh, TriangleTree.Storage storage)
+    {
+        var prepared = new PreparedCollision(mesh, Vector3.One, storage);
+        mesh.PreparedCollision = prepared;
+        prepared.BuildHere();
+    }
 }
 
 public sealed class BoxCollider : Collider

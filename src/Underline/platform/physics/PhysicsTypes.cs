@@ -43,22 +43,45 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 
 /// <summary>
 /// A contact as reported to a component: the other collider and the points of contact, the nearest
-/// first (one per surface touched). A contact that ended carries no points.
+/// first (one per surface touched). A contact that ended carries no points. The engine reuses the
+/// object and its points for the next report once the callback has returned: keep a copy of what
+/// is needed later.
 /// </summary>
 public sealed class Collision
 {
+    private ContactPoint[] points;
+    private int first, count;
+
     public Collision(Collider collider, ContactPoint[] contacts)
     {
         Collider = collider;
-        Contacts = contacts;
+        points = contacts;
+        count = contacts.Length;
+    }
+
+    /// <summary>An empty report, filled by <see cref="Set"/> for each callback.</summary>
+    internal Collision()
+    {
+        Collider = null!;
+        points = Array.Empty<ContactPoint>();
+    }
+
+    internal void Set(Collider collider, ContactPoint[] buffer, int start, int length)
+    {
+        Collider = collider;
+        points = buffer;
+        first = start;
+        count = length;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public GameObject GameObject => Collider.GameObject;
-    public ContactPoint[] Contacts { get; }
-    public int ContactCount => Contacts.Length;
-    public ContactPoint GetContact(int i) => Contacts[i];
+    public ReadOnlySpan<ContactPoint> Contacts => points.AsSpan(first, count);
+    public int ContactCount => count;
+
+    public ContactPoint GetContact(int i) =>
+        (uint)i < (uint)count ? points[first + i] : throw new ArgumentOutOfRangeException(nameof(i), $"the contact has {count} points");
 }
 
 /// <summary>The nearest hit of a ray cast.</summary>

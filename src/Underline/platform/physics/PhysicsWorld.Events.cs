@@ -11,14 +11,22 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsEvent> events = new();
     private readonly List<Collider> touching = new();
+    // The points of the step's events end to end, and the reports handed to the callbacks: kept
+    // and refilled every step, so reporting allocates nothing once they have grown.
+    private ContactPoint[] eventPoints = new ContactPoint[16];
+    private ContactPoint[] flippedPoints = new ContactPoint[16];
+    private int eventPointCount;
+    private readonly Collision bodyReport = new(), otherReport = new();
 
     private enum EventKind : byte { Stay, End, Enter }
 
-    private readonly record struct PhysicsEvent(EventKind Kind, SphereBody Body, SphereCollider Sphere, Collider Other, ContactPoint[] Points);
+    /// <summary>One callback due; its points are <see cref="Count"/> entries of the step's points from <see cref="First"/>.</summary>
+    private readonly record struct PhysicsEvent(EventKind Kind, SphereBody Body, SphereCollider Sphere, Collider Other, int First, int Count);
 
     private void Report()
     {
         events.Clear();
+        eventPointCount = 0;
         foreach (var b in bodies) Collect(b);
         foreach (var e in events) Send(e);
         events.Clear();
@@ -31,29 +39,39 @@ public sealed partial class PhysicsWorld
         {
             if (!slot.InContact) continue;
             touching.Add(slot.Other);
-            events.Add(new PhysicsEvent(EventKind.Stay, b, b.LastSphere!, slot.Other, PointsOf(slot)));
+            int first = eventPointCount;
+            AddPointsOf(slot);
+            events.Add(new PhysicsEvent(EventKind.Stay, b, b.LastSphere!, slot.Other, first, eventPointCount - first));
         }
         foreach (var was in b.WasTouching)
             if (!touching.Contains(was) && b.LastSphere != null)
-                events.Add(new PhysicsEvent(EventKind.End, b, b.LastSphere, was, Array.Empty<ContactPoint>()));
+                events.Add(new PhysicsEvent(EventKind.End, b, b.LastSphere, was, 0, 0));
         b.WasTouching.Clear();
         b.WasTouching.AddRange(touching);
 
         foreach (var t in b.Overlapping)
             if (!b.WasOverlapping.Contains(t))
-                events.Add(new PhysicsEvent(EventKind.Enter, b, b.LastSphere!, t.Collider, Array.Empty<ContactPoint>()));
+                events.Add(new PhysicsEvent(EventKind.Enter, b, b.LastSphere!, t.Collider, 0, 0));
         b.WasOverlapping.Clear();
         b.WasOverlapping.AddRange(b.Overlapping);
     }
 
     /// <summary>The slot's points, nearest first; a push without a point left in reach reports where it pushed.</summary>
-    private static ContactPoint[] PointsOf(ContactSlot slot)
+    private void AddPointsOf(ContactSlot slot)
     {
-        if (slot.Points.Count == 0) return new[] { slot.LastPush };
+        if (slot.Points.Count == 0)
+        {
+            AddPoint(slot.LastPush);
+            return;
+        }
         slot.Points.Sort(static (x, y) => x.Separation.CompareTo(y.Separation));
-        var points = new ContactPoint[slot.Points.Count];
-        for (int i = 0; i < points.Length; i++) points[i] = slot.Points[i].Point;
-        return points;
+        foreach (var p in slot.Points) AddPoint(p.Point);
+    }
+
+    private void AddPoint(in ContactPoint p)
+    {
+        if (eventPointCount == eventPoints.Length) Array.Resize(ref eventPoints, 2 * eventPoints.Length);
+        eventPoints[eventPointCount++] = p;
     }
 
     private void Send(in PhysicsEvent e)
@@ -67,19 +85,24 @@ public sealed partial class PhysicsWorld
                 Send(otherObject, e.Kind, e.Sphere, null);
                 break;
             default:
-                Send(bodyObject, e.Kind, null, new Collision(e.Other, e.Points));
-                Send(otherObject, e.Kind, null, new Collision(e.Sphere, Flipped(e.Points)));
+                bodyReport.Set(e.Other, eventPoints, e.First, e.Count);
+                Send(bodyObject, e.Kind, null, bodyReport);
+                otherReport.Set(e.Sphere, Flipped(e.First, e.Count), 0, e.Count);
+                Send(otherObject, e.Kind, null, otherReport);
                 break;
         }
     }
 
     /// <summary>The same points seen from the other side: each normal points toward the other object.</summary>
-    private static ContactPoint[] Flipped(ContactPoint[] points)
+    private ContactPoint[] Flipped(int first, int count)
     {
-        if (points.Length == 0) return points;
-        var flipped = new ContactPoint[points.Length];
-        for (int i = 0; i < points.Length; i++) flipped[i] = points[i] with { Normal = -points[i].Normal };
-        return flipped;
+        if (flippedPoints.Length < count) flippedPoints = new ContactPoint[Math.Max(count, 2 * flippedPoints.Length)];
+        for (int i = 0; i < count; i++)
+        {
+            var p = eventPoints[first + i];
+            flippedPoints[i] = p with { Normal = -p.Normal };
+        }
+        return flippedPoints;
     }
 
     /// <summary>Calls the enabled components of an active object; a component's exception goes to the engine.</summary>

@@ -17,10 +17,12 @@ internal sealed class PreparedCollision
     private int state;
     private TriangleTree? tree;
     private ExceptionDispatchInfo? fault;
+    private readonly TriangleTree.Storage? storage;
 
-    public PreparedCollision(Mesh mesh, Vector3 scale)
+    public PreparedCollision(Mesh mesh, Vector3 scale, TriangleTree.Storage? storage = null)
     {
         this.mesh = mesh;
+        this.storage = storage;
         MeshVersion = mesh.Version;
         Scale = scale;
     }
@@ -29,6 +31,9 @@ internal sealed class PreparedCollision
     public Vector3 Scale { get; }
 
     public void Start() => ThreadPool.UnsafeQueueUserWorkItem(static p => p.TryBuild(), this, preferLocal: false);
+
+    /// <summary>Builds the tree on the calling thread now, unless a thread has begun it.</summary>
+    public void BuildHere() => TryBuild();
 
     /// <summary>The tree, built here if no thread has begun it, else waited for.</summary>
     public TriangleTree Tree
@@ -46,7 +51,7 @@ internal sealed class PreparedCollision
         if (Interlocked.CompareExchange(ref state, Building, Waiting) != Waiting) return false;
         try
         {
-            tree = new TriangleTree(mesh, Scale);
+            tree = new TriangleTree(mesh, Scale, storage);
         }
         catch (Exception e)
         {

@@ -23,8 +23,10 @@ internal sealed class TriangleTree
     private Vector3[] neighbour = Array.Empty<Vector3>();
     private Node[] nodes = Array.Empty<Node>();
     private int nodeCount;
+    /// <summary>Triangles kept; the arrays may be longer (taken from a storage).</summary>
+    private int triangleCount;
 
-    private struct Node
+    internal struct Node
     {
         public Vector3 Min, Max;
         /// <summary>Leaf: first triangle; inner node: index of the left child (the right one follows it).</summary>
@@ -33,8 +35,12 @@ internal sealed class TriangleTree
         public int Count;
     }
 
-    /// <summary>Builds the tree from a mesh scaled by <paramref name="scale"/>; degenerate or broken triangles are left out.</summary>
-    public TriangleTree(Mesh mesh, Vector3 scale)
+    /// <summary>
+    /// Builds the tree from a mesh scaled by <paramref name="scale"/>; degenerate or broken triangles
+    /// are left out. With <paramref name="storage"/> the tree takes its arrays from there, reusing
+    /// those of the tree built there before when the sizes agree: that tree must be out of use.
+    /// </summary>
+    public TriangleTree(Mesh mesh, Vector3 scale, Storage? storage = null)
     {
         var verts = mesh.Vertices;
         var uvs = mesh.Uvs;
@@ -54,13 +60,15 @@ internal sealed class TriangleTree
             m++;
         }
         if (m == 0) return;
-        nodes = new Node[m];
+        triangleCount = m;
+        var st = storage ?? new Storage();
+        nodes = Storage.Take(ref st.Nodes, m);
         nodeCount = 1;
         Build(0, 0, m, work);
         // Stored in tree order, so that leaves address contiguous ranges.
-        a = new Vector3[m]; b = new Vector3[m]; c = new Vector3[m]; normal = new Vector3[m];
-        uvA = new Vector2[m]; uvB = new Vector2[m]; uvC = new Vector2[m];
-        source = new int[m];
+        a = Storage.Take(ref st.A, m); b = Storage.Take(ref st.B, m); c = Storage.Take(ref st.C, m); normal = Storage.Take(ref st.Normal, m);
+        uvA = Storage.Take(ref st.UvA, m); uvB = Storage.Take(ref st.UvB, m); uvC = Storage.Take(ref st.UvC, m);
+        source = Storage.Take(ref st.Source, m);
         var canonical = work.CanonicalVertices(verts);
         for (int k = 0; k < m; k++)
         {
@@ -72,11 +80,33 @@ internal sealed class TriangleTree
             source[k] = t;
             work.Corner[3 * k] = canonical[i0]; work.Corner[3 * k + 1] = canonical[i1]; work.Corner[3 * k + 2] = canonical[i2];
         }
+        neighbour = Storage.Take(ref st.Neighbour, 3 * m);
+        Array.Clear(neighbour, 0, 3 * m); // open edges stay zero
         LinkNeighbours(work, m, verts.Length);
     }
 
-    public int TriangleCount => a.Length;
-    public bool IsEmpty => a.Length == 0;
+    /// <summary>
+    /// The arrays of one tree at a time, handed on to the next tree built there and grown when it
+    /// needs more: a track's windows keep two, one for the live window's tree and one for the
+    /// next, so steady running makes none.
+    /// </summary>
+    internal sealed class Storage
+    {
+        internal Vector3[] A = Array.Empty<Vector3>(), B = Array.Empty<Vector3>(), C = Array.Empty<Vector3>(), Normal = Array.Empty<Vector3>(), Neighbour = Array.Empty<Vector3>();
+        internal Vector2[] UvA = Array.Empty<Vector2>(), UvB = Array.Empty<Vector2>(), UvC = Array.Empty<Vector2>();
+        internal int[] Source = Array.Empty<int>();
+        internal Node[] Nodes = Array.Empty<Node>();
+
+        internal static T[] Take<T>(ref T[] slot, int length)
+        {
+            // Grown only: a window shorter than the largest so far uses the front of its arrays.
+            if (slot.Length < length) slot = new T[length];
+            return slot;
+        }
+    }
+
+    public int TriangleCount => triangleCount;
+    public bool IsEmpty => triangleCount == 0;
 
     /// <summary>Bounds of every triangle in the collider's frame.</summary>
     public Aabb Bounds => nodeCount == 0 ? default : new Aabb(nodes[0].Min, nodes[0].Max);
@@ -240,7 +270,6 @@ internal sealed class TriangleTree
     private void LinkNeighbours(Scratch work, int m, int vertexCount)
     {
         int edges = 3 * m;
-        neighbour = new Vector3[edges];
         var corner = work.Corner;
         var low = work.Low;
         var high = work.High;

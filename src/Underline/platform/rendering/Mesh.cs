@@ -44,9 +44,17 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
-    public void RecalculateNormals()
+    public void RecalculateNormals() => RecalculateNormals(new Vector3[vertices.Length]);
+
+    /// <summary>
+    /// Area-weighted vertex normals written into <paramref name="into"/> (one per vertex, its old
+    /// contents ignored), which becomes the mesh's normal array: lets a maker of meshes reuse one.
+    /// </summary>
+    public void RecalculateNormals(Vector3[] into)
     {
-        var n = new Vector3[vertices.Length];
+        if (into.Length != vertices.Length) throw new ArgumentException($"{into.Length} normals for {vertices.Length} vertices", nameof(into));
+        var n = into;
+        Array.Clear(n);
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];

@@ -4,6 +4,26 @@ using System.Diagnostics.CodeAnalysis;
 namespace Underline.Platform;
 
 /// <summary>
+/// Where a component is in its life, in the order it gets there. A component is updated only in
+/// <see cref="Started"/>, so "started before its first update" is the one comparison the engine makes.
+/// </summary>
+internal enum Lifecycle : byte
+{
+    /// <summary>Attached; its object has not been active since, so Awake has not run.</summary>
+    NotAwoken,
+    /// <summary>Awake ran; switched off, never started.</summary>
+    Awoken,
+    /// <summary>Switched on (OnEnable ran); queued for Start.</summary>
+    Enabled,
+    /// <summary>Start ran and it is switched on: the engine updates it.</summary>
+    Started,
+    /// <summary>Start ran; switched off since (OnDisable ran).</summary>
+    Disabled,
+    /// <summary>OnDestroy ran; the engine calls it no more.</summary>
+    Destroyed,
+}
+
+/// <summary>
 /// A behaviour attached to an object. The engine calls, in this order of a component's life:
 /// Awake (once, when its object is first active), OnEnable, Start (once, before the first
 /// update), then each frame FixedUpdate (per fixed step), Update, LateUpdate; OnDisable when it
@@ -23,12 +43,12 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
-    internal bool Awoken { get; set; }
-    internal bool Started { get; set; }
+    internal Lifecycle State { get; set; }
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
-    internal bool Live { get; set; }
-    internal bool DestroyRequested { get; set; }
-    public bool IsDestroyed { get; internal set; }
+    internal bool Live => State is Lifecycle.Enabled or Lifecycle.Started;
+    /// <summary>Start has run (whether it is switched on now or not).</summary>
+    internal bool Started => State is Lifecycle.Started or Lifecycle.Disabled;
+    public bool IsDestroyed => State == Lifecycle.Destroyed;
     internal int Order { get; set; }
 
     internal void Attach(GameObject obj) => GameObject = obj;

@@ -106,11 +106,10 @@ public sealed class GameObject
         obj.Scene.RequestDestroy(obj);
     }
 
-    /// <summary>Destroys one component at the end of the frame.</summary>
+    /// <summary>Destroys one component at the end of the frame (asking twice destroys it once).</summary>
     public static void Destroy(Component? c)
     {
-        if (c == null || c.DestroyRequested) return;
-        c.DestroyRequested = true;
+        if (c == null || c.IsDestroyed) return;
         c.GameObject.Scene.RequestDestroy(c);
     }
 

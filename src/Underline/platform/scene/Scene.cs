@@ -15,9 +15,15 @@ public sealed class Scene
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> updates = new();
     private readonly List<Component> lateUpdates = new();
-    private readonly List<Component> pendingStart = new();
+    // Components switched on and not started yet, each once, in the order they were switched on:
+    // switching one off takes it out again, so only components that will start are ever here.
+    private List<Component> pendingStart = new();
+    private List<Component> starting = new();
     private readonly List<Component> pendingAwake = new();
-    private readonly List<object> destroyQueue = new();
+    private List<object> destroyQueue = new();
+    private List<object> destroying = new();
+    // Lists lent to walks of a tree (a walk may start another from a callback).
+    private readonly Stack<List<Component>> spareLists = new();
     private readonly List<Routine> routines = new();
     private int buildDepth;
     private int nextOrder;
@@ -88,9 +94,11 @@ public sealed class Scene
         // wakes only its own batch, so the rest of this one still waits its turn in order.
         while (pendingAwake.Count > 0)
         {
-            var batch = pendingAwake.ToArray();
+            var batch = Rent();
+            batch.AddRange(pendingAwake);
             pendingAwake.Clear();
             foreach (var c in batch) Wake(c);
+            Return(batch);
         }
     }
 
@@ -109,9 +117,9 @@ public sealed class Scene
     private void Wake(Component c)
     {
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
-        if (!c.Awoken)
+        if (c.State == Lifecycle.NotAwoken)
         {
-            c.Awoken = true;
+            c.State = Lifecycle.Awoken;
             Invoke(c, static x => x.Awake());
         }
         if (c.Enabled && !c.Live && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) TurnOn(c);
@@ -119,24 +127,35 @@ public sealed class Scene
 
     private void TurnOn(Component c)
     {
-        c.Live = true;
-        if (!c.Started) pendingStart.Add(c);
+        if (c.State == Lifecycle.Disabled) c.State = Lifecycle.Started;
+        else
+        {
+            c.State = Lifecycle.Enabled;
+            pendingStart.Add(c);
+        }
         Invoke(c, static x => x.OnEnable());
     }
 
     private void TurnOff(Component c)
     {
-        c.Live = false;
+        if (c.State == Lifecycle.Enabled)
+        {
+            c.State = Lifecycle.Awoken;
+            // Mostly the last one switched on, so looked for from the end.
+            int i = pendingStart.LastIndexOf(c);
+            if (i >= 0) pendingStart.RemoveAt(i);
+        }
+        else c.State = Lifecycle.Disabled;
         Invoke(c, static x => x.OnDisable());
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (buildDepth > 0 && !c.Awoken) return;
+        if (buildDepth > 0 && c.State == Lifecycle.NotAwoken) return;
         if (!c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled)
         {
-            if (!c.Awoken) Wake(c);
+            if (c.State == Lifecycle.NotAwoken) Wake(c);
             else if (!c.Live) TurnOn(c);
         }
         else if (c.Live) TurnOff(c);
@@ -144,20 +163,32 @@ public sealed class Scene
 
     internal void OnHierarchyActivityChanged(GameObject obj, bool nowActive)
     {
-        var list = new List<Component>();
+        var list = Rent();
         Collect(obj, list);
         foreach (var c in list)
         {
             if (c.IsDestroyed) continue;
             if (nowActive)
             {
-                if (buildDepth > 0 && !c.Awoken) continue;
+                if (buildDepth > 0 && c.State == Lifecycle.NotAwoken) continue;
                 if (!c.GameObject.ActiveInHierarchy) continue;
                 Wake(c);
             }
             else if (c.Live) TurnOff(c);
         }
+        Return(list);
     }
+
+    private List<Component> Rent() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
+    }
+
+    /// <summary>Components waiting for their Start (each is there once; tests check it stays bounded).</summary>
+    internal int PendingStartCount => pendingStart.Count;
 
     private static void Collect(GameObject obj, List<Component> into)
     {
@@ -176,16 +207,20 @@ public sealed class Scene
 
     internal void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
-        // Start may enable further components; they are started in the same pass.
-        for (int i = 0; i < pendingStart.Count; i++)
+        // Start may switch further components on; they are started in the same pass, after the
+        // ones already waiting. One switched off meanwhile has left the queue, or is skipped here
+        // when it was already in the batch being started.
+        while (pendingStart.Count > 0)
         {
-            var c = pendingStart[i];
-            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Invoke(c, static x => x.Start());
+            (starting, pendingStart) = (pendingStart, starting);
+            foreach (var c in starting)
+            {
+                if (c.State != Lifecycle.Enabled) continue;
+                c.State = Lifecycle.Started;
+                Invoke(c, static x => x.Start());
+            }
+            starting.Clear();
         }
-        pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
     internal void FixedUpdateAll() => RunPhase(fixedUpdates, static c => c.FixedUpdate());
@@ -198,7 +233,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.Live || !c.Started || c.IsDestroyed) continue;
+            if (c.State != Lifecycle.Started) continue;
             Invoke(c, call);
         }
     }
@@ -230,13 +265,13 @@ public sealed class Scene
         // Destroying may request further destroys (OnDestroy of a component); loop until quiet.
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var target in batch)
+            (destroying, destroyQueue) = (destroyQueue, destroying);
+            foreach (var target in destroying)
             {
                 if (target is GameObject obj) DestroyObject(obj);
                 else if (target is Component c) DestroyComponent(c);
             }
+            destroying.Clear();
         }
         if (listsDirty) Compact();
     }
@@ -244,10 +279,11 @@ public sealed class Scene
     private void DestroyObject(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        var list = new List<Component>();
+        var list = Rent();
         Collect(obj, list);
         foreach (var c in list) if (c.Live) TurnOff(c);
         foreach (var c in list) FinishComponent(c);
+        Return(list);
         MarkDestroyed(obj);
         if (obj.Transform.Parent != null) obj.Transform.Parent.DetachChild(obj.Transform);
         else roots.Remove(obj);
@@ -270,8 +306,8 @@ public sealed class Scene
     private void FinishComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.Awoken) Invoke(c, static x => x.OnDestroy());
-        c.IsDestroyed = true;
+        if (c.State != Lifecycle.NotAwoken) Invoke(c, static x => x.OnDestroy());
+        c.State = Lifecycle.Destroyed;
         listsDirty = true;
     }
 

@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     /// <summary>Standard level to start, counted from 1, skipping the menu; null for a plain start.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Endless level to start, counted from 1, skipping the menu; null for none.</summary>
+    public int? Endless { get; init; }
+
     /// <summary>The run has no window: nothing is drawn and nothing is heard.</summary>
     public bool Headless { get; init; }
 

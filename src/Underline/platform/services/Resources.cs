@@ -6,6 +6,7 @@ namespace Underline.Platform;
 public sealed class Resources
 {
     private readonly Dictionary<string, string> overrides = new();
+    private readonly Dictionary<string, string> sources = new();
 
     /// <summary>Serves <paramref name="text"/> for <paramref name="name"/> instead of the shipped asset.</summary>
     public Resources With(string name, string text)
@@ -14,8 +15,17 @@ public sealed class Resources
         return this;
     }
 
+    /// <summary>The same, for a text read from <paramref name="source"/> (a file the player gave), which messages name.</summary>
+    public Resources With(string name, string text, string source)
+    {
+        sources[name] = source;
+        return With(name, text);
+    }
+
     /// <summary>Where a text asset came from, for error messages.</summary>
-    public string SourceOf(string name) => overrides.ContainsKey(name) ? $"<{name} given in code>" : $"assets/{name}.xml";
+    public string SourceOf(string name) =>
+        sources.TryGetValue(name, out var source) ? source
+        : overrides.ContainsKey(name) ? $"<{name} given in code>" : $"assets/{name}.xml";
 
     /// <summary>The text asset, or null when there is none of that name.</summary>
     public string? LoadText(string name)

@@ -49,6 +49,16 @@ public sealed partial class Settings
         return s;
     }
 
+    /// <summary>Opens (or starts) a store kept in the file <paramref name="path"/>: a second store beside the player's own.</summary>
+    public static Settings OpenFile(string path, TextWriter? log = null, SettingsMergePolicy? policy = null)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var s = new Settings(full, log ?? Console.Error, policy ?? SettingsMergePolicy.LaterWins);
+        s.Load();
+        return s;
+    }
+
     /// <summary>$XDG_DATA_HOME/underline, else ~/.local/share/underline; null when neither is an absolute folder.</summary>
     public static string? DefaultDirectory() =>
         DefaultDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

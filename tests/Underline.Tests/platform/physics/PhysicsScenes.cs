@@ -46,8 +46,11 @@ internal sealed class ContactLog : Component
 
     private long StepNow => Engine.PhysicsSteps;
 
-    protected internal override void OnContactStay(Collision contact) => Stays.Add((StepNow, contact));
-    protected internal override void OnContactEnd(Collision contact) => Ends.Add((StepNow, contact));
+    // The engine refills its reports for the next callback: the log keeps copies.
+    protected internal override void OnContactStay(Collision contact) => Stays.Add((StepNow, Copy(contact)));
+    protected internal override void OnContactEnd(Collision contact) => Ends.Add((StepNow, Copy(contact)));
+
+    private static Collision Copy(Collision c) => new(c.Collider, c.Contacts.ToArray());
     protected internal override void OnTriggerEnter(Collider other) => Entries.Add((StepNow, other));
 
     public bool StayedIn(long step, GameObject other) => Stays.Any(s => s.Step == step && s.Collision.GameObject == other);

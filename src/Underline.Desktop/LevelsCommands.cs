@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Underline.Desktop.Ui;
+using Underline.Menu;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Track;
+
+namespace Underline.Desktop;
+
+/// <summary>The level makers' commands: play a catalogue file, check one, draw a level's route.</summary>
+public static class LevelsCommands
+{
+    /// <summary>Size of a --preview picture, pixels.</summary>
+    public const int PreviewWidth = 800, PreviewHeight = 500;
+    /// <summary>Background of a --preview picture: the tunnel's dark.</summary>
+    public static readonly Underline.Platform.Color PreviewBackground = new(0.043f, 0.059f, 0.102f, 1f);
+
+    /// <summary>--check-levels: every fault and warning, one a line, then the summary; 0 when there is no fault.</summary>
+    public static int Check(string path, TextWriter output)
+    {
+        if (!CustomCatalogue.TryLoad(path, out var text, out var error))
+        {
+            output.WriteLine(error);
+            return Program.ExitFailed;
+        }
+        var result = LevelCheck.Check(text, path);
+        foreach (var e in result.Errors) output.WriteLine(e);
+        foreach (var w in result.Warnings) output.WriteLine(w);
+        output.WriteLine(result.Summary(path));
+        return result.Passed ? Program.ExitOk : Program.ExitFailed;
+    }
+
+    /// <summary>
+    /// --levels: reads and checks the file before anything opens; its faults end the start with
+    /// every message, its warnings are told and the game goes on with the file as its catalogue.
+    /// </summary>
+    public static bool Prepare(HostOptions options, Resources resources, TextWriter log)
+    {
+        string path = options.LevelsPath!;
+        if (!CustomCatalogue.TryLoad(path, out var text, out var error))
+        {
+            log.WriteLine($"Underline: {error}");
+            return false;
+        }
+        var result = LevelCheck.Check(text, path);
+        foreach (var e in result.Errors) log.WriteLine(e);
+        if (!result.Passed)
+        {
+            log.WriteLine($"Underline: {path} cannot be played: {result.Summary(path)}");
+            return false;
+        }
+        foreach (var w in result.Warnings) log.WriteLine(w);
+        resources.With(LevelCatalogue.ResourceName, text, path);
+        return true;
+    }
+
+    /// <summary>
+    /// --preview N FILE.png: the route of standard level N of the catalogue in
+    /// <paramref name="resources"/> (the built-in one, or --levels FILE); a number beyond the list
+    /// is a usage error.
+    /// </summary>
+    public static int Preview(HostOptions options, Resources resources, TextWriter log)
+    {
+        if (!LevelCatalogue.TryLoad(resources, out var document, out var source, out var error))
+        {
+            log.WriteLine($"Underline: {error}");
+            return Program.ExitFailed;
+        }
+        var nodes = LevelCatalogue.SelectLevels(document, endless: false);
+        int n = options.PreviewLevel!.Value;
+        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, "standard");
+        if (!LevelCatalogue.TryRead(nodes[n - 1], source, false, n - 1, out var record, out error))
+        {
+            log.WriteLine(error);
+            return Program.ExitFailed;
+        }
+        var map = RouteMap.Draw(proceduralTrack.Plan(record), PreviewWidth / (float)PreviewHeight);
+        return SavePng(map.Picture, options.PreviewPath!, log) ? Program.ExitOk : Program.ExitFailed;
+    }
+
+    private static unsafe bool SavePng(VectorPicture picture, string path, TextWriter log)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.WriteLine($"Underline: cannot write the picture to {path}: {e.Message}");
+            return false;
+        }
+        var bytes = PicturePainter.Paint(picture, PreviewWidth, PreviewHeight, PreviewBackground);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.GenImageColor(PreviewWidth, PreviewHeight, Raylib_cs.Color.Blank);
+        Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) log.WriteLine($"Underline: cannot write the picture to {path}");
+        return ok;
+    }
+}

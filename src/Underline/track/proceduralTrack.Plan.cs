@@ -1,0 +1,36 @@
+using Underline.Play;
+
+namespace Underline.Track;
+
+public sealed partial class proceduralTrack
+{
+    /// <summary>
+    /// Both grids of a level as the game scene would generate them, with no scene, no pools and no
+    /// random draws (railings only change the railing heights, never where the track runs).
+    /// </summary>
+    public static TrackPlan Plan(LevelRecord level)
+    {
+        var status = new GameStatus { endlessGame = level.Endless };
+        var main = new proceduralTrack { gameStatus = status };
+        var offset = new proceduralTrack { gameStatus = status, offsetGrid = true };
+        main.otherTrack = offset;
+        offset.otherTrack = main;
+        if (level.Depth is float d) main.depth = offset.depth = d;
+        GameStatus.Configure(main, level.Width, level.StationDistance, level.StationNames, level.Curves, level.Obstacles,
+            level.Offsets, level.YOffsets, level.LineColor);
+        main.PlanGrid();
+        if (level.YOffset is int y) offset.offsetGridStartOffset = y;
+        GameStatus.Configure(offset, level.Width, level.StationDistance, level.OffsetStationNames, level.Curves, level.Obstacles,
+            level.Offsets, level.OffsetYOffsets, level.LineColorOffset);
+        offset.PlanGrid();
+        return new TrackPlan(level, main.vertices, offset.vertices, status.length, status.winProgress);
+    }
+
+    private void PlanGrid()
+    {
+        stations = stationNames.Length;
+        hasRailingsLeft = Enumerable.Repeat(true, stations).ToArray();
+        hasRailingsRight = Enumerable.Repeat(true, stations).ToArray();
+        BuildGrid();
+    }
+}
