@@ -32,7 +32,8 @@ internal static class InputTapeCoding
 
         public static FrameInput Read(Input input)
         {
-            var touches = new Touch[input.TouchCount];
+            // No allocation in the usual frame without a finger on the screen.
+            var touches = input.TouchCount == 0 ? Array.Empty<Touch>() : new Touch[input.TouchCount];
             for (int i = 0; i < touches.Length; i++) touches[i] = input.GetTouch(i);
             var (pressed, held) = input.KeyBits;
             return new FrameInput
