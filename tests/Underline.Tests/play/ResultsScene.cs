@@ -29,6 +29,7 @@ internal sealed class ResultsScene
     public HeadlessHost Host { get; }
     public Settings Settings { get; }
     public GameStatus Status { get; private set; } = null!;
+    public GameHud Hud { get; private set; } = null!;
     public HouseAds Ads => (HouseAds)Host.Engine.Ads;
 
     /// <summary>A catalogue of <paramref name="count"/> standard lines with ids 1, 2, …, and one endless line with id 100.</summary>
@@ -122,7 +123,7 @@ internal sealed class ResultsScene
         Status = new GameStatus { originShift = shift, track = main, offsetTrack = offset, multiThreading = false };
         main.gameStatus = offset.gameStatus = Status;
         new GameObject(s, "GameStatus").AddComponent(Status);
-        GameHud.Build(s, Status);
+        Hud = GameHud.Build(s, Status);
         if (withAds) Status.ad = new GameObject(s, "ads").AddComponent(new InitializeAdsScript { testMode = true });
     }
 
