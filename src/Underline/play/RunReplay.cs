@@ -20,11 +20,12 @@ public static class RunReplay
     {
         clock.Now = recording.ClockStart;
         engine.Time.Restore(recording.TimeStart);
+        // On the engine before the scene is built, so the scene knows it is a replay and records nothing.
+        var player = new InputPlayer(recording.Input, clock, recording.ClockStart);
+        engine.Tape = player;
         engine.SceneManager.LoadImmediately(SceneCatalog.Game);
         // Windows built where the replay likes, handed over on the recorded steps.
         if (engine.Scene?.FindComponent<GameStatus>() is { } status) status.handOverSteps = recording.HandOverSteps;
-        var player = new InputPlayer(recording.Input, clock, recording.ClockStart);
-        engine.Tape = player;
         return player;
     }
 

@@ -42,6 +42,7 @@ internal static class RecordingScene
         var (settings, seed) = RunReplay.Options(read);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
         var (report, matches) = RunReplay.PlayHeadless(host.Engine, host.Clock, read);
+        Assert.Null(host.Scene.FindComponent<RunRecorder>()); // a replay records nothing
         var train = host.Scene.FindComponents<ControlSphere>().First(c => c.controlledByUser);
         return (new Run(report, train.Transform.Position, train.rb!.Velocity, null, host.Engine), matches);
     }
