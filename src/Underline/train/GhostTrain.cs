@@ -59,17 +59,15 @@ public sealed class GhostTrain : Component
     /// <summary>The ghost's progress now (rows), or NaN once its run has ended.</summary>
     public float GhostProgress { get; private set; } = float.NaN;
 
-    /// <summary>Seconds of game time after the scene start at which sample <paramref name="k"/> was taken.</summary>
-    public static float SampleTime(int k, float fixedStep) => (k * RunRecording.SampleSteps + 1) * fixedStep;
-
     protected internal override void LateUpdate()
     {
         float t = Time.TimeSinceLevelLoad;
+        // Sample k was taken in the physics step that ended at (5k + 1) fixed steps after the start.
         float f = (t / Time.FixedDeltaTime - 1) / RunRecording.SampleSteps;
         bool running = path.Length >= 2 && f <= path.Length - 1;
-        foreach (var car in cars) car.SetActive(running);
         if (!running)
         {
+            foreach (var car in cars) car.SetActive(false);
             GhostProgress = float.NaN;
             ShowGap(null);
             return;
@@ -93,11 +91,9 @@ public sealed class GhostTrain : Component
         for (int i = 0; i < cars.Length; i++)
         {
             var car = cars[i].Transform;
-            if (i >= Math.Max(count, 1))
-            {
-                cars[i].SetActive(false);
-                continue;
-            }
+            // The train as long as it was at this point of its run.
+            cars[i].SetActive(i < Math.Max(count, 1));
+            if (!cars[i].ActiveSelf) continue;
             if (i > 0) (at, behind) = Back(at, behind, carriageDistance);
             var (next, _) = Back(at, behind, 0.5f);
             var back = next - at;
