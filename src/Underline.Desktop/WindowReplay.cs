@@ -33,6 +33,7 @@ public sealed class WindowReplay
     public void Begin(Engine engine)
     {
         player = RunReplay.Begin(engine, clock, recording);
+        stepsAtStart = engine.PhysicsSteps;
         watch.Start();
     }
 
@@ -48,7 +49,27 @@ public sealed class WindowReplay
             engine.Audio.Paused = true;
         }
         else engine.Audio.Paused = gameAudioPaused;
-        engine.Scene?.FindComponent<ReplayBadge>()?.ShowPaused(Paused);
+        ShowBadge(engine);
+    }
+
+    private void ShowBadge(Engine engine) => engine.Scene?.FindComponent<ReplayBadge>()?.Show(Paused, Differs);
+
+    /// <summary>The replayed run strayed from the recording (a step it did not have, or another end).</summary>
+    public bool Differs { get; private set; }
+
+    private long stepsAtStart;
+    private bool checkedEnd;
+
+    /// <summary>Once the last recorded frame has run: the run must have come where the recording says.</summary>
+    private void CheckEnd(Engine engine)
+    {
+        if (checkedEnd || player is not { Done: true } p) return;
+        checkedEnd = true;
+        if (engine.Scene?.FindComponent<GameStatus>() is not { } s) return;
+        var outcome = new RunOutcome(RunRecorder.ResultOf(s), s.gameProgress, s.coins, s.passengers, s.coins + s.passengers,
+            engine.PhysicsSteps - stepsAtStart, p.Frames);
+        Differs |= p.Diverged || !outcome.SameRun(recording.Outcome);
+        ShowBadge(engine);
     }
 
     /// <summary>Runs what is due of the recording; false when the player leaves.</summary>
@@ -67,8 +88,14 @@ public sealed class WindowReplay
         {
             for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed; n++)
                 guard.Run(engine.Frame);
+            if (player.Diverged && !Differs)
+            {
+                Differs = true;
+                ShowBadge(engine);
+            }
             return true;
         }
+        CheckEnd(engine);
         clock.Advance(dt);
         engine.Input.HoldBack();
         guard.Run(engine.Frame);

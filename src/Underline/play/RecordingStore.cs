@@ -24,12 +24,12 @@ public static class RecordingStore
     public static string BestPath(string folder, int levelId) => Path.Combine(folder, $"best-{levelId}.run");
     public static string LastPath(string folder, int levelId) => Path.Combine(folder, $"last-{levelId}.run");
 
-    /// <summary>The best run of a level made by this version on this catalogue, or null (none, damaged, or older).</summary>
+    /// <summary>The best run of a level made by this version on this catalogue (by either kind of build), or null (none, damaged, or older).</summary>
     public static RunRecording? LoadBest(string folder, int levelId, string catalogueText)
     {
         string path = BestPath(folder, levelId);
         if (!File.Exists(path)) return null;
-        return RunRecording.TryLoad(path, catalogueText, out var r, out _) && r.LevelId == levelId ? r : null;
+        return RunRecording.TryLoad(path, catalogueText, out var r, out _, replay: false) && r.LevelId == levelId ? r : null;
     }
 
     /// <summary>

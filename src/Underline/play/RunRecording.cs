@@ -27,8 +27,8 @@ public readonly record struct PathSample(Vector3 Position, float Progress, byte 
 /// the clocks and the saved values the run started from, how its track windows were handed over,
 /// every frame's input and clock, the train's sampled path and the outcome.
 ///
-/// File: an 8-byte magic, the format version, the game version, the catalogue hash, level id and
-/// number, seed; then the rest compressed; then a SHA-256 of everything before it.
+/// File: an 8-byte magic, the format version, the game version and build, the catalogue hash,
+/// level id and number, seed; then the rest compressed; then a SHA-256 of everything before it.
 /// </summary>
 public sealed class RunRecording
 {
@@ -42,6 +42,17 @@ public sealed class RunRecording
     public const int MaxBytes = 64 << 20;
 
     public string GameVersion { get; init; } = Platform.GameVersion.Text;
+
+    /// <summary>
+    /// How the game's code was made into machine code, and for which processor: the precompiled
+    /// package and the build that compiles as it runs round some arithmetic differently, so a run
+    /// repeats only on the kind of build that made it.
+    /// </summary>
+    public string Build { get; init; } = ThisBuild;
+
+    public static string ThisBuild { get; } =
+        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "compiled as it runs" : "precompiled")
+        + " for " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
     public byte[] CatalogueHash { get; init; } = new byte[32];
     public int LevelId { get; init; }
     /// <summary>The level's place in the standard list, counted from 0.</summary>
@@ -71,6 +82,7 @@ public sealed class RunRecording
         var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
         w.Write((ushort)FormatVersion);
         w.Write(GameVersion);
+        w.Write(Build);
         w.Write(CatalogueHash);
         w.Write(LevelId);
         w.Write(LevelIndex);
@@ -168,6 +180,7 @@ public sealed class RunRecording
                 return false;
             }
             string version = r.ReadString();
+            string build = r.ReadString();
             var hash = r.ReadBytes(32);
             int levelId = r.ReadInt32(), levelIndex = r.ReadInt32(), seed = r.ReadInt32();
             int bodyLength = r.ReadInt32();
@@ -179,7 +192,7 @@ public sealed class RunRecording
             z.CopyTo(inflated);
             if (inflated.Length > MaxBytes) throw new InvalidDataException("the recording unpacks too large");
             inflated.Position = 0;
-            recording = ReadBody(new BinaryReader(inflated, Encoding.UTF8), version, hash, levelId, levelIndex, seed);
+            recording = ReadBody(new BinaryReader(inflated, Encoding.UTF8), version, build, hash, levelId, levelIndex, seed);
             return true;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or OverflowException or ArgumentException)
@@ -189,7 +202,7 @@ public sealed class RunRecording
         }
     }
 
-    private static RunRecording ReadBody(BinaryReader b, string version, byte[] hash, int levelId, int levelIndex, int seed)
+    private static RunRecording ReadBody(BinaryReader b, string version, string build, byte[] hash, int levelId, int levelIndex, int seed)
     {
         double clockStart = b.ReadDouble();
         var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle());
@@ -213,7 +226,7 @@ public sealed class RunRecording
         if (frames != outcome.Frames) throw new InvalidDataException($"it holds {frames} frames of input, not the {outcome.Frames} it names");
         return new RunRecording
         {
-            GameVersion = version, CatalogueHash = hash, LevelId = levelId, LevelIndex = levelIndex, Seed = seed,
+            GameVersion = version, Build = build, CatalogueHash = hash, LevelId = levelId, LevelIndex = levelIndex, Seed = seed,
             ClockStart = clockStart, TimeStart = time, HandOverSteps = handOver, Settings = settings,
             Outcome = outcome, Input = input, Path = path,
         };
@@ -222,19 +235,25 @@ public sealed class RunRecording
     private static int Count(int n, int max) =>
         n < 0 || n > max ? throw new InvalidDataException("a count is out of range") : n;
 
-    /// <summary>Refuses a recording made by another version of the game or on another catalogue.</summary>
-    public bool Check(string catalogueText, out string error)
+    /// <summary>
+    /// Refuses a recording made by another version of the game or on another catalogue, and one
+    /// to be replayed (<paramref name="replay"/>) made by another kind of build. A ghost only
+    /// needs the path, which any build draws the same.
+    /// </summary>
+    public bool Check(string catalogueText, out string error, bool replay = true)
     {
         error = "";
         if (GameVersion != Platform.GameVersion.Text)
             error = $"it was made with version {GameVersion} of the game; this is version {Platform.GameVersion.Text}, whose runs differ";
+        else if (replay && Build != ThisBuild)
+            error = $"it was made by the game {Build}; this one is {ThisBuild}, which rounds some arithmetic differently, so the run would not repeat";
         else if (!CatalogueHash.AsSpan().SequenceEqual(HashCatalogue(catalogueText)))
             error = "it was made on another level catalogue (a different levels file or game version); give the same one with --levels";
         return error.Length == 0;
     }
 
     /// <summary>Reads and checks a recording file; the message names the file.</summary>
-    public static bool TryLoad(string path, string catalogueText, out RunRecording recording, out string error)
+    public static bool TryLoad(string path, string catalogueText, out RunRecording recording, out string error, bool replay = true)
     {
         recording = new RunRecording();
         byte[] data;
@@ -253,7 +272,7 @@ public sealed class RunRecording
             error = e is FileNotFoundException or DirectoryNotFoundException ? $"{path}: there is no such file" : $"{path}: cannot be read: {e.Message}";
             return false;
         }
-        if (!TryRead(data, out recording, out error) || !recording.Check(catalogueText, out error))
+        if (!TryRead(data, out recording, out error) || !recording.Check(catalogueText, out error, replay))
         {
             error = $"{path}: {error}";
             return false;

@@ -138,7 +138,7 @@ public static class LayoutScreens
         var gap = g.Hud.BuildGhostGap();
         gap.Text = "9999 BEHIND GHOST";
         gap.Enabled = true;
-        g.Hud.BuildReplayBadge().ShowPaused(true);
+        g.Hud.BuildReplayBadge().Show(paused: false, differs: true);
     }
 
     private static void Pause(ResultsScene g)

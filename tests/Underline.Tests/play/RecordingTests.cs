@@ -82,7 +82,7 @@ public class RecordingTests
         Assert.Contains(message, error);
     }
 
-    [Fact(DisplayName = "A recording from another game version or another catalogue is refused, never replayed")]
+    [Fact(DisplayName = "A recording from another game version, another catalogue or another kind of build is refused, never replayed")]
     public void OtherVersionOrCatalogueRefused()
     {
         string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
@@ -96,6 +96,14 @@ public class RecordingTests
 
         Assert.False(good.Check(catalogue.Replace("Lantern", "Lanterns"), out error));
         Assert.Contains("another level catalogue", error);
+
+        // The other kind of build rounds differently: not replayed, but its path still makes a ghost.
+        var otherBuild = new RunRecording { Build = "precompiled for sparc", CatalogueHash = good.CatalogueHash, Input = good.Input, Outcome = good.Outcome };
+        Assert.True(RunRecording.TryRead(otherBuild.ToBytes(), out read, out _));
+        Assert.Equal("precompiled for sparc", read.Build);
+        Assert.False(read.Check(catalogue, out error));
+        Assert.Contains("made by the game precompiled for sparc", error);
+        Assert.True(read.Check(catalogue, out _, replay: false));
     }
 
     [Fact(DisplayName = "Best and last runs: the last is always kept, the best only when it scored more; files are replaced whole")]
