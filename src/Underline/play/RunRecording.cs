@@ -33,7 +33,7 @@ public readonly record struct PathSample(Vector3 Position, float Progress, byte 
 public sealed class RunRecording
 {
     public static ReadOnlySpan<byte> Magic => "ULRUN\r\n\x1a"u8;
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     /// <summary>Physics steps between two path samples (0.1 s of game time at the 0.02 s step).</summary>
     public const int SampleSteps = 5;
     /// <summary>Path positions are kept in steps of 1/1024 unit, as differences from the sample before.</summary>
