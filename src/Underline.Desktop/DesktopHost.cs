@@ -33,6 +33,10 @@ public sealed class DesktopHost
         this.resources = resources;
     }
 
+    /// <summary>The figures of the last run (for measuring in the same process), or null before one.</summary>
+    public RunStats? Stats { get; private set; }
+    public AdaptiveQuality? Quality { get; private set; }
+
     public int Run()
     {
         // A recording that cannot be played is refused before any window opens.
@@ -41,7 +45,9 @@ public sealed class DesktopHost
         // The interface's pictures are painted on other cores while the window opens.
         var painting = Task.Run(SpriteRegistry.PaintAll);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // One sample a pixel for the window: the 3D view brings its own multisampling when the
+        // quality asks for it, and the interface is drawn crisp at the window's size.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -51,6 +57,7 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
+        GlCalls.Bind();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var audio = new AudioDevice();
         try
@@ -76,7 +83,7 @@ public sealed class DesktopHost
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
-        using var renderer = new SceneRenderer(sprites);
+        using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
         audio.Start(log);
@@ -90,9 +97,13 @@ public sealed class DesktopHost
         if (options.Autopilot)
         {
             var pilot = new Underline.Train.Autopilot();
-            engine.StepInput = e => guard.Run(() => pilot.Steer(e)); // over the keys, as a player would press them
+            engine.StepInput = e => guard.Run(static s => s.pilot.Steer(s.e), (pilot, e)); // over the keys, as a player would press them
         }
         var stats = new RunStats(sinceStart);
+        Stats = stats;
+        int displayRate = DisplayRate();
+        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
+        Quality = quality;
         var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
         if (replaying != null) replaying.Begin(engine);
         else GameBoot.LoadFirstScene(engine, options, log);
@@ -107,6 +118,9 @@ public sealed class DesktopHost
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
+            int fps = FrameRate(engine.Application);
+            quality.Governor.TargetFps = fps > 0 ? Math.Min(fps, displayRate) : displayRate;
+            renderer.Quality = quality.BeginFrame(engine.Settings);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
@@ -121,18 +135,18 @@ public sealed class DesktopHost
             else
             {
                 input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
-                guard.Run(engine.Frame);
+                guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
             edges.Poll();
             ads?.Tick();
-            guard.Run(() => audio.Update(engine.Audio, log));
+            guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run(() => renderer.Draw(scene, w, h, engine.Time.DeltaTime));
-            if (scene != null) guard.Run(() => ui.Draw(scene, w, h));
-            if (ads != null) guard.Run(() => overlay.Draw(ads, w, h));
+            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, engine.Time.DeltaTime));
+            if (scene != null) guard.Run(static s => s.ui.Draw(s.scene, s.w, s.h), (ui, scene, w, h));
+            if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();
             edges.Poll();
             bool last = options.FrameLimit is { } limit && frame >= limit;
@@ -140,17 +154,27 @@ public sealed class DesktopHost
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();
             edges.Record(); // the poll at the end of raylib's frame
-            wait.Wait(FrameRate(engine.Application), edges);
+            // What the frame cost before waiting for the cap is what the automatic quality judges.
+            double busy = stats.BusySeconds;
+            wait.Wait(fps, edges);
             stats.EndFrame();
+            quality.EndFrame(busy, stats.LastFrameSeconds);
             if (last) break;
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
-        guard.Run(() => engine.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish());
-        if (options.Stats) stats.Print(Console.Out, renderer, audio, options);
+        guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }
 
     private int FrameRate(Application app) => options.TargetFps ?? (app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFps);
+
+    /// <summary>The display's refresh rate, the automatic quality's target; 60 when the display does not say.</summary>
+    private static int DisplayRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? hz : DefaultFps;
+    }
 
     /// <summary>F11 flips the game's wish and keeps it for the next start, as the options do.</summary>
     private static void ToggleFullscreen(Engine engine)

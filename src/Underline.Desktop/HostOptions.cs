@@ -45,7 +45,10 @@ public sealed class HostOptions
                                 check), "sprites" (every interface picture), "models" (every game
                                 model; left and right change the view) or "ad" (house-ad card)
           --target-fps N        frame cap (0: uncapped); otherwise 60 or the game's own rate
-          --stats               print frame rate, start-up time and GPU mesh counts at exit
+          --quality LEVEL       graphics: auto (follows the frame rate), high, medium or low;
+                                overrides the choice stored in the options
+          --stats               print frame rate, start-up time, allocations, the graphics
+                                level used and GPU mesh counts at exit
           --levels FILE         play the level catalogue FILE instead of the built-in one; its
                                 progress is kept apart from the built-in game's
           --check-levels FILE   list every fault of the catalogue FILE and the levels that will
@@ -73,6 +76,8 @@ public sealed class HostOptions
     public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
     public int? TargetFps { get; private set; }
+    /// <summary>Graphics quality from the command line; null: the stored choice.</summary>
+    public Rendering.QualityChoice? Quality { get; private set; }
     public bool Stats { get; private set; }
     public string? AudioOut { get; private set; }
     public string? ExportSounds { get; private set; }
@@ -130,6 +135,7 @@ public sealed class HostOptions
                 case "--endless": o.Endless = Number(args, ref i, a, min: 1); break;
                 case "--game-minutes": o.GameMinutes = Number(args, ref i, a, min: 1); break;
                 case "--target-fps": o.TargetFps = Number(args, ref i, a, min: 0); break;
+                case "--quality": o.Quality = ParseQuality(Value(args, ref i, a)); break;
                 case "--stats": o.Stats = true; break;
                 case "--audio-out": o.AudioOut = Value(args, ref i, a); break;
                 case "--export-sounds": o.ExportSounds = Value(args, ref i, a); break;
@@ -257,6 +263,15 @@ public sealed class HostOptions
         }
         throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not \"{v}\"");
     }
+
+    private static Rendering.QualityChoice ParseQuality(string v) => v.ToLowerInvariant() switch
+    {
+        "auto" => Rendering.QualityChoice.Auto,
+        "high" => Rendering.QualityChoice.High,
+        "medium" => Rendering.QualityChoice.Medium,
+        "low" => Rendering.QualityChoice.Low,
+        _ => throw new UsageException($"--quality knows \"auto\", \"high\", \"medium\" and \"low\", not \"{v}\""),
+    };
 
     private static DemoVariant ParseVariant(string v) => v switch
     {

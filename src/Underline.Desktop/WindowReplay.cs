@@ -87,7 +87,7 @@ public sealed class WindowReplay
         if (!player.Done)
         {
             for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed; n++)
-                guard.Run(engine.Frame);
+                guard.Run(static e => e.Frame(), engine);
             if (player.Diverged && !Differs)
             {
                 Differs = true;
@@ -98,7 +98,7 @@ public sealed class WindowReplay
         CheckEnd(engine);
         clock.Advance(dt);
         engine.Input.HoldBack();
-        guard.Run(engine.Frame);
+        guard.Run(static e => e.Frame(), engine);
         return true;
     }
 }

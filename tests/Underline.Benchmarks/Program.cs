@@ -8,6 +8,12 @@ using Underline.Benchmarks;
 //     allocation per frame, the window hand-over's cost, and whether the same seed gives the same
 //     outcome; --workers builds the track windows on the tracks' workers as a window does (runs
 //     then need not repeat), --endless plays endless levels (for --game-minutes, default 10)
+// xvfb-run -s "-screen 0 1920x1080x24" dotnet run -c Release --project tests/Underline.Benchmarks -- window
+//         [--frames N] [--level N] [--size WxH ...] [--quality Q ...]
+//     frame rates of the real window: a clear-screen loop, then the level (default 3) under the
+//     autopilot at each graphics quality and at Auto, at 1280x720 and 1920x1080
+if (args.Length > 0 && args[0] == "window")
+    return WindowBench.Run(WindowBench.Parse(args));
 // dotnet run -c Release --project tests/Underline.Benchmarks -- startup [--build NAME=FILE ...] [--runs R]
 //     process start to first frame in a window and a headless level 1 run of each build, in turn
 //     (default: jit, the Release build's Underline.Desktop, against native, the newest dist/ package)

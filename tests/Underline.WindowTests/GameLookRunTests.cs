@@ -18,7 +18,7 @@ public class GameLookRunTests
         var dir = HostProcess.TempDir();
         var file = Path.Combine(dir, "game.png");
         var run = HostProcess.Run("--data-dir", dir, "--size", $"{width}x{height}", "--level", "1", "--autopilot",
-            "--target-fps", "20", "--screenshot", file, "--frames", Frames.ToString(CultureInfo.InvariantCulture));
+            "--target-fps", "20", "--quality", "high", "--screenshot", file, "--frames", Frames.ToString(CultureInfo.InvariantCulture));
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error in", run.Errors, StringComparison.OrdinalIgnoreCase);
         return PngImage.Load(file);

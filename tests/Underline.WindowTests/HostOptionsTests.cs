@@ -1,4 +1,5 @@
 using Underline.Desktop;
+using Underline.Desktop.Rendering;
 
 namespace Underline.WindowTests;
 
@@ -61,6 +62,14 @@ public class HostOptionsTests
     [InlineData(new[] { "--demo", "sprites" }, DemoVariant.Sprites)]
     public void DemoVariants(string[] args, DemoVariant variant) => Assert.Equal(variant, HostOptions.Parse(args).Demo);
 
+    [Theory(DisplayName = "--quality picks the graphics level, in any case; without it the stored choice holds")]
+    [InlineData(new[] { "--quality", "auto" }, QualityChoice.Auto)]
+    [InlineData(new[] { "--quality", "high" }, QualityChoice.High)]
+    [InlineData(new[] { "--quality", "Medium" }, QualityChoice.Medium)]
+    [InlineData(new[] { "--quality", "LOW" }, QualityChoice.Low)]
+    [InlineData(new[] { "--stats" }, null)]
+    public void Quality(string[] args, QualityChoice? choice) => Assert.Equal(choice, HostOptions.Parse(args).Quality);
+
     [Theory(DisplayName = "Bad command lines are refused with a reason")]
     [InlineData("--level", "0")]          // levels count from 1
     [InlineData("--level", "-2")]
@@ -85,6 +94,8 @@ public class HostOptionsTests
     [InlineData("--headless", "--headless-fps", "0")]
     [InlineData("--headless-fps", "10")]  // a window's frame rate is --target-fps
     [InlineData("level")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality")]
     [InlineData("--endless", "0")]                 // endless levels count from 1 too
     [InlineData("--endless", "two")]
     [InlineData("--endless")]

@@ -66,4 +66,28 @@ public class MeshGeometryTests
         Assert.Equal(1f, g.Normals[1], 3);
         Assert.All(g.Colors, b => Assert.Equal(255, b));
     }
+
+    [Theory(DisplayName = "Writing into the uploader's own buffers, reused from mesh to mesh, gives what a fresh copy gives")]
+    [InlineData(3)]
+    [InlineData(40_000)] // expanded into plain triangles
+    public void WritesIntoGivenBuffers(int quads)
+    {
+        var triangles = new List<int> { 7, 7, 7 }; // left over from an earlier mesh
+        var mesh = Strip(quads);
+        mesh.Triangles = mesh.Triangles.Concat(new[] { 0, 1, 99_999_999 }).ToArray();
+        var shape = MeshGeometry.Plan(mesh, triangles)!.Value;
+        var fresh = MeshGeometry.From(mesh)!;
+        Assert.Equal((fresh.VertexCount, fresh.TriangleCount, fresh.Indices != null), (shape.VertexCount, shape.TriangleCount, shape.Indexed));
+        var pos = new float[shape.VertexCount * 3];
+        var nrm = new float[shape.VertexCount * 3];
+        var uv = new float[shape.VertexCount * 2];
+        var col = new byte[shape.VertexCount * 4];
+        var idx = new ushort[shape.Indexed ? shape.TriangleCount * 3 : 0];
+        MeshGeometry.Write(mesh, triangles, pos, nrm, uv, col, idx);
+        Assert.Equal(fresh.Positions, pos);
+        Assert.Equal(fresh.Normals, nrm);
+        Assert.Equal(fresh.Uvs, uv);
+        Assert.Equal(fresh.Colors, col);
+        Assert.Equal(fresh.Indices ?? [], idx);
+    }
 }

@@ -10,12 +10,14 @@ namespace Underline.WindowTests;
 /// <summary>The real host in a real window: screenshots of the demo scenes, checked pixel by pixel.</summary>
 public class WindowRunTests
 {
-    private static PngImage Screenshot(string demo, int width, int height, int frames = 30)
+    /// <summary>A screenshot of a demo scene, at High unless asked otherwise, so that a picture compares across machines.</summary>
+    private static PngImage Screenshot(string demo, int width, int height, int frames = 30, string quality = "high")
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempDir();
         var file = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "--data-dir", dir, "--size", $"{width}x{height}", "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--demo" };
+        var args = new List<string> { "--data-dir", dir, "--size", $"{width}x{height}", "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--quality", quality, "--demo" };
         if (demo.Length > 0) args.Add(demo);
         var run = HostProcess.Run(args.ToArray());
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
@@ -105,10 +107,13 @@ public class WindowRunTests
         Assert.True(green.Y < png.Height * 0.4, $"the +y marker is at y = {green.Y:F0} of {png.Height}: up is not up");
     }
 
-    [Fact(DisplayName = "Bloom makes a bright block glow onto the black around it")]
-    public void Bloom()
+    [Theory(DisplayName = "Bloom makes a bright block glow onto the black around it, at every quality the player can pick")]
+    [InlineData("high")]
+    [InlineData("medium")]
+    [InlineData("low")]
+    public void Bloom(string quality)
     {
-        var png = Screenshot("mirror", 640, 360, frames: 3);
+        var png = Screenshot("mirror", 640, 360, frames: 3, quality: quality);
         // Where the glowing unit cube lands: the camera at the origin looks along -x with a 60° view.
         var view = ViewMath.View(Vector3.Zero, MathX.LookRotation(-Vector3.UnitX));
         var projection = ViewMath.MirroredProjection(60, 640f / 360f, 0.1f, 400);
@@ -120,6 +125,61 @@ public class WindowRunTests
         Assert.True(Brightness(x, y + 6) > 40, $"no glow just below the block: {png[x, y + 6]}");
         Assert.True(Brightness(x, y + 6) > Brightness(x, y + 30), "the glow does not fade with distance");
         Assert.True(Brightness(100, y) < 10, $"glow far from the block: {png[100, y]}");
+    }
+
+    [Theory(DisplayName = "A cheaper quality draws the same scene, only softer, with the interface still crisp at full size")]
+    [InlineData("medium")]
+    [InlineData("low")]
+    public void CheaperQuality(string quality)
+    {
+        const int w = 1280, h = 720;
+        var high = Screenshot("", w, h, quality: "high");
+        var cheap = Screenshot("", w, h, quality: quality);
+        Assert.True(cheap.DistinctColors() > 2000, $"only {cheap.DistinctColors()} colours at {quality}: not a lit, fogged 3D picture");
+
+        // The interface is drawn after the view, at the window's size: its plain bar is the same grey, edge to edge.
+        var bar = LaidOut(DemoScenes.TopBarName, w, h);
+        int y = bar.Y + bar.H / 2, grey = 0, samples = 0;
+        for (int x = bar.X + bar.W * 45 / 100; x < bar.X + bar.W * 55 / 100; x += 3, samples++)
+            if (Near(cheap[x, y], DemoScenes.TopBarColor, 6)) grey++;
+        Assert.True(grey == samples, $"{samples - grey} of {samples} samples in the top bar are not its grey at {quality}");
+
+        // The view fills the whole window at each level (scaled up, not drawn into a corner): the
+        // lower half's average colour matches High's.
+        (double R, double G, double B) Mean(PngImage png)
+        {
+            double r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int yy = h / 2; yy < h; yy += 2)
+                for (int x = 0; x < w; x += 2, n++)
+                {
+                    var p = png[x, yy];
+                    r += p.R;
+                    g += p.G;
+                    b += p.B;
+                }
+            return (r / n, g / n, b / n);
+        }
+        var a = Mean(high);
+        var c = Mean(cheap);
+        Assert.True(Math.Abs(a.R - c.R) < 12 && Math.Abs(a.G - c.G) < 12 && Math.Abs(a.B - c.B) < 12,
+            $"lower half averages {a} at high but {c} at {quality}");
+    }
+
+    [Fact(DisplayName = "Auto on a software rasteriser draws below High, and --stats says so")]
+    public void AutoOnSoftware()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        var run = HostProcess.Run("--data-dir", dir, "--size", "640x360", "--demo", "--frames", "30", "--quality", "auto", "--stats");
+        Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
+        var m = Regex.Match(run.Output, @"quality: auto \(command line\), now (\w+), (\d+) automatic changes.*renderer ""([^""]*)""");
+        Assert.True(m.Success, $"no quality line in the output:\n{run.Output}");
+        string level = m.Groups[1].Value, renderer = m.Groups[3].Value;
+        if (RenderQuality.IsSoftware(renderer))
+            Assert.NotEqual("high", level);
+        else
+            Assert.Equal("high", level); // a graphics card starts at the best and 30 frames are too few to judge
     }
 
     [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]

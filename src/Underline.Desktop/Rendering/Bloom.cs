@@ -1,18 +1,16 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underline.Platform;
 
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// Glow around bright parts of the 3D view: the drawn picture is copied off the (multisampled)
-/// screen, its bright parts are kept at a quarter of its size, blurred across and down, and added back on top.
+/// Glow around bright parts of the 3D view: the bright parts of the finished view are kept at a
+/// fraction of its size (a quarter at best, it is blurred anyway), blurred across and down, and
+/// added on top of the window.
 /// </summary>
 public sealed class Bloom : IDisposable
 {
-    /// <summary>The glow is worked on at this fraction of the window's size (it is blurred anyway).</summary>
-    private const int Downscale = 4;
 
     private const string BrightSource = """
         #version 330
@@ -24,7 +22,7 @@ public sealed class Bloom : IDisposable
         uniform vec2 texelStep;
         void main()
         {
-            // Four filtered taps average the 4 × 4 full-size pixels under one glow pixel.
+            // Four filtered taps average the view pixels under one glow pixel (all 4 × 4 at a quarter size, a sample of them when smaller).
             vec3 c = 0.25 * (texture(texture0, fragTexCoord + texelStep * vec2(-1.0, -1.0)).rgb
                            + texture(texture0, fragTexCoord + texelStep * vec2(1.0, -1.0)).rgb
                            + texture(texture0, fragTexCoord + texelStep * vec2(-1.0, 1.0)).rgb
@@ -72,20 +70,12 @@ public sealed class Bloom : IDisposable
         }
         """;
 
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
-    // The binding's own entry point for this function takes no arguments; call raylib directly.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
-        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     private readonly Shader bright;
     private readonly Shader blur;
     private readonly Shader add;
     private readonly int thresholdLoc, tintLoc, brightStepLoc, stepLoc;
-    private RenderTexture2D scene, ping, pong;
+    private RenderTexture2D ping, pong;
+    /// <summary>Size of the glow targets.</summary>
     private int width, height;
 
     public Bloom()
@@ -99,43 +89,42 @@ public sealed class Bloom : IDisposable
         stepLoc = Raylib.GetShaderLocation(blur, "texelStep");
     }
 
-    /// <summary>Adds the glow of what was drawn on screen so far.</summary>
-    public void Apply(BloomSettings settings, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Adds the glow of <paramref name="view"/> (a render texture's, upside down) over a window of
+    /// <paramref name="screenWidth"/> × <paramref name="screenHeight"/>, worked on at 1 / <paramref name="downscale"/> of the view's size.
+    /// </summary>
+    public void Apply(BloomSettings settings, Texture2D view, int downscale, int screenWidth, int screenHeight)
     {
-        if (!settings.Enabled || settings.Intensity <= 0 || screenWidth < 2 || screenHeight < 2) return;
-        EnsureTargets(screenWidth, screenHeight);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, scene.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-
+        if (!settings.Enabled || settings.Intensity <= 0 || downscale <= 0 || view.Width < 2 || view.Height < 2) return;
+        EnsureTargets(Math.Max(1, view.Width / downscale), Math.Max(1, view.Height / downscale));
+        int vw = view.Width, vh = view.Height;
         int hw = ping.Texture.Width, hh = ping.Texture.Height;
         var c = settings.Color;
         Raylib.SetShaderValue(bright, thresholdLoc, Math.Clamp(settings.Threshold, 0f, 0.99f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(bright, tintLoc, new Vector3(c.R, c.G, c.B) * settings.Intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(bright, brightStepLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        // The four taps of the bright pass sit between view pixels, each averaging a square of them.
+        float spread = downscale / 4f;
+        Raylib.SetShaderValue(bright, brightStepLoc, new Vector2(spread / vw, spread / vh), ShaderUniformDataType.Vec2);
         // Each pass waits for the one before on the GPU, so the glow is made in as few as will do.
-        Pass(scene, ping, bright, width, height);
+        Pass(view, vw, vh, ping, bright);
         Raylib.SetShaderValue(blur, stepLoc, new Vector2(1f / hw, 0), ShaderUniformDataType.Vec2);
-        Pass(ping, pong, blur, hw, hh);
+        Pass(ping.Texture, hw, hh, pong, blur);
         Raylib.SetShaderValue(blur, stepLoc, new Vector2(0, 1f / hh), ShaderUniformDataType.Vec2);
-        Pass(pong, ping, blur, hw, hh);
+        Pass(pong.Texture, hw, hh, ping, blur);
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.BeginShaderMode(add);
-        Raylib.DrawTexturePro(ping.Texture, new Rectangle(0, 0, hw, -hh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(ping.Texture, new Rectangle(0, 0, hw, -hh), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
     /// <summary>Draws <paramref name="from"/> into <paramref name="to"/> through a shader (render textures are stored upside down).</summary>
-    private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader, int fromWidth, int fromHeight)
+    private static void Pass(Texture2D from, int fromWidth, int fromHeight, RenderTexture2D to, Shader shader)
     {
         Raylib.BeginTextureMode(to);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, fromWidth, -fromHeight),
+        Raylib.DrawTexturePro(from, new Rectangle(0, 0, fromWidth, -fromHeight),
             new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -147,17 +136,15 @@ public sealed class Bloom : IDisposable
         FreeTargets();
         width = w;
         height = h;
-        scene = Raylib.LoadRenderTexture(w, h);
-        int gw = Math.Max(1, w / Downscale), gh = Math.Max(1, h / Downscale);
-        ping = Raylib.LoadRenderTexture(gw, gh);
-        pong = Raylib.LoadRenderTexture(gw, gh);
-        foreach (var t in new[] { scene, ping, pong }) Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        ping = Raylib.LoadRenderTexture(w, h);
+        pong = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(ping.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(pong.Texture, TextureFilter.Bilinear);
     }
 
     private void FreeTargets()
     {
         if (width == 0) return;
-        Raylib.UnloadRenderTexture(scene);
         Raylib.UnloadRenderTexture(ping);
         Raylib.UnloadRenderTexture(pong);
         width = height = 0;

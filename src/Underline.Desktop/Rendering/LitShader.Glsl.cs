@@ -21,20 +21,19 @@ public sealed partial class LitShader
         }
         """;
 
-    // Faces are lit flat, with the normal of the triangle under the pixel: every shape reads
+    // The fragment source is compiled once per kind of surface (see LitShader.Variant): each
+    // program holds only its own path, since a software rasteriser runs every branch of a shader
+    // for every pixel. Faces are lit flat, with the normal of the triangle under the pixel: every shape reads
     // as its low-poly facets, and panels drawn from both sides (railings) are lit on the side
     // that is seen. Lit colours, emission included, roll off below the bloom threshold, so
     // only unlit lamps and sparks glow. The track's slab and railings are painted from their texture
     // coordinates (row along the line, column / 10 across it).
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 matColor;
         uniform vec3 matEmission;
-        uniform int unlit;
-        uniform int surface;
         uniform vec3 ambient;
         uniform int dirCount;
         uniform vec3 dirDirection[2];
@@ -44,7 +43,6 @@ public sealed partial class LitShader
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform vec3 viewPos;
-        uniform int receive;
         uniform int casterCount;
         uniform vec4 casterCentre[12];
         uniform vec3 casterShape[12];
@@ -126,7 +124,9 @@ public sealed partial class LitShader
         void main()
         {
             vec4 base = fragColor * matColor;
-            if (unlit == 1) { finalColor = base; return; }
+        #if UNLIT
+            finalColor = base;
+        #else
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             vec3 toEye = viewPos - fragPosition;
             if (dot(n, toEye) < 0.0) n = -n;
@@ -134,12 +134,18 @@ public sealed partial class LitShader
 
             vec3 albedo = base.rgb;
             float shine = 0.25;
-            if (surface == 1) { albedo = paintSlab(albedo, n); shine = 0.12; }
-            else if (surface == 2) albedo = paintRailings(albedo);
+        #if SURFACE == 1
+            albedo = paintSlab(albedo, n);
+            shine = 0.12;
+        #elif SURFACE == 2
+            albedo = paintRailings(albedo);
+        #endif
 
             // Ambient from above is brighter than from below, so undersides stay in shade.
             vec3 light = ambient * (0.6 + 0.5 * n.y);
-            if (surface == 2) light += vec3(0.55);
+        #if SURFACE == 2
+            light += vec3(0.55);
+        #endif
             vec3 glint = vec3(0.0);
             for (int i = 0; i < dirCount; i++)
             {
@@ -155,7 +161,9 @@ public sealed partial class LitShader
                 // A little wrap so a lamp's pool of light also reaches faces turned aside.
                 light += pointColor[i] * fall * fall * (0.2 + 0.8 * max(dot(n, d / dist), 0.0));
             }
-            if (receive == 1) light *= 1.0 - 0.6 * blobShadow(fragPosition);
+        #if RECEIVE
+            light *= 1.0 - 0.6 * blobShadow(fragPosition);
+        #endif
             vec3 rgb = rollOff(albedo * light + glint * shine + matEmission);
             if (fogOn == 1)
             {
@@ -163,6 +171,7 @@ public sealed partial class LitShader
                 rgb = mix(rgb, fogColor, f * f * (3.0 - 2.0 * f));
             }
             finalColor = vec4(rgb, base.a);
+        #endif
         }
         """;
 }

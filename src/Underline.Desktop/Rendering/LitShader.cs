@@ -20,51 +20,76 @@ public sealed partial class LitShader : IDisposable
     /// <summary>Point lights the shader adds up; the nearest to the camera are chosen.</summary>
     public const int MaxPoint = 8;
 
-    private readonly int matColor, matEmission, unlit, surface, ambient, dirCount, dirDirection, dirColor;
-    private readonly int pointCount, pointPosition, pointColor, pointRange, viewPos, fogOn, fogColor, fogStart, fogEnd;
-    private readonly int receive, casterCount, casterCentre, casterShape;
+    /// <summary>One compiled kind of surface and where its uniforms are.</summary>
+    private sealed class Variant
+    {
+        public Variant(Shader shader)
+        {
+            Shader = shader;
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+                shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
+            }
+            MatColor = Loc("matColor");
+            MatEmission = Loc("matEmission");
+            Ambient = Loc("ambient");
+            DirCount = Loc("dirCount");
+            DirDirection = Loc("dirDirection");
+            DirColor = Loc("dirColor");
+            PointCount = Loc("pointCount");
+            PointPosition = Loc("pointPosition");
+            PointColor = Loc("pointColor");
+            PointRange = Loc("pointRange");
+            ViewPos = Loc("viewPos");
+            CasterCount = Loc("casterCount");
+            CasterCentre = Loc("casterCentre");
+            CasterShape = Loc("casterShape");
+            FogOn = Loc("fogOn");
+            FogColor = Loc("fogColor");
+            FogStart = Loc("fogStart");
+            FogEnd = Loc("fogEnd");
+        }
+
+        public Shader Shader { get; }
+        public readonly int MatColor, MatEmission, Ambient, DirCount, DirDirection, DirColor;
+        public readonly int PointCount, PointPosition, PointColor, PointRange, ViewPos, FogOn, FogColor, FogStart, FogEnd;
+        public readonly int CasterCount, CasterCentre, CasterShape;
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    /// <summary>Surfaces painted by the shader: plain, the track's slab, railings.</summary>
+    private const int SurfaceKinds = 3;
+
+    private readonly Variant unlitVariant;
+    /// <summary>Lit programs by surface kind and whether they receive blob shadows (index surface * 2 + receive).</summary>
+    private readonly Variant[] litVariants = new Variant[SurfaceKinds * 2];
+    private readonly Variant[] all;
     private readonly Vector3[] dirDirections = new Vector3[MaxDirectional];
     private readonly Vector3[] dirColors = new Vector3[MaxDirectional];
     private readonly Vector3[] pointPositions = new Vector3[MaxPoint];
     private readonly Vector3[] pointColors = new Vector3[MaxPoint];
     private readonly float[] pointRanges = new float[MaxPoint];
     private readonly List<(float Distance, Light Light)> pointCandidates = new();
+    private readonly ComponentList<Light> lights = new();
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
-        }
-        matColor = Loc("matColor");
-        matEmission = Loc("matEmission");
-        unlit = Loc("unlit");
-        surface = Loc("surface");
-        ambient = Loc("ambient");
-        dirCount = Loc("dirCount");
-        dirDirection = Loc("dirDirection");
-        dirColor = Loc("dirColor");
-        pointCount = Loc("pointCount");
-        pointPosition = Loc("pointPosition");
-        pointColor = Loc("pointColor");
-        pointRange = Loc("pointRange");
-        viewPos = Loc("viewPos");
-        receive = Loc("receive");
-        casterCount = Loc("casterCount");
-        casterCentre = Loc("casterCentre");
-        casterShape = Loc("casterShape");
-        fogOn = Loc("fogOn");
-        fogColor = Loc("fogColor");
-        fogStart = Loc("fogStart");
-        fogEnd = Loc("fogEnd");
+        unlitVariant = new Variant(Load(unlit: true, surface: 0, receive: false));
+        for (int surface = 0; surface < SurfaceKinds; surface++)
+            for (int receive = 0; receive < 2; receive++)
+                litVariants[surface * 2 + receive] = new Variant(Load(unlit: false, surface, receive == 1));
+        all = [unlitVariant, .. litVariants];
     }
 
-    public Shader Shader { get; }
+    private static Shader Load(bool unlit, int surface, bool receive) =>
+        Raylib.LoadShaderFromMemory(VertexSource,
+            $"#version 330\n#define UNLIT {(unlit ? 1 : 0)}\n#define SURFACE {surface}\n#define RECEIVE {(receive ? 1 : 0)}\n" + FragmentSource);
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    /// <summary>The program of plain lit surfaces that receive shadows.</summary>
+    public Shader Shader => litVariants[1].Shader;
 
     /// <summary>Lights, fog and the eye of this frame.</summary>
     public void SetScene(Scene scene, Vector3 eye)
@@ -72,7 +97,7 @@ public sealed partial class LitShader : IDisposable
         var env = scene.Environment;
         int dirs = 0;
         pointCandidates.Clear();
-        foreach (var light in scene.FindComponents<Light>())
+        foreach (var light in lights.Of(scene))
         {
             if (!light.IsActiveAndEnabled || light.Intensity <= 0) continue;
             if (light.Type == LightType.Directional)
@@ -87,7 +112,7 @@ public sealed partial class LitShader : IDisposable
                 pointCandidates.Add((Vector3.Distance(light.Transform.Position, eye), light));
             }
         }
-        pointCandidates.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        pointCandidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         int points = Math.Min(MaxPoint, pointCandidates.Count);
         for (int i = 0; i < points; i++)
         {
@@ -96,43 +121,60 @@ public sealed partial class LitShader : IDisposable
             pointColors[i] = Rgb(l.Color) * l.Intensity;
             pointRanges[i] = l.Range;
         }
-        Set(ambient, Rgb(env.Ambient));
-        Raylib.SetShaderValue(Shader, dirCount, dirs, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, dirDirection, dirDirections, ShaderUniformDataType.Vec3, MaxDirectional);
-        Raylib.SetShaderValueV(Shader, dirColor, dirColors, ShaderUniformDataType.Vec3, MaxDirectional);
-        Raylib.SetShaderValue(Shader, pointCount, points, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, MaxPoint);
-        Raylib.SetShaderValueV(Shader, pointColor, pointColors, ShaderUniformDataType.Vec3, MaxPoint);
-        Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, MaxPoint);
-        Set(viewPos, eye);
-        Raylib.SetShaderValue(Shader, fogOn, env.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Set(fogColor, Rgb(env.FogColor));
-        Raylib.SetShaderValue(Shader, fogStart, env.FogStart, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, fogEnd, env.FogEnd, ShaderUniformDataType.Float);
+        foreach (var v in all)
+        {
+            var sh = v.Shader;
+            Set(sh, v.Ambient, Rgb(env.Ambient));
+            Raylib.SetShaderValue(sh, v.DirCount, dirs, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(sh, v.DirDirection, dirDirections, ShaderUniformDataType.Vec3, MaxDirectional);
+            Raylib.SetShaderValueV(sh, v.DirColor, dirColors, ShaderUniformDataType.Vec3, MaxDirectional);
+            Raylib.SetShaderValue(sh, v.PointCount, points, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(sh, v.PointPosition, pointPositions, ShaderUniformDataType.Vec3, MaxPoint);
+            Raylib.SetShaderValueV(sh, v.PointColor, pointColors, ShaderUniformDataType.Vec3, MaxPoint);
+            Raylib.SetShaderValueV(sh, v.PointRange, pointRanges, ShaderUniformDataType.Float, MaxPoint);
+            Set(sh, v.ViewPos, eye);
+            Raylib.SetShaderValue(sh, v.FogOn, env.Fog ? 1 : 0, ShaderUniformDataType.Int);
+            Set(sh, v.FogColor, Rgb(env.FogColor));
+            Raylib.SetShaderValue(sh, v.FogStart, env.FogStart, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, v.FogEnd, env.FogEnd, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>The blob shadows of this frame.</summary>
     public void SetShadows(BlobShadows shadows)
     {
-        Raylib.SetShaderValue(Shader, casterCount, shadows.Count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, casterCentre, shadows.Centres, ShaderUniformDataType.Vec4, BlobShadows.MaxCasters);
-        Raylib.SetShaderValueV(Shader, casterShape, shadows.Shapes, ShaderUniformDataType.Vec3, BlobShadows.MaxCasters);
+        for (int i = 1; i < litVariants.Length; i += 2)
+        {
+            var v = litVariants[i];
+            Raylib.SetShaderValue(v.Shader, v.CasterCount, shadows.Count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(v.Shader, v.CasterCentre, shadows.Centres, ShaderUniformDataType.Vec4, BlobShadows.MaxCasters);
+            Raylib.SetShaderValueV(v.Shader, v.CasterShape, shadows.Shapes, ShaderUniformDataType.Vec3, BlobShadows.MaxCasters);
+        }
     }
 
-    /// <summary>Surface values of the next mesh drawn.</summary>
-    public void SetMaterial(GameMaterial m, bool receivesShadows)
+    /// <summary>Sets the surface values of the next mesh drawn and returns the program to draw it with.</summary>
+    public Shader SetMaterial(GameMaterial m, bool receivesShadows)
     {
-        Raylib.SetShaderValue(Shader, receive, receivesShadows ? 1 : 0, ShaderUniformDataType.Int);
+        var v = m.Unlit ? unlitVariant : litVariants[SurfaceIndex(m) * 2 + (receivesShadows ? 1 : 0)];
         var c = m.Color;
-        Raylib.SetShaderValue(Shader, matColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        Set(matEmission, Rgb(m.Emission));
-        Raylib.SetShaderValue(Shader, unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, surface, m.GetInt(ModelMaterials.SurfaceProperty), ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(v.Shader, v.MatColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        Set(v.Shader, v.MatEmission, Rgb(m.Emission));
+        return v.Shader;
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>A surface kind the shader does not know is painted plain.</summary>
+    private static int SurfaceIndex(GameMaterial m)
+    {
+        int s = m.GetInt(ModelMaterials.SurfaceProperty);
+        return s is > 0 and < SurfaceKinds ? s : 0;
+    }
+
+    private static void Set(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in all) Raylib.UnloadShader(v.Shader);
+    }
 }

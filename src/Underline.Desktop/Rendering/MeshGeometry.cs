@@ -6,22 +6,27 @@ namespace Underline.Desktop.Rendering;
 /// <summary>
 /// A game mesh flattened into the arrays raylib uploads. Raylib indexes with 16-bit numbers, so
 /// a mesh of more than 65,535 vertices is expanded into plain triangles (three vertices each,
-/// no index buffer) instead of being cut into pieces.
+/// no index buffer) instead of being cut into pieces. <see cref="Plan"/> and <see cref="Write"/>
+/// fill buffers the caller owns (the uploader writes straight into raylib's); <see cref="From"/>
+/// makes arrays of its own.
 /// </summary>
 public sealed class MeshGeometry
 {
     /// <summary>Most vertices an index buffer of 16-bit numbers can address.</summary>
     public const int MaxIndexedVertices = ushort.MaxValue;
 
-    private MeshGeometry(int vertexCount, int triangleCount, bool indexed)
+    /// <summary>Sizes of a mesh's flattened form.</summary>
+    public readonly record struct Shape(int VertexCount, int TriangleCount, bool Indexed);
+
+    private MeshGeometry(Shape shape)
     {
-        VertexCount = vertexCount;
-        TriangleCount = triangleCount;
-        Positions = new float[vertexCount * 3];
-        Normals = new float[vertexCount * 3];
-        Uvs = new float[vertexCount * 2];
-        Colors = new byte[vertexCount * 4];
-        Indices = indexed ? new ushort[triangleCount * 3] : null;
+        VertexCount = shape.VertexCount;
+        TriangleCount = shape.TriangleCount;
+        Positions = new float[VertexCount * 3];
+        Normals = new float[VertexCount * 3];
+        Uvs = new float[VertexCount * 2];
+        Colors = new byte[VertexCount * 4];
+        Indices = shape.Indexed ? new ushort[TriangleCount * 3] : null;
     }
 
     public int VertexCount { get; }
@@ -36,58 +41,73 @@ public sealed class MeshGeometry
     /// <summary>The drawable part of <paramref name="mesh"/>, or null when it has no valid triangle.</summary>
     public static MeshGeometry? From(Mesh mesh)
     {
-        var v = mesh.Vertices;
-        var tris = ValidTriangles(mesh.Triangles, v.Length);
-        if (tris.Count == 0) return null;
-        var n = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(v, tris);
-        var uv = mesh.Uvs.Length == v.Length ? mesh.Uvs : null;
-        var col = mesh.Colors.Length == v.Length ? mesh.Colors : null;
-
-        if (v.Length <= MaxIndexedVertices)
-        {
-            var g = new MeshGeometry(v.Length, tris.Count / 3, indexed: true);
-            for (int i = 0; i < v.Length; i++) g.Put(i, v[i], n[i], uv?[i] ?? default, col?[i] ?? Color.White);
-            for (int i = 0; i < tris.Count; i++) g.Indices![i] = (ushort)tris[i];
-            return g;
-        }
-        var flat = new MeshGeometry(tris.Count, tris.Count / 3, indexed: false);
-        for (int i = 0; i < tris.Count; i++)
-        {
-            int k = tris[i];
-            flat.Put(i, v[k], n[k], uv?[k] ?? default, col?[k] ?? Color.White);
-        }
-        return flat;
+        var tris = new List<int>(mesh.Triangles.Length);
+        if (Plan(mesh, tris) is not { } shape) return null;
+        var g = new MeshGeometry(shape);
+        Write(mesh, tris, g.Positions, g.Normals, g.Uvs, g.Colors, g.Indices);
+        return g;
     }
 
-    private void Put(int i, Vector3 p, Vector3 n, Vector2 uv, Color c)
+    /// <summary>
+    /// Puts the valid triangles of <paramref name="mesh"/> into <paramref name="triangles"/> (cleared
+    /// first) and returns the sizes of its flattened form, or null when no triangle is valid.
+    /// </summary>
+    public static Shape? Plan(Mesh mesh, List<int> triangles)
     {
-        Positions[i * 3] = p.X;
-        Positions[i * 3 + 1] = p.Y;
-        Positions[i * 3 + 2] = p.Z;
-        Normals[i * 3] = n.X;
-        Normals[i * 3 + 1] = n.Y;
-        Normals[i * 3 + 2] = n.Z;
-        Uvs[i * 2] = uv.X;
-        Uvs[i * 2 + 1] = uv.Y;
-        Colors[i * 4] = ColorConvert.ToByte(c.R);
-        Colors[i * 4 + 1] = ColorConvert.ToByte(c.G);
-        Colors[i * 4 + 2] = ColorConvert.ToByte(c.B);
-        Colors[i * 4 + 3] = ColorConvert.ToByte(c.A);
+        ValidTriangles(mesh.Triangles, mesh.Vertices.Length, triangles);
+        if (triangles.Count == 0) return null;
+        int v = mesh.Vertices.Length;
+        return v <= MaxIndexedVertices ? new Shape(v, triangles.Count / 3, true) : new Shape(triangles.Count, triangles.Count / 3, false);
+    }
+
+    /// <summary>Writes the flattened form planned by <see cref="Plan"/> into buffers of its sizes (no indices when not indexed).</summary>
+    public static void Write(Mesh mesh, List<int> triangles, Span<float> positions, Span<float> normals, Span<float> uvs, Span<byte> colors, Span<ushort> indices)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(v, triangles);
+        var uv = mesh.Uvs.Length == v.Length ? mesh.Uvs : null;
+        var col = mesh.Colors.Length == v.Length ? mesh.Colors : null;
+        if (v.Length <= MaxIndexedVertices)
+        {
+            for (int i = 0; i < v.Length; i++) Put(positions, normals, uvs, colors, i, v[i], n[i], uv?[i] ?? default, col?[i] ?? Color.White);
+            for (int i = 0; i < triangles.Count; i++) indices[i] = (ushort)triangles[i];
+            return;
+        }
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            int k = triangles[i];
+            Put(positions, normals, uvs, colors, i, v[k], n[k], uv?[k] ?? default, col?[k] ?? Color.White);
+        }
+    }
+
+    private static void Put(Span<float> positions, Span<float> normals, Span<float> uvs, Span<byte> colors, int i, Vector3 p, Vector3 n, Vector2 uv, Color c)
+    {
+        positions[i * 3] = p.X;
+        positions[i * 3 + 1] = p.Y;
+        positions[i * 3 + 2] = p.Z;
+        normals[i * 3] = n.X;
+        normals[i * 3 + 1] = n.Y;
+        normals[i * 3 + 2] = n.Z;
+        uvs[i * 2] = uv.X;
+        uvs[i * 2 + 1] = uv.Y;
+        colors[i * 4] = ColorConvert.ToByte(c.R);
+        colors[i * 4 + 1] = ColorConvert.ToByte(c.G);
+        colors[i * 4 + 2] = ColorConvert.ToByte(c.B);
+        colors[i * 4 + 3] = ColorConvert.ToByte(c.A);
     }
 
     /// <summary>The triangle list without triangles that point outside the vertex array.</summary>
-    private static List<int> ValidTriangles(int[] triangles, int vertexCount)
+    private static void ValidTriangles(int[] triangles, int vertexCount, List<int> into)
     {
-        var list = new List<int>(triangles.Length);
+        into.Clear();
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount) continue;
-            list.Add(a);
-            list.Add(b);
-            list.Add(c);
+            into.Add(a);
+            into.Add(b);
+            into.Add(c);
         }
-        return list;
     }
 
     /// <summary>Area-weighted normals for a mesh that brought none of its own.</summary>

@@ -37,11 +37,12 @@ public sealed class ParticleSimulator
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleEmitter> gone = new();
     private readonly HashSet<ParticleEmitter> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly ComponentList<ParticleEmitter> emitters = new();
     private readonly Random random;
 
     public ParticleSimulator(int seed = 1) => random = new Random(seed);
 
-    public IReadOnlyDictionary<ParticleEmitter, ParticleCloud> Clouds => clouds;
+    public Dictionary<ParticleEmitter, ParticleCloud> Clouds => clouds;
 
     public int Count
     {
@@ -58,7 +59,7 @@ public sealed class ParticleSimulator
     {
         seen.Clear();
         if (scene != null)
-            foreach (var e in scene.FindComponents<ParticleEmitter>())
+            foreach (var e in emitters.Of(scene))
             {
                 if (!e.IsActiveAndEnabled) continue;
                 seen.Add(e);

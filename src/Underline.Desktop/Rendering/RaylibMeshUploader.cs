@@ -4,33 +4,32 @@ using GameMesh = Underline.Platform.Mesh;
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// Uploads game meshes as raylib meshes. The arrays are allocated with raylib's allocator; after
-/// the upload only the index array stays (raylib draws indexed when it is there), the rest is
-/// freed at once so a mesh lives in GPU memory only.
+/// Uploads game meshes as raylib meshes. The flattened arrays are written straight into memory
+/// from raylib's allocator (no managed copy per upload); after the upload only the index array
+/// stays (raylib draws indexed when it is there), the rest is freed at once so a mesh lives in GPU
+/// memory only.
 /// </summary>
 public sealed unsafe class RaylibMeshUploader : IMeshUploader<Mesh>
 {
+    /// <summary>The valid triangles of the mesh being uploaded, kept from upload to upload.</summary>
+    private readonly List<int> triangles = new();
+
     /// <summary>Raylib meshes loaded and not yet unloaded.</summary>
     public int Live { get; private set; }
 
     public Mesh? Upload(GameMesh mesh)
     {
-        var g = MeshGeometry.From(mesh);
-        if (g == null) return null;
-        var m = new Mesh(g.VertexCount, g.TriangleCount);
+        if (MeshGeometry.Plan(mesh, triangles) is not { } shape) return null;
+        int vc = shape.VertexCount;
+        var m = new Mesh(vc, shape.TriangleCount);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
-        Copy(g.Positions, m.Vertices);
-        Copy(g.Normals, m.Normals);
-        Copy(g.Uvs, m.TexCoords);
-        fixed (byte* src = g.Colors) Buffer.MemoryCopy(src, m.Colors, g.Colors.Length, g.Colors.Length);
-        if (g.Indices != null)
-        {
-            m.AllocIndices();
-            fixed (ushort* src = g.Indices) Buffer.MemoryCopy(src, m.Indices, g.Indices.Length * 2L, g.Indices.Length * 2L);
-        }
+        if (shape.Indexed) m.AllocIndices();
+        MeshGeometry.Write(mesh, triangles, new Span<float>(m.Vertices, vc * 3), new Span<float>(m.Normals, vc * 3),
+            new Span<float>(m.TexCoords, vc * 2), new Span<byte>(m.Colors, vc * 4),
+            shape.Indexed ? new Span<ushort>(m.Indices, shape.TriangleCount * 3) : Span<ushort>.Empty);
         Raylib.UploadMesh(ref m, false);
         FreeCpuCopy(ref m);
         Live++;
@@ -41,11 +40,6 @@ public sealed unsafe class RaylibMeshUploader : IMeshUploader<Mesh>
     {
         Raylib.UnloadMesh(handle);
         Live--;
-    }
-
-    private static void Copy(float[] from, float* to)
-    {
-        fixed (float* src = from) Buffer.MemoryCopy(src, to, from.Length * 4L, from.Length * 4L);
     }
 
     private static void FreeCpuCopy(ref Mesh m)

@@ -9,9 +9,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view of a scene from its main camera: opaque meshes, then transparent ones from
-/// back to front, sprites, labels and sparks, then bloom. The view is mirrored (see
-/// <see cref="ViewMath"/>), so the face raylib culls is swapped while it is drawn.
+/// Draws the 3D view of a scene from its main camera into a <see cref="ViewTarget"/> at the
+/// current <see cref="Quality"/>: opaque meshes from front to back (hidden pixels are then never
+/// shaded), transparent ones from back to front, sprites, labels and sparks; then the view is
+/// stretched over the window and the glow added. The view is mirrored (see <see cref="ViewMath"/>),
+/// so the face raylib culls is swapped while it is drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -28,14 +30,19 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldQuads quads;
     private readonly ParticleSimulator particles = new();
     private readonly BlobShadows shadows = new();
-    private readonly List<(MeshRenderer Renderer, RlMesh Mesh)> opaque = new();
+    private readonly ViewTarget target;
+    private readonly ComponentList<MeshRenderer> renderers = new();
+    private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
     private Scene? clipScene;
     private bool sceneHasClips;
+    /// <summary>View target pixels per window pixel, across and up, for clip rectangles given in window pixels.</summary>
+    private float clipScaleX = 1, clipScaleY = 1;
 
-    public SceneRenderer(SpriteRegistry sprites)
+    public SceneRenderer(SpriteRegistry sprites, TextWriter? log = null)
     {
+        target = new ViewTarget(log);
         meshes = new GpuMeshCache<RlMesh>(uploader);
         quads = new WorldQuads(sprites);
         material = Raylib.LoadMaterialDefault();
@@ -47,21 +54,43 @@ public sealed class SceneRenderer : IDisposable
     public GpuMeshCache<RlMesh> Meshes => meshes;
     public ParticleSimulator Particles => particles;
 
-    /// <summary>Clears to the scene's background and draws its 3D view; call between BeginDrawing and the UI.</summary>
+    /// <summary>How the next frames are drawn; a change takes effect on the next frame.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>Whether the last view was drawn with several samples a pixel.</summary>
+    public bool Multisampled => target.Multisampled;
+
+    /// <summary>Fills the window with the scene's 3D view (or its background); call between BeginDrawing and the UI.</summary>
     public void Draw(Scene? scene, int width, int height, float deltaTime)
     {
-        var background = scene?.Environment.Background ?? NoSceneBackground;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(background with { A = 1 }));
+        var background = ColorConvert.ToRaylib((scene?.Environment.Background ?? NoSceneBackground) with { A = 1 });
         particles.Step(scene, deltaTime);
         try
         {
-            if (scene == null) return;
-            var cam = scene.MainCamera;
-            bool viewing = cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0;
-            CollectMeshes(scene, viewing ? cam : null, width, height);
-            if (!viewing) return;
-            DrawView(scene, cam!, width, height);
-            bloom.Apply(scene.Environment.Bloom, width, height);
+            var cam = scene?.MainCamera;
+            bool viewing = scene != null && cam != null && cam.IsActiveAndEnabled && width > 0 && height > 0;
+            if (scene != null) CollectMeshes(scene, viewing ? cam : null, width, height);
+            else renderers.Forget();
+            if (!viewing)
+            {
+                Raylib.ClearBackground(background);
+                return;
+            }
+            var q = Quality;
+            var (vw, vh) = q.ViewSize(width, height);
+            target.Ensure(vw, vh, q.Msaa);
+            target.Begin();
+            try
+            {
+                Raylib.ClearBackground(background);
+                DrawView(scene!, cam!, width, height, vw, vh);
+            }
+            finally
+            {
+                target.End();
+            }
+            target.Present(width, height, q.SmoothEdges && !target.Multisampled);
+            bloom.Apply(scene!.Environment.Bloom, target.Texture, q.BloomDownscale, width, height);
         }
         finally
         {
@@ -76,7 +105,8 @@ public sealed class SceneRenderer : IDisposable
         return (near, Math.Max(cam.Far, near * 2), Math.Clamp(cam.FieldOfView, 1f, 179f));
     }
 
-    private void DrawView(Scene scene, Camera cam, int width, int height)
+    /// <summary>Draws the view of a <paramref name="width"/> × <paramref name="height"/> window into the current target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>
+    private void DrawView(Scene scene, Camera cam, int width, int height, int targetWidth, int targetHeight)
     {
         var ct = cam.Transform;
         var eye = ct.Position;
@@ -84,12 +114,14 @@ public sealed class SceneRenderer : IDisposable
         var (near, far, fov) = Lens(cam);
         var (viewX, viewWidth) = ViewProjection.ViewportOf(cam, width, height);
         var projection = ViewMath.MirroredProjection(fov, viewWidth / height, near, far);
+        clipScaleX = targetWidth / (float)width;
+        clipScaleY = targetHeight / (float)height;
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
         try
         {
             // A camera that must not open wider than its scene is drawn in the middle of a wide window.
-            if (viewWidth < width) Rlgl.Viewport((int)viewX, 0, (int)viewWidth, height);
+            if (viewWidth < width) Rlgl.Viewport((int)(viewX * clipScaleX), 0, (int)(viewWidth * clipScaleX), targetHeight);
             Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
@@ -104,8 +136,9 @@ public sealed class SceneRenderer : IDisposable
                 sceneHasClips = scene.FindComponent<ViewClip>() != null;
             }
             ViewProjection? clipView = sceneHasClips ? new ViewProjection(cam, width, height) : null;
-            foreach (var (r, m) in opaque) DrawMesh(r, m, clipView);
-            transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            foreach (var (r, m, _) in opaque) DrawMesh(r, m, clipView);
+            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (r, m, _) in transparent) DrawMesh(r, m, clipView);
@@ -122,7 +155,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
-            if (viewWidth < width) Rlgl.Viewport(0, 0, width, height);
+            if (viewWidth < width) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         }
     }
 
@@ -143,7 +176,7 @@ public sealed class SceneRenderer : IDisposable
             var (near, far, fov) = Lens(cam);
             culling = new ViewCulling(ViewMath.View(eye, cam.Transform.Rotation), fov, ViewProjection.ViewportOf(cam, width, height).Width / height, near, far, scene.Environment);
         }
-        foreach (var r in scene.FindComponents<MeshRenderer>())
+        foreach (var r in renderers.Of(scene))
         {
             if (r.Mesh is not { } mesh) continue;
             meshes.Keep(mesh);
@@ -152,10 +185,11 @@ public sealed class SceneRenderer : IDisposable
             shadows.Consider(r, mesh, centre, eye);
             if (!culling.Visible(centre, radius, material.Unlit)) continue;
             if (meshes.Get(mesh) is not { } gpu) continue;
+            // Sorted by the sphere's near side, so a big slab that reaches the camera is drawn first.
             if (material.IsTransparent)
                 transparent.Add((r, gpu, culling.Depth(centre)));
             else
-                opaque.Add((r, gpu));
+                opaque.Add((r, gpu, culling.Depth(centre) - radius));
         }
     }
 
@@ -165,11 +199,13 @@ public sealed class SceneRenderer : IDisposable
         if (clip is { } rect)
         {
             if (rect.Width < 1 || rect.Height < 1) return;
-            // Screen rectangles have their origin at the bottom-left, as the scissor box does.
+            // Screen rectangles have their origin at the bottom-left, as the scissor box does;
+            // they are in window pixels, the view target may be smaller.
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            Rlgl.Scissor((int)MathF.Floor(rect.X * clipScaleX), (int)MathF.Floor(rect.Y * clipScaleY),
+                (int)MathF.Ceiling(rect.Width * clipScaleX), (int)MathF.Ceiling(rect.Height * clipScaleY));
         }
-        shader.SetMaterial(r.Material!, r.ReceiveShadows);
+        material.Shader = shader.SetMaterial(r.Material!, r.ReceiveShadows);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -182,6 +218,7 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         bloom.Dispose();
+        target.Dispose();
         unsafe { Raylib.MemFree(material.Maps); }
         shader.Dispose();
     }

@@ -22,6 +22,8 @@ public sealed class WorldQuads
 
     private readonly SpriteRegistry sprites;
     private readonly Font font;
+    private readonly ComponentList<SpriteRenderer> spriteRenderers = new();
+    private readonly ComponentList<TextLabel3D> labels = new();
 
     public WorldQuads(SpriteRegistry sprites)
     {
@@ -49,7 +51,7 @@ public sealed class WorldQuads
     public void DrawSprites(Scene scene, Transform camera)
     {
         var env = scene.Environment;
-        foreach (var s in scene.FindComponents<SpriteRenderer>())
+        foreach (var s in spriteRenderers.Of(scene))
         {
             if (!s.IsActiveAndEnabled || s.Color.A <= 0) continue;
             var t = s.Transform;
@@ -108,7 +110,7 @@ public sealed class WorldQuads
         var env = scene.Environment;
         var camera = cam.Transform;
         var view = new ViewProjection(cam, width, height);
-        foreach (var label in scene.FindComponents<TextLabel3D>())
+        foreach (var label in labels.Of(scene))
         {
             if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0) continue;
             float fit = 1, fade = 1;

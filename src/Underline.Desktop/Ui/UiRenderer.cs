@@ -11,6 +11,7 @@ public sealed class UiRenderer
     private readonly SpriteRegistry sprites;
     private readonly TextDrawer text;
     private readonly Dictionary<GameObject, Matrix3x2> poses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiDrawItem> items = new();
     private readonly PictureTextures pictures = new();
 
     public UiRenderer(SpriteRegistry sprites, TextDrawer text)
@@ -23,7 +24,8 @@ public sealed class UiRenderer
     {
         float scale = UiCanvas.ScaleFor(width, height);
         poses.Clear();
-        foreach (var item in UiSystem.Layout(scene, width, height))
+        UiSystem.Layout(scene, width, height, items);
+        foreach (var item in items)
         {
             var obj = item.Object;
             var pose = UiFrame.LocalPose(obj.GetComponent<UiRect>(), item.Rect) * ParentPose(obj);

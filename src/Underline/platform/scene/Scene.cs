@@ -53,6 +53,9 @@ public sealed class Scene
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Goes up whenever a component is added or destroyed, so lists taken from the scene know when to be taken again.</summary>
+    public int ComponentsVersion { get; private set; }
+
     internal void AddRoot(GameObject obj) => roots.Add(obj);
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
 
@@ -106,6 +109,7 @@ public sealed class Scene
     {
         c.Order = nextOrder++;
         components.Add(c);
+        ComponentsVersion++;
         var o = Overrides.For(c.GetType());
         if (o.Fixed) fixedUpdates.Add(c);
         if (o.Update) updates.Add(c);
@@ -309,6 +313,7 @@ public sealed class Scene
         if (c.State != Lifecycle.NotAwoken) Invoke(c, static x => x.OnDestroy());
         c.State = Lifecycle.Destroyed;
         listsDirty = true;
+        ComponentsVersion++;
     }
 
     private void Compact()

@@ -15,15 +15,27 @@ public static class UiSystem
     public static List<UiDrawItem> Layout(Scene scene, int screenWidth, int screenHeight)
     {
         var items = new List<UiDrawItem>();
+        Layout(scene, screenWidth, screenHeight, items);
+        return items;
+    }
+
+    /// <summary>
+    /// <see cref="Layout(Scene, int, int)"/> into a list the caller keeps (it is cleared first), so
+    /// that laying out every frame allocates nothing once the lists have grown.
+    /// </summary>
+    public static void Layout(Scene scene, int screenWidth, int screenHeight, List<UiDrawItem> items)
+    {
+        items.Clear();
         float s = UiCanvas.ScaleFor(screenWidth, screenHeight);
         var canvasRect = UiCanvas.CanvasRect(screenWidth, screenHeight);
-        var canvases = new List<UiCanvas>();
-        foreach (var c in scene.FindComponents<UiCanvas>())
+        var st = states.GetOrCreateValue(scene);
+        var canvases = st.Canvases;
+        canvases.Clear();
+        foreach (var c in st.AllCanvases.Of(scene))
             if (c.IsActiveAndEnabled) canvases.Add(c);
-        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
         int depth = 0;
         foreach (var c in canvases) Walk(c.GameObject, canvasRect, 1f, s, items, ref depth);
-        return items;
     }
 
     private static void Walk(GameObject obj, Rect parent, float alpha, float scale, List<UiDrawItem> items, ref int depth)
@@ -42,7 +54,9 @@ public static class UiSystem
     /// <summary>The screen rectangle of one element, or null when it is not laid out.</summary>
     public static Rect? ScreenRect(Scene scene, GameObject obj, int screenWidth, int screenHeight)
     {
-        foreach (var item in Layout(scene, screenWidth, screenHeight))
+        var items = states.GetOrCreateValue(scene).Items;
+        Layout(scene, screenWidth, screenHeight, items);
+        foreach (var item in items)
             if (item.Object == obj) return item.Rect;
         return null;
     }
@@ -50,7 +64,8 @@ public static class UiSystem
     /// <summary>The button that a pointer at <paramref name="p"/> would press, or null.</summary>
     public static UiButton? HitButton(Scene scene, Vector2 p, int screenWidth, int screenHeight)
     {
-        var items = Layout(scene, screenWidth, screenHeight);
+        var items = states.GetOrCreateValue(scene).Items;
+        Layout(scene, screenWidth, screenHeight, items);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
@@ -93,9 +108,13 @@ public static class UiSystem
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, ButtonState> states = new();
 
+    /// <summary>What the UI system keeps per scene: the pressed button and lists reused from call to call.</summary>
     private sealed class ButtonState
     {
         public UiButton? Pressed;
+        public readonly ComponentList<UiCanvas> AllCanvases = new();
+        public readonly List<UiCanvas> Canvases = new();
+        public readonly List<UiDrawItem> Items = new();
     }
 
     /// <summary>Presses and releases buttons from the pointer (mouse or first touch) of this frame.</summary>
