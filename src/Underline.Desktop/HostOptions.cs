@@ -184,6 +184,7 @@ public sealed class HostOptions
             if (o.Autopilot) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot");
             if (o.RecordPath != null) throw new UsageException("--replay cannot be combined with --record");
             if (o.GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
+            if (o.headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
         }
         if (o.RecordPath != null && o.Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
         if (o.Demo != null && (o.ReplayPath != null || o.RecordPath != null))

@@ -53,6 +53,8 @@ public class RecordReplayRunTests
     [InlineData("--replay cannot be combined with --record", "--replay", "r.run", "--record", "s.run")]
     [InlineData("--demo shows no game", "--demo", "--record", "s.run")]
     [InlineData("--replay needs a value", "--replay")]
+    [InlineData("recorded frame times", "--headless", "--replay", "r.run", "--headless-fps", "10")]
+    [InlineData("endless levels are not recorded", "--headless", "--endless", "1", "--record", "s.run")]
     public void BadCombinations(string message, params string[] args)
     {
         var run = HostProcess.Run(args);

@@ -23,6 +23,7 @@ public static partial class GameScene
         new GameObject(scene, "ghostTrain").AddComponent(new GhostTrain
         {
             gameStatus = status,
+            player = player,
             carriageDistance = player.carriageDistance,
             gapText = hud.BuildGhostGap(),
             buildCars = (train, count, material) => BuildGhostCars(shift, train, count, material),

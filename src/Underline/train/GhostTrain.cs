@@ -18,6 +18,11 @@ public sealed class GhostTrain : Component
     public const float Alpha = 0.45f;
     /// <summary>Share of the line colour the ghost gives off by itself, so it stands out on a track of its own colour.</summary>
     public const float Glow = 0.6f;
+    /// <summary>Closer than this to the player's train (units) the ghost fades, down to <see cref="NearAlpha"/> of its alpha, so it never veils the train.</summary>
+    public const float FadeDistance = 6f, NearAlpha = 0.3f;
+
+    /// <summary>The player's train, which the ghost makes way for by fading.</summary>
+    public ControlSphere? player;
 
     /// <summary>The level controller, for the clock's start, the progress and the end of the run.</summary>
     public GameStatus gameStatus = null!;
@@ -54,7 +59,10 @@ public sealed class GhostTrain : Component
         };
         material.SetOverrideTag("RenderType", "Transparent");
         cars = buildCars(train, count, material);
+        this.material = material;
     }
+
+    private Material? material;
 
     /// <summary>The ghost's progress now (rows), or NaN once its run has ended.</summary>
     public float GhostProgress { get; private set; } = float.NaN;
@@ -77,8 +85,17 @@ public sealed class GhostTrain : Component
         float u = f - k;
         GhostProgress = path[k].Progress + (path[k + 1].Progress - path[k].Progress) * u;
         PlaceCars(k, u, path[u < 0.5f ? k : k + 1].Carriages);
+        Fade();
         bool racing = t > GameStatus.StartSequenceSeconds && !gameStatus.gameOver;
         ShowGap(racing ? (int)(gameStatus.gameProgress - GhostProgress) : null);
+    }
+
+    private void Fade()
+    {
+        if (material == null || player == null || player.carriages.Length == 0 || cars.Length == 0) return;
+        float d = Vector3.Distance(cars[0].Transform.LocalPosition, player.carriages[0].Transform.LocalPosition);
+        float near = MathX.Clamp(d / FadeDistance, NearAlpha, 1f);
+        material.Color = material.Color.WithAlpha(Alpha * near);
     }
 
     /// <summary>The head at the interpolated point, each carriage a carriage distance further back along the samples.</summary>
