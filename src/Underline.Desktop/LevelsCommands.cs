@@ -4,6 +4,7 @@ using Underline.Desktop.Ui;
 using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Scenes;
 using Underline.Track;
 
 namespace Underline.Desktop;

@@ -81,7 +81,7 @@ internal static class LevelRuns
         if (o.Endless) HeadlessRun.SelectEndlessLevel(settings, level);
         else HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, o.Seed, rethrowErrors: false);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         // Each run starts from a clean heap, as the desktop's one run a process does, so the
         // garbage of the runs before it does not fall due as collections within it.
         GC.Collect();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Scenes;
 using Underline.Track;
 
 namespace Underline.Benchmarks;
@@ -16,14 +17,11 @@ internal sealed class TrackBench
     {
         var b = new TrackBench();
         b.Host = new HeadlessHost(s => s.Register(1, "bench", scene =>
-        {
-            var shift = new GameObject(scene, "originShift");
-            b.Status = new GameStatus { originShift = shift, multiThreading = threads, endlessGame = level.Endless };
-            b.Main = Track(shift, "testProceduralTrack", b.Status, false);
-            b.Offset = Track(shift, "offsetProceduralTrack", b.Status, true);
-            b.Main.otherTrack = b.Offset;
-            b.Offset.otherTrack = b.Main;
-        }));
+            (b.Status, b.Main, b.Offset, _, _) = GameScene.Build(scene, new GameSceneOptions
+            {
+                Dressing = false, Hud = false, Ads = false, Trains = false, LevelController = false, Workers = threads,
+                Configure = status => status.endlessGame = level.Endless,
+            })));
         b.Host.Load(1);
         Take(b.Main, level, level.StationNames, level.YOffsets);
         b.Main.otherTubeLinesTransforms = level.OtherTubeLinesTransforms;
@@ -31,13 +29,6 @@ internal sealed class TrackBench
         Take(b.Offset, level, level.OffsetStationNames, level.OffsetYOffsets);
         if (level.YOffset is int y) b.Offset.offsetGridStartOffset = y;
         return b;
-    }
-
-    private static proceduralTrack Track(GameObject shift, string name, GameStatus status, bool offset)
-    {
-        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
-        obj.AddComponent<MeshCollider>();
-        return obj.AddComponent(new proceduralTrack { gameStatus = status, offsetGrid = offset });
     }
 
     private static void Take(proceduralTrack t, LevelRecord level, string[] names, float[] heights)

@@ -1,6 +1,7 @@
 using Underline.Desktop;
 using Underline.Desktop.Demo;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.WindowTests;
@@ -20,8 +21,8 @@ public class GameBootTests
     [Theory(DisplayName = "The first scene: the demo when asked, the game scene for a level, else the start scene")]
     [InlineData(new[] { "--demo" }, new[] { 0, 1 }, DemoScenes.Standard)]
     [InlineData(new[] { "--demo", "mirror" }, new[] { 0, 1 }, DemoScenes.Mirror)]
-    [InlineData(new[] { "--level", "2" }, new[] { 0, 1 }, SceneCatalog.Game)]
-    [InlineData(new[] { "--endless", "1" }, new[] { 0, 1 }, SceneCatalog.Game)]
+    [InlineData(new[] { "--level", "2" }, new[] { 0, 1 }, SceneIds.Game)]
+    [InlineData(new[] { "--endless", "1" }, new[] { 0, 1 }, SceneIds.Game)]
     [InlineData(new string[0], new int[0], DemoScenes.Standard)] // nothing registered yet: the demo stands in
     public void FirstScene(string[] args, int[] registered, int expected)
     {
@@ -31,7 +32,7 @@ public class GameBootTests
 
     [Fact(DisplayName = "A plain start opens the catalogue's start scene")]
     public void PlainStart() =>
-        Assert.Equal(SceneCatalog.StartScene, GameBoot.FirstScene(Options(), Scenes(SceneCatalog.Menu, SceneCatalog.Game), new StringWriter()));
+        Assert.Equal(SceneCatalog.StartScene, GameBoot.FirstScene(Options(), Scenes(SceneIds.Menu, SceneIds.Game), new StringWriter()));
 
     [Fact(DisplayName = "The command line reaches the game through the engine, and errors are logged, not thrown")]
     public void EngineCarriesLaunchOptions()

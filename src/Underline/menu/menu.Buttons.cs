@@ -1,6 +1,6 @@
 using System.Collections;
 using Underline.Platform;
-using Underline.Scenes;
+using Underline.Play;
 
 namespace Underline.Menu;
 
@@ -10,7 +10,7 @@ public sealed partial class menu
     public const float CornerButtonAlpha = 0.1f;
 
     /// <summary>Loads the game scene; the menu scene ends when it is done.</summary>
-    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneCatalog.Game);
+    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Game);
 
     private static void hideCornerButton(UiButton button, UiImage image)
     {

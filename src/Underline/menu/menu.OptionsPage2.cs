@@ -1,6 +1,5 @@
 using Underline.Platform;
 using Underline.Play;
-using Underline.Scenes;
 
 namespace Underline.Menu;
 
@@ -8,6 +7,10 @@ public sealed partial class menu
 {
     /// <summary>Rows of the second options page.</summary>
     public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Ghosts = 4, Page2Back = 5;
+
+    /// <summary>A row's panel, and the row the keyboard is on.</summary>
+    public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
+    public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
 
     public GameObject? page2;
     public UiImage[] page2Rows = Array.Empty<UiImage>();
@@ -85,6 +88,6 @@ public sealed partial class menu
         else if (Input.GetKeyDown(Key.Left)) activatePage2Row(highlightRow, -1);
         else if (Input.GetKeyDown(Key.Right)) activatePage2Row(highlightRow, 1);
         for (int i = 0; i < rows; i++)
-            page2Rows[i].Color = keyboardActive && i == highlightRow ? MenuScene.Page2RowHighlight : MenuScene.Page2Row;
+            page2Rows[i].Color = keyboardActive && i == highlightRow ? Page2RowHighlight : Page2Row;
     }
 }

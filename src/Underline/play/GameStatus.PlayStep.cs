@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Underline.Menu;
 using Underline.Platform;
-using Underline.Scenes;
 
 namespace Underline.Play;
 
@@ -49,7 +47,7 @@ public sealed partial class GameStatus
     }
 
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
-    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneCatalog.Menu);
+    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Menu);
 
     /// <summary>
     /// The steering of the input as it stands: the axis and the steering touch. Read once a frame

@@ -1,4 +1,3 @@
-using Underline.Menu;
 using Underline.Platform;
 
 namespace Underline.Play;

@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Scenes;
 
 namespace Underline.Play;
 
@@ -57,6 +56,6 @@ public sealed class ReloadButtonBehaviour : Component
         {
             gameStatus.countTry();
         }
-        SceneManager.LoadScene(SceneCatalog.Game);
+        SceneManager.LoadScene(SceneIds.Game);
     }
 }

@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Scenes;
 
 namespace Underline.Play;
 
@@ -23,7 +22,7 @@ public static class RunReplay
         // On the engine before the scene is built, so the scene knows it is a replay and records nothing.
         var player = new InputPlayer(recording.Input, clock, recording.ClockStart);
         engine.Tape = player;
-        engine.SceneManager.LoadImmediately(SceneCatalog.Game);
+        engine.SceneManager.LoadImmediately(SceneIds.Game);
         // Windows built where the replay likes, handed over on the recorded steps.
         if (engine.Scene?.FindComponent<GameStatus>() is { } status) status.handOverSteps = recording.HandOverSteps;
         return player;

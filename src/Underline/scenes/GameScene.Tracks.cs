@@ -12,17 +12,15 @@ public static partial class GameScene
     /// <summary>Other lines shown per station set: the first three lines of a station.</summary>
     private const int OtherLinesPerSet = 3;
 
-    private static proceduralTrack BuildTrack(GameObject shift, string name, GameStatus status, bool offsetGrid)
+    /// <summary>A track on the Track layer; <paramref name="dressed"/> gives it its materials, station and other lines.</summary>
+    private static proceduralTrack BuildTrack(GameObject shift, string name, GameStatus status, bool offsetGrid, bool dressed)
     {
         var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
         obj.AddComponent<MeshCollider>();
-        var track = new proceduralTrack
-        {
-            gameStatus = status,
-            offsetGrid = offsetGrid,
-            renderMaterial = ModelMaterials.TrackSlab(new Material(name + " slab", Color.White)),
-            railingsMaterial = ModelMaterials.Railings(new Material(name + " railings", Color.White)),
-        };
+        var track = new proceduralTrack { gameStatus = status, offsetGrid = offsetGrid };
+        if (!dressed) return obj.AddComponent(track);
+        track.renderMaterial = ModelMaterials.TrackSlab(new Material(name + " slab", Color.White));
+        track.railingsMaterial = ModelMaterials.Railings(new Material(name + " railings", Color.White));
 
         var station = Model.Station(LinePainted(shift, track)).Instantiate(shift.Transform);
         station.Transform.LocalPosition = new Vector3(0, -100, 0);

@@ -9,45 +9,62 @@ using Underline.Train;
 namespace Underline.Scenes;
 
 /// <summary>
-/// Builds the game scene (scene 1) in code: the tunnel's light and fog, the origin-shift object
+/// Builds the game scene (<see cref="SceneIds.Game"/>) in code: the tunnel's light and fog, the origin-shift object
 /// with both tracks and their stations, the level controller with its HUD and sounds, the
 /// player's train, the computer-driven train and the follow camera. Components wake in the
 /// order they are added, so the tracks and the HUD are ready when the level controller reads
-/// the level, and the trains assemble once the grid exists.
+/// the level, and the trains assemble once the grid exists. Tests build it through the same
+/// method and leave parts out with <see cref="GameSceneOptions"/>.
 /// </summary>
 public static partial class GameScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameSceneOptions.Game);
+
+    public static GameSceneParts Build(Scene scene, GameSceneOptions options)
     {
-        // Before anything draws a random number or reads a saved value: the run's start.
-        var recording = RunRecorder.Prepare(scene.Engine);
-        var mainLight = BuildLighting(scene);
+        if (options.Trains && !(options.Dressing && options.Hud))
+            throw new ArgumentException("the trains need the scene's dressing and the HUD", nameof(options));
+        // A whole run is recorded: its start is noted before anything draws a random number or reads a saved value.
+        var recording = options.Trains && options.LevelController ? RunRecorder.Prepare(scene.Engine) : null;
+        var mainLight = options.Dressing ? BuildLighting(scene) : null;
 
         var shift = new GameObject(scene, "originShift");
-        var status = new GameStatus { originShift = shift, mainLight = mainLight, bloomLayer = scene.Environment.Bloom };
+        var status = new GameStatus { originShift = shift };
+        if (options.Dressing)
+        {
+            status.mainLight = mainLight;
+            status.bloomLayer = scene.Environment.Bloom;
+        }
+        if (options.Workers is bool workers) status.multiThreading = workers;
 
-        var main = BuildTrack(shift, "testProceduralTrack", status, offsetGrid: false);
-        var offset = BuildTrack(shift, "offsetProceduralTrack", status, offsetGrid: true);
+        var main = BuildTrack(shift, "testProceduralTrack", status, offsetGrid: false, options.Dressing);
+        var offset = BuildTrack(shift, "offsetProceduralTrack", status, offsetGrid: true, options.Dressing);
         main.otherTrack = offset;
         offset.otherTrack = main;
         status.track = main;
         status.offsetTrack = offset;
-        GiveTemplates(status, main, LinePainted(shift, main));
+        if (options.Dressing) GiveTemplates(status, main, LinePainted(shift, main));
+        options.Configure?.Invoke(status);
 
-        var hud = GameHud.Build(scene, status);
-        BuildSounds(scene, status);
-        status.ad = new GameObject(scene, "ads").AddComponent(new InitializeAdsScript());
+        var hud = options.Hud ? GameHud.Build(scene, status) : null;
+        if (options.Dressing) BuildSounds(scene, status);
+        if (options.Ads) status.ad = new GameObject(scene, "ads").AddComponent(new InitializeAdsScript { testMode = options.AdsTestMode });
 
         // The level controller reads the level and generates both grids when it wakes; the
         // trains and the camera below wake after it and find the grid built.
-        new GameObject(scene, "GameStatus").AddComponent(status);
+        if (options.LevelController) new GameObject(scene, "GameStatus").AddComponent(status);
 
-        var player = BuildPlayerTrain(scene, shift, status, main, hud);
-        status.kiTube01 = BuildComputerTrain(shift, status, main);
-        BuildCamera(scene, shift, status, player);
-        foreach (var t in new[] { main, offset })
-            if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
-        ModesScene.Build(scene, status);
-        BuildRunRecording(scene, shift, status, player, hud, recording);
+        ControlSphere? player = null;
+        if (options.Trains)
+        {
+            player = BuildPlayerTrain(scene, shift, status, main, hud!);
+            status.kiTube01 = BuildComputerTrain(shift, status, main);
+            BuildCamera(scene, shift, status, player);
+            foreach (var t in new[] { main, offset })
+                if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
+        }
+        if (options.Dressing) ModesScene.Build(scene, status);
+        if (player != null && hud != null) BuildRunRecording(scene, shift, status, player, hud, recording);
+        return new GameSceneParts(status, main, offset, hud, player);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Scenes.Models;
 
 namespace Underline.Scenes;
 

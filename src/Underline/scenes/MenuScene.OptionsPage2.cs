@@ -10,8 +10,6 @@ public static partial class MenuScene
     public const float Page2RowWidth = 1100f, Page2RowHeight = 104f, Page2RowGap = 128f;
     public const float Page2TextSize = 50f;
     public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.97f);
-    public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
-    public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
 
     /// <summary>
     /// The options' second page: volume, fullscreen, graphics quality, reduced flashing, ghost trains and back,
@@ -40,7 +38,7 @@ public static partial class MenuScene
             float y = ((captions.Length - 2) / 2f - i) * Page2RowGap - (i == captions.Length - 1 ? 0.4f * Page2RowGap : 0);
             var row = new GameObject($"page2Row{i}", page.Transform);
             row.AddComponent(new UiRect().At(0.5f, 0.5f, 0, y, Page2RowWidth, Page2RowHeight));
-            m.page2Rows[i] = row.AddComponent(new UiImage { Sprite = "panel", Color = Page2Row });
+            m.page2Rows[i] = row.AddComponent(new UiImage { Sprite = "panel", Color = menu.Page2Row });
             int index = i;
             row.AddComponent(new UiButton()).AddClick(() => m.activatePage2Row(index, 0));
             bool back = i == captions.Length - 1;

@@ -3,21 +3,18 @@ using Underline.Play;
 
 namespace Underline.Scenes;
 
-/// <summary>The game's scenes by build index: 0 the menu, 1 the game.</summary>
+/// <summary>The builder of each of the game's scenes, under its <see cref="SceneIds"/> number.</summary>
 public static class SceneCatalog
 {
-    public const int Menu = 0;
-    public const int Game = 1;
-
     /// <summary>Registers the builder of every scene the game has.</summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Menu, "menu", MenuScene.Build);
-        scenes.Register(Game, "game", GameScene.Build);
+        scenes.Register(SceneIds.Menu, "menu", MenuScene.Build);
+        scenes.Register(SceneIds.Game, "game", GameScene.Build);
     }
 
     /// <summary>The scene a plain start opens.</summary>
-    public static int StartScene => Menu;
+    public static int StartScene => SceneIds.Menu;
 
     /// <summary>
     /// Carries out what the player asked for on the command line before the first scene loads:

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 
 namespace Underline.Tests.Menu;
@@ -14,12 +15,12 @@ internal sealed class MenuHarness
         Settings = Settings.InMemory(stored);
         Host = new HeadlessHost(sm =>
         {
-            sm.Register(SceneCatalog.Menu, "menu", MenuScene.Build);
-            sm.Register(SceneCatalog.Game, "game", _ => { });
+            sm.Register(SceneIds.Menu, "menu", MenuScene.Build);
+            sm.Register(SceneIds.Game, "game", _ => { });
         }, Settings, resources: new Resources().With("levels", catalogue));
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;
-        Host.Load(SceneCatalog.Menu);
+        Host.Load(SceneIds.Menu);
         Menu = Host.Scene.FindComponent<menu>()!;
         Host.Step(); // the menu starts in the first frame
     }
@@ -34,7 +35,7 @@ internal sealed class MenuHarness
     /// <summary>A fresh start of the menu scene with the same store, as after a game.</summary>
     public void Restart()
     {
-        Host.Load(SceneCatalog.Menu);
+        Host.Load(SceneIds.Menu);
         Menu = Host.Scene.FindComponent<menu>()!;
         Host.Step();
     }

@@ -1,5 +1,6 @@
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Scenes;
 using static Underline.Tests.Menu.MenuCatalogues;
 
@@ -145,9 +146,9 @@ public class MenuInputTests
         Assert.Equal(MenuScene.Tips[0], h.Menu.helpText.Text);
 
         h.UntilTimePassed(menu.LoadingPause - 0.1f);
-        Assert.Equal(SceneCatalog.Menu, h.Host.Scene.BuildIndex);
+        Assert.Equal(SceneIds.Menu, h.Host.Scene.BuildIndex);
         h.GameSeconds(0.3f);
-        Assert.Equal(SceneCatalog.Game, h.Host.Scene.BuildIndex);
+        Assert.Equal(SceneIds.Game, h.Host.Scene.BuildIndex);
     }
 
     [Fact(DisplayName = "An endless level is started with its 1-based number and the endless tips")]

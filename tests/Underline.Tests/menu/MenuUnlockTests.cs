@@ -1,5 +1,6 @@
 using Underline.Menu;
 using Underline.Platform;
+using Underline.Play;
 using static Underline.Tests.Menu.MenuCatalogues;
 
 namespace Underline.Tests.Menu;

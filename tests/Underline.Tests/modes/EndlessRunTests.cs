@@ -14,7 +14,7 @@ public class EndlessRunTests
         settings.SetInt(SettingsKeys.EndlessMode, 1);
         settings.SetInt(SettingsKeys.LevelSelectEndless, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         return host;
     }
 

@@ -12,7 +12,7 @@ public class ModesSceneTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         host.Advance(1);
         return (host, host.Scene.FindComponent<GameStatus>()!);
     }

@@ -82,7 +82,7 @@ public class ReducedFlashingTests
         var settings = Calm(calm);
         HeadlessRun.SelectStandardLevel(settings, 21);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 3);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var status = host.Scene.FindComponent<GameStatus>()!;
         status.multiThreading = false;
         var pilot = new Underline.Train.Autopilot();

@@ -156,17 +156,17 @@ public class SignalFailureTests
         HeadlessRun.SelectStandardLevel(settings, 6);   // a level with a signal failure
         settings.SetInt(SettingsKeys.EndScreenCount, 8);
         var host = new HeadlessHost(SceneCatalog.Register, settings);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var gs = host.Scene.FindComponent<GameStatus>()!;
         Assert.True(host.RunUntil(() => host.Engine.Time.TimeSinceLevelLoad > 11.5f, 10));
         gs.gameProgress = PastFourthStation + 200;
         Assert.True(host.RunUntil(() => gs.signalFailure, 1));
         Assert.True(host.Engine.Audio.Paused);
 
-        host.Engine.SceneManager.LoadScene(SceneCatalog.Menu);
+        host.Engine.SceneManager.LoadScene(SceneIds.Menu);
         host.Step();
 
-        Assert.Equal(SceneCatalog.Menu, host.Engine.Scene!.BuildIndex);
+        Assert.Equal(SceneIds.Menu, host.Engine.Scene!.BuildIndex);
         Assert.False(host.Engine.Audio.Paused);
         Assert.Equal(PauseButtonBehaviour.PlayTimeScale, host.Engine.Time.TimeScale);
     }

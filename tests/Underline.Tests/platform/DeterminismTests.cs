@@ -17,7 +17,7 @@ public class DeterminismTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var pilot = new Autopilot();
         var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
         var train = pilot.Train!;

@@ -16,7 +16,7 @@ public class LevelSoundTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, 3);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var status = host.Scene.FindComponent<GameStatus>()!;
         var mixer = new AudioMixer();
         var recorder = new MixRecorder(mixer, null, keep: true);

@@ -17,7 +17,7 @@ public class GhostTrainTests
             Assert.True(Directory.Exists(Path.Combine(withBest, RecordingStore.FolderName)), "recordings kept in the data folder");
 
             var host = RecordingScene.Host(3, seed: 9, dataDir: withBest);
-            host.Load(SceneCatalog.Game);
+            host.Load(SceneIds.Game);
             host.Step();
             var ghost = host.Scene.FindComponent<GhostTrain>();
             Assert.NotNull(ghost);

@@ -1,4 +1,5 @@
 using Underline.Play;
+using Underline.Scenes;
 using static Underline.Tests.Play.CatalogueFixtures;
 
 namespace Underline.Tests.Play;

@@ -1,6 +1,6 @@
 using Underline.Platform;
 using Underline.Play;
-using Underline.Track;
+using Underline.Scenes;
 
 namespace Underline.Tests.Play;
 
@@ -15,29 +15,15 @@ public class LevelSetupTests
         var host = new HeadlessHost(sm =>
         {
             if (withMenu) sm.Register(0, "menu", _ => { });
-            sm.Register(1, "game", s =>
-            {
-                var shift = new GameObject(s, "originShift");
-                var main = Track(shift, "testProceduralTrack", false);
-                var offset = Track(shift, "offsetProceduralTrack", true);
-                main.otherTrack = offset;
-                offset.otherTrack = main;
-                status = new GameStatus { originShift = shift, track = main, offsetTrack = offset, multiThreading = false };
-                main.gameStatus = offset.gameStatus = status;
-                new GameObject(s, "GameStatus").AddComponent(status);
-            });
+            sm.Register(1, "game", s => status = GameScene.Build(s, LevelOnly).Status);
         }, settings, resources: new Resources().With("levels", catalogue));
         host.Clock.Now = clock;
         host.Load(1);
         return (host, status);
     }
 
-    private static proceduralTrack Track(GameObject shift, string name, bool offset)
-    {
-        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
-        obj.AddComponent<MeshCollider>();
-        return obj.AddComponent(new proceduralTrack { offsetGrid = offset });
-    }
+    /// <summary>The level controller over both bare tracks, workers on the main thread.</summary>
+    private static readonly GameSceneOptions LevelOnly = new() { Dressing = false, Hud = false, Ads = false, Trains = false, Workers = false };
 
     private static string Catalogue(string attributes, string list = "level") =>
         CatalogueFixtures.Catalogue(CatalogueFixtures.Level(CatalogueFixtures.Required + " " + attributes, CatalogueFixtures.TwoStations, list));

@@ -28,7 +28,7 @@ public class PauseKeyTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, 1);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var status = host.Scene.FindComponent<GameStatus>()!;
         status.multiThreading = false;
         Assert.True(host.RunUntil(() => host.Engine.Time.TimeSinceLevelLoad >= gameSeconds, 30));
@@ -82,9 +82,9 @@ public class PauseKeyTests
         Escape(host);
         Assert.True(status.pause && host.Engine.Time.TimeScale == 0f);
         host.Steps(30);
-        Assert.Equal(SceneCatalog.Game, host.Scene.BuildIndex);
+        Assert.Equal(SceneIds.Game, host.Scene.BuildIndex);
         Escape(host);
-        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Menu, 5), "Escape while paused did not go back to the menu");
+        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Menu, 5), "Escape while paused did not go back to the menu");
         // Leaving while paused must not start the next scene frozen or silent.
         Assert.NotEqual(0f, host.Engine.Time.TimeScale);
         Assert.False(host.Engine.Audio.Paused);
@@ -99,7 +99,7 @@ public class PauseKeyTests
         status.gameOver = over;
         Escape(host);
         Assert.False(status.pause);
-        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Menu, 5), "Escape did not go back to the menu");
+        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Menu, 5), "Escape did not go back to the menu");
     }
 
     [Fact(DisplayName = "Escape does nothing while a signal failure holds the run, as the held menu button does not")]

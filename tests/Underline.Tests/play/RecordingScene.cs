@@ -27,7 +27,7 @@ internal static class RecordingScene
     public static Run Record(int level, int seed, string? dataDir = null, float frameSeconds = 1f / 60f, double seconds = 300)
     {
         var host = Host(level, seed, dataDir, frameSeconds);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var pilot = new Autopilot();
         var report = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
         var recorder = host.Scene.FindComponent<RunRecorder>()!;

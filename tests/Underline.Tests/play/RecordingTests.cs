@@ -30,12 +30,12 @@ public class RecordingTests
     {
         var settings = Settings.InMemory();
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 4);
-        host.Load(SceneCatalog.Menu);
+        host.Load(SceneIds.Menu);
         host.Steps(30);
         HeadlessRun.SelectStandardLevel(settings, 2);
         var jitter = new Random(8);
         host.Engine.Random.Range(0, 10); // play before this run drew from the game's random source
-        host.Engine.SceneManager.LoadScene(SceneCatalog.Game);
+        host.Engine.SceneManager.LoadScene(SceneIds.Game);
         host.Step();
         var status = host.Scene.FindComponent<GameStatus>()!;
         Assert.True(status.multiThreading);

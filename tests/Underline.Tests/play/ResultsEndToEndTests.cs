@@ -18,12 +18,12 @@ public class ResultsEndToEndTests
     {
         var settings = Settings.InMemory();
         var host = new HeadlessHost(SceneCatalog.Register, settings);
-        host.Load(SceneCatalog.Menu);
+        host.Load(SceneIds.Menu);
         host.Steps(2);
         settings.SetInt(SettingsKeys.LevelCount, host.Scene.FindComponent<menu>()!.levelCountStandard);
         HeadlessRun.SelectStandardLevel(settings, Level);
         if (tries > 0) settings.SetInt(SettingsKeys.Tries(LevelId), tries);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         return (host, settings);
     }
 

@@ -1,7 +1,6 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
-using Underline.Track;
 
 namespace Underline.Tests.Play;
 
@@ -21,8 +20,8 @@ internal sealed class ResultsScene
         Settings = settings ?? Settings.InMemory();
         Host = new HeadlessHost(sm =>
         {
-            sm.Register(SceneCatalog.Menu, "menu", _ => { });
-            sm.Register(SceneCatalog.Game, "game", s => Build(s, withAds));
+            sm.Register(SceneIds.Menu, "menu", _ => { });
+            sm.Register(SceneIds.Game, "game", s => Build(s, withAds));
         }, Settings, resources: new Resources().With(LevelCatalogue.ResourceName, catalogue));
     }
 
@@ -54,7 +53,7 @@ internal sealed class ResultsScene
     /// <summary>Starts the game scene and runs through its start sequence.</summary>
     public GameStatus Start()
     {
-        Host.Load(SceneCatalog.Game);
+        Host.Load(SceneIds.Game);
         Assert.True(Host.RunUntil(() => Host.Engine.Time.TimeSinceLevelLoad > GameStatus.StartSequenceSeconds, 30), "start sequence did not end");
         return Status;
     }
@@ -115,22 +114,8 @@ internal sealed class ResultsScene
 
     private void Build(Scene s, bool withAds)
     {
-        var shift = new GameObject(s, "originShift");
-        var main = Track(shift, "testProceduralTrack", false);
-        var offset = Track(shift, "offsetProceduralTrack", true);
-        main.otherTrack = offset;
-        offset.otherTrack = main;
-        Status = new GameStatus { originShift = shift, track = main, offsetTrack = offset, multiThreading = false };
-        main.gameStatus = offset.gameStatus = Status;
-        new GameObject(s, "GameStatus").AddComponent(Status);
-        Hud = GameHud.Build(s, Status);
-        if (withAds) Status.ad = new GameObject(s, "ads").AddComponent(new InitializeAdsScript { testMode = true });
-    }
-
-    private static proceduralTrack Track(GameObject shift, string name, bool offset)
-    {
-        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
-        obj.AddComponent<MeshCollider>();
-        return obj.AddComponent(new proceduralTrack { offsetGrid = offset });
+        var parts = GameScene.Build(s, new GameSceneOptions { Dressing = false, Trains = false, Ads = withAds, AdsTestMode = true, Workers = false });
+        Status = parts.Status;
+        Hud = parts.Hud!;
     }
 }

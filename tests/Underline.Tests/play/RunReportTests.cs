@@ -14,7 +14,7 @@ public class RunReportTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectEndlessLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 3);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         return HeadlessRun.Play(host, new Autopilot().Steer, gameMinutes: gameMinutes);
     }
 
@@ -38,7 +38,7 @@ public class RunReportTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, 1);
         var host = new HeadlessHost(SceneCatalog.Register, settings);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var r = HeadlessRun.Play(host, new Autopilot().Steer, gameMinutes: 1);
         using var json = JsonDocument.Parse(r.ToJson());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();

@@ -12,7 +12,7 @@ public class GameSceneTests
         settings ??= Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, levelNumber);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         return host;
     }
 
@@ -55,7 +55,7 @@ public class GameSceneTests
         Assert.Equal(LevelCatalogue.SelectLevels(doc, true).Count + 1, settings.GetInt(SettingsKeys.LevelCount));
 
         var host = new HeadlessHost(SceneCatalog.Register, settings);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var status = host.Scene.FindComponent<GameStatus>()!;
         Assert.True(status.endlessGame);
         Assert.Equal(1, status.levelSelect); // endless lines are stored from 1 and played from 0

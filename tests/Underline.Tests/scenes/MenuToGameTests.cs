@@ -15,7 +15,7 @@ public class MenuToGameTests
     {
         var host = new HeadlessHost(SceneCatalog.Register, Settings.InMemory(), seed: 3);
         var input = host.Engine.Input;
-        host.Load(SceneCatalog.Menu);
+        host.Load(SceneIds.Menu);
         host.Step();
         var menu = host.Scene.FindComponent<menu>()!;
 
@@ -40,7 +40,7 @@ public class MenuToGameTests
         host.Step();
         input.SetKeyHeld(Key.Enter, false);
 
-        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Game, maxRealSeconds: 30), "the game scene never loaded");
+        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Game, maxRealSeconds: 30), "the game scene never loaded");
         var status = host.Scene.FindComponent<GameStatus>()!;
         Assert.Equal(1, status.levelSelect);
         // Windows built at once: a headless frame outruns the workers on a busy machine.
@@ -57,6 +57,6 @@ public class MenuToGameTests
         Assert.True(host.RunUntil(() => ((HouseAds)host.Engine.Ads).Showing == null, maxRealSeconds: 10), "the house card stayed");
         input.BackKeyDown = true;
         host.Step();
-        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneCatalog.Menu, maxRealSeconds: 5), "the back key did not return to the menu");
+        Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Menu, maxRealSeconds: 5), "the back key did not return to the menu");
     }
 }

@@ -1,13 +1,14 @@
 using Underline.Platform;
 using Underline.Play;
+using Underline.Scenes;
 using Underline.Track;
 using Underline.Tests.Play;
 
 namespace Underline.Tests.Track;
 
 /// <summary>
-/// A headless scene with the level controller's state, an origin-shift object and both tracks,
-/// configured from a catalogue record the way the game scene does it; the helpers let a test read
+/// The game scene's origin-shift object and both bare tracks, with the level controller's state
+/// (not in the scene), configured from a catalogue record the way the controller does it; the helpers let a test read
 /// like a drive along the line.
 /// </summary>
 internal sealed class TrackScene
@@ -44,16 +45,11 @@ internal sealed class TrackScene
         GameStatus status = null!;
         proceduralTrack main = null!, offset = null!;
         var host = new HeadlessHost(scenes => scenes.Register(1, "track test", scene =>
-        {
-            var shift = new GameObject(scene, "originShift");
-            status = new GameStatus { originShift = shift, multiThreading = threads, endlessGame = endless, railingsPercentage = railings };
-            main = AddTrack(shift, "testProceduralTrack", status, offsetGrid: false);
-            offset = AddTrack(shift, "offsetProceduralTrack", status, offsetGrid: true);
-            main.otherTrack = offset;
-            offset.otherTrack = main;
-            status.track = main;
-            status.offsetTrack = offset;
-        }), seed: seed);
+            (status, main, offset, _, _) = GameScene.Build(scene, new GameSceneOptions
+            {
+                Dressing = false, Hud = false, Ads = false, Trains = false, LevelController = false, Workers = threads,
+                Configure = s => (s.endlessGame, s.railingsPercentage) = (endless, railings),
+            })), seed: seed);
         host.Load(1);
         before?.Invoke(status, main, offset);
         Configure(main, level, level.StationNames, level.YOffsets, level.LineColor);
@@ -68,15 +64,6 @@ internal sealed class TrackScene
 
     /// <summary>Above 100: no side ever draws a missing railing.</summary>
     public const int AlwaysRailings = 101;
-
-    private static proceduralTrack AddTrack(GameObject shift, string name, GameStatus status, bool offsetGrid)
-    {
-        var obj = new GameObject(name, shift.Transform) { Layer = Layers.Track };
-        obj.AddComponent<MeshCollider>();
-        var track = new proceduralTrack { gameStatus = status, offsetGrid = offsetGrid };
-        obj.AddComponent(track);
-        return track;
-    }
 
     private static void Configure(proceduralTrack t, LevelRecord level, string[] names, float[] heights, Color color)
     {

@@ -14,7 +14,7 @@ public class AutopilotLevelTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, 1);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var status = host.Scene.FindComponent<GameStatus>()!;
         var pilot = new Autopilot();
 
@@ -33,7 +33,7 @@ public class AutopilotLevelTests
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, 26);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1, frameSeconds: 1f / fps);
-        host.Load(SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         var pilot = new Autopilot();
         long decisions = 0;
         var report = HeadlessRun.Play(host, e => { decisions++; pilot.Steer(e); }, maxRealSeconds: 300);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Play;
 using Underline.Tests.Platform;
 using Underline.Train;
 
@@ -99,7 +100,7 @@ public class VomitObstacleTests
         var settings = Settings.InMemory();
         Underline.Play.HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(Underline.Scenes.SceneCatalog.Register, settings, seed: 2);
-        host.Load(Underline.Scenes.SceneCatalog.Game);
+        host.Load(SceneIds.Game);
         host.Steps(3);
         var decals = host.Scene.FindComponents<vomitCreation>().Where(d => d.IsActiveAndEnabled).ToList();
         Assert.True(decals.Count >= 2, $"{decals.Count} vomit decals started");

@@ -6,6 +6,12 @@ public interface IAdsService
     bool IsInitialized { get; }
     void Initialize(string gameId, bool testMode);
     void Show(string placement);
+
+    /// <summary>
+    /// Called by the engine at the start of every frame, before the scene sees the input: a
+    /// service covering the game (a card on screen) takes what it needs and holds the rest back.
+    /// </summary>
+    void CoverInput(Input input);
 }
 
 /// <summary>A line a house card may promote: its name and colour.</summary>

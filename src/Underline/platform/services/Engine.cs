@@ -76,7 +76,7 @@ public sealed class Engine
     {
         Tape?.BeginFrame(this);
         Time.BeginFrame();
-        (Ads as HouseAds)?.CoverInput(Input);
+        Ads.CoverInput(Input);
         Tape?.FrameInput(this);
         var scene = Scene;
         if (scene != null)

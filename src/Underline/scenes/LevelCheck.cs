@@ -1,6 +1,7 @@
 using System.Xml;
+using Underline.Play;
 
-namespace Underline.Play;
+namespace Underline.Scenes;
 
 /// <summary>What a check of a whole catalogue found: every fault, every warning, and how many levels it holds.</summary>
 public sealed record LevelCheckResult(IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings, int StandardLevels, int EndlessLevels)

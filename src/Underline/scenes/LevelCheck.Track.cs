@@ -1,7 +1,8 @@
 using System.Numerics;
+using Underline.Play;
 using Underline.Track;
 
-namespace Underline.Play;
+namespace Underline.Scenes;
 
 public static partial class LevelCheck
 {

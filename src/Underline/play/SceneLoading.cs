@@ -1,7 +1,7 @@
 using System.Collections;
 using Underline.Platform;
 
-namespace Underline.Menu;
+namespace Underline.Play;
 
 /// <summary>
 /// The routine that loads a scene asynchronously and waits, resumed once a frame, until the

@@ -1,4 +1,4 @@
-namespace Underline.Menu;
+namespace Underline.Play;
 
 /// <summary>
 /// The "TOP n% OF ALL PLAYERS!" figure of endless points against the level's three star

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Scenes.Models;
 
-namespace Underline.Menu;
+namespace Underline.Scenes.Models;
 
 /// <summary>
 /// The network's line map as the menu draws it: eleven lines as thick coloured strokes with

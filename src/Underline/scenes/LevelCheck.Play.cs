@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Underline.Scenes;
-using Underline.Scenes.Models;
+using Underline.Play;
+using Model = Underline.Scenes.Models.Models;
 using Underline.Track;
 
-namespace Underline.Play;
+namespace Underline.Scenes;
 
 public static partial class LevelCheck
 {
@@ -74,7 +74,7 @@ public static partial class LevelCheck
         for (int k = 0; k + 1 < plan.StationCount; k++)
         {
             var train = plan.Centre(false, plan.StationRow(k) + proceduralTrack.StationPassedRows);
-            int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(Models.PlatformHalfLength);
+            int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(Model.PlatformHalfLength);
             float d = Vector3.Distance(train, plan.Centre(false, nearEnd));
             if (d < closest) (closest, at) = (d, k + 1);
         }
