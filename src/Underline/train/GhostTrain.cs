@@ -19,7 +19,7 @@ public sealed class GhostTrain : Component
     /// <summary>Share of the line colour the ghost gives off by itself, so it stands out on a track of its own colour.</summary>
     public const float Glow = 0.6f;
     /// <summary>Closer than this to the player's train (units) the ghost fades, down to <see cref="NearAlpha"/> of its alpha, so it never veils the train.</summary>
-    public const float FadeDistance = 6f, NearAlpha = 0.3f;
+    public const float FadeDistance = 4f, NearAlpha = 0.5f;
 
     /// <summary>The player's train, which the ghost makes way for by fading.</summary>
     public ControlSphere? player;
