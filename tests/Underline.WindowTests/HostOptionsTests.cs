@@ -133,4 +133,28 @@ public class HostOptionsTests
     [InlineData(new[] { "--headless", "--frames", "1" }, 60)]
     [InlineData(new[] { "--headless", "--level", "1", "--headless-fps", "10" }, 10)]
     public void HeadlessFrameRate(string[] args, int fps) => Assert.Equal(fps, HostOptions.Parse(args).HeadlessFps);
+
+    [Fact(DisplayName = "A value may follow its option after '=', -h asks for the list, and @FILE reads more arguments from a file")]
+    public void LibraryForms()
+    {
+        var o = HostOptions.Parse(new[] { "--level=3", "--size=800x600", "-h" });
+        Assert.Equal(3, o.Level);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Help);
+
+        var file = Path.Combine(HostProcess.TempDir(), "args.txt");
+        File.WriteAllText(file, "--headless\n--level 2\n--autopilot\n");
+        var r = HostOptions.Parse(new[] { "@" + file, "--stats" });
+        Assert.True(r.Headless && r.Autopilot && r.Stats);
+        Assert.Equal(2, r.Level);
+        Assert.Contains("needs a whole number of at least 1, not \"0\"", Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--level=0" })).Message);
+    }
+
+    [Fact(DisplayName = "The option list shows every option with its value's name, from the options themselves")]
+    public void UsageList()
+    {
+        Assert.StartsWith("Usage: underline [options]", HostOptions.Usage);
+        foreach (var line in new[] { "  --size WxH            window size", "  --preview N FILE.png  draw the route", "  --demo [VARIANT]      show", "  -h, --help            print this list" })
+            Assert.Contains(line, HostOptions.Usage);
+    }
 }

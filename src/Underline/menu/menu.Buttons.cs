@@ -9,6 +9,11 @@ public sealed partial class menu
     /// <summary>Image alpha of a fully shown corner button.</summary>
     public const float CornerButtonAlpha = 0.1f;
 
+    /// <summary>The corner buttons: trains and options, and home.</summary>
+    public UiButton trainButton = null!, homeButton = null!;
+    /// <summary>Their images.</summary>
+    public UiImage trainButtonImage = null!, homeButtonImage = null!;
+
     /// <summary>Loads the game scene; the menu scene ends when it is done.</summary>
     public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Game);
 

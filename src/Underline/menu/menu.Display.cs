@@ -23,6 +23,77 @@ public sealed partial class menu
     /// <summary>Alpha of the play button of a locked level.</summary>
     public const float LockedPlayAlpha = 0.3f;
 
+    /// <summary>Parent of the line name list, moved along z to scroll it.</summary>
+    public GameObject lineTextParent = null!;
+    /// <summary>One name label per standard level.</summary>
+    public TextLabel3D[] linesText = Array.Empty<TextLabel3D>();
+    /// <summary>The previous and next arrows of level select.</summary>
+    public GameObject leftImage = null!, rightImage = null!;
+    /// <summary>The arrows' sprites, looked up once at start-up.</summary>
+    private SpriteRenderer leftImageSprite = null!, rightImageSprite = null!;
+    /// <summary>The three star images.</summary>
+    public GameObject[] stars = new GameObject[3];
+    /// <summary>Their sprites, looked up once at start-up.</summary>
+    private readonly SpriteRenderer[] starSprites = new SpriteRenderer[3];
+    /// <summary>Stored stars of the selected standard level.</summary>
+    public int starsWon;
+    /// <summary>Alpha each star moves toward, 0–1.</summary>
+    public Vector3 starsAlpha = new(0.3f, 0.3f, 0.3f);
+    /// <summary>The lines of the line map.</summary>
+    public GameObject[] tubeLineObjects = new GameObject[MapLineCount];
+    /// <summary>Their renderers, looked up at start-up.</summary>
+    public MeshRenderer[] tubeLineObjectsRenderer = new MeshRenderer[MapLineCount];
+    /// <summary>Each map line's own material colour.</summary>
+    public Color[] tubeLineColors = new Color[MapLineCount];
+    /// <summary>Where the map pans to for each line.</summary>
+    public Vector3[] tubeMapTransformations = Array.Empty<Vector3>();
+    /// <summary>The position the map is panning to.</summary>
+    public Vector3 tubeMapTransformation;
+    /// <summary>The map object that pans.</summary>
+    public GameObject tubeMapTransformationObject = null!;
+    /// <summary>The notice that the selected level is locked.</summary>
+    public GameObject lockedText = null!;
+    /// <summary>Its text label.</summary>
+    private TextLabel3D lockedLabel = null!;
+    /// <summary>The play label.</summary>
+    public GameObject playText = null!;
+    /// <summary>Its text label.</summary>
+    private TextLabel3D playLabel = null!;
+    /// <summary>The play button graphic.</summary>
+    public SpriteRenderer playButton = null!;
+    /// <summary>Alpha the locked notice moves toward, 0–1.</summary>
+    public float lockedTrans;
+    /// <summary>0 until the line name list has scrolled once.</summary>
+    public int first;
+    /// <summary>Alphas the arrows move toward, 0–1.</summary>
+    public float leftAlpha = 0.3f, rightAlpha = 0.3f;
+    /// <summary>The level title: "LEVEL " and the number.</summary>
+    public TextLabel3D level = null!;
+    /// <summary>The level's subtitle.</summary>
+    public TextLabel3D subtitle = null!;
+    /// <summary>The points for the next star, or the top-percentage line.</summary>
+    public TextLabel3D scoreForNextStar = null!;
+    /// <summary>The title texts are refreshed at the next fade point.</summary>
+    public bool changeText;
+    /// <summary>Level type notices: engineering works and night tube.</summary>
+    public TextLabel3D engineeringWorksText = null!, nightTubeText = null!;
+    /// <summary>Pictures of the engineering works notice.</summary>
+    public SpriteRenderer[] engineeringWorksImages = Array.Empty<SpriteRenderer>();
+    /// <summary>Pictures of the night tube notice.</summary>
+    public SpriteRenderer[] nightTubeImages = Array.Empty<SpriteRenderer>();
+    /// <summary>Alphas the level type notices move toward, 0–1.</summary>
+    public float engineeringWorksTrans, nightTubeTrans;
+    /// <summary>The endless highscore: [0] caption, [1] value.</summary>
+    public TextLabel3D[] highscoreText = new TextLabel3D[2];
+    /// <summary>Decorations of the endless list: entries 0 and 1 carry a text label, the rest a renderer.</summary>
+    public GameObject[] endlessModeUI = Array.Empty<GameObject>();
+
+    /// <summary>How to unlock the selected locked level; it fades with the locked notice. May be absent.</summary>
+    public TextLabel3D? lockedHint;
+
+    /// <summary>Shrinks level select on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? levelSelectFit;
+
     /// <summary>Level select moves every value a step toward the targets the selection set.</summary>
     private void updateLevelSelectDisplay(float dt)
     {

@@ -18,6 +18,17 @@ public sealed partial class menu
     /// <summary>Level select shows the corner buttons after this many game-clock seconds.</summary>
     public const float CornerButtonsDelay = 4f;
 
+    /// <summary>The transition sound.</summary>
+    public AudioSource whooshSound = null!;
+    /// <summary>Last release as shares of the screen's width and height, 0–1; −1 before any.</summary>
+    public float relX = -1, relY = -1;
+    /// <summary>Game-clock seconds level select ignores input after it opens.</summary>
+    public float state1waitTime = 1.5f;
+    /// <summary>The tip shown on the loading screen, set when a level is started.</summary>
+    public TextLabel3D helpText = null!;
+    /// <summary>Tips for standard and for endless play, shown in turn.</summary>
+    public string[] helpTextArray = Array.Empty<string>(), helpTextArrayEndless = Array.Empty<string>();
+
     /// <summary>
     /// A release in this frame: the first touch ending, then the primary mouse button, which wins
     /// when both happened.

@@ -33,9 +33,11 @@ public sealed partial class menu
     public bool keyboardActive;
     /// <summary>Real time until which a second Escape on the home screen quits.</summary>
     public float quitPromptUntil = -1;
+    /// <summary>The quit prompt of the home screen.</summary>
     public TextLabel3D? quitPrompt;
-    /// <summary>The highlight panels of the home and options walls, and the wall placement function.</summary>
+    /// <summary>The highlight panels of the home and options walls.</summary>
     public MeshRenderer? homeHighlight, optionsHighlight;
+    /// <summary>Where a point of the home or options wall, given in screen heights from its centre, stands in the world.</summary>
     public Func<float, float, Vector3>? homeWallAt, optionsWallAt;
 
     private Vector2 lastPointer = new(float.NaN);

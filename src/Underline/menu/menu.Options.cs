@@ -18,6 +18,41 @@ public sealed partial class menu
     /// <summary>Scale of the level select arrows on narrow screens.</summary>
     public const float NarrowArrowScale = 0.2f;
 
+    /// <summary>Sound choice labels: on and off.</summary>
+    public TextLabel3D optionsSoundOn = null!, optionsSoundOff = null!;
+    /// <summary>Parent of the train models.</summary>
+    public GameObject optionsTrainParent = null!;
+    /// <summary>The z in units the train parent moves toward.</summary>
+    public float optionsTrainParentPosition;
+    /// <summary>Index of the train shown.</summary>
+    public int optionsTrainSelect;
+    /// <summary>Index of the last chosen unlocked train.</summary>
+    public int optionsTrainSelectSaved;
+    /// <summary>One name label per train.</summary>
+    public TextLabel3D[] optionsTrainsText = Array.Empty<TextLabel3D>();
+    /// <summary>Per train, the highest playable level index (<see cref="unlocked"/>) it needs.</summary>
+    public int[] optionsTrainsUnlockNumbers = Array.Empty<int>();
+    /// <summary>The train chooser's arrows.</summary>
+    public SpriteRenderer optionsTrainLeft = null!, optionsTrainRight = null!;
+    /// <summary>The train lock notice and its explanation.</summary>
+    public TextLabel3D optionsTrainLocked = null!, optionsTrainLockedText = null!;
+    /// <summary>The controls display: buttons choice, tilt choice, caption, separator.</summary>
+    public TextLabel3D? optionsControlsButtons, optionsControlsTilt, optionsControls, optionsControlsSeparator;
+    /// <summary>The tilt choice is offered.</summary>
+    public bool supportAccelerator;
+    /// <summary>Second train display, following the train parent.</summary>
+    public GameObject train3dParent = null!;
+    /// <summary>The train shown is locked.</summary>
+    public bool trainIsLocked;
+    /// <summary>One model per train.</summary>
+    public GameObject[] trainGeos = Array.Empty<GameObject>();
+    /// <summary>Light of the menu; it dims while a locked train is shown.</summary>
+    public Light lightMenu = null!;
+    /// <summary>The options screen was opened from the home screen.</summary>
+    public bool switchToSettingsFromHome = true;
+    /// <summary>Shrinks the options screen on narrow windows; its regions are read through it. May be absent.</summary>
+    public WallFit? optionsFit;
+
     /// <summary>One name label per train.</summary>
     private int trainCount => optionsTrainsText.Length;
 

@@ -12,8 +12,11 @@ public sealed partial class menu
     public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
 
+    /// <summary>The second options page: volume, full screen, quality, reduced flashing.</summary>
     public GameObject? page2;
+    /// <summary>The page's row images, top to bottom.</summary>
     public UiImage[] page2Rows = Array.Empty<UiImage>();
+    /// <summary>The value label of each row.</summary>
     public UiText[] page2Values = Array.Empty<UiText>();
 
     /// <summary>The second options page is open over the options screen.</summary>

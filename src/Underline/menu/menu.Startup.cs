@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Xml;
 using Underline.Platform;
 using Underline.Play;
 
@@ -23,6 +24,40 @@ public sealed partial class menu
 
     /// <summary>Map lines start at this share of their own colour (all four channels).</summary>
     public const float DimLineFactor = 0.3f;
+
+    /// <summary>Name of each standard level.</summary>
+    public string[] lineText = Array.Empty<string>();
+    /// <summary>Subtitle of each standard level; empty where it has none.</summary>
+    public string[] subtitleText = Array.Empty<string>();
+    /// <summary>Subtitle of each endless level.</summary>
+    public string[] subtitleTextEndless = Array.Empty<string>();
+    /// <summary>Per standard level, the colour of its line on the line map.</summary>
+    public Color[] lineColors = Array.Empty<Color>();
+    /// <summary>The first line name label; the further ones are laid out behind it.</summary>
+    public TextLabel3D lineTextObject = null!;
+    /// <summary>The standard level records of the catalogue.</summary>
+    public List<XmlElement> levelNodes = new();
+    /// <summary>The endless level records of the catalogue.</summary>
+    public List<XmlElement> levelNodesEndless = new();
+    /// <summary>Stored stars per standard level.</summary>
+    public int[] allStars = Array.Empty<int>();
+    /// <summary>Top-percentage figure of the stored highscore, per endless level.</summary>
+    public int[] allTopPercentagesEndless = Array.Empty<int>();
+    /// <summary>Highest playable standard level index.</summary>
+    public int unlocked = 1;
+    /// <summary>Per standard level: 0 plain, 1 engineering works, 2 night tube.</summary>
+    public int[] levelTypes = Array.Empty<int>();
+    /// <summary>Announcement of a newly unlocked level or train.</summary>
+    public TextLabel3D? newUnlockText;
+    /// <summary>Per standard level: the points for two stars and for three.</summary>
+    public Vector2[] allStarPoints = Array.Empty<Vector2>();
+    /// <summary>The home screen's ENDLESS choice, dimmed and inert when the catalogue has no endless level.</summary>
+    public TextLabel3D? endlessChoice;
+    /// <summary>Stored highscore per endless level.</summary>
+    public int[] highscoresEndless = Array.Empty<int>();
+
+    /// <summary>Builds the further line name labels under <see cref="lineTextParent"/>.</summary>
+    public Template lineTextTemplate = null!;
 
     protected internal override void Start()
     {

@@ -17,6 +17,17 @@ public sealed partial class GameStatus
 
     public const string StartPlacement = "start", FirstPlacement = "ad1", SecondPlacement = "ad2";
 
+    /// <summary>The scene's advertising component.</summary>
+    public InitializeAdsScript? ad;
+    /// <summary>Stored count of game-scene starts, as read at creation (the store already holds one more).</summary>
+    public int endScreenCount;
+    /// <summary>Stored start count at the last advertisement; 0 while none was shown.</summary>
+    public int lastVideoAd;
+    /// <summary>Stored alternation of the standard placements: 0 shows the first next, 1 the second.</summary>
+    public int lastNormalAd;
+    /// <summary>The early placement is due; a standard one is due; the decision of this run is taken.</summary>
+    public bool level2Ad, normalAd, adCalculated;
+
     /// <summary>Decided with the values read at creation, before this run's highscore is stored.</summary>
     private void DecideAd()
     {

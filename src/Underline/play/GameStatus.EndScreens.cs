@@ -32,6 +32,49 @@ public sealed partial class GameStatus
         new(0, -NewspaperTravel), new(NewspaperTravel, NewspaperTravel), new(-NewspaperTravel, NewspaperTravel),
     };
 
+    /// <summary>Points caption and number.</summary>
+    public UiText? resultText, resultNumbers;
+    /// <summary>Highscore caption and number.</summary>
+    public UiText? highscoreText, highscoreNumbers;
+    /// <summary>Passenger and coin numbers.</summary>
+    public UiText? passengerNumbers, coinNumbers;
+    /// <summary>Star images.</summary>
+    public UiImage[] stars = Array.Empty<UiImage>();
+    /// <summary>Button of the first end screen that leads to the second.</summary>
+    public UiImage? nextButton;
+    /// <summary>Label of that button.</summary>
+    public UiText? nextText;
+    /// <summary>1 once the second end screen was requested.</summary>
+    public int nextId;
+    /// <summary>Game steps since the second end screen was requested.</summary>
+    public int gameOverScreenCount;
+    /// <summary>First and second end screen.</summary>
+    public UiGroup? GameOverMenu1, GameOverMenu2;
+    /// <summary>Message of the second end screen: highscore or unlock.</summary>
+    public UiText? GameOverMenu2Text;
+    /// <summary>Label of the second end screen's next-level button.</summary>
+    public UiText? GameOverMenu2NextText;
+    /// <summary>Image of the next-level button.</summary>
+    public UiImage? GameOverMenu2NextImage;
+    /// <summary>Label of the second end screen's menu button.</summary>
+    public UiText? GameOverMenu2MenuText;
+    /// <summary>Image of the menu button.</summary>
+    public UiImage? GameOverMenu2MenuImage;
+    /// <summary>The three newspapers of the first screen.</summary>
+    public UiImage[] newspapers = Array.Empty<UiImage>();
+    /// <summary>The newspapers' starting positions, in reference pixels.</summary>
+    public Vector3[] newspaperPositions = Array.Empty<Vector3>();
+    /// <summary>Pictures the newspapers after the first are dressed from, two sets of two.</summary>
+    public string[] newspaperTextures = Array.Empty<string>();
+    /// <summary>Points, passengers and coins as counted up so far.</summary>
+    public float displayResult, displayPassengers, displayCoins;
+    /// <summary>Passenger and coin icons.</summary>
+    public UiImage? passengersImage, coinsImage;
+    /// <summary>The plus sign between passengers and coins.</summary>
+    public UiText? plusText;
+    /// <summary>Hint line: points for the next star, or how an endless highscore ranks.</summary>
+    public UiText? topPercentageText;
+
     /// <summary>Part of the end-and-pause animation: the newspapers and the first end screen follow its counter.</summary>
     private void PresentEndScreen()
     {

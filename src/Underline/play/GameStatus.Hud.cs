@@ -22,6 +22,53 @@ public sealed partial class GameStatus
     /// <summary>Steps of each half of the line-name cross-fade.</summary>
     private const int CrossFadeSteps = 20;
 
+    /// <summary>HUD counters of coins and passengers.</summary>
+    public UiText? pointsText, passengersText;
+    /// <summary>HUD speed display.</summary>
+    public UiText? speedText;
+    /// <summary>Displayed speed in MPH, smoothed toward the train's.</summary>
+    public float oldSpeed = 50;
+    /// <summary>Large caption: end, pause and signal-failure texts.</summary>
+    public UiText? gameOverText;
+    /// <summary>Right steering arrow.</summary>
+    public UiImage? rightImage;
+    /// <summary>The right arrow's rectangle.</summary>
+    public UiRect? rightImageRect;
+    /// <summary>The right arrow's starting horizontal anchor, in reference pixels.</summary>
+    public float rightImagePosition;
+    /// <summary>Left steering arrow.</summary>
+    public UiImage? leftImage;
+    /// <summary>The left arrow's rectangle.</summary>
+    public UiRect? leftImageRect;
+    /// <summary>The left arrow's starting horizontal anchor, in reference pixels.</summary>
+    public float leftImagePosition;
+    /// <summary>Grey HUD bar; it grows into a veil over the screen at the end and in a pause.</summary>
+    public UiImage? greyBackground;
+    /// <summary>The grey bar's starting height, in reference pixels.</summary>
+    public float greyBackgroundHeight;
+    /// <summary>Retry, menu and pause buttons.</summary>
+    public UiImage? reload, menu, pauseButton;
+    /// <summary>Status line under the caption: severe delays, or a good service on the line.</summary>
+    public UiText? delays;
+    /// <summary>Label with the name of the line the train is on.</summary>
+    public UiText? line;
+    /// <summary>Top HUD: counters, speed and line label.</summary>
+    public UiGroup? topMenu;
+    /// <summary>Height of the whole screen area in reference pixels: the grey bar's height as a veil.</summary>
+    public float newGreyHeight;
+    /// <summary>Announcement played at the end of a run.</summary>
+    public AudioSource? terminatesHere;
+    /// <summary>The line-name cross-fade is running.</summary>
+    public bool switchLineName;
+    /// <summary>Game steps into the line-name cross-fade.</summary>
+    public int switchLineCount;
+    /// <summary>Start screen: line name and level number; removed after the start sequence.</summary>
+    public UiText? startLine, startLevel;
+    /// <summary>Start screen background.</summary>
+    public UiImage? startBackground;
+    /// <summary>Alpha of the top HUD during the start sequence, 0–1.</summary>
+    public float tempAlpha;
+
     /// <summary>Caps the coins and shows them.</summary>
     public void updateCoinsDisplay()
     {

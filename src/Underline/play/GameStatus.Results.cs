@@ -8,6 +8,37 @@ public sealed partial class GameStatus
     /// <summary>"unlocked" values whose raise also opens a train: the banana train, then the repair train.</summary>
     public const int BananaTrainUnlock = 9, RepairTrainUnlock = 19;
 
+    /// <summary>Coins of the run, changed by the pickups and the train; shown by <see cref="updateCoinsDisplay"/>.</summary>
+    public int coins;
+    /// <summary>Named stations reached, counted by the main track.</summary>
+    public int stations;
+    /// <summary>Stations reached, named or not, counted by the main track.</summary>
+    public int trueCurrentStation;
+    /// <summary>Coins passed on the main and the offset track since the last batch of coins was laid out.</summary>
+    public int passedCoins, passedCoinsOffset;
+    /// <summary>Passengers of the run, raised as they board; shown by <see cref="updatePassengersDisplay"/>.</summary>
+    public int passengers;
+    /// <summary>The results of the run have been worked out.</summary>
+    public bool gameOverStart;
+    /// <summary>Points of the run: coins plus passengers.</summary>
+    public int totalPoints;
+    /// <summary>Stored best points of the level, raised by this run; the value before it.</summary>
+    public int highscore, previousHighscore;
+    /// <summary>Points needed for one, two and three stars.</summary>
+    public int[] starWin = new int[3];
+    /// <summary>The stars of this run have been worked out.</summary>
+    public bool wonStarsCalculation;
+    /// <summary>Stars of this run, 0–3.</summary>
+    public int wonStars;
+    /// <summary>Stored stars of this level before the run.</summary>
+    public int previousWonStars;
+    /// <summary>Stored failed tries of the level.</summary>
+    public int tries;
+    /// <summary>This run's try has been stored.</summary>
+    public bool tryCounted;
+    /// <summary>This run set a new highscore.</summary>
+    public bool newHighscore;
+
     /// <summary>Counts this run as a try of the level, once, while the level has no star yet.</summary>
     public void countTry()
     {

@@ -17,6 +17,23 @@ public sealed partial class GameStatus
     /// <summary>Game steps of the hold: the countdown shows from the first, the signal turns green at the second, the run goes on at the third.</summary>
     public const int SignalCountdownStep = 30, SignalGreenStep = 100, SignalReleaseStep = 106;
 
+    /// <summary>The train is held at a red signal.</summary>
+    public bool signalFailure;
+    /// <summary>Countdown label and the explanation text of the hold.</summary>
+    public UiText? signalFailureCountdown, signalFailureContinues;
+    /// <summary>The countdown widget.</summary>
+    public CountdownBehaviour? signalFailureCountdownBehaviour;
+    /// <summary>Game steps since the hold began.</summary>
+    public int signalFailureCounter;
+    /// <summary>This run's signal failure has occurred.</summary>
+    public bool signalFailureHappened;
+    /// <summary>Signal lamps.</summary>
+    public UiImage[] greenLights = Array.Empty<UiImage>(), redLights = Array.Empty<UiImage>();
+    /// <summary>The lamps' colours as found at creation.</summary>
+    public Color[] greenLightsColors = Array.Empty<Color>(), redLightsColors = Array.Empty<Color>();
+    /// <summary>The level can hold the train at a red signal.</summary>
+    public bool signaleFailureEnabled;
+
     /// <summary>Holds the run at a red signal once the train is past the fourth station of a fourth start.</summary>
     private void TriggerSignalFailure()
     {

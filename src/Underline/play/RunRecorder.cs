@@ -90,6 +90,7 @@ public sealed class RunRecorder : Component
     {
         if (!Finished && (gameStatus.gameOver || Engine.Launch.RecordPath != null)) Finish();
         if (Engine.Tape == start.Tape) Engine.Tape = null;
+        start.Tape.Dispose();
     }
 
     /// <summary>The result word of a run report.</summary>

@@ -52,7 +52,7 @@ public sealed partial class GameHud
         gameStatus.popUpTubeTurning = Fader(gameStatus.popUpTubeTurningText, new TextFadeInAndOut
         {
             blink = true,
-            textChange = new[] { "END OF THE LINE!", "THE TRAIN TURNS AROUND!" },
+            textChange = ["END OF THE LINE!", "THE TRAIN TURNS AROUND!"],
         });
     }
 }

@@ -6,7 +6,7 @@ namespace Underline.Track;
 /// A reusable background job of one track: one run at a time on the thread pool, no allocation per
 /// launch. The main thread may wait for the run in progress (reversal, destruction).
 /// </summary>
-public sealed class TrackWorker : IThreadPoolWorkItem
+public sealed class TrackWorker : IThreadPoolWorkItem, IDisposable
 {
     private readonly Action work;
     private readonly ManualResetEventSlim idle = new(initialState: true);
@@ -55,6 +55,13 @@ public sealed class TrackWorker : IThreadPoolWorkItem
         {
             idle.Set();
         }
+    }
+
+    /// <summary>Waits for the run in progress, then releases the wait handle.</summary>
+    public void Dispose()
+    {
+        idle.Wait();
+        idle.Dispose();
     }
 
     public override string ToString() => Name;

@@ -19,6 +19,19 @@ public sealed partial class proceduralTrack
     private const int PassedCoinsBeforeMore = 20;
     private const int CoinsPerBatch = 25;
 
+    /// <summary>Template of the clam card pickup.</summary>
+    public Template? clamCard;
+    /// <summary>Row cursor of coin placement.</summary>
+    public int coinPosition = 30;
+    /// <summary>Column cursor of coin placement.</summary>
+    public int coinZPosition = 2;
+    /// <summary>Pool of 100 coins.</summary>
+    public CoinBehaviour[] coins = Array.Empty<CoinBehaviour>();
+    /// <summary>Next slot of the coin pool.</summary>
+    public int coinSelector;
+    /// <summary>Pool slot that holds the clam card.</summary>
+    public int clamCardRandPosition;
+
     private void FillCoinPool()
     {
         clamCardRandPosition = Random.Range(0, CoinPoolSize);

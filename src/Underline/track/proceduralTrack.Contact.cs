@@ -11,6 +11,13 @@ public sealed partial class proceduralTrack
 
     private static readonly int TrackLayerMask = 1 << Layers.Track;
 
+    /// <summary>Progress measured on this track, in rows.</summary>
+    public float gameProgress;
+    /// <summary>Progress in rows at the previous contact.</summary>
+    public float previousGameProgress;
+    /// <summary>Contacts since the last reversal, capped at 6.</summary>
+    public int turnDirectionCounter;
+
     /// <summary>
     /// Something touches the track: a short ray across the surface at the contact reads the row
     /// number from the hit's texture coordinate.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Play;
 
 namespace Underline.Track;
 
@@ -25,6 +26,49 @@ public sealed partial class proceduralTrack
     private const float EdgeNormalTilt = 0.1f;
     /// <summary>Percentages are drawn from 0 to 100 inclusive.</summary>
     private const int RailingDrawRange = 101;
+
+    /// <summary>Quads across the track; placements rely on six vertices a row.</summary>
+    public int width = 5;
+    /// <summary>Width of one quad across the track, in units.</summary>
+    public float widthMult = 2;
+    /// <summary>Edge lip unit in units: the outer vertices stand 1.5 times this above the surface.</summary>
+    public float depth = 0.1f;
+    /// <summary>Scale of each row's placement; it compounds from row to row, so it stays one.</summary>
+    public Vector3 scale = Vector3.One;
+    /// <summary>Grid positions of the current direction, six a row, in the origin-shift object's space.</summary>
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    /// <summary>Grid texture coordinates: (row, column/10); the row is the progress measure.</summary>
+    public Vector2[] uvs = Array.Empty<Vector2>();
+    /// <summary>Grid normals of the current direction, not normalised.</summary>
+    public Vector3[] normals = Array.Empty<Vector3>();
+    /// <summary>Per station entry: the following segment's turn in degrees per row and its constant slope in units per row.</summary>
+    public Vector2[] curves = Array.Empty<Vector2>();
+    /// <summary>The level controller.</summary>
+    public GameStatus gameStatus = null!;
+    /// <summary>Poster decorations of the scene; the track does not act on them.</summary>
+    public vertexColor[] poster = Array.Empty<vertexColor>();
+    /// <summary>True on the offset track.</summary>
+    public bool offsetGrid;
+    /// <summary>Per station entry plus one: the offset track's sideways offset in units, current direction; 0 where it joins the main track.</summary>
+    public int[] offsets = Array.Empty<int>();
+    /// <summary>Per station entry plus one: this track's hill, its peak rise in units per row.</summary>
+    public float[] yOffsets = Array.Empty<float>();
+    /// <summary>The other instance: the offset track of the main track and the other way round.</summary>
+    public proceduralTrack otherTrack = null!;
+    /// <summary>Height in units by which every vertex of the offset track is shifted.</summary>
+    public float offsetGridStartOffset;
+    /// <summary>Right railing height per row, 0–1, current direction.</summary>
+    public float[] fadeEdgeRigthArray = Array.Empty<float>();
+    /// <summary>Left railing height per row, 0–1, current direction.</summary>
+    public float[] fadeEdgeLeftArray = Array.Empty<float>();
+    /// <summary>Running left railing height while the grid is generated, 0–1.</summary>
+    public float fadeEdgeLeftRailings = 1;
+    /// <summary>Running right railing height while the grid is generated, 0–1.</summary>
+    public float fadeEdgeRightRailings = 1;
+    /// <summary>Per station entry: the segment after it has a left railing (entry 0 also the lead-in).</summary>
+    public bool[] hasRailingsLeft = Array.Empty<bool>();
+    /// <summary>Per station entry: the segment after it has a right railing (entry 0 also the lead-in).</summary>
+    public bool[] hasRailingsRight = Array.Empty<bool>();
 
     /// <summary>Builds the grid of this track from the level's stations and its first window of geometry.</summary>
     public void Generate()

@@ -36,6 +36,25 @@ public sealed partial class proceduralTrack
     /// <summary>Panels lower than this are left out.</summary>
     private const float RailingMinHeight = 0.01f;
 
+    /// <summary>The collision mesh of the track object.</summary>
+    public Mesh? mesh;
+    /// <summary>Thickness in units of the visible slab below the surface.</summary>
+    public float extrude = 1;
+    /// <summary>The created object that shows the visible mesh.</summary>
+    public GameObject? trackRenderer;
+    /// <summary>The visible mesh.</summary>
+    public Mesh? trackRendererMesh;
+    /// <summary>The created object that shows the railings and collides with them.</summary>
+    public GameObject? railingsRenderer;
+    /// <summary>The railings mesh.</summary>
+    public Mesh? railingsRendererMesh;
+    /// <summary>Material of the visible track, in the line's colour.</summary>
+    public Material renderMaterial = new("track", Color.White);
+    /// <summary>Material of the railings, in the line's colour.</summary>
+    public Material railingsMaterial = new("railings", Color.White);
+    /// <summary>The renderer of the visible mesh.</summary>
+    public MeshRenderer? trackRenderComponent;
+
     /// <summary>
     /// Cuts the collision window (renderDistance rows from offsetRender) out of the grid. It leaves a
     /// pending reversal request alone: run on a worker it could wipe one the contact handler raised

@@ -30,6 +30,23 @@ public sealed partial class proceduralTrack
 
     private static readonly Vector3 JumpScaleWide = new(1.15f, 0.7f, 2), JumpScaleNarrow = new(1, 0.7f, 2);
 
+    /// <summary>The scene's obstacle templates; the active set below is cloned from them.</summary>
+    public Template[] obstacleTemplates = Array.Empty<Template>();
+    /// <summary>The active obstacle set; an entry is null where the scene gave no template for it.</summary>
+    public GameObject?[] obstacles = Array.Empty<GameObject?>();
+    /// <summary>Endless lines: four variants of each of the six obstacle slots.</summary>
+    public GameObject?[] obstaclesEndlessMode = Array.Empty<GameObject?>();
+    /// <summary>Current row of each active obstacle; 0 while never placed.</summary>
+    public int[] tempObstaclePositions = Array.Empty<int>();
+    /// <summary>Station slot counter of each active obstacle.</summary>
+    public int[] obstacleStation = Array.Empty<int>();
+    /// <summary>Number of active obstacles.</summary>
+    public int obstacleCount;
+    /// <summary>The level uses the jump obstacle set.</summary>
+    public bool jumpOnly;
+    /// <summary>Endless lines: the obstacle count at the start, from which one more comes every 700 rows.</summary>
+    public int endlessGameObstacleStartCount;
+
     /// <summary>Builds the active obstacle set for the level's mode, from the scene's templates.</summary>
     private void BuildObstacleSet()
     {

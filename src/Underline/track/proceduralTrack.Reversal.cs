@@ -13,6 +13,11 @@ public sealed partial class proceduralTrack
     /// <summary>Forward coins start here.</summary>
     private const int ForwardCoinStart = 30;
 
+    /// <summary>The train asked for a direction reversal.</summary>
+    public bool turnDirectionUpdate;
+    /// <summary>The reversal is carried out at the next check.</summary>
+    public bool turnDirectionUpdateInternal;
+
     /// <summary>
     /// Switches the track to the direction <see cref="Play.GameStatus.forwardDirection"/> names and
     /// restarts stations, coins and obstacles at the train's row in that direction's numbering.

@@ -21,6 +21,67 @@ public sealed partial class proceduralTrack
     /// <summary>Offsets of the platform groups, in quad widths.</summary>
     private const float LeftPlatformQuads = -2.3f, RightPlatformQuads = 2.125f;
 
+    /// <summary>The station: sign, platforms and passenger parent, moved on from station to station.</summary>
+    public GameObject? station;
+    /// <summary>Left platform of the station.</summary>
+    public GameObject? stationLeft;
+    /// <summary>Right platform of the station.</summary>
+    public GameObject? stationRight;
+    /// <summary>Finish line marker, shown at the last station.</summary>
+    public GameObject? finishLine;
+    /// <summary>Number of station entries, stretches without a stop included.</summary>
+    public int stations;
+    /// <summary>Row of the station currently placed.</summary>
+    public int stationPosition;
+    /// <summary>Rows from one station to the next.</summary>
+    public int stationDistance = 200;
+    /// <summary>Name per station entry, current direction; an empty name is a stretch without a stop.</summary>
+    public string[] stationNames = Array.Empty<string>();
+    /// <summary>Index of the station entry the train reached last (came within 10 rows of); −1 before the first.</summary>
+    public int currentStationCount = -1;
+    /// <summary>Index of the station entry currently placed.</summary>
+    public int stationCount;
+    /// <summary>Template of a passenger figure.</summary>
+    public Template? passenger;
+    /// <summary>Pool of 40 passenger figures.</summary>
+    public PassengerBehaviour[] passengers = Array.Empty<PassengerBehaviour>();
+    /// <summary>Next free slot of the passenger pool.</summary>
+    public int passengerLocator;
+    /// <summary>Owner of the passenger figures at the station.</summary>
+    public PassengerParentBehaviour? passengerParent;
+    /// <summary>The station sign's label.</summary>
+    public TextLabel3D? stationName;
+    /// <summary>Material of the finish line's renderer.</summary>
+    public Material? finishMaterial;
+    /// <summary>Parent of the first set of other lines (those of the even station entries).</summary>
+    public GameObject? otherTubeLinesParent;
+    /// <summary>The other-line objects of the first set, three.</summary>
+    public GameObject[] otherTubeLines = Array.Empty<GameObject>();
+    /// <summary>Their renderers.</summary>
+    public MeshRenderer[] otherTubeLinesMeshRenderer = Array.Empty<MeshRenderer>();
+    /// <summary>Their own mesh instances, so each takes its own vertex colours.</summary>
+    public Mesh[] otherTubeLinesMesh = Array.Empty<Mesh>();
+    /// <summary>Their colliders.</summary>
+    public MeshCollider[] otherTubeLinesMeshCollider = Array.Empty<MeshCollider>();
+    /// <summary>Parent of the second set of other lines (those of the odd station entries).</summary>
+    public GameObject? otherTubeLinesParent2;
+    /// <summary>The other-line objects of the second set.</summary>
+    public GameObject[] otherTubeLines2 = Array.Empty<GameObject>();
+    /// <summary>Their renderers.</summary>
+    public MeshRenderer[] otherTubeLinesMeshRenderer2 = Array.Empty<MeshRenderer>();
+    /// <summary>Their own mesh instances.</summary>
+    public Mesh[] otherTubeLinesMesh2 = Array.Empty<Mesh>();
+    /// <summary>Their colliders.</summary>
+    public MeshCollider[] otherTubeLinesMeshCollider2 = Array.Empty<MeshCollider>();
+    /// <summary>Per station, three entries (height in units, rotation in degrees) of the other lines, current direction.</summary>
+    public Vector2[] otherTubeLinesTransforms = Array.Empty<Vector2>();
+    /// <summary>Per station, the three other lines' colours, current direction.</summary>
+    public Color[] otherTubeLinesColors = Array.Empty<Color>();
+    /// <summary>Vertex count of the other-line meshes.</summary>
+    public int fadeTubeVerticesLength;
+    /// <summary>Endless lines: the end-of-line marker.</summary>
+    public GameObject? endOfLine;
+
     /// <summary>
     /// Puts an object on row <paramref name="position"/>: centred between columns 2 and 3, looking
     /// along the track, upright to its surface.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Underline.Platform;
 
 namespace Underline.Track;
@@ -20,6 +21,45 @@ public sealed partial class proceduralTrack
     private const int WrongWayBehindRows = 120;
     /// <summary>The station sign fades in by this share of what is left, each frame.</summary>
     private const float SignFadePerFrame = 0.05f;
+
+    /// <summary>Rows in the streamed window.</summary>
+    public int renderDistance = 300;
+    /// <summary>First row of the streamed window.</summary>
+    public int offsetRender;
+    // Worker flags are volatile: a write publishes everything written before it (release) and a
+    // read sees everything written before the matching write (acquire).
+    /// <summary>The visible-mesh worker is running.</summary>
+    public volatile bool renderThreadRunning;
+    /// <summary>The track's reusable visible-mesh worker.</summary>
+    public TrackWorker? renderThread;
+    /// <summary>A new visible mesh is ready for the frame step to hand over.</summary>
+    public volatile bool renderGeoUpdated;
+    /// <summary>The collision worker is running.</summary>
+    public volatile bool collisionThreadRunning;
+    /// <summary>The track's reusable collision worker.</summary>
+    public TrackWorker? collisionThread;
+    /// <summary>New collision data is ready for the frame step to hand over.</summary>
+    public volatile bool collisionGeoUpdated;
+    /// <summary>Visible mesh of the window: vertices.</summary>
+    public Vector3[] verticesExtruded = Array.Empty<Vector3>();
+    /// <summary>Visible mesh of the window: triangles.</summary>
+    public int[] trianglesExtruded = Array.Empty<int>();
+    /// <summary>Visible mesh of the window: texture coordinates.</summary>
+    public Vector2[] uvsExtruded = Array.Empty<Vector2>();
+    /// <summary>Railings of the window: vertices.</summary>
+    public Vector3[] verticesRailings = Array.Empty<Vector3>();
+    /// <summary>Railings of the window: triangles.</summary>
+    public int[] trianglesRailings = Array.Empty<int>();
+    /// <summary>Railings of the window: texture coordinates.</summary>
+    public Vector2[] uvsRailings = Array.Empty<Vector2>();
+    /// <summary>Collision mesh of the window: vertices.</summary>
+    public Vector3[] verticesCollision = Array.Empty<Vector3>();
+    /// <summary>Collision mesh of the window: triangles.</summary>
+    public int[] trianglesCollision = Array.Empty<int>();
+    /// <summary>Collision mesh of the window: texture coordinates (row, column/10).</summary>
+    public Vector2[] uvsCollision = Array.Empty<Vector2>();
+    /// <summary>Stop request, read by the workers before every vertex and every quad.</summary>
+    public volatile bool killThreads;
 
     /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
     public void checkUpdate()
@@ -200,5 +240,10 @@ public sealed partial class proceduralTrack
         renderThread?.Wait();
     }
 
-    protected internal override void OnDestroy() => StopWorkers();
+    protected internal override void OnDestroy()
+    {
+        StopWorkers();
+        collisionThread?.Dispose();
+        renderThread?.Dispose();
+    }
 }

@@ -97,6 +97,7 @@ public sealed class Autopilot
     /// row. Holding the middle keeps it clear of the edges; aiming for coins or ramps or dodging
     /// obstacles means returning their offsets here.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "the autopilot's own choice, to be read from its state")]
     public float PreferredLateral(proceduralTrack grid, int onRow) => 0f;
 
     /// <summary>Midpoint of columns 2 and 3: the centre line.</summary>

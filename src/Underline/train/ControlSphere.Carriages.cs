@@ -15,6 +15,19 @@ public sealed partial class ControlSphere
     public const int CarriageSparksEndStep = 60;
     public const int CarriageAnimationEndStep = 75;
 
+    /// <summary>Carriages the train has or is growing to.</summary>
+    public int carriageCount = 4;
+    /// <summary>Chain slots in use.</summary>
+    public int internalCarriageCount = 4;
+    /// <summary>Passengers already turned into carriages.</summary>
+    public int passengerCarriageAdded;
+    /// <summary>Physics step of the carriage-addition animation; 0 when idle.</summary>
+    public int animationCarriageAdded;
+    /// <summary>Not used: the sparks of a new carriage go through the main emitter.</summary>
+    public ParticleEmitter? sparksEmitterCarriage;
+    /// <summary>The sparks are held at a new carriage and do not follow contacts.</summary>
+    public bool carriageEmit;
+
     /// <summary>Passengers needed for the next carriage, by the passengers already turned into carriages.</summary>
     public static int CarriageQuota(int added) => added switch
     {

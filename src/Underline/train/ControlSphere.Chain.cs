@@ -6,6 +6,19 @@ namespace Underline.Train;
 /// <summary>The carriage chain: each slot one carriage distance behind the one ahead, along the path.</summary>
 public sealed partial class ControlSphere
 {
+    /// <summary>Distance between the origins of consecutive carriages, in units.</summary>
+    public float carriageDistance = 1.5f;
+    /// <summary>Carriage slot objects in chain order, front first; the models are built under them.</summary>
+    public GameObject[] carriages = Array.Empty<GameObject>();
+    /// <summary>Per chain slot, the smoothed unit direction from the slot back along the path.</summary>
+    public Vector3[] characterDirection = Array.Empty<Vector3>();
+    /// <summary>Two entries per slot: this step's position, then the previous step's.</summary>
+    public Vector3[] previousPosition = Array.Empty<Vector3>();
+    /// <summary>Share of the way, 0–1 per step, the carriage directions follow the path; rises with speed.</summary>
+    public float bendiness = 0.3f;
+    /// <summary>The bendiness as configured, the base the speed adds to.</summary>
+    public float startBendiness;
+
     /// <summary>
     /// The object that shows chain slot <paramref name="slot"/>. The standard train's rear cab (the last
     /// object) always closes the chain; the carriages between wait until the train grows.

@@ -23,6 +23,31 @@ public sealed partial class ControlSphere
     /// <summary>Chain slots of the computer-driven train.</summary>
     public const int ComputerSlots = 4;
 
+    /// <summary>Rows between the computer-driven train's re-placements.</summary>
+    public int tubeKIInterval = 100;
+    /// <summary>Mean start row of the computer-driven train.</summary>
+    public int tubeKIstartDistance = 70;
+    /// <summary>Start row of the current run.</summary>
+    public int tubeKIDistance;
+    /// <summary>Unit direction of the current row segment.</summary>
+    public Vector3 tubeKIDirection;
+    /// <summary>Physics steps since the start of the current run.</summary>
+    public int tubeKISteps;
+    /// <summary>Length of the current row segment, in units.</summary>
+    public float tubeKISpeed;
+    /// <summary>Position the train is heading for.</summary>
+    public Vector3 tubeKIposition;
+    /// <summary>True: runs in the player's direction; false: comes toward the player.</summary>
+    public bool tubeKIReverseDir;
+    /// <summary>Grid column the train runs on.</summary>
+    public int tubeKIvertex = 4;
+    /// <summary>The track's grid vertices as kept at set-up (the forward grid).</summary>
+    public Vector3[] trackVertices = Array.Empty<Vector3>();
+    /// <summary>The player's progress row in grid terms.</summary>
+    public float gameProgressInternal;
+    /// <summary>Held in this physics step.</summary>
+    public bool stopUpdateKI;
+
     private int RowStep => tubeKIReverseDir ? RowStride : -RowStride;
 
     /// <summary>The row the train is on now, in the forward grid's numbering.</summary>

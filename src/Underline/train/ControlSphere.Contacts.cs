@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Play;
 
 namespace Underline.Train;
 
@@ -34,6 +35,39 @@ public sealed partial class ControlSphere
     public const float ProgressRayLength = 20f;
 
     private static readonly string[] ComboWords = { "DOUBLE", "TRIPLE", "QUADRUPLE", "QUINTUPLE" };
+
+    /// <summary>The sparks under the train.</summary>
+    public ParticleEmitter? sparks;
+    /// <summary>The emitter whose rate is set (the platform keeps rate and main settings together).</summary>
+    public ParticleEmitter? sparksEmitter;
+    /// <summary>The emitter whose start speed, lifetime and simulation space are set.</summary>
+    public ParticleEmitter? sparksMain;
+    /// <summary>Flickering light that goes with the sparks.</summary>
+    public Light? sparksLight;
+    /// <summary>Speed boost in units per game-clock second for the next physics step, cleared when applied.</summary>
+    public float speedRampMult;
+    /// <summary>Physics steps since the last contact with a speed ramp.</summary>
+    public int speedRampCounter;
+    /// <summary>The last handled contact was with another line's tube.</summary>
+    public bool wrongDirection;
+    /// <summary>Boost and new-carriage sound.</summary>
+    public AudioSource? whooshSound;
+    /// <summary>Combo-jump pop-up label.</summary>
+    public UiText? popUpJump;
+    /// <summary>Fader of the combo-jump pop-up.</summary>
+    public TextFadeInAndOut? popUpJumpScript;
+    /// <summary>Coin-milestone pop-up label.</summary>
+    public UiText? popUpCoins;
+    /// <summary>Fader of the coin-milestone pop-up.</summary>
+    public TextFadeInAndOut? popUpCoinsScript;
+    /// <summary>Coin count at the last coin milestone.</summary>
+    public int lastCoinSpeedUp;
+    /// <summary>Physics steps since the last spark event.</summary>
+    public int coinSpeedUpCounter;
+    /// <summary>Speed ramps touched in a row with no other contact between them.</summary>
+    public int doubleJumpCount;
+    /// <summary>Height of the body at the last contact with anything but another line's tube.</summary>
+    public float lastY;
 
     protected internal override void OnContactStay(Collision contact)
     {

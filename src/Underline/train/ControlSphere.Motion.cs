@@ -24,6 +24,33 @@ public sealed partial class ControlSphere
     /// <summary>Endless levels: the target speed never grows past this.</summary>
     public const float EndlessTopSpeed = 13f;
 
+    /// <summary>Steering force while touching something.</summary>
+    public float controlForceGround;
+    /// <summary>Steering force while airborne.</summary>
+    public float controlForceAir;
+    /// <summary>Steering force in effect: the ground's on every handled contact, the air's when a contact ends.</summary>
+    public float controlForce;
+    /// <summary>Smoothed normal of the surface under the train. Starts as set-up leaves it, so a camera that starts first reads a sound value.</summary>
+    public Vector3 contactNormal = Vector3.UnitY;
+    /// <summary>Smoothed unit direction of travel; rows advance toward −x.</summary>
+    public Vector3 direction = -Vector3.UnitX;
+    /// <summary>Base speed in units per game-clock second: the target speed before the per-station gain.</summary>
+    public float minimumSpeed;
+    /// <summary>On the ground the train is capped at this multiple of its target speed.</summary>
+    public float maximumSpeedFactor = 2;
+    /// <summary>Target speed gained per station reached, in units per game-clock second.</summary>
+    public float acceleration = 2;
+    /// <summary>Physics steps since the last contact.</summary>
+    public int collisionCounter;
+    /// <summary>Steering of this physics step: negative left, positive right.</summary>
+    public float moveHorizontal;
+    /// <summary>Banana train: smoothed lean vector that follows the steering.</summary>
+    public Vector3 bankCharacter;
+    /// <summary>Physics steps into the vomit wobble.</summary>
+    public int vomitCounter;
+    /// <summary>The train's running direction on an endless line: true in the forward numbering.</summary>
+    public bool forwardDirection = true;
+
     protected internal override void FixedUpdate()
     {
         if (controlledByUser) PlayerStep();

@@ -15,6 +15,21 @@ public sealed partial class ControlSphere
     /// <summary>Turn of each banana carriage about the up axis, at most this many degrees either way.</summary>
     private const float BananaWobbleDegrees = 4f;
 
+    /// <summary>The simulated body of the train, taken from its own object at set-up.</summary>
+    public Rigidbody? rb;
+    /// <summary>The track whose grid this train reads; the computer-driven train's may be the offset track.</summary>
+    public proceduralTrack track = null!;
+    /// <summary>True for the player's train, false for the computer-driven one.</summary>
+    public bool controlledByUser;
+    /// <summary>The level controller.</summary>
+    public GameStatus gameStatus = null!;
+    /// <summary>Index of the chosen train (0 standard, 1 banana, 2 repair); 0 for the computer-driven train.</summary>
+    public int trainSelect;
+    /// <summary>Template of the spot decoration; the banana train clones it under its front model.</summary>
+    public Template? bananaTrainSpotsTemplate;
+    /// <summary>The spot decoration: a hidden instance from the scene, or the banana train's own clone.</summary>
+    public bananaSpotCreator? bananaTrainSpots;
+
     protected internal override void Start()
     {
         if (controlledByUser) BuildPlayerTrain();

@@ -7,6 +7,7 @@ namespace Underline.Tests.Layout;
 public enum BoxKind { Text, Button, Picture, Panel }
 
 /// <summary>One visible thing on the screen: its object's name and the pixels it covers (origin bottom-left).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "the box's scene object")]
 public readonly record struct Box(string Name, Rect Rect, BoxKind Kind, GameObject Object, int FontSize = 0)
 {
     public override string ToString() => $"{Kind} \"{Name}\" at ({Rect.X:0},{Rect.Y:0}) {Rect.Width:0}×{Rect.Height:0}";

@@ -52,9 +52,9 @@ public class MenuOptionsTests
         Assert.Equal(2, h.Settings.GetInt("trainSelect"));
         Assert.False(h.Menu.trainIsLocked);
         h.GameSeconds(5);
-        Assert.Equal(-menu.TrainSpacing * 2, h.Menu.optionsTrainParent.Transform.LocalPosition.Z, 2);
-        Assert.Equal(menu.SecondDisplayFactor * h.Menu.optionsTrainParent.Transform.LocalPosition.Z,
-            h.Menu.train3dParent.Transform.LocalPosition.Z, 3);
+        // Trains stand 8.5 apart; the second display follows at four times the parent's z.
+        Assert.Equal(-17f, h.Menu.optionsTrainParent.Transform.LocalPosition.Z, 2);
+        Assert.Equal(-68f, h.Menu.train3dParent.Transform.LocalPosition.Z, 1);
 
         h.Restart();
         Assert.Equal(2, h.Menu.optionsTrainSelect);

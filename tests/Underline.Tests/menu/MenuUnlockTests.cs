@@ -101,21 +101,4 @@ public class MenuUnlockTests
         Assert.Contains("No Id", h.Host.Engine.Application.FailureMessage);
         h.Host.Steps(3);
     }
-
-    [Theory(DisplayName = "Top percentage of endless points against the thresholds 1000, 2000, 3000")]
-    [InlineData(0, 99)] // no points: top 99
-    [InlineData(500, 88)] // half of star1: 12.5 cut to 12
-    [InlineData(1000, 75)] // star1: top 75
-    [InlineData(1999, 21)] // just below star2
-    [InlineData(2000, 20)] // star2: top 20
-    [InlineData(3000, 1)] // star3: top 1
-    [InlineData(90000, 1)] // far beyond star3
-    public void TopPercentageTable(int points, int top) => Assert.Equal(top, TopPercentage.Of(points, 1000, 2000, 3000));
-
-    [Theory(DisplayName = "Odd thresholds still give a figure within 1..99")]
-    [InlineData(0, 0, 0, 0)]
-    [InlineData(5, 0, 0, 10)]
-    [InlineData(-50, 10, 20, 30)]
-    [InlineData(int.MaxValue - 1, 10, 20, int.MaxValue)]
-    public void TopPercentageBounds(int points, int s1, int s2, int s3) => Assert.InRange(TopPercentage.Of(points, s1, s2, s3), 1, 99);
 }

@@ -32,8 +32,8 @@ public class ReversalTests
         s.Hit(0);
     }
 
-    [Fact]
-    public void A_train_turning_at_1630_goes_on_at_120_with_the_first_station_of_the_way_back_at_250()
+    [Fact(DisplayName = "A train turning at 1630 goes on at 120 with the first station of the way back at 250")]
+    public void ATrainTurningAt1630GoesOnAt120WithTheFirstStationOfTheWayBackAt250()
     {
         var s = Line();
         var t = s.Main;
@@ -54,8 +54,8 @@ public class ReversalTests
         Assert.False(t.turnDirectionUpdateInternal || s.Offset.turnDirectionUpdateInternal);
     }
 
-    [Fact]
-    public void Turning_restarts_the_window_60_rows_behind_the_train()
+    [Fact(DisplayName = "Turning restarts the window 60 rows behind the train")]
+    public void TurningRestartsTheWindow60RowsBehindTheTrain()
     {
         var s = Line();
         var t = s.Main;
@@ -71,8 +71,8 @@ public class ReversalTests
         Assert.Equal(0, t.offsetRender);
     }
 
-    [Fact]
-    public void After_the_turn_the_track_runs_on_the_mirrored_grid_and_its_window_is_cut_from_it()
+    [Fact(DisplayName = "After the turn the track runs on the mirrored grid and its window is cut from it")]
+    public void AfterTheTurnTheTrackRunsOnTheMirroredGridAndItsWindowIsCutFromIt()
     {
         var s = Line();
         var t = s.Main;
@@ -97,8 +97,8 @@ public class ReversalTests
         Assert.Equal(t.vertices[t.offsetRender * 6], t.trackRendererMesh!.Vertices[0]);
     }
 
-    [Fact]
-    public void Turning_twice_brings_the_way_out_back()
+    [Fact(DisplayName = "Turning twice brings the way out back")]
+    public void TurningTwiceBringsTheWayOutBack()
     {
         var s = Line();
         var t = s.Main;
@@ -115,8 +115,8 @@ public class ReversalTests
         Assert.Equal("S0", t.stationNames[0]);
     }
 
-    [Fact]
-    public void Offsets_0_6_9_read_9_6_0_on_the_way_back_and_the_offset_track_shows_its_first_station()
+    [Fact(DisplayName = "Offsets 0, 6, 9 read 9, 6, 0 on the way back and the offset track shows its first station")]
+    public void Offsets069Read960OnTheWayBackAndTheOffsetTrackShowsItsFirstStation()
     {
         var s = Line("<station name=\"A\"/><station name=\"B\"><station offset=\"6\"/></station><station name=\"C\"><station offset=\"9\"/></station>");
         Assert.Equal(new[] { 0, 6, 9, 9 }, s.Offset.offsets);
@@ -132,8 +132,8 @@ public class ReversalTests
         Assert.Equal(Mid(s.Offset, 250), s.Offset.station.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void The_way_back_counts_its_stations_from_the_first_again()
+    [Fact(DisplayName = "The way back counts its stations from the first again")]
+    public void TheWayBackCountsItsStationsFromTheFirstAgain()
     {
         var s = Line();
         var gs = s.Status;
@@ -156,8 +156,8 @@ public class ReversalTests
         Assert.Equal(named + 1, gs.stations);
     }
 
-    [Fact]
-    public void Going_back_the_end_of_line_marker_stands_on_the_last_row_once_the_first_station_is_passed()
+    [Fact(DisplayName = "Going back the end of line marker stands on the last row once the first station is passed")]
+    public void GoingBackTheEndOfLineMarkerStandsOnTheLastRowOnceTheFirstStationIsPassed()
     {
         var s = Line();
         var t = s.Main;
@@ -170,8 +170,8 @@ public class ReversalTests
         Assert.Equal(400, t.stationPosition);
     }
 
-    [Fact]
-    public void The_way_back_lays_new_coins_and_obstacles_past_its_own_start()
+    [Fact(DisplayName = "The way back lays new coins and obstacles past its own start")]
+    public void TheWayBackLaysNewCoinsAndObstaclesPastItsOwnStart()
     {
         var s = Line();
         var t = s.Main;
@@ -187,8 +187,8 @@ public class ReversalTests
         Assert.Equal(0, s.Status.passedCoinsOffset);
     }
 
-    [Fact]
-    public void A_turn_waits_for_the_running_workers_and_hands_the_new_window_over()
+    [Fact(DisplayName = "A turn waits for the running workers and hands the new window over")]
+    public void ATurnWaitsForTheRunningWorkersAndHandsTheNewWindowOver()
     {
         var s = Line(threads: true);
         var t = s.Main;

@@ -21,6 +21,7 @@ public class AudioMixerTests
         [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate / 3).ToArray(),
     };
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the recorder keeps its samples in memory, with no file to close")]
     private sealed class Rig
     {
         public readonly HeadlessHost Host;

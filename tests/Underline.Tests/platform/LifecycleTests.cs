@@ -38,7 +38,7 @@ public class LifecycleTests
         {
             var a = new GameObject(s, "a").AddComponent(new Peeker(() => seenInAwake = s.Find("b")?.Name ?? "missing"));
             _ = a;
-            new GameObject(s, "b");
+            _ = new GameObject(s, "b");
         });
         Assert.Equal("b", seenInAwake);
     }

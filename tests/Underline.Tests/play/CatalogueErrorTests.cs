@@ -42,9 +42,9 @@ public class CatalogueErrorTests
         { "the first fault is the one reported", Level(Required.Replace("star1=\"10\"", "star1=\"x\"") + " speed=\"y\""), $"{Where}: attribute \"star1\" is not an integer: \"x\"" },
     };
 
-    [Theory]
+    [Theory(DisplayName = "A broken record is rejected with one message")]
     [MemberData(nameof(BrokenRecords))]
-    public void A_broken_record_is_rejected_with_one_message(string why, string record, string message)
+    public void ABrokenRecordIsRejectedWithOneMessage(string why, string record, string message)
     {
         bool read = LevelCatalogue.TryRead(Element(record), Source, endless: false, 0, out var level, out var error);
 
@@ -53,8 +53,8 @@ public class CatalogueErrorTests
         Assert.Equal(message, error);
     }
 
-    [Fact]
-    public void A_record_without_a_name_is_named_by_its_list_and_index()
+    [Fact(DisplayName = "A record without a name is named by its list and index")]
+    public void ARecordWithoutANameIsNamedByItsListAndIndex()
     {
         var record = Level(Required.Replace("name=\"Test Line\" ", ""), list: "endlessLevel");
         var doc = Element(Level() + record + record, endless: true).OwnerDocument;
@@ -63,8 +63,8 @@ public class CatalogueErrorTests
         Assert.Equal("test-levels.xml: endlessLevel[1] (without a name): attribute \"name\" is missing", error);
     }
 
-    [Fact]
-    public void An_endless_level_needs_the_station_distance_of_the_way_back()
+    [Fact(DisplayName = "An endless level needs the station distance of the way back")]
+    public void AnEndlessLevelNeedsTheStationDistanceOfTheWayBack()
     {
         var record = Level(Required, list: "endlessLevel");
 
@@ -72,10 +72,10 @@ public class CatalogueErrorTests
         Assert.Equal("test-levels.xml: endlessLevel[0] \"Test Line\": attribute \"stationDistance\" must be 150 in an endless level, not 200", error);
     }
 
-    [Theory]
+    [Theory(DisplayName = "An unreadable catalogue names its file")]
     [InlineData("<levels><level></levels>", "test-levels.xml: not a readable XML document")]
     [InlineData("<stations/>", "test-levels.xml: the root element must be \"levels\"")]
-    public void An_unreadable_catalogue_names_its_file(string text, string start)
+    public void AnUnreadableCatalogueNamesItsFile(string text, string start)
     {
         Assert.False(LevelCatalogue.TryParse(text, Source, out _, out var error));
         Assert.StartsWith(start, error);
@@ -84,7 +84,7 @@ public class CatalogueErrorTests
     [Theory(DisplayName = "Two records with one id are refused, the message naming both")]
     [InlineData(false, "test-levels.xml: level[0] \"Test Line\" and level[2] \"Other\" share the id 7; every level needs an id of its own")]
     [InlineData(true, "test-levels.xml: level[0] \"Test Line\" and endlessLevel[0] \"Other\" share the id 7; every level needs an id of its own")]
-    public void Duplicate_ids_are_refused(bool secondIsEndless, string message)
+    public void DuplicateIdsAreRefused(bool secondIsEndless, string message)
     {
         var other = Level(RequiredWith("name=\"Other\" stationDistance=\"150\""), list: secondIsEndless ? "endlessLevel" : "level");
         var text = Catalogue(Level(), Level(RequiredWith("id=\"8\"")), other);
@@ -97,7 +97,7 @@ public class CatalogueErrorTests
     }
 
     [Fact(DisplayName = "The start-up read of the whole catalogue finds a broken record in either list and the menu's list rules")]
-    public void The_whole_catalogue_is_read_before_the_start()
+    public void TheWholeCatalogueIsReadBeforeTheStart()
     {
         static string? Problem(string text) =>
             LevelCatalogue.TryReadAll(new Underline.Platform.Resources().With("levels", text), out _, out _, out var e) ? null : e;
@@ -112,8 +112,8 @@ public class CatalogueErrorTests
             Problem(Catalogue(Level(), endless)));
     }
 
-    [Fact]
-    public void The_menu_read_rejects_a_record_without_its_stars()
+    [Fact(DisplayName = "The menu read rejects a record without its stars")]
+    public void TheMenuReadRejectsARecordWithoutItsStars()
     {
         var text = Catalogue(Level(), Level(Required.Replace("star3=\"30\" ", "")));
         Assert.True(LevelCatalogue.TryParse(text, Source, out var doc, out _));

@@ -8,8 +8,8 @@ namespace Underline.Tests.Play;
 
 public class CatalogueReaderTests
 {
-    [Fact]
-    public void A_record_without_optional_attributes_takes_the_defaults()
+    [Fact(DisplayName = "A record without optional attributes takes the defaults")]
+    public void ARecordWithoutOptionalAttributesTakesTheDefaults()
     {
         var level = Read(Level());
 
@@ -31,12 +31,12 @@ public class CatalogueReaderTests
         Assert.Null(level.TubeCount);
     }
 
-    [Theory]
+    [Theory(DisplayName = "Sensitivity and speed are capped whatever the source")]
     [InlineData("sensitivity=\"0.5\"", 0.28f, 10f)]
     [InlineData("sensitivity=\"0.2\"", 0.2f, 10f)]
     [InlineData("speed=\"12\"", 0.28f, 10f)]
     [InlineData("speed=\"7\"", 0.28f, 7f)]
-    public void Sensitivity_and_speed_are_capped_whatever_the_source(string attribute, float sensitivity, float speed)
+    public void SensitivityAndSpeedAreCappedWhateverTheSource(string attribute, float sensitivity, float speed)
     {
         var level = ReadWith(attribute);
 
@@ -44,52 +44,52 @@ public class CatalogueReaderTests
         Assert.Equal(speed, level.SpeedUsed(10f));
     }
 
-    [Theory]
+    [Theory(DisplayName = "Any clamCard attribute takes the clam card away")]
     [InlineData("clamCard=\"0\"")]
     [InlineData("clamCard=\"false\"")]
     [InlineData("clamCard=\"\"")]
-    public void Any_clamCard_attribute_takes_the_clam_card_away(string attribute) =>
+    public void AnyClamCardAttributeTakesTheClamCardAway(string attribute) =>
         Assert.True(ReadWith(attribute).ClamCardOff);
 
-    [Theory]
+    [Theory(DisplayName = "Lenient integers accept the wide forms")]
     [InlineData("75.0", 75)]   // a lenient integer with a zero fraction
     [InlineData(" 80 ", 80)]
     [InlineData("7.5e1", 75)]
     [InlineData("1,000", 1000)]
     [InlineData("(5)", -5)]
     [InlineData("5-", -5)]
-    public void Lenient_integers_accept_the_wide_forms(string text, int expected)
+    public void LenientIntegersAcceptTheWideForms(string text, int expected)
     {
         Assert.True(LevelCatalogue.TryParseLenientInt(text, out int v));
         Assert.Equal(expected, v);
     }
 
-    [Theory]
+    [Theory(DisplayName = "Lenient numbers accept the wide forms")]
     [InlineData("0.25-", -0.25f)]
     [InlineData("(0.5)", -0.5f)]
     [InlineData("2.5e-1", 0.25f)]
     [InlineData("\u00a40.5", 0.5f)]  // the culture-independent currency sign
     [InlineData("+1,000.5", 1000.5f)]
-    public void Lenient_numbers_accept_the_wide_forms(string text, float expected)
+    public void LenientNumbersAcceptTheWideForms(string text, float expected)
     {
         Assert.True(LevelCatalogue.TryParseLenientFloat(text, out float v));
         Assert.Equal(expected, v);
     }
 
-    [Theory]
+    [Theory(DisplayName = "Lenient integers refuse what is not whole")]
     [InlineData("75.5")]   // not whole
     [InlineData("abc")]
     [InlineData("")]
-    public void Lenient_integers_refuse_what_is_not_whole(string text) => Assert.False(LevelCatalogue.TryParseLenientInt(text, out _));
+    public void LenientIntegersRefuseWhatIsNotWhole(string text) => Assert.False(LevelCatalogue.TryParseLenientInt(text, out _));
 
-    [Theory]
+    [Theory(DisplayName = "Lenient numbers refuse what a level cannot use")]
     [InlineData("NaN")]
     [InlineData("1e40")]  // overflows a float
     [InlineData("1.2.3")]
-    public void Lenient_numbers_refuse_what_a_level_cannot_use(string text) => Assert.False(LevelCatalogue.TryParseLenientFloat(text, out _));
+    public void LenientNumbersRefuseWhatALevelCannotUse(string text) => Assert.False(LevelCatalogue.TryParseLenientFloat(text, out _));
 
-    [Fact]
-    public void Lenient_numbers_use_a_point_whatever_the_device_language()
+    [Fact(DisplayName = "Lenient numbers use a point whatever the device language")]
+    public void LenientNumbersUseAPointWhateverTheDeviceLanguage()
     {
         var before = CultureInfo.CurrentCulture;
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
@@ -109,8 +109,8 @@ public class CatalogueReaderTests
         }
     }
 
-    [Fact]
-    public void Stations_build_the_per_level_arrays()
+    [Fact(DisplayName = "Stations build the per level arrays")]
+    public void StationsBuildThePerLevelArrays()
     {
         const string stations =
             "<station name=\"Alpha\" hill=\"0.5\" curve=\"0.3\" falloff=\"-0.1\">" +
@@ -141,8 +141,8 @@ public class CatalogueReaderTests
         Assert.Equal(new Color(0, 0, 0, 0), level.OtherTubeLinesColors[1]);
     }
 
-    [Fact]
-    public void The_last_offset_repeats_the_last_station_and_the_last_hills_are_zero()
+    [Fact(DisplayName = "The last offset repeats the last station and the last hills are zero")]
+    public void TheLastOffsetRepeatsTheLastStationAndTheLastHillsAreZero()
     {
         var level = ReadWith("", "<station name=\"A\"><station offset=\"-8\" hill=\"2\"/></station>" +
                                  "<station name=\"B\" hill=\"3\"><station offset=\"12\" hill=\"4\"/></station>");
@@ -152,8 +152,8 @@ public class CatalogueReaderTests
         Assert.Equal(new[] { 2f, 4f, 0f }, level.OffsetYOffsets);
     }
 
-    [Fact]
-    public void Every_optional_attribute_reaches_its_field()
+    [Fact(DisplayName = "Every optional attribute reaches its field")]
+    public void EveryOptionalAttributeReachesItsField()
     {
         var level = Read(Level(Required + " jumpOnly=\"\" nightTube=\"1\" mice=\"\" engineeringWorks=\"\" nameOffset=\"Other Line\"" +
                                " depth=\"0.2\" rOffset=\"0\" gOffset=\"51\" bOffset=\"255\" coinColor=\"\" width=\"2.4\"" +
@@ -175,16 +175,16 @@ public class CatalogueReaderTests
         Assert.Equal(60, level.RailingsUsed(100));
     }
 
-    [Theory]
+    [Theory(DisplayName = "A stored selection is clamped into its list")]
     [InlineData(-1, 3, 0)]
     [InlineData(1, 3, 1)]
     [InlineData(5, 3, 2)]
     [InlineData(4, 0, 0)]
-    public void A_stored_selection_is_clamped_into_its_list(int stored, int count, int expected) =>
+    public void AStoredSelectionIsClampedIntoItsList(int stored, int count, int expected) =>
         Assert.Equal(expected, LevelCatalogue.ClampSelection(stored, count));
 
-    [Fact]
-    public void The_selected_list_and_record_come_from_the_resource()
+    [Fact(DisplayName = "The selected list and record come from the resource")]
+    public void TheSelectedListAndRecordComeFromTheResource()
     {
         var text = Catalogue(Level(), Level(Required.Replace("id=\"7\"", "id=\"8\"")),
             Level(Required.Replace("id=\"7\"", "id=\"101\"") + " stationDistance=\"150\"", list: "endlessLevel"));
@@ -196,11 +196,11 @@ public class CatalogueReaderTests
         Assert.Equal((1, 0, 101, true), (nodes.Count, index, level.Id, level.Endless));
     }
 
-    [Theory]
+    [Theory(DisplayName = "The menu reads names stars subtitle type and id")]
     [InlineData("engineeringWorks=\"\" nightTube=\"\"", 1)]
     [InlineData("nightTube=\"\"", 2)]
     [InlineData("", 0)]
-    public void The_menu_reads_names_stars_subtitle_type_and_id(string modes, int type)
+    public void TheMenuReadsNamesStarsSubtitleTypeAndId(string modes, int type)
     {
         var text = Catalogue(Level(Required + " subtitle=\"First Light\" " + modes));
         Assert.True(LevelCatalogue.TryParse(text, Source, out var doc, out var error), error);

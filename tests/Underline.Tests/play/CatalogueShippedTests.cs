@@ -26,8 +26,8 @@ public class CatalogueShippedTests
         }
     }
 
-    [Fact]
-    public void Every_shipped_level_reads_and_ids_are_unique_across_both_lists()
+    [Fact(DisplayName = "Every shipped level reads and ids are unique across both lists")]
+    public void EveryShippedLevelReadsAndIdsAreUniqueAcrossBothLists()
     {
         var levels = ShippedLevels().ToList();
         var standard = levels.Where(l => !l.Endless).ToList();
@@ -43,8 +43,8 @@ public class CatalogueShippedTests
         Assert.All(levels, l => Assert.True(l.Star1 < l.Star2 && l.Star2 < l.Star3, l.Name));
     }
 
-    [Fact]
-    public void The_menu_reads_the_same_lists()
+    [Fact(DisplayName = "The menu reads the same lists")]
+    public void TheMenuReadsTheSameLists()
     {
         var (doc, source) = Shipped();
 
@@ -54,8 +54,8 @@ public class CatalogueShippedTests
         Assert.Equal(ShippedLevels().Count(l => l.Endless), endless.Length);
     }
 
-    [Fact]
-    public void The_first_two_levels_are_easy()
+    [Fact(DisplayName = "The first two levels are easy")]
+    public void TheFirstTwoLevelsAreEasy()
     {
         foreach (var level in ShippedLevels().Take(2))
         {
@@ -67,8 +67,8 @@ public class CatalogueShippedTests
         }
     }
 
-    [Fact]
-    public void Every_level_attribute_is_used_somewhere()
+    [Fact(DisplayName = "Every level attribute is used somewhere")]
+    public void EveryLevelAttributeIsUsedSomewhere()
     {
         var (doc, _) = Shipped();
         string[] attributes =

@@ -147,14 +147,22 @@ public class ResultsTests
     }
 
     [Theory(DisplayName = "Top percentage: star1 is top 75 %, star2 top 20 %, star3 top 1 %, nothing top 99 %")]
-    [InlineData(0, 99)]
-    [InlineData(50, 88)]     // half-way to star1: x = 12.5
-    [InlineData(100, 75)]
-    [InlineData(200, 62)]    // x = 100/400 × 55 + 25 = 38.75
-    [InlineData(500, 20)]
-    [InlineData(999, 2)]     // just below star3: x = 98.96 is cut to 98
-    [InlineData(1000, 1)]
-    [InlineData(99999, 1)]
-    [InlineData(-50, 99)]    // clamped, never above 99
-    public void TopPercentageTable(int points, int top) => Assert.Equal(top, TopPercentage.Of(points, 100, 500, 1000));
+    [InlineData(0, 100, 500, 1000, 99)]
+    [InlineData(50, 100, 500, 1000, 88)]     // half-way to star1: x = 12.5
+    [InlineData(100, 100, 500, 1000, 75)]
+    [InlineData(200, 100, 500, 1000, 62)]    // x = 100/400 × 55 + 25 = 38.75
+    [InlineData(500, 100, 500, 1000, 20)]
+    [InlineData(999, 100, 500, 1000, 2)]     // just below star3: x = 98.96 is cut to 98
+    [InlineData(1000, 100, 500, 1000, 1)]
+    [InlineData(99999, 100, 500, 1000, 1)]
+    [InlineData(-50, 100, 500, 1000, 99)]    // clamped, never above 99
+    [InlineData(1999, 1000, 2000, 3000, 21)] // just below star2: x = 999/1000 × 55 + 25 = 79.945
+    public void TopPercentageTable(int points, int s1, int s2, int s3, int top) => Assert.Equal(top, TopPercentage.Of(points, s1, s2, s3));
+
+    [Theory(DisplayName = "Odd thresholds still give a figure within 1..99")]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(5, 0, 0, 10)]
+    [InlineData(-50, 10, 20, 30)]
+    [InlineData(int.MaxValue - 1, 10, 20, int.MaxValue)]
+    public void TopPercentageBounds(int points, int s1, int s2, int s3) => Assert.InRange(TopPercentage.Of(points, s1, s2, s3), 1, 99);
 }

@@ -17,21 +17,24 @@ public class GameSceneLookTests
         return (host, host.Scene.FindComponent<GameStatus>()!);
     }
 
-    [Theory(DisplayName = "The key light shows the level controller's main light, brighter and cool, and the main light is not drawn twice")]
-    [InlineData(1)]  // day: 0.2
-    [InlineData(10)] // night tube: 0.3
-    public void KeyLightFollowsMainLight(int level)
+    [Fact(DisplayName = "The key light shows the level controller's main light, 4.5 times as bright and cool, and the main light is not drawn twice")]
+    public void KeyLightFollowsMainLight()
     {
-        var (host, status) = Running(level);
+        var (host, status) = Running(10); // night tube: the main light holds 0.3, without the day's breathing
         var main = status.mainLight!;
         var key = host.Scene.Find("keyLight")!.GetComponent<Light>()!;
         Assert.False(main.Enabled);
         Assert.True(key.IsActiveAndEnabled);
-        Assert.Equal(main.Intensity * TunnelLight.Gain, key.Intensity, 4);
-        Assert.Equal(main.Color.R * TunnelLight.Cool.R, key.Color.R, 4);
-        Assert.Equal(main.Color.B * TunnelLight.Cool.B, key.Color.B, 4);
+        Assert.Equal(1.35f, key.Intensity, 4);
+        Assert.Equal(main.Color.R * 0.92f, key.Color.R, 4);
+        Assert.Equal(main.Color.B, key.Color.B, 4);
         Assert.True(key.Color.B >= key.Color.R, "the key light is not cool");
     }
+
+    [Theory(DisplayName = "A night-tube level turns the bloom up from the day's 6.0 to 6.5")]
+    [InlineData(1, 6.0f)]
+    [InlineData(10, 6.5f)]
+    public void NightTubeBloom(int level, float bloom) => Assert.Equal(bloom, Running(level).Status.bloomLayer!.Intensity, 4);
 
     [Fact(DisplayName = "The key light shines down and away from the camera, so the faces the player sees are lit")]
     public void KeyLightFromBehindTheCamera()

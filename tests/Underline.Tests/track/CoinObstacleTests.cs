@@ -24,8 +24,8 @@ public class CoinObstacleTests
 
     private static IEnumerable<string> Names(GameObject?[] set) => set.Select(o => o?.Name ?? "-");
 
-    [Fact]
-    public void A_plain_level_takes_as_many_scene_obstacles_as_it_asks_for_widened_to_the_track()
+    [Fact(DisplayName = "A plain level takes as many scene obstacles as it asks for widened to the track")]
+    public void APlainLevelTakesAsManySceneObstaclesAsItAsksForWidenedToTheTrack()
     {
         var s = WithObstacles("3");
 
@@ -34,8 +34,8 @@ public class CoinObstacleTests
         Assert.Equal(3, s.Main.tempObstaclePositions.Length);
     }
 
-    [Fact]
-    public void Jump_only_levels_build_twelve_ramps_from_the_first_two_obstacles()
+    [Fact(DisplayName = "Jump only levels build twelve ramps from the first two obstacles")]
+    public void JumpOnlyLevelsBuildTwelveRampsFromTheFirstTwoObstacles()
     {
         var s = WithObstacles("12", jumpOnly: true);
         var set = s.Main.obstacles;
@@ -50,11 +50,11 @@ public class CoinObstacleTests
         }
     }
 
-    [Theory]
+    [Theory(DisplayName = "Engineering works pick their templates by the obstacle count")]
     [InlineData(10, "0 1 2 3 0 1 0 1 0 1")]
     [InlineData(12, "0 1 2 3 4 0 1 2 3 4 0 1")]
     [InlineData(11, "0 1 2 3 4 1 0 1 0 1 0")]
-    public void Engineering_works_pick_their_templates_by_the_obstacle_count(int count, string templates)
+    public void EngineeringWorksPickTheirTemplatesByTheObstacleCount(int count, string templates)
     {
         var s = Dressed(CatalogueObstacles(count.ToString()) + " engineeringWorks=\"\"", modes: g => g.engineeringWorks = true);
 
@@ -63,8 +63,8 @@ public class CoinObstacleTests
             o!.Name is "works 2" or "works 3" ? new Vector3(2, 1, 1) : new Vector3(2, 2, 2), o.Transform.LocalScale));
     }
 
-    [Fact]
-    public void The_night_tube_set_repeats_its_thirteen_templates_and_then_the_last_three()
+    [Fact(DisplayName = "The night tube set repeats its thirteen templates and then the last three")]
+    public void TheNightTubeSetRepeatsItsThirteenTemplatesAndThenTheLastThree()
     {
         var s = Dressed(CatalogueObstacles("16") + " nightTube=\"\"", modes: g => g.nightTube = true);
 
@@ -72,8 +72,8 @@ public class CoinObstacleTests
         Assert.Equal(expected, Names(s.Main.obstacles));
     }
 
-    [Fact]
-    public void An_endless_line_keeps_four_parked_variants_of_six_slots()
+    [Fact(DisplayName = "An endless line keeps four parked variants of six slots")]
+    public void AnEndlessLineKeepsFourParkedVariantsOfSixSlots()
     {
         var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
         var variants = s.Main.obstaclesEndlessMode;
@@ -92,8 +92,8 @@ public class CoinObstacleTests
         Assert.Equal(s.Main.renderMaterial.Color, s.Main.endOfLine.GetComponentInChildren<vertexColor>()!.myColor);
     }
 
-    [Fact]
-    public void An_endless_jump_only_line_rides_its_ramps_and_still_has_its_end_of_line_marker()
+    [Fact(DisplayName = "An endless jump only line rides its ramps and still has its end of line marker")]
+    public void AnEndlessJumpOnlyLineRidesItsRampsAndStillHasItsEndOfLineMarker()
     {
         var s = Dressed(CatalogueObstacles("3") + " jumpOnly=\"\"", stations: "<station name=\"A\"/><station name=\"B\"/>", endless: true);
 
@@ -105,12 +105,12 @@ public class CoinObstacleTests
         for (int i = 0; i < 20; i++) s.Main.placeObstacle(i % 3);
     }
 
-    [Theory]
+    [Theory(DisplayName = "The first attempts fall around the first station and keep their distance")]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void The_first_attempts_fall_around_the_first_station_and_keep_their_distance(int seed)
+    public void TheFirstAttemptsFallAroundTheFirstStationAndKeepTheirDistance(int seed)
     {
         foreach (bool jump in new[] { false, true })
         {
@@ -132,8 +132,8 @@ public class CoinObstacleTests
         }
     }
 
-    [Fact]
-    public void A_passed_obstacle_tries_the_next_segment_and_moves_far_or_not_at_all()
+    [Fact(DisplayName = "A passed obstacle tries the next segment and moves far or not at all")]
+    public void APassedObstacleTriesTheNextSegmentAndMovesFarOrNotAtAll()
     {
         var s = WithObstacles("2");
         var t = s.Main;
@@ -149,8 +149,8 @@ public class CoinObstacleTests
         Assert.True(now == first || (now - first > 120 && now >= 400 - 35), $"moved from {first} to {now}");
     }
 
-    [Fact]
-    public void The_first_coins_lie_beyond_row_110()
+    [Fact(DisplayName = "The first coins lie beyond row 110")]
+    public void TheFirstCoinsLieBeyondRow110()
     {
         var s = Dressed();
         var laid = s.Main.coins.Where(c => c.Enabled).ToList();
@@ -164,8 +164,8 @@ public class CoinObstacleTests
             grid[coin.position * 6 + z] + 0.5f * s.Main.normals[coin.position * 6 + z] == coin.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void A_coin_still_in_play_holds_its_slot_until_it_is_passed()
+    [Fact(DisplayName = "A coin still in play holds its slot until it is passed")]
+    public void ACoinStillInPlayHoldsItsSlotUntilItIsPassed()
     {
         var s = Dressed();
         var t = s.Main;
@@ -180,8 +180,8 @@ public class CoinObstacleTests
         Assert.True(t.coinPosition >= row + 10 * 2 + 15);
     }
 
-    [Fact]
-    public void More_coins_are_laid_once_more_than_twenty_were_passed()
+    [Fact(DisplayName = "More coins are laid once more than twenty were passed")]
+    public void MoreCoinsAreLaidOnceMoreThanTwentyWerePassed()
     {
         var s = Dressed();
         int before = s.Main.coinPosition, offsetBefore = s.Offset.coinPosition;
@@ -196,8 +196,8 @@ public class CoinObstacleTests
         Assert.Equal(offsetBefore, s.Offset.coinPosition);
     }
 
-    [Fact]
-    public void The_clam_card_hides_when_an_obstacle_lies_within_ten_rows_of_it()
+    [Fact(DisplayName = "The clam card hides when an obstacle lies within ten rows of it")]
+    public void TheClamCardHidesWhenAnObstacleLiesWithinTenRowsOfIt()
     {
         foreach (int obstacleShift in new[] { 0, 30 })
         {
@@ -217,8 +217,8 @@ public class CoinObstacleTests
         }
     }
 
-    [Fact]
-    public void An_obstacle_placed_later_next_to_the_clam_card_hides_it()
+    [Fact(DisplayName = "An obstacle placed later next to the clam card hides it")]
+    public void AnObstaclePlacedLaterNextToTheClamCardHidesIt()
     {
         int Place(bool cardNear, int row)
         {
@@ -241,8 +241,8 @@ public class CoinObstacleTests
         Place(cardNear: true, row: pos + 10);
     }
 
-    [Fact]
-    public void Offset_track_coins_hide_where_it_lies_on_the_main_track()
+    [Fact(DisplayName = "Offset track coins hide where it lies on the main track")]
+    public void OffsetTrackCoinsHideWhereItLiesOnTheMainTrack()
     {
         var s = Dressed(stations: "<station name=\"A\"/><station name=\"B\"><station offset=\"8\"/></station>" +
                                   "<station name=\"C\"><station offset=\"8\"/></station><station name=\"D\"/>");
@@ -254,13 +254,13 @@ public class CoinObstacleTests
         Assert.All(s.Main.coins, c => Assert.False(c.offset));
     }
 
-    [Theory]
+    [Theory(DisplayName = "An endless line gains an obstacle every 700 rows up to six")]
     [InlineData(699, 0, 2)]
     [InlineData(700, 0, 3)]
     [InlineData(400, 300, 3)]   // the distance of both directions together
     [InlineData(2800, 0, 6)]
     [InlineData(9000, 0, 6)]
-    public void An_endless_line_gains_an_obstacle_every_700_rows_up_to_six(float progress, float before, int count)
+    public void AnEndlessLineGainsAnObstacleEvery700RowsUpToSix(float progress, float before, int count)
     {
         var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
         s.Status.gameProgress = progress;
@@ -280,8 +280,8 @@ public class CoinObstacleTests
         }
     }
 
-    [Fact]
-    public void The_end_of_line_marker_is_set_up_once_the_first_station_is_passed()
+    [Fact(DisplayName = "The end of line marker is set up once the first station is passed")]
+    public void TheEndOfLineMarkerIsSetUpOnceTheFirstStationIsPassed()
     {
         var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
         for (int i = 0; i < 6; i++) s.Hit(181);

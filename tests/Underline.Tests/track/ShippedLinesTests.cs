@@ -6,8 +6,8 @@ namespace Underline.Tests.Track;
 
 public class ShippedLinesTests
 {
-    [Fact]
-    public void Every_shipped_line_builds_a_continuous_grid_on_both_tracks()
+    [Fact(DisplayName = "Every shipped line builds a continuous grid on both tracks")]
+    public void EveryShippedLineBuildsAContinuousGridOnBothTracks()
     {
         foreach (var level in CatalogueShippedTests.ShippedLevels())
         {

@@ -17,8 +17,8 @@ public class StationPlacementTests
 
     private static Vector3 Mid(proceduralTrack t, int row) => (t.vertices[row * 6 + 2] + t.vertices[row * 6 + 3]) / 2;
 
-    [Fact]
-    public void An_object_on_the_track_stands_on_the_centre_line_looking_along_it()
+    [Fact(DisplayName = "An object on the track stands on the centre line looking along it")]
+    public void AnObjectOnTheTrackStandsOnTheCentreLineLookingAlongIt()
     {
         var s = Dressed();
         var t = s.Main;
@@ -37,8 +37,8 @@ public class StationPlacementTests
         Assert.Equal(MathF.Sin(0.8f * MathF.PI / 180), Vector3.Dot(obj.Transform.Up, level), 3);
     }
 
-    [Fact]
-    public void The_first_two_stations_show_their_lines_and_each_passed_station_brings_the_next()
+    [Fact(DisplayName = "The first two stations show their lines and each passed station brings the next")]
+    public void TheFirstTwoStationsShowTheirLinesAndEachPassedStationBringsTheNext()
     {
         var s = Dressed();
         var t = s.Main;
@@ -64,8 +64,8 @@ public class StationPlacementTests
         Assert.False(s.Offset.otherTubeLinesParent!.Transform.LocalPosition != Vector3.Zero, "the offset track shows no other lines");
     }
 
-    [Fact]
-    public void The_station_moves_with_its_sign_made_transparent_and_skips_stretches_without_a_stop()
+    [Fact(DisplayName = "The station moves with its sign made transparent and skips stretches without a stop")]
+    public void TheStationMovesWithItsSignMadeTransparentAndSkipsStretchesWithoutAStop()
     {
         var s = Dressed();
         var t = s.Main;
@@ -87,10 +87,10 @@ public class StationPlacementTests
         Assert.Equal(figures, t.passengers.Select(p => (p.Enabled, p.Transform.LocalPosition)));
     }
 
-    [Theory]
+    [Theory(DisplayName = "The finish line shows only at the last station of a standard line")]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_finish_line_shows_only_at_the_last_station_of_a_standard_line(bool endless, bool shown)
+    public void TheFinishLineShowsOnlyAtTheLastStationOfAStandardLine(bool endless, bool shown)
     {
         var s = Dressed("<station name=\"A\"/><station name=\"B\"/>", endless: endless);
         var finish = s.Main.finishLine!.GetComponent<MeshRenderer>()!;
@@ -101,8 +101,8 @@ public class StationPlacementTests
         Assert.Equal(shown, finish.Enabled);
     }
 
-    [Fact]
-    public void Passengers_wait_in_four_groups_on_the_track_and_the_platforms()
+    [Fact(DisplayName = "Passengers wait in four groups on the track and the platforms")]
+    public void PassengersWaitInFourGroupsOnTheTrackAndThePlatforms()
     {
         var s = Dressed();
         var t = s.Main;

@@ -8,8 +8,8 @@ public class TrackContactTests
     private const string Line = "<station name=\"A\"/><station name=\"B\"><station offset=\"8\"/></station>" +
                                 "<station name=\"C\"><station offset=\"8\"/></station><station name=\"D\"/>";
 
-    [Fact]
-    public void Rolling_back_flags_the_wrong_way_while_the_furthest_progress_stays()
+    [Fact(DisplayName = "Rolling back flags the wrong way while the furthest progress stays")]
+    public void RollingBackFlagsTheWrongWayWhileTheFurthestProgressStays()
     {
         var s = TrackScene.Start(Line);
         s.Hit(500);
@@ -25,8 +25,8 @@ public class TrackContactTests
         Assert.False(s.Status.drivingInWrongDirection);
     }
 
-    [Fact]
-    public void The_train_belongs_to_the_track_that_last_carried_it_forward()
+    [Fact(DisplayName = "The train belongs to the track that last carried it forward")]
+    public void TheTrainBelongsToTheTrackThatLastCarriedItForward()
     {
         var s = TrackScene.Start(Line);
         s.Hit(700, s.Main);
@@ -40,8 +40,8 @@ public class TrackContactTests
         Assert.Equal((701f, 701f), (s.Status.gameProgress, s.Main.gameProgress));
     }
 
-    [Fact]
-    public void After_a_reversal_an_endless_track_measures_from_its_sixth_hit()
+    [Fact(DisplayName = "After a reversal an endless track measures from its sixth hit")]
+    public void AfterAReversalAnEndlessTrackMeasuresFromItsSixthHit()
     {
         var s = TrackScene.Start(Line, endless: true);
 
@@ -55,8 +55,8 @@ public class TrackContactTests
         Assert.Equal(60, s.Status.trueGameProgress);
     }
 
-    [Fact]
-    public void A_pending_turn_request_is_handed_to_both_tracks_by_the_first_hit_of_either()
+    [Fact(DisplayName = "A pending turn request is handed to both tracks by the first hit of either")]
+    public void APendingTurnRequestIsHandedToBothTracksByTheFirstHitOfEither()
     {
         var s = TrackScene.Start(Line, endless: true);
         for (int i = 0; i < 6; i++) s.Hit(100 + i, s.Main).Hit(100 + i, s.Offset);
@@ -77,8 +77,8 @@ public class TrackContactTests
         }
     }
 
-    [Fact]
-    public void Every_hit_runs_the_check_of_both_tracks()
+    [Fact(DisplayName = "Every hit runs the check of both tracks")]
+    public void EveryHitRunsTheCheckOfBothTracks()
     {
         var s = TrackScene.Start(Line);
 
@@ -89,8 +89,8 @@ public class TrackContactTests
         Assert.Equal(1, s.Status.stations);
     }
 
-    [Fact]
-    public void A_contact_whose_ray_meets_no_track_changes_nothing()
+    [Fact(DisplayName = "A contact whose ray meets no track changes nothing")]
+    public void AContactWhoseRayMeetsNoTrackChangesNothing()
     {
         var s = TrackScene.Start(Line);
         var other = new GameObject("train", s.Status.originShift.Transform).AddComponent<SphereCollider>();
@@ -103,8 +103,8 @@ public class TrackContactTests
         Assert.Equal((195f, 0f, -1), (s.Main.gameProgress, s.Status.trueGameProgress, s.Main.currentStationCount));
     }
 
-    [Fact]
-    public void Fade_and_opaque_modes_switch_how_a_material_is_blended()
+    [Fact(DisplayName = "Fade and opaque modes switch how a material is blended")]
+    public void FadeAndOpaqueModesSwitchHowAMaterialIsBlended()
     {
         var m = new Material("sign", Color.White);
 
@@ -119,8 +119,8 @@ public class TrackContactTests
         Assert.False(m.IsKeywordEnabled("_ALPHABLEND_ON"));
     }
 
-    [Fact]
-    public void Vertex_colouring_paints_an_own_copy_of_a_shared_mesh()
+    [Fact(DisplayName = "Vertex colouring paints an own copy of a shared mesh")]
+    public void VertexColouringPaintsAnOwnCopyOfASharedMesh()
     {
         var shared = new Mesh { Vertices = new System.Numerics.Vector3[4] };
         var host = new HeadlessHost(scenes => scenes.Register(1, "poster", scene =>

@@ -11,8 +11,8 @@ public class TrackGridTests
     private static Vector3 V(proceduralTrack t, int row, int col) => t.vertices[row * 6 + col];
     private static Vector3 Centre(proceduralTrack t, int row) => (V(t, row, 2) + V(t, row, 3)) / 2;
 
-    [Fact]
-    public void A_flat_line_descends_over_its_lead_in_and_then_runs_level()
+    [Fact(DisplayName = "A flat line descends over its lead in and then runs level")]
+    public void AFlatLineDescendsOverItsLeadInAndThenRunsLevel()
     {
         var s = TrackScene.Start(FlatStations);
         var t = s.Main;
@@ -34,8 +34,8 @@ public class TrackGridTests
         Assert.Equal(new Vector2(1000, 0.3f), t.uvs[1000 * 6 + 3]);
     }
 
-    [Fact]
-    public void An_offset_track_without_offsets_lies_on_the_main_track_without_railings()
+    [Fact(DisplayName = "An offset track without offsets lies on the main track without railings")]
+    public void AnOffsetTrackWithoutOffsetsLiesOnTheMainTrackWithoutRailings()
     {
         var s = TrackScene.Start(FlatStations);
 
@@ -48,8 +48,8 @@ public class TrackGridTests
         Assert.NotEmpty(s.Main.trianglesRailings);
     }
 
-    [Fact]
-    public void An_offset_track_that_starts_beside_skips_the_descent_and_climbs_its_own_hill()
+    [Fact(DisplayName = "An offset track that starts beside skips the descent and climbs its own hill")]
+    public void AnOffsetTrackThatStartsBesideSkipsTheDescentAndClimbsItsOwnHill()
     {
         var s = TrackScene.Start("<station name=\"A\"><station offset=\"6\" hill=\"0.2\"/></station>" +
                                  "<station name=\"B\"><station offset=\"6\"/></station><station name=\"C\"><station offset=\"6\"/></station>");
@@ -65,8 +65,8 @@ public class TrackGridTests
         Assert.Equal(V(s.Main, 195, 2).Y, V(t, 195, 2).Y, 2);
     }
 
-    [Fact]
-    public void Where_the_offset_track_comes_in_the_facing_edges_open_for_the_change_over()
+    [Fact(DisplayName = "Where the offset track comes in the facing edges open for the change over")]
+    public void WhereTheOffsetTrackComesInTheFacingEdgesOpenForTheChangeOver()
     {
         var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"><station offset=\"8\"/></station>" +
                                  "<station name=\"C\"><station offset=\"8\"/></station>");
@@ -97,8 +97,8 @@ public class TrackGridTests
         Assert.Equal(8 * 0.5f * (MathF.Sin(MathF.PI * 40 / 160 - MathF.PI / 2) + 1), Centre(offset, 200 + 60).Z, 2);
     }
 
-    [Fact]
-    public void A_curve_of_half_a_degree_turns_a_segment_by_77_and_a_half_degrees_banked_into_the_turn()
+    [Fact(DisplayName = "A curve of half a degree turns a segment by 77 and a half degrees banked into the turn")]
+    public void ACurveOfHalfADegreeTurnsASegmentBy77AndAHalfDegreesBankedIntoTheTurn()
     {
         var s = TrackScene.Start("<station name=\"A\" curve=\"0.5\"/><station name=\"B\"/><station name=\"C\"/>");
         var t = s.Main;
@@ -115,8 +115,8 @@ public class TrackGridTests
         Assert.True(V(t, 300, 5).Y < V(t, 300, 0).Y);
     }
 
-    [Fact]
-    public void A_hill_climbs_and_comes_back_to_its_starting_height()
+    [Fact(DisplayName = "A hill climbs and comes back to its starting height")]
+    public void AHillClimbsAndComesBackToItsStartingHeight()
     {
         var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\" hill=\"0.2\"/><station name=\"C\"/>");
         var t = s.Main;
@@ -127,10 +127,10 @@ public class TrackGridTests
         Assert.InRange(peak, 0.2f * 51 - 0.5f, 0.2f * 51 + 0.5f);
     }
 
-    [Theory]
+    [Theory(DisplayName = "The railing percentage decides each segment side")]
     [InlineData(0, 0)]      // railings never drawn
     [InlineData(100, 80)]   // about one side in a hundred and one still misses its railing
-    public void The_railing_percentage_decides_each_segment_side(int percentage, int atLeast)
+    public void TheRailingPercentageDecidesEachSegmentSide(int percentage, int atLeast)
     {
         var stations = string.Concat(Enumerable.Range(0, 60).Select(i => $"<station name=\"S{i}\"/>"));
         var s = TrackScene.Start(stations, attributes: "stationDistance=\"60\"", railings: percentage);
@@ -140,8 +140,8 @@ public class TrackGridTests
         if (percentage == 0) Assert.All(s.Main.fadeEdgeLeftArray[40..], f => Assert.Equal(0, f));
     }
 
-    [Fact]
-    public void An_endless_line_also_holds_its_way_back()
+    [Fact(DisplayName = "An endless line also holds its way back")]
+    public void AnEndlessLineAlsoHoldsItsWayBack()
     {
         var s = TrackScene.Start("<station name=\"A\"><station offset=\"6\"/><line y=\"12\" rotation=\"30\"/></station>" +
                                  "<station name=\"B\"><station offset=\"9\"/></station><station name=\"C\"/>", endless: true);

@@ -20,8 +20,8 @@ public class TrackRayTests
         return new Collision(other, new[] { new ContactPoint(Mid(t, row) + 0.3f * Vector3.UnitZ, -up) });
     }
 
-    [Fact]
-    public void A_contact_reads_its_row_from_the_collision_mesh()
+    [Fact(DisplayName = "A contact reads its row from the collision mesh")]
+    public void AContactReadsItsRowFromTheCollisionMesh()
     {
         var s = TrackScene.Start(Line).Frames();
 
@@ -32,8 +32,8 @@ public class TrackRayTests
         Assert.Equal(s.Main.gameProgress, s.Status.gameProgress);
     }
 
-    [Fact]
-    public void Rolling_back_and_changing_tracks_are_read_from_rays()
+    [Fact(DisplayName = "Rolling back and changing tracks are read from rays")]
+    public void RollingBackAndChangingTracksAreReadFromRays()
     {
         var s = TrackScene.Start(Line).Frames();
         s.Main.OnContactStay(ContactAt(s, s.Main, 100));
@@ -48,8 +48,8 @@ public class TrackRayTests
         Assert.InRange(s.Offset.gameProgress, 419.5f, 420.5f);
     }
 
-    [Fact]
-    public void A_ball_rolling_down_the_line_moves_the_progress_and_the_window()
+    [Fact(DisplayName = "A ball rolling down the line moves the progress and the window")]
+    public void ABallRollingDownTheLineMovesTheProgressAndTheWindow()
     {
         var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>").Frames();
         var ball = new GameObject("ball", s.Status.originShift.Transform);
@@ -65,8 +65,8 @@ public class TrackRayTests
         Assert.True(s.Main.offsetRender > 0);
     }
 
-    [Fact]
-    public void A_progress_ray_passes_through_the_railings_which_stay_solid_on_their_own_layer()
+    [Fact(DisplayName = "A progress ray passes through the railings which stay solid on their own layer")]
+    public void AProgressRayPassesThroughTheRailingsWhichStaySolidOnTheirOwnLayer()
     {
         var s = TrackScene.Start(Line).Frames();
         var railings = s.Main.railingsRenderer!;

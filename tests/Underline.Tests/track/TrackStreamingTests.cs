@@ -8,8 +8,8 @@ public class TrackStreamingTests
     private const string Line = "<station name=\"A\"/><station name=\"\"/><station name=\"C\"/><station name=\"D\"/>" +
                                 "<station name=\"E\"/><station name=\"F\"/>";
 
-    [Fact]
-    public void Stations_are_counted_when_reached_and_the_sign_moves_on_once_passed()
+    [Fact(DisplayName = "Stations are counted when reached and the sign moves on once passed")]
+    public void StationsAreCountedWhenReachedAndTheSignMovesOnOncePassed()
     {
         var s = TrackScene.Start(Line);
         var t = s.Main;
@@ -31,8 +31,8 @@ public class TrackStreamingTests
         Assert.Equal(5, s.Status.stations);
     }
 
-    [Fact]
-    public void The_window_moves_in_steps_of_100_rows_from_20_behind_the_train()
+    [Fact(DisplayName = "The window moves in steps of 100 rows from 20 behind the train")]
+    public void TheWindowMovesInStepsOf100RowsFrom20BehindTheTrain()
     {
         var s = TrackScene.Start(Line);
 
@@ -52,8 +52,8 @@ public class TrackStreamingTests
         Assert.Equal(56, (int)s.Main.railingsRendererMesh!.Uvs[0].X);
     }
 
-    [Fact]
-    public void A_game_that_is_over_or_a_busy_worker_keeps_the_window_where_it_is()
+    [Fact(DisplayName = "A game that is over or a busy worker keeps the window where it is")]
+    public void AGameThatIsOverOrABusyWorkerKeepsTheWindowWhereItIs()
     {
         var s = TrackScene.Start(Line);
         s.Status.gameOver = true;
@@ -68,8 +68,8 @@ public class TrackStreamingTests
         Assert.Equal(240, s.Offset.offsetRender);
     }
 
-    [Fact]
-    public void Driving_the_wrong_way_rebuilds_the_window_120_rows_behind_the_train()
+    [Fact(DisplayName = "Driving the wrong way rebuilds the window 120 rows behind the train")]
+    public void DrivingTheWrongWayRebuildsTheWindow120RowsBehindTheTrain()
     {
         var s = TrackScene.Start(Line);
         s.Hit(500).Frames();
@@ -88,8 +88,8 @@ public class TrackStreamingTests
         Assert.Equal(0, s.Main.offsetRender);  // and from row 0 nothing is rebuilt
     }
 
-    [Fact]
-    public void The_station_sign_fades_in_by_five_percent_of_what_is_left_each_frame()
+    [Fact(DisplayName = "The station sign fades in by five percent of what is left each frame")]
+    public void TheStationSignFadesInByFivePercentOfWhatIsLeftEachFrame()
     {
         var s = TrackScene.Start(Line, before: (_, main, _) =>
         {
@@ -110,8 +110,8 @@ public class TrackStreamingTests
         Assert.Equal(label.Color, s.Main.finishMaterial!.Color);
     }
 
-    [Fact]
-    public void Destroying_a_track_stops_and_waits_for_its_workers()
+    [Fact(DisplayName = "Destroying a track stops and waits for its workers")]
+    public void DestroyingATrackStopsAndWaitsForItsWorkers()
     {
         var s = TrackScene.Start(Line, threads: true);
         s.Hit(150);

@@ -60,11 +60,11 @@ public class TrackThreadingTests
         _ = row;
     }
 
-    [Theory]
+    [Theory(DisplayName = "Workers and the main thread build the same meshes")]
     [InlineData(11)]
     [InlineData(23)]
     [InlineData(57)]
-    public void Workers_and_the_main_thread_build_the_same_meshes(int seed)
+    public void WorkersAndTheMainThreadBuildTheSameMeshes(int seed)
     {
         var onMain = Drive(threads: false, seed);
         var onWorkers = Drive(threads: true, seed);
@@ -75,8 +75,8 @@ public class TrackThreadingTests
         Assert.Equal(onMain, onWorkers);
     }
 
-    [Fact]
-    public void Driving_forward_the_collider_always_reaches_beyond_the_train()
+    [Fact(DisplayName = "Driving forward the collider always reaches beyond the train")]
+    public void DrivingForwardTheColliderAlwaysReachesBeyondTheTrain()
     {
         var s = TrackScene.Start(Line, threads: true);
         for (float row = 1; row < s.Status.winProgress - 110; row += 2.5f)
@@ -88,8 +88,8 @@ public class TrackThreadingTests
         }
     }
 
-    [Fact]
-    public void A_worker_launch_sets_its_running_flag_before_the_next_check()
+    [Fact(DisplayName = "A worker launch sets its running flag before the next check")]
+    public void AWorkerLaunchSetsItsRunningFlagBeforeTheNextCheck()
     {
         var s = TrackScene.Start(Line, threads: true);
 

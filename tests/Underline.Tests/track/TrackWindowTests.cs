@@ -7,8 +7,8 @@ public class TrackWindowTests
 {
     private const string ThreeStations = "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>";
 
-    [Fact]
-    public void A_window_of_300_rows_gives_the_mesh_sizes_and_a_short_collider()
+    [Fact(DisplayName = "A window of 300 rows gives the mesh sizes and a short collider")]
+    public void AWindowOf300RowsGivesTheMeshSizesAndAShortCollider()
     {
         var t = TrackScene.Start(ThreeStations).Main;
 
@@ -28,10 +28,10 @@ public class TrackWindowTests
         Assert.Equal(Layers.Railings, t.railingsRenderer.Layer); // solid, but out of the progress rays
     }
 
-    [Theory]
+    [Theory(DisplayName = "The collider is cut to 165 rows away from the end")]
     [InlineData(-106, 4950)]
     [InlineData(-105, 9000)]  // within 105 rows of the win the whole window collides
-    public void The_collider_is_cut_to_165_rows_away_from_the_end(int beforeWin, int indices)
+    public void TheColliderIsCutTo165RowsAwayFromTheEnd(int beforeWin, int indices)
     {
         var s = TrackScene.Start(ThreeStations);
         s.Main.gameProgress = s.Status.winProgress + beforeWin;
@@ -42,8 +42,8 @@ public class TrackWindowTests
         Assert.Equal(9000, s.Main.trianglesCollision.Length);
     }
 
-    [Fact]
-    public void The_window_shrinks_at_the_end_of_the_grid_and_stays_short()
+    [Fact(DisplayName = "The window shrinks at the end of the grid and stays short")]
+    public void TheWindowShrinksAtTheEndOfTheGridAndStaysShort()
     {
         var s = TrackScene.Start(ThreeStations);
         var t = s.Main;
@@ -59,8 +59,8 @@ public class TrackWindowTests
         Assert.Equal(50, t.renderDistance);
     }
 
-    [Fact]
-    public void Railing_posts_carry_their_row_and_height_in_the_texture_coordinates()
+    [Fact(DisplayName = "Railing posts carry their row and height in the texture coordinates")]
+    public void RailingPostsCarryTheirRowAndHeightInTheTextureCoordinates()
     {
         var s = TrackScene.Start("<station name=\"A\" curve=\"0.4\"/><station name=\"B\"/>");
         var t = s.Main;
@@ -81,8 +81,8 @@ public class TrackWindowTests
             Assert.Equal(t.verticesCollision[j] - new Vector3(0, t.extrude, 0), t.verticesExtruded[n + j]);
     }
 
-    [Fact]
-    public void Railings_fade_out_over_40_rows_and_panels_below_a_hundredth_are_left_out()
+    [Fact(DisplayName = "Railings fade out over 40 rows and panels below a hundredth are left out")]
+    public void RailingsFadeOutOver40RowsAndPanelsBelowAHundredthAreLeftOut()
     {
         // Without railings the fade still runs down from 1 over the lead-in: rows 0..38 stand taller
         // than 0.01 (0.65 × 0.025 at row 38), row 39 not.
@@ -97,10 +97,10 @@ public class TrackWindowTests
         Assert.Empty(t.trianglesRailings);
     }
 
-    [Theory]
+    [Theory(DisplayName = "Railings cover most of the window and all of it near the end")]
     [InlineData(0, 240)]     // normal running: the first 80 % of the window
     [InlineData(800, 300)]   // near the win: the whole window
-    public void Railings_cover_most_of_the_window_and_all_of_it_near_the_end(int progress, int rows)
+    public void RailingsCoverMostOfTheWindowAndAllOfItNearTheEnd(int progress, int rows)
     {
         var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/><station name=\"D\"/>");
         var t = s.Main;
@@ -113,8 +113,8 @@ public class TrackWindowTests
         Assert.Equal(rows, lastRow);
     }
 
-    [Fact]
-    public void Going_back_on_a_short_endless_line_the_window_still_ends_at_the_last_row()
+    [Fact(DisplayName = "Going back on a short endless line the window still ends at the last row")]
+    public void GoingBackOnAShortEndlessLineTheWindowStillEndsAtTheLastRow()
     {
         // One station 150 rows apart: 400 rows; the way back starts its window at row 117.
         var s = TrackScene.Start("<station name=\"A\"/>", endless: true);
@@ -130,8 +130,8 @@ public class TrackWindowTests
         Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
     }
 
-    [Fact]
-    public void Going_forward_on_an_endless_line_the_window_ends_120_rows_past_the_win()
+    [Fact(DisplayName = "Going forward on an endless line the window ends 120 rows past the win")]
+    public void GoingForwardOnAnEndlessLineTheWindowEnds120RowsPastTheWin()
     {
         var s = TrackScene.Start("<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
         var t = s.Main;

@@ -73,11 +73,12 @@ public class CameraTests
         var rig = Following();
         var cam = rig.Camera;
         rig.Status.stopTube = true;
-        var v = cam.playerVelocity;
-        var p = cam.playerPosition;
+        cam.playerVelocity = new Vector3(-2, 0, 0);
+        cam.playerPosition = new Vector3(10, 1, 0);
         cam.FixedUpdate();
-        Assert.Equal(p + v + 0.3f * Vector3.Cross(v, Vector3.UnitY) + new Vector3(0, 0.1f, 0), cam.playerPosition);
-        Assert.Equal(v * 0.95f, cam.playerVelocity);
+        // A step of the velocity, 0.3 of it to the side (its cross product with up: −z here), 0.1 up.
+        Assert.Equal(new Vector3(8, 1.1f, -0.6f), cam.playerPosition);
+        Assert.Equal(new Vector3(-1.9f, 0, 0), cam.playerVelocity);
     }
 
     [Fact(DisplayName = "After a win the camera coasts with 3 % less speed a step and keeps looking where it coasts")]
@@ -100,7 +101,11 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        Assert.Equal(cam.yOffset * cam.playerNormal - 6 * cam.playerDirection, cam.offset);
+        cam.playerNormal = Vector3.UnitY;
+        cam.playerDirection = -Vector3.UnitX;
+        cam.yOffset = 2.3f;
+        cam.FixedUpdate();
+        Assert.Equal(new Vector3(6, 2.3f, 0), cam.offset);
         Assert.True(cam.Transform.LocalPosition.X > cam.playerPosition.X + 1); // behind a train heading −x
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitX) > 0.8f); // looking the train's way
     }
@@ -110,11 +115,13 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        rig.Train.carriageCount = 5;
+        cam.smoothDistance = 4.5f;
+        cam.yOffset = 2.3f;
+        rig.Train.carriageCount = 6; // aims at lag (6 − 4) × 3 + 4.5 = 10.5 and height (6 − 4) × 0.5 + 2.3 = 3.3
         rig.Train.animationCarriageAdded = 30;
         cam.FixedUpdate();
-        Assert.Equal(4.5f + (7.5f - 4.5f) * 0.07f, cam.smoothDistance, 4);
-        Assert.Equal(2.3f + (2.8f - 2.3f) * 0.07f, cam.yOffset, 4);
+        Assert.Equal(4.92f, cam.smoothDistance, 4); // 7 % of the way: 4.5 + 6 × 0.07
+        Assert.Equal(2.37f, cam.yOffset, 4);        // 2.3 + 1 × 0.07
         rig.Train.animationCarriageAdded = 0;
         float d = cam.smoothDistance;
         cam.FixedUpdate();

@@ -69,6 +69,36 @@ public class TrainMotionTests
         Assert.Equal(Math.Min(expected, 2 * Target), rig.Velocity.Length(), 3); // applied once
     }
 
+    [Theory(DisplayName = "The train's direction moves 4 % of the way to its velocity's direction each step")]
+    [InlineData(-1f, 0f, -1f)]     // already along the velocity: stays
+    [InlineData(0f, 0f, -0.04f)]
+    [InlineData(1f, 0f, 0.92f)]    // facing back: 1 + (−1 − 1) × 0.04
+    [InlineData(-1f, 1f, -1f)]     // the sideways part shrinks to 0.96
+    public void DirectionSmoothing(float x, float z, float expectedX)
+    {
+        var rig = Rig();
+        rig.Velocity = new Vector3(-Target, 0, 0);
+        rig.Train.direction = new Vector3(x, 0, z);
+        rig.Step();
+        Assert.Equal(expectedX, rig.Train.direction.X, 4);
+        Assert.Equal(z * 0.96f, rig.Train.direction.Z, 4);
+    }
+
+    [Theory(DisplayName = "Between speeds 6 and 12.67 the carriages follow the path faster, by up to 0.25 more")]
+    [InlineData(10f, 0.45f)]   // 0.3 + (10 − 6) × 0.15 × 0.25
+    [InlineData(12f, 0.525f)]  // 0.3 + (12 − 6) × 0.15 × 0.25
+    [InlineData(30f, 0.55f)]   // beyond 12.67: the full 0.25
+    public void Bendiness(float speed, float expected)
+    {
+        var rig = Rig();
+        rig.Train.startBendiness = 0.3f;
+        rig.Train.collisionCounter = 30; // in the air: the speed band leaves a fast train alone
+        rig.Velocity = new Vector3(-speed, 0, 0);
+        rig.Step();
+        Assert.Equal(speed, rig.Velocity.Length(), 3);
+        Assert.Equal(expected, rig.Train.bendiness, 4);
+    }
+
     [Fact(DisplayName = "Each station reached raises the target by the acceleration")]
     public void TargetGrowsPerStation()
     {

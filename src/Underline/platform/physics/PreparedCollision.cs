@@ -10,11 +10,10 @@ namespace Underline.Platform;
 /// </summary>
 internal sealed class PreparedCollision
 {
-    private const int Waiting = 0, Building = 1, Built = 2;
-
     private readonly Mesh mesh;
-    private readonly ManualResetEventSlim built = new();
-    private int state;
+    // Held while the tree is built: whoever comes second waits on it until the tree is there.
+    private readonly Lock gate = new();
+    private bool built;
     private TriangleTree? tree;
     private ExceptionDispatchInfo? fault;
     private readonly TriangleTree.Storage? storage;
@@ -40,29 +39,28 @@ internal sealed class PreparedCollision
     {
         get
         {
-            if (!TryBuild()) built.Wait();
+            TryBuild();
             fault?.Throw();
             return tree!;
         }
     }
 
-    private bool TryBuild()
+    /// <summary>Builds the tree unless it is built; while another thread builds it, waits for that.</summary>
+    private void TryBuild()
     {
-        if (Interlocked.CompareExchange(ref state, Building, Waiting) != Waiting) return false;
-        try
+        lock (gate)
         {
-            tree = new TriangleTree(mesh, Scale, storage);
+            if (built) return;
+            try
+            {
+                tree = new TriangleTree(mesh, Scale, storage);
+            }
+            catch (Exception e)
+            {
+                // Rethrown to the physics that takes the tree, not left to end the process on a pool thread.
+                fault = ExceptionDispatchInfo.Capture(e);
+            }
+            built = true;
         }
-        catch (Exception e)
-        {
-            // Rethrown to the physics that takes the tree, not left to end the process on a pool thread.
-            fault = ExceptionDispatchInfo.Capture(e);
-        }
-        finally
-        {
-            Volatile.Write(ref state, Built);
-            built.Set();
-        }
-        return true;
     }
 }

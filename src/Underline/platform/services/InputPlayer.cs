@@ -8,8 +8,11 @@ namespace Underline.Platform;
 /// axis. Once the stream is used up it sets nothing and the host's own clock and input go on.
 /// A run that takes a different number of physics steps from the recording is marked as diverged.
 /// </summary>
-public sealed class InputPlayer : InputTape
+public sealed class InputPlayer : InputTape, IDisposable
 {
+    /// <summary>Lets go of the kept stream (memory only; nothing else to free).</summary>
+    public void Dispose() => bytes.Dispose();
+
     private readonly MemoryStream bytes;
     private readonly ManualClock clock;
     private InputTapeCoding.FrameInput current = new() { Touches = Array.Empty<Touch>() };

@@ -8,8 +8,11 @@ namespace Underline.Platform;
 /// back by <see cref="InputPlayer"/> into an engine that starts where this one started, the
 /// frames repeat exactly.
 /// </summary>
-public sealed class InputRecorder : InputTape
+public sealed class InputRecorder : InputTape, IDisposable
 {
+    /// <summary>Lets go of the kept stream (memory only; nothing else to free).</summary>
+    public void Dispose() => bytes.Dispose();
+
     private readonly MemoryStream bytes = new();
     private InputTapeCoding.FrameInput last;
     private bool anyFrame;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Underline.Platform;
 
 /// <summary>One UI element as the host draws it: where, and with what alpha.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "the item's scene object, as the host reads it")]
 public readonly record struct UiDrawItem(GameObject Object, Rect Rect, float Alpha, int Depth);
 
 /// <summary>

@@ -54,11 +54,12 @@ public sealed class PreparedMeshTests
     }
 
     [Fact(DisplayName = "a mesh that cannot be prepared fails where the collider takes it, as an unprepared one would, not on the pool thread")]
-    public void BrokenMeshFailsAtUse()
+    public async Task BrokenMeshFailsAtUse()
     {
         var mesh = new Mesh { Vertices = null!, Triangles = new[] { 0, 1, 2 } };
-        MeshCollider.Prepare(mesh);
-        Thread.Sleep(50); // the pool has had its go at it
+        // Prepared from a pool thread, the build runs there before Prepare returns: it has failed
+        // on the pool by the time the collider takes the mesh.
+        await Task.Run(() => MeshCollider.Prepare(mesh));
 
         Assert.Throws<NullReferenceException>(() => WithMesh(mesh, Vector3.One).Scene.Physics.Raycast(Vector3.UnitY, -Vector3.UnitY, 5, All, out _));
     }
