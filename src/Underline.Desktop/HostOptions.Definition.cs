@@ -40,7 +40,10 @@ public sealed partial class HostOptions
             (also in the options; stored)
             """, o => o.ReducedFlashing = true);
         Flag("--autopilot", "the autopilot steers", o => o.Autopilot = true);
-        Value("--record", "FILE", "also write the recording of the run (each run of a standard level) to FILE",
+        Value("--record", "FILE", """
+            also write the recording of the run (each run of a standard
+            level) to FILE
+            """,
             v => PathValue("--record", v, "a file name"), (o, v) => o.RecordPath = v);
         Value("--replay", "FILE", """
             play a recording back: in the window with a REPLAY badge (P
