@@ -5,7 +5,8 @@ namespace Underline.Scenes;
 
 public static partial class GameScene
 {
-    private static void BuildSounds(Scene scene, GameStatus status)
+    /// <summary>The level's sounds: the train's run, impact and departure, the announcements and the moods' noise.</summary>
+    internal static void BuildSounds(Scene scene, GameStatus status)
     {
         var sounds = new GameObject(scene, "sounds");
         status.trainSound = sounds.AddComponent(new AudioSource { Clip = AudioClips.TrainLoop, Loop = true, PlayOnAwake = true, Volume = 0.5f });

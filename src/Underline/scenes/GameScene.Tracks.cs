@@ -71,6 +71,15 @@ public static partial class GameScene
             lines.Select(l => l.GetComponentInChildren<MeshCollider>()!).ToArray());
     }
 
+    /// <summary>The main and offset tracks know each other, and the level controller knows both.</summary>
+    internal static void LinkTracks(GameStatus status, proceduralTrack main, proceduralTrack offset)
+    {
+        main.otherTrack = offset;
+        offset.otherTrack = main;
+        status.track = main;
+        status.offsetTrack = offset;
+    }
+
     /// <summary>A plain material that takes the line colour of <paramref name="track"/> (station boards, carriage bands).</summary>
     private static Material LinePainted(GameObject shift, proceduralTrack track)
     {

@@ -18,7 +18,13 @@ public static partial class GameScene
     /// <summary>Where the passengers' six door locators sit on the first three carriages: either side.</summary>
     private const float DoorLocatorSide = 0.46f;
 
-    private static ControlSphere BuildPlayerTrain(Scene scene, GameObject shift, GameStatus status, proceduralTrack track, GameHud hud)
+    /// <summary>
+    /// The player's train: its body put on the start of <paramref name="track"/>, the carriage slots with
+    /// the end lights, the sparks, the whoosh and the <see cref="ControlSphere"/> that drives it. The train
+    /// shows its jump and coin banners on the two labels given.
+    /// </summary>
+    internal static ControlSphere BuildPlayerTrain(Scene scene, GameObject shift, GameStatus status, proceduralTrack track,
+        UiText popUpJump, UiText popUpCoins)
     {
         var body = new GameObject(scene, "playerTrain");
         var rb = body.AddComponent<Rigidbody>();
@@ -51,13 +57,14 @@ public static partial class GameScene
             sparks = sparks,
             sparksLight = sparksLight,
             whooshSound = whoosh,
-            popUpJump = hud.TrainPopUpJump,
-            popUpCoins = hud.TrainPopUpCoins,
+            popUpJump = popUpJump,
+            popUpCoins = popUpCoins,
             bananaTrainSpotsTemplate = Model.BananaSpots(),
         });
     }
 
-    private static ControlSphere BuildComputerTrain(GameObject shift, GameStatus status, proceduralTrack track)
+    /// <summary>The computer-driven train: a body and solid carriage slots; it places itself on <paramref name="track"/> when it starts.</summary>
+    internal static ControlSphere BuildComputerTrain(GameObject shift, GameStatus status, proceduralTrack track)
     {
         var body = new GameObject("kiTube01", shift.Transform);
         var slots = CarriageSlots(shift, "kiCarriage", TrainSetup.ComputerCarriageSlots);
@@ -94,11 +101,12 @@ public static partial class GameScene
         return locators;
     }
 
-    private static void BuildCamera(Scene scene, GameObject shift, GameStatus status, ControlSphere player)
+    /// <summary>The scene's main camera, following <paramref name="player"/>.</summary>
+    internal static CameraBehaviour BuildCamera(Scene scene, GameObject shift, GameStatus status, ControlSphere player)
     {
         var obj = new GameObject("Main Camera", shift.Transform);
         scene.MainCamera = obj.AddComponent(new Camera { FieldOfView = TrainSetup.CameraFieldOfView, Near = 0.1f, Far = 160f });
-        obj.AddComponent(new CameraBehaviour
+        return obj.AddComponent(new CameraBehaviour
         {
             player = player,
             gameStatus = status,

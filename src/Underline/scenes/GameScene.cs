@@ -39,10 +39,7 @@ public static partial class GameScene
 
         var main = BuildTrack(shift, "testProceduralTrack", status, offsetGrid: false, options.Dressing);
         var offset = BuildTrack(shift, "offsetProceduralTrack", status, offsetGrid: true, options.Dressing);
-        main.otherTrack = offset;
-        offset.otherTrack = main;
-        status.track = main;
-        status.offsetTrack = offset;
+        LinkTracks(status, main, offset);
         if (options.Dressing) GiveTemplates(status, main, LinePainted(shift, main));
         options.Configure?.Invoke(status);
 
@@ -57,7 +54,7 @@ public static partial class GameScene
         ControlSphere? player = null;
         if (options.Trains)
         {
-            player = BuildPlayerTrain(scene, shift, status, main, hud!);
+            player = BuildPlayerTrain(scene, shift, status, main, hud!.TrainPopUpJump, hud.TrainPopUpCoins);
             status.kiTube01 = BuildComputerTrain(shift, status, main);
             BuildCamera(scene, shift, status, player);
             foreach (var t in new[] { main, offset })

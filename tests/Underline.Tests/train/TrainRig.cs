@@ -1,15 +1,17 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Scenes;
 using Underline.Track;
 using Underline.Train;
 
 namespace Underline.Tests.Train;
 
 /// <summary>
-/// A game scene cut down to the train: an origin-shift object, a straight test grid with its
-/// collider on the Track layer, the level controller's fields, seven carriage slots, sparks,
-/// labels and the camera. The controller and tracks are plain objects (not in the scene), so
+/// The game scene cut down to the train, built by the game's own builders: the origin shift and
+/// both tracks from <see cref="GameScene.Build(Scene, GameSceneOptions)"/>, then the sounds, the
+/// player's train, the computer-driven train if asked for, and the camera. The tracks hold a
+/// straight test grid and are switched off, and the level controller stays out of the scene, so
 /// only the train's own behaviour runs.
 /// </summary>
 internal sealed class TrainRig
@@ -62,104 +64,51 @@ internal sealed class TrainRig
 
     private void BuildScene(Scene s, bool withComputer, TestGrid grid)
     {
-        OriginShift = new GameObject(s, "originShift");
-        Track = new proceduralTrack { vertices = grid.Vertices, normals = grid.Normals, uvs = grid.Uvs, currentStationCount = 0 };
-        OffsetTrack = new proceduralTrack { vertices = grid.Vertices, normals = grid.Normals, uvs = grid.Uvs, offsetGrid = true, currentStationCount = 0 };
-        TrackObject = new GameObject(ControlSphere.MainTrackName, OriginShift.Transform) { Layer = Layers.Track };
-        TrackObject.AddComponent(new MeshCollider { Mesh = grid.Mesh });
-
-        Status = new GameStatus
+        (Status, Track, OffsetTrack, _, _) = GameScene.Build(s, Bare);
+        OriginShift = Status.originShift!;
+        TrackObject = Track.GameObject;
+        // The fixed grid: both tracks hold it and are switched off, so nothing streams and every row stays where the test laid it.
+        foreach (var t in new[] { Track, OffsetTrack })
         {
-            originShift = OriginShift,
-            track = Track,
-            offsetTrack = OffsetTrack,
-            trainTypes = Enumerable.Range(0, 6).Select(ModelTemplate).ToArray(),
-            nightTubeDiscoBox = new[] { Named("disco0"), Named("disco1") },
-            popUpJumpCoins = Label(s, "jumpCoins", out var f1),
-            popUpJumpCoins2 = Label(s, "jumpCoins2", out var f2),
-            popUpCarriage = Label(s, "carriage", out var f3),
-            popUpTubeTurningText = Label(s, "turning", out var f4),
-        };
-        Status.popUpJumpCoinsScript = f1;
-        Status.popUpJumpCoins2Script = f2;
-        Status.popUpCarriageScript = f3;
-        Status.popUpTubeTurning = f4;
-        Label(s, "badCoins", out var bad);
-        Status.popUpBadCoinsScript = bad;
-        Track.gameStatus = OffsetTrack.gameStatus = Status;
-        Track.otherTrack = OffsetTrack;
-        OffsetTrack.otherTrack = Track;
+            (t.vertices, t.normals, t.uvs, t.currentStationCount) = (grid.Vertices, grid.Normals, grid.Uvs, 0);
+            t.Enabled = false;
+        }
+        TrackObject.GetComponent<MeshCollider>()!.Mesh = grid.Mesh;
 
-        var sounds = new GameObject(s, "sounds");
-        Impact = sounds.AddComponent(new AudioSource { Clip = "impact" });
-        Whoosh = sounds.AddComponent(new AudioSource { Clip = "whoosh" });
-        TrainSound = sounds.AddComponent(new AudioSource { Clip = "train" });
-        TrainStart = sounds.AddComponent(new AudioSource { Clip = "start" });
-        Status.impactSound = Impact;
-        Status.trainSound = TrainSound;
-        Status.trainStart = TrainStart;
+        // Named one-door models and blank labels: a test sees which template went where and exactly what the train wrote.
+        Status.trainTypes = Enumerable.Range(0, 6).Select(ModelTemplate).ToArray();
+        Status.nightTubeDiscoBox = new[] { Named("disco0"), Named("disco1") };
+        Status.popUpJumpCoins = Label(s, "jumpCoins", out Status.popUpJumpCoinsScript);
+        Status.popUpJumpCoins2 = Label(s, "jumpCoins2", out Status.popUpJumpCoins2Script);
+        Status.popUpCarriage = Label(s, "carriage", out Status.popUpCarriageScript);
+        Status.popUpTubeTurningText = Label(s, "turning", out Status.popUpTubeTurning);
+        Label(s, "badCoins", out Status.popUpBadCoinsScript);
 
-        Slots = MakeSlots("carriage", TrainSetup.PlayerCarriageSlots);
-        Slots[0].Transform.LocalPosition = Vector3.Zero;
-        new GameObject("frontLight", Slots[0].Transform).AddComponent<Light>();
-        new GameObject("backLight", Slots[6].Transform).AddComponent<Light>();
+        GameScene.BuildSounds(s, Status);
+        Impact = Status.impactSound!;
+        TrainSound = Status.trainSound!;
+        TrainStart = Status.trainStart!;
 
-        var body = new GameObject(s, "train");
-        body.Transform.Position = TrainSetup.StartPosition(grid.Vertices);
-        var rb = body.AddComponent<Rigidbody>();
-        var sphere = body.AddComponent<SphereCollider>();
-        TrainSetup.ConfigureBody(rb, sphere);
-        Sparks = new GameObject(s, "sparks").AddComponent<ParticleEmitter>();
-        SparksLight = new GameObject(s, "sparksLight").AddComponent(new Light { Type = LightType.Point, Enabled = false });
-        Train = body.AddComponent(new ControlSphere
-        {
-            controlledByUser = true,
-            controlForceAir = TrainSetup.ControlForceAir,
-            carriages = Slots,
-            track = Track,
-            gameStatus = Status,
-            sparks = Sparks,
-            sparksLight = SparksLight,
-            whooshSound = Whoosh,
-            popUpJump = Label(s, "jump", out _),
-            popUpCoins = Label(s, "coins", out _),
-            bananaTrainSpotsTemplate = SpotTemplate(),
-        });
-
-        var cameraObject = new GameObject("camera", OriginShift.Transform);
-        cameraObject.AddComponent<Camera>();
-        Camera = cameraObject.AddComponent(new CameraBehaviour
-        {
-            player = Train,
-            gameStatus = Status,
-            smoothDistance = TrainSetup.CameraSmoothDistance,
-        });
+        Train = GameScene.BuildPlayerTrain(s, OriginShift, Status, Track, Label(s, "jump", out _), Label(s, "coins", out _));
+        Slots = Train.carriages;
+        Sparks = Train.sparks!;
+        SparksLight = Train.sparksLight!;
+        Whoosh = Train.whooshSound!;
 
         if (withComputer)
         {
-            ComputerSlots = MakeSlots("kiCarriage", TrainSetup.ComputerCarriageSlots);
-            var ki = new GameObject("kiTube", OriginShift.Transform);
-            Computer = ki.AddComponent(new ControlSphere
-            {
-                controlledByUser = false,
-                carriages = ComputerSlots,
-                track = Track,
-                gameStatus = Status,
-            });
+            Computer = GameScene.BuildComputerTrain(OriginShift, Status, Track);
+            ComputerSlots = Computer.carriages;
             Status.kiTube01 = Computer;
         }
+        Camera = GameScene.BuildCamera(s, OriginShift, Status, Train);
     }
 
-    private GameObject[] MakeSlots(string name, int count)
-    {
-        var slots = new GameObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            slots[i] = new GameObject(name + i, OriginShift.Transform);
-            slots[i].Transform.LocalPosition = new Vector3(1.5f * i, 0, 0);
-        }
-        return slots;
-    }
+    /// <summary>
+    /// The origin-shift object and both tracks, wired as the game wires them; the level controller
+    /// stays out of the scene, so the train's own behaviour is all that runs.
+    /// </summary>
+    private static readonly GameSceneOptions Bare = new() { Dressing = false, Hud = false, Ads = false, Trains = false, LevelController = false };
 
     /// <summary>A carriage model "model{index}" with one door.</summary>
     private static Template ModelTemplate(int index) => new(ModelPrefix + index, parent =>
