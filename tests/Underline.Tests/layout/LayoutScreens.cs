@@ -75,6 +75,8 @@ public static class LayoutScreens
         new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
         new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
         new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),
+        new("play, ghost figure and replay badge", (w, h) => Game(w, h, g => { GhostAndReplay(g); PassengersPopUp(g); }),
+            OnPanels: new[] { ("replayLabel", "replayPanel") }),
         new("end screen, won", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.RunGameSteps(70); })),
         new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); })),
         new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); })),
@@ -144,6 +146,15 @@ public static class LayoutScreens
         gs.coins = 12345;
         gs.updateCoinsDisplay();
         g.RunGameSteps(5);
+    }
+
+    /// <summary>The ghost's figure at its longest and the replay badge at its longest, both shown.</summary>
+    private static void GhostAndReplay(ResultsScene g)
+    {
+        var gap = g.Hud.BuildGhostGap();
+        gap.Text = "9999 BEHIND GHOST";
+        gap.Enabled = true;
+        g.Hud.BuildReplayBadge().Show(paused: false, differs: true);
     }
 
     private static void Pause(ResultsScene g)
