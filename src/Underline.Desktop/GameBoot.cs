@@ -55,7 +55,7 @@ public static class GameBoot
         {
             Clock = clock,
             Settings = replay != null ? Underline.Play.RunReplay.Options(replay).Settings : OpenSettings(options, log),
-            Seed = replay?.Seed,
+            Seed = replay?.Seed ?? options.Seed,
             Resources = resources,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),

@@ -49,6 +49,10 @@ public sealed partial class HostOptions
             play a recording back: in the window with a REPLAY badge (P
             pauses, Escape leaves), with --headless printing its run report
             """, v => PathValue("--replay", v, "a file name"), (o, v) => o.ReplayPath = v);
+        Value("--seed", "N", """
+            seed the game's random numbers: the same seed and input give
+            the same run (default: a new seed each start)
+            """, v => Number("--seed", v, min: 0), (o, v) => o.Seed = v);
         Value("--level", "N", "start standard level N (counted from 1), skipping the menu",
             v => Number("--level", v, min: 1), (o, v) => o.Level = v);
         Value("--endless", "N", "start endless level N (counted from 1), skipping the menu",

@@ -24,6 +24,8 @@ public sealed partial class HostOptions
     public bool Headless { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Level { get; private set; }
+    /// <summary>--seed: the game's random seed; null: a new one each start.</summary>
+    public int? Seed { get; private set; }
     public int? Endless { get; private set; }
     public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
@@ -100,6 +102,7 @@ public sealed partial class HostOptions
             if (Level != null || Endless != null) throw new UsageException("--replay plays the level it recorded; it cannot be combined with --level or --endless");
             if (Autopilot) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot");
             if (RecordPath != null) throw new UsageException("--replay cannot be combined with --record");
+            if (Seed != null) throw new UsageException("--replay plays with the recorded seed; it cannot be combined with --seed");
             if (GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
             if (headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
         }
