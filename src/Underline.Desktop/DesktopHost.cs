@@ -39,6 +39,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // A recording that cannot be played is refused before any window opens.
+        var replay = GameBoot.LoadReplay(options, resources, log);
+        if (options.ReplayPath != null && replay == null) return Program.ExitFailed;
         // The interface's pictures are painted on other cores while the window opens.
         var painting = Task.Run(SpriteRegistry.PaintAll);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -55,11 +58,16 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            // Before the first frame, so the game never shows a window's worth first; the frame loop then keeps it.
+            Raylib.ToggleBorderlessWindowed();
+            windowFullscreen = true;
+        }
         var audio = new AudioDevice();
         try
         {
-            return Loop(painting, audio);
+            return Loop(painting, audio, replay);
         }
         finally
         {
@@ -69,9 +77,14 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio, Underline.Play.RunRecording? replay)
     {
-        var engine = GameBoot.CreateEngine(options, new StopwatchClock(), log, resources);
+        // Read once a frame, so a recorded frame's clock is all the game saw; a replay's clock is the recording's.
+        var clock = new FrameClock();
+        var replayClock = new ManualClock();
+        var engine = replay != null
+            ? GameBoot.CreateEngine(options, replayClock, log, resources, replay)
+            : GameBoot.CreateEngine(options, clock, log, resources);
         using var sprites = new SpriteRegistry(log);
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
@@ -96,7 +109,9 @@ public sealed class DesktopHost
         int displayRate = DisplayRate();
         var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
         Quality = quality;
-        GameBoot.LoadFirstScene(engine, options, log);
+        var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
+        if (replaying != null) replaying.Begin(engine);
+        else GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
 
@@ -104,6 +119,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
+            clock.Tick();
             frame++;
             if (edges.Pressed.Contains(Key.F11)) ToggleFullscreen(engine);
             ApplyFullscreen(engine.Application);
@@ -115,9 +131,17 @@ public sealed class DesktopHost
             bool cardShown = ads?.Showing != null;
             if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
-            input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
             stats.Game.Begin();
-            guard.Run(static e => e.Frame(), engine);
+            if (replaying != null)
+            {
+                // The recording steers; the player's keys only pause the replay or leave it.
+                if (!replaying.Frame(engine, edges, guard)) break;
+            }
+            else
+            {
+                input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
+                guard.Run(static e => e.Frame(), engine);
+            }
             stats.Game.End();
             edges.Poll();
             ads?.Tick();
@@ -142,6 +166,8 @@ public sealed class DesktopHost
             quality.EndFrame(busy, stats.LastFrameSeconds);
             if (last) break;
         }
+        // A run left before its end (window closed, frame limit) still goes to the file --record names.
+        guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }

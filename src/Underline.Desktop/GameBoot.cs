@@ -43,8 +43,10 @@ public static class GameBoot
     /// <summary>
     /// An engine that logs component errors and carries on, as a player's game should;
     /// <paramref name="resources"/> are the ones the start-up checks read (the shipped ones by default).
+    /// For playing <paramref name="replay"/> back it takes the recording's saved values (in memory) and seed.
     /// </summary>
-    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null)
+    public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null,
+        Underline.Play.RunRecording? replay = null)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
@@ -52,7 +54,8 @@ public static class GameBoot
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
-            Settings = OpenSettings(options, log),
+            Settings = replay != null ? Underline.Play.RunReplay.Options(replay).Settings : OpenSettings(options, log),
+            Seed = replay?.Seed ?? options.Seed,
             Resources = resources,
             RethrowErrors = false,
             Launch = options.ToLaunchOptions(),
@@ -76,6 +79,19 @@ public static class GameBoot
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;
+    }
+
+    /// <summary>
+    /// The recording --replay names, read and checked against this game's version and catalogue;
+    /// null with the reason logged when it cannot be played.
+    /// </summary>
+    public static Underline.Play.RunRecording? LoadReplay(HostOptions options, Resources? resources, TextWriter log)
+    {
+        if (options.ReplayPath is not { } path) return null;
+        string catalogue = (resources ?? new Resources()).LoadText(Underline.Play.LevelCatalogue.ResourceName) ?? "";
+        if (Underline.Play.RunRecording.TryLoad(path, catalogue, out var recording, out var error)) return recording;
+        log.WriteLine($"Underline: cannot replay {error}");
+        return null;
     }
 
     /// <summary>When the game gave up (data it cannot run on), prints why and gives the exit code; else null.</summary>

@@ -28,6 +28,7 @@ public sealed class HeadlessRunner
 
     public int Run()
     {
+        if (options.ReplayPath != null) return Replay();
         FileStream? wav = null;
         if (options.AudioOut is { } path)
         {
@@ -92,6 +93,8 @@ public sealed class HeadlessRunner
             var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes, afterFrame: afterFrame);
             if (GameBoot.ReportFailure(engine, log) is int failed) return failed;
             Console.WriteLine(report.ToJson());
+            // A run cut short by the time limit is still written where --record asked.
+            engine.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish();
             return report.Result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
         }
         var watch = Stopwatch.StartNew();
@@ -114,5 +117,19 @@ public sealed class HeadlessRunner
             Console.WriteLine($"code: {GameBoot.CodeMode}");
         }
         return GameBoot.ReportFailure(engine, log) ?? 0;
+    }
+
+    /// <summary>--headless --replay: plays the recording as fast as possible and prints its run report.</summary>
+    private int Replay()
+    {
+        var recording = GameBoot.LoadReplay(options, resources, log);
+        if (recording == null) return Program.ExitFailed;
+        var clock = new ManualClock();
+        var engine = GameBoot.CreateEngine(options, clock, log, resources, recording);
+        var (report, matches) = Underline.Play.RunReplay.PlayHeadless(engine, clock, recording);
+        Console.WriteLine(report.ToJson());
+        if (matches) return Program.ExitOk;
+        log.WriteLine($"Underline: the replay came to a different run than the one recorded (recorded: {recording.Outcome}).");
+        return Program.ExitFailed;
     }
 }

@@ -40,6 +40,19 @@ public sealed partial class HostOptions
             (also in the options; stored)
             """, o => o.ReducedFlashing = true);
         Flag("--autopilot", "the autopilot steers", o => o.Autopilot = true);
+        Value("--record", "FILE", """
+            also write the recording of the run (each run of a standard
+            level) to FILE
+            """,
+            v => PathValue("--record", v, "a file name"), (o, v) => o.RecordPath = v);
+        Value("--replay", "FILE", """
+            play a recording back: in the window with a REPLAY badge (P
+            pauses, Escape leaves), with --headless printing its run report
+            """, v => PathValue("--replay", v, "a file name"), (o, v) => o.ReplayPath = v);
+        Value("--seed", "N", """
+            seed the game's random numbers: the same seed and input give
+            the same run (default: a new seed each start)
+            """, v => Number("--seed", v, min: 0), (o, v) => o.Seed = v);
         Value("--level", "N", "start standard level N (counted from 1), skipping the menu",
             v => Number("--level", v, min: 1), (o, v) => o.Level = v);
         Value("--endless", "N", "start endless level N (counted from 1), skipping the menu",

@@ -24,6 +24,8 @@ public sealed partial class HostOptions
     public bool Headless { get; private set; }
     public bool Autopilot { get; private set; }
     public int? Level { get; private set; }
+    /// <summary>--seed: the game's random seed; null: a new one each start.</summary>
+    public int? Seed { get; private set; }
     public int? Endless { get; private set; }
     public int? GameMinutes { get; private set; }
     public DemoVariant? Demo { get; private set; }
@@ -43,6 +45,10 @@ public sealed partial class HostOptions
     public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
+    /// <summary>--record: the file that also receives each run's recording.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>Frames per second of game clock in a headless run.</summary>
     public int HeadlessFps => headlessFps ?? 60;
     private int? headlessFps;
@@ -53,7 +59,11 @@ public sealed partial class HostOptions
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
 
     /// <summary>What the game side reads of the command line.</summary>
-    public LaunchOptions ToLaunchOptions() => new() { Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing };
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
+        RecordPath = RecordPath, Replay = ReplayPath != null,
+    };
 
     /// <summary>A level was chosen on the command line, standard or endless.</summary>
     public bool StartsLevel => Level != null || Endless != null;
@@ -75,12 +85,30 @@ public sealed partial class HostOptions
         if (Headless && ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (AudioOut != null && !Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (headlessFps != null && !Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
+        CheckRecording();
         if (Headless && Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
         if (Level != null && Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
         if (GameMinutes != null && !Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
         if (Headless && !Help && !Version && IconPath == null && CheckLevelsPath == null && PreviewPath == null
-            && Level == null && Frames == null && GameMinutes == null)
+            && Level == null && Frames == null && GameMinutes == null && ReplayPath == null)
             throw new UsageException("--headless needs --level N or --frames N (or --game-minutes M): without one of them the run would never end");
+    }
+
+    /// <summary>A replay plays what was recorded: nothing else may choose the level, steer or record.</summary>
+    private void CheckRecording()
+    {
+        if (ReplayPath != null)
+        {
+            if (Level != null || Endless != null) throw new UsageException("--replay plays the level it recorded; it cannot be combined with --level or --endless");
+            if (Autopilot) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot");
+            if (RecordPath != null) throw new UsageException("--replay cannot be combined with --record");
+            if (Seed != null) throw new UsageException("--replay plays with the recorded seed; it cannot be combined with --seed");
+            if (GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
+            if (headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
+        }
+        if (RecordPath != null && Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
+        if (Demo != null && (ReplayPath != null || RecordPath != null))
+            throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }
 
     /// <summary>Refuses level numbers beyond the catalogue's lists of <paramref name="standard"/> and <paramref name="endless"/> levels.</summary>

@@ -26,6 +26,7 @@ public static class StartupChecks
         }
         if (!options.Headless && DisplayProblem() is { } display) return Fail(log, display);
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } file) return Fail(log, file);
+        if (options.RecordPath is { } record && WriteProblem(record, "recording") is { } recordFile) return Fail(log, recordFile);
         return true;
     }
 
@@ -65,12 +66,15 @@ public static class StartupChecks
     }
 
     /// <summary>Why the screenshot cannot be written to <paramref name="path"/>, found by creating it now; or null.</summary>
-    public static string? ScreenshotProblem(string path)
+    public static string? ScreenshotProblem(string path) => WriteProblem(path, "screenshot");
+
+    /// <summary>Why the <paramref name="what"/> cannot be written to <paramref name="path"/>, found by creating it now; or null.</summary>
+    public static string? WriteProblem(string path, string what)
     {
         try
         {
             string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) return $"Cannot write the screenshot to {path}: it is a folder.";
+            if (Directory.Exists(full)) return $"Cannot write the {what} to {path}: it is a folder.";
             if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
             bool existed = File.Exists(full);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
@@ -79,7 +83,7 @@ public static class StartupChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"Cannot write the screenshot to {path}: {e.Message}";
+            return $"Cannot write the {what} to {path}: {e.Message}";
         }
     }
 }

@@ -205,6 +205,19 @@ public class CommandLineRunTests
         }
     }
 
+    [Fact(DisplayName = "Two headless runs with the same --seed come out the same")]
+    public void SeededRunsRepeat()
+    {
+        string Outcome()
+        {
+            var run = HostProcess.Run("--headless", "--autopilot", "--level", "2", "--seed", "11", "--data-dir", HostProcess.TempDir());
+            Assert.True(run.ExitCode == 0, run.Errors);
+            var r = System.Text.Json.JsonDocument.Parse(run.Output.Trim()).RootElement;
+            return string.Join(" ", new[] { "result", "progress", "coins", "passengers", "physicsSteps" }.Select(k => r.GetProperty(k).ToString()));
+        }
+        Assert.Equal(Outcome(), Outcome());
+    }
+
     [Fact(DisplayName = "--endless with --game-minutes plays an endless level headless and reports it stopped")]
     public void HeadlessEndlessRun()
     {

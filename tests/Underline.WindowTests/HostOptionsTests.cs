@@ -103,6 +103,9 @@ public class HostOptionsTests
     [InlineData("--game-minutes", "0", "--headless")]
     [InlineData("--game-minutes", "1.5", "--headless")]
     [InlineData("--game-minutes", "10")]           // a window's run ends when the player says
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "x", "--headless", "--level", "1")]
+    [InlineData("--replay", "run.rec", "--seed", "1")] // a recording carries its own seed
     public void Refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args));

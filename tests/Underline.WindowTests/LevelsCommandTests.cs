@@ -74,7 +74,8 @@ public class LevelsCommandTests
         Assert.True(check.ExitCode == 0, check.Output);
         Assert.EndsWith("2 standard and 1 endless levels, no errors, 0 warnings", check.Output.Trim());
 
-        var run = HostProcess.Run("--levels", example, "--headless", "--autopilot", "--level", "2", "--data-dir", HostProcess.TempDir());
+        // Seeded: the autopilot is not a perfect driver, and an unseeded run could lose by bad luck.
+        var run = HostProcess.Run("--levels", example, "--headless", "--autopilot", "--level", "2", "--seed", "1", "--data-dir", HostProcess.TempDir());
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal("won", JsonDocument.Parse(run.Output.Trim()).RootElement.GetProperty("result").GetString());
     }

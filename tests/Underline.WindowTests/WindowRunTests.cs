@@ -210,4 +210,23 @@ public class WindowRunTests
         var cross = png[(int)centre.X, (int)centre.Y];
         Assert.True(cross.R > 200 && cross.G > 200 && cross.B > 200, $"no white cross at the close button: {cross}");
     }
+
+    [Theory(DisplayName = "--fullscreen, the stored fullscreen option, or both open the game over the whole screen, not in the window asked for")]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Fullscreen(bool option, bool stored)
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        if (stored) File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"fullscreen\": 1}");
+        var file = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", dir, "--size", "400x300", "--screenshot", file, "--frames", "10" };
+        if (option) args.Add("--fullscreen");
+        var run = HostProcess.Run(args.ToArray());
+        Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
+        var png = PngImage.Load(file);
+        // Any screen the tests run on is larger than the small window asked for.
+        Assert.True(png.Width > 400 && png.Height > 300, $"a {png.Width}×{png.Height} picture: the game stayed in its window");
+    }
 }

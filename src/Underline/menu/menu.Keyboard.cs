@@ -26,7 +26,7 @@ public sealed partial class menu
     };
     public static readonly Vector4[] OptionsRowBoxes =
     {
-        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.125f, 0.105f, 1f, 0.13f), new(-0.1f, -0.325f, 0.52f, 0.14f),
+        new(-0.2f, 0.33f, 0.4f, 0.065f), new(-0.07f, 0.255f, 0.66f, 0.075f), new(0.105f, 0.105f, 1.01f, 0.13f), new(-0.1f, -0.325f, 0.52f, 0.14f),
     };
 
     /// <summary>The row the keys are on in the current screen.</summary>

@@ -27,6 +27,8 @@ public static class PlayerOptions
 
     public static bool ReducedFlashing(Settings s) => s.GetInt(SettingsKeys.ReducedFlashing) != 0;
     public static bool Fullscreen(Settings s) => s.GetInt(SettingsKeys.Fullscreen) != 0;
+    /// <summary>Ghosts of the best runs are shown unless switched off.</summary>
+    public static bool Ghosts(Settings s) => !s.HasKey(SettingsKeys.Ghosts) || s.GetInt(SettingsKeys.Ghosts) != 0;
 
     public static void SetVolumePercent(Engine e, int percent)
     {

@@ -34,6 +34,9 @@ public static class SettingsKeys
     /// <summary>1: flicker, disco lights, colour cycling and glow pulses are shown calmly.</summary>
     public const string ReducedFlashing = "reducedFlashing";
 
+    /// <summary>0: no ghost of the best run; absent or 1: ghosts shown.</summary>
+    public const string Ghosts = "ghosts";
+
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";
     public const string TriesPrefix = "tries";

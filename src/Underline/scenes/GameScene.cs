@@ -23,6 +23,8 @@ public static partial class GameScene
     {
         if (options.Trains && !(options.Dressing && options.Hud))
             throw new ArgumentException("the trains need the scene's dressing and the HUD", nameof(options));
+        // A whole run is recorded: its start is noted before anything draws a random number or reads a saved value.
+        var recording = options.Trains && options.LevelController ? RunRecorder.Prepare(scene.Engine) : null;
         var mainLight = options.Dressing ? BuildLighting(scene) : null;
 
         var shift = new GameObject(scene, "originShift");
@@ -58,6 +60,7 @@ public static partial class GameScene
                 if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);
         }
         if (options.Dressing) ModesScene.Build(scene, status);
+        if (player != null && hud != null) BuildRunRecording(scene, shift, status, player, hud, recording);
         return new GameSceneParts(status, main, offset, hud, player);
     }
 }

@@ -12,7 +12,7 @@ public static partial class MenuScene
     public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.97f);
 
     /// <summary>
-    /// The options' second page: volume, fullscreen, graphics quality, reduced flashing and back,
+    /// The options' second page: volume, fullscreen, graphics quality, reduced flashing, ghost trains and back,
     /// as a panel of buttons over the options screen, shown by the menu when asked for. It is
     /// 1100 reference pixels wide and about 900 tall, so it fits a landscape and a portrait window.
     /// </summary>
@@ -28,13 +28,14 @@ public static partial class MenuScene
         title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, 2.6f * Page2RowGap + 40, Page2RowWidth, 90));
         title.AddComponent(new UiText { Text = "MORE OPTIONS", FontSize = 70f });
 
-        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "BACK" };
+        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "GHOST TRAINS", "BACK" };
         m.page2 = page;
         m.page2Rows = new UiImage[captions.Length];
         m.page2Values = new UiText[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            float y = (1.5f - i) * Page2RowGap - (i == captions.Length - 1 ? 0.4f * Page2RowGap : 0);
+            // The rows above back stand centred on the page.
+            float y = ((captions.Length - 2) / 2f - i) * Page2RowGap - (i == captions.Length - 1 ? 0.4f * Page2RowGap : 0);
             var row = new GameObject($"page2Row{i}", page.Transform);
             row.AddComponent(new UiRect().At(0.5f, 0.5f, 0, y, Page2RowWidth, Page2RowHeight));
             m.page2Rows[i] = row.AddComponent(new UiImage { Sprite = "panel", Color = menu.Page2Row });

@@ -118,6 +118,16 @@ public sealed partial class proceduralTrack
         }
     }
 
+    /// <summary>Physics step at which the collision window and the visible window now in the making were started; -1 when none is.</summary>
+    private long collisionLaunchStep = -1, renderLaunchStep = -1;
+
+    /// <summary>
+    /// A window is handed over at the first frame at least <see cref="Play.GameStatus.HandOverSteps"/>
+    /// physics steps after it was started, waiting for its worker then if need be: so the hand-over
+    /// falls on the same step whatever the machine's load, and a recorded run plays back the same.
+    /// </summary>
+    private bool HandOverDue(long launchStep) => launchStep < 0 || Engine.PhysicsSteps - launchStep >= gameStatus.HandOverSteps;
+
     /// <summary>Windows handed over so far (collider, slab and railings): a run report tells the frames that did it apart.</summary>
     internal long handOverCount;
 
@@ -133,6 +143,7 @@ public sealed partial class proceduralTrack
 
     private void StartCollisionUpdate()
     {
+        collisionLaunchStep = Engine.PhysicsSteps;
         if (!gameStatus.multiThreading)
         {
             collisionGeo();
@@ -149,6 +160,7 @@ public sealed partial class proceduralTrack
     {
         // A finished slab must not be overwritten by the next run before it was shown.
         if (renderGeoUpdated) HandOverVisibleGeometry();
+        renderLaunchStep = Engine.PhysicsSteps;
         if (!gameStatus.multiThreading)
         {
             RenderExtrudedMesh();
@@ -173,13 +185,22 @@ public sealed partial class proceduralTrack
         collisionThread?.ThrowIfFaulted();
         renderThread?.ThrowIfFaulted();
         FadeInSign();
-        WaitForColliderIfRunningOut();
-        if (collisionGeoUpdated && !killThreads)
+        bool runningOut = WaitForColliderIfRunningOut();
+        bool collisionDue = runningOut || HandOverDue(collisionLaunchStep);
+        if (collisionDue && collisionLaunchStep >= 0 && !killThreads) collisionThread?.Wait();
+        if (collisionGeoUpdated && !killThreads && collisionDue)
         {
+            collisionLaunchStep = -1;
             AssignCollisionData();
             StartRenderUpdate();
         }
-        if (renderGeoUpdated && !killThreads) HandOverVisibleGeometry();
+        bool renderDue = HandOverDue(renderLaunchStep);
+        if (renderDue && renderLaunchStep >= 0 && !killThreads) renderThread?.Wait();
+        if (renderGeoUpdated && !killThreads && renderDue)
+        {
+            renderLaunchStep = -1;
+            HandOverVisibleGeometry();
+        }
         GrowEndlessObstacles();
     }
 
@@ -203,11 +224,12 @@ public sealed partial class proceduralTrack
     /// <summary>Row where the track's current collider ends.</summary>
     internal float colliderEndRow = float.MaxValue;
 
-    private void WaitForColliderIfRunningOut()
+    /// <summary>True when the train is near the end of its collider: the next window is then handed over at once.</summary>
+    private bool WaitForColliderIfRunningOut()
     {
-        if (!collisionThreadRunning || killThreads || collisionThread == null) return;
-        if (gameProgress < colliderEndRow - ColliderReserveRows) return;
-        collisionThread.Wait();
+        if (gameProgress < colliderEndRow - ColliderReserveRows) return false;
+        if (collisionThreadRunning && !killThreads) collisionThread?.Wait();
+        return true;
     }
 
     /// <summary>Asks running workers to stop and waits until they have returned.</summary>

@@ -14,7 +14,8 @@ public sealed record LayoutScreen(
     Func<int, int, Scene> Open,
     (string A, string B)[]? Overlaps = null,
     (string Text, string Panel)[]? OnPanels = null,
-    string[]? SameSize = null)
+    string[]? SameSize = null,
+    string[]? InWindow = null)
 {
     public bool MayOverlap(string a, string b) =>
         Overlaps != null && Overlaps.Any(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
@@ -57,7 +58,8 @@ public static class LayoutScreens
         new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
         new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
-        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)), OnPanels: HomePanels),
+        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)),
+            OnPanels: HomePanels.Append(("endless", "homeHighlight")).ToArray(), InWindow: new[] { "homeHighlight" }),
         new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
         new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
         new("level select, last level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 40); }), LevelSelectDesign, OnScrim),
@@ -65,11 +67,16 @@ public static class LayoutScreens
         new("options, standard train", (w, h) => Menu(w, h, m => m.OpenOptions()), OnPanels: OptionsPanels),
         new("options, banana train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 1); }), OnPanels: OptionsPanels),
         new("options, repair train (locked)", (w, h) => Menu(w, h, m => { m.OpenOptions(); Steps(m, Key.Right, 2); }), OnPanels: OptionsPanels),
-        new("options, keyboard on the trains", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Press(Key.Down); m.Press(Key.Down); }), OnPanels: OptionsPanels),
+        OptionsKeyboardRow("more options", 0, "optionsMore"),
+        OptionsKeyboardRow("sound", 1, "optionsSoundOn"),
+        OptionsKeyboardRow("the trains", 2, "trainCaption"),
+        OptionsKeyboardRow("back", 3, "back"),
         new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.OpenPage2(true); })),
         new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
         new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
         new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),
+        new("play, ghost figure and replay badge", (w, h) => Game(w, h, g => { GhostAndReplay(g); PassengersPopUp(g); }),
+            OnPanels: new[] { ("replayLabel", "replayPanel") }),
         new("end screen, won", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.RunGameSteps(70); })),
         new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); })),
         new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); })),
@@ -82,6 +89,17 @@ public static class LayoutScreens
     {
         (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (800, 1000), (600, 700), (1280, 360),
     };
+
+    /// <summary>The options screen with the keys' highlight moved down to one row: it stays in the window and holds the row's caption.</summary>
+    private static LayoutScreen OptionsKeyboardRow(string name, int downs, string caption) =>
+        new($"options, keyboard on {name}", (w, h) => Menu(w, h, m =>
+            {
+                m.OpenOptions();
+                m.GameSeconds(2);
+                m.Press(Key.Up);
+                for (int i = 0; i < downs; i++) m.Press(Key.Down);
+            }),
+            OnPanels: OptionsPanels.Append((caption, "optionsHighlight")).ToArray(), InWindow: new[] { "optionsHighlight" });
 
     /// <summary>A star won on the shipped second level, which the menu announces as a new level opened.</summary>
     private static Dictionary<string, int> StarOnSecondLevel()
@@ -128,6 +146,15 @@ public static class LayoutScreens
         gs.coins = 12345;
         gs.updateCoinsDisplay();
         g.RunGameSteps(5);
+    }
+
+    /// <summary>The ghost's figure at its longest and the replay badge at its longest, both shown.</summary>
+    private static void GhostAndReplay(ResultsScene g)
+    {
+        var gap = g.Hud.BuildGhostGap();
+        gap.Text = "9999 BEHIND GHOST";
+        gap.Enabled = true;
+        g.Hud.BuildReplayBadge().Show(paused: false, differs: true);
     }
 
     private static void Pause(ResultsScene g)

@@ -29,6 +29,14 @@ public class LayoutTests
 
         foreach (var b in boxes.Where(b => b.Kind is BoxKind.Text or BoxKind.Button))
             if (!Inside(b.Rect, window)) faults.Add($"{b} leaves the window");
+        // Panels that mark a choice (the keys' highlight) are read as part of it: a cut one looks broken.
+        foreach (var name in screen.InWindow ?? Array.Empty<string>())
+        {
+            var shown = boxes.Where(b => b.Name == name && b.Kind == BoxKind.Panel).ToList();
+            if (shown.Count == 0) faults.Add($"the panel \"{name}\" is not shown");
+            foreach (var b in shown)
+                if (!Inside(b.Rect, window)) faults.Add($"{b} leaves the window");
+        }
 
         var content = boxes.Where(b => b.Kind != BoxKind.Panel).ToList();
         for (int i = 0; i < content.Count; i++)

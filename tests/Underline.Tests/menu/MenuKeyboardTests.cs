@@ -105,7 +105,7 @@ public class MenuKeyboardTests
         Assert.Equal(10, h.Settings.GetInt(SettingsKeys.VolumePercent));
     }
 
-    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality and reduced flashing, all stored")]
+    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality, reduced flashing and the ghost trains, all stored")]
     public void Switches()
     {
         var h = Page2();
@@ -122,6 +122,11 @@ public class MenuKeyboardTests
 
         Keys(h, Key.Down, Key.Enter);
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.ReducedFlashing));
+        Assert.Equal("ON", h.Menu.page2Values[menu.Page2Ghosts].Text); // on until switched off
+        Keys(h, Key.Down, Key.Enter);
+        Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Ghosts));
+        Assert.False(PlayerOptions.Ghosts(h.Settings));
+        Assert.Equal("OFF", h.Menu.page2Values[menu.Page2Ghosts].Text);
         Keys(h, Key.Down, Key.Enter);           // the back row closes the page
         Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);

@@ -28,6 +28,7 @@ internal sealed class ResultsScene
     public HeadlessHost Host { get; }
     public Settings Settings { get; }
     public GameStatus Status { get; private set; } = null!;
+    public GameHud Hud { get; private set; } = null!;
     public HouseAds Ads => (HouseAds)Host.Engine.Ads;
 
     /// <summary>A catalogue of <paramref name="count"/> standard lines with ids 1, 2, …, and one endless line with id 100.</summary>
@@ -111,6 +112,10 @@ internal sealed class ResultsScene
     public void RunToFrame(int frame) =>
         Assert.True(Host.RunUntil(() => Status.gameOverFrame >= frame, 30), $"end animation stuck at {Status.gameOverFrame}");
 
-    private void Build(Scene s, bool withAds) =>
-        Status = GameScene.Build(s, new GameSceneOptions { Dressing = false, Trains = false, Ads = withAds, AdsTestMode = true, Workers = false }).Status;
+    private void Build(Scene s, bool withAds)
+    {
+        var parts = GameScene.Build(s, new GameSceneOptions { Dressing = false, Trains = false, Ads = withAds, AdsTestMode = true, Workers = false });
+        Status = parts.Status;
+        Hud = parts.Hud!;
+    }
 }

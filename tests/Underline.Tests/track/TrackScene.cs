@@ -93,10 +93,13 @@ internal sealed class TrackScene
         return this;
     }
 
-    /// <summary>Waits for the workers of both tracks and runs frames until nothing waits for a hand-over.</summary>
+    /// <summary>
+    /// Waits for the workers of both tracks and runs frames until nothing waits for a hand-over
+    /// (a worker's window is handed over a fixed number of physics steps after its start).
+    /// </summary>
     public TrackScene Settle()
     {
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 60; i++)
         {
             foreach (var t in new[] { Main, Offset })
             {

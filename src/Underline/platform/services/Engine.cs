@@ -62,14 +62,22 @@ public sealed class Engine
     /// </summary>
     public Action<Engine>? StepInput { get; set; }
 
+    /// <summary>
+    /// Records or plays back a run's input: called at the start of every frame (before the clock
+    /// is read), once the frame's input is final, and before every physics step (after <see cref="StepInput"/>).
+    /// </summary>
+    public InputTape? Tape { get; set; }
+
     /// <summary>Physics steps run since the engine started.</summary>
     public long PhysicsSteps { get; private set; }
 
     /// <summary>Runs one frame of the active scene.</summary>
     public void Frame()
     {
+        Tape?.BeginFrame(this);
         Time.BeginFrame();
         Ads.CoverInput(Input);
+        Tape?.FrameInput(this);
         var scene = Scene;
         if (scene != null)
         {
@@ -85,6 +93,7 @@ public sealed class Engine
                 {
                     scene.RunStarts();
                     StepInput?.Invoke(this);
+                    Tape?.BeginStep(this);
                     scene.FixedUpdateAll();
                     scene.Physics.Step(step);
                     PhysicsSteps++;

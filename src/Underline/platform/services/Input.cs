@@ -69,6 +69,29 @@ public sealed class Input
         held.Add(key);
     }
 
+    /// <summary>The keys that went down this frame and the keys held, one bit per <see cref="Key"/> (a recording keeps them so).</summary>
+    public (int Pressed, int Held) KeyBits
+    {
+        get => (Bits(pressed), Bits(held));
+        set
+        {
+            pressed.Clear();
+            held.Clear();
+            foreach (var k in Enum.GetValues<Key>())
+            {
+                if ((value.Pressed & (1 << (int)k)) != 0) pressed.Add(k);
+                if ((value.Held & (1 << (int)k)) != 0) held.Add(k);
+            }
+        }
+    }
+
+    private static int Bits(HashSet<Key> keys)
+    {
+        int bits = 0;
+        foreach (var k in keys) bits |= 1 << (int)k;
+        return bits;
+    }
+
     public void SetKeyHeld(Key key, bool down)
     {
         if (down) held.Add(key);

@@ -20,4 +20,13 @@ public sealed class LaunchOptions
 
     /// <summary>Calm lights were asked for on the command line; the game stores the choice.</summary>
     public bool ReducedFlashing { get; init; }
+
+    /// <summary>Also write the recording of each run of a standard level to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Where the best and last runs are kept; null: a "recordings" folder beside the settings file.</summary>
+    public string? RecordingsDirectory { get; init; }
+
+    /// <summary>The run is a replay of a recording: nothing is recorded, no ghost is drawn.</summary>
+    public bool Replay { get; init; }
 }

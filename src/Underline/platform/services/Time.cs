@@ -13,12 +13,29 @@ public sealed class StopwatchClock : IRealClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>
+/// The real clock read once a frame: every reading within a frame is the same, so the clock a
+/// recording keeps for the frame is all the game saw of it.
+/// </summary>
+public sealed class FrameClock : IRealClock
+{
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    public double Now { get; private set; }
+
+    /// <summary>Reads the real clock for the coming frame.</summary>
+    public void Tick() => Now = watch.Elapsed.TotalSeconds;
+}
+
 /// <summary>A clock that only moves when told to.</summary>
 public sealed class ManualClock : IRealClock
 {
     public double Now { get; set; }
     public void Advance(double seconds) => Now += seconds;
 }
+
+/// <summary>The clocks' state between two frames, see <see cref="Time.Capture"/>.</summary>
+public readonly record struct TimeState(
+    bool Started, double LastReal, double ScaledTime, double FixedTime, double LevelLoadScaled, double Accumulator, float TimeScale);
 
 /// <summary>
 /// The game's clocks. Scaled time runs at <see cref="TimeScale"/> times the real clock; the
@@ -79,6 +96,24 @@ public sealed class Time
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>The real clock's reading, unrounded (a recording keeps it to the last bit).</summary>
+    public double RealNow => clock.Now;
+
+    /// <summary>What the clocks stand at between two frames: enough to go on from here in another engine.</summary>
+    public TimeState Capture() => new(started, lastReal, ScaledTime, FixedTime, levelLoadScaled, Accumulator, TimeScale);
+
+    /// <summary>Puts the clocks where <see cref="Capture"/> found them (a replay continuing a recorded run).</summary>
+    public void Restore(TimeState s)
+    {
+        started = s.Started;
+        lastReal = s.LastReal;
+        ScaledTime = s.ScaledTime;
+        FixedTime = s.FixedTime;
+        levelLoadScaled = s.LevelLoadScaled;
+        Accumulator = s.Accumulator;
+        TimeScale = s.TimeScale;
+    }
 
     internal void OnSceneLoaded()
     {

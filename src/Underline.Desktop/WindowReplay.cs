@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Underline.Platform;
+using Underline.Play;
+
+namespace Underline.Desktop;
+
+/// <summary>
+/// Plays a recording in the window at the pace it was recorded: a recorded frame runs once the
+/// real time since the replay began (less any pause) has reached it. P, Space or the gamepad's
+/// Start pause the replay outside the game (the recorded run is never touched), Escape leaves.
+/// After the last recorded frame the scene goes on with no input until the player leaves.
+/// </summary>
+public sealed class WindowReplay
+{
+    /// <summary>Recorded frames run at most this many per drawn frame, when the window falls behind.</summary>
+    private const int MaxFramesPerDraw = 4;
+
+    private readonly RunRecording recording;
+    private readonly ManualClock clock;
+    private readonly Stopwatch watch = new();
+    private InputPlayer? player;
+    private double lastReal;
+    private double elapsed;
+
+    public WindowReplay(RunRecording recording, ManualClock clock)
+    {
+        this.recording = recording;
+        this.clock = clock;
+    }
+
+    public bool Paused { get; private set; }
+
+    public void Begin(Engine engine)
+    {
+        player = RunReplay.Begin(engine, clock, recording);
+        stepsAtStart = engine.PhysicsSteps;
+        watch.Start();
+    }
+
+    private bool gameAudioPaused;
+
+    /// <summary>Holds the replay, its sound with it; the game's own pause of the sound comes back after.</summary>
+    private void TogglePause(Engine engine)
+    {
+        Paused = !Paused;
+        if (Paused)
+        {
+            gameAudioPaused = engine.Audio.Paused;
+            engine.Audio.Paused = true;
+        }
+        else engine.Audio.Paused = gameAudioPaused;
+        ShowBadge(engine);
+    }
+
+    private void ShowBadge(Engine engine) => engine.Scene?.FindComponent<ReplayBadge>()?.Show(Paused, Differs);
+
+    /// <summary>The replayed run strayed from the recording (a step it did not have, or another end).</summary>
+    public bool Differs { get; private set; }
+
+    private long stepsAtStart;
+    private bool checkedEnd;
+
+    /// <summary>Once the last recorded frame has run: the run must have come where the recording says.</summary>
+    private void CheckEnd(Engine engine)
+    {
+        if (checkedEnd || player is not { Done: true } p) return;
+        checkedEnd = true;
+        if (engine.Scene?.FindComponent<GameStatus>() is not { } s) return;
+        var outcome = new RunOutcome(RunRecorder.ResultOf(s), s.gameProgress, s.coins, s.passengers, s.coins + s.passengers,
+            engine.PhysicsSteps - stepsAtStart, p.Frames);
+        Differs |= p.Diverged || !outcome.SameRun(recording.Outcome);
+        ShowBadge(engine);
+    }
+
+    /// <summary>Runs what is due of the recording; false when the player leaves.</summary>
+    public bool Frame(Engine engine, Input.InputEdges edges, FrameGuard guard)
+    {
+        bool leave = edges.Pressed.Contains(Key.Escape);
+        if (edges.Pressed.Contains(Key.P) || edges.Pressed.Contains(Key.Space)) TogglePause(engine);
+        edges.Clear();
+        if (leave) return false;
+        double now = watch.Elapsed.TotalSeconds;
+        double dt = now - lastReal;
+        lastReal = now;
+        if (Paused || player == null) return true;
+        elapsed += dt;
+        if (!player.Done)
+        {
+            for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed; n++)
+                guard.Run(static e => e.Frame(), engine);
+            if (player.Diverged && !Differs)
+            {
+                Differs = true;
+                ShowBadge(engine);
+            }
+            return true;
+        }
+        CheckEnd(engine);
+        clock.Advance(dt);
+        engine.Input.HoldBack();
+        guard.Run(static e => e.Frame(), engine);
+        return true;
+    }
+}

@@ -1,0 +1,165 @@
+using static Underline.Platform.InputTapeCoding;
+
+namespace Underline.Platform;
+
+/// <summary>
+/// Plays an <see cref="InputRecorder"/>'s stream back: before each frame it sets the clock to the
+/// recorded reading and the input to the recorded input, before each physics step the recorded
+/// axis. Once the stream is used up it sets nothing and the host's own clock and input go on.
+/// A run that takes a different number of physics steps from the recording is marked as diverged.
+/// </summary>
+public sealed class InputPlayer : InputTape, IDisposable
+{
+    /// <summary>Lets go of the kept stream (memory only; nothing else to free).</summary>
+    public void Dispose() => bytes.Dispose();
+
+    private readonly MemoryStream bytes;
+    private readonly ManualClock clock;
+    private InputTapeCoding.FrameInput current = new() { Touches = Array.Empty<Touch>() };
+    private long clockBits;
+    private long clockDelta;
+    private float axis;
+
+    public InputPlayer(byte[] stream, ManualClock clock, double clockStart)
+    {
+        bytes = new MemoryStream(stream, writable: false);
+        this.clock = clock;
+        clockBits = BitConverter.DoubleToInt64Bits(clockStart);
+        (TotalFrames, EndClock) = Scan(stream, clockBits);
+    }
+
+    /// <summary>Frames in the recording.</summary>
+    public int TotalFrames { get; }
+
+    /// <summary>The real clock's reading at the recording's last frame.</summary>
+    public double EndClock { get; }
+
+    /// <summary>Ask the application to quit once the last recorded frame has run (a headless replay).</summary>
+    public bool QuitAtEnd { get; set; }
+
+    /// <summary>Reads the stream once through: it must hold whole records only, or it is damaged (InvalidDataException, EndOfStreamException).</summary>
+    internal static (int Frames, double EndClock) Scan(byte[] stream, long bits)
+    {
+        var s = new MemoryStream(stream, writable: false);
+        int frames = 0;
+        long delta = 0;
+        while (s.Position < s.Length)
+        {
+            int tag = s.ReadByte();
+            if (tag == StepSame) continue;
+            if (tag == StepAxis)
+            {
+                ReadFloat(s);
+                continue;
+            }
+            if ((tag & Frame) == 0) throw new InvalidDataException($"unknown input record {tag}");
+            if ((tag & ClockChanged) != 0) delta = ReadSigned(s);
+            bits += delta;
+            if ((tag & AxisChanged) != 0) ReadFloat(s);
+            if ((tag & MouseMoved) != 0) { ReadFloat(s); ReadFloat(s); }
+            if ((tag & ButtonsChanged) != 0 && s.ReadByte() < 0) throw new EndOfStreamException();
+            if ((tag & ScreenChanged) != 0) { ReadVarint(s); ReadVarint(s); }
+            if ((tag & TouchesChanged) != 0)
+            {
+                ulong n = ReadVarint(s);
+                if (n > 64) throw new InvalidDataException("too many touches in one frame");
+                for (ulong i = 0; i < n; i++)
+                {
+                    ReadSigned(s);
+                    ReadFloat(s);
+                    ReadFloat(s);
+                    if (s.ReadByte() < 0) throw new EndOfStreamException();
+                }
+            }
+            if ((tag & KeysChanged) != 0) { ReadVarint(s); ReadVarint(s); }
+            frames++;
+        }
+        return (frames, BitConverter.Int64BitsToDouble(bits));
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Every recorded frame has been played.</summary>
+    public bool Finished => bytes.Position >= bytes.Length;
+
+    /// <summary>The run took a physics step the recording does not have, or skipped one it has.</summary>
+    public bool Diverged { get; private set; }
+
+    /// <summary>Set once the last frame has been given: the host plays on with its own input.</summary>
+    public bool Done { get; private set; }
+
+    protected internal override void BeginFrame(Engine engine)
+    {
+        while (!Finished && Peek() < Frame)
+        {
+            // Steps the recording made that this run did not.
+            Diverged = true;
+            SkipStep();
+        }
+        if (Finished)
+        {
+            Done = true;
+            return;
+        }
+        int flags = bytes.ReadByte() & ~Frame;
+        if ((flags & ClockChanged) != 0) clockDelta = ReadSigned(bytes);
+        clockBits += clockDelta;
+        if ((flags & AxisChanged) != 0) current.Axis = ReadFloat(bytes);
+        if ((flags & MouseMoved) != 0) current.Mouse = new(ReadFloat(bytes), ReadFloat(bytes));
+        if ((flags & ButtonsChanged) != 0) current.Buttons = bytes.ReadByte();
+        if ((flags & ScreenChanged) != 0)
+        {
+            current.Width = (int)ReadVarint(bytes);
+            current.Height = (int)ReadVarint(bytes);
+        }
+        if ((flags & TouchesChanged) != 0)
+        {
+            var touches = new Touch[(int)ReadVarint(bytes)];
+            for (int i = 0; i < touches.Length; i++)
+                touches[i] = new Touch((int)ReadSigned(bytes), new(ReadFloat(bytes), ReadFloat(bytes)), (TouchPhase)bytes.ReadByte());
+            current.Touches = touches;
+        }
+        if ((flags & KeysChanged) != 0)
+        {
+            current.KeysPressed = (int)ReadVarint(bytes);
+            current.KeysHeld = (int)ReadVarint(bytes);
+        }
+        clock.Now = BitConverter.Int64BitsToDouble(clockBits);
+        Frames++;
+    }
+
+    protected internal override void FrameInput(Engine engine)
+    {
+        if (Done) return;
+        current.Apply(engine.Input);
+        axis = current.Axis;
+        if (QuitAtEnd && Frames == TotalFrames) engine.Application.Quit();
+    }
+
+    protected internal override void BeginStep(Engine engine)
+    {
+        if (Done) return;
+        if (Finished || Peek() >= Frame)
+        {
+            // A step the recording does not have: the axis stays as it is.
+            Diverged = true;
+            engine.Input.HorizontalAxis = axis;
+            return;
+        }
+        if (bytes.ReadByte() == StepAxis) axis = ReadFloat(bytes);
+        engine.Input.HorizontalAxis = axis;
+    }
+
+    private int Peek()
+    {
+        int b = bytes.ReadByte();
+        bytes.Position--;
+        return b;
+    }
+
+    private void SkipStep()
+    {
+        if (bytes.ReadByte() == StepAxis) axis = ReadFloat(bytes);
+    }
+}

@@ -1,0 +1,306 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>What a recorded run came to; a replay must come to the same.</summary>
+public readonly record struct RunOutcome(string Result, float Progress, int Coins, int Passengers, int Points, long PhysicsSteps, int Frames)
+{
+    public override string ToString() =>
+        $"{Result}, progress {Progress}, {Coins} coins, {Passengers} passengers, {Points} points, {PhysicsSteps} physics steps";
+
+    /// <summary>The same result, to the last physics step (the frame count is not compared: a replay may run on after its tape).</summary>
+    public bool SameRun(RunOutcome other) =>
+        Result == other.Result && BitConverter.SingleToInt32Bits(Progress) == BitConverter.SingleToInt32Bits(other.Progress)
+        && Coins == other.Coins && Passengers == other.Passengers && Points == other.Points && PhysicsSteps == other.PhysicsSteps;
+}
+
+/// <summary>Where the player's train was, every <see cref="RunRecording.SampleSteps"/> physics steps: for drawing its ghost.</summary>
+public readonly record struct PathSample(Vector3 Position, float Progress, byte Carriages);
+
+/// <summary>
+/// One run of a standard level, enough to play it again exactly and to draw it as a ghost: the
+/// game version, the catalogue it was played on (a hash of its text), the level, the random seed,
+/// the clocks and the saved values the run started from, how its track windows were handed over,
+/// every frame's input and clock, the train's sampled path and the outcome.
+///
+/// File: an 8-byte magic, the format version, the game version and build, the catalogue hash,
+/// level id and number, seed; then the rest compressed; then a SHA-256 of everything before it.
+/// </summary>
+public sealed class RunRecording
+{
+    public static ReadOnlySpan<byte> Magic => "ULRUN\r\n\x1a"u8;
+    public const int FormatVersion = 2;
+    /// <summary>Physics steps between two path samples (0.1 s of game time at the 0.02 s step).</summary>
+    public const int SampleSteps = 5;
+    /// <summary>Path positions are kept in steps of 1/1024 unit, as differences from the sample before.</summary>
+    private const float PathUnit = 1f / 1024f;
+    /// <summary>No recording holds more than this (a day of play at 60 fps is far less).</summary>
+    public const int MaxBytes = 64 << 20;
+
+    public string GameVersion { get; init; } = Platform.GameVersion.Text;
+
+    /// <summary>
+    /// How the game's code was made into machine code, and for which processor: the precompiled
+    /// package and the build that compiles as it runs round some arithmetic differently, so a run
+    /// repeats only on the kind of build that made it.
+    /// </summary>
+    public string Build { get; init; } = ThisBuild;
+
+    public static string ThisBuild { get; } =
+        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "compiled as it runs" : "precompiled")
+        + " for " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+    public byte[] CatalogueHash { get; init; } = new byte[32];
+    public int LevelId { get; init; }
+    /// <summary>The level's place in the standard list, counted from 0.</summary>
+    public int LevelIndex { get; init; }
+    public int Seed { get; init; }
+    /// <summary>The real clock's reading when the game scene was built.</summary>
+    public double ClockStart { get; init; }
+    public TimeState TimeStart { get; init; }
+    /// <summary>Physics steps between a track window's start and its hand-over (0: at the frame that built it).</summary>
+    public int HandOverSteps { get; init; }
+    /// <summary>The settings store as the run found it.</summary>
+    public IReadOnlyDictionary<string, int> Settings { get; init; } = new Dictionary<string, int>();
+    public RunOutcome Outcome { get; init; }
+    public byte[] Input { get; init; } = Array.Empty<byte>();
+    public PathSample[] Path { get; init; } = Array.Empty<PathSample>();
+
+    /// <summary>The SHA-256 of a catalogue's text: a recording is only played on the catalogue it was made on.</summary>
+    public static byte[] HashCatalogue(string? text) => SHA256.HashData(Encoding.UTF8.GetBytes(text ?? ""));
+
+    /// <summary>The hash's first 12 hex digits, naming a catalogue's recordings folder.</summary>
+    public static string CatalogueName(byte[] hash) => Convert.ToHexString(hash, 0, 6).ToLowerInvariant();
+
+    public byte[] ToBytes()
+    {
+        var file = new MemoryStream();
+        file.Write(Magic);
+        var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+        w.Write((ushort)FormatVersion);
+        w.Write(GameVersion);
+        w.Write(Build);
+        w.Write(CatalogueHash);
+        w.Write(LevelId);
+        w.Write(LevelIndex);
+        w.Write(Seed);
+        var body = new MemoryStream();
+        using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
+        using (var b = new BinaryWriter(z, Encoding.UTF8))
+            WriteBody(b);
+        w.Write(checked((int)body.Length));
+        w.Write(body.GetBuffer(), 0, (int)body.Length);
+        w.Flush();
+        var hash = SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
+        file.Write(hash);
+        return file.ToArray();
+    }
+
+    private void WriteBody(BinaryWriter b)
+    {
+        b.Write(ClockStart);
+        var t = TimeStart;
+        b.Write(t.Started);
+        b.Write(t.LastReal);
+        b.Write(t.ScaledTime);
+        b.Write(t.FixedTime);
+        b.Write(t.LevelLoadScaled);
+        b.Write(t.Accumulator);
+        b.Write(t.TimeScale);
+        b.Write(HandOverSteps);
+        b.Write(Settings.Count);
+        foreach (var (k, v) in Settings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            b.Write(k);
+            b.Write(v);
+        }
+        var o = Outcome;
+        b.Write(o.Result);
+        b.Write(o.Progress);
+        b.Write(o.Coins);
+        b.Write(o.Passengers);
+        b.Write(o.Points);
+        b.Write(o.PhysicsSteps);
+        b.Write(o.Frames);
+        b.Write(Input.Length);
+        b.Write(Input);
+        b.Write(Path.Length);
+        var s = b.BaseStream;
+        var at = Vector3.Zero;
+        foreach (var p in Path)
+        {
+            var q = Quantise(p.Position);
+            InputTapeCoding.WriteSigned(s, q.X - Quantise(at).X);
+            InputTapeCoding.WriteSigned(s, q.Y - Quantise(at).Y);
+            InputTapeCoding.WriteSigned(s, q.Z - Quantise(at).Z);
+            at = p.Position;
+            b.Write(p.Progress);
+            b.Write(p.Carriages);
+        }
+    }
+
+    private static (long X, long Y, long Z) Quantise(Vector3 v) =>
+        ((long)MathF.Round(v.X / PathUnit), (long)MathF.Round(v.Y / PathUnit), (long)MathF.Round(v.Z / PathUnit));
+
+    /// <summary>
+    /// Reads a recording; a file that is not one, is cut short, damaged or from another format
+    /// is refused with a message that says so. Version and catalogue are checked by <see cref="Check"/>.
+    /// </summary>
+    public static bool TryRead(byte[] data, out RunRecording recording, out string error)
+    {
+        recording = new RunRecording();
+        error = "";
+        int minimum = Magic.Length + 2 + 32;
+        if (data.Length < Magic.Length || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            error = "it is not a run recording";
+            return false;
+        }
+        if (data.Length < minimum)
+        {
+            error = "the recording is damaged (cut short)";
+            return false;
+        }
+        var expected = SHA256.HashData(data.AsSpan(0, data.Length - 32));
+        if (!expected.AsSpan().SequenceEqual(data.AsSpan(data.Length - 32)))
+        {
+            error = "the recording is damaged (its checksum does not match)";
+            return false;
+        }
+        try
+        {
+            var r = new BinaryReader(new MemoryStream(data, Magic.Length, data.Length - Magic.Length - 32), Encoding.UTF8);
+            int format = r.ReadUInt16();
+            if (format != FormatVersion)
+            {
+                error = $"the recording is in format {format}; this game reads format {FormatVersion}";
+                return false;
+            }
+            string version = r.ReadString();
+            string build = r.ReadString();
+            var hash = r.ReadBytes(32);
+            int levelId = r.ReadInt32(), levelIndex = r.ReadInt32(), seed = r.ReadInt32();
+            int bodyLength = r.ReadInt32();
+            if (bodyLength < 0 || bodyLength > MaxBytes) throw new InvalidDataException("a length is out of range");
+            var body = r.ReadBytes(bodyLength);
+            if (body.Length != bodyLength) throw new InvalidDataException("the recording ends early");
+            using var z = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
+            var inflated = new MemoryStream();
+            z.CopyTo(inflated);
+            if (inflated.Length > MaxBytes) throw new InvalidDataException("the recording unpacks too large");
+            inflated.Position = 0;
+            recording = ReadBody(new BinaryReader(inflated, Encoding.UTF8), version, build, hash, levelId, levelIndex, seed);
+            return true;
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or OverflowException or ArgumentException)
+        {
+            error = $"the recording is damaged ({e.Message})";
+            return false;
+        }
+    }
+
+    private static RunRecording ReadBody(BinaryReader b, string version, string build, byte[] hash, int levelId, int levelIndex, int seed)
+    {
+        double clockStart = b.ReadDouble();
+        var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle());
+        int handOver = b.ReadInt32();
+        int count = Count(b.ReadInt32(), 100_000);
+        var settings = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < count; i++) settings[b.ReadString()] = b.ReadInt32();
+        var outcome = new RunOutcome(b.ReadString(), b.ReadSingle(), b.ReadInt32(), b.ReadInt32(), b.ReadInt32(), b.ReadInt64(), b.ReadInt32());
+        var input = b.ReadBytes(Count(b.ReadInt32(), MaxBytes));
+        var path = new PathSample[Count(b.ReadInt32(), MaxBytes / 8)];
+        var s = b.BaseStream;
+        long x = 0, y = 0, z = 0;
+        for (int i = 0; i < path.Length; i++)
+        {
+            x += InputTapeCoding.ReadSigned(s);
+            y += InputTapeCoding.ReadSigned(s);
+            z += InputTapeCoding.ReadSigned(s);
+            path[i] = new PathSample(new Vector3(x * PathUnit, y * PathUnit, z * PathUnit), b.ReadSingle(), b.ReadByte());
+        }
+        var (frames, _) = InputPlayer.Scan(input, BitConverter.DoubleToInt64Bits(clockStart));
+        if (frames != outcome.Frames) throw new InvalidDataException($"it holds {frames} frames of input, not the {outcome.Frames} it names");
+        return new RunRecording
+        {
+            GameVersion = version, Build = build, CatalogueHash = hash, LevelId = levelId, LevelIndex = levelIndex, Seed = seed,
+            ClockStart = clockStart, TimeStart = time, HandOverSteps = handOver, Settings = settings,
+            Outcome = outcome, Input = input, Path = path,
+        };
+    }
+
+    private static int Count(int n, int max) =>
+        n < 0 || n > max ? throw new InvalidDataException("a count is out of range") : n;
+
+    /// <summary>
+    /// Refuses a recording made by another version of the game or on another catalogue, and one
+    /// to be replayed (<paramref name="replay"/>) made by another kind of build. A ghost only
+    /// needs the path, which any build draws the same.
+    /// </summary>
+    public bool Check(string catalogueText, out string error, bool replay = true)
+    {
+        error = "";
+        if (GameVersion != Platform.GameVersion.Text)
+            error = $"it was made with version {GameVersion} of the game; this is version {Platform.GameVersion.Text}, whose runs differ";
+        else if (replay && Build != ThisBuild)
+            error = $"it was made by the game {Build}; this one is {ThisBuild}, which rounds some arithmetic differently, so the run would not repeat";
+        else if (!CatalogueHash.AsSpan().SequenceEqual(HashCatalogue(catalogueText)))
+            error = "it was made on another level catalogue (a different levels file or game version); give the same one with --levels";
+        return error.Length == 0;
+    }
+
+    /// <summary>Reads and checks a recording file; the message names the file.</summary>
+    public static bool TryLoad(string path, string catalogueText, out RunRecording recording, out string error, bool replay = true)
+    {
+        recording = new RunRecording();
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxBytes)
+            {
+                error = $"{path}: the recording is too large to be one";
+                return false;
+            }
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e is FileNotFoundException or DirectoryNotFoundException ? $"{path}: there is no such file" : $"{path}: cannot be read: {e.Message}";
+            return false;
+        }
+        if (!TryRead(data, out recording, out error) || !recording.Check(catalogueText, out error, replay))
+        {
+            error = $"{path}: {error}";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes the file so that a crash leaves the old file or the new one: a temporary file, flushed, then renamed.</summary>
+    public void Save(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (dir != null) Directory.CreateDirectory(dir);
+        // Named for this process: two copies of the game on one data folder never write the same temporary file.
+        var tmp = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(ToBytes());
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}

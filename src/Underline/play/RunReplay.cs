@@ -1,0 +1,45 @@
+using Underline.Platform;
+
+namespace Underline.Play;
+
+/// <summary>
+/// Plays a recording back. The engine must have been made for it (<see cref="EngineOptions"/>
+/// from <see cref="Options"/>: the recorded saved values in memory, the recorded seed, a manual
+/// clock); <see cref="Begin"/> sets the clocks where the run started, builds the game scene and
+/// puts the recording's input on the engine. The player's saved progress is never touched.
+/// </summary>
+public static class RunReplay
+{
+    /// <summary>What an engine that replays <paramref name="recording"/> is made with, besides the host's own options.</summary>
+    public static (Settings Settings, int Seed) Options(RunRecording recording) =>
+        (Settings.InMemory(recording.Settings), recording.Seed);
+
+    /// <summary>Builds the recorded run's game scene at the recorded moment and hands the frames to the recording.</summary>
+    public static InputPlayer Begin(Engine engine, ManualClock clock, RunRecording recording)
+    {
+        clock.Now = recording.ClockStart;
+        engine.Time.Restore(recording.TimeStart);
+        // On the engine before the scene is built, so the scene knows it is a replay and records nothing.
+        var player = new InputPlayer(recording.Input, clock, recording.ClockStart);
+        engine.Tape = player;
+        engine.SceneManager.LoadImmediately(SceneIds.Game);
+        // Windows built where the replay likes, handed over on the recorded steps.
+        if (engine.Scene?.FindComponent<GameStatus>() is { } status) status.handOverSteps = recording.HandOverSteps;
+        return player;
+    }
+
+    /// <summary>
+    /// Plays the whole recording with no window, as fast as the machine allows, and reports the run
+    /// as a headless run does. The report's outcome is the recorded one when the replay held.
+    /// </summary>
+    public static (RunReport Report, bool Matches) PlayHeadless(Engine engine, ManualClock clock, RunRecording recording)
+    {
+        var player = Begin(engine, clock, recording);
+        player.QuitAtEnd = true;
+        // The frames are the recording's: each sets the clock itself, and the run stops with the last one.
+        double seconds = player.EndClock - recording.ClockStart + 60;
+        var report = HeadlessRun.Play(engine, clock, 1.0 / 60, null, seconds);
+        var outcome = new RunOutcome(report.Result, report.Progress, report.Coins, report.Passengers, report.Points, report.PhysicsSteps, player.Frames);
+        return (report, !player.Diverged && outcome.SameRun(recording.Outcome));
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes.Models;
+using Underline.Train;
+
+namespace Underline.Scenes;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The run's recorder, the ghost of the level's best run and, in a replay, the badge: built
+    /// last, so that no other component's order changes.
+    /// </summary>
+    private static void BuildRunRecording(Scene scene, GameObject shift, GameStatus status, ControlSphere player, GameHud hud, RunRecorder.RunStart? start)
+    {
+        var engine = scene.Engine;
+        if (engine.Launch.Replay) hud.BuildReplayBadge();
+        if (start == null) return;
+        new GameObject(scene, "runRecorder").AddComponent(new RunRecorder { gameStatus = status, train = player, start = start });
+        if (!PlayerOptions.Ghosts(engine.Settings)) return;
+        new GameObject(scene, "ghostTrain").AddComponent(new GhostTrain
+        {
+            gameStatus = status,
+            player = player,
+            carriageDistance = player.carriageDistance,
+            gapText = hud.BuildGhostGap(),
+            buildCars = (train, count, material) => BuildGhostCars(shift, train, count, material),
+        });
+    }
+
+    /// <summary>The ghost's carriages: the models are built under a holder that never wakes, and only their shapes are copied.</summary>
+    private static GameObject[] BuildGhostCars(GameObject shift, int train, int count, Material material)
+    {
+        var models = GhostModels(train, count);
+        var holder = new GameObject("ghostModels", shift.Transform);
+        holder.SetActive(false);
+        var cars = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var model = models[i].Instantiate(holder.Transform);
+            cars[i] = new GameObject($"ghostCarriage{i}", shift.Transform) { Transform = { LocalPosition = new Vector3(0, -100, 0) } };
+            CopyShapes(model.Transform, cars[i].Transform, material);
+        }
+        GameObject.Destroy(holder);
+        return cars;
+    }
+
+    /// <summary>The recorded train's carriages, front first: cabs at both ends of the standard train.</summary>
+    private static Template[] GhostModels(int train, int count)
+    {
+        var models = new Template[count];
+        var repair = train == ControlSphere.RepairTrain ? ModelLibrary.RepairTrain() : null;
+        for (int i = 0; i < count; i++)
+            models[i] = train == ControlSphere.BananaTrain ? ModelLibrary.BananaCarriage()
+                : repair != null ? repair[i % repair.Length]
+                : ModelLibrary.StandardCarriage(cabs: count == 1 ? CabEnds.Both : i == 0 ? CabEnds.Front : i == count - 1 ? CabEnds.Back : CabEnds.None);
+        return models;
+    }
+
+    /// <summary>A copy of the tree's shapes alone: its transforms and meshes, drawn in the ghost's material.</summary>
+    private static void CopyShapes(Transform from, Transform to, Material material)
+    {
+        if (from.GameObject.GetComponent<MeshRenderer>() is { Mesh: { } mesh })
+            to.GameObject.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false, ReceiveShadows = false });
+        foreach (var child in from.Children)
+        {
+            var copy = new GameObject(child.GameObject.Name, to)
+            {
+                Transform = { LocalPosition = child.LocalPosition, LocalRotation = child.LocalRotation, LocalScale = child.LocalScale },
+            };
+            CopyShapes(child, copy.Transform, material);
+        }
+    }
+}

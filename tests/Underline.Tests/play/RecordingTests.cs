@@ -1,0 +1,208 @@
+using System.Numerics;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes;
+using Underline.Train;
+
+namespace Underline.Tests.Play;
+
+/// <summary>A recorded run plays back to the same run, to the last bit; a recording that cannot be trusted is refused.</summary>
+public class RecordingTests
+{
+    [Theory(DisplayName = "A recorded run replays to the identical report and the train's exact final state")]
+    [InlineData(1, 3, 60)]
+    [InlineData(5, 11, 60)]
+    [InlineData(12, 2, 10)]   // ten frames a second: many physics steps a frame, each with its own steering
+    public void RecordThenReplay(int level, int seed, int fps)
+    {
+        var recorded = RecordingScene.Record(level, seed, frameSeconds: 1f / fps);
+        Assert.Equal("won", recorded.Report.Result);
+        var (replayed, matches) = RecordingScene.Replay(recorded.Recording!);
+
+        Assert.True(matches, $"recorded {recorded.Outcome}, replayed {replayed.Outcome}");
+        Assert.Equal(recorded.Outcome, replayed.Outcome);
+        Assert.Equal(recorded.Position, replayed.Position);
+        Assert.Equal(recorded.Velocity, replayed.Velocity);
+    }
+
+    [Fact(DisplayName = "A run in window conditions replays exactly: entered from the menu, uneven frame times, windows built on the workers")]
+    public void WindowLikeRunReplays()
+    {
+        var settings = Settings.InMemory();
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 4);
+        host.Load(SceneIds.Menu);
+        host.Steps(30);
+        HeadlessRun.SelectStandardLevel(settings, 2);
+        var jitter = new Random(8);
+        host.Engine.Random.Range(0, 10); // play before this run drew from the game's random source
+        host.Engine.SceneManager.LoadScene(SceneIds.Game);
+        host.Step();
+        var status = host.Scene.FindComponent<GameStatus>()!;
+        Assert.True(status.multiThreading);
+        var pilot = new Autopilot();
+        host.Engine.StepInput = pilot.Steer;
+        var recorder = host.Scene.FindComponent<RunRecorder>()!;
+        for (int frame = 0; frame < 3000 && !recorder.Finished; frame++)
+        {
+            // 40 to 110 frames a second, as a busy machine draws them.
+            host.Clock.Advance(1 / (40 + 70 * jitter.NextDouble()));
+            host.Engine.Frame();
+            // A worker that takes its time: the hand-over must not depend on it.
+            if (frame % 7 == 0) Thread.Sleep(1);
+        }
+        Assert.True(recorder.Finished, "the run ended and was recorded");
+        var recording = recorder.Recording!;
+        Assert.Equal(GameStatus.ThreadedHandOverSteps, recording.HandOverSteps);
+        Assert.NotEqual(0, recording.ClockStart);
+        var train = pilot.Train!;
+        var end = (train.Transform.Position, status.coins, status.passengers, status.gameProgress);
+
+        var (replayed, matches) = RecordingScene.Replay(recording);
+        Assert.True(matches, $"recorded {recording.Outcome}, replayed {replayed.Outcome}");
+        Assert.Equal(end.Position, replayed.Position);
+        Assert.Equal((end.coins, end.passengers), (replayed.Report.Coins, replayed.Report.Passengers));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> Damages => new()
+    {
+        { "cut short", b => b[..(b.Length / 2)], "damaged" },
+        { "one byte changed", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x40; return c; }, "checksum" },
+        { "last byte changed", b => { var c = (byte[])b.Clone(); c[^1] ^= 1; return c; }, "checksum" },
+        { "not a recording", _ => "{\"highscore1\": 4}"u8.ToArray(), "not a run recording" },
+        { "empty", _ => Array.Empty<byte>(), "not a run recording" },
+    };
+
+    [Theory(DisplayName = "A damaged file is refused with a message that says so")]
+    [MemberData(nameof(Damages))]
+    public void DamagedRefused(string damage, Func<byte[], byte[]> spoil, string message)
+    {
+        var bytes = Sample().ToBytes();
+        Assert.True(RunRecording.TryRead(bytes, out _, out _), "the sound file reads");
+        Assert.False(RunRecording.TryRead(spoil(bytes), out _, out var error), damage);
+        Assert.Contains(message, error);
+    }
+
+    [Fact(DisplayName = "A recording from another game version, another catalogue or another kind of build is refused, never replayed")]
+    public void OtherVersionOrCatalogueRefused()
+    {
+        string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
+        var good = Sample();
+        Assert.True(good.Check(catalogue, out _));
+
+        var older = new RunRecording { GameVersion = "0.0.1", CatalogueHash = good.CatalogueHash, Input = good.Input, Outcome = good.Outcome };
+        Assert.True(RunRecording.TryRead(older.ToBytes(), out var read, out _));
+        Assert.False(read.Check(catalogue, out var error));
+        Assert.Contains("version 0.0.1", error);
+
+        Assert.False(good.Check(catalogue.Replace("Lantern", "Lanterns"), out error));
+        Assert.Contains("another level catalogue", error);
+
+        // The other kind of build rounds differently: not replayed, but its path still makes a ghost.
+        var otherBuild = new RunRecording { Build = "precompiled for sparc", CatalogueHash = good.CatalogueHash, Input = good.Input, Outcome = good.Outcome };
+        Assert.True(RunRecording.TryRead(otherBuild.ToBytes(), out read, out _));
+        Assert.Equal("precompiled for sparc", read.Build);
+        Assert.False(read.Check(catalogue, out error));
+        Assert.Contains("made by the game precompiled for sparc", error);
+        Assert.True(read.Check(catalogue, out _, replay: false));
+    }
+
+    [Fact(DisplayName = "Best and last runs: the last is always kept, the best only when it scored more; files are replaced whole")]
+    public void BestAndLast()
+    {
+        string dir = RecordingScene.TempDir();
+        try
+        {
+            string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
+            RunRecording Run(int points) => new()
+            {
+                CatalogueHash = RunRecording.HashCatalogue(catalogue), LevelId = 7,
+                Outcome = new RunOutcome("won", 900, points, 0, points, 100, 0),
+            };
+            Assert.True(RecordingStore.Keep(dir, Run(50), catalogue, TextWriter.Null));
+            Assert.False(RecordingStore.Keep(dir, Run(40), catalogue, TextWriter.Null));
+            Assert.Equal(50, RecordingStore.LoadBest(dir, 7, catalogue)!.Outcome.Points);
+            Assert.True(RunRecording.TryLoad(RecordingStore.LastPath(dir, 7), catalogue, out var last, out _));
+            Assert.Equal(40, last.Outcome.Points);
+            Assert.True(RecordingStore.Keep(dir, Run(60), catalogue, TextWriter.Null));
+            Assert.Equal(60, RecordingStore.LoadBest(dir, 7, catalogue)!.Outcome.Points);
+
+            // A damaged best counts as none: the next finished run takes its place.
+            File.WriteAllBytes(RecordingStore.BestPath(dir, 7), new byte[] { 1, 2, 3 });
+            Assert.Null(RecordingStore.LoadBest(dir, 7, catalogue));
+            Assert.True(RecordingStore.Keep(dir, Run(10), catalogue, TextWriter.Null));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    public static TheoryData<string, Action<Input>> Inputs => new()
+    {
+        { "nothing", _ => { } },
+        { "axis", i => i.HorizontalAxis = -0.37f },
+        { "mouse held on the right", i => { i.MouseButton = true; i.MousePosition = new Vector2(1700.5f, 300); } },
+        { "mouse pressed and released", i => { i.MouseButtonDown = true; i.MouseButtonUp = true; } },
+        { "back key", i => i.BackKeyDown = true },
+        { "two fingers", i => i.SetTouches(new[] { new Touch(1, new Vector2(10, 500), TouchPhase.Began), new Touch(3, new Vector2(1800, 400), TouchPhase.Moved) }) },
+        { "keys", i => { i.PressKey(Key.P); i.SetKeyHeld(Key.Left, true); } },
+        { "a portrait window", i => { i.ScreenWidth = 800; i.ScreenHeight = 1000; } },
+    };
+
+    [Theory(DisplayName = "Every kind of input the game reads is played back as it was recorded")]
+    [MemberData(nameof(Inputs))]
+    public void InputPlaysBack(string kind, Action<Input> set)
+    {
+        var recording = new ManualClock { Now = 2.5 };
+        var engine = new Engine(new EngineOptions { Clock = recording });
+        var recorder = new InputRecorder(recording.Now);
+        var seen = new List<string>();
+        engine.Tape = new Probe(recorder, seen);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            recording.Advance(frame == 2 ? 0.05 : 1 / 60.0);
+            if (frame % 2 == 1) set(engine.Input);
+            engine.Frame(); // no scene: the tape still reads the frame
+            engine.Input.HoldBack();
+        }
+
+        var clock = new ManualClock();
+        var replay = new Engine(new EngineOptions { Clock = clock });
+        var player = new InputPlayer(recorder.ToArray(), clock, 2.5);
+        var played = new List<string>();
+        replay.Tape = new Probe(player, played);
+        Assert.Equal(4, player.TotalFrames);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            replay.Frame();
+            replay.Input.HoldBack();
+        }
+        Assert.Equal(seen, played);
+        Assert.True(player.Finished, kind);
+    }
+
+    /// <summary>Notes the input as the frame's game sees it, around the tape under test.</summary>
+    private sealed class Probe(InputTape inner, List<string> log) : InputTape
+    {
+        protected internal override void BeginFrame(Engine engine) => inner.BeginFrame(engine);
+        protected internal override void FrameInput(Engine engine)
+        {
+            inner.FrameInput(engine);
+            log.Add(Describe(engine.Input, engine.Time.RealNow));
+        }
+        protected internal override void BeginStep(Engine engine) => inner.BeginStep(engine);
+    }
+
+    /// <summary>The input, with the clock to the last bit.</summary>
+    private static string Describe(Input i, double now)
+    {
+        var touches = string.Join(";", i.Touches.Select(t => $"{t.FingerId}@{t.Position}:{t.Phase}"));
+        return $"{BitConverter.DoubleToInt64Bits(now)} {i.HorizontalAxis} {i.MousePosition} {i.MouseButton}{i.MouseButtonDown}{i.MouseButtonUp}{i.BackKeyDown} {i.ScreenWidth}x{i.ScreenHeight} {touches} {i.KeyBits}";
+    }
+
+    private static RunRecording? SampleMade;
+
+    /// <summary>A short real recording (level 1, 5 s of play), made once.</summary>
+    private static RunRecording Sample() => SampleMade ??= RecordingScene.Record(1, 1, seconds: 5).Recording!;
+}
