@@ -17,7 +17,7 @@ public class GameLookRunTests
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempDir();
         var file = Path.Combine(dir, "game.png");
-        var run = HostProcess.Run("--data-dir", dir, "--size", $"{width}x{height}", "--level", "1", "--autopilot",
+        var run = HostProcess.Run("--data-dir", dir, "--size", $"{width}x{height}", "--level", "1", "--autopilot", "--seed", "1",
             "--target-fps", "20", "--quality", "high", "--screenshot", file, "--frames", Frames.ToString(CultureInfo.InvariantCulture));
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error in", run.Errors, StringComparison.OrdinalIgnoreCase);
