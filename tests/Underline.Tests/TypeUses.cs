@@ -136,8 +136,8 @@ internal static class TypeUses
                 case HandleKind.FieldDefinition: return [Of(md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType())];
                 case HandleKind.MethodDefinition: return [Of(md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType())];
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    return OfEntity(spec.Method).Concat(spec.DecodeSignature(this, null).SelectMany(t => t));
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    return OfEntity(instantiation.Method).Concat(instantiation.DecodeSignature(this, null).SelectMany(t => t));
                 case HandleKind.MemberReference:
                     var member = md.GetMemberReference((MemberReferenceHandle)handle);
                     var parent = member.Parent.Kind is HandleKind.ModuleReference ? [] : OfEntity(member.Parent);
