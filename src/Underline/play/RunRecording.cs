@@ -288,19 +288,6 @@ public sealed class RunRecording
         if (dir != null) Directory.CreateDirectory(dir);
         // Named for this process: two copies of the game on one data folder never write the same temporary file.
         var tmp = $"{full}.{Environment.ProcessId}.tmp";
-        try
-        {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(ToBytes());
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.Write(tmp, full, ToBytes());
     }
 }

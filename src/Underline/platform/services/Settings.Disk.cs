@@ -182,37 +182,15 @@ public sealed partial class Settings
         {
             jsonWriter ??= SettingsJson.CreateWriter(writeBuffer);
             SettingsJson.Write(jsonWriter, writeBuffer, map, sortedKeys);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                f.Write(writeBuffer.WrittenSpan);
-                f.Flush(flushToDisk: true);
-            }
-            if (rotateBackup && File.Exists(file)) ReplaceKeepingBackup(temp, file, path + BackupSuffix);
-            else File.Move(temp, file, overwrite: true);
+            AtomicFile.Write(temp, file, writeBuffer.WrittenSpan, rotateBackup ? path + BackupSuffix : null);
             if (saveFailureReported) log.WriteLine($"Progress is saved to {file} again.");
             saveFailureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             ReportSaveFailure(e.Message);
             return false;
-        }
-    }
-
-    /// <summary>Renames the new file over the old one, the old one kept as the backup; the file is never absent.</summary>
-    private static void ReplaceKeepingBackup(string temp, string file, string backup)
-    {
-        try
-        {
-            File.Replace(temp, file, backup, ignoreMetadataErrors: true);
-        }
-        catch (IOException)
-        {
-            // File systems without hard links: copy the backup, then rename.
-            File.Copy(file, backup, overwrite: true);
-            File.Move(temp, file, overwrite: true);
         }
     }
 
@@ -250,24 +228,12 @@ public sealed partial class Settings
         if (dir == null) return;
         try
         {
-            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(file) + ".*" + TempSuffix)) TryDelete(stale);
-            if (File.Exists(file + TempSuffix)) TryDelete(file + TempSuffix); // the one shared name of earlier versions
+            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(file) + ".*" + TempSuffix)) AtomicFile.TryDelete(stale);
+            if (File.Exists(file + TempSuffix)) AtomicFile.TryDelete(file + TempSuffix); // the one shared name of earlier versions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left for a later start.
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary is removed by a later start.
         }
     }
 
