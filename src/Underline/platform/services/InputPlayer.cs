@@ -43,6 +43,7 @@ public sealed class InputPlayer : InputTape, IDisposable
         var s = new MemoryStream(stream, writable: false);
         int frames = 0;
         long delta = 0;
+        var scratch = new InputTapeCoding.FrameInput { Touches = Array.Empty<Touch>() };
         while (s.Position < s.Length)
         {
             int tag = s.ReadByte();
@@ -53,25 +54,8 @@ public sealed class InputPlayer : InputTape, IDisposable
                 continue;
             }
             if ((tag & Frame) == 0) throw new InvalidDataException($"unknown input record {tag}");
-            if ((tag & ClockChanged) != 0) delta = ReadSigned(s);
+            ReadFrame(s, tag, ref scratch, ref delta);
             bits += delta;
-            if ((tag & AxisChanged) != 0) ReadFloat(s);
-            if ((tag & MouseMoved) != 0) { ReadFloat(s); ReadFloat(s); }
-            if ((tag & ButtonsChanged) != 0 && s.ReadByte() < 0) throw new EndOfStreamException();
-            if ((tag & ScreenChanged) != 0) { ReadVarint(s); ReadVarint(s); }
-            if ((tag & TouchesChanged) != 0)
-            {
-                ulong n = ReadVarint(s);
-                if (n > 64) throw new InvalidDataException("too many touches in one frame");
-                for (ulong i = 0; i < n; i++)
-                {
-                    ReadSigned(s);
-                    ReadFloat(s);
-                    ReadFloat(s);
-                    if (s.ReadByte() < 0) throw new EndOfStreamException();
-                }
-            }
-            if ((tag & KeysChanged) != 0) { ReadVarint(s); ReadVarint(s); }
             frames++;
         }
         return (frames, BitConverter.Int64BitsToDouble(bits));
@@ -103,28 +87,8 @@ public sealed class InputPlayer : InputTape, IDisposable
             return;
         }
         int flags = bytes.ReadByte() & ~Frame;
-        if ((flags & ClockChanged) != 0) clockDelta = ReadSigned(bytes);
+        ReadFrame(bytes, flags, ref current, ref clockDelta);
         clockBits += clockDelta;
-        if ((flags & AxisChanged) != 0) current.Axis = ReadFloat(bytes);
-        if ((flags & MouseMoved) != 0) current.Mouse = new(ReadFloat(bytes), ReadFloat(bytes));
-        if ((flags & ButtonsChanged) != 0) current.Buttons = bytes.ReadByte();
-        if ((flags & ScreenChanged) != 0)
-        {
-            current.Width = (int)ReadVarint(bytes);
-            current.Height = (int)ReadVarint(bytes);
-        }
-        if ((flags & TouchesChanged) != 0)
-        {
-            var touches = new Touch[(int)ReadVarint(bytes)];
-            for (int i = 0; i < touches.Length; i++)
-                touches[i] = new Touch((int)ReadSigned(bytes), new(ReadFloat(bytes), ReadFloat(bytes)), (TouchPhase)bytes.ReadByte());
-            current.Touches = touches;
-        }
-        if ((flags & KeysChanged) != 0)
-        {
-            current.KeysPressed = (int)ReadVarint(bytes);
-            current.KeysHeld = (int)ReadVarint(bytes);
-        }
         clock.Now = BitConverter.Int64BitsToDouble(clockBits);
         Frames++;
     }

@@ -76,6 +76,47 @@ internal static class InputTapeCoding
         }
     }
 
+    /// <summary>Most fingers one frame may hold; more means the stream is damaged.</summary>
+    private const int MaxTouches = 64;
+
+    /// <summary>
+    /// Reads the fields a frame record's <paramref name="tag"/> says follow into <paramref name="input"/>
+    /// and <paramref name="clockDelta"/>; a record cut short or out of range throws (EndOfStreamException,
+    /// InvalidDataException).
+    /// </summary>
+    public static void ReadFrame(Stream s, int tag, ref FrameInput input, ref long clockDelta)
+    {
+        if ((tag & ClockChanged) != 0) clockDelta = ReadSigned(s);
+        if ((tag & AxisChanged) != 0) input.Axis = ReadFloat(s);
+        if ((tag & MouseMoved) != 0) input.Mouse = new(ReadFloat(s), ReadFloat(s));
+        if ((tag & ButtonsChanged) != 0) input.Buttons = ReadByte(s);
+        if ((tag & ScreenChanged) != 0)
+        {
+            input.Width = (int)ReadVarint(s);
+            input.Height = (int)ReadVarint(s);
+        }
+        if ((tag & TouchesChanged) != 0)
+        {
+            ulong n = ReadVarint(s);
+            if (n > MaxTouches) throw new InvalidDataException("too many touches in one frame");
+            var touches = new Touch[(int)n];
+            for (int i = 0; i < touches.Length; i++)
+                touches[i] = new Touch((int)ReadSigned(s), new(ReadFloat(s), ReadFloat(s)), (TouchPhase)ReadByte(s));
+            input.Touches = touches;
+        }
+        if ((tag & KeysChanged) != 0)
+        {
+            input.KeysPressed = (int)ReadVarint(s);
+            input.KeysHeld = (int)ReadVarint(s);
+        }
+    }
+
+    private static int ReadByte(Stream s)
+    {
+        int b = s.ReadByte();
+        return b < 0 ? throw new EndOfStreamException() : b;
+    }
+
     public static void WriteVarint(Stream s, ulong v)
     {
         while (v >= 0x80)
