@@ -118,12 +118,8 @@ public static class HeadlessRun
         double gameSeconds = engine.Time.TimeSinceLevelLoad;
         double realSeconds = wall.Elapsed.TotalSeconds;
         var gc = meter.Collections();
-        string result = status == null ? Unfinished
-            : status.won ? "won"
-            : status.wrongDirection ? "wrong direction"
-            : status.gameOver ? "game over"
-            : stopped ? Stopped
-            : Unfinished;
+        string result = status == null ? Unfinished : RunRecorder.ResultOf(status);
+        if (stopped && result == Unfinished) result = Stopped;
         return new RunReport(
             result,
             status?.gameProgress ?? 0,
