@@ -129,14 +129,14 @@ public sealed class RunRecording
         b.Write(Input);
         b.Write(Path.Length);
         var s = b.BaseStream;
-        var at = Vector3.Zero;
+        var at = Quantise(Vector3.Zero);
         foreach (var p in Path)
         {
             var q = Quantise(p.Position);
-            InputTapeCoding.WriteSigned(s, q.X - Quantise(at).X);
-            InputTapeCoding.WriteSigned(s, q.Y - Quantise(at).Y);
-            InputTapeCoding.WriteSigned(s, q.Z - Quantise(at).Z);
-            at = p.Position;
+            InputTapeCoding.WriteSigned(s, q.X - at.X);
+            InputTapeCoding.WriteSigned(s, q.Y - at.Y);
+            InputTapeCoding.WriteSigned(s, q.Z - at.Z);
+            at = q;
             b.Write(p.Progress);
             b.Write(p.Carriages);
         }
