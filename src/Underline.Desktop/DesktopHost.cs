@@ -195,22 +195,6 @@ public sealed class DesktopHost
         windowFullscreen = app.Fullscreen;
     }
 
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.WriteLine($"Cannot write the screenshot to {path}: {e.Message}");
-            return false;
-        }
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) log.WriteLine($"Cannot write the screenshot to {path}.");
-        return ok;
-    }
+    private bool SaveScreenshot(string path) =>
+        RgbaImage.Export(Raylib.LoadImageFromScreen(), path, $"Cannot write the screenshot to {path}", log);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underline.Desktop.Ui;
 using Underline.Menu;
@@ -80,25 +79,9 @@ public static class LevelsCommands
         return SavePng(map.Picture, options.PreviewPath!, log) ? Program.ExitOk : Program.ExitFailed;
     }
 
-    private static unsafe bool SavePng(VectorPicture picture, string path, TextWriter log)
+    private static bool SavePng(VectorPicture picture, string path, TextWriter log)
     {
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.WriteLine($"Underline: cannot write the picture to {path}: {e.Message}");
-            return false;
-        }
         var bytes = PicturePainter.Paint(picture, PreviewWidth, PreviewHeight, PreviewBackground);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.GenImageColor(PreviewWidth, PreviewHeight, Raylib_cs.Color.Blank);
-        Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) log.WriteLine($"Underline: cannot write the picture to {path}");
-        return ok;
+        return RgbaImage.Export(RgbaImage.From(bytes, PreviewWidth, PreviewHeight), path, $"Underline: cannot write the picture to {path}", log);
     }
 }

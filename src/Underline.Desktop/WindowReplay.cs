@@ -66,8 +66,7 @@ public sealed class WindowReplay
         if (checkedEnd || player is not { Done: true } p) return;
         checkedEnd = true;
         if (engine.Scene?.FindComponent<GameStatus>() is not { } s) return;
-        var outcome = new RunOutcome(RunRecorder.ResultOf(s), s.gameProgress, s.coins, s.passengers, s.coins + s.passengers,
-            engine.PhysicsSteps - stepsAtStart, p.Frames);
+        var outcome = RunRecorder.OutcomeOf(s, engine.PhysicsSteps - stepsAtStart, p.Frames);
         Differs |= p.Diverged || !outcome.SameRun(recording.Outcome);
         ShowBadge(engine);
     }

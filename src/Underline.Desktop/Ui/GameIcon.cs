@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underline.Platform;
 using static Underline.Desktop.Ui.Shapes;
@@ -42,13 +41,7 @@ public static class GameIcon
     }
 
     /// <summary>The icon as a raylib image (RGBA, 8 bits a channel); the caller unloads it.</summary>
-    public static unsafe Image ToImage(SpriteCanvas canvas)
-    {
-        var bytes = canvas.ToRgba();
-        var image = Raylib.GenImageColor(canvas.Width, canvas.Height, Raylib_cs.Color.Blank);
-        Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
-        return image;
-    }
+    public static Image ToImage(SpriteCanvas canvas) => RgbaImage.From(canvas.ToRgba(), canvas.Width, canvas.Height);
 
     /// <summary>Sets the open window's icon.</summary>
     public static void SetOnWindow()
@@ -59,23 +52,6 @@ public static class GameIcon
     }
 
     /// <summary>Writes the icon as a PNG file; false (with the reason logged) when it cannot.</summary>
-    public static bool Write(string path, TextWriter log)
-    {
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.WriteLine($"Cannot write the icon to {path}: {e.Message}");
-            return false;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = ToImage(Paint());
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) log.WriteLine($"Cannot write the icon to {path}.");
-        return ok;
-    }
+    public static bool Write(string path, TextWriter log) =>
+        RgbaImage.Export(ToImage(Paint()), path, $"Cannot write the icon to {path}", log);
 }

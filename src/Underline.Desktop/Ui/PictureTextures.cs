@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underline.Platform;
 
@@ -21,7 +20,7 @@ public sealed class PictureTextures
 
     public int Count => entries.Count;
 
-    public unsafe Texture2D Get(VectorPicture picture, int width, int height)
+    public Texture2D Get(VectorPicture picture, int width, int height)
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
@@ -32,8 +31,7 @@ public sealed class PictureTextures
         {
             // Transparent pixels carry white so that filtering never darkens the edges.
             var bytes = PicturePainter.Paint(picture, width, height, Underline.Platform.Color.White.WithAlpha(0));
-            var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
-            Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
+            var image = RgbaImage.From(bytes, width, height);
             e.Texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Underline.Desktop.Ui;
@@ -41,8 +40,7 @@ public sealed class SpriteRegistry : IDisposable
         var canvas = art.Canvas;
         var bytes = canvas.ToRgba();
         foreach (var t in art.Texts) PrintText(bytes, canvas.Width, canvas.Height, t);
-        var image = Raylib.GenImageColor(canvas.Width, canvas.Height, Raylib_cs.Color.Blank);
-        Marshal.Copy(bytes, 0, (IntPtr)image.Data, bytes.Length);
+        var image = RgbaImage.From(bytes, canvas.Width, canvas.Height);
         // The smaller sizes are made here rather than by the driver: asking a software renderer
         // for them stalls each upload, a large share of the time to the first frame.
         Raylib.ImageMipmaps(&image);

@@ -97,6 +97,10 @@ public sealed class RunRecorder : Component
     public static string ResultOf(GameStatus s) =>
         s.won ? "won" : s.wrongDirection ? "wrong direction" : s.gameOver ? "game over" : HeadlessRun.Unfinished;
 
+    /// <summary>Where the run of <paramref name="s"/> stands, after its <paramref name="physicsSteps"/> and <paramref name="frames"/>.</summary>
+    public static RunOutcome OutcomeOf(GameStatus s, long physicsSteps, int frames) =>
+        new(ResultOf(s), s.gameProgress, s.coins, s.passengers, s.coins + s.passengers, physicsSteps, frames);
+
     /// <summary>Ends the recording here and keeps it (an unfinished run only in the --record file).</summary>
     public RunRecording? Finish()
     {
@@ -117,8 +121,7 @@ public sealed class RunRecorder : Component
             TimeStart = start.Time,
             HandOverSteps = s.HandOverSteps,
             Settings = start.Settings,
-            Outcome = new RunOutcome(ResultOf(s), s.gameProgress, s.coins, s.passengers, s.coins + s.passengers,
-                Engine.PhysicsSteps - start.PhysicsSteps, start.Tape.Frames),
+            Outcome = OutcomeOf(s, Engine.PhysicsSteps - start.PhysicsSteps, start.Tape.Frames),
             Input = start.Tape.ToArray(),
             Path = path.ToArray(),
         };
