@@ -56,7 +56,7 @@ public static partial class LevelCheck
             // Going back the train has driven the whole line already, which an endless line's speed grows with.
             int driven = backward ? last + i : i;
             int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, driven));
-            int segment = Math.Clamp(row / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            int segment = plan.SegmentOf(row);
             if (rows > FlightRowsWarned && (!longest.TryGetValue(segment, out var l) || rows > l.rows))
                 longest[segment] = (rows, row, slopeIn > 0.01f, driven);
         }
@@ -126,7 +126,7 @@ public static partial class LevelCheck
                 ? shared > 0 && MathF.Abs(up) > MergedGap && MathF.Abs(up) < SlabThickness
                 : shared > quad + 0.01f && (up > MergedGap ? up < PassingClearance : up > -MergedGap && across > MergedGap);
             if (!clash) continue;
-            segments.Add(Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1));
+            segments.Add(plan.SegmentOf(i));
             if (firstRow < 0) (firstRow, firstBlending, firstAcross, firstUp) = (i, Blending(plan, i), across, up);
         }
         if (firstRow < 0) return;
