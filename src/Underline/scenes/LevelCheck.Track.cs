@@ -89,7 +89,7 @@ public static partial class LevelCheck
         return offsets[k] != 0 || offsets[next] != 0;
     }
 
-    /// <summary>The offset track moves sideways between stations 20 rows clear of either; elsewhere it holds its offset.</summary>
+    /// <summary>The offset track moves sideways between stations clear of the straight, level zones around them; elsewhere it holds its offset.</summary>
     private static bool Blending(TrackPlan plan, int row)
     {
         int sd = plan.StationDistance;
@@ -98,7 +98,7 @@ public static partial class LevelCheck
         var offsets = plan.Level.Offsets;
         int cur = offsets[Math.Min(k, offsets.Length - 1)], next = offsets[Math.Min(k + 1, offsets.Length - 1)];
         int local = row - sd * (k + 1);
-        return cur != next && local > 10 && local < sd - 10;
+        return cur != next && local > proceduralTrack.StationZoneRows && local < sd - proceduralTrack.StationZoneRows;
     }
 
     /// <summary>
