@@ -50,11 +50,25 @@ public static partial class GameScene
     private static Template[] GhostModels(int train, int count)
     {
         var models = new Template[count];
-        var repair = train == ControlSphere.RepairTrain ? ModelLibrary.RepairTrain() : null;
+        if (train == ControlSphere.BananaTrain)
+        {
+            Array.Fill(models, ModelLibrary.BananaCarriage());
+            return models;
+        }
+        if (train == ControlSphere.RepairTrain)
+        {
+            var repair = ModelLibrary.RepairTrain();
+            for (int i = 0; i < count; i++) models[i] = repair[i % repair.Length];
+            return models;
+        }
+        // Each model builds its meshes once; the carriages between the cabs share one.
+        var standard = new Dictionary<CabEnds, Template>();
         for (int i = 0; i < count; i++)
-            models[i] = train == ControlSphere.BananaTrain ? ModelLibrary.BananaCarriage()
-                : repair != null ? repair[i % repair.Length]
-                : ModelLibrary.StandardCarriage(cabs: count == 1 ? CabEnds.Both : i == 0 ? CabEnds.Front : i == count - 1 ? CabEnds.Back : CabEnds.None);
+        {
+            var cabs = count == 1 ? CabEnds.Both : i == 0 ? CabEnds.Front : i == count - 1 ? CabEnds.Back : CabEnds.None;
+            if (!standard.TryGetValue(cabs, out var model)) standard[cabs] = model = ModelLibrary.StandardCarriage(cabs: cabs);
+            models[i] = model;
+        }
         return models;
     }
 

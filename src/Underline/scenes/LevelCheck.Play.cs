@@ -57,7 +57,7 @@ public static partial class LevelCheck
 
     /// <summary>Which station's attributes shape a row: the station whose segment it lies in.</summary>
     private static string StationAt(TrackPlan plan, int row) =>
-        $"station[{Math.Clamp(row / plan.StationDistance - 1, 0, plan.StationCount - 1)}]";
+        $"station[{plan.SegmentOf(row)}]";
 
     /// <summary>Last row a run reaches going forward: the win of a standard level, the end of an endless one.</summary>
     private static int LastRow(TrackPlan plan) => plan.Level.Endless ? plan.Length - 1 : Math.Min(plan.WinProgress, plan.Length - 1);

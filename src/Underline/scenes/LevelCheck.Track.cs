@@ -56,7 +56,7 @@ public static partial class LevelCheck
             // Going back the train has driven the whole line already, which an endless line's speed grows with.
             int driven = backward ? last + i : i;
             int rows = FlightRows(along, height, i, slopeIn, HeldSpeed(plan.Level, driven));
-            int segment = Math.Clamp(row / plan.StationDistance - 1, 0, plan.StationCount - 1);
+            int segment = plan.SegmentOf(row);
             if (rows > FlightRowsWarned && (!longest.TryGetValue(segment, out var l) || rows > l.rows))
                 longest[segment] = (rows, row, slopeIn > 0.01f, driven);
         }
@@ -89,7 +89,7 @@ public static partial class LevelCheck
         return offsets[k] != 0 || offsets[next] != 0;
     }
 
-    /// <summary>The offset track moves sideways between stations 20 rows clear of either; elsewhere it holds its offset.</summary>
+    /// <summary>The offset track moves sideways between stations clear of the straight, level zones around them; elsewhere it holds its offset.</summary>
     private static bool Blending(TrackPlan plan, int row)
     {
         int sd = plan.StationDistance;
@@ -98,7 +98,7 @@ public static partial class LevelCheck
         var offsets = plan.Level.Offsets;
         int cur = offsets[Math.Min(k, offsets.Length - 1)], next = offsets[Math.Min(k + 1, offsets.Length - 1)];
         int local = row - sd * (k + 1);
-        return cur != next && local > 10 && local < sd - 10;
+        return cur != next && local > proceduralTrack.StationZoneRows && local < sd - proceduralTrack.StationZoneRows;
     }
 
     /// <summary>
@@ -126,7 +126,7 @@ public static partial class LevelCheck
                 ? shared > 0 && MathF.Abs(up) > MergedGap && MathF.Abs(up) < SlabThickness
                 : shared > quad + 0.01f && (up > MergedGap ? up < PassingClearance : up > -MergedGap && across > MergedGap);
             if (!clash) continue;
-            segments.Add(Math.Clamp(i / plan.StationDistance - 1, 0, plan.StationCount - 1));
+            segments.Add(plan.SegmentOf(i));
             if (firstRow < 0) (firstRow, firstBlending, firstAcross, firstUp) = (i, Blending(plan, i), across, up);
         }
         if (firstRow < 0) return;

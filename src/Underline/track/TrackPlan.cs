@@ -36,6 +36,9 @@ public sealed class TrackPlan
     /// <summary>Row of station entry <paramref name="k"/>.</summary>
     public int StationRow(int k) => StationDistance * (k + 1);
 
+    /// <summary>The station whose segment a row lies in, the first before the first station and the last past the last.</summary>
+    public int SegmentOf(int row) => Math.Clamp(row / StationDistance - 1, 0, StationCount - 1);
+
     /// <summary>The centre line of a track at a row (midway between columns 2 and 3).</summary>
     public Vector3 Centre(bool offset, int row) => Autopilot.Centre(offset ? Offset : Main, row);
 

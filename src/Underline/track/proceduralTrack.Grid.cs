@@ -9,7 +9,7 @@ public sealed partial class proceduralTrack
 #pragma warning restore IDE1006
 {
     /// <summary>Rows on either side of a station row that stay straight and level.</summary>
-    private const int StationZoneRows = 10;
+    internal const int StationZoneRows = 10;
     /// <summary>Rows past the last station that the grid still covers.</summary>
     private const int RowsAfterLastStation = 100;
     /// <summary>Rise of row 0 of the lead-in; the descent flattens out linearly to the first station.</summary>
