@@ -15,7 +15,7 @@ namespace Underline.Benchmarks;
 /// </summary>
 internal static class LevelRuns
 {
-    /// <param name="Workers">The tracks build their windows on their workers, as in a window (runs then need not repeat exactly).</param>
+    /// <param name="Workers">The tracks build their windows on their workers, as in a window.</param>
     /// <param name="Endless">The levels are endless levels, each played for <paramref name="GameMinutes"/>.</param>
     public sealed record Options(int[] Levels, int Runs, int Seed, string? SaveTo, string? CompareWith, bool JitLog,
         bool Workers = false, bool Endless = false, int? GameMinutes = null);
@@ -48,15 +48,14 @@ internal static class LevelRuns
                 handOvers.Add(report.HandOverRatio);
                 string outcome = $"{Kind(o)} {level} seed {o.Seed}: {Outcome(report)}";
                 if (first == null) first = outcome;
-                // Windows built on workers land when the machine lets them: such runs may differ.
-                else if (outcome != first && !o.Workers)
+                else if (outcome != first)
                 {
                     Console.WriteLine($"level {level}: run {run + 1} differs from run 1:\n  {first}\n  {outcome}");
                     same = false;
                 }
             }
             outcomes.Add(first!);
-            if (expected != null && !o.Workers && !expected.Contains(first!))
+            if (expected != null && !expected.Contains(first!))
             {
                 Console.WriteLine($"level {level}: not the saved outcome: {first}");
                 same = false;

@@ -6,8 +6,8 @@ using Underline.Benchmarks;
 //         [--save FILE] [--compare FILE] [--jit-log] [--workers] [--endless] [--game-minutes M]
 //     autopilot runs of standard levels (default 1 3 12 20, 3 runs each): speed, collections,
 //     allocation per frame, the window hand-over's cost, and whether the same seed gives the same
-//     outcome; --workers builds the track windows on the tracks' workers as a window does (runs
-//     then need not repeat), --endless plays endless levels (for --game-minutes, default 10)
+//     outcome; --workers builds the track windows on the tracks' workers as a window does (the
+//     outcomes are the same), --endless plays endless levels (for --game-minutes, default 10)
 // xvfb-run -s "-screen 0 1920x1080x24" dotnet run -c Release --project tests/Underline.Benchmarks -- window
 //         [--frames N] [--level N] [--size WxH ...] [--quality Q ...]
 //     frame rates of the real window: a clear-screen loop, then the level (default 3) under the

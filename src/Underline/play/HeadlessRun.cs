@@ -69,7 +69,7 @@ public static class HeadlessRun
     /// not depend on the frame time. With <paramref name="trackWorkers"/> the tracks build their
     /// windows on their workers, as in a window, and each frame waits for them outside its
     /// measured work, as the 1/60 s between a window's frames does: the hand-over is measured as a
-    /// player meets it, but the run no longer repeats exactly.
+    /// player meets it. Where the windows are built does not change the run.
     /// </summary>
     /// <param name="afterFrame">Called after each frame (the sound recorder takes the frame's sound there).</param>
     public static RunReport Play(Engine engine, ManualClock clock, double frameSeconds, Action<Engine>? driver,
@@ -149,11 +149,9 @@ public static class HeadlessRun
     }
 
     /// <summary>
-    /// The run's tracks cut and extrude their windows on the main thread. A headless frame takes a
-    /// fraction of a real one, so a worker's window would land at a game time that depends on how
-    /// busy the machine is, and late enough the train runs off the end of its collider. Built at
-    /// once, each window is there by the next frame, as the workers' are in real-time play, and a
-    /// seed gives the same run every time.
+    /// The run's tracks cut and extrude their windows on the main thread, at once. A headless frame
+    /// takes a fraction of a real one, so a worker's window would mostly be waited for; built at
+    /// once, the run needs no second core. Where the windows are built does not change the run.
     /// </summary>
     private static void OnMainThread(GameStatus status) => status.multiThreading = false;
 

@@ -17,8 +17,13 @@ public sealed partial class proceduralTrack
     private const int WinRowsAfterLastStation = 13;
     /// <summary>Where both tracks coincide the offset track is drawn just below the main track.</summary>
     private const float OffsetRendererDrop = 0.01f;
-    /// <summary>Collision indices kept away from the end of the line: 165 rows, to bound the collider rebuild.</summary>
-    private const int CollisionIndexLimit = 4950;
+    /// <summary>
+    /// Collision indices kept away from the end of the line: 215 rows, to bound the collider rebuild.
+    /// A window starts 20 rows behind the train and the next one after 100 more, so the collider
+    /// reaches 95 rows past that: a combo (up to ~65 rows without touching the track, when no new
+    /// window can start) still lands well clear of <see cref="ColliderReserveRows"/>.
+    /// </summary>
+    private const int CollisionIndexLimit = 6450;
     /// <summary>Within this many rows of the win the whole collision window is kept.</summary>
     private const int FullColliderRows = 105;
     /// <summary>Within this many rows of the win the railings cover the whole window.</summary>

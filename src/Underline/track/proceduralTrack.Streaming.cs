@@ -104,7 +104,7 @@ public sealed partial class proceduralTrack
     private void MoveWindow(Play.GameStatus status)
     {
         // A finished window still waiting for its hand-over is not overwritten.
-        if (collisionThreadRunning || renderThreadRunning || collisionGeoUpdated || status.gameOver) return;
+        if (collisionThreadRunning || renderThreadRunning || collisionGeoUpdated || renderGeoUpdated || status.gameOver) return;
         if (status.wrongDirectionCounter <= WrongWayRebuildSteps && gameProgress > offsetRender + WindowStepRows)
         {
             offsetRender = (int)gameProgress - WindowBehindRows;
@@ -141,17 +141,31 @@ public sealed partial class proceduralTrack
         while (collisionThread?.IsBusy == true || renderThread?.IsBusy == true) Thread.SpinWait(20);
     }
 
+    /// <summary>
+    /// Starts the next window: its collider and, from the same arrays, its slab and railings, on one
+    /// worker run, so a window wakes one pool thread and none in the frame that hands it over.
+    /// </summary>
     private void StartCollisionUpdate()
     {
-        collisionLaunchStep = Engine.PhysicsSteps;
+        collisionLaunchStep = renderLaunchStep = Engine.PhysicsSteps;
+        windowLaunchProgress = gameProgress;
         if (!gameStatus.multiThreading)
         {
-            collisionGeo();
+            BuildWindow();
             return;
         }
-        collisionThread ??= new TrackWorker($"{Name} collision", collisionGeo);
+        collisionThread ??= new TrackWorker($"{Name} window", BuildWindow);
         collisionThreadRunning = true;
         collisionThread.Launch();
+    }
+
+    /// <summary>Progress when the window in the making was started: it decides how far its railings reach.</summary>
+    private float windowLaunchProgress;
+
+    private void BuildWindow()
+    {
+        collisionGeo();
+        if (!killThreads) BuildVisibleGeometry(windowLaunchProgress);
     }
 
     private float renderLaunchProgress;
@@ -192,10 +206,14 @@ public sealed partial class proceduralTrack
         {
             collisionLaunchStep = -1;
             AssignCollisionData();
-            StartRenderUpdate();
         }
         bool renderDue = HandOverDue(renderLaunchStep);
-        if (renderDue && renderLaunchStep >= 0 && !killThreads) renderThread?.Wait();
+        if (renderDue && renderLaunchStep >= 0 && !killThreads)
+        {
+            // The slab of a new window comes from the collision worker's run, after a reversal from the render worker.
+            collisionThread?.Wait();
+            renderThread?.Wait();
+        }
         if (renderGeoUpdated && !killThreads && renderDue)
         {
             renderLaunchStep = -1;
@@ -215,7 +233,7 @@ public sealed partial class proceduralTrack
 
     /// <summary>
     /// Rows before the end of the collider at which the main thread stops waiting for its worker.
-    /// A worker normally finishes long before the train has used up the 65 rows of collider it has
+    /// A worker normally finishes long before the train has used up the 115 rows of collider it has
     /// left; on a starved machine (or a run far faster than real time) it may not, and the train
     /// must never reach the end of its collider and fall.
     /// </summary>

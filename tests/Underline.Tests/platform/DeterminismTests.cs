@@ -12,14 +12,14 @@ namespace Underline.Tests.Platform;
 /// </summary>
 public class DeterminismTests
 {
-    private static (string Report, Vector3 Position, Vector3 Velocity) Play(int level, int seed, double seconds)
+    private static (string Report, Vector3 Position, Vector3 Velocity) Play(int level, int seed, double seconds, bool trackWorkers = false)
     {
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
         host.Load(SceneIds.Game);
         var pilot = new Autopilot();
-        var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
+        var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds, trackWorkers: trackWorkers);
         var train = pilot.Train!;
         return ($"{r.Result} {r.Progress} {r.Coins} {r.Passengers} {r.PhysicsSteps} {r.GameSeconds}", train.Transform.Position, train.rb!.Velocity);
     }
@@ -37,5 +37,17 @@ public class DeterminismTests
         Assert.Equal(first.Position, second.Position);
         Assert.Equal(first.Velocity, second.Velocity);
         Assert.True(first.Position != Vector3.Zero && first.Velocity.Length() > 1, "the train was moving");
+    }
+
+    [Theory(DisplayName = "A level comes out the same whether its track windows are built at once on the main thread or on workers and handed over later")]
+    [InlineData(12)] // combos there carry the train far past where a window starts
+    [InlineData(20)]
+    public void WindowsOnWorkersSameRun(int level)
+    {
+        var mainThread = Play(level, seed: 1, seconds: 400);
+        var workers = Play(level, seed: 1, seconds: 400, trackWorkers: true);
+
+        Assert.StartsWith("won ", mainThread.Report);
+        Assert.Equal(mainThread, workers);
     }
 }

@@ -75,7 +75,7 @@ public class TrackThreadingTests
         Assert.Equal(onMain, onWorkers);
     }
 
-    [Fact(DisplayName = "Driving forward the collider always reaches beyond the train")]
+    [Fact(DisplayName = "Driving forward the collider always reaches more than 110 rows beyond the train")]
     public void DrivingForwardTheColliderAlwaysReachesBeyondTheTrain()
     {
         var s = TrackScene.Start(Line, threads: true);
@@ -84,8 +84,24 @@ public class TrackThreadingTests
             s.Hit(row).Settle();
             var uv = s.Main.mesh!.Uvs;
             int lastCollidingRow = (int)uv[s.Main.mesh.Triangles.Max()].X;
-            Assert.InRange(row, s.Main.offsetRender, lastCollidingRow - 60);
+            Assert.InRange(row, s.Main.offsetRender, lastCollidingRow - 110);
         }
+    }
+
+    [Theory(DisplayName = "A combo that lands far past where the next window starts still has the collider's reserve ahead of it")]
+    [InlineData(40)]
+    [InlineData(65)] // the longest seen on the standard levels
+    public void ACombosLandingKeepsTheColliderReserve(int jumpRows)
+    {
+        var s = TrackScene.Start(Line, threads: true);
+        s.Hit(99).Settle();
+
+        // The first touch after the jump starts the next window; the old collider must carry the
+        // train on until the new one is handed over, without the frame waiting for the worker.
+        float landing = 99 + jumpRows;
+        s.Hit(landing);
+        Assert.True(s.Main.colliderEndRow - landing > 30, $"{s.Main.colliderEndRow - landing} rows of collider left");
+        s.Settle();
     }
 
     [Fact(DisplayName = "A worker launch sets its running flag before the next check")]

@@ -19,7 +19,7 @@ public class TrackWindowTests
         Assert.Equal(3612, t.verticesExtruded.Length);
         Assert.Equal(12 * 6 * 300, t.trianglesExtruded.Length);
         Assert.Equal(1204, t.verticesRailings.Length);
-        Assert.Equal(4950, t.mesh!.Triangles.Length);
+        Assert.Equal(6450, t.mesh!.Triangles.Length);
         Assert.Same(t.mesh, t.GetComponent<MeshCollider>()!.Mesh);
         Assert.Same(t.trackRendererMesh, t.trackRenderComponent!.Mesh);
         Assert.Equal("Procedural Grid", t.mesh.Name);
@@ -28,10 +28,10 @@ public class TrackWindowTests
         Assert.Equal(Layers.Railings, t.railingsRenderer.Layer); // solid, but out of the progress rays
     }
 
-    [Theory(DisplayName = "The collider is cut to 165 rows away from the end")]
-    [InlineData(-106, 4950)]
+    [Theory(DisplayName = "The collider is cut to 215 rows away from the end")]
+    [InlineData(-106, 6450)]
     [InlineData(-105, 9000)]  // within 105 rows of the win the whole window collides
-    public void TheColliderIsCutTo165RowsAwayFromTheEnd(int beforeWin, int indices)
+    public void TheColliderIsCutTo215RowsAwayFromTheEnd(int beforeWin, int indices)
     {
         var s = TrackScene.Start(ThreeStations);
         s.Main.gameProgress = s.Status.winProgress + beforeWin;

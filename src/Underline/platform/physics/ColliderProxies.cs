@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Underline.Platform;
 
@@ -234,6 +235,9 @@ internal sealed class MeshProxy : ColliderProxy
         var localHalf = Geometry.RotatedExtents((region.Max - region.Min) * 0.5f, inv);
         found.Clear();
         tree.Query(new Aabb(localCenter - localHalf, localCenter + localHalf), found);
+        // In the mesh's own order, not the tree's: the solver's result depends on the order of its
+        // contacts, and a track window cut at another row has another tree over the same triangles.
+        SortBySourceIndex(CollectionsMarshal.AsSpan(found), tree);
         foreach (int k in found)
         {
             into.Add(new Feature
@@ -284,6 +288,17 @@ internal sealed class MeshProxy : ColliderProxy
     }
 
     private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, rotation) + position;
+
+    /// <summary>Insertion sort: a query finds a handful of triangles, mostly in order already.</summary>
+    private static void SortBySourceIndex(Span<int> found, TriangleTree tree)
+    {
+        for (int i = 1; i < found.Length; i++)
+        {
+            int k = found[i], key = tree.SourceIndex(k), j = i - 1;
+            for (; j >= 0 && tree.SourceIndex(found[j]) > key; j--) found[j + 1] = found[j];
+            found[j + 1] = k;
+        }
+    }
 }
 
 internal sealed class BoxProxy : ColliderProxy

@@ -99,6 +99,48 @@ public sealed class ContactTests
         Assert.Equal(0, log.LongestGap(track, first + 1, host.Engine.PhysicsSteps - 1));
     }
 
+    /// <summary>The sphere's path along a curving strip whose collider is cut into windows of <paramref name="length"/> rows, a new one every <paramref name="step"/>.</summary>
+    private static List<(Vector3 Position, Vector3 Velocity)> RideWindows(Strip strip, int step, int length)
+    {
+        GameObject track = null!, sphere = null!;
+        StripDriver driver = null!;
+        var host = Host(scene =>
+        {
+            track = MeshObject(scene, strip.Window(0, length));
+            sphere = Sphere(scene, OnRow(strip, 3));
+            driver = sphere.AddComponent(new StripDriver { Strip = strip, Row = 3 });
+        });
+        var collider = track.GetComponent<MeshCollider>()!;
+        var body = sphere.GetComponent<Rigidbody>()!;
+        var path = new List<(Vector3, Vector3)>();
+        int windowStart = 0;
+        while (driver.Row < 300)
+        {
+            if (driver.Row - windowStart > step)
+            {
+                windowStart = driver.Row - 10;
+                collider.Mesh = null;
+                collider.Mesh = strip.Window(windowStart, length);
+            }
+            host.Step();
+            path.Add((sphere.Transform.Position, body.Velocity));
+        }
+        return path;
+    }
+
+    [Fact(DisplayName = "how the collider is cut into windows does not change the sphere's path by a bit")]
+    public void WindowCutsLeaveThePathAlone()
+    {
+        var strip = Strip.Build(420, row => 0.4f * MathF.Sin(row / 30f), row => 0.05f * MathF.Cos(row / 17f));
+
+        var often = RideWindows(strip, step: 25, length: 60);
+        var seldom = RideWindows(strip, step: 60, length: 150);
+
+        // Bit for bit: a solver fed the same contacts in another order drifts, and the drift grows into another run.
+        Assert.True(often.Count > 500);
+        Assert.Equal(often, seldom);
+    }
+
     public static TheoryData<string, Action<GameObject>, Action<GameObject>> Switches => new()
     {
         { "collider disabled", t => t.GetComponent<MeshCollider>()!.Enabled = false, t => t.GetComponent<MeshCollider>()!.Enabled = true },
