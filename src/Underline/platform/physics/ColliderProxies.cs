@@ -123,6 +123,8 @@ internal abstract class ColliderProxy
     /// <summary>The world's list (statics or triggers) that holds this proxy while it is registered.</summary>
     public List<ColliderProxy>? Home { get; set; }
     public int ListIndex { get; set; } = -1;
+    /// <summary>When the collider first joined the world: its place in the world's lists for good.</summary>
+    public long Order { get; set; } = -1;
 
     public int Layer => Collider.GameObject.Layer;
 

@@ -121,13 +121,34 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (!IsLive(c)) return;
         var proxy = c.Proxy ??= ColliderProxy.For(c);
+        if (proxy.Order < 0) proxy.Order = nextOrder++;
         proxy.TransformVersion = c.Transform.Version;
         proxy.Refresh();
         proxy.Owner = OwnerOf(c);
         var list = c.IsTrigger ? triggers : statics;
+        Insert(list, proxy);
+    }
+
+    private long nextOrder;
+
+    /// <summary>
+    /// Puts the proxy back at its own place, not at the end: a body's contacts come in list order,
+    /// and the solver's result depends on it, so a collider switched off and on, or given a new
+    /// mesh, at another step must not reorder them.
+    /// </summary>
+    private static void Insert(List<ColliderProxy> list, ColliderProxy proxy)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Order < proxy.Order) lo = mid + 1;
+            else hi = mid;
+        }
+        int at = lo;
+        list.Insert(at, proxy);
         proxy.Home = list;
-        proxy.ListIndex = list.Count;
-        list.Add(proxy);
+        for (int i = at; i < list.Count; i++) list[i].ListIndex = i;
     }
 
     private void Remove(Collider c)

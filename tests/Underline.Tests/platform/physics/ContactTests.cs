@@ -141,6 +141,72 @@ public sealed class ContactTests
         Assert.Equal(often, seldom);
     }
 
+    /// <summary>One side of a sloping groove: a plane from the groove's floor line up and out to <paramref name="side"/> (±1).</summary>
+    private static Mesh GrooveSide(float side)
+    {
+        const int rows = 80;
+        var verts = new Vector3[2 * rows];
+        for (int r = 0; r < rows; r++)
+        {
+            float x = -r, y = -0.15f * r;
+            verts[2 * r] = new Vector3(x, y, 0);
+            verts[2 * r + 1] = new Vector3(x, y + 1.5f, 3f * side);
+        }
+        var tris = new List<int>();
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            int a = 2 * r;
+            // Faces up into the groove on both sides.
+            if (side > 0) tris.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+            else tris.AddRange([a, a + 2, a + 1, a + 1, a + 2, a + 3]);
+        }
+        var mesh = new Mesh("groove") { Vertices = verts, Triangles = tris.ToArray() };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// A sphere rolling down a groove whose two sides are two colliders, pressed into both at once
+    /// (as the train between track and railing); <paramref name="reassign"/> gives the first side
+    /// its mesh again every 20 steps.
+    /// </summary>
+    private static List<(Vector3 Position, Vector3 Velocity)> RollDownGroove(bool reassign)
+    {
+        GameObject first = null!, sphere = null!;
+        var host = Host(scene =>
+        {
+            first = MeshObject(scene, GrooveSide(1), "left");
+            MeshObject(scene, GrooveSide(-1), "right");
+            sphere = Sphere(scene, new Vector3(-2, 0.9f, 0.4f));
+        });
+        var collider = first.GetComponent<MeshCollider>()!;
+        var body = sphere.GetComponent<Rigidbody>()!;
+        var path = new List<(Vector3, Vector3)>();
+        for (int step = 0; step < 200; step++)
+        {
+            if (reassign && step % 20 == 10)
+            {
+                var mesh = collider.Mesh;
+                collider.Mesh = null;
+                collider.Mesh = mesh;
+            }
+            host.Step();
+            path.Add((sphere.Transform.Position, body.Velocity));
+        }
+        return path;
+    }
+
+    [Fact(DisplayName = "a collider given its mesh again keeps its place among the colliders a sphere touches")]
+    public void AReassignedColliderKeepsItsPlace()
+    {
+        var untouched = RollDownGroove(reassign: false);
+        var reassigned = RollDownGroove(reassign: true);
+
+        Assert.True(untouched[^1].Position.X < -10, $"rolled to {untouched[^1].Position}");
+        Assert.Equal(untouched, reassigned);
+    }
+
     public static TheoryData<string, Action<GameObject>, Action<GameObject>> Switches => new()
     {
         { "collider disabled", t => t.GetComponent<MeshCollider>()!.Enabled = false, t => t.GetComponent<MeshCollider>()!.Enabled = true },
