@@ -46,8 +46,11 @@ public static partial class GameScene
         return cars;
     }
 
+    /// <summary>Where the repair train's models start in the game status's list of train models.</summary>
+    private const int RepairModelsStart = 2;
+
     /// <summary>The recorded train's carriages, front first: cabs at both ends of the standard train.</summary>
-    private static Template[] GhostModels(int train, int count)
+    internal static Template[] GhostModels(int train, int count)
     {
         var models = new Template[count];
         if (train == ControlSphere.BananaTrain)
@@ -58,7 +61,8 @@ public static partial class GameScene
         if (train == ControlSphere.RepairTrain)
         {
             var repair = ModelLibrary.RepairTrain();
-            for (int i = 0; i < count; i++) models[i] = repair[i % repair.Length];
+            // In the train's own order of models (the repair models follow the two others in the train's list).
+            for (int i = 0; i < count; i++) models[i] = repair[ControlSphere.RepairModelIndex(i) - RepairModelsStart];
             return models;
         }
         // Each model builds its meshes once; the carriages between the cabs share one.

@@ -47,4 +47,16 @@ public class GhostTrainTests
             Directory.Delete(without, true);
         }
     }
+
+    [Fact(DisplayName = "A repair train's ghost has the recorded train's carriages, in its order")]
+    public void RepairGhostInTheTrainsOrder()
+    {
+        var repair = Underline.Scenes.Models.ModelLibrary.RepairTrain();
+        var expected = Enumerable.Range(0, 7).Select(i => repair[ControlSphere.RepairModelIndex(i) - 2].Name);
+
+        var ghost = GameScene.GhostModels(ControlSphere.RepairTrain, 7).Select(t => t.Name);
+
+        Assert.Equal(expected, ghost);
+        Assert.Contains("repairCrane", ghost);
+    }
 }
