@@ -11,6 +11,9 @@ public sealed partial class menu
 #pragma warning restore IDE1006
 {
     public const string NewLevelAnnouncement = "YOU HAVE UNLOCKED A NEW LEVEL!";
+    public const string SavesRepairedNotice = "SAVED PROGRESS WAS REPAIRED";
+    public const string SavesLostNotice = "SAVES UNREADABLE: FRESH START";
+    public const string SavesNotSavingNotice = "SAVES UNREADABLE: NOT SAVING";
 
     /// <summary>Below this width-to-height ratio the level select arrows move inward.</summary>
     public const float NarrowScreenAspect = 1.4f;
@@ -49,7 +52,7 @@ public sealed partial class menu
     public int unlocked = 1;
     /// <summary>Per standard level: 0 plain, 1 engineering works, 2 night tube.</summary>
     public int[] levelTypes = Array.Empty<int>();
-    /// <summary>Announcement of a newly unlocked level or train.</summary>
+    /// <summary>Announcement of a newly unlocked level or train (or, once, of damaged saves).</summary>
     public TextLabel3D? newUnlockText;
     /// <summary>Per standard level: the points for two stars and for three.</summary>
     public Vector2[] allStarPoints = Array.Empty<Vector2>();
@@ -91,7 +94,7 @@ public sealed partial class menu
 
         unlocked = Math.Max(unlocked, unlockedIndex);
         Settings.SetInt(SettingsKeys.Unlocked, unlocked);
-        AnnounceUnlock();
+        if (!AnnounceSavesNotice()) AnnounceUnlock();
         if (unlocked < levelCount) Settings.SetInt(SettingsKeys.UnlockedId, standard[unlocked].Id);
 
         leftImageSprite = leftImage.GetComponent<SpriteRenderer>()!;
@@ -218,6 +221,24 @@ public sealed partial class menu
             subtitleTextEndless[j] = level.Subtitle;
             allTopPercentagesEndless[j] = TopPercentage.Of(highscoresEndless[j], level.Star1, level.Star2, level.Star3);
         }
+    }
+
+    /// <summary>
+    /// Tells once a session, in the announcement's place, that the saves were not read as they were
+    /// (the log names the file and what was done); an unlock waits for the next visit home.
+    /// </summary>
+    private bool AnnounceSavesNotice()
+    {
+        string? text = Settings.TakeLoadNotice() switch
+        {
+            SavesNotice.Repaired => SavesRepairedNotice,
+            SavesNotice.StartedAfresh => SavesLostNotice,
+            SavesNotice.NotSaving => SavesNotSavingNotice,
+            _ => null,
+        };
+        if (text == null || newUnlockText == null) return false;
+        newUnlockText.Text = text;
+        return true;
     }
 
     /// <summary>Tells once about a newly unlocked level, or a train whose number was reached.</summary>

@@ -57,6 +57,7 @@ public static class LayoutScreens
     {
         new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
         new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
+        new("home, damaged saves told of", (w, h) => Menu(w, h, m => m.Menu.newUnlockText!.Text = Underline.Menu.menu.SavesLostNotice, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
         new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)),
             OnPanels: HomePanels.Append(("endless", "homeHighlight")).ToArray(), InWindow: new[] { "homeHighlight" }),

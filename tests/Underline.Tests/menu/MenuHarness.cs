@@ -10,9 +10,9 @@ namespace Underline.Tests.Menu;
 /// <summary>The menu scene on a headless host, with a small catalogue and a scripted pointer.</summary>
 internal sealed class MenuHarness
 {
-    public MenuHarness(string catalogue, IReadOnlyDictionary<string, int>? stored = null, int width = 1920, int height = 1080)
+    public MenuHarness(string catalogue, IReadOnlyDictionary<string, int>? stored = null, int width = 1920, int height = 1080, Settings? settings = null)
     {
-        Settings = Settings.InMemory(stored);
+        Settings = settings ?? Settings.InMemory(stored);
         Host = new HeadlessHost(sm =>
         {
             sm.Register(SceneIds.Menu, "menu", MenuScene.Build);

@@ -101,4 +101,36 @@ public class MenuUnlockTests
         Assert.Contains("No Id", h.Host.Engine.Application.FailureMessage);
         h.Host.Steps(3);
     }
+
+    [Theory(DisplayName = "Saves that were not read as they were are told of once, in the announcement's place; a pending unlock waits for the next visit")]
+    [InlineData("{\"Stars101\": 1, \"unlo", false, menu.SavesRepairedNotice)]   // broken off: what could be read is kept
+    [InlineData("", true, menu.SavesRepairedNotice)]                            // gone, restored from the backup
+    [InlineData("[1, 2, 3]", false, menu.SavesLostNotice)]                       // nothing readable, no backup
+    [InlineData("/dir", false, menu.SavesNotSavingNotice)]                       // not a file: left alone, nothing saved
+    [InlineData("{\"Stars101\": 1}", false, menu.NewLevelAnnouncement)]          // whole: only the unlock to tell
+    public void SavesNotice(string file, bool backup, string shown)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "underline-notice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string main = Path.Combine(dir, Settings.FileName);
+            if (file == "/dir") Directory.CreateDirectory(main);
+            else if (file.Length > 0) File.WriteAllText(main, file);
+            if (backup) File.WriteAllText(main + Settings.BackupSuffix, "{\"Stars101\": 1}");
+
+            var h = new MenuHarness(Levels(4), settings: Settings.Open(dir, TextWriter.Null, SettingsKeys.MergePolicy));
+            Assert.Equal(shown, h.Menu.newUnlockText?.Text);
+
+            // Level 1's star was read wherever anything could be: its unlock is told on the next visit, once.
+            bool starRead = file.Contains("Stars101") || backup;
+            h.Restart();
+            if (starRead && shown != menu.NewLevelAnnouncement) Assert.Equal(menu.NewLevelAnnouncement, h.Menu.newUnlockText?.Text);
+            else Assert.Null(h.Menu.newUnlockText);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

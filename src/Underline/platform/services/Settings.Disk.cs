@@ -31,13 +31,18 @@ public sealed partial class Settings
     private string LockPath => path + LockSuffix;
 
     /// <summary>What the file on disk holds for a merge; null when it cannot be read and must not be written over.</summary>
-    private sealed record Disk(Dictionary<string, int> Values, bool Whole, bool Repaired);
+    /// <param name="Lost">Nothing of it could be read, and there was no backup to restore.</param>
+    private sealed record Disk(Dictionary<string, int> Values, bool Whole, bool Repaired, bool Lost = false);
 
     private void Load()
     {
         using var held = SettingsFiles.Lock(LockPath, LockWait, out bool busy);
         if (held != null) RemoveStaleTemporaries();
         var disk = ReadDisk();
+        loadNotice = disk == null ? SavesNotice.NotSaving
+            : disk.Repaired ? SavesNotice.Repaired
+            : disk.Lost ? SavesNotice.StartedAfresh
+            : SavesNotice.None;
         if (disk == null) return;
         values = disk.Values;
         // A repaired file is written back at once, so the next start reads it whole and says nothing.
@@ -98,7 +103,7 @@ public sealed partial class Settings
             log.WriteLine(fromBackup != null
                 ? $"Saved progress in {file} is not a JSON object ({read.NotAnObject}); {kept} and restored {Count(fromBackup.Count)} from {backup}."
                 : $"Saved progress in {file} is not a JSON object ({read.NotAnObject}); {kept} and started afresh.");
-            return new Disk(fromBackup ?? new Dictionary<string, int>(StringComparer.Ordinal), Whole: false, Repaired: fromBackup != null);
+            return new Disk(fromBackup ?? new Dictionary<string, int>(StringComparer.Ordinal), Whole: false, Repaired: fromBackup != null, Lost: fromBackup == null);
         }
 
         foreach (var problem in read.Problems) log.WriteLine($"Saved progress in {file}: {problem}.");

@@ -73,6 +73,16 @@ public sealed partial class Settings
 
     public string? FilePath => path;
 
+    private SavesNotice loadNotice;
+
+    /// <summary>What the player is to be told about how the saves were read at the start, once: later calls give none.</summary>
+    public SavesNotice TakeLoadNotice()
+    {
+        var notice = loadNotice;
+        loadNotice = SavesNotice.None;
+        return notice;
+    }
+
     /// <summary>Where a damaged file was kept aside, when one was.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -110,4 +120,16 @@ public sealed partial class Settings
         }
         return disk;
     }
+}
+
+/// <summary>How the saves were found at the start, as far as the player should know (the log has the details).</summary>
+public enum SavesNotice
+{
+    None,
+    /// <summary>Damaged or missing, and mended from what could be read and the backup.</summary>
+    Repaired,
+    /// <summary>Unreadable, kept aside, and no backup: progress starts again.</summary>
+    StartedAfresh,
+    /// <summary>Cannot be read or must not be written over: nothing is saved this session.</summary>
+    NotSaving,
 }
