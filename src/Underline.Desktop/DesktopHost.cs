@@ -110,7 +110,11 @@ public sealed class DesktopHost
         var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
         Quality = quality;
         var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
-        if (replaying != null) replaying.Begin(engine);
+        if (replaying != null)
+        {
+            replaying.StopAfter = options.FrameLimit;
+            replaying.Begin(engine);
+        }
         else GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
@@ -154,7 +158,8 @@ public sealed class DesktopHost
             if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();
             edges.Poll();
-            bool last = options.FrameLimit is { } limit && frame >= limit;
+            // A replay counts its own frames, so its last picture is the same moment at any speed.
+            bool last = options.FrameLimit is { } limit && (replaying is { } r ? r.Played >= limit || r.Done : frame >= limit);
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();

@@ -26,7 +26,7 @@ public sealed partial class HostOptions
         Flag("--fullscreen", "start full screen (F11 toggles it while playing)", o => o.Fullscreen = true);
         Value("--screenshot", "FILE", "after --frames frames, save the picture as FILE (a .png) and exit",
             v => PngPath("--screenshot", v), (o, v) => o.ScreenshotPath = v);
-        Value("--frames", "N", "run N frames, then exit (default with --screenshot: 30)",
+        Value("--frames", "N", "run N frames (with --replay: of the recording), then exit\n(default with --screenshot: 30)",
             v => Number("--frames", v, min: 1), (o, v) => o.Frames = v);
         Flag("--headless", """
             run the game loop without a window or sound device, 1/60 s per frame,

@@ -29,6 +29,12 @@ public sealed class WindowReplay
     }
 
     public bool Paused { get; private set; }
+    /// <summary>Whether the last recorded frame has run.</summary>
+    public bool Done => player?.Done ?? true;
+    /// <summary>Recorded frames run so far.</summary>
+    public long Played { get; private set; }
+    /// <summary>The replay holds after this many recorded frames (null: it plays them all), so a picture taken then shows the same moment however fast the window draws.</summary>
+    public long? StopAfter { get; set; }
 
     public void Begin(Engine engine)
     {
@@ -85,8 +91,11 @@ public sealed class WindowReplay
         elapsed += dt;
         if (!player.Done)
         {
-            for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed; n++)
+            for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed && Played < (StopAfter ?? long.MaxValue); n++)
+            {
                 guard.Run(static e => e.Frame(), engine);
+                Played++;
+            }
             if (player.Diverged && !Differs)
             {
                 Differs = true;
