@@ -89,7 +89,7 @@ public sealed class DesktopHost
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites, log);
-        var ui = new UiRenderer(sprites, text);
+        using var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
         audio.Start(log);
         var input = new InputMapper();
@@ -173,7 +173,7 @@ public sealed class DesktopHost
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
-        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality, ui.Cache);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }
 

@@ -199,6 +199,26 @@ public class WindowRunTests
         Assert.Equal(uploads - live, releases);
     }
 
+    [Fact(DisplayName = "The interface drawn from its steady layer looks as it does drawn afresh")]
+    public void SteadyInterfaceLayer()
+    {
+        // Before 30 frames every element is drawn afresh; by 90 the still ones come from the layer.
+        var fresh = Screenshot("sprites", 640, 360, frames: 10);
+        var layered = Screenshot("sprites", 640, 360, frames: 90);
+        int worst = 0, differing = 0;
+        for (int y = 0; y < 360; y++)
+            for (int x = 0; x < 640; x++)
+            {
+                var a = fresh[x, y];
+                var b = layered[x, y];
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, d);
+                if (d > 3) differing++;
+            }
+        // Premultiplied colour rounds a step here and there; nothing may be missing or misplaced.
+        Assert.True(differing < 50, $"{differing} pixels differ by more than 3 (worst {worst})");
+    }
+
     [Fact(DisplayName = "A house-ad card dims the game and shows its close button on the card's corner")]
     public void HouseAdCard()
     {

@@ -42,9 +42,9 @@ public readonly record struct RenderQuality(string Name, bool Msaa, int BloomDow
 
     /// <summary>
     /// Where the automatic choice starts: software rasterisers draw every pixel on the processor,
-    /// so they start cheap and climb if there is time to spare; a graphics card starts at the best.
+    /// so they start one below the best and climb if there is time to spare; a graphics card starts at the best.
     /// </summary>
-    public static int StartRung(string rendererName) => IsSoftware(rendererName) ? 2 : 0;
+    public static int StartRung(string rendererName) => IsSoftware(rendererName) ? 1 : 0;
 
     public static bool IsSoftware(string rendererName)
     {
