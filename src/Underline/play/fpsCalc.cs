@@ -23,6 +23,6 @@ public sealed class fpsCalc : Component
             frameCount = 0;
             dt -= 1f / updateRate;
         }
-        if (fpsUI != null) fpsUI.Text = (int)(fps * Time.TimeScale) + " FPS";
+        fpsUI?.SetNumber((int)(fps * Time.TimeScale), " FPS");
     }
 }
