@@ -70,7 +70,7 @@ public sealed partial class HostOptions
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var result = Command.Parse(args);
+        var result = Command.Parse(ExpandArgumentFiles(args), Configuration);
         if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
