@@ -28,6 +28,8 @@ public static partial class LevelCatalogue
         DtdProcessing = DtdProcessing.Parse,
         MaxCharactersFromEntities = 1 << 20,
         XmlResolver = null,
+        // As before: a control character in a name is read, and the checks name it.
+        CheckCharacters = false,
     };
 
     /// <summary>Parses the catalogue text; <paramref name="source"/> names it in the message.</summary>

@@ -57,6 +57,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"Stars1\":3,\"Stars2\":2,}", "Stars1=3;Stars2=2", "comments or trailing commas")]
     [InlineData("{ \"Stars1\": 3, \"Stars2\": ", "Stars1=3", "breaks off")]               // torn write
     [InlineData("{\"Stars1\":3} {\"Stars2\":2}", "Stars1=3", "after the end of the object")]
+    [InlineData("{\"highscore1\":100,\"Stars1\":2", "highscore1=100;Stars1=2", "breaks off")]      // cut off after the last entry's value
+    [InlineData("{\"Stars1\":3,\u0000\"Stars2\":2,\"Stars3\":1}", "Stars1=3;Stars2=2;Stars3=1", "and 2 after it were read")] // a NUL byte between entries
+    [InlineData("{\"Stars1\":3,\"Stars2\":\u00002,\"Stars3\":1}", "Stars1=3;Stars3=1", "and 1 after it were read")] // a NUL byte inside a value loses that entry only
     public void DamagedFileIsSalvaged(string content, string kept, string said)
     {
         WriteMain(content);

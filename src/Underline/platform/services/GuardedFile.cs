@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -204,18 +203,23 @@ internal static class GuardedFile
     {
         reason = "";
         using var z = new DeflateStream(new MemoryStream(data, offset, count, writable: false), CompressionMode.Decompress);
-        var output = new ArrayBufferWriter<byte>((int)Math.Min(Math.Max(count * 4L, 4096), kind.MaxUnpackedBytes + 1));
+        long limit = kind.MaxUnpackedBytes;
+        var output = new byte[(int)Math.Min(Math.Max(count * 4L, 4096), limit + 1)];
+        int total = 0;
         while (true)
         {
-            var span = output.GetSpan(16 * 1024);
-            int n = z.Read(span);
-            if (n == 0) return output.WrittenSpan.ToArray();
-            output.Advance(n);
-            if (output.WrittenCount > kind.MaxUnpackedBytes)
+            if (total == output.Length)
             {
-                reason = $"it unpacks to more than {kind.Name} can hold ({FileKind.Limit(kind.MaxUnpackedBytes)} at most)";
-                return null;
+                if (total > limit)
+                {
+                    reason = $"it unpacks to more than {kind.Name} can hold ({FileKind.Limit(limit)} at most)";
+                    return null;
+                }
+                Array.Resize(ref output, (int)Math.Min(output.Length * 2L, limit + 1));
             }
+            int n = z.Read(output, total, output.Length - total);
+            if (n == 0) return total == output.Length ? output : output.AsSpan(0, total).ToArray();
+            total += n;
         }
     }
 }

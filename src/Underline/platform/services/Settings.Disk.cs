@@ -9,6 +9,9 @@ public sealed partial class Settings
     /// <summary>Largest file read as a save, bytes: a store of a few hundred integers is a few kilobytes.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    /// <summary>Problems of a damaged file told one a line; the rest are counted in one more line.</summary>
+    private const int MaxProblemLines = 20;
+
     public const string BackupSuffix = ".bak";
     public const string LockSuffix = ".lock";
     public const string SetAsideSuffix = ".unreadable-";
@@ -136,7 +139,9 @@ public sealed partial class Settings
             return new Disk(fromBackup ?? new Dictionary<string, int>(StringComparer.Ordinal), WholeLength: -1, Repaired: fromBackup != null, Lost: fromBackup == null);
         }
 
-        foreach (var problem in read.Problems) log.WriteLine($"Saved progress in {file}: {problem}.");
+        foreach (var problem in read.Problems.Take(MaxProblemLines)) log.WriteLine($"Saved progress in {file}: {problem}.");
+        if (read.Problems.Count > MaxProblemLines)
+            log.WriteLine($"Saved progress in {file}: {read.Problems.Count - MaxProblemLines} more problems like these were read past.");
         int restored = 0;
         if (read.BrokeOff && ReadBackup(backup) is { } older)
         {
