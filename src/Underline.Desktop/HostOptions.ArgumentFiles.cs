@@ -37,11 +37,11 @@ public sealed partial class HostOptions
             if (chain.Contains(full))
                 throw new UsageException(chain[^1] == full
                     ? $"{arg}: the file names itself, so its arguments would never end"
-                    : $"{arg}: the files of arguments name each other in a ring ({string.Join(" → ", chain.Append(full))})");
+                    : $"{arg}: the files of arguments name each other in a ring ({string.Join(" → ", chain.Append(full))})") { ListOptions = false };
             if (chain.Count == MaxArgumentFileDepth)
-                throw new UsageException($"{arg}: files of arguments name further ones more than {MaxArgumentFileDepth} deep");
+                throw new UsageException($"{arg}: files of arguments name further ones more than {MaxArgumentFileDepth} deep") { ListOptions = false };
             if (!GuardedFile.TryReadText(name, FileKind.Arguments, out string text, out string refusal))
-                throw new UsageException("@" + refusal);
+                throw new UsageException("@" + refusal) { ListOptions = false };
             chain.Add(full);
             Expand(SplitArgumentFile(text), into, chain);
             chain.RemoveAt(chain.Count - 1);

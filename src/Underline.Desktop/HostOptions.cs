@@ -7,6 +7,9 @@ namespace Underline.Desktop;
 public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
+
+    /// <summary>False for a fault of a file rather than of the options: the message alone says it.</summary>
+    public bool ListOptions { get; init; } = true;
 }
 
 /// <summary>The desktop's command line, parsed.</summary>

@@ -50,8 +50,7 @@ public class HostileCommandLineTests
 
         var run = HostProcess.Run("@" + path);
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith($"Underline: @{path}", run.Errors);
-        Assert.DoesNotContain("   at ", run.Errors); // no trace
+        Assert.Equal($"Underline: {e.Message}", run.Errors.Trim()); // one line, no trace
     }
 
     [Fact(DisplayName = "A file of arguments splits at blanks, keeps quoted blanks, skips comments, and may name further files")]

@@ -54,6 +54,7 @@ public static class RecordingStore
     public static bool Keep(string folder, RunRecording run, string catalogueText, TextWriter log)
     {
         bool best = false;
+        string writing = folder;
         try
         {
             if (LinkedFolder(folder) is { } linked)
@@ -63,17 +64,17 @@ public static class RecordingStore
             }
             Directory.CreateDirectory(folder);
             AtomicFile.RemoveStaleTemporaries(folder, IsRecordingName);
-            run.Save(LastPath(folder, run.LevelId));
+            run.Save(writing = LastPath(folder, run.LevelId));
             var old = LoadBest(folder, run.LevelId, catalogueText);
             if (old == null || run.Outcome.Points > old.Outcome.Points)
             {
-                run.Save(BestPath(folder, run.LevelId));
+                run.Save(writing = BestPath(folder, run.LevelId));
                 best = true;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"Could not keep the run's recording in {folder}: {FileProblem.Reason(e, "write")}.");
+            log.WriteLine($"Could not keep the run's recording as {writing}: {FileProblem.Reason(e, "write")}.");
         }
         return best;
     }

@@ -16,8 +16,8 @@ internal sealed record FileKind(string Name, long MaxBytes, long MaxUnpackedByte
 
     /// <summary>A store of a few hundred integers is a few kilobytes.</summary>
     public static readonly FileKind Settings = new("any save", Platform.Settings.MaxFileBytes, Platform.Settings.MaxFileBytes);
-    /// <summary>A level's run packs to tens of kilobytes; hours of input unpack to a few megabytes.</summary>
-    public static readonly FileKind Recording = new("any recording", 8 * Mb, 16 * Mb);
+    /// <summary>A level's run packs to tens of kilobytes and unpacks to a few hundred; 8 MB is hours of play.</summary>
+    public static readonly FileKind Recording = new("any recording", 8 * Mb, 8 * Mb);
     /// <summary>The built-in catalogue is 35 KB.</summary>
     public static readonly FileKind Catalogue = new("any level catalogue", 4 * Mb, 4 * Mb);
     /// <summary>More of a command line, one or more arguments a line.</summary>
@@ -196,30 +196,32 @@ internal static class GuardedFile
     }
 
     /// <summary>
-    /// Inflates <paramref name="count"/> bytes of <paramref name="data"/> (raw deflate), stopping as soon as more than
-    /// <paramref name="kind"/>'s unpacked cap comes out: null with the reason then.
+    /// Inflates <paramref name="count"/> bytes of <paramref name="data"/> (raw deflate), stopping
+    /// as soon as more than <paramref name="kind"/>'s unpacked cap comes out: null with the reason
+    /// then. The size is found first without keeping what comes out, so a bomb costs no memory and
+    /// a good file exactly its size.
     /// </summary>
     public static byte[]? Inflate(byte[] data, int offset, int count, FileKind kind, out string reason)
     {
         reason = "";
-        using var z = new DeflateStream(new MemoryStream(data, offset, count, writable: false), CompressionMode.Decompress);
         long limit = kind.MaxUnpackedBytes;
-        var output = new byte[(int)Math.Min(Math.Max(count * 4L, 4096), limit + 1)];
-        int total = 0;
-        while (true)
+        long size = 0;
+        var scratch = new byte[Math.Min(64 * 1024, limit + 1)];
+        using (var z = new DeflateStream(new MemoryStream(data, offset, count, writable: false), CompressionMode.Decompress))
         {
-            if (total == output.Length)
+            for (int n; (n = z.Read(scratch)) > 0;)
             {
-                if (total > limit)
+                size += n;
+                if (size > limit)
                 {
                     reason = $"it unpacks to more than {kind.Name} can hold ({FileKind.Limit(limit)} at most)";
                     return null;
                 }
-                Array.Resize(ref output, (int)Math.Min(output.Length * 2L, limit + 1));
             }
-            int n = z.Read(output, total, output.Length - total);
-            if (n == 0) return total == output.Length ? output : output.AsSpan(0, total).ToArray();
-            total += n;
         }
+        var output = new byte[size];
+        using (var z = new DeflateStream(new MemoryStream(data, offset, count, writable: false), CompressionMode.Decompress))
+            z.ReadExactly(output);
+        return output;
     }
 }

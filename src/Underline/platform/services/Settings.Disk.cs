@@ -109,7 +109,7 @@ public sealed partial class Settings
         if (failure != null)
         {
             readOnlyReason = failure;
-            log.WriteLine($"{failure}; it is left as it is, and progress made now is not saved.");
+            SayOnce($"{failure}; it is left as it is, and progress made now is not saved.");
             return null;
         }
         if (read == null)
@@ -174,7 +174,7 @@ public sealed partial class Settings
     private Dictionary<string, int>? ReadBackup(string backup)
     {
         var read = ReadFile(backup, backup, out string? failure, out _);
-        if (failure != null) log.WriteLine($"{failure}.");
+        if (failure != null) SayOnce($"{failure}.");
         return read == null || read.NotAnObject != null ? null : read.Values;
     }
 
@@ -295,6 +295,14 @@ public sealed partial class Settings
         string old = path + TempSuffix;
         if (NativeFiles.Look(old, follow: false, out var kind, out _, out int errno) ? errno == 0 && kind == EntryKind.File : File.Exists(old))
             AtomicFile.TryDelete(old);
+    }
+
+    /// <summary>Lines said so far: a file that cannot be read is said once, not at every save.</summary>
+    private readonly HashSet<string> said = new(StringComparer.Ordinal);
+
+    private void SayOnce(string line)
+    {
+        if (said.Add(line)) log.WriteLine(line);
     }
 
     private static string Count(int n) => n == 1 ? "1 value" : $"{n} values";
