@@ -54,9 +54,12 @@ public sealed partial class Settings
         }
     }
 
+    /// <summary>How long a closing game waits for its last save while another program holds the lock.</summary>
+    private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+
     private void FlushAtExit()
     {
-        if (Flush(LockWait)) return;
+        if (Flush(ExitWait)) return;
         log.WriteLine($"Progress of this session could not be saved to {path}: {LockPath} is still held by another copy of the game or another program.");
     }
 
