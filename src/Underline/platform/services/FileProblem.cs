@@ -8,6 +8,7 @@ internal static class FileProblem
     /// <summary>Why a call on a file failed, from its error number; <paramref name="doing"/> is "read", "write", ...</summary>
     public static string Reason(int errno, string doing = "read") => errno switch
     {
+        NativeFiles.NotPlainFile => "it is not a plain file",
         NativeFiles.Enoent => "there is no such file",
         NativeFiles.Eacces or 1 /* EPERM */ => $"permission to {doing} it is denied",
         NativeFiles.Enotdir => "a part of its path is not a folder",

@@ -13,6 +13,8 @@ internal enum EntryKind { Missing, File, Folder, Fifo, Device, Socket, Link, Oth
 /// </summary>
 internal static partial class NativeFiles
 {
+    /// <summary>Not an error of the system's: the path is there but is no plain file.</summary>
+    public const int NotPlainFile = -2;
     public const int Enoent = 2, Eacces = 13, Enotdir = 20, Eisdir = 21, Enosys = 38, Eloop = 40, Ewouldblock = 11, Eexist = 17, Exdev = 18;
 
     private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
@@ -86,7 +88,15 @@ internal static partial class NativeFiles
     {
         size = 0;
         byte* buf = stackalloc byte[StatxBufferBytes];
-        if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, buf) != 0) return EntryKind.Other;
+        try
+        {
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, buf) != 0)
+                return Marshal.GetLastPInvokeError() == Enosys ? EntryKind.File : EntryKind.Other;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return EntryKind.File; // an old C library: the look before the open stands alone
+        }
         size = (long)*(ulong*)(buf + StatxSizeOffset);
         return (*(ushort*)(buf + StatxModeOffset) & SIfMt) == SIfReg ? EntryKind.File : EntryKind.Other;
     }
@@ -108,7 +118,7 @@ internal static partial class NativeFiles
         if (KindOf(handle, out _) != EntryKind.File)
         {
             handle.Dispose();
-            errno = Eisdir;
+            errno = NotPlainFile;
             return null;
         }
         if (flock(fd, LockEx | LockNb) != 0)
