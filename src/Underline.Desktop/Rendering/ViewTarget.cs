@@ -74,6 +74,7 @@ public sealed class ViewTarget : IDisposable
     private uint msColor, msDepth;
     private bool wantedMsaa;
     private bool msaaRefused;
+    private bool depthReadable;
 
     public ViewTarget(TextWriter? log = null)
     {
@@ -93,8 +94,8 @@ public sealed class ViewTarget : IDisposable
     public bool Multisampled => multisampled.Id != 0;
     /// <summary>The finished view, upside down as render textures are stored.</summary>
     public Texture2D Texture => resolved.Texture;
-    /// <summary>The finished view's depth, for what is drawn over it later at another size (labels).</summary>
-    public Texture2D Depth => resolved.Depth;
+    /// <summary>The finished view's depth, for what is drawn over it later at another size (labels); id 0 where it cannot be read.</summary>
+    public Texture2D Depth => depthReadable ? resolved.Depth : default;
 
     /// <summary>Has targets of this size and kind ready, making them anew only when either changed.</summary>
     public void Ensure(int width, int height, bool msaa)
@@ -104,7 +105,7 @@ public sealed class ViewTarget : IDisposable
         Width = width;
         Height = height;
         wantedMsaa = msaa;
-        resolved = WithDepthTexture(width, height);
+        (resolved, depthReadable) = WithDepthTexture(width, height);
         Raylib.SetTextureFilter(resolved.Texture, TextureFilter.Bilinear);
         if (msaa && !msaaRefused) MakeMultisampled();
     }
@@ -119,7 +120,10 @@ public sealed class ViewTarget : IDisposable
         if (!Multisampled) return;
         Rlgl.BindFramebuffer(ReadFramebuffer, multisampled.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, resolved.Id);
-        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+        // Apart from the colour: a driver that cannot copy depth between these formats then only
+        // loses the labels' test against it, never the picture.
+        if (depthReadable) BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, DepthBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
@@ -150,7 +154,7 @@ public sealed class ViewTarget : IDisposable
     }
 
     /// <summary>A render texture like raylib's own, but with its depth kept in a texture that can be read.</summary>
-    private static RenderTexture2D WithDepthTexture(int width, int height)
+    private static (RenderTexture2D Target, bool DepthReadable) WithDepthTexture(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint colour, depth;
@@ -163,14 +167,14 @@ public sealed class ViewTarget : IDisposable
             // A driver without readable depth gets raylib's usual target; labels then skip the depth test.
             Rlgl.UnloadFramebuffer(fbo);
             Rlgl.UnloadTexture(colour);
-            return Raylib.LoadRenderTexture(width, height);
+            return (Raylib.LoadRenderTexture(width, height), false);
         }
-        return new RenderTexture2D
+        return (new RenderTexture2D
         {
             Id = fbo,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
-        };
+        }, true);
     }
 
     private void MakeMultisampled()
