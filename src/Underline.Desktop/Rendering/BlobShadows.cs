@@ -36,6 +36,9 @@ public sealed class BlobShadows
     /// <summary>Share of the light a shadow takes away at its darkest.</summary>
     public const float Darkness = 0.6f;
 
+    /// <summary>What shadows fall on: every static collider but the railings, which receive none.</summary>
+    private const int GroundLayers = Layers.All & ~(1 << Layers.Railings);
+
     private readonly float[] distances = new float[MaxCasters];
 
     /// <summary>Per caster: the footprint's centre (x, y, z) and the height of its underside (w).</summary>
@@ -104,7 +107,7 @@ public sealed class BlobShadows
             var c = Centres[i];
             var centre = new Vector3(c.X, c.Y, c.Z);
             float reach = c.Y - c.W + MaxHeight;
-            Ground[i] = physics.RaycastStaticsAsStepped(centre, -Vector3.UnitY, reach, Layers.All, out var hit) && hit.Normal.Y > 0.2f
+            Ground[i] = physics.RaycastStaticsAsStepped(centre, -Vector3.UnitY, reach, GroundLayers, out var hit) && hit.Normal.Y > 0.2f
                 ? (hit.Point, hit.Normal)
                 : (new Vector3(c.X, c.W, c.Z), Vector3.UnitY);
         }

@@ -11,9 +11,10 @@ namespace Underline.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D view of a scene from its main camera into a <see cref="ViewTarget"/> at the
 /// current <see cref="Quality"/>: opaque meshes from front to back (hidden pixels are then never
-/// shaded), transparent ones from back to front, sprites, labels and sparks; then the view is
-/// stretched over the window and the glow added. The view is mirrored (see <see cref="ViewMath"/>),
-/// so the face raylib culls is swapped while it is drawn.
+/// shaded), the blob shadows on them, transparent meshes from back to front, sprites and sparks;
+/// then one pass stretches the view over the window, smoothing it and adding the glow, and the
+/// 3D labels are drawn over it at the window's own resolution. The view is mirrored (see
+/// <see cref="ViewMath"/>), so the face raylib culls is swapped while it is drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
