@@ -34,19 +34,34 @@ public class QualityGovernorTests
         Assert.Equal(0, g.Changes);
     }
 
-    [Fact(DisplayName = "Auto steps down about a second after the frames miss the target, and goes on down to the cheapest level but no further")]
+    [Fact(DisplayName = "Auto steps down about two seconds after the frames miss the target, and goes on down to the cheapest level but no further")]
     public void StepsDownWhenSlow()
     {
         var g = new QualityGovernor(QualityChoice.Auto, autoStartRung: 0, targetFps: 60);
         double clock = 0;
         var changes = Feed(g, 30, 1.5, ref clock);
         Assert.Equal(RenderQuality.Ladder.Length - 1, changes.Count);
-        // Start-up is not judged, then one window of slow frames.
-        double first = QualityGovernor.StartSettleSeconds + QualityGovernor.WindowSeconds;
+        // Start-up is not judged, then two windows of slow frames.
+        double judged = QualityGovernor.MissWindows * QualityGovernor.WindowSeconds;
+        double first = QualityGovernor.StartSettleSeconds + judged;
         Assert.InRange(changes[0], first - 0.05, first + 0.1);
         for (int i = 1; i < changes.Count; i++)
-            Assert.InRange(changes[i] - changes[i - 1], QualityGovernor.SettleSeconds + QualityGovernor.WindowSeconds - 0.05, 2.0);
+            Assert.InRange(changes[i] - changes[i - 1], QualityGovernor.SettleSeconds + judged - 0.05, QualityGovernor.SettleSeconds + judged + 0.2);
         Assert.Equal(RenderQuality.Ladder.Length - 1, g.Rung);
+    }
+
+    [Fact(DisplayName = "One slow second between quick ones (another program's burst) does not step the level down")]
+    public void OneSlowSecondIsNotSlow()
+    {
+        var g = new QualityGovernor(QualityChoice.Auto, autoStartRung: 1, targetFps: 60);
+        double clock = 0;
+        Feed(g, 3, 0.7, ref clock);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Empty(Feed(g, 1, 1.5, ref clock));
+            Assert.Empty(Feed(g, 1.5, 0.9, ref clock));
+        }
+        Assert.Equal(1, g.Rung);
     }
 
     [Fact(DisplayName = "A single long frame (a track hand-over) does not step the level down")]
@@ -107,6 +122,22 @@ public class QualityGovernorTests
         Assert.Equal(Busy(0) * Period, g.Estimate(2, Busy(2) * Period, 0), 6);
     }
 
+    [Fact(DisplayName = "A level measured too slow is tried again once that measurement is half a minute old (the machine may have calmed)")]
+    public void OldMeasurementsAreForgotten()
+    {
+        var g = new QualityGovernor(QualityChoice.Auto, autoStartRung: 1, targetFps: 60, softwareRenderer: true);
+        double clock = 0;
+        Assert.NotEmpty(Feed(g, 5, 1.3, ref clock)); // medium misses: down to low
+        Assert.Equal(2, g.Rung);
+        double measured = clock;
+        // Low leaves room, but neither the estimate nor the old medium figures call for medium.
+        var early = Feed(g, QualityGovernor.MeasurementLifeSeconds - 6, 0.6, ref clock);
+        Assert.Empty(early);
+        var later = Feed(g, 30, 0.6, ref clock);
+        Assert.NotEmpty(later);
+        Assert.True(later[0] - measured >= QualityGovernor.MeasurementLifeSeconds - 2, $"tried medium again after {later[0] - measured:F1} s");
+    }
+
     [Fact(DisplayName = "A step up that has to be taken back makes the next try wait twice as long, so the level does not see-saw")]
     public void NoSeeSaw()
     {
@@ -124,7 +155,8 @@ public class QualityGovernorTests
         }
         Assert.InRange(ups.Count, 2, 5);
         for (int i = 2; i < ups.Count; i++)
-            Assert.True(ups[i] - ups[i - 1] > 1.8 * (ups[i - 1] - ups[i - 2]) - 1, $"tries at {string.Join(", ", ups.Select(u => u.ToString("F1")))} s");
+            // The quiet spell doubles; the seconds spent failing and settling between tries do not.
+            Assert.True(ups[i] - ups[i - 1] > 1.8 * (ups[i - 1] - ups[i - 2]) - 1 - QualityGovernor.MissWindows * QualityGovernor.WindowSeconds, $"tries at {string.Join(", ", ups.Select(u => u.ToString("F1")))} s");
     }
 
     [Fact(DisplayName = "Choosing again starts over: Auto from its starting level, a fixed choice at its own")]
