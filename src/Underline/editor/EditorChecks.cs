@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Underline.Scenes;
+
+namespace Underline.Editor;
+
+/// <summary>
+/// One message of the level check, with where the editor shows it: the list and level, the
+/// station (−1: the level itself), whether on its parallel-line station, the attribute, and the
+/// track row it names.
+/// </summary>
+public sealed record CheckNote(string Message, bool Fault, bool? Endless, int Level, int Station, bool Parallel, string? Attribute, int? Row)
+{
+    /// <summary>The message without the file and the record it names: the words shown beside the field.</summary>
+    public string Words => EditorChecks.WordsOf(Message);
+
+    public bool IsOn(bool endless, int level) => Endless == endless && Level == level;
+}
+
+/// <summary>
+/// The editor's warnings are the level check's own: it runs the check on the document's text and
+/// places each message by the record, station and attribute the message names.
+/// </summary>
+public static partial class EditorChecks
+{
+    public static (LevelCheckResult Result, List<CheckNote> Notes) Run(string text, string source)
+    {
+        var result = LevelCheck.Check(text, source);
+        var notes = result.Errors.Select(m => Locate(m, fault: true)).Concat(result.Warnings.Select(m => Locate(m, fault: false))).ToList();
+        return (result, notes);
+    }
+
+    public static CheckNote Locate(string message, bool fault)
+    {
+        var record = RecordPattern().Match(message);
+        bool? endless = record.Success ? record.Groups[1].Value == Play.LevelCatalogue.EndlessList : null;
+        int level = record.Success ? int.Parse(record.Groups[2].Value, CultureInfo.InvariantCulture) : -1;
+        var station = StationPattern().Match(message);
+        var attribute = AttributePattern().Match(message);
+        var row = RowPattern().Match(message);
+        return new CheckNote(message, fault, endless, level,
+            station.Success ? int.Parse(station.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
+            station.Success && station.Groups[2].Success,
+            attribute.Success ? attribute.Groups[1].Value : null,
+            row.Success ? int.Parse(row.Groups[1].Value, CultureInfo.InvariantCulture) : null);
+    }
+
+    public static string WordsOf(string message)
+    {
+        var m = PrefixPattern().Match(message);
+        var words = m.Success ? message[(m.Index + m.Length)..] : message;
+        return words.StartsWith("warning: ", StringComparison.Ordinal) ? words["warning: ".Length..] : words;
+    }
+
+    [GeneratedRegex(@"\b(level|endlessLevel)\[(\d+)\]")]
+    private static partial Regex RecordPattern();
+    [GeneratedRegex(@"\bstation\[(\d+)\](/station)?")]
+    private static partial Regex StationPattern();
+    [GeneratedRegex("attribute \"([^\"]+)\"")]
+    private static partial Regex AttributePattern();
+    [GeneratedRegex(@"\brows? (\d+)\b")]
+    private static partial Regex RowPattern();
+    [GeneratedRegex(@"^.*?\b(?:level|endlessLevel)\[\d+\](?: \(without a name\)| "".*?"")?(?:, station\[\d+\](?:/station)?(?: line\[\d+\])?)?: ")]
+    private static partial Regex PrefixPattern();
+}
