@@ -143,6 +143,7 @@ public sealed class DesktopHost
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
+            if (engine.Application.TakeClipboard() is { } copied) Raylib.SetClipboardText(copied);
             edges.Poll();
             ads?.Tick();
             guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));

@@ -81,6 +81,9 @@ public sealed partial class HostOptions
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's
             """, v => v, (o, v) => o.LevelsPath = v);
+        Value("--edit", "FILE", """
+            open the level catalogue FILE in the line editor ("MY LINES")
+            """, v => v, (o, v) => o.EditPath = v);
         Value("--check-levels", "FILE", """
             list every fault of the catalogue FILE and the levels that will
             not play well, then exit (1 when it has faults)

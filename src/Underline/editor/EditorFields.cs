@@ -52,22 +52,22 @@ public static class EditorFields
         new("name", "NAME", FieldKind.Text, Required: true),
         new("subtitle", "SUBTITLE", FieldKind.Text),
         new("id", "ID", FieldKind.Whole, Min: 1, Max: 99999, Step: 1, Required: true),
-        Channel("r", "COLOUR RED"), Channel("g", "COLOUR GREEN"), Channel("b", "COLOUR BLUE"),
-        new("star1", "POINTS FOR 1 STAR", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
-        new("star2", "POINTS FOR 2 STARS", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
-        new("star3", "POINTS FOR 3 STARS", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
+        Channel("r", "RED"), Channel("g", "GREEN"), Channel("b", "BLUE"),
+        new("star1", "1 STAR AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
+        new("star2", "2 STARS AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
+        new("star3", "3 STARS AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
     };
 
     public static readonly FieldSpec[] Ride =
     {
         new("speed", "SPEED", FieldKind.Number, Min: 0, Max: LevelRecord.MaxSpeed, Step: 0.1, Absent: "10"),
-        new("acceleration", "SPEED-UP PER STATION", FieldKind.Number, Min: 0, Max: LevelCatalogue.Limits.MaxAcceleration, Step: 0.1, Absent: "1.1"),
-        new("width", "TRACK WIDTH", FieldKind.Number, Min: 0.1, Max: LevelCatalogue.Limits.MaxWidth, Step: 0.1, Absent: "2"),
+        new("acceleration", "SPEED-UP", FieldKind.Number, Min: 0, Max: LevelCatalogue.Limits.MaxAcceleration, Step: 0.1, Absent: "1.1"),
+        new("width", "WIDTH", FieldKind.Number, Min: 0.1, Max: LevelCatalogue.Limits.MaxWidth, Step: 0.1, Absent: "2"),
         new("depth", "EDGE DEPTH", FieldKind.Number, Min: 0, Max: 2, Step: 0.05, Absent: "0.1"),
         new("sensitivity", "STEERING", FieldKind.Number, Min: 0.01, Max: LevelRecord.MaxSensitivity, Step: 0.01, Absent: "0.28"),
         new("railings", "RAILINGS %", FieldKind.Whole, Min: 0, Max: 100, Step: 5, Absent: "100"),
-        new("stationDistance", "ROWS BETWEEN STATIONS", FieldKind.Whole, Min: LevelCatalogue.MinStationDistance, Max: LevelCatalogue.Limits.MaxStationDistance, Step: 10, Absent: "200"),
-        new("obstacles", "OBSTACLES AT A TIME", FieldKind.Whole, Min: 0, Max: 16, Step: 1, Required: true),
+        new("stationDistance", "STATION GAP", FieldKind.Whole, Min: LevelCatalogue.MinStationDistance, Max: LevelCatalogue.Limits.MaxStationDistance, Step: 10, Absent: "200"),
+        new("obstacles", "OBSTACLES", FieldKind.Whole, Min: 0, Max: 16, Step: 1, Required: true),
     };
 
     public static readonly FieldSpec[] Modes =
@@ -76,36 +76,36 @@ public static class EditorFields
         new("nightTube", "NIGHT TUBE", FieldKind.Flag),
         new("engineeringWorks", "ENGINEERING WORKS", FieldKind.Flag),
         new("mice", "MICE", FieldKind.Flag),
-        new("jumpOnly", "JUMP-ONLY (RAMPS)", FieldKind.Flag),
+        new("jumpOnly", "JUMP-ONLY", FieldKind.Flag),
         new("coinColor", "BLACK COINS", FieldKind.Flag),
         new("clamCard", "CLAM CARD", FieldKind.NoFlag),
     };
 
     public static readonly FieldSpec[] Parallel =
     {
-        new("rOffset", "OWN COLOUR RED", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
-        new("gOffset", "OWN COLOUR GREEN", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
-        new("bOffset", "OWN COLOUR BLUE", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
+        new("rOffset", "OWN RED", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
+        new("gOffset", "OWN GREEN", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
+        new("bOffset", "OWN BLUE", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
         new("nameOffset", "NAME ON IT", FieldKind.Text),
         new("yOffset", "RAISED BY", FieldKind.Whole, Min: -50, Max: 50, Step: 1, Absent: "0"),
-        new("tubeCount", "COMPUTER TRAIN ON IT", FieldKind.Flag),
+        new("tubeCount", "COMPUTER TRAIN", FieldKind.Flag),
     };
 
     /// <summary>The level's pages, each with its title.</summary>
     public static readonly (string Title, FieldSpec[] Fields)[] LevelPages =
     {
-        ("LINE", Line), ("RIDE", Ride), ("MODES", Modes), ("PARALLEL LINE", Parallel),
+        ("LINE", Line), ("RIDE", Ride), ("MODES", Modes), ("PARALLEL", Parallel),
     };
 
     public static readonly FieldSpec[] Station =
     {
-        new("name", "STATION NAME", FieldKind.Text, FieldOwner.Station),
-        new("curve", "CURVE AFTER (DEG/ROW)", FieldKind.Number, FieldOwner.Station, Min: -2, Max: 2, Step: 0.01, Absent: "0"),
-        new("falloff", "CLIMB AFTER (PER ROW)", FieldKind.Number, FieldOwner.Station, Min: -1, Max: 1, Step: 0.005, Absent: "0"),
-        new("hill", "HILL BEFORE", FieldKind.Number, FieldOwner.Station, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
-        new("offset", "PARALLEL LINE OFFSET", FieldKind.Whole, FieldOwner.Parallel, Min: -LevelCatalogue.Limits.MaxOffset, Max: LevelCatalogue.Limits.MaxOffset, Step: 1, Absent: "0"),
-        new("hill", "PARALLEL LINE HILL", FieldKind.Number, FieldOwner.Parallel, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
-        new("name", "PARALLEL STATION NAME", FieldKind.Text, FieldOwner.Parallel),
+        new("name", "NAME", FieldKind.Text, FieldOwner.Station),
+        new("curve", "CURVE", FieldKind.Number, FieldOwner.Station, Min: -2, Max: 2, Step: 0.01, Absent: "0"),
+        new("falloff", "CLIMB", FieldKind.Number, FieldOwner.Station, Min: -1, Max: 1, Step: 0.005, Absent: "0"),
+        new("hill", "HILL", FieldKind.Number, FieldOwner.Station, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
+        new("offset", "PARALLEL AT", FieldKind.Whole, FieldOwner.Parallel, Min: -LevelCatalogue.Limits.MaxOffset, Max: LevelCatalogue.Limits.MaxOffset, Step: 1, Absent: "0"),
+        new("hill", "PARALLEL HILL", FieldKind.Number, FieldOwner.Parallel, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
+        new("name", "PARALLEL NAME", FieldKind.Text, FieldOwner.Parallel),
     };
 
     /// <summary>The element that holds a field's attribute (null: a parallel-line station not written yet).</summary>

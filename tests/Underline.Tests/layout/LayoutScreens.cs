@@ -49,7 +49,7 @@ public static class LayoutScreens
 
     private static readonly (string, string)[] HomePanels =
     {
-        ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"),
+        ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"), ("myLines", "myLinesPanel"),
         ("title", "titlePanel"), ("tagline", "titlePanel"), ("newUnlockText", "titlePanel"),
     };
 

@@ -19,6 +19,19 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    private string? clipboard;
+
+    /// <summary>Asks the host to put <paramref name="text"/> on the system clipboard.</summary>
+    public void CopyToClipboard(string text) => clipboard = text;
+
+    /// <summary>The text the game asked to copy since the last take, for the host; null when none.</summary>
+    public string? TakeClipboard()
+    {
+        var t = clipboard;
+        clipboard = null;
+        return t;
+    }
+
     /// <summary>Quits with a message and a non-zero exit code (data the game cannot run on).</summary>
     public void Fail(string message)
     {

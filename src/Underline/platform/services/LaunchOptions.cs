@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     /// <summary>Where the best and last runs are kept; null: a "recordings" folder beside the settings file.</summary>
     public string? RecordingsDirectory { get; init; }
 
+    /// <summary>The player's data folder, where "lines" holds their own catalogues; null when saves are kept in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A catalogue to open in the line editor at start-up.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>The run is a replay of a recording: nothing is recorded, no ghost is drawn.</summary>
     public bool Replay { get; init; }
 }

@@ -1,0 +1,151 @@
+using System.Xml;
+using Underline.Platform;
+using Underline.Play;
+using Underline.Scenes;
+using Underline.Track;
+
+namespace Underline.Editor;
+
+public sealed partial class LineEditor
+{
+    /// <summary>Real seconds of quiet after a change before the check runs again.</summary>
+    public const float CheckDelay = 0.25f;
+    /// <summary>Width over height of the top view and of the profile.</summary>
+    private const float ProfileShare = 0.35f;
+
+    /// <summary>The check's messages for the document's version <see cref="checkedVersion"/>, as the level check gives them.</summary>
+    private readonly List<CheckNote> notes = new();
+    private LevelCheckResult? checkResult;
+    private int checkedVersion = -1;
+    private int changedVersion = -1;
+    private float changedAt;
+    private Task<(LevelCheckResult, List<CheckNote>)>? checking;
+    private int checkingVersion;
+
+    private (int Version, int Checked, bool Endless, int Level, int Station, int W, int H)? drawnKey;
+    private VectorPicture? topView, profile;
+    private string? routeProblem;
+
+    /// <summary>The check's messages as the editor shows them, for the document as it stands once the check has caught up.</summary>
+    public IReadOnlyList<CheckNote> Notes => notes;
+
+    /// <summary>Runs the level check on the document once it has been left alone a moment; on a worker while a window shows it.</summary>
+    private void RunCheck()
+    {
+        var doc = session.Document;
+        if (doc == null) return;
+        int version = doc.History.Version;
+        if (version != changedVersion)
+        {
+            changedVersion = version;
+            changedAt = Time.RealtimeSinceStartup;
+        }
+        if (checking != null)
+        {
+            if (!checking.IsCompleted) return;
+            var (result, found) = checking.Result;
+            checking = null;
+            Take(result, found, checkingVersion);
+        }
+        if (checkedVersion == version) return;
+        if (checkedVersion >= 0 && Time.RealtimeSinceStartup - changedAt < CheckDelay && checkInBackground) return;
+        string text = doc.Text, path = doc.Path;
+        if (!checkInBackground)
+        {
+            var (r, n) = EditorChecks.Run(text, path);
+            Take(r, n, version);
+            return;
+        }
+        checkingVersion = version;
+        checking = Task.Run(() => EditorChecks.Run(text, path));
+    }
+
+    private void Take(LevelCheckResult result, List<CheckNote> found, int version)
+    {
+        checkResult = result;
+        notes.Clear();
+        notes.AddRange(found);
+        checkedVersion = version;
+    }
+
+    /// <summary>The check's result now, for the document as it stands (the editor's tests and the ride's refusal).</summary>
+    public LevelCheckResult CheckNow()
+    {
+        var doc = session.Document!;
+        var (r, n) = EditorChecks.Run(doc.Text, doc.Path);
+        Take(r, n, doc.History.Version);
+        return r;
+    }
+
+    private void DrawRouteColumn(Rect box, XmlElement level, bool wide)
+    {
+        ui.Panel("routePanel", box, PanelColour);
+        float down = 12;
+        var titleRow = RowIn(box, down, RowHeight);
+        ui.Text("routeTitle", titleRow, "ROUTE", Gold, TitleSize);
+        down += RowHeight + Gap;
+        string summary = checkResult == null ? "CHECKING..." : Summary();
+        ui.Text("routeCheck", RowIn(box, down, RowHeight), summary,
+            checkResult is { Passed: false } ? FaultColour : notes.Count > 0 ? WarningColour : Color.White, TextSize);
+        down += RowHeight + Gap;
+        float inner = box.Width - 30;
+        float pictures = wide ? MathF.Min(box.Height * 0.62f, inner * 1.1f) : MathF.Min(box.Height * 0.6f, inner * 0.5f);
+        float topHeight = pictures * (1 - ProfileShare), profileHeight = pictures * ProfileShare - Gap;
+        var topRect = RowIn(box, down, topHeight);
+        var captionRect = RowIn(box, down + topHeight + Gap, 34);
+        var profileRect = RowIn(box, down + topHeight + Gap + 34, profileHeight - 34);
+        DrawPictures(level, topRect, profileRect);
+        if (routeProblem != null)
+            ui.Text("routeProblem", Inset(topRect, 30), routeProblem, FaultColour, TextSize, TextAlign.Center);
+        else
+        {
+            ui.Picture("routeTop", topRect, topView);
+            ui.Picture("routeProfile", profileRect, profile);
+            ui.Text("routeProfileCaption", captionRect, "HILLS, FROM THE FIRST STATION", Dim, TextSize);
+        }
+        down += pictures + Gap;
+        DrawLevelNotes(box, down);
+    }
+
+    private string Summary()
+    {
+        var here = notes.Where(n => n.IsOn(session.Endless, session.Level) || n.Endless == null).ToList();
+        int faults = here.Count(n => n.Fault), warnings = here.Count - faults;
+        if (faults == 0 && warnings == 0) return "THE CHECK FINDS NOTHING";
+        return $"{faults} {(faults == 1 ? "FAULT" : "FAULTS")}, {warnings} {(warnings == 1 ? "WARNING" : "WARNINGS")}";
+    }
+
+    /// <summary>Every message of the check about this level and the file, in the checker's words, as far as the column holds them.</summary>
+    private void DrawLevelNotes(Rect box, float down)
+    {
+        var here = notes.Where(n => n.IsOn(session.Endless, session.Level) || n.Endless == null).ToList();
+        float width = box.Width - 30;
+        foreach (var n in here)
+        {
+            float h = NoteHeight(n.Words, width);
+            if (down + h > box.Height - 6) break;
+            var prefix = n.Station >= 0 ? $"STATION {n.Station + 1}{(n.Parallel ? " (PARALLEL)" : "")}: " : "";
+            ui.Text("routeNote", RowIn(box, down, h), prefix + n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
+            down += h + Gap;
+        }
+    }
+
+    /// <summary>Draws the level's pictures again when the document, the check, the selection or the shape changed.</summary>
+    private void DrawPictures(XmlElement level, Rect topRect, Rect profileRect)
+    {
+        var key = (Doc.History.Version, checkedVersion, session.Endless, session.Level, session.Station, (int)topRect.Width, (int)topRect.Height);
+        if (drawnKey == key) return;
+        drawnKey = key;
+        if (!LevelCatalogue.TryRead(level, Doc.Path, session.Endless, session.Level, out var record, out var error))
+        {
+            routeProblem = "THE ROUTE IS DRAWN ONCE THE LEVEL READS: " + EditorChecks.WordsOf(error);
+            topView = profile = null;
+            return;
+        }
+        routeProblem = null;
+        var plan = proceduralTrack.Plan(record);
+        var rows = notes.Where(n => n.IsOn(session.Endless, session.Level) && n.Row != null).Select(n => n.Row!.Value).ToList();
+        topView = RouteProfile.TopView(plan, topRect.Width / MathF.Max(1, topRect.Height), session.Station, rows);
+        profile = RouteProfile.Profile(plan, profileRect.Width / MathF.Max(1, profileRect.Height), session.Station, rows, record.LineColor, record.LineColorOffset);
+    }
+}
