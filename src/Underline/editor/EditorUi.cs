@@ -23,6 +23,11 @@ public sealed class EditorUi
 
     private readonly Transform root;
     private readonly List<Element> pool = new();
+    /// <summary>Elements by name (and repeat) as the last frame handed them out, so a button keeps its element while it is pressed.</summary>
+    private Dictionary<string, Element> byKey = new(), nextByKey = new();
+    private readonly Dictionary<string, int> repeats = new();
+    private readonly HashSet<Element> taken = new();
+    private readonly Queue<Element> free = new();
     private int used;
 
     public EditorUi(Transform root) => this.root = root;
@@ -33,31 +38,34 @@ public sealed class EditorUi
     public void Begin(int screenWidth, int screenHeight)
     {
         used = 0;
+        repeats.Clear();
+        taken.Clear();
+        nextByKey.Clear();
+        free.Clear();
+        var kept = new HashSet<Element>(byKey.Values);
+        foreach (var e in pool)
+            if (!kept.Contains(e)) free.Enqueue(e);
         var r = UiCanvas.CanvasRect(screenWidth, screenHeight);
         Size = new Vector2(r.Width, r.Height);
     }
 
     public void End()
     {
-        for (int i = used; i < pool.Count; i++)
-            if (pool[i].Object.ActiveSelf) pool[i].Object.SetActive(false);
+        foreach (var e in pool)
+            if (!taken.Contains(e) && e.Object.ActiveSelf) e.Object.SetActive(false);
+        (byKey, nextByKey) = (nextByKey, byKey);
     }
 
     private Element Next(string name, Rect r)
     {
-        if (used == pool.Count)
-        {
-            var e = new Element { Object = new GameObject(name, root) };
-            e.Rect = e.Object.AddComponent(new UiRect());
-            e.Image = e.Object.AddComponent(new UiImage());
-            e.Text = e.Object.AddComponent(new UiText());
-            e.Button = e.Object.AddComponent(new UiButton());
-            e.Picture = e.Object.AddComponent(new UiPicture());
-            var el = e;
-            e.Button.AddClick(() => el.Click?.Invoke());
-            pool.Add(e);
-        }
-        var x = pool[used++];
+        int repeat = repeats.TryGetValue(name, out int n) ? n + 1 : 0;
+        repeats[name] = repeat;
+        string key = repeat == 0 ? name : $"{name}#{repeat}";
+        if (!byKey.TryGetValue(key, out var x) || taken.Contains(x)) x = free.Count > 0 ? free.Dequeue() : Create(name);
+        taken.Add(x);
+        nextByKey[key] = x;
+        // Drawn in the order handed out.
+        x.Object.Transform.SetSiblingIndex(used++);
         x.Object.Name = name;
         if (!x.Object.ActiveSelf) x.Object.SetActive(true);
         x.Rect.At(0, 0, r.X, r.Y, r.Width, r.Height, 0, 0);
@@ -67,6 +75,20 @@ public sealed class EditorUi
         x.Picture.Enabled = false;
         x.Click = null;
         return x;
+    }
+
+    private Element Create(string name)
+    {
+        var e = new Element { Object = new GameObject(name, root) };
+        e.Rect = e.Object.AddComponent(new UiRect());
+        e.Image = e.Object.AddComponent(new UiImage());
+        e.Text = e.Object.AddComponent(new UiText());
+        e.Button = e.Object.AddComponent(new UiButton());
+        e.Picture = e.Object.AddComponent(new UiPicture());
+        var el = e;
+        e.Button.AddClick(() => el.Click?.Invoke());
+        pool.Add(e);
+        return e;
     }
 
     /// <summary>A rounded panel (or a plain veil with <paramref name="sprite"/> "white").</summary>

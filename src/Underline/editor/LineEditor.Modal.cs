@@ -67,7 +67,7 @@ public sealed partial class LineEditor
         if (modal == null) return;
         var size = ui.Size;
         // A veil takes the pointer from the screen below.
-        ui.Button("modalVeil", new Rect(0, 0, size.X, size.Y), "", new Color(0, 0, 0, 0.6f), Color.White, TextSize, () => { });
+        ui.Button("modalVeil", new Rect(0, 0, size.X, size.Y), "", new Color(0.02f, 0.03f, 0.05f, 0.9f), Color.White, TextSize, () => { });
         focusables.Clear();
         float w = MathF.Min(size.X - 2 * Margin, 1400), h = modal.Typed != null ? 330 : 260;
         var box = new Rect((size.X - w) / 2, (size.Y - h) / 2, w, h);

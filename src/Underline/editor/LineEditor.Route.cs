@@ -25,6 +25,7 @@ public sealed partial class LineEditor
     private (int Version, int Checked, bool Endless, int Level, int Station, int W, int H)? drawnKey;
     private VectorPicture? topView, profile;
     private string? routeProblem;
+    private int notesScroll;
 
     /// <summary>The check's messages as the editor shows them, for the document as it stands once the check has caught up.</summary>
     public IReadOnlyList<CheckNote> Notes => notes;
@@ -89,7 +90,10 @@ public sealed partial class LineEditor
             checkResult is { Passed: false } ? FaultColour : notes.Count > 0 ? WarningColour : Color.White, TextSize);
         down += RowHeight + Gap;
         float inner = box.Width - 30;
+        // The check's words come first: the pictures give up room down to a third of the column for them.
+        float wanted = LevelNotes().Sum(n => NoteHeight(n.Words, inner) + Gap);
         float pictures = wide ? MathF.Min(box.Height * 0.62f, inner * 1.1f) : MathF.Min(box.Height * 0.6f, inner * 0.5f);
+        pictures = MathF.Max(box.Height * 0.33f, MathF.Min(pictures, box.Height - down - wanted - 12));
         float topHeight = pictures * (1 - ProfileShare), profileHeight = pictures * ProfileShare - Gap;
         var topRect = RowIn(box, down, topHeight);
         var captionRect = RowIn(box, down + topHeight + Gap, 34);
@@ -107,9 +111,12 @@ public sealed partial class LineEditor
         DrawLevelNotes(box, down);
     }
 
+    /// <summary>The check's messages about the level under edit and about the file as a whole.</summary>
+    private List<CheckNote> LevelNotes() => notes.Where(n => n.IsOn(session.Endless, session.Level) || n.Endless == null).ToList();
+
     private string Summary()
     {
-        var here = notes.Where(n => n.IsOn(session.Endless, session.Level) || n.Endless == null).ToList();
+        var here = LevelNotes();
         int faults = here.Count(n => n.Fault), warnings = here.Count - faults;
         if (faults == 0 && warnings == 0) return "THE CHECK FINDS NOTHING";
         return $"{faults} {(faults == 1 ? "FAULT" : "FAULTS")}, {warnings} {(warnings == 1 ? "WARNING" : "WARNINGS")}";
@@ -118,12 +125,24 @@ public sealed partial class LineEditor
     /// <summary>Every message of the check about this level and the file, in the checker's words, as far as the column holds them.</summary>
     private void DrawLevelNotes(Rect box, float down)
     {
-        var here = notes.Where(n => n.IsOn(session.Endless, session.Level) || n.Endless == null).ToList();
+        var here = LevelNotes();
         float width = box.Width - 30;
-        foreach (var n in here)
+        // The wheel scrolls a list longer than the column.
+        notesScroll = Math.Clamp(notesScroll - (int)Input.Wheel, 0, Math.Max(0, here.Count - 1));
+        if (notesScroll > 0)
         {
+            ui.Text("routeNotesAbove", RowIn(box, down, RowHeight), $"{notesScroll} MORE ABOVE (MOUSE WHEEL)", Dim, TextSize);
+            down += RowHeight + Gap;
+        }
+        for (int i = notesScroll; i < here.Count; i++)
+        {
+            var n = here[i];
             float h = NoteHeight(n.Words, width);
-            if (down + h > box.Height - 6) break;
+            if (down + h + RowHeight > box.Height - 6 && i < here.Count - 1 || down + h > box.Height - 6)
+            {
+                ui.Text("routeNotesBelow", RowIn(box, down, RowHeight), $"{here.Count - i} MORE BELOW (MOUSE WHEEL)", Dim, TextSize);
+                break;
+            }
             var prefix = n.Station >= 0 ? $"STATION {n.Station + 1}{(n.Parallel ? " (PARALLEL)" : "")}: " : "";
             ui.Text("routeNote", RowIn(box, down, h), prefix + n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
             down += h + Gap;
