@@ -43,7 +43,7 @@ public sealed class InputEdges
     };
 
     private readonly HashSet<Key> pressed = new();
-    private readonly HashSet<EditKey> editPressed = new();
+    private readonly List<EditKey> editPressed = new();
     private readonly System.Text.StringBuilder typed = new();
     private readonly List<string> dropped = new();
 
@@ -56,8 +56,8 @@ public sealed class InputEdges
 
     /// <summary>Game keys pressed since the last take.</summary>
     public IReadOnlyCollection<Key> Pressed => pressed;
-    /// <summary>Editing keys pressed or repeated since the last take.</summary>
-    public IReadOnlyCollection<EditKey> EditPressed => editPressed;
+    /// <summary>Editing keys pressed or repeated since the last take, in order, each press once.</summary>
+    public IReadOnlyList<EditKey> EditPressed => editPressed;
     /// <summary>Characters typed since the last take.</summary>
     public string Typed => typed.ToString();
     /// <summary>Files dropped on the window since the last take.</summary>

@@ -48,11 +48,40 @@ public sealed partial class LineEditor
         }, align);
     }
 
+    /// <summary>The key being read: a frame's keys are read one after another, so two quick presses move two steps.</summary>
+    private EditKey? stroke;
+    /// <summary>What was typed this frame, until the first key has taken it.</summary>
+    private string typedNow = "";
+    private readonly List<EditKey> strokes = new();
+
+    private bool Pressed(EditKey key) => stroke == key;
+
     private void ReadKeys()
     {
         lastFocusables.Clear();
         lastFocusables.AddRange(focusables);
         var input = Input;
+        strokes.Clear();
+        strokes.AddRange(input.EditKeyPresses);
+        // The back key of a gamepad, or of a host that has no editing keys, is Escape here.
+        if (input.BackKeyDown && !strokes.Contains(EditKey.Escape)) strokes.Add(EditKey.Escape);
+        typedNow = input.Typed;
+        if (strokes.Count == 0)
+        {
+            stroke = null;
+            ReadStroke(input);
+        }
+        foreach (var key in strokes)
+        {
+            stroke = key;
+            ReadStroke(input);
+            typedNow = "";
+        }
+        stroke = null;
+    }
+
+    private void ReadStroke(Input input)
+    {
         if (editing != null)
         {
             TypeInto(input);
@@ -68,36 +97,69 @@ public sealed partial class LineEditor
             Shortcuts(input);
             return;
         }
-        if (input.GetEditKeyDown(EditKey.Escape) || (input.BackKeyDown && !input.GetEditKeyDown(EditKey.Escape)))
+        if (Pressed(EditKey.Escape))
         {
             Back();
             return;
         }
         var at = lastFocusables.FindIndex(f => f.Id == session.Focus);
         var here = at >= 0 ? lastFocusables[at] : null;
-        if (input.GetEditKeyDown(EditKey.Down)) MoveFocus(at, 1);
-        else if (input.GetEditKeyDown(EditKey.Up)) MoveFocus(at, -1);
-        else if (input.GetEditKeyDown(EditKey.Tab)) NextGroup(at, input.Shift ? -1 : 1);
-        else if (input.GetEditKeyDown(EditKey.PageDown)) StepStation(1);
-        else if (input.GetEditKeyDown(EditKey.PageUp)) StepStation(-1);
+        if (Pressed(EditKey.Down)) MoveFocusBy(at, 0, -1);
+        else if (Pressed(EditKey.Up)) MoveFocusBy(at, 0, 1);
+        else if (Pressed(EditKey.Tab)) NextGroup(at, input.Shift ? -1 : 1);
+        else if (Pressed(EditKey.PageDown)) StepStation(1);
+        else if (Pressed(EditKey.PageUp)) StepStation(-1);
         else if (here == null) return;
-        else if (input.GetEditKeyDown(EditKey.Left)) Adjust(here, -1, input.Shift);
-        else if (input.GetEditKeyDown(EditKey.Right)) Adjust(here, 1, input.Shift);
-        else if (input.GetEditKeyDown(EditKey.Enter) || input.GetEditKeyDown(EditKey.F2))
+        else if (Pressed(EditKey.Left)) Adjust(here, -1, input.Shift);
+        else if (Pressed(EditKey.Right)) Adjust(here, 1, input.Shift);
+        else if (Pressed(EditKey.Enter) || Pressed(EditKey.F2))
         {
             if (here.StartText != null) BeginTyping(here, here.StartText());
             else here.Activate?.Invoke();
         }
-        else if (input.GetEditKeyDown(EditKey.Delete)) here.Clear?.Invoke();
+        else if (Pressed(EditKey.Delete)) here.Clear?.Invoke();
         // Typing on a field starts typing into it: a text goes on from its value, a number starts afresh.
-        else if (input.Typed.Length > 0 && here.StartText != null)
-            BeginTyping(here, (here.Adjust == null ? here.StartText() : "") + input.Typed);
+        else if (typedNow.Length > 0 && here.StartText != null)
+            BeginTyping(here, (here.Adjust == null ? here.StartText() : "") + typedNow);
     }
 
     private void Adjust(Focusable f, int direction, bool large)
     {
         if (f.Adjust != null) f.Adjust(direction * (large ? 10 : 1));
-        else MoveFocus(lastFocusables.IndexOf(f), direction);
+        else MoveFocusBy(lastFocusables.IndexOf(f), direction, 0);
+    }
+
+    /// <summary>
+    /// Moves the keys to the nearest stop in a direction on the screen: down and up within the
+    /// column, left and right within the row; past the end of either, to the next or the one before
+    /// in reading order.
+    /// </summary>
+    private void MoveFocusBy(int at, int dx, int dy)
+    {
+        if (at < 0 || lastFocusables.Count == 0)
+        {
+            MoveFocus(at, 1);
+            return;
+        }
+        var here = lastFocusables[at];
+        var from = here.Rect;
+        Focusable? best = null;
+        (int, float, float) bestScore = (int.MaxValue, float.MaxValue, float.MaxValue);
+        foreach (var f in lastFocusables)
+        {
+            var r = f.Rect;
+            float main = dy != 0 ? (r.Center.Y - from.Center.Y) * dy : (r.Center.X - from.Center.X) * dx;
+            bool lined = dy != 0 ? r.X < from.X + from.Width && from.X < r.X + r.Width : r.Y < from.Y + from.Height && from.Y < r.Y + r.Height;
+            if (main <= 1) continue;
+            // Up and down stay in the stop's own part of the screen, then in its column; left and right in its row.
+            int rank = dx != 0 ? (lined ? 0 : 9) : f.Group == here.Group ? 0 : lined ? 1 : 9;
+            if (rank == 9) continue;
+            float side = dy != 0 ? MathF.Abs(r.Center.X - from.Center.X) : MathF.Abs(r.Center.Y - from.Center.Y);
+            var score = (rank, MathF.Round(main / 8), side);
+            if (score.CompareTo(bestScore) < 0) (best, bestScore) = (f, score);
+        }
+        if (best != null) session.Focus = best.Id;
+        else MoveFocus(at, dy != 0 ? -dy : dx);
     }
 
     private void MoveFocus(int at, int step)
@@ -128,15 +190,15 @@ public sealed partial class LineEditor
     /// <summary>Typing into a field: Enter or Tab keeps it, Escape leaves the value as it was.</summary>
     private void TypeInto(Input input)
     {
-        foreach (char c in input.Typed)
+        foreach (char c in typedNow)
             if (!char.IsControl(c) && editBuffer.Length < 200) editBuffer += c;
-        if (input.GetEditKeyDown(EditKey.Backspace) && editBuffer.Length > 0) editBuffer = editBuffer[..^1];
-        if (input.GetEditKeyDown(EditKey.Escape))
+        if (Pressed(EditKey.Backspace) && editBuffer.Length > 0) editBuffer = editBuffer[..^1];
+        if (Pressed(EditKey.Escape))
         {
             editing = null;
             return;
         }
-        if (input.GetEditKeyDown(EditKey.Enter) || input.GetEditKeyDown(EditKey.Tab)) FinishTyping();
+        if (Pressed(EditKey.Enter) || Pressed(EditKey.Tab)) FinishTyping();
     }
 
     private void FinishTyping()
@@ -153,14 +215,14 @@ public sealed partial class LineEditor
     private void Shortcuts(Input input)
     {
         var doc = session.Document;
-        if (input.GetEditKeyDown(EditKey.Z) && doc != null) { if (input.Shift) Redo(); else Undo(); }
-        else if (input.GetEditKeyDown(EditKey.Y) && doc != null) Redo();
-        else if (input.GetEditKeyDown(EditKey.S) && doc != null) Save();
-        else if (input.GetEditKeyDown(EditKey.T) && doc != null) Try(fromStation: input.Shift);
-        else if (input.GetEditKeyDown(EditKey.C) && doc != null) ShowFile();
-        else if (input.GetEditKeyDown(EditKey.N) && session.Screen == EditorScreen.Lines) NewLine();
-        else if (input.GetEditKeyDown(EditKey.O) && session.Screen == EditorScreen.Lines) OpenFilePrompt();
-        else if (input.GetEditKeyDown(EditKey.D) && session.Screen == EditorScreen.Lines) DuplicateLine();
+        if (Pressed(EditKey.Z) && doc != null) { if (input.Shift) Redo(); else Undo(); }
+        else if (Pressed(EditKey.Y) && doc != null) Redo();
+        else if (Pressed(EditKey.S) && doc != null) Save();
+        else if (Pressed(EditKey.T) && doc != null) Try(fromStation: input.Shift);
+        else if (Pressed(EditKey.C) && doc != null) ShowFile();
+        else if (Pressed(EditKey.N) && session.Screen == EditorScreen.Lines) NewLine();
+        else if (Pressed(EditKey.O) && session.Screen == EditorScreen.Lines) OpenFilePrompt();
+        else if (Pressed(EditKey.D) && session.Screen == EditorScreen.Lines) DuplicateLine();
     }
 
     /// <summary>A press on a number field may become a drag: left and right of where it went down move the number by steps.</summary>

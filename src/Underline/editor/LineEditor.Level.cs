@@ -153,11 +153,15 @@ public sealed partial class LineEditor
         }
         down += RowHeight + Margin;
         var tabs = RowIn(box, down, RowHeight);
+        // Tabs as wide as their titles.
+        float[] widths = EditorFields.LevelPages.Select(p => p.Title.Length + 3f).ToArray();
+        float tx = tabs.X, unit = (tabs.Width - Gap * (widths.Length - 1)) / widths.Sum();
         for (int i = 0; i < EditorFields.LevelPages.Length; i++)
         {
             int page = i;
-            Button($"page{i}", GroupLevelFields, Cell(tabs, i, EditorFields.LevelPages.Length), EditorFields.LevelPages[i].Title,
+            Button($"page{i}", GroupLevelFields, new Rect(tx, tabs.Y, unit * widths[i], tabs.Height), EditorFields.LevelPages[i].Title,
                 () => session.Page = page, selected: session.Page == i);
+            tx += unit * widths[i] + Gap;
         }
         down += RowHeight + Gap;
         var fields = EditorFields.LevelPages[Math.Clamp(session.Page, 0, EditorFields.LevelPages.Length - 1)].Fields;
@@ -176,8 +180,13 @@ public sealed partial class LineEditor
             ("stationAdd", "ADD", AddStation), ("stationRemove", "REMOVE", RemoveStation),
             ("stationUp", "UP", () => MoveStation(-1)), ("stationDown", "DOWN", () => MoveStation(1)),
         };
-        for (int i = 0; i < stationButtons.Length; i++)
-            Button(stationButtons[i].Id, GroupStations, Cell(actions, i, stationButtons.Length), stationButtons[i].Caption, stationButtons[i].Act);
+        float sx = actions.X, su = (actions.Width - Gap * (stationButtons.Length - 1)) / stationButtons.Sum(b => b.Caption.Length + 3f);
+        foreach (var b in stationButtons)
+        {
+            float bw = su * (b.Caption.Length + 3f);
+            Button(b.Id, GroupStations, new Rect(sx, actions.Y, bw, actions.Height), b.Caption, b.Act);
+            sx += bw + Gap;
+        }
         down += RowHeight + Gap;
         var stations = CatalogueDocument.Stations(level);
         float fieldsHeight = (EditorFields.Station.Length + 1) * (RowHeight + Gap) + 2 * RowHeight;

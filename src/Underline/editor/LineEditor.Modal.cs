@@ -42,19 +42,19 @@ public sealed partial class LineEditor
         var m = modal!;
         if (m.Typed != null)
         {
-            foreach (char c in input.Typed)
+            foreach (char c in typedNow)
                 if (!char.IsControl(c) && modalBuffer.Length < 300) modalBuffer += c;
-            if (input.GetEditKeyDown(EditKey.Backspace) && modalBuffer.Length > 0) modalBuffer = modalBuffer[..^1];
+            if (Pressed(EditKey.Backspace) && modalBuffer.Length > 0) modalBuffer = modalBuffer[..^1];
         }
-        if (input.GetEditKeyDown(EditKey.Escape) || (input.BackKeyDown && !input.GetEditKeyDown(EditKey.Escape)))
+        if (Pressed(EditKey.Escape))
         {
             CloseModal();
             return;
         }
         int at = Math.Max(0, lastFocusables.FindIndex(f => f.Id == session.Focus));
-        if (input.GetEditKeyDown(EditKey.Left) || input.GetEditKeyDown(EditKey.Up)) MoveFocus(at, -1);
-        else if (input.GetEditKeyDown(EditKey.Right) || input.GetEditKeyDown(EditKey.Down) || input.GetEditKeyDown(EditKey.Tab)) MoveFocus(at, 1);
-        else if (input.GetEditKeyDown(EditKey.Enter))
+        if (Pressed(EditKey.Left) || Pressed(EditKey.Up)) MoveFocus(at, -1);
+        else if (Pressed(EditKey.Right) || Pressed(EditKey.Down) || Pressed(EditKey.Tab)) MoveFocus(at, 1);
+        else if (Pressed(EditKey.Enter))
         {
             // Enter in a typed question takes the text whichever button the keys are on, but Cancel.
             if (m.Typed != null && session.Focus != "modal1") TakeTyped();

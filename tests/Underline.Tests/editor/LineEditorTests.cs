@@ -45,18 +45,25 @@ public class LineEditorTests
         string path = MyLines.PathOf(h.DataDirectory, "My line");
         Assert.True(File.Exists(path));
 
-        WalkTo(h, "levelField0");
+        // The keys start on the LINE page's tab; the name is under it.
+        Assert.Equal("page0", h.Session.Focus);
+        h.Press(EditKey.Down);
+        Assert.Equal("levelField0", h.Session.Focus);
         h.Press(EditKey.Enter);
         for (int i = 0; i < 10; i++) h.Press(EditKey.Backspace);
         h.Type("Quarry Line");
         h.Press(EditKey.Enter);
-        WalkTo(h, "page1");
+        // Up from the value reaches the tab above it, the last; Left walks the tabs.
+        h.Press(EditKey.Up);
+        Assert.Equal("page3", h.Session.Focus);
+        h.Keys(EditKey.Left, EditKey.Left, EditKey.Enter);
+        Assert.Equal(1, h.Session.Page);
+        h.Keys(EditKey.Down, EditKey.Right, EditKey.Right, EditKey.Left);
+        h.Press(EditKey.Tab);
+        Assert.Equal("stationAdd", h.Session.Focus);
         h.Press(EditKey.Enter);
-        WalkTo(h, "levelField0");
-        h.Keys(EditKey.Right, EditKey.Right, EditKey.Left);
-        WalkTo(h, "stationAdd");
-        h.Press(EditKey.Enter);
-        WalkTo(h, "stationField1");
+        h.Keys(EditKey.Tab, EditKey.Down);
+        Assert.Equal("stationField1", h.Session.Focus);
         h.Press(EditKey.Right, shift: true);
         h.Press(EditKey.S, control: true);
 

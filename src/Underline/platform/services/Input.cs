@@ -37,7 +37,7 @@ public sealed class Input
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<EditKey> editKeys = new();
+    private readonly List<EditKey> editKeys = new();
     private readonly System.Text.StringBuilder typed = new();
     private readonly List<string> dropped = new();
 
@@ -71,6 +71,8 @@ public sealed class Input
 
     /// <summary>An editing key went down (or repeated while held) this frame.</summary>
     public bool GetEditKeyDown(EditKey key) => editKeys.Contains(key);
+    /// <summary>The editing keys of this frame in the order they went down, a key twice when it went down twice.</summary>
+    public IReadOnlyList<EditKey> EditKeyPresses => editKeys;
     public void PressEditKey(EditKey key) => editKeys.Add(key);
     /// <summary>Control (or the command key) is held: editing keys are shortcuts.</summary>
     public bool Control { get; set; }
