@@ -37,11 +37,21 @@ public static partial class EditorChecks
         int level = record.Success ? int.Parse(record.Groups[2].Value, CultureInfo.InvariantCulture) : -1;
         var station = StationPattern().Match(message);
         var attribute = AttributePattern().Match(message);
+        string? named = attribute.Success ? attribute.Groups[1].Value : null;
+        // Messages that speak of an attribute without the word: the stars' order, a quoted mode.
+        if (named == null && message.Contains("star thresholds", StringComparison.Ordinal)) named = "star1";
+        if (named == null)
+            foreach (Match q in QuotedPattern().Matches(WordsOf(message)))
+                if (KnownAttributes.Contains(q.Groups[1].Value))
+                {
+                    named = q.Groups[1].Value;
+                    break;
+                }
         var row = RowPattern().Match(message);
         return new CheckNote(message, fault, endless, level,
             station.Success ? int.Parse(station.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
             station.Success && station.Groups[2].Success,
-            attribute.Success ? attribute.Groups[1].Value : null,
+            named,
             row.Success ? int.Parse(row.Groups[1].Value, CultureInfo.InvariantCulture) : null);
     }
 
@@ -58,6 +68,12 @@ public static partial class EditorChecks
     private static partial Regex StationPattern();
     [GeneratedRegex("attribute \"([^\"]+)\"")]
     private static partial Regex AttributePattern();
+    /// <summary>The attributes the editor has a field for.</summary>
+    private static readonly HashSet<string> KnownAttributes = EditorFields.LevelPages.SelectMany(p => p.Fields).Concat(EditorFields.Station)
+        .Select(f => f.Attribute).ToHashSet(StringComparer.Ordinal);
+
+    [GeneratedRegex("\"(\\w+)\"")]
+    private static partial Regex QuotedPattern();
     [GeneratedRegex(@"\brows? (\d+)\b")]
     private static partial Regex RowPattern();
     [GeneratedRegex(@"^.*?\b(?:level|endlessLevel)\[\d+\](?: \(without a name\)| "".*?"")?(?:, station\[\d+\](?:/station)?(?: line\[\d+\])?)?: ")]

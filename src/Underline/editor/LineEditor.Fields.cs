@@ -9,9 +9,7 @@ public sealed partial class LineEditor
     /// <summary>Share of a field row its label takes; the value takes the rest.</summary>
     private const float LabelShare = 0.5f;
     /// <summary>Lines of a note beside a field at most; the whole message is in the route column's list.</summary>
-    private const int NoteLines = 3;
-    /// <summary>Canvas units of one character of a note, for how many lines it takes.</summary>
-    private const float NoteCharWidth = 21f;
+    private const int NoteLines = 6;
 
     /// <summary>The check's messages about one field of the level or station under edit.</summary>
     private List<CheckNote> NotesOf(FieldSpec f, XmlElement? station)
@@ -21,52 +19,89 @@ public sealed partial class LineEditor
         return notes.Where(n => n.IsOn(session.Endless, session.Level) && n.Station == k && n.Parallel == parallel && n.Attribute == f.Attribute).ToList();
     }
 
+    /// <summary>The height a note's words take wrapped to <paramref name="width"/> at the text size, up to <see cref="NoteLines"/> lines.</summary>
     private static float NoteHeight(string words, float width)
     {
-        int lines = Math.Clamp((int)Math.Ceiling(words.Length * NoteCharWidth / Math.Max(1, width)), 1, NoteLines);
-        return lines * 38 + 8;
+        // A little narrower than the box: the window's pixels round the box and the font's steps.
+        int units = (int)(width * 0.92f * PixelFont.BaseSize / TextSize);
+        int lines = Math.Min(PixelFont.LineCount(UiTextFit.Wrap(words, Math.Max(1, units))), NoteLines);
+        return PixelFont.BlockHeight(lines, (int)TextSize) + 10;
     }
+
+    /// <summary>Rows scrolled away at the top of each field list, by its prefix.</summary>
+    private readonly Dictionary<string, int> fieldScroll = new();
 
     /// <summary>
     /// The fields of a page from <paramref name="down"/> to the bottom of <paramref name="box"/>,
-    /// each with what the check says of it underneath; the rows scroll so the keys' field shows.
+    /// each with what the check says of it underneath. A list longer than the column scrolls: by
+    /// the mouse wheel over it, and so that the keys' field shows; the fields out of sight still
+    /// stand in the keys' way, below or above, so Down and Up reach them.
     /// </summary>
     private void DrawFields(Rect box, float down, FieldSpec[] fields, XmlElement level, XmlElement? station, int group, string prefix)
     {
         float width = box.Width - 30;
         var heights = fields.Select(f => RowHeight + Gap + NotesOf(f, station).Sum(n => NoteHeight(n.Words, width - 40) + Gap)).ToArray();
         float room = box.Height - down - 12;
+        bool overflow = heights.Sum() > room;
+        if (overflow) room -= RowHeight + Gap;
+        var area = new Rect(box.X, box.Y + box.Height - down - room, box.Width, room);
+        int scroll = fieldScroll.GetValueOrDefault(prefix);
+        if (Input.Wheel != 0 && area.Contains(ScreenToCanvas(Input.MousePosition))) scroll -= Math.Sign(Input.Wheel);
         int focused = Array.FindIndex(fields, f => IsFocused(prefix + Array.IndexOf(fields, f)));
-        int first = 0;
-        while (focused >= 0 && first < focused && heights.Skip(first).Take(focused - first + 1).Sum() > room) first++;
-        for (int i = first; i < fields.Length; i++)
+        if (focused >= 0 && focused < scroll) scroll = focused;
+        while (focused >= 0 && scroll < focused && heights.Skip(scroll).Take(focused - scroll + 1).Sum() > room) scroll++;
+        scroll = overflow ? Math.Clamp(scroll, 0, fields.Length - 1) : 0;
+        fieldScroll[prefix] = scroll;
+        float limit = down + room;
+        // Rows above the list's top stand above it, out of sight.
+        float at = down - heights.Take(scroll).Sum();
+        int below = 0;
+        bool cut = false;
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (down + RowHeight > box.Height - 6) break;
             var f = fields[i];
             string id = prefix + i;
-            var row = RowIn(box, down, RowHeight);
-            ui.Text(id + "Label", new Rect(row.X + 8, row.Y, row.Width * LabelShare - 8, row.Height), f.Label, Color.White, TextSize);
+            var row = RowIn(box, at, RowHeight);
             var valueRect = new Rect(row.X + row.Width * LabelShare, row.Y, row.Width * (1 - LabelShare), row.Height);
-            DrawValue(id, group, valueRect, f, level, station);
-            down += RowHeight + Gap;
+            // A row shows when it fits; what the check says of it shows as far as there is room, the rest after a scroll.
+            bool shown = i >= scroll && at + RowHeight <= limit;
+            if (!shown)
+            {
+                if (i >= scroll) below++;
+                DrawValue(id, group, valueRect, f, level, station, shown: false);
+                at += heights[i];
+                continue;
+            }
+            ui.Text(id + "Label", new Rect(row.X + 8, row.Y, row.Width * LabelShare - 8, row.Height), f.Label, Color.White, TextSize);
+            DrawValue(id, group, valueRect, f, level, station, shown: true);
+            at += RowHeight + Gap;
             foreach (var n in NotesOf(f, station))
             {
                 float h = NoteHeight(n.Words, width - 40);
-                if (down + h > box.Height - 6) break;
-                var r = RowIn(box, down, h);
+                if (at + h > limit)
+                {
+                    cut = true;
+                    break;
+                }
+                var r = RowIn(box, at, h);
                 ui.Text(id + "Note", new Rect(r.X + 40, r.Y, r.Width - 40, r.Height), n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
-                down += h + Gap;
+                at += h + Gap;
             }
         }
+        if (overflow)
+            ui.Text(prefix + "More", RowIn(box, limit + Gap, RowHeight),
+                scroll == 0 && below == 0 && cut ? "MORE OF THE CHECK BELOW: MOUSE WHEEL OR KEYS" : $"{scroll} ABOVE, {below} BELOW: MOUSE WHEEL OR KEYS", Dim, TextSize, TextAlign.Right);
     }
 
-    private void DrawValue(string id, int group, Rect r, FieldSpec f, XmlElement level, XmlElement? station)
+    /// <summary>A field's value: a button to step, drag or type into; out of sight (<paramref name="shown"/> false) only a stop for the keys.</summary>
+    private void DrawValue(string id, int group, Rect r, FieldSpec f, XmlElement level, XmlElement? station, bool shown)
     {
         var doc = Doc;
         string? value = EditorFields.Value(f, level, station);
         bool fixedDistance = session.Endless && f.Attribute == "stationDistance";
         if (fixedDistance)
         {
+            if (!shown) return;
             ui.Button(id, r, $"{LevelRecord.EndlessStationDistance} (ENDLESS)", RowColour, Dim, TextSize, () => Tell("AN ENDLESS LINE'S STATIONS ARE 150 ROWS APART", fault: false));
             return;
         }
@@ -74,7 +109,8 @@ public sealed partial class LineEditor
         {
             bool on = EditorFields.IsOn(f, level);
             void Flip() => EditorFields.Toggle(doc, f, level);
-            Register(new Focusable(id, group, r, Flip, _ => Flip()));
+            Register(new Focusable(id, group, r, Flip, _ => Flip()), shown);
+            if (!shown) return;
             ui.Button(id, r, on ? "ON" : "OFF", on ? SelectedColour : ButtonColour, on ? Color.White : Dim, TextSize, () =>
             {
                 session.Focus = id;
@@ -82,7 +118,7 @@ public sealed partial class LineEditor
             });
             return;
         }
-        string shown = value ?? (f.Absent is { } a ? $"({a})" : "");
+        string text = value ?? (f.Absent is { } a ? $"({a})" : "");
         bool Take(string typed) => EditorFields.Enter(doc, f, level, station, typed);
         void Clear()
         {
@@ -90,8 +126,9 @@ public sealed partial class LineEditor
         }
         Action<double>? adjust = f.IsNumber ? steps => EditorFields.Nudge(doc, f, level, station, steps) : null;
         var focusable = new Focusable(id, group, r, null, adjust, () => value ?? "", Take, Clear);
-        Register(focusable);
-        string caption = Shown(id, f.IsNumber && editing != id ? $"<  {shown}  >" : shown);
+        Register(focusable, shown);
+        if (!shown) return;
+        string caption = Shown(id, f.IsNumber && editing != id ? $"<  {text}  >" : text);
         ui.Button(id, r, caption, editing == id ? new Color(1, 1, 1, 0.25f) : ButtonColour, value == null && editing != id ? Dim : Gold, TextSize, () =>
         {
             session.Focus = id;

@@ -28,10 +28,10 @@ public sealed partial class LineEditor
 
     private bool IsFocused(string id) => session.Focus == id;
 
-    private void Register(Focusable f)
+    private void Register(Focusable f, bool shown = true)
     {
         focusables.Add(f);
-        if (IsFocused(f.Id)) ui.Panel(f.Id + "Focus", Grow(f.Rect, 4), FocusColour);
+        if (shown && IsFocused(f.Id)) ui.Panel(f.Id + "Focus", Grow(f.Rect, 4), FocusColour);
     }
 
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -130,7 +130,7 @@ public sealed partial class LineEditor
         down += RowHeight + Gap;
         var all = AllLevels();
         int here = all.FindIndex(l => l.Endless == session.Endless && l.Index == session.Level);
-        int visible = box.Height > 900 ? 5 : 3;
+        int visible = Math.Min(box.Height > 1200 ? 6 : 3, all.Count);
         int first = Math.Clamp(here - visible / 2, 0, Math.Max(0, all.Count - visible));
         for (int i = first; i < all.Count && i < first + visible; i++)
         {

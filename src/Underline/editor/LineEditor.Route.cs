@@ -91,7 +91,7 @@ public sealed partial class LineEditor
         down += RowHeight + Gap;
         float inner = box.Width - 30;
         // The check's words come first: the pictures give up room down to a third of the column for them.
-        float wanted = LevelNotes().Sum(n => NoteHeight(n.Words, inner) + Gap);
+        float wanted = LevelNotes().Sum(n => NoteHeight("STATION 10 (PARALLEL): " + n.Words, inner) + Gap);
         float pictures = wide ? MathF.Min(box.Height * 0.62f, inner * 1.1f) : MathF.Min(box.Height * 0.6f, inner * 0.5f);
         pictures = MathF.Max(box.Height * 0.33f, MathF.Min(pictures, box.Height - down - wanted - 12));
         float topHeight = pictures * (1 - ProfileShare), profileHeight = pictures * ProfileShare - Gap;
@@ -137,13 +137,13 @@ public sealed partial class LineEditor
         for (int i = notesScroll; i < here.Count; i++)
         {
             var n = here[i];
-            float h = NoteHeight(n.Words, width);
+            var prefix = n.Station >= 0 ? $"STATION {n.Station + 1}{(n.Parallel ? " (PARALLEL)" : "")}: " : "";
+            float h = NoteHeight(prefix + n.Words, width);
             if (down + h + RowHeight > box.Height - 6 && i < here.Count - 1 || down + h > box.Height - 6)
             {
                 ui.Text("routeNotesBelow", RowIn(box, down, RowHeight), $"{here.Count - i} MORE BELOW (MOUSE WHEEL)", Dim, TextSize);
                 break;
             }
-            var prefix = n.Station >= 0 ? $"STATION {n.Station + 1}{(n.Parallel ? " (PARALLEL)" : "")}: " : "";
             ui.Text("routeNote", RowIn(box, down, h), prefix + n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
             down += h + Gap;
         }

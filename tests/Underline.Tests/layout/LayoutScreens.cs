@@ -89,7 +89,7 @@ public static class LayoutScreens
         new("line editor, line page", (w, h) => Editor(w, h, "Network", _ => { })),
         new("line editor, ride page", (w, h) => Editor(w, h, "Network", e => e.Click("page1"))),
         new("line editor, modes page", (w, h) => Editor(w, h, "Network", e => e.Click("page2"))),
-        new("line editor, parallel line page", (w, h) => Editor(w, h, "Network", e => { e.Session.Level = 9; e.Click("page3"); })),
+        new("line editor, parallel line page", (w, h) => Editor(w, h, "Network", e => { e.Session.Level = 4; e.Click("page3"); })),
         new("line editor, last level and station", (w, h) => Editor(w, h, "Network", e => { e.Session.Endless = true; e.Session.Level = 99; e.Session.Station = 99; })),
         new("line editor, typing a name", (w, h) => Editor(w, h, "Network", e => { e.Click("levelField0"); e.Type("Extension"); })),
         new("line editor, faults and warnings", (w, h) => Editor(w, h, "Flawed", _ => { })),
@@ -160,7 +160,7 @@ public static class LayoutScreens
         var e = new Underline.Tests.Editor.EditorHarness(open == null ? null : $"lines/{open}.xml", w, h, d =>
         {
             if (!lines) return;
-            Underline.Tests.Editor.EditorHarness.Line(d, "Network", Shipped);
+            Underline.Tests.Editor.EditorHarness.Line(d, "Network", ShippedShort.Value);
             Underline.Tests.Editor.EditorHarness.Line(d, "Flawed", Underline.Tests.Editor.LineEditorTests.Flawed);
             for (int i = 0; i < 30; i++) Underline.Tests.Editor.EditorHarness.Line(d, $"Line {i:00}", Underline.Editor.CatalogueDocument.NewText($"Line {i}"));
         });
@@ -170,6 +170,16 @@ public static class LayoutScreens
         e.Host.Steps(2);
         return e.Host.Scene;
     }
+
+    /// <summary>The built-in catalogue's first six levels and two endless lines: every screen of the editor, checked quickly.</summary>
+    private static readonly Lazy<string> ShippedShort = new(() =>
+    {
+        var doc = new System.Xml.XmlDocument { PreserveWhitespace = true };
+        doc.LoadXml(Shipped);
+        foreach (var (list, keep) in new[] { ("level", 6), ("endlessLevel", 2) })
+            foreach (var e in LevelCatalogue.SelectLevels(doc, list == "endlessLevel").Skip(keep)) e.ParentNode!.RemoveChild(e);
+        return doc.OuterXml;
+    });
 
     /// <summary>The editors' data folders, removed when the process ends.</summary>
     private static readonly List<Underline.Tests.Editor.EditorHarness> Editors = CleanUpAtExit();
