@@ -49,7 +49,7 @@ public sealed partial class LineEditor : Component
         if (session.OpenOnStart is { } path)
         {
             session.OpenOnStart = null;
-            OpenFile(path);
+            if (!OpenFile(path) && notice != null) Engine.Log.WriteLine($"Underline: {notice}");
         }
         if (session.Notice is { } n)
         {

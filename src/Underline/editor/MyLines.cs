@@ -14,8 +14,6 @@ public static class MyLines
     public const string Extension = ".xml";
     /// <summary>Longest name of a line's file, characters.</summary>
     public const int MaxName = 40;
-    /// <summary>A catalogue larger than this is no line of a player's (the built-in one is about 30 kB).</summary>
-    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
 
@@ -101,30 +99,8 @@ public static class MyLines
         }
     }
 
-    /// <summary>Reads a catalogue file for the editor: only a plain file of a catalogue's size is opened.</summary>
-    public static bool TryRead(string path, out string text, out string error)
-    {
-        text = "";
-        try
-        {
-            // A FIFO or a device would hold the game waiting for a writer: looked at before it is opened.
-            var kind = Underline.Platform.SettingsFiles.Inspect(path, out long size, out string what);
-            error = kind switch
-            {
-                Underline.Platform.SettingsEntryKind.Missing => $"{path}: there is no such file",
-                Underline.Platform.SettingsEntryKind.NotAFile => $"{path}: is {what}, not a catalogue",
-                _ when size > MaxFileBytes => $"{path}: is {size / 1024} kB, too large for a catalogue",
-                _ => "",
-            };
-            if (error.Length > 0) return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"{path}: cannot be read: {e.Message}";
-            return false;
-        }
-        return CustomCatalogue.TryLoad(path, out text, out error);
-    }
+    /// <summary>Reads a catalogue file for the editor through the game's guarded door: only a plain file of a catalogue's size.</summary>
+    public static bool TryRead(string path, out string text, out string error) => CustomCatalogue.TryLoad(path, out text, out error);
 
     private static bool Free(string name, string path, out string error)
     {

@@ -15,6 +15,7 @@ internal sealed class EditorHarness : IDisposable
     public static readonly string Shipped = new Resources().LoadText(LevelCatalogue.ResourceName)!;
 
     private readonly DirectoryInfo dir;
+    private readonly HashSet<Settings> stores = new();
 
     public EditorHarness(string? edit = null, int width = 1920, int height = 1080, Action<string>? prepare = null)
     {
@@ -25,6 +26,8 @@ internal sealed class EditorHarness : IDisposable
             launch: new LaunchOptions { Headless = true, DataDirectory = dir.FullName, EditPath = edit == null ? null : Path.Combine(dir.FullName, edit) });
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;
+        // Every store the editor puts in use is waited for before the folder goes.
+        Host.AfterFrame = e => stores.Add(e.Settings);
         SceneCatalog.ApplyLaunch(Host.Engine);
         Host.Load(SceneIds.Editor);
         Host.Steps(2);
@@ -105,6 +108,8 @@ internal sealed class EditorHarness : IDisposable
 
     public void Dispose()
     {
+        PlayerSettings.Flush();
+        foreach (var s in stores) s.Flush();
         try
         {
             dir.Delete(recursive: true);
