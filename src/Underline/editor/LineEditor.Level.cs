@@ -130,16 +130,23 @@ public sealed partial class LineEditor
         down += RowHeight + Gap;
         var all = AllLevels();
         int here = all.FindIndex(l => l.Endless == session.Endless && l.Index == session.Level);
+        // The keys on a level's row put it under edit.
+        if (KeyedRow("level") is int keyed && keyed < all.Count && keyed != here)
+        {
+            SelectLevel(all[keyed].Endless, all[keyed].Index);
+            here = keyed;
+        }
         int visible = Math.Min(box.Height > 1200 ? 6 : 3, all.Count);
         int first = Math.Clamp(here - visible / 2, 0, Math.Max(0, all.Count - visible));
-        for (int i = first; i < all.Count && i < first + visible; i++)
+        for (int i = 0; i < all.Count; i++)
         {
             var (endless, index, element) = all[i];
-            Button($"level{i}", GroupLevels, RowIn(box, down, RowHeight), LevelLabel(endless, index, element), () => SelectLevel(endless, index),
+            var r = RowIn(box, down + (i - first) * (RowHeight + Gap), RowHeight);
+            if (i < first || i >= first + visible) Register(new Focusable($"level{i}", GroupLevels, r, () => SelectLevel(endless, index)), shown: false);
+            else Button($"level{i}", GroupLevels, r, LevelLabel(endless, index, element), () => SelectLevel(endless, index),
                 selected: i == here, text: LineColour(element), align: TextAlign.Left);
-            down += RowHeight + Gap;
         }
-        for (int i = all.Count; i < first + visible; i++) down += RowHeight + Gap;
+        down += visible * (RowHeight + Gap);
         var levelButtons = new (string Id, string Caption, Action Act)[]
         {
             ("levelAdd", "+ LEVEL", () => AddLevel(false)), ("levelAddEndless", "+ ENDLESS", () => AddLevel(true)),
@@ -191,21 +198,33 @@ public sealed partial class LineEditor
         var stations = CatalogueDocument.Stations(level);
         float fieldsHeight = (EditorFields.Station.Length + 1) * (RowHeight + Gap) + 2 * RowHeight;
         int visible = Math.Clamp((int)((box.Height - down - fieldsHeight) / (RowHeight + Gap)), 2, 12);
+        // The keys on a station's row put it under edit.
+        if (KeyedRow("station") is int keyed && keyed < stations.Count) session.Station = keyed;
         int first = Math.Clamp(session.Station - visible / 2, 0, Math.Max(0, stations.Count - visible));
-        for (int i = first; i < stations.Count && i < first + visible; i++)
+        for (int i = 0; i < stations.Count; i++)
         {
             int k = i;
+            var r = RowIn(box, down + (i - first) * (RowHeight + Gap), RowHeight);
+            if (i < first || i >= first + visible)
+            {
+                Register(new Focusable($"station{i}", GroupStations, r, () => SelectStation(k)), shown: false);
+                continue;
+            }
             bool faulty = notes.Any(n => n.IsOn(session.Endless, session.Level) && n.Station == k);
-            Button($"station{i}", GroupStations, RowIn(box, down, RowHeight), StationLabel(k, stations[k]), () => SelectStation(k),
+            Button($"station{i}", GroupStations, r, StationLabel(k, stations[k]), () => SelectStation(k),
                 selected: k == session.Station, text: faulty ? WarningColour : Color.White, align: TextAlign.Left);
-            down += RowHeight + Gap;
         }
-        for (int i = stations.Count; i < first + visible; i++) down += RowHeight + Gap;
+        down += visible * (RowHeight + Gap);
         down += Gap;
         ui.Text("stationTitle", RowIn(box, down, RowHeight), station == null ? "" : $"STATION {session.Station + 1}", Gold, TitleSize);
         down += RowHeight + Gap;
         if (station != null) DrawFields(box, down, EditorFields.Station, level, station, GroupStationFields, "stationField");
     }
+
+    /// <summary>The row of a list the keys are on ("station3": 3), or null.</summary>
+    private int? KeyedRow(string prefix) =>
+        session.Focus is { } f && f.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(f.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out int row) ? row : null;
 
     private static string StationLabel(int k, XmlElement s)
     {

@@ -48,10 +48,18 @@ public sealed partial class LineEditor
         int first = Math.Clamp(selected - visible / 2, 0, Math.Max(0, lines.Count - visible));
         if (lines.Count == 0)
             ui.Text("linesEmpty", Inset(listBox, 40), "NO LINES YET: MAKE ONE WITH \"NEW LINE\", OR OPEN A CATALOGUE FILE", Dim, TextSize, TextAlign.Center);
-        for (int i = first; i < lines.Count && i < first + visible; i++)
+        if (KeyedRow("line") is int keyed)
+            first = Math.Clamp(keyed - visible / 2, 0, Math.Max(0, lines.Count - visible));
+        for (int i = 0; i < lines.Count; i++)
         {
             string path = lines[i];
+            // Rows out of sight stand above and below the list for the keys.
             var r = new Rect(listBox.X + 15, listBox.Y + listBox.Height - 15 - (i - first + 1) * (RowHeight + Gap), listBox.Width - 30, RowHeight);
+            if (i < first || i >= first + visible)
+            {
+                Register(new Focusable($"line{i}", GroupList, r, () => SelectOrOpen(path)), shown: false);
+                continue;
+            }
             string label = IsOwnLine(path) ? MyLines.NameOf(path) : $"{MyLines.NameOf(path)}   ({path})";
             Button($"line{i}", GroupList, r, label, () => SelectOrOpen(path), selected: path == session.SelectedLine, align: TextAlign.Left);
         }
@@ -84,7 +92,9 @@ public sealed partial class LineEditor
             else ui.Button(b.Id, r, b.Caption, RowColour, Dim, TextSize, () => Tell(WhyNot(b.Id), fault: true));
         }
         if (session.Focus == null || !focusables.Any(f => f.Id == session.Focus))
-            session.Focus = focusables.FirstOrDefault(f => f.Group == GroupList)?.Id ?? "linesNew";
+            session.Focus = lines.Count > 0 ? $"line{Math.Max(0, lines.IndexOf(session.SelectedLine ?? ""))}" : "linesNew";
+        // The keys select the line they are on, so Enter opens it.
+        if (KeyedRow("line") is int row && row < lines.Count) session.SelectedLine = lines[row];
     }
 
     private static string WhyNot(string id) => id == "linesNew"

@@ -25,7 +25,7 @@ public static class MyLines
         try
         {
             return Directory.GetFiles(dir, "*" + Extension).Where(f => !Path.GetFileName(f).StartsWith('.'))
-                .OrderBy(f => Path.GetFileName(f), StringComparer.OrdinalIgnoreCase).ToList();
+                .OrderBy(NameOf, StringComparer.OrdinalIgnoreCase).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

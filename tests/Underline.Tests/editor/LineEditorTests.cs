@@ -236,8 +236,10 @@ public class LineEditorTests
         h.Press(EditKey.D, control: true);
         h.Press(EditKey.Enter);
         Assert.True(File.Exists(MyLines.PathOf(h.DataDirectory, "Beta copy")));
+        Assert.Equal(MyLines.PathOf(h.DataDirectory, "Beta copy"), h.Session.SelectedLine);
 
-        h.Session.SelectedLine = beta;
+        h.Press(EditKey.Up);
+        Assert.Equal(beta, h.Session.SelectedLine);
         h.Click("linesDelete");
         h.Press(EditKey.Escape);
         Assert.True(File.Exists(beta), "Escape keeps it");
