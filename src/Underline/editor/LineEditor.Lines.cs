@@ -6,6 +6,9 @@ namespace Underline.Editor;
 public sealed partial class LineEditor
 {
     public const string LinesTitle = "MY LINES";
+    /// <summary>The keys of the editor, said where there is room for them.</summary>
+    public const string KeysHelp = "KEYS: ARROWS MOVE AND CHANGE (SHIFT: BY 10)  ENTER: TYPE OR PRESS  TAB: NEXT PART  PAGE UP/DOWN: STATIONS  "
+                                   + "CTRL+Z / CTRL+Y: UNDO / REDO  CTRL+S: SAVE  CTRL+T: TRY (SHIFT: FROM THE STATION)  ESC: BACK";
     /// <summary>Rows of the list shown at once; the list scrolls with the selection.</summary>
     private const int GroupBar = 0, GroupList = 1, GroupActions = 2;
 
@@ -46,6 +49,8 @@ public sealed partial class LineEditor
         int visible = Math.Max(1, (int)((listBox.Height - 30) / (RowHeight + Gap)));
         int selected = Math.Max(0, lines.IndexOf(session.SelectedLine ?? ""));
         int first = Math.Clamp(selected - visible / 2, 0, Math.Max(0, lines.Count - visible));
+        ui.Text("linesKeys", FromTop(x, size.Y - Margin - RowHeight * 2, width, RowHeight * 1.8f),
+            "CTRL+N: NEW LINE  CTRL+D: DUPLICATE  CTRL+O: OPEN FILE  ENTER: OPEN  ESC: BACK.  " + KeysHelp["KEYS: ".Length..], Dim, TextSize, TextAlign.Center);
         if (lines.Count == 0)
             ui.Text("linesEmpty", Inset(listBox, 40), "NO LINES YET: MAKE ONE WITH \"NEW LINE\", OR OPEN A CATALOGUE FILE", Dim, TextSize, TextAlign.Center);
         if (KeyedRow("line") is int keyed)
@@ -214,7 +219,7 @@ public sealed partial class LineEditor
         session.Focus = null;
         checkedVersion = -1;
         notes.Clear();
-        Tell($"OPENED {full}");
+        Tell($"OPENED {full}.  {KeysHelp}");
         return true;
     }
 

@@ -88,7 +88,8 @@ public sealed partial class LineEditor : Component
     {
         if (notice == null || Time.RealtimeSinceStartup > noticeUntil) return;
         var size = ui.Size;
-        var r = new Rect(Margin, Margin, size.X - 2 * Margin, RowHeight * 1.6f);
+        float width = size.X - 2 * Margin;
+        var r = new Rect(Margin, Margin, width, MathF.Max(RowHeight * 1.6f, NoteHeight(notice, width - 28) + 16));
         ui.Panel("statusPanel", r, new Color(0, 0, 0, 0.8f));
         ui.Text("status", Inset(r, 14), notice, noticeIsFault ? FaultColour : Color.White, TextSize, TextAlign.Center);
     }
