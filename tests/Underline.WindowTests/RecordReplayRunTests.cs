@@ -25,6 +25,22 @@ public class RecordReplayRunTests
         Assert.Equal(new[] { $"best-{level}.run", $"last-{level}.run" }, kept);
     }
 
+    [Theory(DisplayName = "A run recorded by the default build replays exactly with the processor's vector units switched off, step for step")]
+    [InlineData("--level", "19", "DOTNET_EnableAVX2")]          // no fused multiply-adds, no 256-bit vectors
+    [InlineData("--endless", "1", "DOTNET_EnableHWIntrinsic")]   // no vector instructions at all: the library's software paths
+    public void ReplaysWithoutVectorUnits(string list, string level, string switchedOff)
+    {
+        string dir = HostProcess.TempDir(), file = Path.Combine(dir, "run.run");
+        var recorded = HostProcess.Run("--headless", "--autopilot", list, level, "--game-minutes", "1", "--record", file, "--data-dir", dir);
+        Assert.True(recorded.ExitCode == 0, recorded.Errors);
+        var env = new Dictionary<string, string?> { [switchedOff] = "0" };
+        var replayed = HostProcess.RunWith(env, AppContext.BaseDirectory, "--headless", "--replay", file, "--data-dir", dir);
+        // The replay checks every frame's physics steps against the tape and the outcome to the last bit.
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Equal(Outcome(recorded.Output), Outcome(replayed.Output));
+        Assert.Contains("\"result\":\"stopped\"", replayed.Output);
+    }
+
     [Theory(DisplayName = "A recording that cannot be trusted is refused with a clear message and code 1")]
     [InlineData("damaged", "the recording is damaged")]
     [InlineData("text", "it is not a run recording")]
@@ -54,7 +70,6 @@ public class RecordReplayRunTests
     [InlineData("--demo shows no game", "--demo", "--record", "s.run")]
     [InlineData("--replay needs a value", "--replay")]
     [InlineData("recorded frame times", "--headless", "--replay", "r.run", "--headless-fps", "10")]
-    [InlineData("endless levels are not recorded", "--headless", "--endless", "1", "--record", "s.run")]
     public void BadCombinations(string message, params string[] args)
     {
         var run = HostProcess.Run(args);

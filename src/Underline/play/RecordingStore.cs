@@ -6,11 +6,15 @@ namespace Underline.Play;
 /// Where a player's recordings live: a "recordings" folder in the data folder, one subfolder per
 /// level catalogue (named by the hash of its text, so a catalogue of the player's own keeps its
 /// runs apart), with the best run ("best-ID.run", by points) and the last finished run
-/// ("last-ID.run") of each standard level.
+/// ("last-ID.run") of each level. A folder whose catalogue has not been played for
+/// <see cref="StaleDays"/> days keeps only its best runs.
 /// </summary>
 public static class RecordingStore
 {
     public const string FolderName = "recordings";
+
+    /// <summary>Days after a catalogue's last finished run when its folder is pruned down to its best runs.</summary>
+    public const int StaleDays = 30;
 
     /// <summary>The folder of the engine's catalogue, or null when saves live only in memory.</summary>
     public static string? Folder(Engine engine, byte[] catalogueHash)
@@ -54,6 +58,36 @@ public static class RecordingStore
         {
             log.WriteLine($"Could not keep the run's recording in {folder}: {e.Message}");
         }
+        Prune(folder, DateTime.UtcNow, log);
         return best;
+    }
+
+    /// <summary>
+    /// Marks <paramref name="played"/> as played now and prunes the other catalogues' folders that
+    /// have not been played for <see cref="StaleDays"/> days: their last runs go, best runs stay.
+    /// Only the game's own run files are touched, never a folder's other contents or links.
+    /// </summary>
+    public static void Prune(string played, DateTime now, TextWriter log)
+    {
+        try
+        {
+            if (!Directory.Exists(played)) return;
+            Directory.SetLastWriteTimeUtc(played, now);
+            if (Path.GetDirectoryName(Path.GetFullPath(played)) is not { } root) return;
+            foreach (var dir in new DirectoryInfo(root).EnumerateDirectories())
+            {
+                if (dir.LinkTarget != null || dir.FullName == Path.GetFullPath(played).TrimEnd(Path.DirectorySeparatorChar)) continue;
+                if (now - dir.LastWriteTimeUtc < TimeSpan.FromDays(StaleDays)) continue;
+                var lastPlayed = dir.LastWriteTimeUtc;
+                foreach (var file in dir.EnumerateFiles("last-*.run"))
+                    if (file.LinkTarget == null) file.Delete();
+                // Deleting changed the folder's time: it keeps the time of its last play.
+                dir.LastWriteTimeUtc = lastPlayed;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Could not prune old recordings beside {played}: {e.Message}");
+        }
     }
 }

@@ -49,13 +49,12 @@ public sealed class RunRecorder : Component
 
     /// <summary>
     /// Readies the recording of a game scene about to be built; null when it is not recorded (a
-    /// replay, an endless level). A random source already drawn from is given a fresh seed drawn
+    /// replay). A random source already drawn from is given a fresh seed drawn
     /// from it, so the run starts from a seed alone.
     /// </summary>
     public static RunStart? Prepare(Engine engine)
     {
         if (engine.Launch.Replay || engine.Tape is InputPlayer) return null;
-        if (engine.Settings.GetInt(SettingsKeys.EndlessMode) == 1) return null;
         if (!engine.Random.Fresh) engine.Random.Reseed(engine.Random.Range(1, int.MaxValue));
         var tape = new InputRecorder(engine.Time.RealNow);
         engine.Tape = tape;
@@ -114,6 +113,8 @@ public sealed class RunRecorder : Component
         Recording = new RunRecording
         {
             CatalogueHash = hash,
+            CatalogueFile = Resources.IsShipped(LevelCatalogue.ResourceName) ? "" : Path.GetFileName(Resources.SourceOf(LevelCatalogue.ResourceName)),
+            Endless = s.endlessGame,
             LevelId = level.Id,
             LevelIndex = s.levelSelect,
             Seed = start.Seed,

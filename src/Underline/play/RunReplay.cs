@@ -11,8 +11,14 @@ namespace Underline.Play;
 public static class RunReplay
 {
     /// <summary>What an engine that replays <paramref name="recording"/> is made with, besides the host's own options.</summary>
-    public static (Settings Settings, int Seed) Options(RunRecording recording) =>
-        (Settings.InMemory(recording.Settings), recording.Seed);
+    public static (Settings Settings, int Seed) Options(RunRecording recording)
+    {
+        // The header's level is the one played (and checked against the catalogue), whatever the saved choice says.
+        var settings = Settings.InMemory(recording.Settings);
+        if (recording.Endless) HeadlessRun.SelectEndlessLevel(settings, recording.LevelIndex + 1);
+        else HeadlessRun.SelectStandardLevel(settings, recording.LevelIndex + 1);
+        return (settings, recording.Seed);
+    }
 
     /// <summary>Builds the recorded run's game scene at the recorded moment and hands the frames to the recording.</summary>
     public static InputPlayer Begin(Engine engine, ManualClock clock, RunRecording recording)
@@ -40,6 +46,9 @@ public static class RunReplay
         double seconds = player.EndClock - recording.ClockStart + 60;
         var report = HeadlessRun.Play(engine, clock, 1.0 / 60, null, seconds);
         var outcome = new RunOutcome(report.Result, report.Progress, report.Coins, report.Passengers, report.Points, report.PhysicsSteps, player.Frames);
+        // A run stopped after its game minutes (an endless one) replays to where its tape stops.
+        if (report.Result == HeadlessRun.Unfinished && player.Finished && recording.Outcome.Result == HeadlessRun.Unfinished)
+            report = report with { Result = HeadlessRun.Stopped };
         return (report, !player.Diverged && outcome.SameRun(recording.Outcome));
     }
 }
