@@ -13,8 +13,8 @@ namespace Underline.Play;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Real seconds recorded after the run's end, as a headless run plays them.</summary>
-    public const double TailSeconds = 3;
+    /// <summary>Game ticks recorded after the run's end (3 real seconds), as a headless run plays them.</summary>
+    public const int TailTicks = 180;
 
     /// <summary>The run's start, noted before the scene was built.</summary>
     public sealed class RunStart
@@ -36,7 +36,7 @@ public sealed class RunRecorder : Component
 
     private readonly List<PathSample> path = new();
     private int steps;
-    private double endedAt = double.NaN;
+    private long endedAt = -1;
 
     /// <summary>The recording has been made (the run ended, or the host asked).</summary>
     public bool Finished { get; private set; }
@@ -56,7 +56,7 @@ public sealed class RunRecorder : Component
     {
         if (engine.Launch.Replay || engine.Tape is InputPlayer) return null;
         if (!engine.Random.Fresh) engine.Random.Reseed(engine.Random.Range(1, int.MaxValue));
-        var tape = new InputRecorder(engine.Time.RealNow);
+        var tape = new InputRecorder();
         engine.Tape = tape;
         return new RunStart
         {
@@ -80,9 +80,9 @@ public sealed class RunRecorder : Component
     protected internal override void LateUpdate()
     {
         if (Finished || !gameStatus.gameOver) return;
-        double now = Time.RealNow;
-        if (double.IsNaN(endedAt)) endedAt = now;
-        if (now >= endedAt + TailSeconds) Finish();
+        long now = Engine.Ticks;
+        if (endedAt < 0) endedAt = now;
+        if (now >= endedAt + TailTicks) Finish();
     }
 
     protected internal override void OnDestroy()

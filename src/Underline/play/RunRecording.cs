@@ -88,6 +88,8 @@ public sealed partial class RunRecording
         b.Write(t.LevelLoadScaled);
         b.Write(t.Accumulator);
         b.Write(t.TimeScale);
+        b.Write(t.GameReal);
+        b.Write(t.TickAccumulator);
         b.Write(HandOverSteps);
         b.Write(Settings.Count);
         foreach (var (k, v) in Settings.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -180,7 +182,8 @@ public sealed partial class RunRecording
     private static RunRecording ReadBody(BinaryReader b, RunRecording h)
     {
         double clockStart = b.ReadDouble();
-        var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle());
+        var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle(),
+            b.ReadDouble(), b.ReadDouble());
         int handOver = b.ReadInt32();
         int count = Count(b.ReadInt32(), 100_000);
         var settings = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -197,7 +200,7 @@ public sealed partial class RunRecording
             z += InputTapeCoding.ReadSigned(s);
             path[i] = new PathSample(new Vector3(x * PathUnit, y * PathUnit, z * PathUnit), b.ReadSingle(), b.ReadByte());
         }
-        var (frames, _) = InputPlayer.Scan(input, BitConverter.DoubleToInt64Bits(clockStart));
+        int frames = InputPlayer.Scan(input);
         if (frames != outcome.Frames) throw new InvalidDataException($"it holds {frames} frames of input, not the {outcome.Frames} it names");
         return new RunRecording
         {

@@ -23,10 +23,11 @@ public static class RunReplay
     /// <summary>Builds the recorded run's game scene at the recorded moment and hands the frames to the recording.</summary>
     public static InputPlayer Begin(Engine engine, ManualClock clock, RunRecording recording)
     {
-        clock.Now = recording.ClockStart;
+        // The host's clock where the recorded one stood; the ticks themselves keep their own time.
+        clock.Now = recording.TimeStart.LastReal;
         engine.Time.Restore(recording.TimeStart);
         // On the engine before the scene is built, so the scene knows it is a replay and records nothing.
-        var player = new InputPlayer(recording.Input, clock, recording.ClockStart);
+        var player = new InputPlayer(recording.Input);
         engine.Tape = player;
         engine.SceneManager.LoadImmediately(SceneIds.Game);
         // Windows built where the replay likes, handed over on the recorded steps.
@@ -42,8 +43,8 @@ public static class RunReplay
     {
         var player = Begin(engine, clock, recording);
         player.QuitAtEnd = true;
-        // The frames are the recording's: each sets the clock itself, and the run stops with the last one.
-        double seconds = player.EndClock - recording.ClockStart + 60;
+        // The ticks are the recording's, and the run stops with the last one.
+        double seconds = player.TotalFrames * Time.TickSeconds + 60;
         var report = HeadlessRun.Play(engine, clock, 1.0 / 60, null, seconds);
         var outcome = new RunOutcome(report.Result, report.Progress, report.Coins, report.Passengers, report.Points, report.PhysicsSteps, player.Frames);
         // A run stopped after its game minutes (an endless one) replays to where its tape stops.

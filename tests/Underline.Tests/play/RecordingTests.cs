@@ -244,7 +244,7 @@ public class RecordingTests
     {
         var recording = new ManualClock { Now = 2.5 };
         var engine = new Engine(new EngineOptions { Clock = recording });
-        var recorder = new InputRecorder(recording.Now);
+        var recorder = new InputRecorder();
         var seen = new List<string>();
         engine.Tape = new Probe(recorder, seen);
         for (int frame = 0; frame < 4; frame++)
@@ -257,12 +257,14 @@ public class RecordingTests
 
         var clock = new ManualClock();
         var replay = new Engine(new EngineOptions { Clock = clock });
-        var player = new InputPlayer(recorder.ToArray(), clock, 2.5);
+        clock.Now = 2.5;
+        var player = new InputPlayer(recorder.ToArray());
         var played = new List<string>();
         replay.Tape = new Probe(player, played);
-        Assert.Equal(4, player.TotalFrames);
+        Assert.Equal(6, player.TotalFrames); // the 0.05 s frame ran three ticks
         for (int frame = 0; frame < 4; frame++)
         {
+            clock.Advance(frame == 2 ? 0.05 : 1 / 60.0);
             replay.Frame();
             replay.Input.HoldBack();
         }
@@ -273,10 +275,10 @@ public class RecordingTests
     /// <summary>Notes the input as the frame's game sees it, around the tape under test.</summary>
     private sealed class Probe(InputTape inner, List<string> log) : InputTape
     {
-        protected internal override void BeginFrame(Engine engine) => inner.BeginFrame(engine);
-        protected internal override void FrameInput(Engine engine)
+        protected internal override void BeginTick(Engine engine) => inner.BeginTick(engine);
+        protected internal override void TickInput(Engine engine)
         {
-            inner.FrameInput(engine);
+            inner.TickInput(engine);
             log.Add(Describe(engine.Input, engine.Time.RealNow));
         }
         protected internal override void BeginStep(Engine engine) => inner.BeginStep(engine);
