@@ -3,6 +3,12 @@
 # without the processor's vector units, or the native package) and expects each recorded report
 # exactly: the same run on every machine and build.
 # Usage: tests/replay-recordings.sh LABEL COMMAND [ARGS...]
+#
+# When the rules version changes, record them again (G: the game's command, D: an empty folder):
+#   $G --headless --autopilot --level N --seed 26 --record tests/recordings/level-N-autopilot.run --data-dir D
+#   $G --headless --autopilot --endless 2 --seed 26 --game-minutes 2 --record tests/recordings/endless-2-autopilot.run --data-dir D
+#   $G --level 2 --record tests/recordings/level-2-keys.run --data-dir D   (in a window, steered with the keys)
+# and write each report as this script reads it: $G --headless --replay FILE | sed (the two expressions below).
 set -euo pipefail
 label=$1
 shift
