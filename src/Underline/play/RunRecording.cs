@@ -25,7 +25,7 @@ public readonly record struct PathSample(Vector3 Position, float Progress, byte 
 /// One run of a level, enough to play it again exactly and to draw it as a ghost: the rules it
 /// was played under, the catalogue it was played on (a hash of its levels as read), the level, the random seed,
 /// the clocks and the saved values the run started from, how its track windows were handed over,
-/// every frame's input and clock, the train's sampled path and the outcome.
+/// every tick's input, the train's sampled path and the outcome.
 ///
 /// File: an 8-byte magic, the header (<see cref="WriteHeader"/>); then the rest compressed; then
 /// a SHA-256 of everything before it.

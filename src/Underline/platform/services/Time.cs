@@ -14,8 +14,8 @@ public sealed class StopwatchClock : IRealClock
 }
 
 /// <summary>
-/// The real clock read once a frame: every reading within a frame is the same, so the clock a
-/// recording keeps for the frame is all the game saw of it.
+/// The real clock read once a rendered frame: every reading within a frame is the same, so the
+/// ticks a frame runs follow from one reading.
 /// </summary>
 public sealed class FrameClock : IRealClock
 {
