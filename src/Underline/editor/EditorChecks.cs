@@ -26,8 +26,28 @@ public static partial class EditorChecks
     public static (LevelCheckResult Result, List<CheckNote> Notes) Run(string text, string source)
     {
         var result = LevelCheck.Check(text, source);
-        var notes = result.Errors.Select(m => Locate(m, fault: true)).Concat(result.Warnings.Select(m => Locate(m, fault: false))).ToList();
+        var positions = new CataloguePositions(text);
+        var notes = result.Errors.Select(m => Locate(m, fault: true, source, positions))
+            .Concat(result.Warnings.Select(m => Locate(m, fault: false, source, positions))).ToList();
         return (result, notes);
+    }
+
+    /// <summary>
+    /// Where a message belongs: by the line and column it points at ("FILE:LINE:COLUMN: …") when it
+    /// gives them, else by the record, station and attribute its words name.
+    /// </summary>
+    public static CheckNote Locate(string message, bool fault, string source, CataloguePositions positions)
+    {
+        if (message.StartsWith(source + ":", StringComparison.Ordinal)
+            && PositionPattern().Match(message, source.Length + 1) is { Success: true } m && m.Index == source.Length + 1
+            && positions.At(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)) is { } place)
+        {
+            var byWords = Locate(message, fault);
+            var row = RowPattern().Match(message);
+            return new CheckNote(message, fault, place.Endless, place.Level, place.Station, place.Parallel, place.Attribute ?? byWords.Attribute,
+                row.Success ? int.Parse(row.Groups[1].Value, CultureInfo.InvariantCulture) : null);
+        }
+        return Locate(message, fault);
     }
 
     public static CheckNote Locate(string message, bool fault)
@@ -58,10 +78,13 @@ public static partial class EditorChecks
     public static string WordsOf(string message)
     {
         var m = PrefixPattern().Match(message);
+        if (!m.Success) m = PointedPrefixPattern().Match(message);
         var words = m.Success ? message[(m.Index + m.Length)..] : message;
         return words.StartsWith("warning: ", StringComparison.Ordinal) ? words["warning: ".Length..] : words;
     }
 
+    [GeneratedRegex(@"(\d+):(\d+): ")]
+    private static partial Regex PositionPattern();
     [GeneratedRegex(@"\b(level|endlessLevel)\[(\d+)\]")]
     private static partial Regex RecordPattern();
     [GeneratedRegex(@"\bstation\[(\d+)\](/station)?")]
@@ -78,4 +101,7 @@ public static partial class EditorChecks
     private static partial Regex RowPattern();
     [GeneratedRegex(@"^.*?\b(?:level|endlessLevel)\[\d+\](?: \(without a name\)| "".*?"")?(?:, station\[\d+\](?:/station)?(?: line\[\d+\])?)?: ")]
     private static partial Regex PrefixPattern();
+    /// <summary>"FILE:LINE:COLUMN: warning: level 3 "Name" (id 3), station 4 "Stop": " — the form that points at the text.</summary>
+    [GeneratedRegex(@"^(?:.*?:\d+:\d+|[^\n]*?): (?:error|warning): (?:(?:endless )?level \d+(?: ""[^""]*"")?(?: \([^)]*\))?(?:, [^:]*)?: )?")]
+    private static partial Regex PointedPrefixPattern();
 }

@@ -193,3 +193,40 @@ public class CatalogueDocumentTests
         }
     }
 }
+
+public class EditorChecksTests
+{
+    private const string Text = """
+        <levels>
+          <level name="Cliff Line" id="1" r="1" g="2" b="3" star1="1" star2="2" star3="3" obstacles="0">
+            <stations>
+              <station name="Top" curve="0.1"/>
+              <station name="Edge" hill="3"><station offset="9"/></station>
+            </stations>
+          </level>
+          <endlessLevel name="Loop" id="2" r="1" g="2" b="3" star1="1" star2="2" star3="3" obstacles="0"/>
+        </levels>
+        """;
+
+    [Theory(DisplayName = "A message that points at a line and column is placed on the level, station and attribute there")]
+    [InlineData(2, 4, false, 0, -1, false, null, "the level's element")]
+    [InlineData(2, 53, false, 0, -1, false, "star1", "a level attribute")]
+    [InlineData(5, 28, false, 0, 1, false, "hill", "a station attribute")]
+    [InlineData(5, 46, false, 0, 1, true, "offset", "the parallel-line station's attribute")]
+    [InlineData(8, 17, true, 0, -1, false, "name", "an endless line's attribute")]
+    [InlineData(5, 33, false, 0, 1, false, null, "a column inside a value: the element it belongs to")]
+    public void PointedMessagesFindTheirField(int line, int column, bool endless, int level, int station, bool parallel, string? attribute, string why)
+    {
+        var note = EditorChecks.Locate($"a.xml:{line}:{column}: warning: level 1 \"Cliff Line\" (id 1), station 2 \"Edge\": it rises", false, "a.xml",
+            new CataloguePositions(Text));
+        Assert.True((endless, level, station, parallel, attribute) == (note.Endless, note.Level, note.Station, note.Parallel, note.Attribute), why);
+        Assert.Equal("it rises", note.Words);
+    }
+
+    [Theory(DisplayName = "A message's words are what it says after the file and the record it names")]
+    [InlineData("a.xml: level[3] \"Ember Line\", station[1]: attribute \"hill\" is not a number: \"high\"", "attribute \"hill\" is not a number: \"high\"")]
+    [InlineData("a.xml: level[0] \"Tilt\": warning: star1 is 0: the first star is won without a point", "star1 is 0: the first star is won without a point")]
+    [InlineData("a.xml:12:5: error: level 2 \"Tilt\" (id 4): attribute \"r\" must be 0 to 255, not 300", "attribute \"r\" must be 0 to 255, not 300")]
+    [InlineData("a.xml: error: the root element must be \"levels\"", "the root element must be \"levels\"")]
+    public void WordsOfMessages(string message, string words) => Assert.Equal(words, EditorChecks.WordsOf(message));
+}
