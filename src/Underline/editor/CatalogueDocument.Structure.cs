@@ -151,7 +151,7 @@ public sealed partial class CatalogueDocument
             if (nodes.All(n => n is XmlWhitespace)) nodes.Clear();
             int lastElement = nodes.FindLastIndex(n => n is XmlElement or XmlComment);
             nodes.InsertRange(lastElement + 1, new XmlNode[] { Line(IndentUnit), level });
-            if (lastElement + 3 > nodes.Count) nodes.Add(Line(""));
+            if (nodes[^1] == level) nodes.Add(Line(""));
         }
         History.Do(new ChildrenEdit(Root, nodes));
         return level;

@@ -31,8 +31,8 @@ public sealed partial class LineEditor
         var list = Doc.Levels(session.Endless);
         if (list.Count == 0)
         {
-            session.Endless = false;
-            list = Doc.Levels(false);
+            session.Endless = !session.Endless;
+            list = Doc.Levels(session.Endless);
         }
         session.Level = Math.Clamp(session.Level, 0, list.Count - 1);
         var level = list[session.Level];
@@ -49,9 +49,17 @@ public sealed partial class LineEditor
     private static string LevelLabel(bool endless, int index, XmlElement level) =>
         $"{(endless ? "ENDLESS " : "")}{index + 1}  {CatalogueDocument.Get(level, "name") ?? "(NO NAME)"}";
 
+    /// <summary>The catalogue has a level to edit (a file written by hand may have none).</summary>
+    private bool HasLevel => Doc.Levels(false).Count + Doc.Levels(true).Count > 0;
+
     private void DrawLevelScreen()
     {
         var size = ui.Size;
+        if (!HasLevel)
+        {
+            DrawEmptyCatalogue();
+            return;
+        }
         var level = CurrentLevel();
         var station = CurrentStation(level);
         DrawBar(level);
@@ -80,6 +88,25 @@ public sealed partial class LineEditor
         DrawRouteColumn(right, level, wide);
         if (session.Focus == null || !focusables.Any(f => f.Id == session.Focus))
             session.Focus = focusables.FirstOrDefault(f => f.Group == GroupLevelFields)?.Id;
+    }
+
+    /// <summary>A catalogue without a level: what the check says of it, and a way to add one.</summary>
+    private void DrawEmptyCatalogue()
+    {
+        var size = ui.Size;
+        var bar = FromTop(Margin, Margin, size.X - 2 * Margin, BarHeight);
+        ui.Panel("editorBar", bar, PanelColour);
+        ui.Text("editorTitle", Inset(bar, 20), MyLines.NameOf(Doc.Path) + (Doc.History.Dirty ? " *" : ""), Gold, TitleSize);
+        float w = MathF.Min(size.X - 2 * Margin, 1200);
+        var box = new Rect((size.X - w) / 2, size.Y / 2 - 200, w, 400);
+        ui.Panel("emptyPanel", box, PanelColour);
+        ui.Text("emptyText", new Rect(box.X + 30, box.Y + 150, box.Width - 60, 220),
+            "THIS CATALOGUE HAS NO LEVEL YET. " + (LevelNotes().FirstOrDefault()?.Words ?? ""), WarningColour, TextSize, TextAlign.Center);
+        var row = new Rect(box.X + 30, box.Y + 30, box.Width - 60, RowHeight * 1.3f);
+        Button("emptyAdd", GroupLevels, Cell(row, 0, 3), "+ LEVEL", () => AddLevel(false));
+        Button("emptyUndo", GroupLevels, Cell(row, 1, 3), "UNDO", Undo);
+        Button("emptyBack", GroupLevels, Cell(row, 2, 3), "BACK", Back);
+        if (session.Focus == null || !focusables.Any(f => f.Id == session.Focus)) session.Focus = "emptyAdd";
     }
 
     private void DrawBar(XmlElement level)
@@ -253,7 +280,7 @@ public sealed partial class LineEditor
     /// <summary>Page Up and Page Down: the station before or after the one under edit.</summary>
     private void StepStation(int step)
     {
-        if (session.Screen != EditorScreen.Level || session.Document == null) return;
+        if (session.Screen != EditorScreen.Level || session.Document == null || !HasLevel) return;
         var n = CatalogueDocument.Stations(CurrentLevel()).Count;
         session.Station = Math.Clamp(session.Station + step, 0, Math.Max(0, n - 1));
         Doc.Seal();

@@ -16,6 +16,7 @@ public sealed partial class LineEditor
     private void Try(bool fromStation)
     {
         var doc = Doc;
+        if (!HasLevel) return;
         var result = CheckNow();
         if (!result.Passed)
         {

@@ -141,6 +141,19 @@ public class CatalogueDocumentTests
         Assert.Equal(Shipped, doc.Text);
     }
 
+    [Theory(DisplayName = "A first level added to a catalogue without one stands on its own lines, indented")]
+    [InlineData("<levels/>")]
+    [InlineData("<levels></levels>")]
+    [InlineData("<levels>\n  <!-- to do -->\n</levels>\n")]
+    public void FirstLevelIsLaidOut(string text)
+    {
+        var doc = Open(text);
+        doc.AddLevel(false, null, "First");
+        Assert.Contains("\n  <level name=\"First\"", doc.Text);
+        Assert.Contains("\n  </level>\n</levels>", doc.Text);
+        Assert.True(LevelCheck.Check(doc.Text, Source).Passed);
+    }
+
     [Fact(DisplayName = "A level keeps at least one station and a catalogue one standard level")]
     public void LastOnesStay()
     {

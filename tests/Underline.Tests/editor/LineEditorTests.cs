@@ -272,6 +272,23 @@ public class LineEditorTests
         Assert.Contains(good, h.Session.OtherFiles);
     }
 
+    [Fact(DisplayName = "A catalogue written without a level opens, says so, and takes a first level")]
+    public void EmptyCatalogue()
+    {
+        using var h = new EditorHarness(edit: "lines/Empty.xml", prepare: d => EditorHarness.Line(d, "Empty", "<levels>\n  <!-- to do -->\n</levels>\n"));
+        Assert.Equal(EditorScreen.Level, h.Session.Screen);
+        Assert.Contains(h.Shown(), e => e.Name == "emptyText" && e.Text.Contains("holds no level", StringComparison.Ordinal));
+        h.Press(EditKey.T, control: true);
+        Assert.Equal(SceneIds.Editor, h.Host.Scene.BuildIndex);
+        h.Press(EditKey.Enter);
+        Assert.Single(h.Document.Levels(false));
+        Assert.True(LevelCheck.Check(h.Document.Text, "t").Passed);
+        Assert.Contains("<!-- to do -->", h.Document.Text);
+        h.Press(EditKey.S, control: true);
+        h.Press(EditKey.T, control: true);
+        Assert.Equal(SceneIds.Game, h.Host.Scene.BuildIndex);
+    }
+
     [Fact(DisplayName = "SHOW FILE names the file and hands its path to the host's clipboard")]
     public void ShowFileCopiesThePath()
     {
