@@ -71,7 +71,7 @@ public sealed partial class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var result = Command.Parse(args);
-        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException(Unknown(result.UnmatchedTokens[0]));
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
         foreach (var read in Readers) read(result, o);

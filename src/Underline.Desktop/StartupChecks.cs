@@ -6,7 +6,8 @@ namespace Underline.Desktop;
 
 /// <summary>
 /// What is checked after the command line is read and before any window opens or frame runs:
-/// the level catalogue and the level numbers asked for, the display, and the screenshot's file.
+/// the level catalogue and the level numbers asked for; for a window the libraries it loads, the
+/// display and its OpenGL 3.3; and the screenshot's file.
 /// </summary>
 public static class StartupChecks
 {
@@ -24,11 +25,15 @@ public static class StartupChecks
                 return Fail(log, error);
             options.CheckLevels(standard, endless);
         }
-        if (!options.Headless && DisplayProblem() is { } display) return Fail(log, display);
+        if (!options.Headless && WindowProblem() is { } window) return Fail(log, window);
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } file) return Fail(log, file);
         if (options.RecordPath is { } record && WriteProblem(record, "recording") is { } recordFile) return Fail(log, recordFile);
         return true;
     }
+
+    /// <summary>Why no window can open and draw here, in one line, or null: each check assumes the ones before it passed.</summary>
+    public static string? WindowProblem() =>
+        NativeLibraries.Problem(NativeLibraries.Load) ?? DisplayProblem() ?? GlxProbe.Problem();
 
     private static bool Fail(TextWriter log, string message)
     {

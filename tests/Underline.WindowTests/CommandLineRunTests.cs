@@ -1,3 +1,5 @@
+using Underline.Desktop;
+
 namespace Underline.WindowTests;
 
 /// <summary>The host's command line from the outside: exit codes and messages.</summary>
@@ -27,7 +29,24 @@ public class CommandLineRunTests
         var run = HostProcess.Run(args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
-        Assert.Contains("--screenshot FILE", run.Errors); // the option list follows the message
+        // The message and a pointer to --help, not the whole option list.
+        var lines = run.Errors.TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("Underline: ", lines[0]);
+        Assert.Equal(HostOptions.HelpPointer, lines[1]);
+    }
+
+    [Theory(DisplayName = "A mistyped option is named with the option it is near")]
+    [InlineData("unknown option \"--levle\"; did you mean --level?", "--levle", "3")]
+    [InlineData("unknown option \"--fulscreen\"; did you mean --fullscreen?", "--fulscreen")]
+    [InlineData("unexpected argument \"headless\"; did you mean --headless?", "headless")]
+    [InlineData("unknown option \"--warp\"\n", "--warp")] // nothing near: no guess
+    public void NearOption(string message, params string[] args)
+    {
+        var run = HostProcess.Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors.Replace("\r", ""));
+        Assert.True(run.Errors.TrimEnd().Split('\n').Length <= 3, run.Errors);
     }
 
     [Fact(DisplayName = "A refused level number is refused before the game starts: nothing is saved")]
@@ -71,6 +90,21 @@ public class CommandLineRunTests
         var run = HostProcess.Run("--data-dir", HostProcess.TempDir(), "--screenshot", "/dev/null/shot.png", "--frames", "100000");
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Cannot write the screenshot to /dev/null/shot.png", run.Errors);
+    }
+
+    [Theory(DisplayName = "A display without OpenGL 3.3 gets one line saying so and exit 1, before the window crashes")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.0", "offers only OpenGL 2.0")] // the driver caps the version
+    [InlineData("GALLIUM_DRIVER", "nonexistent", "offers no OpenGL on this display")] // no driver to draw with
+    [InlineData("LIBGL_ALWAYS_INDIRECT", "1", "offers no OpenGL on this display")] // the server's own GLX, which has none
+    public void NoOpenGl33(string variable, string value, string offered)
+    {
+        HostProcess.RequireDisplay();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { [variable] = value }, AppContext.BaseDirectory,
+            "--data-dir", HostProcess.TempDir(), "--frames", "100000");
+        Assert.Equal(1, run.ExitCode);
+        // Mesa may say why in its own words first.
+        var line = Assert.Single(run.Errors.TrimEnd().Split('\n'), l => !l.StartsWith("libGL error:", StringComparison.Ordinal));
+        Assert.StartsWith("Underline needs OpenGL 3.3, but the graphics driver " + offered, line);
     }
 
     [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]

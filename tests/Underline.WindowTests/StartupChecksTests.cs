@@ -64,4 +64,56 @@ public class StartupChecksTests
         HostOptions.CheckLevelNumber(option, count, count, "endless");
         HostOptions.CheckLevelNumber(option, null, count, "endless");
     }
+
+    private static Func<string, string?> Loader(params (string File, string Error)[] missing) =>
+        name => missing.FirstOrDefault(m => m.File == name).Error;
+
+    public static TheoryData<(string, string)[], string?> LibraryCases => new()
+    {
+        { [], null },
+        { [("libGLX.so.0", "libGLX.so.0: cannot open shared object file")], null }, // libGL.so.1 serves as well
+        { [("raylib", "Unable to load shared library 'raylib'")], "raylib's library libraylib.so is missing; it belongs beside the game in" },
+        { [("libX11.so.6", "libX11.so.6: cannot open shared object file: No such file or directory")],
+            "the library libX11.so.6 is missing or broken; install it with your system's packages (Debian/Ubuntu: libx11-6, Fedora: libX11)" },
+        { [("libGLX.so.0", "libGLX.so.0: cannot open shared object file"), ("libGL.so.1", "libGL.so.1: cannot open shared object file")],
+            "the library libGLX.so.0 is missing or broken; install it with your system's packages (Debian/Ubuntu: libglx0, Fedora: libglvnd-glx)" },
+        // The loader names the dependency that is missing, not the library asked for.
+        { [("libX11.so.6", "Unable to load shared library 'libX11.so.6' or one of its dependencies: libxcb.so.1: cannot open shared object file: No such file or directory")],
+            "the library libxcb.so.1, which libX11.so.6 needs, is missing or broken; install it with your system's packages (Debian/Ubuntu: libxcb1, Fedora: libxcb)" },
+        { [("libX11.so.6", "/usr/lib/x86_64-linux-gnu/libXau.so.6: file too short")], "the library libXau.so.6, which libX11.so.6 needs" },
+        { [("libX11.so.6", "/opt/x/libunheard.so.3: file too short")],
+            "the library libunheard.so.3, which libX11.so.6 needs, is missing or broken; it comes with the package that provides libX11.so.6 (Debian/Ubuntu: libx11-6, Fedora: libX11)" },
+    };
+
+    [Theory(DisplayName = "A library the window needs is named in one line with the packages that provide it")]
+    [MemberData(nameof(LibraryCases))]
+    public void MissingLibraries((string, string)[] missing, string? message)
+    {
+        string? line = NativeLibraries.Problem(Loader(missing));
+        if (message == null) Assert.Null(line);
+        else
+        {
+            Assert.Contains(message, line);
+            Assert.DoesNotContain("\n", line!, StringComparison.Ordinal);
+        }
+    }
+
+    public static TheoryData<GlxProbe.Finding, string?> GlFindings => new()
+    {
+        { new(Core33: true, null, "", Mesa: true, NoConfig: false), null },
+        { new(false, "2.0 Mesa 22.3.6", "llvmpipe (LLVM 15.0.6, 256 bits)", Mesa: true, NoConfig: false),
+            "Underline needs OpenGL 3.3, but the graphics driver offers only OpenGL 2.0 (Mesa 22.3.6, llvmpipe (LLVM 15.0.6, 256 bits)); start it as LIBGL_ALWAYS_SOFTWARE=1 underline" },
+        { new(false, "3.1.0 - Build 9.17", "", Mesa: false, NoConfig: false),
+            "Underline needs OpenGL 3.3, but the graphics driver offers only OpenGL 3.1.0 (- Build 9.17); a newer graphics driver may add it." },
+        { new(false, null, "", Mesa: true, NoConfig: false), "but the graphics driver offers no OpenGL on this display; start it as LIBGL_ALWAYS_SOFTWARE=1" },
+    };
+
+    [Theory(DisplayName = "Without OpenGL 3.3 the line says what the driver offers, and points Mesa's users at software drawing")]
+    [MemberData(nameof(GlFindings))]
+    public void OpenGlVersion(GlxProbe.Finding finding, string? message)
+    {
+        string? line = GlxProbe.Describe(finding);
+        if (message == null) Assert.Null(line);
+        else Assert.Contains(message, line);
+    }
 }
