@@ -58,6 +58,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
+        LastRunLog.Record($"renderer: {GlCalls.RendererName()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (options.Fullscreen)
         {
             // Before the first frame, so the game never shows a window's worth first; the frame loop then keeps it.
@@ -91,7 +92,7 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        audio.Start(log);
+        LastRunLog.Record(audio.Start(log) ? "audio: the system's default output device" : "audio: none");
         var input = new InputMapper();
         var edges = new InputEdges();
         var wait = new PolledWait();

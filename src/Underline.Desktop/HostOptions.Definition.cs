@@ -77,6 +77,10 @@ public sealed partial class HostOptions
             print frame rate, start-up time, allocations, the graphics
             level used and GPU mesh counts at exit
             """, o => o.Stats = true);
+        Value("--write-icons", "DIR", """
+            write the icon at each size a package ships, as DIR/hicolor/NxN/
+            apps/underline.png and DIR/underline.ico, and exit
+            """, v => PathValue("--write-icons", v, "a folder name"), (o, v) => o.IconsDir = v);
         Value("--levels", "FILE", """
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's

@@ -16,7 +16,7 @@ public sealed partial class HostOptions
         ("Playing", ["--size", "--fullscreen", "--quality", "--reduced-flashing", "--level", "--endless", "--data-dir", "--version", "--help"]),
         ("Your own lines and runs", ["--levels", "--check-levels", "--preview", "--record", "--replay"]),
         ("Testing and measuring", ["--headless", "--autopilot", "--seed", "--frames", "--screenshot", "--game-minutes", "--headless-fps",
-            "--target-fps", "--stats", "--audio-out", "--export-sounds", "--demo", "--write-icon"]),
+            "--target-fps", "--stats", "--audio-out", "--export-sounds", "--demo", "--write-icon", "--write-icons"]),
     ];
 
     /// <summary>The line after a usage error's own.</summary>

@@ -54,6 +54,8 @@ public sealed partial class HostOptions
     private int? headlessFps;
     /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
     public bool ReducedFlashing { get; private set; }
+    /// <summary>--write-icons: the folder that receives the package's icons.</summary>
+    public string? IconsDir { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);

@@ -107,6 +107,48 @@ public class CommandLineRunTests
         Assert.StartsWith("Underline needs OpenGL 3.3, but the graphics driver " + offered, line);
     }
 
+    [Fact(DisplayName = "A run in a window leaves its log: the checks, the renderer, the sound, the console's lines and the exit")]
+    public void LastRunLogOfAWindow()
+    {
+        HostProcess.RequireDisplay();
+        var state = HostProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state };
+        var run = HostProcess.RunWith(env, AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "3");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var log = File.ReadAllText(Path.Combine(state, "underline", LastRunLog.FileName));
+        Assert.StartsWith($"Underline {Underline.Platform.GameVersion.Text} (", log);
+        foreach (var part in new[] { "command line: --data-dir ", "start-up checks: passed", "renderer: ", "audio: ", "exit code 0" })
+            Assert.Contains(part, log);
+        foreach (var line in run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(line, log);
+
+        // The next run replaces it, and a failed start says why in it.
+        var failed = HostProcess.RunWith(new Dictionary<string, string?>(env) { ["MESA_GL_VERSION_OVERRIDE"] = "2.0" }, AppContext.BaseDirectory,
+            "--data-dir", HostProcess.TempDir());
+        Assert.Equal(1, failed.ExitCode);
+        log = File.ReadAllText(Path.Combine(state, "underline", LastRunLog.FileName));
+        Assert.Contains("Underline needs OpenGL 3.3", log);
+        Assert.DoesNotContain("renderer: ", log);
+        Assert.EndsWith("exit code 1\n", log);
+    }
+
+    [Fact(DisplayName = "Headless runs and commands leave the last window run's log alone")]
+    public void NoLogWithoutAWindow()
+    {
+        var state = HostProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state };
+        Assert.Equal(0, HostProcess.RunWith(env, AppContext.BaseDirectory, "--headless", "--frames", "2", "--data-dir", HostProcess.TempDir()).ExitCode);
+        Assert.Equal(0, HostProcess.RunWith(env, AppContext.BaseDirectory, "--version").ExitCode);
+        Assert.Equal(2, HostProcess.RunWith(env, AppContext.BaseDirectory, "--levle", "3").ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(state));
+    }
+
+    [Theory(DisplayName = "The log's folder follows XDG_STATE_HOME, else the home folder; never a relative one")]
+    [InlineData("/s", "/h", "/s/underline")]
+    [InlineData("", "/h", "/h/.local/state/underline")]
+    [InlineData("state", "/h", "/h/.local/state/underline")]
+    [InlineData(null, "home", null)]
+    public void LogFolder(string? stateHome, string? home, string? dir) => Assert.Equal(dir, LastRunLog.Directory(stateHome, home));
+
     [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]
     public void HeadlessLevelEnds()
     {
