@@ -49,6 +49,7 @@ public sealed class DesktopHost
         // quality asks for it, and the interface is drawn crisp at the window's size.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupChecks.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             log.WriteLine("Underline: could not open a window (is a display available? DISPLAY=" +

@@ -24,11 +24,11 @@ public static unsafe class GlxProbe
 
     private static int XErrors;
 
-    /// <summary>Why the game cannot draw on this display, in one line, or null when it can (or when it cannot be asked).</summary>
-    public static string? Problem()
+    /// <summary>Why the game cannot draw on the open <paramref name="display"/>, in one line, or null when it can (or when it cannot be asked).</summary>
+    public static string? Problem(nint display)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var finding = Probe();
+        if (!OperatingSystem.IsLinux() || display == 0) return null;
+        var finding = Probe(display);
         return finding is { } f ? Describe(f) : null;
     }
 
@@ -56,31 +56,20 @@ public static unsafe class GlxProbe
         return details.Count == 0 ? number : $"{number} ({string.Join(", ", details)})";
     }
 
-    /// <summary>Asks the display; null when the libraries or the display cannot be opened (checked before, and named there).</summary>
-    public static Finding? Probe()
+    /// <summary>
+    /// Asks the open <paramref name="display"/>; null when the libraries cannot be loaded (checked
+    /// before, and named there). The libraries stay loaded: the window library loads them next, and
+    /// unloading the GL driver while its helper threads wind down can crash the process.
+    /// </summary>
+    public static Finding? Probe(nint display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        nint glx = 0;
-        if (!NativeLibrary.TryLoad("libGLX.so.0", out glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx))
-        {
-            NativeLibrary.Free(x11);
-            return null;
-        }
-        try
-        {
-            return Probe(x11, glx);
-        }
-        finally
-        {
-            NativeLibrary.Free(glx);
-            NativeLibrary.Free(x11);
-        }
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx)) return null;
+        return Probe(x11, glx, display);
     }
 
-    private static Finding? Probe(nint x11, nint glx)
+    private static Finding? Probe(nint x11, nint glx, nint display)
     {
-        var openDisplay = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
         var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
@@ -105,8 +94,6 @@ public static unsafe class GlxProbe
         if (queryVersion == null || chooseConfig == null || createNew == null || makeCurrent == null || destroyContext == null)
             return null;
 
-        nint display = openDisplay(null);
-        if (display == 0) return null;
         // Xlib's own handler ends the process on the error a refused context raises; count it instead.
         var previous = setErrorHandler(&OnXError);
         try
@@ -142,7 +129,6 @@ public static unsafe class GlxProbe
         {
             sync(display, 0);
             setErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
-            closeDisplay(display);
         }
     }
 

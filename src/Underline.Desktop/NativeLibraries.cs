@@ -78,15 +78,16 @@ public static partial class NativeLibraries
         return null;
     }
 
-    /// <summary>Loads each library as the game's own calls would find it: null when it loads, else the loader's reason.</summary>
+    /// <summary>
+    /// Loads each library as the game's own calls would find it: null when it loads, else the
+    /// loader's reason. A loaded library stays loaded, as the window loads it next anyway.
+    /// </summary>
     public static string? Load(string name)
     {
         try
         {
-            nint lib = name == "raylib"
-                ? NativeLibrary.Load(name, typeof(Raylib_cs.Raylib).Assembly, null)
-                : NativeLibrary.Load(name);
-            NativeLibrary.Free(lib);
+            if (name == "raylib") NativeLibrary.Load(name, typeof(Raylib_cs.Raylib).Assembly, null);
+            else NativeLibrary.Load(name);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)

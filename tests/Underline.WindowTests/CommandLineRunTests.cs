@@ -60,9 +60,11 @@ public class CommandLineRunTests
 
     [Theory(DisplayName = "Without a display the window host says so and exits with code 1, before the window library can crash")]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot open the display \":77\"")]
+    [InlineData("(free)", "cannot open the display")]
     public void NoDisplay(string? display, string said)
     {
+        // A display number no server on this machine holds (other test runs start their own).
+        if (display == "(free)") display = ":" + Enumerable.Range(7700, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
         Assert.Equal(1, run.ExitCode);
@@ -194,6 +196,33 @@ public class CommandLineRunTests
         Assert.Equal(0, png[0, 0].A);
         Assert.Equal(0, png[png.Width - 1, png.Height - 1].A);
         Assert.True(png.DistinctColors() > 8, "the icon is a picture, not a flat square");
+    }
+
+    [Fact(DisplayName = "--write-icons paints every size a package ships, and a Windows icon file holding the small ones")]
+    public void Icons()
+    {
+        var dir = Path.Combine(HostProcess.TempDir(), "icons");
+        var run = HostProcess.Run("--write-icons", dir);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        foreach (int side in Underline.Desktop.Ui.GameIcon.PackageSizes)
+        {
+            var png = PngImage.Load(Underline.Desktop.Ui.GameIcon.ThemePath(dir, side));
+            Assert.Equal((side, side), (png.Width, png.Height));
+            Assert.Equal(255, png[side / 2, side / 2].A);
+            Assert.Equal(0, png[0, 0].A); // the rounded corner, at every size
+        }
+        // The directory of an .ico: 6 bytes, then 16 a picture (side, 0 for 256; size; offset of its PNG).
+        var ico = File.ReadAllBytes(Path.Combine(dir, "underline.ico"));
+        Assert.Equal(new byte[] { 0, 0, 1, 0 }, ico[..4]);
+        var sides = Underline.Desktop.Ui.GameIcon.WindowsSizes;
+        Assert.Equal(sides.Length, BitConverter.ToUInt16(ico, 4));
+        for (int i = 0; i < sides.Length; i++)
+        {
+            int entry = 6 + 16 * i;
+            Assert.Equal(sides[i] % 256, ico[entry]);
+            int size = BitConverter.ToInt32(ico, entry + 8), offset = BitConverter.ToInt32(ico, entry + 12);
+            Assert.Equal(File.ReadAllBytes(Underline.Desktop.Ui.GameIcon.ThemePath(dir, sides[i])), ico[offset..(offset + size)]);
+        }
     }
 
     [Fact(DisplayName = "--write-icon into a place that cannot be written says so and exits 1")]
