@@ -29,21 +29,30 @@ public static unsafe class GlxProbe
     {
         if (!OperatingSystem.IsLinux() || display == 0) return null;
         var finding = Probe(display);
-        return finding is { } f ? Describe(f) : null;
+        return finding is { } f ? Describe(f, Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE")) : null;
     }
 
-    /// <summary>The line for a <paramref name="finding"/>, or null when OpenGL 3.3 is there.</summary>
-    public static string? Describe(Finding finding)
+    /// <summary>
+    /// The line for a <paramref name="finding"/>, or null when OpenGL 3.3 is there;
+    /// <paramref name="versionOverride"/> is Mesa's MESA_GL_VERSION_OVERRIDE, which can cap the version.
+    /// </summary>
+    public static string? Describe(Finding finding, string? versionOverride)
     {
         if (finding.Core33) return null;
         if (finding.NoConfig && NativeLibraries.Load(NativeLibraries.MesaGlx.File) is { } error)
             return NativeLibraries.Missing(NativeLibraries.MesaGlx, error);
         string offered = finding.Offered is { } v ? $"the graphics driver offers only OpenGL {Version(v, finding.Renderer)}" : "the graphics driver offers no OpenGL on this display";
-        string hint = finding.Mesa
-            ? $"start it as {SoftwareHint} underline to draw with Mesa's software renderer, or install a newer graphics driver"
-            : "a newer graphics driver may add it";
-        return $"Underline needs OpenGL 3.3, but {offered}; {hint}.";
+        bool software = SoftwareRenderers.Any(r => finding.Renderer.Contains(r, StringComparison.OrdinalIgnoreCase));
+        var hints = new List<string>();
+        if (!string.IsNullOrEmpty(versionOverride)) hints.Add($"MESA_GL_VERSION_OVERRIDE={versionOverride} holds it back");
+        if (finding.Mesa && (!software || hints.Count > 0))
+            hints.Add($"start it as {SoftwareHint} underline to draw with Mesa's software renderer, or install a newer graphics driver");
+        else hints.Add(software ? "a newer Mesa may add it" : "a newer graphics driver may add it");
+        return $"Underline needs OpenGL 3.3, but {offered}; {string.Join("; ", hints)}.";
     }
+
+    /// <summary>Mesa's renderers that draw on the processor: pointing at them is no help when they are the ones refusing.</summary>
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast"];
 
     /// <summary>"2.0 (Mesa 22.3.6, llvmpipe)" from a GL_VERSION string and the renderer's name.</summary>
     private static string Version(string version, string renderer)

@@ -98,21 +98,27 @@ public class StartupChecksTests
         }
     }
 
-    public static TheoryData<GlxProbe.Finding, string?> GlFindings => new()
+    public static TheoryData<GlxProbe.Finding, string?, string?> GlFindings => new()
     {
-        { new(Core33: true, null, "", Mesa: true, NoConfig: false), null },
-        { new(false, "2.0 Mesa 22.3.6", "llvmpipe (LLVM 15.0.6, 256 bits)", Mesa: true, NoConfig: false),
-            "Underline needs OpenGL 3.3, but the graphics driver offers only OpenGL 2.0 (Mesa 22.3.6, llvmpipe (LLVM 15.0.6, 256 bits)); start it as LIBGL_ALWAYS_SOFTWARE=1 underline" },
-        { new(false, "3.1.0 - Build 9.17", "", Mesa: false, NoConfig: false),
+        { new(Core33: true, null, "", Mesa: true, NoConfig: false), null, null },
+        // A hardware driver of Mesa's that is too old: its software renderer has 3.3.
+        { new(false, "2.1 Mesa 22.3.6", "i915 (chipset: Pineview M)", Mesa: true, NoConfig: false), null,
+            "Underline needs OpenGL 3.3, but the graphics driver offers only OpenGL 2.1 (Mesa 22.3.6, i915 (chipset: Pineview M)); start it as LIBGL_ALWAYS_SOFTWARE=1 underline" },
+        // The version capped by Mesa's own variable, on the software renderer.
+        { new(false, "2.0 Mesa 22.3.6", "llvmpipe (LLVM 15.0.6, 256 bits)", Mesa: true, NoConfig: false), "2.0",
+            "offers only OpenGL 2.0 (Mesa 22.3.6, llvmpipe (LLVM 15.0.6, 256 bits)); MESA_GL_VERSION_OVERRIDE=2.0 holds it back; start it as LIBGL_ALWAYS_SOFTWARE=1" },
+        // The software renderer itself too old: pointing at it would not help.
+        { new(false, "2.1 Mesa 9.0", "llvmpipe (LLVM 3.1, 128 bits)", Mesa: true, NoConfig: false), null, "; a newer Mesa may add it." },
+        { new(false, "3.1.0 - Build 9.17", "", Mesa: false, NoConfig: false), null,
             "Underline needs OpenGL 3.3, but the graphics driver offers only OpenGL 3.1.0 (- Build 9.17); a newer graphics driver may add it." },
-        { new(false, null, "", Mesa: true, NoConfig: false), "but the graphics driver offers no OpenGL on this display; start it as LIBGL_ALWAYS_SOFTWARE=1" },
+        { new(false, null, "", Mesa: true, NoConfig: false), null, "but the graphics driver offers no OpenGL on this display; start it as LIBGL_ALWAYS_SOFTWARE=1" },
     };
 
     [Theory(DisplayName = "Without OpenGL 3.3 the line says what the driver offers, and points Mesa's users at software drawing")]
     [MemberData(nameof(GlFindings))]
-    public void OpenGlVersion(GlxProbe.Finding finding, string? message)
+    public void OpenGlVersion(GlxProbe.Finding finding, string? versionOverride, string? message)
     {
-        string? line = GlxProbe.Describe(finding);
+        string? line = GlxProbe.Describe(finding, versionOverride);
         if (message == null) Assert.Null(line);
         else Assert.Contains(message, line);
     }
