@@ -58,7 +58,7 @@ public static class Program
         catch (UsageException e)
         {
             log.WriteLine($"Underline: {e.Message}");
-            log.WriteLine(HostOptions.HelpPointer);
+            if (e.ListOptions) log.WriteLine(HostOptions.HelpPointer);
             return ExitUsage;
         }
         return options.Headless
