@@ -95,6 +95,15 @@ fi
 cp "$pkg/icons/hicolor/256x256/apps/underline.png" "$pkg/underline.png"
 if [ "$system" = windows ]; then rm -rf "$pkg/icons"; else rm -f "$pkg/icons/underline.ico"; fi
 
+# The README names the oldest C library the package runs on; the binaries must not ask for a newer one.
+if [ "$system" = linux ] && command -v objdump >/dev/null 2>&1; then
+  named=$(sed -n 's/.*glibc \([0-9.]*\) or later.*/\1/p' packaging/README.txt | head -1)
+  needed=$(objdump -T "$pkg/underline" "$pkg/$native" | grep -o 'GLIBC_[0-9.]*' | sed 's/GLIBC_//' | sort -V | tail -1)
+  if [ "$(printf '%s\n%s\n' "$needed" "$named" | sort -V | tail -1)" != "$named" ]; then
+    echo "publish.sh: the package needs glibc $needed, but packaging/README.txt says $named or later" >&2
+    exit 1
+  fi
+fi
 # The player's README: lines marked for another system are left out.
 sed -e "s/@VERSION@/$version/" -e "s/@RID@/$rid/" -e "s/@NATIVE@/$native/" packaging/README.txt \
   | sed -e "s/^\[$system\] //" -e '/^\[[a-z]*\] /d' > "$pkg/README.txt"
