@@ -52,8 +52,10 @@ public sealed class DesktopHost
         StartupChecks.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
-            log.WriteLine("Underline: could not open a window (is a display available? DISPLAY=" +
-                          (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
+            // Past the start-up checks (or where they cannot ask, as on Windows): the window library's own refusal.
+            log.WriteLine(OperatingSystem.IsLinux()
+                ? "Underline: could not open a window (is a display available? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")"
+                : "Underline: could not open a window with OpenGL 3.3; a newer graphics driver may offer it.");
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

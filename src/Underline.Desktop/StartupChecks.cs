@@ -33,7 +33,7 @@ public static class StartupChecks
 
     /// <summary>Why no window can open and draw here, in one line, or null: each check assumes the ones before it passed.</summary>
     public static string? WindowProblem() =>
-        NativeLibraries.Problem(NativeLibraries.Load) ?? DisplayProblem() ?? GlxProbe.Problem(HeldDisplay.Display);
+        NativeLibraries.Problem(NativeLibraries.Load) ?? DisplayProblem() ?? GlxProbe.Problem(HeldDisplay.Display) ?? WglProbe.Problem();
 
     private static bool Fail(TextWriter log, string message)
     {

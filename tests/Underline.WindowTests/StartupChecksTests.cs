@@ -122,4 +122,18 @@ public class StartupChecksTests
         if (message == null) Assert.Null(line);
         else Assert.Contains(message, line);
     }
+
+    [Theory(DisplayName = "On Windows the version a plain context offers decides, read from the driver's own version string")]
+    [InlineData("4.6.0 NVIDIA 551.86", "NVIDIA GeForce", null)]
+    [InlineData("3.3.0 - Build 27.20.100.8280", "Intel(R) UHD Graphics", null)]
+    [InlineData("1.1.0", "GDI Generic", "offers only OpenGL 1.1 (GDI Generic); install the graphics card maker's own driver")] // no driver installed
+    [InlineData("3.1.0 - Build 9.17.10.4459", "", "offers only OpenGL 3.1; install")]
+    [InlineData("2.0 Mesa 22.3.6", "llvmpipe (LLVM 15.0.6, 256 bits)", "offers only OpenGL 2.0 (llvmpipe (LLVM 15.0.6, 256 bits))")] // Wine on a capped Mesa
+    [InlineData("OpenGL ES 3.2", "", null)] // not a version to judge by: the window library decides
+    public void WindowsOpenGl(string version, string renderer, string? message)
+    {
+        string? line = WglProbe.Describe(version, renderer);
+        if (message == null) Assert.Null(line);
+        else Assert.Contains(message, line);
+    }
 }
