@@ -30,10 +30,13 @@ case "${HOME:-}" in
 esac
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 case "$data" in /*) ;; *) data=$HOME/.local/share ;; esac
-# What an install put there, one path a line (files, then the folders it had to make), so that
-# --remove takes away exactly that.
-list="$data/underline/installed-files"
+state=${XDG_STATE_HOME:-$HOME/.local/state}
+case "$state" in /*) ;; *) state=$HOME/.local/state ;; esac
+# What an install put there, one path a line (files, and the folders it had to make ending in /),
+# so that --remove takes away exactly that.
+list="$state/underline/installed-files"
 sizes="16 22 24 32 48 64 128 256 512"
+entry="$data/applications/underline.desktop"
 
 refresh() {
   # (The entry opens no file types, so the menus' own watch of the folder is all it needs.)
@@ -43,18 +46,27 @@ refresh() {
   fi
 }
 
+# The files an install puts there, for a --remove that finds no list (its folder deleted since).
+known_files() {
+  printf '%s\n' "$entry" "$data/metainfo/underline.metainfo.xml"
+  for size in $sizes; do printf '%s\n' "$data/icons/hicolor/${size}x$size/apps/underline.png"; done
+}
+
 remove() {
-  [ -f "$list" ] || return 0
-  # Files first, then the folders deepest first, each only if it is empty now.
-  grep -v '/$' "$list" | while IFS= read -r path; do rm -f "$path"; done
-  grep '/$' "$list" | sort -r | while IFS= read -r path; do rmdir "$path" 2>/dev/null || true; done
-  rm -f "$list"
-  rmdir "$data/underline" 2>/dev/null || true
+  if [ -f "$list" ]; then
+    # The list itself first, then the files, then the folders deepest first, each only if it is empty now.
+    paths=$(cat "$list")
+    rm -f "$list"
+    printf '%s\n' "$paths" | grep -v '/$' | while IFS= read -r path; do rm -f "$path"; done
+    printf '%s\n' "$paths" | grep '/$' | sort -r | while IFS= read -r path; do rmdir "$path" 2>/dev/null || true; done
+  elif grep -q "^Exec=.*/underline\"\?$" "$entry" 2>/dev/null; then
+    known_files | while IFS= read -r path; do rm -f "$path"; done
+  fi
 }
 
 if [ "${1:-}" = "--remove" ]; then
-  if [ ! -f "$list" ]; then
-    echo "Underline is not in your applications menu (no $list)."
+  if [ ! -f "$list" ] && [ ! -f "$entry" ]; then
+    echo "Underline is not in your applications menu."
     exit 0
   fi
   remove
@@ -90,7 +102,6 @@ install_file() { # SOURCE TARGET
   printf '%s\n' "$2" >> "$made"
 }
 
-entry="$data/applications/underline.desktop"
 for size in $sizes; do
   install_file "$here/icons/hicolor/${size}x$size/apps/underline.png" "$data/icons/hicolor/${size}x$size/apps/underline.png"
 done
@@ -104,7 +115,7 @@ while IFS= read -r line; do
   esac
 done < "$here/underline.desktop" > "$entry"
 printf '%s\n' "$entry" >> "$made"
-make_dir "$data/underline"
+make_dir "$state/underline"
 cp "$made" "$list"
 refresh
 echo "Underline is in your applications menu (entry: $entry); ./install.sh --remove takes it away."

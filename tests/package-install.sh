@@ -36,4 +36,10 @@ if [ "$after" != "$before" ]; then
   diff <(echo "$before") <(echo "$after") >&2
   exit 1
 fi
+# With its list gone (the state folder deleted), --remove still takes the files it knows away.
+run > /dev/null
+rm -rf "$home/.local/state"
+run --remove > /dev/null
+left=$(cd "$home" && find . -name 'underline*')
+[ -z "$left" ] || { echo "install.sh --remove without its list left: $left" >&2; exit 1; }
 echo "install.sh: --help and a bad option change nothing; install and --remove leave the home folder as it was"
