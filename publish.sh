@@ -106,7 +106,7 @@ if [ "$system" = linux ] && command -v objdump >/dev/null 2>&1; then
 fi
 # The player's README: lines marked for another system are left out.
 sed -e "s/@VERSION@/$version/" -e "s/@RID@/$rid/" -e "s/@NATIVE@/$native/" packaging/README.txt \
-  | sed -e "s/^\[$system\] //" -e '/^\[[a-z]*\] /d' > "$pkg/README.txt"
+  | sed -e "s/^\[$system\] \{0,1\}//" -e '/^\[[a-z]*\]/d' > "$pkg/README.txt"
 if [ "$system" = linux ]; then
   # The software centres' description lists the releases, newest first: this one must be there.
   released=$(sed -n 's/.*<release version="\([^"]*\)".*/\1/p' packaging/underline.metainfo.xml | head -1)
