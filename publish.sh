@@ -40,7 +40,7 @@ esac
 # The packaged binary is run to check it before it ships: here, or under Wine for Windows.
 run_game() {
   if [ "$system" = windows ] && [ "$(host_rid | cut -d- -f1)" != win ]; then
-    WINEDEBUG=-all wine "$@"
+    WINEDEBUG=-all DOTNET_EnableWriteXorExecute=0 wine "$@"
   else
     "$@"
   fi
