@@ -179,6 +179,8 @@ public sealed class DesktopHost
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
+        // A catalogue changed in the editor and not saved is kept beside its file.
+        guard.Run(static e => e.Application.Close(), engine);
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }

@@ -87,6 +87,9 @@ public sealed class EditHistory
 
     /// <summary>The document as it stands is the saved one.</summary>
     public void MarkSaved() => savedAt = position;
+
+    /// <summary>The document as it stands differs from its file (changes brought back from elsewhere).</summary>
+    public void MarkUnsaved() => savedAt = -1;
 }
 
 /// <summary>An edit that can take a later one of the same value into itself.</summary>

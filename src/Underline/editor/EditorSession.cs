@@ -32,6 +32,33 @@ public sealed class EditorSession
     public TryState? Trying;
     /// <summary>A notice to show once the editor is back.</summary>
     public string? Notice;
+
+    /// <summary>What the window's closing runs for the editor (one handler however often the editor comes back).</summary>
+    public Action? KeepAtClose;
+
+    /// <summary>Beside a catalogue, the changes the editor had not saved when the window closed.</summary>
+    public const string UnsavedSuffix = ".unsaved";
+
+    /// <summary>
+    /// As the window closes: a document with changes not saved is written beside its file (never
+    /// over it), so the next opening can offer them back. Returns the path written, or null.
+    /// </summary>
+    public string? KeepUnsaved(TextWriter log)
+    {
+        if (Document is not { History.Dirty: true } doc) return null;
+        string path = doc.Path + UnsavedSuffix;
+        try
+        {
+            Platform.AtomicFile.Write(path + ".tmp", path, System.Text.Encoding.UTF8.GetBytes(doc.Text));
+            log.WriteLine($"Underline: the changes to {doc.Path} that were not saved are kept in {path}; the editor offers them when the file is opened again.");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Underline: the changes to {doc.Path} that were not saved could not be kept ({e.Message}).");
+            return null;
+        }
+    }
 }
 
 /// <summary>What a ride from the editor changes and the editor restores: the catalogue served and the store in use.</summary>

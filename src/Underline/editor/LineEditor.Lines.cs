@@ -211,6 +211,9 @@ public sealed partial class LineEditor
             return false;
         }
         if (!IsOwnLine(full) && !session.OtherFiles.Contains(full)) session.OtherFiles.Add(full);
+        var log = Engine.Log;
+        session.KeepAtClose ??= () => session.KeepUnsaved(log);
+        Application.OnClosing(session.KeepAtClose);
         session.SelectedLine = full;
         session.Document = doc;
         session.Screen = EditorScreen.Level;
@@ -220,7 +223,43 @@ public sealed partial class LineEditor
         checkedVersion = -1;
         notes.Clear();
         Tell($"OPENED {full}.  {KeysHelp}");
+        OfferUnsaved(doc);
         return true;
+    }
+
+    /// <summary>Changes the window closed on are offered back when their file is opened again; either way they are cleared.</summary>
+    private void OfferUnsaved(CatalogueDocument doc)
+    {
+        string kept = doc.Path + EditorSession.UnsavedSuffix;
+        if (!File.Exists(kept)) return;
+        Confirm($"CHANGES TO \"{MyLines.NameOf(doc.Path)}\" WERE NOT SAVED WHEN THE GAME CLOSED. TAKE THEM BACK?",
+            ("TAKE THEM BACK", () =>
+            {
+                if (!MyLines.TryRead(kept, out var text, out var error) || !CatalogueDocument.TryParse(text, doc.Path, out var restored, out error))
+                {
+                    Tell(error, fault: true);
+                    return;
+                }
+                // The restored text is the document, not yet saved: a save or a discard settles it.
+                restored.History.MarkUnsaved();
+                session.Document = restored;
+                checkedVersion = -1;
+                DeleteKept(kept);
+                Tell("THE CHANGES ARE BACK; SAVE TO KEEP THEM");
+            }),
+            ("THROW THEM AWAY", () => DeleteKept(kept)));
+    }
+
+    private void DeleteKept(string kept)
+    {
+        try
+        {
+            File.Delete(kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tell($"{kept}: {e.Message}", fault: true);
+        }
     }
 
     /// <summary>Escape and "BACK": from a catalogue to the list (asking about unsaved changes), from the list to the menu.</summary>

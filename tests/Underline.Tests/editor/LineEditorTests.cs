@@ -289,6 +289,27 @@ public class LineEditorTests
         Assert.Equal(SceneIds.Game, h.Host.Scene.BuildIndex);
     }
 
+    [Fact(DisplayName = "Changes not saved when the window closes are kept beside the file and offered back at the next opening")]
+    public void UnsavedChangesSurviveTheClose()
+    {
+        using var h = new EditorHarness(edit: "lines/Network.xml", prepare: d => EditorHarness.Line(d, "Network", EditorHarness.Shipped));
+        h.Click("stationAdd");
+        string changed = h.Document.Text;
+        h.Host.Engine.Application.Close();
+        string kept = h.Document.Path + EditorSession.UnsavedSuffix;
+        Assert.Equal(changed, File.ReadAllText(kept));
+        Assert.Equal(EditorHarness.Shipped, File.ReadAllText(h.Document.Path));
+
+        h.Press(EditKey.Escape);
+        h.Click("modal1");
+        h.Press(EditKey.Enter);
+        Assert.Equal(EditorScreen.Level, h.Session.Screen);
+        h.Click("modal0");
+        Assert.Equal(changed, h.Document.Text);
+        Assert.True(h.Document.History.Dirty);
+        Assert.False(File.Exists(kept));
+    }
+
     [Fact(DisplayName = "SHOW FILE names the file and hands its path to the host's clipboard")]
     public void ShowFileCopiesThePath()
     {

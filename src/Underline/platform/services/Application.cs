@@ -19,6 +19,21 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    private readonly List<Action> closing = new();
+
+    /// <summary>Runs <paramref name="handler"/> once when the window closes (what must not be lost goes to disk).</summary>
+    public void OnClosing(Action handler)
+    {
+        if (!closing.Contains(handler)) closing.Add(handler);
+    }
+
+    /// <summary>The host calls this once as the window closes.</summary>
+    public void Close()
+    {
+        foreach (var h in closing.ToArray()) h();
+        closing.Clear();
+    }
+
     private string? clipboard;
 
     /// <summary>Asks the host to put <paramref name="text"/> on the system clipboard.</summary>
