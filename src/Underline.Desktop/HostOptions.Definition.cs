@@ -82,9 +82,11 @@ public sealed partial class HostOptions
             progress is kept apart from the built-in game's
             """, v => v, (o, v) => o.LevelsPath = v);
         Value("--check-levels", "FILE", """
-            list every fault of the catalogue FILE and the levels that will
-            not play well, then exit (1 when it has faults)
+            list every fault and warning of the catalogue FILE with its line,
+            riding each level with the autopilot, then exit (1 when it has faults)
             """, v => v, (o, v) => o.CheckLevelsPath = v);
+        Flag("--json", "with --check-levels: write the findings as one JSON document, for editors and CI",
+            o => o.Json = true);
         Define("--preview", "N FILE.png", """
             draw the route of standard level N (of --levels FILE, if given)
             to a PNG picture and exit

@@ -28,7 +28,7 @@ public static class Program
                 return ExitOk;
             }
             if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
-            if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
+            if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out, options.Json);
             if (options.LevelsPath != null && !LevelsCommands.Prepare(options, resources, log)) return ExitFailed;
             if (options.PreviewPath != null) return LevelsCommands.Preview(options, resources, log);
             if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);

@@ -58,11 +58,13 @@ public class LevelsCommandTests
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[]
         {
-            $"{file}: level[0] \"Ember Line\": attribute \"r\" must be 0 to 255, not 300",
-            $"{file}: level[0] \"Ember Line\", station[1]: attribute \"hill\" is not a number: \"high\"",
-            $"{file}: level[1] \"Cold Line\": attribute \"obstacles\" is not an integer: \"two\"",
-            $"{file}: level[0] \"Ember Line\" and level[1] \"Cold Line\" share the id 1; every level needs an id of its own",
-            $"{file}: 2 standard and 0 endless levels, 4 errors, 0 warnings",
+            $"{file}:2:35: error: level 1 \"Ember Line\" (id 1): r=\"300\" is above the range of \"r\", 0 to 255",
+            $"{file}:3:52: error: level 1 \"Ember Line\" (id 1), station 2 \"B\": hill=\"high\" is not a number",
+            $"{file}:5:27: error: level 2 \"Cold Line\" (id 1): id=\"1\" is the id of level 1 \"Ember Line\" (id 1) too; every level needs an id of its own",
+            // A record with a fault has its warnings told in the same pass.
+            $"{file}:5:52: warning: level 2 \"Cold Line\" (id 1): star thresholds do not increase (star1 30, star2 20, star3 10): a star is won together with the one before it",
+            $"{file}:5:85: error: level 2 \"Cold Line\" (id 1): obstacles=\"two\" is not a whole number (an integer)",
+            $"{file}: 2 standard and 0 endless levels, 4 errors, 1 warning",
         }, lines);
     }
 
@@ -72,7 +74,7 @@ public class LevelsCommandTests
         var example = Docs("example-levels.xml");
         var check = HostProcess.Run("--check-levels", example);
         Assert.True(check.ExitCode == 0, check.Output);
-        Assert.EndsWith("2 standard and 1 endless levels, no errors, 0 warnings", check.Output.Trim());
+        Assert.Contains("2 standard and 1 endless levels, no errors, 0 warnings\n3 levels ridden by the autopilot (seed 1): a ride is a guide, not a proof", check.Output);
 
         // Seeded: the autopilot is not a perfect driver, and an unseeded run could lose by bad luck.
         var run = HostProcess.Run("--levels", example, "--headless", "--autopilot", "--level", "2", "--seed", "1", "--data-dir", HostProcess.TempDir());
@@ -116,8 +118,8 @@ public class LevelsCommandTests
 
         var run = HostProcess.Run("--levels", file, "--headless", "--autopilot", "--level", "1", "--data-dir", data);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains($"{file}: level[0] \"Test Line\": attribute \"star2\" is not an integer: \"x\"", run.Errors);
-        Assert.Contains($"{file}: level[1] \"Second Line\": attribute \"star2\" is not an integer: \"x\"", run.Errors);
+        Assert.Contains(": error: level 1 \"Test Line\" (id 1): star2=\"x\" is not a whole number (an integer)", run.Errors);
+        Assert.Contains(": error: level 2 \"Second Line\" (id 2): star2=\"x\" is not a whole number (an integer)", run.Errors);
         Assert.Empty(run.Output);
         Assert.Equal(new[] { "bad.xml" }, Directory.GetFiles(data).Select(Path.GetFileName));
 

@@ -28,10 +28,10 @@ public static partial class LevelCatalogue
             error = $"{source}: the level catalogue is missing";
             return false;
         }
-        var doc = new XmlDocument();
+        XmlDocument doc;
         try
         {
-            doc.LoadXml(text);
+            doc = PositionedDocument.Parse(text);
         }
         catch (XmlException e)
         {
