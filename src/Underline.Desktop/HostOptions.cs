@@ -44,6 +44,8 @@ public sealed partial class HostOptions
     public bool Json { get; private set; }
     /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
     public int? PreviewLevel { get; private set; }
+    /// <summary>--preview eN: <see cref="PreviewLevel"/> counts endless levels.</summary>
+    public bool PreviewEndless { get; private set; }
     public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }

@@ -63,7 +63,7 @@ public static class LevelsCommands
     }
 
     /// <summary>
-    /// --preview N FILE.png: the route of standard level N of the catalogue in
+    /// --preview N FILE.png: the route of standard level N (endless level N for eN) of the catalogue in
     /// <paramref name="resources"/> (the built-in one, or --levels FILE); a number beyond the list
     /// is a usage error.
     /// </summary>
@@ -74,10 +74,11 @@ public static class LevelsCommands
             log.WriteLine($"Underline: {error}");
             return Program.ExitFailed;
         }
-        var nodes = LevelCatalogue.SelectLevels(document, endless: false);
+        bool endless = options.PreviewEndless;
+        var nodes = LevelCatalogue.SelectLevels(document, endless);
         int n = options.PreviewLevel!.Value;
-        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, "standard");
-        if (!LevelCatalogue.TryRead(nodes[n - 1], source, false, n - 1, out var record, out error))
+        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, endless ? "endless" : "standard");
+        if (!LevelCatalogue.TryRead(nodes[n - 1], source, endless, n - 1, out var record, out error))
         {
             log.WriteLine(error);
             return Program.ExitFailed;
