@@ -49,6 +49,7 @@ public sealed partial class Autopilot
             scene = current;
             train = current?.FindComponents<ControlSphere>().FirstOrDefault(c => c.controlledByUser);
             row = -1;
+            steered = null;
         }
         LastAxis = train == null ? 0f : Axis(train);
         engine.Input.HorizontalAxis = LastAxis;
@@ -58,12 +59,13 @@ public sealed partial class Autopilot
     public float Axis(ControlSphere sphere)
     {
         var gs = sphere.gameStatus;
-        var grid = GridOf(sphere);
+        if (gs.originShift == null) return 0f;
+        var body = sphere.ToShiftSpace(sphere.Transform.Position);
+        var grid = Steered(sphere, body);
         var v = grid.vertices;
         int rows = v.Length / ControlSphere.RowStride;
-        if (rows < 2 || gs.originShift == null) return 0f;
+        if (rows < 2) return 0f;
 
-        var body = sphere.ToShiftSpace(sphere.Transform.Position);
         row = NearestRow(v, rows, body, row);
         ChooseLine(sphere, grid, body, row);
 

@@ -66,6 +66,8 @@ public class LevelCheckTests
         { 24, 37, "warning", "only the first 3 \"line\" elements are shown" },
         { 26, 8, "warning", "element \"statoin\" under \"stations\" is not read, did you mean \"station\"?" },
         { 32, 8, "warning", "level 4 \"Dip Line\" (id 4), station 2 \"Valley Deep\": the offset track lies" },
+        // The ride names the station whose hill makes the stretch it falls on, at its hill.
+        { 32, 35, "warning", "level 4 \"Dip Line\" (id 4), station 2 \"Valley Deep\": the autopilot falls off at row " },
         { 39, 35, "warning", "level 5 \"Quarry Loop\" (id 5), station 2 \"Mill Street\": falloff=\"-3\" (read as -3) is beyond the range of \"falloff\", -0.5 to 0.5" },
         { 39, 35, "warning", "station 2 \"Mill Street\": the track falls away faster than the train can follow" },
         { 39, 35, "warning", "station 2 \"Mill Street\": the autopilot falls off at row " },
