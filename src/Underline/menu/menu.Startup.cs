@@ -181,7 +181,9 @@ public sealed partial class menu
         {
             var level = standard[i];
             lineText[i] = level.Name;
-            lineColors[i] = tubeLineColors[i % MapLineCount];
+            // The level's own colour: a catalogue of one's own shows its lines as it colours them.
+            lineColors[i] = level.LineColor;
+            if (i < MapLineCount) ColourMapLine(i, level.LineColor);
             allStarPoints[i] = new Vector2(level.Star2, level.Star3);
             subtitleText[i] = level.Subtitle;
             levelTypes[i] = level.LevelType;
@@ -197,6 +199,13 @@ public sealed partial class menu
             }
         }
         return unlockedIndex;
+    }
+
+    /// <summary>Map line <paramref name="line"/> takes the colour of the first level drawn on it, dimmed until selected.</summary>
+    private void ColourMapLine(int line, Color color)
+    {
+        tubeLineColors[line] = color;
+        if (tubeLineObjectsRenderer[line]?.Material is { } m) m.Color = color * DimLineFactor;
     }
 
     private TextLabel3D CloneLineLabel(int i)

@@ -104,6 +104,24 @@ public class MenuDisplayTests
         Assert.Equal(h.Menu.tubeLineColors[0], h.Menu.lineColors[11]);
     }
 
+    [Fact(DisplayName = "A catalogue's own colours light its names and its lines on the map, also where a later level shares a line")]
+    public void OwnColours()
+    {
+        static Color Of(int i) => Color.FromBytes((byte)(20 * i), 100, (byte)(200 - 10 * i));
+        var text = Levels(13).Replace("</levels>", "");
+        for (int i = 0; i < 13; i++)
+            text = text.Replace($"name=\"Line {i}\" id=\"{100 + i}\" r=\"1\" g=\"2\" b=\"3\"", $"name=\"Line {i}\" id=\"{100 + i}\" r=\"{20 * i}\" g=\"100\" b=\"{200 - 10 * i}\"");
+        var h = new MenuHarness(text + "</levels>");
+
+        Assert.Equal(Of(1), h.Menu.lineColors[1]);
+        Assert.Equal(Of(1) * menu.DimLineFactor, h.Menu.tubeLineObjectsRenderer[1].Material!.Color);
+        h.OpenStandard();
+        for (int i = 0; i < 11; i++) h.StepRight();
+        h.GameSeconds(6);
+        // Level 12 is drawn on the first level's line again: the line lights in level 12's colour.
+        Assert.Equal(Of(11).B, h.Menu.tubeLineObjectsRenderer[0].Material!.Color.B, 2);
+    }
+
     [Fact(DisplayName = "The camera turns per screen; only the first visit to level select waits a second")]
     public void CameraTurns()
     {
