@@ -93,7 +93,7 @@ public static partial class LevelCatalogue
         public static string Quote(string attribute, string raw) => $"{attribute}=\"{Shown(raw)}\"";
 
         /// <summary>An attribute as written and what it was read as: name="text" (read as 3).</summary>
-        public static string Quote(XmlElement e, string attribute, float value) => $"{Quote(attribute, Raw(e, attribute) ?? "")} (read as {Num(value)})";
+        public static string Quote(XmlElement e, string attribute, double value) => $"{Quote(attribute, Raw(e, attribute) ?? "")} (read as {Num(value)})";
 
         public static string Num(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
@@ -134,7 +134,7 @@ public static partial class LevelCatalogue
         public void Within<T>(XmlElement e, string context, string attribute, T value, T min, T max) where T : INumber<T>
         {
             if (value >= min && value <= max) return;
-            Fail(At(e, attribute), context, $"{Quote(attribute, Raw(e, attribute) ?? "")} is {(value < min ? "below" : "above")} the range of \"{attribute}\", {min} to {max}");
+            Fail(At(e, attribute), context, $"{Quote(attribute, Raw(e, attribute) ?? "")} (read as {Num(double.CreateChecked(value))}) is {(value < min ? "below" : "above")} the range of \"{attribute}\", {min} to {max}");
         }
 
         public int RequiredPlainInt(XmlElement e, string attribute, string context = "")

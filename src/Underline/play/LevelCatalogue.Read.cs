@@ -64,7 +64,7 @@ public static partial class LevelCatalogue
         int id = rd.RequiredPlainInt(level, "id");
         int mark = rd.Mark;
         int obstacles = rd.RequiredPlainInt(level, "obstacles");
-        if (rd.CleanSince(mark) && obstacles < 0) rd.Fail(RecordReader.At(level, "obstacles"), "", $"{RecordReader.Quote("obstacles", RecordReader.Raw(level, "obstacles")!)} is below the range of \"obstacles\", 0 or more");
+        if (rd.CleanSince(mark) && obstacles < 0) rd.Fail(RecordReader.At(level, "obstacles"), "", $"{RecordReader.Quote(level, "obstacles", obstacles)} is below the range of \"obstacles\", 0 or more");
         mark = rd.Mark;
         float width = rd.LenientFloat(level, "width") ?? LevelRecord.DefaultWidth;
         if (rd.CleanSince(mark) && width <= 0) rd.Fail(RecordReader.At(level, "width"), "", $"{RecordReader.Quote(level, "width", width)} must be above 0 (the range of \"width\" is above 0 to {Limits.MaxWidth})");

@@ -120,7 +120,14 @@ public static partial class LevelCheck
         {
             k = Math.Clamp(k, 0, Stations.Count - 1);
             var e = Stations[k];
-            XmlNode at = attribute != null && e.GetAttributeNode(attribute) is { } a ? a : e;
+            XmlNode at = e;
+            if (attribute != null && e.GetAttributeNode(attribute) is { } a)
+            {
+                at = a;
+                // The text read, when the message does not quote it already.
+                if (!text.Contains($"{attribute}=\"", StringComparison.Ordinal) && LevelCatalogue.TryParseLenientFloat(a.Value, out float v))
+                    text = $"{LevelCatalogue.RecordReader.Quote(e, attribute, v)}: {text}";
+            }
             Warn(at, LevelCatalogue.StationLabel(k, e.GetAttribute("name")), text, fix);
         }
 

@@ -29,9 +29,9 @@ public class LevelCheckTests
         Assert.Equal(new[]
         {
             $"{Standard}: attribute \"star2\" is missing",
-            $"{Standard}: r=\"300\" is above the range of \"r\", 0 to 255",
+            $"{Standard}: r=\"300\" (read as 300) is above the range of \"r\", 0 to 255",
             $"{Standard}, station 2 \"B\": hill=\"high\" is not a number",
-            "level 2 \"Test Line\" (id 8): stationDistance=\"30\" is below the range of \"stationDistance\", 41 to 2000",
+            "level 2 \"Test Line\" (id 8): stationDistance=\"30\" (read as 30) is below the range of \"stationDistance\", 41 to 2000",
             "level 2 \"Test Line\" (id 8): speed=\"fast\" is not a number",
             // A record with a fault still has the warnings about its values told.
             "level 2 \"Test Line\" (id 8): mice=\"no\" turns mice ON: the attribute's presence switches it, whatever its value; hint: remove it to turn mice off",
@@ -50,12 +50,12 @@ public class LevelCheckTests
         // line, column, severity, a part of the message
         { 4, 106, "error", "level 1 \"Comma Line\" (id 1): speed=\"8,5\" holds a comma: use a point for decimals" },
         { 7, 37, "error", "station 2 \"Decimal Cross\": hill=\"0,05\" holds a comma: use a point for decimals (hill=\"0.05\")" },
-        { 11, 35, "error", "level 2 \"Range Line\" (id 2): r=\"300\" is above the range of \"r\", 0 to 255" },
-        { 11, 93, "error", "obstacles=\"-1\" is below the range of \"obstacles\", 0 or more" },
+        { 11, 35, "error", "level 2 \"Range Line\" (id 2): r=\"300\" (read as 300) is above the range of \"r\", 0 to 255" },
+        { 11, 93, "error", "obstacles=\"-1\" (read as -1) is below the range of \"obstacles\", 0 or more" },
         { 12, 10, "error", "speed=\"0\" (read as 0) must be above 0" },
         { 12, 20, "error", "sensitivity=\"-0.3\" (read as -0.3) must be above 0" },
         { 12, 39, "error", "width=\"0\" (read as 0) must be above 0" },
-        { 12, 49, "error", "acceleration=\"9\" is above the range of \"acceleration\", 0 to 5" },
+        { 12, 49, "error", "acceleration=\"9\" (read as 9) is above the range of \"acceleration\", 0 to 5" },
         { 18, 93, "warning", "obstacles=\"20\": only 16 are used on a \"nightTube\" level, the cap" },
         { 19, 10, "warning", "mice=\"no\" turns mice ON" },
         { 19, 20, "warning", "nightTube=\"false\" turns the night tube ON" },
@@ -69,7 +69,7 @@ public class LevelCheckTests
         // The ride names the station whose hill makes the stretch it falls on, at its hill.
         { 32, 35, "warning", "level 4 \"Dip Line\" (id 4), station 2 \"Valley Deep\": the autopilot falls off at row " },
         { 39, 35, "warning", "level 5 \"Quarry Loop\" (id 5), station 2 \"Mill Street\": falloff=\"-3\" (read as -3) is beyond the range of \"falloff\", -0.5 to 0.5" },
-        { 39, 35, "warning", "station 2 \"Mill Street\": the track falls away faster than the train can follow" },
+        { 39, 35, "warning", "station 2 \"Mill Street\": falloff=\"-3\" (read as -3): the track falls away faster than the train can follow" },
         { 39, 35, "warning", "station 2 \"Mill Street\": the autopilot falls off at row " },
         { 43, 105, "warning", "level 6 \"Thin Line\" (id 6): width=\"0.3\" (read as 0.3) makes a track 1.5 wide" },
         { 45, 8, "warning", "level 6 \"Thin Line\" (id 6), station 1 \"Needle\": the autopilot turns round (drives the wrong way) at row " },
