@@ -22,8 +22,13 @@ public sealed record LevelRef(bool Endless, int Number, int? Id, string? Name)
 /// </summary>
 public sealed record LevelFix(string Path, string Attribute, string? Value)
 {
+    /// <summary>A change made together with this one (a station's hill and its nested station's alike).</summary>
+    public LevelFix? Also { get; init; }
+
     /// <summary>Makes the change in <paramref name="document"/>; false when the path names no element there.</summary>
-    public bool Apply(XmlDocument document)
+    public bool Apply(XmlDocument document) => ApplyOne(document) && (Also == null || Also.Apply(document));
+
+    private bool ApplyOne(XmlDocument document)
     {
         var element = document.SelectSingleNode(Path) as XmlElement;
         if (element == null && Path.EndsWith("/station", StringComparison.Ordinal)

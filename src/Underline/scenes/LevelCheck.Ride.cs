@@ -55,9 +55,28 @@ public static partial class LevelCheck
         var hard = Hardships(w, r, k);
         var hint = HintFor(w, r, k, end);
         string text = $"the autopilot {what} at row {end.Row}{way} (seed {RideSeed}){(hard.Length > 0 ? "; " + hard : "")}"
-                      + (hint is { } h ? $"; hint: {h.Fix.Attribute}=\"{h.Fix.Value}\" rides through" : "");
+                      + (hint is { } h ? $"; hint: {h.Fix.Attribute}=\"{h.Fix.Value}\"{(h.Fix.Also != null ? " (and the same on its nested station)" : "")} rides through" : "");
         if (IsStationFix(hint)) w.WarnStation(hint!.Value.Station, hint.Value.Fix.Attribute, text, hint.Value.Fix);
-        else w.WarnStation(k, null, text, hint?.Fix);
+        else if (hint != null) w.WarnStation(k, null, text, hint.Value.Fix);
+        else
+        {
+            var (station, attribute) = Steepest(r, k, w.Stations.Count);
+            w.WarnStation(station, attribute, text);
+        }
+    }
+
+    /// <summary>
+    /// With no change found that rides through, the station told is the one whose value is furthest
+    /// beyond the game's own: the falloff or curve of the stretch's first station, or the hill of the next.
+    /// </summary>
+    private static (int Station, string? Attribute) Steepest(LevelRecord r, int k, int stations)
+    {
+        var c = r.Curves[k];
+        float falloff = MathF.Abs(c.Y) / LevelCatalogue.Ranges.MaxFalloff, curve = MathF.Abs(c.X) / LevelCatalogue.Ranges.MaxCurve;
+        float hill = k + 1 < stations ? MathF.Abs(r.YOffsets[k + 1]) / LevelCatalogue.Ranges.MaxHill : 0;
+        if (hill > 0 && hill >= falloff && hill >= curve) return (k + 1, "hill");
+        if (falloff > 0 && falloff >= curve) return (k, "falloff");
+        return (k, curve > 0 ? "curve" : null);
     }
 
     private static bool IsStationFix((int Station, LevelFix Fix)? hint) => hint is { } h && h.Station >= 0;
@@ -118,6 +137,8 @@ public static partial class LevelCheck
         Shrink(k, w.Stations[k], "falloff", r.Curves[k].Y);
         Shrink(k, w.Stations[k], "curve", r.Curves[k].X);
         if (k + 1 < w.Stations.Count) Shrink(k + 1, w.Stations[k + 1], "hill", r.YOffsets[k + 1]);
+        // A nested station that shares the station's hill keeps sharing it, or the parallel line would stand up out of the dip.
+        bool sharedHill = k + 1 < w.Stations.Count && r.YOffsets[k + 1] != 0 && r.OffsetYOffsets[k + 1] == r.YOffsets[k + 1];
         if (w.Element.HasAttribute("width") && r.Width < LevelRecord.DefaultWidth)
             tries.Add((-1, w.Element, "width", HintWidths.Where(v => v > r.Width).ToArray()));
         foreach (var (station, element, attribute, values) in tries)
@@ -125,6 +146,8 @@ public static partial class LevelCheck
             {
                 string value = Num(v);
                 var fix = LevelCatalogue.FixOf(element, attribute, value);
+                if (attribute == "hill" && station >= 0 && sharedHill)
+                    fix = fix with { Also = new LevelFix(LevelCatalogue.PathOf(element) + "/station", "hill", value) };
                 if (RidesPast(w.Element, fix, r, failed, k)) return (station, fix);
             }
         return null;
@@ -139,9 +162,9 @@ public static partial class LevelCheck
         doc.DocumentElement!.AppendChild(copy);
         // The fix names the element in the whole file; here the record is the first and only one.
         string own = LevelCatalogue.PathOf(level);
-        if (!fix.Path.StartsWith(own, StringComparison.Ordinal)) return false;
-        var local = fix with { Path = "levels/*[1]" + fix.Path[own.Length..] };
-        if (!local.Apply(doc)) return false;
+        LevelFix? Local(LevelFix? f) => f == null || !f.Path.StartsWith(own, StringComparison.Ordinal) ? f
+            : f with { Path = "levels/*[1]" + f.Path[own.Length..], Also = Local(f.Also) };
+        if (Local(fix) is not { } local || !local.Apply(doc)) return false;
         if (!LevelCatalogue.TryRead(copy, "", r.Endless, 0, out var changed, out _)) return false;
         RideEnd end;
         try

@@ -28,7 +28,9 @@ public static class LevelCheckJson
         p.Severity, p.Position.Line > 0 ? p.Position.Line : null, p.Position.Line > 0 ? p.Position.Column : null,
         p.Level?.Number, p.Level == null ? null : p.Level.Endless ? LevelCatalogue.EndlessList : LevelCatalogue.StandardList,
         p.Level?.Id, p.Level?.Name, p.Context, p.Text,
-        p.Fix == null ? null : new CheckHint(p.Fix.Path, p.Fix.Attribute, p.Fix.Value));
+        p.Fix == null ? null : Hint(p.Fix));
+
+    private static CheckHint Hint(LevelFix f) => new(f.Path, f.Attribute, f.Value, f.Also == null ? null : Hint(f.Also));
 }
 
 internal sealed record CheckDocument(string File, bool Passed, int Errors, int Warnings, int StandardLevels, int EndlessLevels,
@@ -37,8 +39,8 @@ internal sealed record CheckDocument(string File, bool Passed, int Errors, int W
 internal sealed record CheckFinding(string Severity, int? Line, int? Column, int? Level, string? List, int? Id, string? Name,
     string Part, string Message, CheckHint? Hint);
 
-/// <summary>A hint's change: the element's path from the root, the attribute and its new value (null: remove it).</summary>
-internal sealed record CheckHint(string Element, string Attribute, string? Value);
+/// <summary>A hint's change: the element's path from the root, the attribute and its new value (absent: remove it), and a change made with it.</summary>
+internal sealed record CheckHint(string Element, string Attribute, string? Value, CheckHint? Also);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]

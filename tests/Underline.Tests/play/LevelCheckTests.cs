@@ -77,6 +77,11 @@ public class LevelCheckTests
         { 49, 59, "warning", "star thresholds do not increase (star1 80, star2 40, star3 120)" },
         { 56, 17, "warning", "endless level 1 \"Loop Line\" (id 101): obstacles=\"9\": only 6 are used on an endless line" },
         { 63, 31, "error", "endless level 2 \"Long Loop\" (id 102): stationDistance=\"200\" (read as 200) must be 150 in an endless level" },
+        { 72, 30, "warning", "level 8 \"Peak Line\" (id 8), station 2 \"Summit\": hill=\"6\" (read as 6) is beyond the range of \"hill\", -2 to 2" },
+        { 72, 30, "warning", "station 2 \"Summit\": hill=\"6\" (read as 6): the track tops its rise faster than the train can follow" },
+        // A hill its nested station shares is changed on both, or the parallel line would stand out of it.
+        { 72, 30, "warning", "station 2 \"Summit\": the autopilot falls off at row 259 (seed 1); hill=\"6\" on station 2 \"Summit\" rises about 305.58 units; hint: hill=\"2\" (and the same on its nested station) rides through" },
+        { 73, 18, "warning", "station 2 \"Summit\", its nested station: hill=\"6\" (read as 6) is beyond the range" },
     };
 
     private static readonly Lazy<LevelCheckResult> EveryKindChecked = new(() => LevelCheck.Check(EveryKind, "every-kind.xml", rides: true));
@@ -98,7 +103,7 @@ public class LevelCheckTests
         Assert.Equal(EveryKindFindings.Count, result.Problems.Count);
         Assert.Equal(result.Problems.OrderBy(p => p.Position.Line).ThenBy(p => p.Position.Column).Select(p => p.Position), result.Problems.Select(p => p.Position));
         Assert.False(result.Passed);
-        Assert.Equal(6, result.Ridden);
+        Assert.Equal(7, result.Ridden);
         Assert.Contains("a ride is a guide, not a proof", result.RideNote);
     }
 
@@ -113,11 +118,19 @@ public class LevelCheckTests
             var doc = new XmlDocument();
             doc.LoadXml(EveryKind);
             Assert.True(warning.Fix!.Apply(doc), $"the hint's element is in the file: {warning}");
-            // Only a ride's own warning needs the level ridden again.
-            var after = LevelCheck.Check(doc.OuterXml, "every-kind.xml", rides: warning.Text.Contains("the autopilot", StringComparison.Ordinal));
-            // The same warning: the same record and part, the same kind of message.
+            // A ride's warning needs its level ridden again: that level alone, as the check rides it.
+            bool ride = warning.Text.Contains("the autopilot", StringComparison.Ordinal);
+            string text = doc.OuterXml;
+            if (ride)
+            {
+                var level = doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.GetAttribute("name") == warning.Level!.Name).Single();
+                text = $"<levels>{level.OuterXml}</levels>";
+            }
+            var after = LevelCheck.Check(text, "every-kind.xml", rides: ride);
+            // The same warning: the same record (by its name) and part, the same kind of message.
             string kind = warning.Text[..Math.Min(24, warning.Text.Length)];
-            Assert.DoesNotContain(after.Problems, p => p.Warning && p.Where == warning.Where && p.Text.StartsWith(kind, StringComparison.Ordinal));
+            Assert.DoesNotContain(after.Problems, p => p.Warning && p.Level?.Name == warning.Level?.Name && p.Context == warning.Context
+                                                       && p.Text.StartsWith(kind, StringComparison.Ordinal));
         }
     }
 
