@@ -47,12 +47,10 @@ internal sealed class PositionedDocument : XmlDocument
     public override XmlAttribute CreateAttribute(string? prefix, string localName, string? namespaceURI) =>
         new PositionedAttribute(prefix, localName, namespaceURI, this, Here);
 
-    /// <summary>Reads <paramref name="text"/> as <see cref="XmlDocument.LoadXml"/> does, keeping positions.</summary>
-    public static PositionedDocument Parse(string text)
+    /// <summary>Reads <paramref name="text"/> with <paramref name="settings"/>, keeping positions.</summary>
+    public static PositionedDocument Parse(string text, XmlReaderSettings settings)
     {
         var doc = new PositionedDocument();
-        // As LoadXml reads: character references to control characters are read, and the names check tells them.
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Parse, XmlResolver = null, CheckCharacters = false };
         using var reader = XmlReader.Create(new StringReader(text), settings);
         doc.Load(reader);
         return doc;

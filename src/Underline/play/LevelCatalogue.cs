@@ -8,8 +8,8 @@ namespace Underline.Play;
 /// The level catalogue: one XML text resource with the standard levels under "levels/level" and
 /// the endless levels under "levels/endlessLevel". A level's position in its list is the stored
 /// selection; its id keys the stored progress. Readers report a broken record with one message
-/// naming the file, the list, the level's index and name and the attribute, and never hand out a
-/// half-read level.
+/// naming the file, the line and column, the level by its number from 1, its id and name and the
+/// attribute, and never hand out a half-read level.
 /// </summary>
 public static partial class LevelCatalogue
 {
@@ -18,6 +18,19 @@ public static partial class LevelCatalogue
     public const string EndlessList = "endlessLevel";
     public const string StandardPath = "levels/level";
     public const string EndlessPath = "levels/endlessLevel";
+
+    /// <summary>
+    /// A catalogue may declare entities, but what they expand to stays small: a few lines of
+    /// entities that would expand to gigabytes are refused as they expand.
+    /// </summary>
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Parse,
+        MaxCharactersFromEntities = 1 << 20,
+        XmlResolver = null,
+        // As before: a control character in a name is read, and the checks name it.
+        CheckCharacters = false,
+    };
 
     /// <summary>Parses the catalogue text; <paramref name="source"/> names it in the message.</summary>
     public static bool TryParse(string? text, string source, [NotNullWhen(true)] out XmlDocument? document, out string error)
@@ -31,7 +44,7 @@ public static partial class LevelCatalogue
         XmlDocument doc;
         try
         {
-            doc = PositionedDocument.Parse(text);
+            doc = PositionedDocument.Parse(text, ReaderSettings);
         }
         catch (XmlException e)
         {
