@@ -60,7 +60,7 @@ if [ "${rid%%-*}" = linux ]; then
 fi
 # For players who make their own lines: the format, and a catalogue the binary checks before it ships.
 mkdir -p "$pkg/levels"
-cp docs/levels.md docs/example-levels.xml "$pkg/levels/"
+cp docs/levels.md docs/example-levels.xml docs/dip-example.xml docs/dip-example.png "$pkg/levels/"
 "$pkg/underline$exe" --check-levels "$pkg/levels/example-levels.xml" > /dev/null || {
   echo "publish.sh: the packaged binary refuses levels/example-levels.xml" >&2
   exit 1
