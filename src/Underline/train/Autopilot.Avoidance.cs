@@ -70,7 +70,7 @@ public sealed partial class Autopilot
         int rows = v.Length / ControlSphere.RowStride;
         if (rows < 2) return float.MaxValue;
         int r = NearestRow(v, rows, body, row);
-        return MathF.Abs(Vector3.Dot(body - Centre(v, r), Right(v, r)));
+        return MathF.Abs(MathX.Dot(body - Centre(v, r), Right(v, r)));
     }
 
     /// <summary>Chooses <see cref="wanted"/> from what lies ahead of row <paramref name="at"/>.</summary>
@@ -80,7 +80,7 @@ public sealed partial class Autopilot
         int rows = v.Length / ControlSphere.RowStride;
         float strip = grid.widthMult;
         float edge = 2.5f * strip - EdgeMarginStrips * strip;
-        float here = Vector3.Dot(body - Centre(v, at), Right(v, at));
+        float here = MathX.Dot(body - Centre(v, at), Right(v, at));
         var gs = sphere.gameStatus;
         int intoStretch = grid.stationDistance > 0 ? at % grid.stationDistance : 0;
         bool atPlatform = intoStretch < PlatformRowsAfter || intoStretch > grid.stationDistance - PlatformRowsBefore;
@@ -91,7 +91,7 @@ public sealed partial class Autopilot
         {
             int r = Nearest(v, Math.Max(0, at - LookBehindRows), Math.Min(rows - 1, at + LookAheadRows), shifted, out float d2);
             if (d2 > OffTrack * OffTrack || r < at - LookBehindRows) return;
-            float lateral = Vector3.Dot(shifted - Centre(v, r), Right(v, r));
+            float lateral = MathX.Dot(shifted - Centre(v, r), Right(v, r));
             if (kind == Kind.Ramp)
             {
                 if (atPlatform || MathF.Abs(lateral - here) > ReachStrips * strip || MathF.Abs(lateral) > edge) return;
@@ -147,7 +147,7 @@ public sealed partial class Autopilot
         {
             if (!c.Enabled || c.isTriggered || c.invisible || c.position < at || c.position > at + LookAheadRows || c.position >= best) continue;
             int r = Math.Clamp(c.position, 0, rows - 1);
-            float lateral = Vector3.Dot(sphere.ToShiftSpace(c.Transform.Position) - Centre(v, r), Right(v, r));
+            float lateral = MathX.Dot(sphere.ToShiftSpace(c.Transform.Position) - Centre(v, r), Right(v, r));
             if (MathF.Abs(lateral) > edge || MathF.Abs(lateral - here) > ReachStrips * strip) continue;
             (best, line) = (c.position, lateral);
         }
