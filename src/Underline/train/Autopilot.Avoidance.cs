@@ -29,12 +29,14 @@ public sealed partial class Autopilot
     /// </summary>
     public const float LineShiftPerStep = 0.04f;
     /// <summary>
-    /// Rows before and after a station where the train keeps the middle for anything but the
-    /// computer train: passengers board through the doors only as close as they come from the platform.
+    /// Rows before and after a station where the train keeps the middle, whatever lies ahead:
+    /// passengers board through the doors only as close as they come from the platform.
     /// </summary>
     public const int PlatformRowsBefore = 45, PlatformRowsAfter = 25;
     /// <summary>The autopilot changes the track it steers by once the other one's centre line is this many strips nearer.</summary>
     public const float SwitchMarginStrips = 1f;
+    /// <summary>A station stands beside its track: within this many units of a row's centre it is that row's.</summary>
+    private const float PlatformReach = 20f;
     /// <summary>Anything further off the track's line than this (units) is not on it.</summary>
     private const float OffTrack = 6f;
 
@@ -82,8 +84,7 @@ public sealed partial class Autopilot
         float edge = 2.5f * strip - EdgeMarginStrips * strip;
         float here = MathX.Dot(body - Centre(v, at), Right(v, at));
         var gs = sphere.gameStatus;
-        int intoStretch = grid.stationDistance > 0 ? at % grid.stationDistance : 0;
-        bool atPlatform = intoStretch < PlatformRowsAfter || intoStretch > grid.stationDistance - PlatformRowsBefore;
+        bool atPlatform = NearPlatform(sphere, grid, at);
 
         // The nearest thing to dodge decides; else the nearest thing to take.
         float dodgeRow = float.MaxValue, dodge = 0, takeRow = float.MaxValue, take = 0;
@@ -127,13 +128,33 @@ public sealed partial class Autopilot
                 Consider(sphere.ToShiftSpace(o.Transform.Position), kind, ObstacleClearanceStrips);
             }
         }
-        if (gs.kiTube01 is { } computer && computer != sphere && computer.GameObject.ActiveInHierarchy)
+        // Past a platform not even the computer train: swerving there leaves the passengers behind.
+        if (!atPlatform && gs.kiTube01 is { } computer && computer != sphere && computer.GameObject.ActiveInHierarchy)
             Consider(sphere.ToShiftSpace(computer.Transform.Position), Kind.Solid, TrainClearanceStrips);
 
         float? goal = dodgeRow < float.MaxValue ? dodge : takeRow < float.MaxValue ? take
             : atPlatform ? null : NextCoin(sphere, grid, at, here, strip, edge);
         float step = LineShiftPerStep * strip;
         wanted = MathX.Clamp(MathX.Clamp(goal ?? 0f, -edge, edge), wanted - step, wanted + step);
+    }
+
+    /// <summary>
+    /// Whether row <paramref name="at"/> is among the rows before or just past a station that is up
+    /// on either track: the track puts up one station at a time, where the game will stop, both
+    /// ways of an endless line.
+    /// </summary>
+    private static bool NearPlatform(ControlSphere sphere, proceduralTrack grid, int at)
+    {
+        var v = grid.vertices;
+        int rows = v.Length / ControlSphere.RowStride;
+        var gs = sphere.gameStatus;
+        foreach (var track in new[] { gs.track, gs.offsetTrack })
+        {
+            if (track?.station is not { } s || !s.ActiveInHierarchy || s.Transform.LocalPosition.Y <= proceduralTrack.ParkedPosition.Y / 2) continue;
+            Nearest(v, Math.Max(0, at - PlatformRowsAfter), Math.Min(rows - 1, at + PlatformRowsBefore), sphere.ToShiftSpace(s.Transform.Position), out float d2);
+            if (d2 < PlatformReach * PlatformReach) return true;
+        }
+        return false;
     }
 
     /// <summary>The sideways line of the nearest coin still to take within the look-ahead and within reach, if any.</summary>
