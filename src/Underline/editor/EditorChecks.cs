@@ -12,7 +12,10 @@ namespace Underline.Editor;
 public sealed record CheckNote(string Message, bool Fault, bool? Endless, int Level, int Station, bool Parallel, string? Attribute, int? Row)
 {
     /// <summary>The message without the file and the record it names: the words shown beside the field.</summary>
-    public string Words => EditorChecks.WordsOf(Message);
+    public string Words => Said ?? EditorChecks.WordsOf(Message);
+
+    /// <summary>The words as the check gave them apart from the message, when it did.</summary>
+    public string? Said { get; init; }
 
     public bool IsOn(bool endless, int level) => Endless == endless && Level == level;
 }
@@ -23,12 +26,18 @@ public sealed record CheckNote(string Message, bool Fault, bool? Endless, int Le
 /// </summary>
 public static partial class EditorChecks
 {
-    public static (LevelCheckResult Result, List<CheckNote> Notes) Run(string text, string source)
+    /// <summary>The check of <paramref name="text"/>; with <paramref name="rides"/> the autopilot rides every level, as --check-levels does.</summary>
+    public static (LevelCheckResult Result, List<CheckNote> Notes) Run(string text, string source, bool rides = false)
     {
-        var result = LevelCheck.Check(text, source);
+        var result = LevelCheck.Check(text, source, rides);
         var positions = new CataloguePositions(text);
-        var notes = result.Errors.Select(m => Locate(m, fault: true, source, positions))
-            .Concat(result.Warnings.Select(m => Locate(m, fault: false, source, positions))).ToList();
+        // In the check's own order: file order, level by level.
+        var notes = result.Problems.Select(p =>
+        {
+            var note = Locate(p.ToString(), !p.Warning, source, positions) with { Said = p.Text };
+            // A problem of a record that points at no place is the record's.
+            return note.Endless == null && p.Level is { } l ? note with { Endless = l.Endless, Level = l.Number - 1 } : note;
+        }).ToList();
         return (result, notes);
     }
 

@@ -12,7 +12,7 @@ public enum FieldOwner { Level, Station, Parallel }
 
 /// <summary>
 /// One attribute as the editor shows it: its words, its form, the range the editor keeps it in
-/// (the checker's limits where it has them), the step of a key press or of a drag, and the
+/// (the checker's limits and ranges, <see cref="LevelCatalogue.Limits"/> and <see cref="LevelCatalogue.Ranges"/>), the step of a key press or of a drag, and the
 /// value the game takes when the file leaves it out.
 /// </summary>
 public sealed record FieldSpec(string Attribute, string Label, FieldKind Kind, FieldOwner Owner = FieldOwner.Level,
@@ -53,17 +53,17 @@ public static class EditorFields
         new("subtitle", "SUBTITLE", FieldKind.Text),
         new("id", "ID", FieldKind.Whole, Min: 1, Max: 99999, Step: 1, Required: true),
         Channel("r", "RED"), Channel("g", "GREEN"), Channel("b", "BLUE"),
-        new("star1", "1 STAR AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
-        new("star2", "2 STARS AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
-        new("star3", "3 STARS AT", FieldKind.Whole, Min: 0, Max: 99999, Step: 5, Required: true),
+        new("star1", "1 STAR AT", FieldKind.Whole, Min: 1, Max: LevelCatalogue.Ranges.MaxPoints, Step: 5, Required: true),
+        new("star2", "2 STARS AT", FieldKind.Whole, Min: 1, Max: LevelCatalogue.Ranges.MaxPoints, Step: 5, Required: true),
+        new("star3", "3 STARS AT", FieldKind.Whole, Min: 1, Max: LevelCatalogue.Ranges.MaxPoints, Step: 5, Required: true),
     };
 
     public static readonly FieldSpec[] Ride =
     {
-        new("speed", "SPEED", FieldKind.Number, Min: 0, Max: LevelRecord.MaxSpeed, Step: 0.1, Absent: "10"),
+        new("speed", "SPEED", FieldKind.Number, Min: 0.1, Max: LevelRecord.MaxSpeed, Step: 0.1, Absent: "10"),
         new("acceleration", "SPEED-UP", FieldKind.Number, Min: 0, Max: LevelCatalogue.Limits.MaxAcceleration, Step: 0.1, Absent: "1.1"),
-        new("width", "WIDTH", FieldKind.Number, Min: 0.1, Max: LevelCatalogue.Limits.MaxWidth, Step: 0.1, Absent: "2"),
-        new("depth", "EDGE DEPTH", FieldKind.Number, Min: 0, Max: 2, Step: 0.05, Absent: "0.1"),
+        new("width", "WIDTH", FieldKind.Number, Min: LevelCatalogue.Ranges.NarrowWidth, Max: LevelCatalogue.Limits.MaxWidth, Step: 0.1, Absent: "2"),
+        new("depth", "EDGE DEPTH", FieldKind.Number, Min: 0, Max: LevelCatalogue.Ranges.MaxDepth, Step: 0.05, Absent: "0.1"),
         new("sensitivity", "STEERING", FieldKind.Number, Min: 0.01, Max: LevelRecord.MaxSensitivity, Step: 0.01, Absent: "0.28"),
         new("railings", "RAILINGS %", FieldKind.Whole, Min: 0, Max: 100, Step: 5, Absent: "100"),
         new("stationDistance", "STATION GAP", FieldKind.Whole, Min: LevelCatalogue.MinStationDistance, Max: LevelCatalogue.Limits.MaxStationDistance, Step: 10, Absent: "200"),
@@ -87,7 +87,7 @@ public static class EditorFields
         new("gOffset", "OWN GREEN", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
         new("bOffset", "OWN BLUE", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
         new("nameOffset", "NAME ON IT", FieldKind.Text),
-        new("yOffset", "RAISED BY", FieldKind.Whole, Min: -50, Max: 50, Step: 1, Absent: "0"),
+        new("yOffset", "RAISED BY", FieldKind.Whole, Min: -LevelCatalogue.Ranges.MaxHeight, Max: LevelCatalogue.Ranges.MaxHeight, Step: 1, Absent: "0"),
         new("tubeCount", "COMPUTER TRAIN", FieldKind.Flag),
     };
 
@@ -100,11 +100,11 @@ public static class EditorFields
     public static readonly FieldSpec[] Station =
     {
         new("name", "NAME", FieldKind.Text, FieldOwner.Station),
-        new("curve", "CURVE", FieldKind.Number, FieldOwner.Station, Min: -2, Max: 2, Step: 0.01, Absent: "0"),
-        new("falloff", "CLIMB", FieldKind.Number, FieldOwner.Station, Min: -1, Max: 1, Step: 0.005, Absent: "0"),
-        new("hill", "HILL", FieldKind.Number, FieldOwner.Station, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
+        new("curve", "CURVE", FieldKind.Number, FieldOwner.Station, Min: -LevelCatalogue.Ranges.MaxCurve, Max: LevelCatalogue.Ranges.MaxCurve, Step: 0.01, Absent: "0"),
+        new("falloff", "CLIMB", FieldKind.Number, FieldOwner.Station, Min: -LevelCatalogue.Ranges.MaxFalloff, Max: LevelCatalogue.Ranges.MaxFalloff, Step: 0.005, Absent: "0"),
+        new("hill", "HILL", FieldKind.Number, FieldOwner.Station, Min: -LevelCatalogue.Ranges.MaxHill, Max: LevelCatalogue.Ranges.MaxHill, Step: 0.01, Absent: "0"),
         new("offset", "PARALLEL AT", FieldKind.Whole, FieldOwner.Parallel, Min: -LevelCatalogue.Limits.MaxOffset, Max: LevelCatalogue.Limits.MaxOffset, Step: 1, Absent: "0"),
-        new("hill", "PARALLEL HILL", FieldKind.Number, FieldOwner.Parallel, Min: -5, Max: 5, Step: 0.01, Absent: "0"),
+        new("hill", "PARALLEL HILL", FieldKind.Number, FieldOwner.Parallel, Min: -LevelCatalogue.Ranges.MaxHill, Max: LevelCatalogue.Ranges.MaxHill, Step: 0.01, Absent: "0"),
         new("name", "PARALLEL NAME", FieldKind.Text, FieldOwner.Parallel),
     };
 

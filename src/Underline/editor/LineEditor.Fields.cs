@@ -19,13 +19,25 @@ public sealed partial class LineEditor
         return notes.Where(n => n.IsOn(session.Endless, session.Level) && n.Station == k && n.Parallel == parallel && n.Attribute == f.Attribute).ToList();
     }
 
-    /// <summary>The height a note's words take wrapped to <paramref name="width"/> at the text size, up to <see cref="NoteLines"/> lines.</summary>
-    private static float NoteHeight(string words, float width)
+    /// <summary>
+    /// A text broken into lines that fit <paramref name="width"/> (canvas units) at the text size
+    /// the window draws: left to the label's own fitting, a long text would rather shrink than wrap.
+    /// </summary>
+    private string Wrapped(string text, float width)
     {
-        // A little narrower than the box: the window's pixels round the box and the font's steps.
-        int units = (int)(width * 0.92f * PixelFont.BaseSize / TextSize);
-        int lines = Math.Min(PixelFont.LineCount(UiTextFit.Wrap(words, Math.Max(1, units))), NoteLines);
-        return PixelFont.BlockHeight(lines, (int)TextSize) + 10;
+        float scale = UiCanvas.ScaleFor(Input.ScreenWidth, Input.ScreenHeight);
+        int px = PixelFont.SnapSize(TextSize * scale);
+        int units = (int)(width * scale * PixelFont.BaseSize / px) - 2;
+        return UiTextFit.Wrap(text, Math.Max(1, units));
+    }
+
+    /// <summary>The height a text takes wrapped to <paramref name="width"/>, up to <see cref="NoteLines"/> lines.</summary>
+    private float NoteHeight(string words, float width)
+    {
+        float scale = UiCanvas.ScaleFor(Input.ScreenWidth, Input.ScreenHeight);
+        int px = PixelFont.SnapSize(TextSize * scale);
+        int lines = Math.Min(PixelFont.LineCount(Wrapped(words, width)), NoteLines);
+        return PixelFont.BlockHeight(lines, px) / scale + 10;
     }
 
     /// <summary>Rows scrolled away at the top of each field list, by its prefix.</summary>
@@ -84,7 +96,7 @@ public sealed partial class LineEditor
                     break;
                 }
                 var r = RowIn(box, at, h);
-                ui.Text(id + "Note", new Rect(r.X + 40, r.Y, r.Width - 40, r.Height), n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
+                ui.Text(id + "Note", new Rect(r.X + 40, r.Y, r.Width - 40, r.Height), Wrapped(n.Words, width - 40), n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
                 at += h + Gap;
             }
         }

@@ -21,6 +21,9 @@ public sealed partial class LineEditor
     private float changedAt;
     private Task<(LevelCheckResult, List<CheckNote>)>? checking;
     private int checkingVersion;
+    private bool checkingRides;
+    /// <summary>The version the autopilot's rides were last checked for.</summary>
+    private int riddenVersion = -1;
 
     private (int Version, int Checked, bool Endless, int Level, int Station, int W, int H)? drawnKey;
     private VectorPicture? topView, profile;
@@ -30,7 +33,11 @@ public sealed partial class LineEditor
     /// <summary>The check's messages as the editor shows them, for the document as it stands once the check has caught up.</summary>
     public IReadOnlyList<CheckNote> Notes => notes;
 
-    /// <summary>Runs the level check on the document once it has been left alone a moment; on a worker while a window shows it.</summary>
+    /// <summary>
+    /// Runs the level check on the document once it has been left alone a moment, first without
+    /// the autopilot's rides (at once), then with them as --check-levels does (on a worker while a
+    /// window shows it); the rides' result replaces the first when the document has not changed since.
+    /// </summary>
     private void RunCheck()
     {
         var doc = session.Document;
@@ -46,35 +53,43 @@ public sealed partial class LineEditor
             if (!checking.IsCompleted) return;
             var (result, found) = checking.Result;
             checking = null;
-            Take(result, found, checkingVersion);
+            if (checkingVersion == version) Take(result, found, checkingVersion, checkingRides);
         }
-        if (checkedVersion == version) return;
-        if (checkedVersion >= 0 && Time.RealtimeSinceStartup - changedAt < CheckDelay && checkInBackground) return;
+        bool quiet = checkedVersion < 0 || !checkInBackground || Time.RealtimeSinceStartup - changedAt >= CheckDelay;
+        if (checkedVersion != version && quiet) Start(doc, rides: false);
+        else if (checkedVersion == version && rideInCheck && riddenVersion != version) Start(doc, rides: true);
+    }
+
+    private void Start(CatalogueDocument doc, bool rides)
+    {
         string text = doc.Text, path = doc.Path;
+        int version = doc.History.Version;
         if (!checkInBackground)
         {
-            var (r, n) = EditorChecks.Run(text, path);
-            Take(r, n, version);
+            var (r, n) = EditorChecks.Run(text, path, rides);
+            Take(r, n, version, rides);
             return;
         }
         checkingVersion = version;
-        checking = Task.Run(() => EditorChecks.Run(text, path));
+        checkingRides = rides;
+        checking = Task.Run(() => EditorChecks.Run(text, path, rides));
     }
 
-    private void Take(LevelCheckResult result, List<CheckNote> found, int version)
+    private void Take(LevelCheckResult result, List<CheckNote> found, int version, bool rides)
     {
         checkResult = result;
         notes.Clear();
         notes.AddRange(found);
         checkedVersion = version;
+        if (rides) riddenVersion = version;
     }
 
-    /// <summary>The check's result now, for the document as it stands (the editor's tests and the ride's refusal).</summary>
-    public LevelCheckResult CheckNow()
+    /// <summary>The check's result now, for the document as it stands (the ride's refusal, and the editor's tests).</summary>
+    public LevelCheckResult CheckNow(bool rides = false)
     {
         var doc = session.Document!;
-        var (r, n) = EditorChecks.Run(doc.Text, doc.Path);
-        Take(r, n, doc.History.Version);
+        var (r, n) = EditorChecks.Run(doc.Text, doc.Path, rides);
+        Take(r, n, doc.History.Version, rides);
         return r;
     }
 
@@ -85,7 +100,7 @@ public sealed partial class LineEditor
         var titleRow = RowIn(box, down, RowHeight);
         ui.Text("routeTitle", titleRow, "ROUTE", Gold, TitleSize);
         down += RowHeight + Gap;
-        string summary = checkResult == null ? "CHECKING..." : Summary();
+        string summary = checkResult == null ? "CHECKING..." : Summary() + (rideInCheck && riddenVersion != checkedVersion ? "; THE AUTOPILOT IS RIDING..." : "");
         ui.Text("routeCheck", RowIn(box, down, RowHeight), summary,
             checkResult is { Passed: false } ? FaultColour : notes.Count > 0 ? WarningColour : Color.White, TextSize);
         down += RowHeight + Gap;
@@ -144,7 +159,7 @@ public sealed partial class LineEditor
                 ui.Text("routeNotesBelow", RowIn(box, down, RowHeight), $"{here.Count - i} MORE BELOW (MOUSE WHEEL)", Dim, TextSize);
                 break;
             }
-            ui.Text("routeNote", RowIn(box, down, h), prefix + n.Words, n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
+            ui.Text("routeNote", RowIn(box, down, h), Wrapped(prefix + n.Words, width), n.Fault ? FaultColour : WarningColour, TextSize, TextAlign.Left, VerticalAlign.Top);
             down += h + Gap;
         }
     }

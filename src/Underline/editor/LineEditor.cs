@@ -36,6 +36,8 @@ public sealed partial class LineEditor : Component
     public EditorUi ui = null!;
     /// <summary>The check runs on a worker while the window is open (a headless run checks at once).</summary>
     public bool checkInBackground = true;
+    /// <summary>The check rides every level with the autopilot, as --check-levels does (a headless run leaves it out unless asked).</summary>
+    public bool rideInCheck = true;
 
     private EditorSession session = null!;
     private string? notice;
@@ -91,7 +93,7 @@ public sealed partial class LineEditor : Component
         float width = size.X - 2 * Margin;
         var r = new Rect(Margin, Margin, width, MathF.Max(RowHeight * 1.6f, NoteHeight(notice, width - 28) + 16));
         ui.Panel("statusPanel", r, new Color(0, 0, 0, 0.8f));
-        ui.Text("status", Inset(r, 14), notice, noticeIsFault ? FaultColour : Color.White, TextSize, TextAlign.Center);
+        ui.Text("status", Inset(r, 14), Wrapped(notice, width - 28), noticeIsFault ? FaultColour : Color.White, TextSize, TextAlign.Center);
     }
 
     private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by / 2, r.Width - 2 * by, r.Height - by);

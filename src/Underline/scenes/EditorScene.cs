@@ -19,7 +19,8 @@ public static class EditorScene
         scene.MainCamera = cameraObject.AddComponent(new Camera { FieldOfView = MenuScene.FieldOfView, Near = 0.1f, Far = 100f });
         var canvas = new GameObject(scene, "editorCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = 0 });
-        var editor = canvas.AddComponent(new LineEditor { checkInBackground = !scene.Engine.Launch.Headless });
+        bool window = !scene.Engine.Launch.Headless;
+        var editor = canvas.AddComponent(new LineEditor { checkInBackground = window, rideInCheck = window });
         editor.ui = new EditorUi(canvas.Transform);
     }
 }

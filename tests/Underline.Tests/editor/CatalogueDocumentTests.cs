@@ -168,7 +168,7 @@ public class CatalogueDocumentTests
 
     [Theory(DisplayName = "Typed values are kept within the checker's ranges, and what is not a number is refused")]
     [InlineData("width", "99", "8")]
-    [InlineData("width", "-1", "0.1")]
+    [InlineData("width", "-1", "1")]
     [InlineData("acceleration", "7", "5")]
     [InlineData("speed", "12.5", "10")]
     [InlineData("r", "300", "255")]

@@ -70,10 +70,10 @@ internal sealed class EditorHarness : IDisposable
         Host.Step();
     }
 
-    /// <summary>Every element on show with its name, as laid out at the harness's window size.</summary>
+    /// <summary>Every element on show with its name, as laid out at the harness's window size; texts the editor broke into lines read as one.</summary>
     public List<(string Name, Rect Rect, string Text)> Shown() =>
         UiSystem.Layout(Host.Scene, Input.ScreenWidth, Input.ScreenHeight)
-            .Select(i => (i.Object.Name, i.Rect, i.Object.GetComponent<UiText>() is { IsActiveAndEnabled: true } t ? t.Text : ""))
+            .Select(i => (i.Object.Name, i.Rect, i.Object.GetComponent<UiText>() is { IsActiveAndEnabled: true } t ? t.Text.Replace('\n', ' ') : ""))
             .ToList();
 
     /// <summary>A mouse click (down in one frame, up in the next) on the centre of the element named <paramref name="name"/>.</summary>

@@ -172,10 +172,13 @@ public class LineEditorTests
     {
         using var h = new EditorHarness(edit: "lines/Flawed.xml", prepare: d => EditorHarness.Line(d, "Flawed", Flawed));
         var path = h.Document.Path;
-        var check = LevelCheck.Check(File.ReadAllText(path), path);
+        // As --check-levels checks it: with the autopilot's rides.
+        var check = LevelCheck.Check(File.ReadAllText(path), path, rides: true);
+        h.Editor.rideInCheck = true;
+        h.Editor.CheckNow(rides: true);
         Assert.NotEmpty(check.Errors);
         Assert.NotEmpty(check.Warnings);
-        Assert.Equal(check.Errors.Concat(check.Warnings), h.Editor.Notes.Select(n => n.Message));
+        Assert.Equal(check.Problems.Select(p => p.ToString()), h.Editor.Notes.Select(n => n.Message));
         var shown = new HashSet<string>();
         for (int level = 0; level < 2; level++)
         {
@@ -183,8 +186,13 @@ public class LineEditorTests
             for (int station = 0; station < 3; station++)
             {
                 h.Session.Station = station;
-                h.Host.Step();
-                foreach (var e in h.Shown()) shown.Add(e.Text);
+                // The check's list scrolls by the wheel.
+                for (int scroll = 0; scroll < 10; scroll++)
+                {
+                    h.Input.Wheel = scroll == 0 ? 20 : -1;
+                    h.Host.Step();
+                    foreach (var e in h.Shown()) shown.Add(e.Text);
+                }
             }
         }
         foreach (var n in h.Editor.Notes)
