@@ -129,7 +129,7 @@ public sealed class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
-            if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+            if (cardShown && edges.MousePressed && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             stats.Game.Begin();
             if (replaying != null)
@@ -139,7 +139,9 @@ public sealed class DesktopHost
             }
             else
             {
-                input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
+                // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
+                bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
+                input.Update(engine.Input, edges, Raylib.GetFrameTime(), overCard);
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();

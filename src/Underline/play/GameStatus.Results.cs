@@ -131,7 +131,7 @@ public sealed partial class GameStatus
     private IEnumerable<Component> FirstEndScreenItems()
     {
         Component?[] items = { resultText, resultNumbers, passengersImage, coinsImage, plusText, passengerNumbers, coinNumbers,
-            highscoreText, highscoreNumbers, nextButton, nextText };
+            highscoreText, highscoreNumbers, nextButton, nextText, firstScreenHints };
         return items.OfType<Component>();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class GameHud
     /// </summary>
     private static readonly (Vector2 At, float Turn)[] NewspaperLayout =
     {
-        (new Vector2(-720, -190), -4f),
+        (new Vector2(-750, -190), -4f),
         (new Vector2(620, -60), 5f),
         (new Vector2(-620, -40), -7f),
     };

@@ -105,7 +105,7 @@ public class MenuKeyboardTests
         Assert.Equal(10, h.Settings.GetInt(SettingsKeys.VolumePercent));
     }
 
-    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality, reduced flashing and the ghost trains, all stored")]
+    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality, reduced flashing, the ghost trains and the frame counter, all stored")]
     public void Switches()
     {
         var h = Page2();
@@ -127,6 +127,10 @@ public class MenuKeyboardTests
         Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Ghosts));
         Assert.False(PlayerOptions.Ghosts(h.Settings));
         Assert.Equal("OFF", h.Menu.page2Values[menu.Page2Ghosts].Text);
+        Assert.Equal("OFF", h.Menu.page2Values[menu.Page2FrameCounter].Text); // off until switched on
+        Keys(h, Key.Down, Key.Enter);
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.FrameCounter));
+        Assert.Equal("ON", h.Menu.page2Values[menu.Page2FrameCounter].Text);
         Keys(h, Key.Down, Key.Enter);           // the back row closes the page
         Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);

@@ -83,7 +83,7 @@ public class EndScreenTests
         Assert.All(lost.stars, s => Assert.Equal(0f, s.Color.A));
     }
 
-    [Fact(DisplayName = "The first end screen fades in from step 41; its highscore lines stay faint")]
+    [Fact(DisplayName = "The first end screen fades in from step 41; its highscore lines and key hints read as strong as the points")]
     public void FirstScreenFadesIn()
     {
         var game = Game();
@@ -95,7 +95,9 @@ public class EndScreenTests
         Assert.Equal(0.5f, gs.resultText.Color.A, 4);
         Assert.Equal(gs.resultText.Color, gs.coinNumbers!.Color);
         Assert.Equal(gs.resultText.Color, gs.passengersImage!.Color);
-        Assert.Equal(0.15f, gs.highscoreText!.Color.A, 4);
+        Assert.Equal(gs.resultText.Color, gs.highscoreText!.Color);
+        Assert.Equal(gs.resultText.Color, gs.highscoreNumbers!.Color);
+        Assert.Equal(gs.resultText.Color, gs.firstScreenHints!.Color);
         Assert.Equal(0.5f, gs.nextButton!.Color.A, 4);
         game.RunToFrame(100);
         Assert.Equal(0.9f, gs.resultText.Color.A, 4); // the animation's last frame is 49
