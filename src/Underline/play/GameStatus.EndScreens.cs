@@ -152,7 +152,15 @@ public sealed partial class GameStatus
             }
         }
         if (resultNumbers != null) resultNumbers.Text = ((int)displayResult).ToString();
+        if (displayResult >= totalPoints) ShowBreakdown();
         if (won && gameOverFrame <= StarFadeUntil) FadeStars();
+    }
+
+    /// <summary>Once counted up, the breakdown reads as the sum it was: points = passengers + coins.</summary>
+    private void ShowBreakdown()
+    {
+        if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
+        if (coinNumbers != null) coinNumbers.Text = coins.ToString();
     }
 
     private void FadeStars()

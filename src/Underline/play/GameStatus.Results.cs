@@ -7,6 +7,11 @@ public sealed partial class GameStatus
 {
     /// <summary>"unlocked" values whose raise also opens a train: the banana train, then the repair train.</summary>
     public const int BananaTrainUnlock = 9, RepairTrainUnlock = 19;
+    /// <summary>The first two levels are always open: "unlocked" counts from this index even before the menu ever stored it.</summary>
+    public const int AlwaysUnlocked = 1;
+
+    /// <summary>The stored "unlocked" index as the menu reads it: never below <see cref="AlwaysUnlocked"/>.</summary>
+    public static int UnlockedIndex(Settings s) => Math.Max(s.GetInt(SettingsKeys.Unlocked), AlwaysUnlocked);
 
     /// <summary>Coins of the run, changed by the pickups and the train; shown by <see cref="updateCoinsDisplay"/>.</summary>
     public int coins;
@@ -96,7 +101,7 @@ public sealed partial class GameStatus
 
     private void Unlock()
     {
-        int u = Settings.GetInt(SettingsKeys.Unlocked);
+        int u = UnlockedIndex(Settings);
         if (u + 1 >= Settings.GetInt(SettingsKeys.LevelCount)) return;
         Settings.SetInt(SettingsKeys.Unlocked, u + 1);
         if (GameOverMenu2Text != null)
@@ -122,6 +127,13 @@ public sealed partial class GameStatus
     {
         foreach (var item in FirstEndScreenItems()) item.Enabled = true;
         if (highscoreNumbers != null) highscoreNumbers.Text = previousHighscore.ToString();
+        // A first score has no highscore before it to show; a beaten one is named as the one before.
+        if (previousHighscore <= 0)
+        {
+            if (highscoreText != null) highscoreText.Enabled = false;
+            if (highscoreNumbers != null) highscoreNumbers.Enabled = false;
+        }
+        else if (newHighscore && highscoreText != null) highscoreText.Text = "PREVIOUS HIGHSCORE";
         if (resultNumbers != null) resultNumbers.Text = "0";
         if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
         if (coinNumbers != null) coinNumbers.Text = coins.ToString();
