@@ -99,20 +99,33 @@ public sealed partial class GameStatus
     /// <summary>As the retry button of the top bar: a try is counted as that button counts it.</summary>
     private void Retry() => reload?.GetComponent<ReloadButtonBehaviour>()?.Reload();
 
+    private Component?[][]? secondChoices;
+    private readonly Component?[] one = new Component?[2];
+
+    /// <summary>Each screen's highlight on its chosen button; nothing is allocated from frame to frame.</summary>
     private void ShowHighlights(ChoiceScreen screen)
     {
-        Highlight(firstScreenHighlight, screen == ChoiceScreen.First, (resultText?.Color.A ?? 0), nextText, nextButton);
-        Highlight(secondScreenHighlight, screen == ChoiceScreen.Second, 1, choice switch
+        if (screen == ChoiceScreen.None && choiceScreenShown == ChoiceScreen.None) return;
+        choiceScreenShown = screen;
+        one[0] = nextText;
+        one[1] = nextButton;
+        Highlight(firstScreenHighlight, screen == ChoiceScreen.First, resultText?.Color.A ?? 0, one);
+        secondChoices ??= new[]
         {
-            SecondRetry => new Component?[] { GameOverMenu2RetryImage, GameOverMenu2RetryText },
-            SecondNext => new Component?[] { GameOverMenu2NextImage, GameOverMenu2NextText },
-            _ => new Component?[] { GameOverMenu2MenuImage, GameOverMenu2MenuText },
-        });
-        Highlight(pauseHighlight, screen == ChoiceScreen.Pause, 1, choice < pauseChoices.Length ? pauseChoices[choice] : null);
+            new Component?[] { GameOverMenu2RetryImage, GameOverMenu2RetryText },
+            new Component?[] { GameOverMenu2NextImage, GameOverMenu2NextText },
+            new Component?[] { GameOverMenu2MenuImage, GameOverMenu2MenuText },
+        };
+        Highlight(secondScreenHighlight, screen == ChoiceScreen.Second, 1, secondChoices[Math.Clamp(choice, 0, 2)]);
+        one[0] = choice < pauseChoices.Length ? pauseChoices[choice] : null;
+        one[1] = null;
+        Highlight(pauseHighlight, screen == ChoiceScreen.Pause, 1, one);
     }
 
+    private ChoiceScreen choiceScreenShown = ChoiceScreen.First;
+
     /// <summary>Puts <paramref name="highlight"/> around the boxes of <paramref name="over"/>, or hides it.</summary>
-    private static void Highlight(UiImage? highlight, bool show, float alpha, params Component?[] over)
+    private static void Highlight(UiImage? highlight, bool show, float alpha, Component?[] over)
     {
         if (highlight == null) return;
         highlight.Enabled = show;
