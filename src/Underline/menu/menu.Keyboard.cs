@@ -43,6 +43,7 @@ public sealed partial class menu
     public Func<float, float, Vector3>? homeWallAt, optionsWallAt;
 
     private Vector2 lastPointer = new(float.NaN);
+    private bool highlightJustShown;
     private int highlightState = int.MinValue;
 
     private static readonly Key[] NavigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
@@ -54,8 +55,11 @@ public sealed partial class menu
         bool moved = !float.IsNaN(lastPointer.X) && Vector2.Distance(p, lastPointer) > MouseMoveThreshold;
         lastPointer = p;
         if (moved || Input.MouseButtonDown || Input.TouchCount > 0) keyboardActive = false;
+        bool wasActive = keyboardActive;
         foreach (var k in NavigationKeys)
             if (Input.GetKeyDown(k)) keyboardActive = true;
+        // The arrow that brings the hidden highlight back only shows it where it stands.
+        highlightJustShown = keyboardActive && !wasActive;
         int screen = Page2Open ? 2 * StateOptions : state;
         if (screen != highlightState)
         {
@@ -64,9 +68,10 @@ public sealed partial class menu
         }
     }
 
-    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out).</summary>
+    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out); not the press that showed it.</summary>
     private void MoveHighlight(int rows)
     {
+        if (highlightJustShown) return;
         int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
         highlightRow = Math.Clamp(highlightRow + step, 0, rows - 1);
     }

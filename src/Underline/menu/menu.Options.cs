@@ -117,8 +117,6 @@ public sealed partial class menu
     {
         if (enter)
         {
-            // Back and Escape return where the options were opened from.
-            switchToSettingsFromHome = state == StateHome;
             for (int i = 0; i < trainGeos.Length; i++) ShowHideTrain(i, false);
             saveTrainOption(optionsTrainSelect);
             optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
@@ -145,7 +143,8 @@ public sealed partial class menu
         else
         {
             // Back where the options were opened from: home, or level select.
-            if (Input.BackKeyDown) switchToSettings(false, switchToSettingsFromHome);
+            // The back key always leads to level select; the back row returns where the options were opened from.
+            if (Input.BackKeyDown) switchToSettings(false, false);
             else if (ReadOptionsRelease(out var p)) OptionsRegion(p);
             else if (!OptionsNavigation()) OptionsKeys();
         }

@@ -59,7 +59,7 @@ public static class LayoutScreens
         new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, damaged saves told of", (w, h) => Menu(w, h, m => m.Menu.newUnlockText!.Text = Underline.Menu.menu.SavesLostNotice, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
-        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)),
+        new("home, keyboard on endless", (w, h) => Menu(w, h, m => { m.Press(Key.Down); m.Press(Key.Down); }),
             OnPanels: HomePanels.Append(("endless", "homeHighlight")).ToArray(), InWindow: new[] { "homeHighlight" }),
         new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
         new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
