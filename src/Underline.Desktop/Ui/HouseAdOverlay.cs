@@ -14,7 +14,7 @@ namespace Underline.Desktop.Ui;
 public sealed class HouseAdOverlay
 {
     /// <summary>Banner height and largest width, and its margin from the window's edges, in interface units.</summary>
-    private const float BannerHeight = 110, BannerMaxWidth = 1500, BannerMargin = 14;
+    private const float BannerHeight = 84, BannerMaxWidth = 1500, BannerMargin = 8;
     /// <summary>Aspect of the card picture (width / height).</summary>
     private const float CardAspect = 1.6f;
     /// <summary>Close button radius as a share of the banner height.</summary>

@@ -159,9 +159,12 @@ public sealed partial class GameStatus
     /// <summary>Once counted up, the breakdown reads as the sum it was: points = passengers + coins.</summary>
     private void ShowBreakdown()
     {
-        if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
-        if (coinNumbers != null) coinNumbers.Text = coins.ToString();
+        if (passengerNumbers != null) passengerNumbers.Text = resultPassengers.ToString();
+        if (coinNumbers != null) coinNumbers.Text = resultCoins.ToString();
     }
+
+    /// <summary>Passengers and coins as the results took them: a won train rolls on and may still pick up coins that no longer count.</summary>
+    private int resultPassengers, resultCoins;
 
     private void FadeStars()
     {

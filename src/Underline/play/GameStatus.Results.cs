@@ -62,16 +62,23 @@ public sealed partial class GameStatus
         countTry();
         if (!won && gameOverText != null)
             gameOverText.Text = endlessGame && newHighscore ? "NEW HIGHSCORE!"
-                : wrongDirection ? "WRONG DIRECTION!"
+                : EndedByWrongWay ? "WRONG DIRECTION!"
                 : "GAME OVER!";
-        displayPassengers = passengers;
-        displayCoins = coins;
+        displayPassengers = resultPassengers = passengers;
+        displayCoins = resultCoins = coins;
         if (gameOverText != null) gameOverText.Enabled = true;
         if (delays != null) delays.Enabled = true;
         if (won && !wonStarsCalculation) StoreStars();
         ShowHint();
         EnableFirstEndScreen();
     }
+
+    /// <summary>
+    /// The run ended because the train drove the wrong way long enough. A fall whose last contact
+    /// was another line's track also carries the wrong-way flag (the run's result keeps it), but
+    /// its caption is the plain "GAME OVER!": the player fell, whichever way the train pointed.
+    /// </summary>
+    private bool EndedByWrongWay => wrongDirection && wrongDirectionCounter >= Underline.Train.ControlSphere.WrongDirectionSteps;
 
     /// <summary>Lost runs and endless runs set highscores too.</summary>
     private void StoreHighscore()
