@@ -12,7 +12,7 @@ namespace Underline.Scenes;
 public sealed partial class GameHud
 {
     private static readonly Color Hidden = new(1, 1, 1, 0);
-    private const float StarSize = 130, StarGap = 160, EndIconSize = 150, EndButtonGap = 340;
+    private const float StarSize = 130, StarGap = 160, EndIconSize = 150, EndButtonGap = 360;
 
     private void BuildFirstEndScreen()
     {
@@ -34,17 +34,17 @@ public sealed partial class GameHud
         for (int i = 0; i < 3; i++)
             gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -175, StarSize, StarSize)));
 
-        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -268, 600, 40)));
-        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -320, 600, 40)));
-        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -376, 860, 40)));
+        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -262, 600, 40)));
+        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -312, 600, 40)));
+        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -364, 860, 40)));
 
-        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(660, -330, 120, 120));
+        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(640, -330, 120, 120));
         gameStatus.nextButton = Off(next);
         nextClick.AddClick(gameStatus.NextBehaviour);
-        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(510, -330, 180, 70));
+        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(490, -330, 180, 70));
         gameStatus.nextText = Off(nextLabel);
         labelClick.AddClick(gameStatus.NextBehaviour);
-        gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -428, EndPanelWidth - 80, 30)));
+        gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
     }
 
     private void BuildSecondEndScreen()

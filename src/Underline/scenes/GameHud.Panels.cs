@@ -11,7 +11,7 @@ namespace Underline.Scenes;
 public sealed partial class GameHud
 {
     /// <summary>Width of the panel in reference pixels: the end screens' column with the next button at its side.</summary>
-    public const float EndPanelWidth = 1480;
+    public const float EndPanelWidth = 1440;
     /// <summary>The pause's three choices: centre height and gap.</summary>
     private const float PauseChoiceY = 150, PauseChoiceGap = 340;
     /// <summary>Highlight behind a chosen button: white, faint, so the button reads through it.</summary>
