@@ -151,6 +151,7 @@ public sealed class GhostTrain : Component
         if (!running)
         {
             foreach (var car in cars) car.SetActive(false);
+            marker?.GameObject.SetActive(false);
             GhostProgress = float.NaN;
             ShowGap(null);
             return;
@@ -177,6 +178,12 @@ public sealed class GhostTrain : Component
     private void PlaceMarker()
     {
         if (marker == null || cars.Length == 0 || GameObject.Scene.MainCamera is not { } camera) return;
+        // Not over the start screen, and the end screens own the screen once the run is over.
+        if (gameStatus.gameOver || Time.TimeSinceLevelLoad <= GameStatus.StartSequenceSeconds)
+        {
+            marker.GameObject.SetActive(false);
+            return;
+        }
         int w = Input.ScreenWidth, h = Input.ScreenHeight;
         var world = cars[0].Transform.Position;
         var view = new ViewProjection(camera, w, h);

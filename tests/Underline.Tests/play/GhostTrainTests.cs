@@ -80,12 +80,16 @@ public class GhostTrainTests
             while (!status.gameOver && host.Engine.Time.TimeSinceLevelLoad < 200)
             {
                 host.Step();
+                // Driving where the player drives, the ghost is always in view: no marker at the edge.
+                Assert.False(ghost.marker!.GameObject.ActiveSelf, $"the edge marker shows at {host.Engine.Time.TimeSinceLevelLoad} s");
                 if (!ghost.gapText!.Enabled) continue;
                 shown++;
                 seen.Add(ghost.gapText.Text);
             }
             Assert.True(shown > 1000, $"the figure showed in only {shown} frames");
             Assert.Equal(new[] { "LEVEL WITH GHOST" }, seen);
+            host.Step();
+            Assert.False(ghost.marker!.GameObject.ActiveSelf); // the end screens own the screen
         }
         finally
         {
