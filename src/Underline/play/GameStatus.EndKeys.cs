@@ -26,7 +26,8 @@ public sealed partial class GameStatus
     public const int PauseGoOn = 0, PauseRetry = 1, PauseMenu = 2;
 
     /// <summary>The panel behind captions, end screens and pause: its place and size per screen (centre y, height; reference pixels).</summary>
-    private static readonly Vector2 EndPanelBox = new(-2, 860), PausePanelBox = new(230, 420), SignalPanelBox = new(85, 710);
+    public static readonly Vector2 EndPanelBox = new(-2, 860);
+    private static readonly Vector2 PausePanelBox = new(230, 420), SignalPanelBox = new(85, 710);
 
     /// <summary>The dark panel behind the captions, the end screens and the pause.</summary>
     public UiImage? endPanel;
