@@ -28,6 +28,8 @@ public sealed partial class menu
     {
         if (page2 == null) return;
         page2.SetActive(open);
+        // The first page's wall would show through the second page (its labels draw over the interface): it waits hidden.
+        optionsFit?.GameObject.SetActive(!open);
         highlightRow = 0;
         if (open) ShowPage2Values();
         whooshSound.Play();

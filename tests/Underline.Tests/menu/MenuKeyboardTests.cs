@@ -152,12 +152,14 @@ public class MenuKeyboardTests
         Assert.Equal(menu.StateOptions, h.Menu.state);
     }
 
-    [Fact(DisplayName = "Escape closes the second options page first, then leaves the options")]
+    [Fact(DisplayName = "Escape closes the second options page first (the first page hidden under it until then), then leaves the options")]
     public void Page2Back()
     {
         var h = Page2();
+        Assert.False(h.Menu.optionsFit!.GameObject.ActiveSelf, "the first page shows through the second");
         h.Back();
         Assert.False(h.Menu.Page2Open);
+        Assert.True(h.Menu.optionsFit.GameObject.ActiveSelf);
         Assert.Equal(menu.StateOptions, h.Menu.state);
         h.Back();
         Assert.Equal(menu.StateLevelSelect, h.Menu.state); // the back key always leads to level select
