@@ -11,6 +11,7 @@ public sealed partial class menu
     /// <summary>Real seconds the quit prompt waits for the second Escape.</summary>
     public const float QuitPromptSeconds = 2f;
     public const string QuitPromptText = "PRESS ESC AGAIN TO QUIT";
+    public const string QuitPromptClickText = "CLICK AGAIN TO QUIT";
     /// <summary>Pointer travel, pixels, that hands the menu back to the mouse.</summary>
     public const float MouseMoveThreshold = 2f;
 
@@ -80,12 +81,23 @@ public sealed partial class menu
     private void HomeBackKey()
     {
         float now = Time.RealtimeSinceStartup;
-        if (Input.BackKeyDown)
-        {
-            if (now < quitPromptUntil) Application.Quit();
-            else quitPromptUntil = now + QuitPromptSeconds;
-        }
+        if (Input.BackKeyDown) AskToQuit(QuitPromptText);
         if (quitPrompt != null) quitPrompt.Enabled = now < quitPromptUntil;
+    }
+
+    /// <summary>The quit button: as Escape, a first click asks, a second within the prompt's time quits.</summary>
+    public void QuitClicked() => AskToQuit(QuitPromptClickText);
+
+    private void AskToQuit(string prompt)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (now < quitPromptUntil)
+        {
+            Application.Quit();
+            return;
+        }
+        quitPromptUntil = now + QuitPromptSeconds;
+        if (quitPrompt != null) quitPrompt.Text = prompt;
     }
 
     /// <summary>Up/Down choose among levels, endless and options; Enter opens the choice.</summary>

@@ -126,6 +126,13 @@ public static partial class MenuScene
         train.GameObject.AddComponent(new trainButtonBehaviour { menu = m });
         m.trainButton = train;
         m.trainButtonImage = train.GetComponent<UiImage>()!;
+        // Where the home button stands elsewhere; the home screen has none, and mouse players need a way out.
+        var quit = CornerButton(canvas, "quitButton", 1, "quit");
+        quit.AddClick(m.QuitClicked);
+        m.quitButton = quit;
+        m.quitButtonImage = quit.GetComponent<UiImage>()!;
+        m.quitButtonImage.Color = m.quitButtonImage.Color.WithAlpha(0);
+        quit.Enabled = false;
     }
 
     public const float CornerButtonSize = 110f;
