@@ -27,14 +27,14 @@ public sealed partial class HostOptions
         Value("--screenshot", "FILE", "after --frames frames, save the picture as FILE (a .png) and exit",
             v => PngPath("--screenshot", v), (o, v) => o.ScreenshotPath = v);
         Value("--frames", "N", "run N frames, then exit (default with --screenshot: 30)",
-            v => Number("--frames", v, min: 1), (o, v) => o.Frames = v);
+            v => Number("--frames", v, min: 1, max: MaxFrames), (o, v) => o.Frames = v);
         Flag("--headless", """
             run the game loop without a window or sound device, 1/60 s per frame,
             as fast as possible; needs --level N (played to its end, then
             a JSON run report) or --frames N (or --game-minutes M)
             """, o => o.Headless = true);
         Value("--headless-fps", "N", "with --headless: N frames per second of game clock (default 60)",
-            v => Number("--headless-fps", v, min: 1), (o, v) => o.headlessFps = v);
+            v => Number("--headless-fps", v, min: 1, max: MaxFps), (o, v) => o.headlessFps = v);
         Flag("--reduced-flashing", """
             calm the flicker, disco lights, colour cycling and glow pulses
             (also in the options; stored)
@@ -60,7 +60,7 @@ public sealed partial class HostOptions
         Value("--game-minutes", "M", """
             end a headless run after M minutes of game time (result
             "stopped"; an endless run ends no other way)
-            """, v => Number("--game-minutes", v, min: 1), (o, v) => o.GameMinutes = v);
+            """, v => Number("--game-minutes", v, min: 1, max: MaxGameMinutes), (o, v) => o.GameMinutes = v);
         Define("--demo", "[VARIANT]", """
             show the host's demo scene instead of the game; VARIANT is
             "mirror" (left/right and glow check), "churn" (mesh replacement
@@ -68,7 +68,7 @@ public sealed partial class HostOptions
             model; left and right change the view) or "ad" (house-ad card)
             """, ArgumentArity.ZeroOrOne, t => t.Count == 0 ? DemoVariant.Standard : ParseVariant(t[0]), (o, v) => o.Demo = v);
         Value("--target-fps", "N", "frame cap (0: uncapped); otherwise 60 or the game's own rate",
-            v => Number("--target-fps", v, min: 0), (o, v) => o.TargetFps = v);
+            v => Number("--target-fps", v, min: 0, max: MaxFps), (o, v) => o.TargetFps = v);
         Value("--quality", "LEVEL", """
             graphics: auto (follows the frame rate), high, medium or low;
             overrides the choice stored in the options
@@ -97,7 +97,7 @@ public sealed partial class HostOptions
             v => v, (o, v) => o.ExportSounds = v);
         Flag("--version", "print the game's version and exit", o => o.Version = true);
         Value("--write-icon", "FILE", "save the game's icon as a PNG file and exit",
-            v => v, (o, v) => o.IconPath = v);
+            v => PngPath("--write-icon", v), (o, v) => o.IconPath = v);
         Flag("--help", "print this list and exit", o => o.Help = true, "-h");
 
         Usage = FormatUsage();
@@ -153,10 +153,14 @@ public sealed partial class HostOptions
         Readers.Add((r, o) => { if (r.GetResult(option) is { Implicit: false }) read(o, r.GetValue(option)!); });
     }
 
-    private static int Number(string option, string v, int min)
+    /// <summary>Upper bounds of the counts, so that no run asked for goes on for ever: frames a second, frames, game minutes (a day).</summary>
+    public const int MaxFps = 1000, MaxFrames = 10_000_000, MaxGameMinutes = 24 * 60;
+
+    private static int Number(string option, string v, int min, int max = int.MaxValue)
     {
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
+            if (n > max) throw new UsageException($"{option} {v} is too large: at most {max}");
             if (n >= min) return n;
         }
         else if (v.Length > 0 && v.All(char.IsAsciiDigit))

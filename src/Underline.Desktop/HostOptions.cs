@@ -7,6 +7,9 @@ namespace Underline.Desktop;
 public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
+
+    /// <summary>False for a fault of a file rather than of the options: the message alone says it.</summary>
+    public bool ListOptions { get; init; } = true;
 }
 
 /// <summary>The desktop's command line, parsed.</summary>
@@ -70,7 +73,7 @@ public sealed partial class HostOptions
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var result = Command.Parse(args);
+        var result = Command.Parse(ExpandArgumentFiles(args), Configuration);
         if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();

@@ -37,7 +37,7 @@ public static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine($"Underline: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            if (e.ListOptions) Console.Error.WriteLine(HostOptions.Usage);
             return ExitUsage;
         }
         return options.Headless

@@ -83,7 +83,7 @@ public static class StartupChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"Cannot write the {what} to {path}: {e.Message}";
+            return $"Cannot write the {what} to {path}: {FileProblem.Reason(e, "write")}.";
         }
     }
 }

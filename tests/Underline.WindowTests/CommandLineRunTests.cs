@@ -41,9 +41,11 @@ public class CommandLineRunTests
 
     [Theory(DisplayName = "Without a display the window host says so and exits with code 1, before the window library can crash")]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot open the display \":77\"")]
+    [InlineData("free", "cannot open the display")]
     public void NoDisplay(string? display, string said)
     {
+        // A display number no X server holds now: a fixed one may be taken by another virtual screen.
+        if (display == "free") display = ":" + Enumerable.Range(300, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var run = HostProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "2");
         Assert.Equal(1, run.ExitCode);

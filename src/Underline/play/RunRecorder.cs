@@ -138,7 +138,7 @@ public sealed class RunRecorder : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Engine.Log.WriteLine($"Could not write the recording to {file}: {e.Message}");
+                Engine.Log.WriteLine($"Could not write the recording to {file}: {FileProblem.Reason(e, "write")}.");
             }
         }
         return Recording;

@@ -38,8 +38,6 @@ public sealed class RunRecording
     public const int SampleSteps = 5;
     /// <summary>Path positions are kept in steps of 1/1024 unit, as differences from the sample before.</summary>
     private const float PathUnit = 1f / 1024f;
-    /// <summary>No recording holds more than this (a day of play at 60 fps is far less).</summary>
-    public const int MaxBytes = 64 << 20;
 
     public string GameVersion { get; init; } = Platform.GameVersion.Text;
 
@@ -184,15 +182,12 @@ public sealed class RunRecording
             var hash = r.ReadBytes(32);
             int levelId = r.ReadInt32(), levelIndex = r.ReadInt32(), seed = r.ReadInt32();
             int bodyLength = r.ReadInt32();
-            if (bodyLength < 0 || bodyLength > MaxBytes) throw new InvalidDataException("a length is out of range");
-            var body = r.ReadBytes(bodyLength);
-            if (body.Length != bodyLength) throw new InvalidDataException("the recording ends early");
-            using var z = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
-            var inflated = new MemoryStream();
-            z.CopyTo(inflated);
-            if (inflated.Length > MaxBytes) throw new InvalidDataException("the recording unpacks too large");
-            inflated.Position = 0;
-            recording = ReadBody(new BinaryReader(inflated, Encoding.UTF8), version, build, hash, levelId, levelIndex, seed);
+            int bodyStart = Magic.Length + (int)r.BaseStream.Position;
+            if (bodyLength < 0 || bodyLength > data.Length - 32 - bodyStart) throw new InvalidDataException("the recording ends early");
+            // Unpacking stops at the cap: a small file that would unpack to gigabytes is refused as it unpacks.
+            var inflated = GuardedFile.Inflate(data, bodyStart, bodyLength, FileKind.Recording, out string tooLarge)
+                           ?? throw new InvalidDataException(tooLarge);
+            recording = ReadBody(new BinaryReader(new MemoryStream(inflated, writable: false), Encoding.UTF8), version, build, hash, levelId, levelIndex, seed);
             return true;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or OverflowException or ArgumentException)
@@ -207,12 +202,13 @@ public sealed class RunRecording
         double clockStart = b.ReadDouble();
         var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle());
         int handOver = b.ReadInt32();
-        int count = Count(b.ReadInt32(), 100_000);
+        // Each count is bounded by the bytes left, so a count in a damaged file never sizes an array beyond it.
+        int count = Count(b.ReadInt32(), Left(b, 5));
         var settings = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++) settings[b.ReadString()] = b.ReadInt32();
         var outcome = new RunOutcome(b.ReadString(), b.ReadSingle(), b.ReadInt32(), b.ReadInt32(), b.ReadInt32(), b.ReadInt64(), b.ReadInt32());
-        var input = b.ReadBytes(Count(b.ReadInt32(), MaxBytes));
-        var path = new PathSample[Count(b.ReadInt32(), MaxBytes / 8)];
+        var input = b.ReadBytes(Count(b.ReadInt32(), Left(b, 1)));
+        var path = new PathSample[Count(b.ReadInt32(), Left(b, 8))];
         var s = b.BaseStream;
         long x = 0, y = 0, z = 0;
         for (int i = 0; i < path.Length; i++)
@@ -235,6 +231,9 @@ public sealed class RunRecording
     private static int Count(int n, int max) =>
         n < 0 || n > max ? throw new InvalidDataException("a count is out of range") : n;
 
+    /// <summary>How many items of at least <paramref name="bytesEach"/> bytes the rest of the body can hold.</summary>
+    private static int Left(BinaryReader b, int bytesEach) => (int)((b.BaseStream.Length - b.BaseStream.Position) / bytesEach);
+
     /// <summary>
     /// Refuses a recording made by another version of the game or on another catalogue, and one
     /// to be replayed (<paramref name="replay"/>) made by another kind of build. A ghost only
@@ -256,22 +255,7 @@ public sealed class RunRecording
     public static bool TryLoad(string path, string catalogueText, out RunRecording recording, out string error, bool replay = true)
     {
         recording = new RunRecording();
-        byte[] data;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxBytes)
-            {
-                error = $"{path}: the recording is too large to be one";
-                return false;
-            }
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e is FileNotFoundException or DirectoryNotFoundException ? $"{path}: there is no such file" : $"{path}: cannot be read: {e.Message}";
-            return false;
-        }
+        if (!GuardedFile.TryRead(path, FileKind.Recording, out var data, out error)) return false;
         if (!TryRead(data, out recording, out error) || !recording.Check(catalogueText, out error, replay))
         {
             error = $"{path}: {error}";
@@ -287,7 +271,7 @@ public sealed class RunRecording
         var dir = System.IO.Path.GetDirectoryName(full);
         if (dir != null) Directory.CreateDirectory(dir);
         // Named for this process: two copies of the game on one data folder never write the same temporary file.
-        var tmp = $"{full}.{Environment.ProcessId}.tmp";
+        var tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
         AtomicFile.Write(tmp, full, ToBytes());
     }
 }

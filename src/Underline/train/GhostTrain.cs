@@ -75,7 +75,7 @@ public sealed class GhostTrain : Component
         if (gameStatus.level is not { } level || gameStatus.endlessGame || buildCars == null) return;
         string catalogue = Resources.LoadText(LevelCatalogue.ResourceName) ?? "";
         if (RecordingStore.Folder(Engine, RunRecording.HashCatalogue(catalogue)) is not { } folder) return;
-        if (RecordingStore.LoadBest(folder, level.Id, catalogue) is not { } best || best.Path.Length < 2) return;
+        if (RecordingStore.LoadBest(folder, level.Id, catalogue, Engine.Log) is not { } best || best.Path.Length < 2) return;
         path = best.Path;
         int count = 1;
         foreach (var p in path) count = Math.Max(count, p.Carriages);
