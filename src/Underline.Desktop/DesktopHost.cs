@@ -116,6 +116,7 @@ public sealed class DesktopHost
         int result = Program.ExitOk;
 
         long frame = 0;
+        double inputRead = clock.Now;
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
@@ -139,9 +140,14 @@ public sealed class DesktopHost
             }
             else
             {
-                // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
-                bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
-                input.Update(engine.Input, edges, Raylib.GetFrameTime(), overCard);
+                // The input is read for a frame that runs game ticks; until then the presses wait in the edges.
+                if (engine.Time.TicksDue > 0)
+                {
+                    // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
+                    bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
+                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), overCard);
+                    inputRead = clock.Now;
+                }
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
@@ -151,7 +157,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, engine.Time.DeltaTime));
+            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, DeltaTime: engine.Time.FrameDeltaTime));
             if (scene != null) guard.Run(static s => s.ui.Draw(s.scene, s.w, s.h), (ui, scene, w, h));
             if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();

@@ -41,8 +41,8 @@ public sealed partial class HostOptions
             """, o => o.ReducedFlashing = true);
         Flag("--autopilot", "the autopilot steers", o => o.Autopilot = true);
         Value("--record", "FILE", """
-            also write the recording of the run (each run of a standard
-            level) to FILE
+            also write the recording of the run (of a standard or an
+            endless level) to FILE
             """,
             v => PathValue("--record", v, "a file name"), (o, v) => o.RecordPath = v);
         Value("--replay", "FILE", """

@@ -109,7 +109,6 @@ public sealed partial class HostOptions
             if (GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
             if (headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
         }
-        if (RecordPath != null && Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
         if (Demo != null && (ReplayPath != null || RecordPath != null))
             throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }

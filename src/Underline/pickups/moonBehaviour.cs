@@ -33,21 +33,21 @@ public sealed class moonBehaviour : Component
         var offset = startPosition - startPositionCamera;
         Transform.LocalPosition = cameraAt + InSky(offset, cameraObject.Transform.Rotation);
         var toCamera = cameraAt - Transform.LocalPosition;
-        if (toCamera.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(toCamera, Vector3.UnitY);
+        if (toCamera.SqrMagnitude() > 1e-8f) Transform.Rotation = MathX.LookRotation(toCamera, Vector3.UnitY);
     }
 
     /// <summary>The offset turned, as little as it takes, into the part of the view it may stand in.</summary>
     public static Vector3 InSky(Vector3 offset, Quaternion view)
     {
-        float distance = offset.Length();
+        float distance = offset.Magnitude();
         if (distance < 1e-6f) return offset;
-        var local = Vector3.Transform(offset, Quaternion.Inverse(view)) / distance;
-        float yaw = MathF.Atan2(local.X, local.Z);
-        float pitch = MathF.Asin(Math.Clamp(local.Y, -1f, 1f));
+        var local = MathX.Transform(offset, MathX.Inverse(view)) / distance;
+        float yaw = ExactMath.Atan2(local.X, local.Z);
+        float pitch = ExactMath.Asin(Math.Clamp(local.Y, -1f, 1f));
         float maxYaw = MaxYaw * MathX.Deg2Rad;
         yaw = Math.Clamp(yaw, -maxYaw, maxYaw);
         pitch = Math.Clamp(pitch, MinPitch * MathX.Deg2Rad, MaxPitch * MathX.Deg2Rad);
-        var kept = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
-        return Vector3.Transform(kept, view) * distance;
+        var kept = new Vector3(ExactMath.Cos(pitch) * ExactMath.Sin(yaw), ExactMath.Sin(pitch), ExactMath.Cos(pitch) * ExactMath.Cos(yaw));
+        return MathX.Transform(kept, view) * distance;
     }
 }

@@ -34,5 +34,5 @@ public static class ReadableColour
     /// <summary>Contrast ratio of two luminances, 1 to 21.</summary>
     public static float Contrast(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : ExactMath.Pow((v + 0.055f) / 1.055f, 2.4f);
 }

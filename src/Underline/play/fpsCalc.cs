@@ -21,6 +21,7 @@ public sealed class fpsCalc : Component
     public float fps;
     /// <summary>Figures per game-clock second.</summary>
     public float updateRate = 1f;
+    private int framesBefore = -1;
 
     private int shown = -1;
 
@@ -36,15 +37,18 @@ public sealed class fpsCalc : Component
         // A stopped clock measures nothing: the last figure stays, and the count starts afresh after it.
         if (Time.TimeScale <= 0 || Time.DeltaTime <= 0)
         {
-            frameCount = 0;
+            framesBefore = Time.RenderedFrames;
+            dt = 0;
             return;
         }
-        frameCount++;
+        // Rendered frames, not game ticks: a tick runs 60 times a second whatever the display does.
+        if (framesBefore < 0) framesBefore = Time.RenderedFrames;
+        frameCount = Time.RenderedFrames - framesBefore;
         dt += Time.DeltaTime;
         if (dt > 1f / updateRate)
         {
             fps = frameCount / dt;
-            frameCount = 0;
+            framesBefore = Time.RenderedFrames;
             dt -= 1f / updateRate;
         }
         int value = (int)(fps * Time.TimeScale);

@@ -168,7 +168,7 @@ public sealed class GhostTrain : Component
         if (gap is float g)
         {
             float dt = Time.UnscaledDeltaTime;
-            smoothedGap = gapStarted ? smoothedGap + (g - smoothedGap) * (1 - MathF.Exp(-dt / GapSmoothing)) : g;
+            smoothedGap = gapStarted ? smoothedGap + (g - smoothedGap) * (1 - ExactMath.Exp(-dt / GapSmoothing)) : g;
             gapStarted = true;
         }
         ShowGap(gap == null ? null : (int)MathF.Round(smoothedGap * 10));
@@ -188,7 +188,7 @@ public sealed class GhostTrain : Component
         var world = cars[0].Transform.Position;
         var view = new ViewProjection(camera, w, h);
         var at = view.ToScreen(world);
-        bool far = Vector3.Distance(world, camera.Transform.Position) > VisibleDistance;
+        bool far = MathX.Distance(world, camera.Transform.Position) > VisibleDistance;
         bool inView = at is { } p && p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !far;
         marker.GameObject.SetActive(!inView);
         if (inView) return;
@@ -208,7 +208,7 @@ public sealed class GhostTrain : Component
     private void Fade()
     {
         if (material == null || player == null || player.carriages.Length == 0 || cars.Length == 0) return;
-        float d = Vector3.Distance(cars[0].Transform.LocalPosition, player.carriages[0].Transform.LocalPosition);
+        float d = MathX.Distance(cars[0].Transform.LocalPosition, player.carriages[0].Transform.LocalPosition);
         float near = MathX.Clamp(d / FadeDistance, NearAlpha, 1f);
         material.Color = material.Color.WithAlpha(Alpha * near);
     }
@@ -216,7 +216,7 @@ public sealed class GhostTrain : Component
     /// <summary>The head at the interpolated point, each carriage a carriage distance further back along the samples.</summary>
     private void PlaceCars(int k, float u, int count)
     {
-        var head = Vector3.Lerp(path[k].Position, path[k + 1].Position, u);
+        var head = MathX.LerpUnclamped(path[k].Position, path[k + 1].Position, u);
         var at = head;
         int behind = k; // the next sample back along the path from `at`
         if (u <= 0) behind = k - 1;
@@ -229,9 +229,9 @@ public sealed class GhostTrain : Component
             if (i > 0) (at, behind) = Back(at, behind, carriageDistance);
             var (next, _) = Back(at, behind, 0.5f);
             var back = next - at;
-            if (back.LengthSquared() < 1e-8f) back = path[k].Position - path[k + 1].Position;
+            if (back.SqrMagnitude() < 1e-8f) back = path[k].Position - path[k + 1].Position;
             car.LocalPosition = at;
-            if (back.LengthSquared() > 1e-8f) car.LocalRotation = MathX.LookRotation(Vector3.Normalize(back), Vector3.UnitY);
+            if (back.SqrMagnitude() > 1e-8f) car.LocalRotation = MathX.LookRotation(MathX.Normalize(back), Vector3.UnitY);
         }
     }
 
@@ -242,7 +242,7 @@ public sealed class GhostTrain : Component
         while (behind >= 0)
         {
             var q = path[behind].Position;
-            float d = Vector3.Distance(p, q);
+            float d = MathX.Distance(p, q);
             if (d >= distance && d > 0) return (p + (q - p) * (distance / d), behind);
             distance -= d;
             p = q;
