@@ -38,10 +38,10 @@ public sealed partial class GameHud
         gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -312, 600, 40)));
         gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -364, 860, 40)));
 
-        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(640, -330, 120, 120));
+        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(640, -295, 120, 120));
         gameStatus.nextButton = Off(next);
         nextClick.AddClick(gameStatus.NextBehaviour);
-        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(490, -330, 180, 70));
+        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(490, -295, 180, 70));
         gameStatus.nextText = Off(nextLabel);
         labelClick.AddClick(gameStatus.NextBehaviour);
         gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
