@@ -21,6 +21,9 @@ public sealed partial class menu
     /// <summary>The value label of each row.</summary>
     public UiText[] page2Values = Array.Empty<UiText>();
 
+    /// <summary>The trains' stage of the first page, which waits hidden with it under the second.</summary>
+    public GameObject? optionsStage;
+
     /// <summary>The second options page is open over the options screen.</summary>
     public bool Page2Open => page2 != null && page2.ActiveSelf;
 
@@ -30,6 +33,7 @@ public sealed partial class menu
         page2.SetActive(open);
         // The first page's wall would show through the second page (its labels draw over the interface): it waits hidden.
         optionsFit?.GameObject.SetActive(!open);
+        optionsStage?.SetActive(!open);
         highlightRow = 0;
         if (open) ShowPage2Values();
         whooshSound.Play();

@@ -80,6 +80,7 @@ public static partial class MenuScene
     {
         var stageWall = Wall.Options(StageDepth);
         var fit = new GameObject(scene, "optionsStageFit");
+        m.optionsStage = fit;
         fit.AddComponent(new WallFit
         {
             designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX,

@@ -157,9 +157,11 @@ public class MenuKeyboardTests
     {
         var h = Page2();
         Assert.False(h.Menu.optionsFit!.GameObject.ActiveSelf, "the first page shows through the second");
+        Assert.False(h.Menu.optionsStage!.ActiveSelf, "the trains show through the second page");
         h.Back();
         Assert.False(h.Menu.Page2Open);
         Assert.True(h.Menu.optionsFit.GameObject.ActiveSelf);
+        Assert.True(h.Menu.optionsStage.ActiveSelf);
         Assert.Equal(menu.StateOptions, h.Menu.state);
         h.Back();
         Assert.Equal(menu.StateLevelSelect, h.Menu.state); // the back key always leads to level select
