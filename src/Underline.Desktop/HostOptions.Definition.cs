@@ -5,8 +5,8 @@ using System.Globalization;
 namespace Underline.Desktop;
 
 // The one definition of the command line: each option is one block below, with its value's name,
-// its help text, how its value is read and checked, and where it goes. --help prints this list;
-// checks between options are in HostOptions.CheckCombinations.
+// its help text, how its value is read and checked, and where it goes. --help prints this list in
+// the sections of HostOptions.Help; checks between options are in HostOptions.CheckCombinations.
 public sealed partial class HostOptions
 {
     private static readonly RootCommand Command = new();
@@ -77,6 +77,10 @@ public sealed partial class HostOptions
             print frame rate, start-up time, allocations, the graphics
             level used and GPU mesh counts at exit
             """, o => o.Stats = true);
+        Value("--write-icons", "DIR", """
+            write the icon at each size a package ships, as DIR/hicolor/NxN/
+            apps/underline.png and DIR/underline.ico, and exit
+            """, v => PathValue("--write-icons", v, "a folder name"), (o, v) => o.IconsDir = v);
         Value("--levels", "FILE", """
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's
@@ -101,27 +105,6 @@ public sealed partial class HostOptions
         Flag("--help", "print this list and exit", o => o.Help = true, "-h");
 
         Usage = FormatUsage();
-    }
-
-    /// <summary>Every option, from the definition above; printed by --help and after a bad command line.</summary>
-    public static string Usage { get; }
-
-    private const int DescriptionColumn = 24;
-
-    private static string FormatUsage()
-    {
-        var s = new System.Text.StringBuilder("Usage: underline [options]\n\n");
-        foreach (var option in Command.Options)
-        {
-            string names = string.Join(", ", option.Aliases.Append(option.Name));
-            string head = "  " + names + (option.HelpName is { } value ? " " + value : "");
-            var lines = (option.Description ?? "").Split('\n');
-            s.Append(head.PadRight(DescriptionColumn)).Append(lines[0]).Append('\n');
-            foreach (var line in lines.Skip(1)) s.Append(' ', DescriptionColumn).Append(line).Append('\n');
-        }
-        s.Append("\nA value may also follow its option after '=' (--level=3); @FILE reads more of the\n")
-         .Append("command line from FILE, one or more arguments a line.\n");
-        return s.ToString();
     }
 
     /// <summary>An option that takes no value.</summary>

@@ -57,6 +57,8 @@ public sealed partial class HostOptions
     private int? headlessFps;
     /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
     public bool ReducedFlashing { get; private set; }
+    /// <summary>--write-icons: the folder that receives the package's icons.</summary>
+    public string? IconsDir { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -74,7 +76,7 @@ public sealed partial class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var result = Command.Parse(ExpandArgumentFiles(args), Configuration);
-        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException(Unknown(result.UnmatchedTokens[0]));
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
         foreach (var read in Readers) read(result, o);
