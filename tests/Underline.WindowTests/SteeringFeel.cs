@@ -10,7 +10,8 @@ namespace Underline.WindowTests;
 
 /// <summary>
 /// A real level driven by scripted keys through the host's key ramp: the autopilot brings the
-/// train to a chosen stretch, centred, then a key is held for a while and let go, and the train's
+/// train near a chosen stretch, a plain centring driver (the autopilot's aim without its dodging)
+/// lines it up on the centre line, then a key is held for a while and let go, and the train's
 /// sideways place on the track is followed.
 /// </summary>
 internal static class SteeringFeel
@@ -31,6 +32,8 @@ internal static class SteeringFeel
     private const int FirstRow = 150, StretchRows = 60;
     /// <summary>Rows before the bend's sharpest stretch at which the key goes down.</summary>
     private const int CurveLead = 15;
+    /// <summary>Rows before the key goes down over which the centring driver lines the train up.</summary>
+    private const int CentringRows = 80;
 
     /// <summary>The row starting the straightest (or most curved) stretch of the level, and the way it turns (+1 right).</summary>
     public static (int Row, int Turn) Stretch(proceduralTrack track, bool curve)
@@ -97,12 +100,16 @@ internal static class SteeringFeel
         int direction = curve && intoCurve ? turn : curve ? -turn : 1;
         // A player presses as the bend comes, a little before its sharpest part.
         if (curve) row = Math.Max(FirstRow, row - CurveLead);
-        Assert.True(host.RunUntil(() => pilot.Row >= row || status.gameOver, 300), "the autopilot never reached the stretch");
+        Assert.True(host.RunUntil(() => pilot.Row >= row - CentringRows || status.gameOver, 300), "the autopilot never reached the stretch");
         Assert.False(status.gameOver, "the run ended before the stretch");
         var train = pilot.Train!;
+        int near = pilot.Row;
+        host.Engine.StepInput = e => e.Input.HorizontalAxis = Centring(train, ref near);
+        Assert.True(host.RunUntil(() => near >= row || status.gameOver, 60), "the centring driver never reached the stretch");
+        Assert.False(status.gameOver, "the run ended before the stretch");
         host.Engine.StepInput = null;
         var axis = new KeyAxis();
-        var (start, near) = Lateral(train, pilot.Row);
+        (float start, near) = Lateral(train, near);
         float moved = 0, maxShare = 0, maxAngle = 0, angleAfter = 0;
         for (float t = 0; t < holdSeconds + 0.5f && !status.gameOver; t += FrameSeconds)
         {
@@ -120,6 +127,23 @@ internal static class SteeringFeel
             angleAfter = angle;
         }
         return new Result(moved, maxShare, maxAngle, angleAfter, status.gameOver);
+    }
+
+    /// <summary>Steers for the centre line ten rows ahead and against any sideways offset, as the autopilot aims when it dodges nothing.</summary>
+    private static float Centring(ControlSphere train, ref int near)
+    {
+        var v = train.gameStatus.track.vertices;
+        int rows = v.Length / ControlSphere.RowStride;
+        var body = train.ToShiftSpace(train.Transform.Position);
+        near = Autopilot.NearestRow(v, rows, body, near);
+        var velocity = train.rb!.Velocity;
+        var heading = Vector2.Normalize(new Vector2(velocity.X, velocity.Z));
+        var aim = Autopilot.Centre(v, Math.Min(near + 10, rows - 1)) - body;
+        var toAim = Vector2.Normalize(new Vector2(aim.X, aim.Z));
+        // Screen right is the track's right: the sign follows the game's left-handed view, as the autopilot's cross product.
+        float error = MathF.Atan2(heading.Y * toAim.X - heading.X * toAim.Y, Vector2.Dot(heading, toAim));
+        float lateral = Vector3.Dot(body - Autopilot.Centre(v, near), Autopilot.Right(v, near));
+        return Math.Clamp(Autopilot.HeadingGain * error - Autopilot.LateralGain * lateral, -1f, 1f);
     }
 
     /// <summary>Degrees between the train's heading and the track's under it, seen from above.</summary>
