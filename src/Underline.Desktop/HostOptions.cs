@@ -73,7 +73,7 @@ public sealed partial class HostOptions
     public LaunchOptions ToLaunchOptions() => new()
     {
         Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
-        RecordPath = RecordPath, Replay = ReplayPath != null,
+        RecordPath = RecordPath, Replay = ReplayPath != null, FrameCounter = Stats,
         DataDirectory = DataDir ?? Settings.DefaultDirectory(), EditPath = EditPath,
     };
 

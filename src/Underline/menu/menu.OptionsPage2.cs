@@ -8,7 +8,7 @@ public sealed partial class menu
 #pragma warning restore IDE1006
 {
     /// <summary>Rows of the second options page.</summary>
-    public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Ghosts = 4, Page2Back = 5;
+    public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Ghosts = 4, Page2FrameCounter = 5, Page2Back = 6;
 
     /// <summary>A row's panel, and the row the keyboard is on.</summary>
     public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
@@ -21,6 +21,9 @@ public sealed partial class menu
     /// <summary>The value label of each row.</summary>
     public UiText[] page2Values = Array.Empty<UiText>();
 
+    /// <summary>The trains' stage of the first page, which waits hidden with it under the second.</summary>
+    public GameObject? optionsStage;
+
     /// <summary>The second options page is open over the options screen.</summary>
     public bool Page2Open => page2 != null && page2.ActiveSelf;
 
@@ -28,6 +31,9 @@ public sealed partial class menu
     {
         if (page2 == null) return;
         page2.SetActive(open);
+        // The first page's wall would show through the second page (its labels draw over the interface): it waits hidden.
+        optionsFit?.GameObject.SetActive(!open);
+        optionsStage?.SetActive(!open);
         highlightRow = 0;
         if (open) ShowPage2Values();
         whooshSound.Play();
@@ -61,6 +67,9 @@ public sealed partial class menu
             case Page2Ghosts:
                 Settings.SetInt(SettingsKeys.Ghosts, PlayerOptions.Ghosts(Settings) ? 0 : 1);
                 break;
+            case Page2FrameCounter:
+                Settings.SetInt(SettingsKeys.FrameCounter, Settings.GetInt(SettingsKeys.FrameCounter) != 0 ? 0 : 1);
+                break;
             case Page2Back:
                 if (step == 0) OpenPage2(false);
                 return;
@@ -70,12 +79,13 @@ public sealed partial class menu
 
     private void ShowPage2Values()
     {
-        if (page2Values.Length <= Page2Ghosts) return;
+        if (page2Values.Length <= Page2FrameCounter) return;
         page2Values[Page2Volume].Text = "<  " + PlayerOptions.VolumePercent(Settings) + " %  >";
         page2Values[Page2Fullscreen].Text = Engine.Application.Fullscreen ? "ON" : "OFF";
         page2Values[Page2Quality].Text = PlayerOptions.QualityNames[PlayerOptions.GraphicsQuality(Settings)];
         page2Values[Page2ReducedFlashing].Text = PlayerOptions.ReducedFlashing(Settings) ? "ON" : "OFF";
         page2Values[Page2Ghosts].Text = PlayerOptions.Ghosts(Settings) ? "ON" : "OFF";
+        page2Values[Page2FrameCounter].Text = Settings.GetInt(SettingsKeys.FrameCounter) != 0 ? "ON" : "OFF";
     }
 
     private void UpdatePage2()

@@ -25,10 +25,10 @@ public static partial class MenuScene
         backdrop.AddComponent(new UiImage { Sprite = "white", Color = Page2Backdrop });
 
         var title = new GameObject("page2Title", page.Transform);
-        title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, 2.6f * Page2RowGap + 40, Page2RowWidth, 90));
+        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "GHOST TRAINS", "FRAME COUNTER", "BACK" };
+        title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, ((captions.Length - 2) / 2f + 1.05f) * Page2RowGap, Page2RowWidth, 90));
         title.AddComponent(new UiText { Text = "MORE OPTIONS", FontSize = 70f });
 
-        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "GHOST TRAINS", "BACK" };
         m.page2 = page;
         m.page2Rows = new UiImage[captions.Length];
         m.page2Values = new UiText[captions.Length];

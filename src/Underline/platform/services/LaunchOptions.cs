@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     /// <summary>A catalogue to open in the line editor at start-up.</summary>
     public string? EditPath { get; init; }
 
+    /// <summary>The frame counter shows in every run (the statistics were asked for), whatever the options say.</summary>
+    public bool FrameCounter { get; init; }
+
     /// <summary>The run is a replay of a recording: nothing is recorded, no ghost is drawn.</summary>
     public bool Replay { get; init; }
 }
