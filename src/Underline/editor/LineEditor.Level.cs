@@ -101,7 +101,7 @@ public sealed partial class LineEditor
         var box = new Rect((size.X - w) / 2, size.Y / 2 - 200, w, 400);
         ui.Panel("emptyPanel", box, PanelColour);
         ui.Text("emptyText", new Rect(box.X + 30, box.Y + 150, box.Width - 60, 220),
-            "THIS CATALOGUE HAS NO LEVEL YET. " + (LevelNotes().FirstOrDefault()?.Words ?? ""), WarningColour, TextSize, TextAlign.Center);
+            Wrapped("THIS CATALOGUE HAS NO LEVEL YET. " + (LevelNotes().FirstOrDefault()?.Words ?? ""), box.Width - 60), WarningColour, TextSize, TextAlign.Center);
         var row = new Rect(box.X + 30, box.Y + 30, box.Width - 60, RowHeight * 1.3f);
         Button("emptyAdd", GroupLevels, Cell(row, 0, 3), "+ LEVEL", () => AddLevel(false));
         Button("emptyUndo", GroupLevels, Cell(row, 1, 3), "UNDO", Undo);

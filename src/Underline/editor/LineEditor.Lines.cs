@@ -50,9 +50,9 @@ public sealed partial class LineEditor
         int selected = Math.Max(0, lines.IndexOf(session.SelectedLine ?? ""));
         int first = Math.Clamp(selected - visible / 2, 0, Math.Max(0, lines.Count - visible));
         ui.Text("linesKeys", FromTop(x, size.Y - Margin - RowHeight * 2, width, RowHeight * 1.8f),
-            "CTRL+N: NEW LINE  CTRL+D: DUPLICATE  CTRL+O: OPEN FILE  ENTER: OPEN  ESC: BACK.  " + KeysHelp["KEYS: ".Length..], Dim, TextSize, TextAlign.Center);
+            Wrapped("KEYS: UP AND DOWN CHOOSE, ENTER OPENS, CTRL+N MAKES A NEW LINE, CTRL+D DUPLICATES, CTRL+O OPENS A FILE, ESC GOES BACK", width), Dim, TextSize, TextAlign.Center);
         if (lines.Count == 0)
-            ui.Text("linesEmpty", Inset(listBox, 40), "NO LINES YET: MAKE ONE WITH \"NEW LINE\", OR OPEN A CATALOGUE FILE", Dim, TextSize, TextAlign.Center);
+            ui.Text("linesEmpty", Inset(listBox, 40), Wrapped("NO LINES YET: MAKE ONE WITH \"NEW LINE\", OR OPEN A CATALOGUE FILE", listBox.Width - 80), Dim, TextSize, TextAlign.Center);
         if (KeyedRow("line") is int keyed)
             first = Math.Clamp(keyed - visible / 2, 0, Math.Max(0, lines.Count - visible));
         for (int i = 0; i < lines.Count; i++)
