@@ -132,13 +132,31 @@ public sealed partial class CatalogueDocument
     /// <summary>Ends the step of a drag or a typed value: the next change is undone on its own.</summary>
     public void Seal() => History.Seal();
 
-    /// <summary>Writes the catalogue to its file so that a crash leaves the old file or the new one whole.</summary>
+    /// <summary>Beside the file, the one it replaced at the last save, as the settings keep theirs.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>
+    /// Writes the catalogue to its file so that a crash leaves the old file or the new one whole;
+    /// the file it replaces is kept as <see cref="BackupSuffix"/>.
+    /// </summary>
     public void Save()
     {
         string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        Underline.Platform.AtomicFile.Write(Path + ".tmp", Path, Encoding.UTF8.GetBytes(Text));
+        KeepBackup();
+        Underline.Platform.AtomicFile.Write(TempFor(Path), Path, Encoding.UTF8.GetBytes(Text));
         History.MarkSaved();
+    }
+
+    /// <summary>A temporary beside <paramref name="file"/> of this process alone, as the game's other writers name theirs.</summary>
+    public static string TempFor(string file) => $"{file}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
+
+    /// <summary>The file as it stands goes to the backup before the save replaces it; a file that cannot be read keeps no backup.</summary>
+    private void KeepBackup()
+    {
+        if (!File.Exists(Path) || !CustomCatalogue.TryLoad(Path, out var old, out _)) return;
+        string backup = Path + BackupSuffix;
+        Underline.Platform.AtomicFile.Write(TempFor(backup), backup, Encoding.UTF8.GetBytes(old));
     }
 
     /// <summary>The document is from now on kept in <paramref name="path"/> (the file was renamed).</summary>

@@ -49,7 +49,7 @@ public sealed class EditorSession
         string path = doc.Path + UnsavedSuffix;
         try
         {
-            Platform.AtomicFile.Write(path + ".tmp", path, System.Text.Encoding.UTF8.GetBytes(doc.Text));
+            Platform.AtomicFile.Write(CatalogueDocument.TempFor(path), path, System.Text.Encoding.UTF8.GetBytes(doc.Text));
             log.WriteLine($"Underline: the changes to {doc.Path} that were not saved are kept in {path}; the editor offers them when the file is opened again.");
             return path;
         }

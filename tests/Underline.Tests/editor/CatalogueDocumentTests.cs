@@ -186,7 +186,7 @@ public class CatalogueDocumentTests
         Assert.Equal(stored ?? before, CatalogueDocument.Get(level, attribute));
     }
 
-    [Fact(DisplayName = "Saving writes the whole file in place of the old one and leaves no temporary file")]
+    [Fact(DisplayName = "Saving writes the whole file in place of the old one, keeps the old one as the backup and leaves no temporary file")]
     public void SaveIsWhole()
     {
         var dir = Directory.CreateTempSubdirectory("underline-editor-");
@@ -199,6 +199,12 @@ public class CatalogueDocumentTests
             Assert.False(doc.History.Dirty);
             Assert.Equal(doc.Text, File.ReadAllText(path));
             Assert.Equal(new[] { "mine.xml" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+            // A second save keeps the first as the backup.
+            string first = doc.Text;
+            doc.Set(doc.Levels(false)[0], "speed", "9.5");
+            doc.Save();
+            Assert.Equal(first, File.ReadAllText(path + CatalogueDocument.BackupSuffix));
+            Assert.Equal(doc.Text, File.ReadAllText(path));
         }
         finally
         {
