@@ -15,7 +15,7 @@ public enum FieldOwner { Level, Station, Parallel }
 /// (the checker's limits and ranges, <see cref="LevelCatalogue.Limits"/> and <see cref="LevelCatalogue.Ranges"/>), the step of a key press or of a drag, and the
 /// value the game takes when the file leaves it out.
 /// </summary>
-public sealed record FieldSpec(string Attribute, string Label, FieldKind Kind, FieldOwner Owner = FieldOwner.Level,
+public sealed record EditorField(string Attribute, string Label, FieldKind Kind, FieldOwner Owner = FieldOwner.Level,
     double Min = 0, double Max = 0, double Step = 1, string? Absent = null, bool Required = false)
 {
     /// <summary>A number brought into the range and onto the step's precision, as the file will hold it.</summary>
@@ -45,9 +45,9 @@ public sealed record FieldSpec(string Attribute, string Label, FieldKind Kind, F
 /// <summary>The fields of the editor, in the groups its pages show them in.</summary>
 public static class EditorFields
 {
-    private static FieldSpec Channel(string a, string label) => new(a, label, FieldKind.Whole, Min: 0, Max: 255, Step: 5, Required: true);
+    private static EditorField Channel(string a, string label) => new(a, label, FieldKind.Whole, Min: 0, Max: 255, Step: 5, Required: true);
 
-    public static readonly FieldSpec[] Line =
+    public static readonly EditorField[] Line =
     {
         new("name", "NAME", FieldKind.Text, Required: true),
         new("subtitle", "SUBTITLE", FieldKind.Text),
@@ -58,7 +58,7 @@ public static class EditorFields
         new("star3", "3 STARS AT", FieldKind.Whole, Min: 1, Max: LevelCatalogue.Ranges.MaxPoints, Step: 5, Required: true),
     };
 
-    public static readonly FieldSpec[] Ride =
+    public static readonly EditorField[] Ride =
     {
         new("speed", "SPEED", FieldKind.Number, Min: 0.1, Max: LevelRecord.MaxSpeed, Step: 0.1, Absent: "10"),
         new("acceleration", "SPEED-UP", FieldKind.Number, Min: 0, Max: LevelCatalogue.Limits.MaxAcceleration, Step: 0.1, Absent: "1.1"),
@@ -70,7 +70,7 @@ public static class EditorFields
         new("obstacles", "OBSTACLES", FieldKind.Whole, Min: 0, Max: 16, Step: 1, Required: true),
     };
 
-    public static readonly FieldSpec[] Modes =
+    public static readonly EditorField[] Modes =
     {
         new("signalFailure", "SIGNAL FAILURE", FieldKind.Flag),
         new("nightTube", "NIGHT TUBE", FieldKind.Flag),
@@ -81,7 +81,7 @@ public static class EditorFields
         new("clamCard", "CLAM CARD", FieldKind.NoFlag),
     };
 
-    public static readonly FieldSpec[] Parallel =
+    public static readonly EditorField[] Parallel =
     {
         new("rOffset", "OWN RED", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
         new("gOffset", "OWN GREEN", FieldKind.Whole, Min: 0, Max: 255, Step: 5),
@@ -92,12 +92,12 @@ public static class EditorFields
     };
 
     /// <summary>The level's pages, each with its title.</summary>
-    public static readonly (string Title, FieldSpec[] Fields)[] LevelPages =
+    public static readonly (string Title, EditorField[] Fields)[] LevelPages =
     {
         ("LINE", Line), ("RIDE", Ride), ("MODES", Modes), ("PARALLEL", Parallel),
     };
 
-    public static readonly FieldSpec[] Station =
+    public static readonly EditorField[] Station =
     {
         new("name", "NAME", FieldKind.Text, FieldOwner.Station),
         new("curve", "CURVE", FieldKind.Number, FieldOwner.Station, Min: -LevelCatalogue.Ranges.MaxCurve, Max: LevelCatalogue.Ranges.MaxCurve, Step: 0.01, Absent: "0"),
@@ -109,7 +109,7 @@ public static class EditorFields
     };
 
     /// <summary>The element that holds a field's attribute (null: a parallel-line station not written yet).</summary>
-    public static XmlElement? Holder(FieldSpec f, XmlElement level, XmlElement? station) => f.Owner switch
+    public static XmlElement? Holder(EditorField f, XmlElement level, XmlElement? station) => f.Owner switch
     {
         FieldOwner.Level => level,
         FieldOwner.Station => station,
@@ -117,14 +117,14 @@ public static class EditorFields
     };
 
     /// <summary>The field's text in the file, or null.</summary>
-    public static string? Value(FieldSpec f, XmlElement level, XmlElement? station) =>
+    public static string? Value(EditorField f, XmlElement level, XmlElement? station) =>
         Holder(f, level, station) is { } e ? CatalogueDocument.Get(e, f.Attribute) : null;
 
     /// <summary>A flag field is on (for "clam card": the attribute is absent).</summary>
-    public static bool IsOn(FieldSpec f, XmlElement level) => level.HasAttribute(f.Attribute) ^ (f.Kind == FieldKind.NoFlag);
+    public static bool IsOn(EditorField f, XmlElement level) => level.HasAttribute(f.Attribute) ^ (f.Kind == FieldKind.NoFlag);
 
     /// <summary>Writes a field's new text (null: leave it to the game), with what must go with it.</summary>
-    public static void Write(CatalogueDocument doc, FieldSpec f, XmlElement level, XmlElement? station, string? value)
+    public static void Write(CatalogueDocument doc, EditorField f, XmlElement level, XmlElement? station, string? value)
     {
         if (f.Required && value == null) return;
         switch (f.Owner)
@@ -155,7 +155,7 @@ public static class EditorFields
     }
 
     /// <summary>Turns a flag field over.</summary>
-    public static void Toggle(CatalogueDocument doc, FieldSpec f, XmlElement level)
+    public static void Toggle(CatalogueDocument doc, EditorField f, XmlElement level)
     {
         bool present = level.HasAttribute(f.Attribute);
         string on = f.Attribute == "tubeCount" ? "1" : "";
@@ -163,14 +163,14 @@ public static class EditorFields
     }
 
     /// <summary>Moves a number by <paramref name="steps"/> of its step, kept within its range.</summary>
-    public static void Nudge(CatalogueDocument doc, FieldSpec f, XmlElement level, XmlElement? station, double steps)
+    public static void Nudge(CatalogueDocument doc, EditorField f, XmlElement level, XmlElement? station, double steps)
     {
         double now = f.Current(Value(f, level, station));
         Write(doc, f, level, station, f.Format(now + steps * f.Step));
     }
 
     /// <summary>Writes a typed value: a number is read leniently and kept in range; empty leaves it to the game.</summary>
-    public static bool Enter(CatalogueDocument doc, FieldSpec f, XmlElement level, XmlElement? station, string typed)
+    public static bool Enter(CatalogueDocument doc, EditorField f, XmlElement level, XmlElement? station, string typed)
     {
         typed = typed.Trim();
         if (f.Kind == FieldKind.Text)

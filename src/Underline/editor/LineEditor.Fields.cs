@@ -12,7 +12,7 @@ public sealed partial class LineEditor
     private const int NoteLines = 6;
 
     /// <summary>The check's messages about one field of the level or station under edit.</summary>
-    private List<CheckNote> NotesOf(FieldSpec f, XmlElement? station)
+    private List<CheckNote> NotesOf(EditorField f, XmlElement? station)
     {
         int k = station == null ? -1 : session.Station;
         bool parallel = f.Owner == FieldOwner.Parallel;
@@ -49,7 +49,7 @@ public sealed partial class LineEditor
     /// the mouse wheel over it, and so that the keys' field shows; the fields out of sight still
     /// stand in the keys' way, below or above, so Down and Up reach them.
     /// </summary>
-    private void DrawFields(Rect box, float down, FieldSpec[] fields, XmlElement level, XmlElement? station, int group, string prefix)
+    private void DrawFields(Rect box, float down, EditorField[] fields, XmlElement level, XmlElement? station, int group, string prefix)
     {
         float width = box.Width - 30;
         var heights = fields.Select(f => RowHeight + Gap + NotesOf(f, station).Sum(n => NoteHeight(n.Words, width - 40) + Gap)).ToArray();
@@ -106,7 +106,7 @@ public sealed partial class LineEditor
     }
 
     /// <summary>A field's value: a button to step, drag or type into; out of sight (<paramref name="shown"/> false) only a stop for the keys.</summary>
-    private void DrawValue(string id, int group, Rect r, FieldSpec f, XmlElement level, XmlElement? station, bool shown)
+    private void DrawValue(string id, int group, Rect r, EditorField f, XmlElement level, XmlElement? station, bool shown)
     {
         var doc = Doc;
         string? value = EditorFields.Value(f, level, station);

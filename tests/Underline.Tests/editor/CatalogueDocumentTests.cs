@@ -81,10 +81,10 @@ public class CatalogueDocumentTests
         Row("a level attribute changed", d => d.Set(First(d), "speed", "9")),
         Row("a level attribute added", d => d.Set(First(d), "mice", "")),
         Row("a level attribute removed", d => d.Set(First(d), "subtitle", null)),
-        Row("a typed number kept in range", d => EditorFields.Enter(d, Spec("width"), First(d), null, "99")),
-        Row("a number nudged by keys", d => EditorFields.Nudge(d, Spec("obstacles"), First(d), null, 3)),
+        Row("a typed number kept in range", d => EditorFields.Enter(d, Field("width"), First(d), null, "99")),
+        Row("a number nudged by keys", d => EditorFields.Nudge(d, Field("obstacles"), First(d), null, 3)),
         Row("a flag turned over", d => EditorFields.Toggle(d, EditorFields.Modes.Single(f => f.Attribute == "clamCard"), First(d))),
-        Row("the parallel line's own colour, all three channels", d => EditorFields.Write(d, Spec("gOffset"), First(d), null, "10")),
+        Row("the parallel line's own colour, all three channels", d => EditorFields.Write(d, Field("gOffset"), First(d), null, "10")),
         Row("a station's curve dragged in many small steps", d =>
         {
             var s = CatalogueDocument.Stations(First(d))[1];
@@ -108,7 +108,7 @@ public class CatalogueDocumentTests
     private static object[] Row(string name, Action<CatalogueDocument> change) => new object[] { name, change };
     private static XmlElement First(CatalogueDocument d) => d.Levels(false)[0];
     private static XmlElement Level(CatalogueDocument d, int i) => d.Levels(false)[i];
-    private static FieldSpec Spec(string a) => EditorFields.LevelPages.SelectMany(p => p.Fields).First(f => f.Attribute == a);
+    private static EditorField Field(string a) => EditorFields.LevelPages.SelectMany(p => p.Fields).First(f => f.Attribute == a);
 
     [Theory(DisplayName = "Every kind of change is undone to the text before it and redone to the text after it, in one step")]
     [MemberData(nameof(Changes))]
@@ -181,7 +181,7 @@ public class CatalogueDocumentTests
         var doc = Open(Shipped);
         var level = First(doc);
         string? before = CatalogueDocument.Get(level, attribute);
-        bool taken = EditorFields.Enter(doc, Spec(attribute), level, null, typed);
+        bool taken = EditorFields.Enter(doc, Field(attribute), level, null, typed);
         Assert.Equal(stored != null, taken);
         Assert.Equal(stored ?? before, CatalogueDocument.Get(level, attribute));
     }
