@@ -164,6 +164,14 @@ public sealed partial class LineEditor
             here = keyed;
         }
         int visible = Math.Min(box.Height > 1200 ? 6 : 3, all.Count);
+        // The wheel over the list puts the level before or after under edit.
+        if (WheelOver(RowIn(box, down, visible * (RowHeight + Gap))) is int turn && all.Count > 0)
+        {
+            int to = Math.Clamp(here - turn, 0, all.Count - 1);
+            if (to != here) SelectLevel(all[to].Endless, all[to].Index);
+            if (KeyedRow("level") != null) session.Focus = $"level{to}";
+            here = to;
+        }
         int first = Math.Clamp(here - visible / 2, 0, Math.Max(0, all.Count - visible));
         for (int i = 0; i < all.Count; i++)
         {
@@ -227,6 +235,11 @@ public sealed partial class LineEditor
         int visible = Math.Clamp((int)((box.Height - down - fieldsHeight) / (RowHeight + Gap)), 2, 12);
         // The keys on a station's row put it under edit.
         if (KeyedRow("station") is int keyed && keyed < stations.Count) session.Station = keyed;
+        if (WheelOver(RowIn(box, down, visible * (RowHeight + Gap))) is int turn)
+        {
+            session.Station = Math.Clamp(session.Station - turn, 0, Math.Max(0, stations.Count - 1));
+            if (KeyedRow("station") != null) session.Focus = $"station{session.Station}";
+        }
         int first = Math.Clamp(session.Station - visible / 2, 0, Math.Max(0, stations.Count - visible));
         for (int i = 0; i < stations.Count; i++)
         {
@@ -247,6 +260,10 @@ public sealed partial class LineEditor
         down += RowHeight + Gap;
         if (station != null) DrawFields(box, down, EditorFields.Station, level, station, GroupStationFields, "stationField");
     }
+
+    /// <summary>The wheel's notches this frame (positive away from the player) when the pointer is over <paramref name="r"/>, else null.</summary>
+    private int? WheelOver(Rect r) =>
+        Input.Wheel != 0 && r.Contains(ScreenToCanvas(Input.MousePosition)) ? Math.Sign(Input.Wheel) : null;
 
     /// <summary>The row of a list the keys are on ("station3": 3), or null.</summary>
     private int? KeyedRow(string prefix) =>

@@ -48,6 +48,12 @@ public sealed partial class LineEditor
         ui.Panel("linesListPanel", listBox, PanelColour);
         int visible = Math.Max(1, (int)((listBox.Height - 30) / (RowHeight + Gap)));
         int selected = Math.Max(0, lines.IndexOf(session.SelectedLine ?? ""));
+        if (WheelOver(listBox) is int turn && lines.Count > 0)
+        {
+            selected = Math.Clamp(selected - turn, 0, lines.Count - 1);
+            session.SelectedLine = lines[selected];
+            session.Focus = $"line{selected}";
+        }
         int first = Math.Clamp(selected - visible / 2, 0, Math.Max(0, lines.Count - visible));
         ui.Text("linesKeys", FromTop(x, size.Y - Margin - RowHeight * 2, width, RowHeight * 1.8f),
             Wrapped("KEYS: UP AND DOWN CHOOSE, ENTER OPENS, CTRL+N MAKES A NEW LINE, CTRL+D DUPLICATES, CTRL+O OPENS A FILE, ESC GOES BACK", width), Dim, TextSize, TextAlign.Center);

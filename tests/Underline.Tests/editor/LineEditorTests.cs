@@ -318,6 +318,25 @@ public class LineEditorTests
         Assert.False(File.Exists(kept));
     }
 
+    [Fact(DisplayName = "The wheel over the levels or the stations puts the next one under edit")]
+    public void WheelWalksTheLists()
+    {
+        using var h = new EditorHarness(edit: "lines/Network.xml", prepare: d => EditorHarness.Line(d, "Network", EditorHarness.Shipped));
+        void Wheel(string over, float notches)
+        {
+            h.Input.MousePosition = h.Shown().Last(e => e.Name == over).Rect.Center;
+            h.Input.Wheel = notches;
+            h.Host.Step();
+        }
+        Wheel("station1", -1);
+        Wheel("station1", -1);
+        Assert.Equal(2, h.Session.Station);
+        Wheel("station1", 1);
+        Assert.Equal(1, h.Session.Station);
+        Wheel("level0", -1);
+        Assert.Equal((false, 1, 0), (h.Session.Endless, h.Session.Level, h.Session.Station));
+    }
+
     [Fact(DisplayName = "SHOW FILE names the file and hands its path to the host's clipboard")]
     public void ShowFileCopiesThePath()
     {
