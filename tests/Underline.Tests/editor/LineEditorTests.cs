@@ -318,6 +318,34 @@ public class LineEditorTests
         Assert.False(File.Exists(kept));
     }
 
+    public static TheoryData<string, string> OddFiles => new()
+    {
+        { "a level with no name, no stations and a comment inside", "<levels><level id=\"1\"><!-- x --></level></levels>" },
+        { "only an endless line", "<levels><endlessLevel name=\"E\" id=\"1\" r=\"1\" g=\"2\" b=\"3\" star1=\"1\" star2=\"2\" star3=\"3\" obstacles=\"0\"><stations><station/></stations></endlessLevel></levels>" },
+        { "stations split over two lists, other elements among them", "<levels><level name=\"A\" id=\"1\" r=\"1\" g=\"2\" b=\"3\" star1=\"1\" star2=\"2\" star3=\"3\" obstacles=\"0\"><stations><station name=\"S\"/><foo/></stations><note/><stations><station name=\"T\" curve=\"x\"><station/><station/><line/></station></stations></level></levels>" },
+        { "numbers that do not read", "<levels><level name=\"A\" id=\"one\" r=\"red\" g=\"2\" b=\"3\" star1=\"1,5\" star2=\"2\" star3=\"3\" obstacles=\"-1\" speed=\"fast\" width=\"0\"><stations><station name=\"S\" hill=\"high\"><station offset=\"far\"/></station></stations></level></levels>" },
+    };
+
+    [Theory(DisplayName = "Odd files written by hand open, and every level, station and page of them shows without a fault of the editor")]
+    [MemberData(nameof(OddFiles))]
+    public void OddFilesOpen(string why, string text)
+    {
+        using var h = new EditorHarness(edit: "lines/Odd.xml", prepare: d => EditorHarness.Line(d, "Odd", text));
+        Assert.True(h.Session.Screen == EditorScreen.Level, why);
+        foreach (bool endless in new[] { false, true })
+            for (int level = 0; level < 2; level++)
+                for (int station = 0; station < 3; station++)
+                    for (int page = 0; page < 4; page++)
+                    {
+                        (h.Session.Endless, h.Session.Level, h.Session.Station, h.Session.Page) = (endless, level, station, page);
+                        h.Host.Step();
+                    }
+        // Keys and edits on whatever is there.
+        h.Keys(EditKey.Tab, EditKey.Down, EditKey.Right, EditKey.Left, EditKey.Tab, EditKey.Enter, EditKey.Tab, EditKey.Down, EditKey.Right);
+        h.Press(EditKey.Z, control: true);
+        Assert.Equal(EditorScreen.Level, h.Session.Screen);
+    }
+
     [Fact(DisplayName = "The wheel over the levels or the stations puts the next one under edit")]
     public void WheelWalksTheLists()
     {
