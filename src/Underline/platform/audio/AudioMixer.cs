@@ -16,6 +16,8 @@ namespace Underline.Platform;
 public sealed partial class AudioMixer
 {
     public const int SampleRate = SoundSynth.SampleRate;
+    /// <summary>Interleaved channels of the output.</summary>
+    public const int Channels = 1;
     /// <summary>Sounds at once; a play beyond them is dropped (and counted).</summary>
     public const int MaxVoices = 32;
     /// <summary>Length of the fade of a sound cut short and of the pause, seconds.</summary>
