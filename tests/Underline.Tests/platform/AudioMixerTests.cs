@@ -17,7 +17,8 @@ public class AudioMixerTests
     {
         // 441 Hz: 100 samples a period, 220 periods.
         [AudioClips.TrainLoop] = Enumerable.Range(0, 22000).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * i / 100f)).ToArray(),
-        // Flat at 0.5 for a third of a second: only the mixer's own ramps shape it.
+        // Flat at 0.5 for a third of a second: only the mixer's own ramps shape it (the rig's mixer
+        // does not vary the plays; with no camera in the scene the coin is centred).
         [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate / 3).ToArray(),
     };
 
@@ -40,7 +41,7 @@ public class AudioMixerTests
                 src = new GameObject(scene, "speaker").AddComponent(new AudioSource { Clip = clip, Loop = loop });
             }, frameSeconds: frameSeconds);
             Source = src;
-            var mixer = new AudioMixer(clips ?? Fixtures);
+            var mixer = new AudioMixer(clips ?? Fixtures) { Varies = false };
             Gain = AudioBalance.Gain(clip);
             Latency = mixer.LatencySamples;
             Recorder = new MixRecorder(mixer, null, keep: true);
@@ -51,10 +52,11 @@ public class AudioMixerTests
             };
         }
 
-        public float[] Samples => Recorder.Kept!.ToArray();
+        /// <summary>The left channel (a sound with no place is the same in both).</summary>
+        public float[] Samples => Recorder.Channel(0);
 
-        /// <summary>Index of the next sample to be rendered.</summary>
-        public int Now => Recorder.Kept!.Count;
+        /// <summary>Index of the next frame to be rendered.</summary>
+        public int Now => Recorder.Kept!.Count / AudioMixer.Channels;
     }
 
     private static int LongestSilence(ReadOnlySpan<float> s)
@@ -230,18 +232,50 @@ public class AudioMixerTests
         Assert.Equal(0.5f * rig.Gain * master * volume, rig.Samples[^1], 0.002f);
     }
 
-    [Fact(DisplayName = "Playing a source again restarts its sound, the old play fading out under the new")]
+    [Fact(DisplayName = "Playing a one-shot again while it sounds gives the new play a voice of its own: the first plays on to its end, uncut")]
     public void Replay()
     {
         var rig = new Rig(AudioClips.Coin, loop: false);
+        rig.Source.Volume = 0.3f;
         rig.Source.Play();
         rig.Host.Steps(3);
+        int second = rig.Now;
         rig.Source.Play();
         rig.Host.Steps(30);
         Assert.Equal(2, rig.Recorder.Mixer.SoundsStarted);
         var s = rig.Samples;
-        // Both ended: the restart plays its full third of a second after the three frames of the first.
+        float one = 0.5f * 0.3f * rig.Gain;
+        // Where both sound they add: the first was not cut when the second began.
+        var both = s.AsSpan(second + rig.Latency + Rate / 20, Rate / 10).ToArray();
+        Assert.All(both, v => Assert.Equal(2 * one, v, 0.01f));
         Assert.Equal(0, s[^1]);
-        Assert.True(s.Count(v => v > 0.25f) > Rate / 3 + Rate / 30);
+        Assert.True(LargestStep(s.AsSpan(second + rig.Latency + 10)) < one + 0.01f);
+    }
+
+    [Fact(DisplayName = "Past the voice limit the oldest one-shot gives up its voice with a fade, not a cut, and no play is lost")]
+    public void OldestIsStolenWithAFade()
+    {
+        // A smooth swell, so that every step in the mix is a voice ending or taken.
+        int n = Rate / 3;
+        var clips = new Dictionary<string, float[]> { [AudioClips.Coin] = Enumerable.Range(0, n).Select(i => 0.5f * MathF.Sin(MathF.PI * i / n)).ToArray() };
+        var rig = new Rig(AudioClips.Coin, loop: false, clips);
+        var scene = rig.Host.Scene;
+        var extra = Enumerable.Range(0, AudioMixer.MaxVoices + 6)
+            .Select(i => new GameObject(scene, "speaker" + i).AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.02f })).ToList();
+        rig.Host.Steps(1);
+        // Three plays a frame: the limit is passed while the first are still sounding.
+        for (int i = 0; i < extra.Count; i++)
+        {
+            extra[i].Play();
+            if (i % 3 == 2) rig.Host.Steps(1);
+        }
+        rig.Host.Steps(30);
+        var mixer = rig.Recorder.Mixer;
+        Assert.Equal(extra.Count, mixer.SoundsStarted);
+        Assert.Equal(0, mixer.SoundsDropped);
+        Assert.InRange(mixer.SoundsStolen, 1, extra.Count);
+        // Mid-swell a cut voice would step by most of its level; the steal's fade by a tiny part of it.
+        float one = 0.5f * 0.02f * rig.Gain;
+        Assert.True(LargestStep(rig.Samples) < one * 0.05f, $"step {LargestStep(rig.Samples)} against a voice of {one}");
     }
 }

@@ -25,14 +25,14 @@ public class LevelSoundTests
         {
             mixer.Sync(e.Audio);
             recorder.Advance(host.FrameSeconds);
-            if (status.gameOver && end < 0) end = recorder.Kept!.Count;
+            if (status.gameOver && end < 0) end = recorder.Kept!.Count / AudioMixer.Channels;
         };
 
         var report = HeadlessRun.Play(host, new Autopilot().Steer, maxRealSeconds: 120);
 
         Assert.Equal("won", report.Result);
         // The global volume rises from 0 over the first seconds of a run.
-        var play = recorder.Kept!.ToArray().AsSpan(4 * Rate, end - 4 * Rate);
+        var play = recorder.Channel(0).AsSpan(4 * Rate, end - 4 * Rate);
         int longest = 0, run = 0;
         foreach (var v in play)
         {
