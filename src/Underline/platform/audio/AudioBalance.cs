@@ -29,22 +29,22 @@ public static class AudioBalance
     private static readonly Dictionary<string, (float Db, Part Part)> Clips = new(StringComparer.Ordinal)
     {
         // The bed of every run: loud enough to carry, low enough to leave room.
-        [AudioClips.TrainLoop] = (-1f, Part.Bed),
+        [AudioClips.TrainLoop] = (-2f, Part.Bed),
         [AudioClips.SpeedLoop] = (-6f, Part.Bed),
         [AudioClips.ImpactLoop] = (0f, Part.Bed),
         [AudioClips.PubNoise] = (-3f, Part.Bed),
         [AudioClips.Screams] = (1f, Part.Bed),
-        // Murmurs of the platform, mid-band: over the room noise, not over the train.
-        [AudioClips.Chatter] = (5f, Part.Placed),
+        // Murmurs of the platform, mid-band: over the room noise and the rumble.
+        [AudioClips.Chatter] = (18f, Part.Placed),
         // Plays at 0.11 in the rumble's own band: it needs the most lift to be felt.
-        [AudioClips.Bump] = (17f, Part.Placed | Part.Varies),
+        [AudioClips.Bump] = (20f, Part.Placed | Part.Varies),
         // Bright and frequent (a few a second on a good run): they cut through at a lower level.
-        [AudioClips.Coin] = (-3f, Part.Placed | Part.Varies),
-        [AudioClips.Whoosh] = (6f, Part.Placed | Part.Varies | Part.Ducks),
+        [AudioClips.Coin] = (0.5f, Part.Placed | Part.Varies),
+        [AudioClips.Whoosh] = (12f, Part.Placed | Part.Varies | Part.Ducks),
         [AudioClips.Departure] = (1f, Part.Ducks),
         [AudioClips.Chime] = (2f, Part.Ducks),
-        [AudioClips.Crash] = (4f, Part.Ducks),
-        [AudioClips.Sting] = (1f, Part.Ducks),
+        [AudioClips.Crash] = (8f, Part.Ducks),
+        [AudioClips.Sting] = (6f, Part.Ducks),
         [AudioClips.MenuTheme] = (-4f, Part.Music),
         [AudioClips.PlayMusic] = (-8f, Part.Music | Part.Bed),
         [AudioClips.WinMusic] = (-3f, Part.Music),

@@ -11,7 +11,6 @@ public sealed partial class AudioMixer
         private float gain;
         private float fade = 1, fadeStep;
         private float left = 1, right = 1, leftTarget = 1, rightTarget = 1;
-        private bool muted;
 
         /// <summary>Made with the mixer, so that starting a sound allocates nothing.</summary>
         public Voice(SampleSource any) => reader = new InterpolatingSampleReader(any) { Quality = InterpolationQuality.Hermite };
@@ -29,6 +28,8 @@ public sealed partial class AudioMixer
         public bool Looping;
         /// <summary>Order of starting: the oldest is stolen first.</summary>
         public long Serial;
+        /// <summary>The stem the voice is mixed into (−1: the mix itself).</summary>
+        public int Stem = -1;
         /// <summary>Fading out to be freed: stopped, switched off, gone or stolen.</summary>
         public bool Cutting;
 
@@ -36,7 +37,7 @@ public sealed partial class AudioMixer
         public bool Audible => Target > 1e-3f;
 
         public void Start(AudioSource src, SampleSource clip, float clipGain, float target, double rate, double detune,
-            AudioBalance.Part part, long serial, bool heard)
+            AudioBalance.Part part, long serial, int stem)
         {
             reader.Reset(clip);
             Source = src;
@@ -53,7 +54,7 @@ public sealed partial class AudioMixer
             Serial = serial;
             fade = 1;
             Cutting = false;
-            muted = !heard;
+            Stem = stem;
             left = right = leftTarget = rightTarget = 1;
         }
 
@@ -93,7 +94,6 @@ public sealed partial class AudioMixer
                     Free();
                     return;
                 }
-                if (muted) continue;
                 float v = scratch[i] * gain * fade * (duck.IsEmpty ? 1 : duck[i]);
                 output[2 * i] += v * left;
                 output[2 * i + 1] += v * right;

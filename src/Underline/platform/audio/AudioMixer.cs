@@ -33,7 +33,7 @@ public sealed partial class AudioMixer
     /// <summary>Loudest sample the limiter lets out, dBFS.</summary>
     public const float CeilingDb = -1.5f;
     /// <summary>How far the bed is turned down under an announcement or a big event, dB, and how fast it goes down and comes back, seconds.</summary>
-    public const float DuckDb = -5f, DuckAttackSeconds = 0.03f, DuckReleaseSeconds = 0.4f;
+    public const float DuckDb = -6f, DuckAttackSeconds = 0.03f, DuckReleaseSeconds = 0.4f;
     /// <summary>Highest and lowest playback rate a pitch asks of a reader.</summary>
     private const double MaxRate = 4, MinRate = 0.05;
     /// <summary>Samples mixed per pass; longer requests are mixed in passes.</summary>
@@ -100,8 +100,11 @@ public sealed partial class AudioMixer
     /// </summary>
     public Action<string, long>? OnStart { get; set; }
 
-    /// <summary>Only the clips this accepts are heard (for meters that take a mix apart; null: all).</summary>
-    public Func<string, bool>? Heard { get; set; }
+    /// <summary>
+    /// Clips mixed apart, each into a stem of its own, for meters that take a mix apart (see
+    /// <see cref="Render(Span{float}, float[][])"/>); empty in play.
+    /// </summary>
+    public IReadOnlyList<string> Stems { get; init; } = [];
 
     /// <summary>Plays of the clips played often vary a little in pitch and level (off only to measure the mixer's own levels).</summary>
     public bool Varies { get; init; } = true;
@@ -172,8 +175,9 @@ public sealed partial class AudioMixer
                 }
                 var (detune, gain) = Varies && (clip.Part & AudioBalance.Part.Varies) != 0 ? variation.Next(src.Clip, system.Now) : (1.0, 1f);
                 float clipGain = clip.Gain * gain;
-                v.Start(src, src.Loop ? clip.Looping : clip.Once, clipGain, Level(src) * clipGain, Rate(src) * detune, detune, clip.Part, ++serial,
-                    Heard == null || Heard(src.Clip));
+                int stem = -1;
+                for (int k = 0; k < Stems.Count; k++) if (Stems[k] == src.Clip) stem = k;
+                v.Start(src, src.Loop ? clip.Looping : clip.Once, clipGain, Level(src) * clipGain, Rate(src) * detune, detune, clip.Part, ++serial, stem);
                 if ((clip.Part & AudioBalance.Part.Placed) != 0) Place(v, src, listener, snap: true);
                 SoundsStarted++;
                 OnStart?.Invoke(src.Clip, FramesRendered + LatencySamples);
@@ -241,24 +245,39 @@ public sealed partial class AudioMixer
     /// Fills <paramref name="output"/> with the next frames of the mix: stereo, interleaved, −1..1
     /// (its length must be a whole number of frames).
     /// </summary>
-    public void Render(Span<float> output)
+    public void Render(Span<float> output) => Render(output, []);
+
+    /// <summary>
+    /// Renders the next frames as <see cref="Render(Span{float})"/>, with the clips of
+    /// <see cref="Stems"/> left out of <paramref name="output"/> and added into
+    /// <paramref name="stems"/> instead (one stereo buffer each, as long as the output; at the
+    /// volume they would have in the mix, without its limiter).
+    /// </summary>
+    public void Render(Span<float> output, float[][] stems)
     {
+        if (stems.Length > stemViews.Length) throw new ArgumentException($"at most {stemViews.Length} stems", nameof(stems));
         lock (gate)
         {
+            int at = 0;
             while (output.Length > 0)
             {
                 int n = Math.Min(Block, output.Length / Channels);
                 if (n == 0) break;
-                RenderBlock(output[..(n * Channels)], n);
+                for (int k = 0; k < stems.Length; k++) stemViews[k] = stems[k].AsMemory(at, n * Channels);
+                RenderBlock(output[..(n * Channels)], n, stems.Length);
                 output = output[(n * Channels)..];
+                at += n * Channels;
                 FramesRendered += n;
             }
         }
     }
 
-    private void RenderBlock(Span<float> output, int frames)
+    private readonly Memory<float>[] stemViews = new Memory<float>[8];
+
+    private void RenderBlock(Span<float> output, int frames, int stems)
     {
         output.Clear();
+        for (int k = 0; k < stems; k++) stemViews[k].Span.Clear();
         var gain = masterGain.AsSpan(0, frames);
         var ducked = duckGain.AsSpan(0, frames);
         var musicLevel = musicGain.AsSpan(0, frames);
@@ -284,7 +303,15 @@ public sealed partial class AudioMixer
             var scratch = voiceBuffer.AsSpan(0, frames);
             foreach (var v in voices)
                 if (v.Source != null)
-                    v.MixInto((v.Part & AudioBalance.Part.Music) != 0 ? musicOut : output, scratch, smoothing, (v.Part & AudioBalance.Part.Bed) != 0 ? ducked : default);
+                {
+                    var into = v.Stem >= 0 && v.Stem < stems ? stemViews[v.Stem].Span : (v.Part & AudioBalance.Part.Music) != 0 ? musicOut : output;
+                    v.MixInto(into, scratch, smoothing, (v.Part & AudioBalance.Part.Bed) != 0 ? ducked : default);
+                }
+        }
+        for (int k = 0; k < stems; k++)
+        {
+            var stem = stemViews[k].Span;
+            for (int i = 0; i < stem.Length; i++) stem[i] *= gain[i / Channels];
         }
         for (int i = 0; i < frames; i++)
         {
