@@ -24,6 +24,8 @@ public static class AudioBalance
         Varies = 8,
         /// <summary>Music: at the music's own level, not the game's fades of the global volume.</summary>
         Music = 16,
+        /// <summary>Voices of the platform: they turn the bed down, and go down themselves under every event.</summary>
+        Murmur = 32,
     }
 
     private static readonly Dictionary<string, (float Db, Part Part)> Clips = new(StringComparer.Ordinal)
@@ -34,17 +36,17 @@ public static class AudioBalance
         [AudioClips.ImpactLoop] = (0f, Part.Bed),
         [AudioClips.PubNoise] = (-3f, Part.Bed),
         [AudioClips.Screams] = (1f, Part.Bed),
-        // Murmurs of the platform, mid-band: over the room noise and the rumble.
-        [AudioClips.Chatter] = (18f, Part.Placed),
+        // Murmurs of the platform, mid-band: over the room noise and the rumble, under every event.
+        [AudioClips.Chatter] = (16f, Part.Placed | Part.Murmur),
         // Plays at 0.11 in the rumble's own band: it needs the most lift to be felt.
-        [AudioClips.Bump] = (20f, Part.Placed | Part.Varies),
+        [AudioClips.Bump] = (23f, Part.Placed | Part.Varies),
         // Bright and frequent (a few a second on a good run): they cut through at a lower level.
-        [AudioClips.Coin] = (0.5f, Part.Placed | Part.Varies),
-        [AudioClips.Whoosh] = (12f, Part.Placed | Part.Varies | Part.Ducks),
+        [AudioClips.Coin] = (3f, Part.Placed | Part.Varies),
+        [AudioClips.Whoosh] = (15f, Part.Placed | Part.Varies | Part.Ducks),
         [AudioClips.Departure] = (1f, Part.Ducks),
-        [AudioClips.Chime] = (2f, Part.Ducks),
+        [AudioClips.Chime] = (6f, Part.Ducks),
         [AudioClips.Crash] = (8f, Part.Ducks),
-        [AudioClips.Sting] = (6f, Part.Ducks),
+        [AudioClips.Sting] = (9f, Part.Ducks),
         [AudioClips.MenuTheme] = (-4f, Part.Music),
         [AudioClips.PlayMusic] = (-8f, Part.Music | Part.Bed),
         [AudioClips.WinMusic] = (-3f, Part.Music),

@@ -33,7 +33,9 @@ public sealed partial class AudioMixer
     /// <summary>Loudest sample the limiter lets out, dBFS.</summary>
     public const float CeilingDb = -1.5f;
     /// <summary>How far the bed is turned down under an announcement or a big event, dB, and how fast it goes down and comes back, seconds.</summary>
-    public const float DuckDb = -6f, DuckAttackSeconds = 0.03f, DuckReleaseSeconds = 0.4f;
+    public const float DuckDb = -8f, DuckAttackSeconds = 0.03f, DuckReleaseSeconds = 0.4f;
+    /// <summary>How far the murmurs (the platform's chatter) are turned down under a small event (a coin, a knock) and under a big one, dB.</summary>
+    public const float MurmurDuckDb = -4f, MurmurBigDuckDb = -14f;
     /// <summary>Highest and lowest playback rate a pitch asks of a reader.</summary>
     private const double MaxRate = 4, MinRate = 0.05;
     /// <summary>Samples mixed per pass; longer requests are mixed in passes.</summary>
@@ -45,6 +47,7 @@ public sealed partial class AudioMixer
     private readonly float[] voiceBuffer = new float[Block];
     private readonly float[] masterGain = new float[Block];
     private readonly float[] duckGain = new float[Block];
+    private readonly float[] murmurGain = new float[Block];
     private readonly float[] musicGain = new float[Block];
     private readonly float[] musicBuffer = new float[Block * Channels];
     private readonly LimiterEffect limiter;
@@ -54,9 +57,10 @@ public sealed partial class AudioMixer
     private readonly float duckAttack = 1 - MathF.Exp(-1f / (DuckAttackSeconds * SampleRate));
     private readonly float duckRelease = 1 - MathF.Exp(-1f / (DuckReleaseSeconds * SampleRate));
     private readonly float duckFloor = SoundSynth.DbToGain(DuckDb);
+    private readonly float murmurFloor = SoundSynth.DbToGain(MurmurDuckDb), murmurBigFloor = SoundSynth.DbToGain(MurmurBigDuckDb);
     private readonly Variation variation = new();
 
-    private float volumeTarget = 1, volume = 1, musicTarget = 1, music = 1, duck = 1;
+    private float volumeTarget = 1, volume = 1, musicTarget = 1, music = 1, duck = 1, murmur = 1;
     private bool paused, mono;
     /// <summary>0 (held) to 1 (playing): the pause's own fade.</summary>
     private float run = 1;
@@ -280,13 +284,15 @@ public sealed partial class AudioMixer
         for (int k = 0; k < stems; k++) stemViews[k].Span.Clear();
         var gain = masterGain.AsSpan(0, frames);
         var ducked = duckGain.AsSpan(0, frames);
+        var murmured = murmurGain.AsSpan(0, frames);
         var musicLevel = musicGain.AsSpan(0, frames);
         var musicOut = musicBuffer.AsSpan(0, frames * Channels);
         musicOut.Clear();
         float runTarget = paused ? 0 : 1;
         // Held in pause: the voices keep their places until play resumes.
         bool held = paused && run == 0;
-        float duckTarget = Ducking() ? duckFloor : 1;
+        var (bedDucks, murmurDucks) = Ducking();
+        float duckTarget = bedDucks ? duckFloor : 1, murmurTarget = murmurDucks == 2 ? murmurBigFloor : murmurDucks == 1 ? murmurFloor : 1;
         for (int i = 0; i < frames; i++)
         {
             volume = Approach(volume, volumeTarget, smoothing);
@@ -297,6 +303,8 @@ public sealed partial class AudioMixer
             gain[i] = volume * run;
             musicLevel[i] = music * run;
             ducked[i] = duck;
+            murmur = Approach(murmur, murmurTarget, murmurTarget < murmur ? duckAttack : duckRelease);
+            murmured[i] = murmur;
         }
         if (!held)
         {
@@ -305,7 +313,8 @@ public sealed partial class AudioMixer
                 if (v.Source != null)
                 {
                     var into = v.Stem >= 0 && v.Stem < stems ? stemViews[v.Stem].Span : (v.Part & AudioBalance.Part.Music) != 0 ? musicOut : output;
-                    v.MixInto(into, scratch, smoothing, (v.Part & AudioBalance.Part.Bed) != 0 ? ducked : default);
+                    v.MixInto(into, scratch, smoothing,
+                        (v.Part & AudioBalance.Part.Bed) != 0 ? ducked : (v.Part & AudioBalance.Part.Murmur) != 0 ? murmured : default);
                 }
         }
         for (int k = 0; k < stems; k++)
@@ -323,11 +332,22 @@ public sealed partial class AudioMixer
         limiter.Process(output);
     }
 
-    /// <summary>True while an announcement or a big event sounds (the bed goes down under it).</summary>
-    private bool Ducking()
+    /// <summary>
+    /// Whether the bed goes down (an announcement, a big event or the platform's murmur sounds),
+    /// and how far the murmurs go down: 1 under a small event (a coin, a knock), 2 under a big one.
+    /// </summary>
+    private (bool Bed, int Murmur) Ducking()
     {
+        bool bed = false;
+        int murmur = 0;
         foreach (var v in voices)
-            if (v.Source != null && !v.Cutting && (v.Part & AudioBalance.Part.Ducks) != 0 && v.Audible) return true;
-        return false;
+        {
+            if (v.Source == null || v.Cutting || !v.Audible) continue;
+            var p = v.Part;
+            if ((p & (AudioBalance.Part.Ducks | AudioBalance.Part.Murmur)) != 0) bed = true;
+            if ((p & AudioBalance.Part.Ducks) != 0) murmur = 2;
+            else if ((p & (AudioBalance.Part.Bed | AudioBalance.Part.Music | AudioBalance.Part.Murmur)) == 0) murmur = Math.Max(murmur, 1);
+        }
+        return (bed, murmur);
     }
 }

@@ -57,11 +57,11 @@ public static partial class SoundSynth
         for (int i = 0; i < n; i++)
         {
             float u = i / (float)n;
-            float sweep = MathF.Sin(MathF.PI * MathF.Pow(u, 0.7f));
+            float sweep = MathF.Sin(MathF.PI * MathF.Pow(u, 0.5f));
             band.Centre = 300 + 1500 * sweep;
             air.Centre = 1400 + 2600 * sweep;
-            // Quick to swell, slower to go: a rush past, not a fade in.
-            float env = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f)), 2);
+            // Quick to swell (loudest about 0.14 s in), slower to go: a rush past, not a fade in.
+            float env = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(u, 0.4f)), 2);
             float x = Noise(rng);
             s[i] = (band.Next(x) + 0.55f * air.Next(x)) * env;
         }
