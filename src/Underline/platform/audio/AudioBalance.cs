@@ -53,8 +53,11 @@ public static class AudioBalance
         [AudioClips.LoseMusic] = (-3f, Part.Music),
     };
 
-    /// <summary>The clip's level in dB (0 for a clip not listed).</summary>
-    public static float LevelDb(string clip) => Clips.TryGetValue(clip, out var c) ? c.Db : 0f;
+    /// <summary>Level of the whole mix against the clips' own, dB: brings a level's mix to about −17 LUFS.</summary>
+    public const float MixDb = -5.5f;
+
+    /// <summary>The clip's level in dB, the mix's included (<see cref="MixDb"/> for a clip not listed).</summary>
+    public static float LevelDb(string clip) => MixDb + (Clips.TryGetValue(clip, out var c) ? c.Db : 0f);
 
     /// <summary>The clip's level as a gain.</summary>
     public static float Gain(string clip) => SoundSynth.DbToGain(LevelDb(clip));

@@ -112,7 +112,7 @@ public sealed partial class AudioMixer
     public static class Placement
     {
         /// <summary>Farthest a sound is panned: never wholly into one speaker.</summary>
-        public const float MaxPan = 0.75f;
+        public const float MaxPan = 0.7f;
         /// <summary>Nearer than this, metres, a sound's side is judged as if it were this far (no swings at the camera).</summary>
         public const float FullSideMetres = 4f;
         /// <summary>Full level up to this distance, metres; −6 dB at twice it farther; never under <see cref="FarGain"/>.</summary>
@@ -137,7 +137,7 @@ public sealed partial class AudioMixer
         public const double StreakSeconds = 0.4;
         public const int StreakTop = 7;
         private static readonly int[] Scale = [0, 2, 4, 5, 7, 9, 11, 12];
-        private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> counts = AudioClips.All.ToDictionary(c => c, _ => 0, StringComparer.Ordinal);
         private double lastCoin = double.NegativeInfinity;
         private int streak;
 

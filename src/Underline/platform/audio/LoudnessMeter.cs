@@ -1,5 +1,3 @@
-using NAudio.Dsp;
-
 namespace Underline.Platform;
 
 /// <summary>
@@ -18,8 +16,7 @@ public sealed class LoudnessMeter
     private const int Bins = (int)((Top - Floor) * BinsPerDb);
 
     private readonly KWeighting[] weighting = new KWeighting[Channels];
-    private readonly Oversampler[] oversampler = new Oversampler[Channels];
-    private readonly float[] up = new float[4];
+    private readonly TruePeakDetector[] peaks = new TruePeakDetector[Channels];
     private readonly int subBlock;
     /// <summary>Energy of the last 30 sub-blocks of 100 ms (a ring).</summary>
     private readonly double[] recent = new double[30];
@@ -28,7 +25,6 @@ public sealed class LoudnessMeter
     private double subSum;
     private int subFill;
     private long subBlocks;
-    private float truePeak;
 
     public LoudnessMeter(int sampleRate)
     {
@@ -36,7 +32,7 @@ public sealed class LoudnessMeter
         for (int c = 0; c < Channels; c++)
         {
             weighting[c] = new KWeighting(sampleRate);
-            oversampler[c] = new Oversampler(4, sampleRate);
+            peaks[c] = new TruePeakDetector();
         }
     }
 
@@ -50,8 +46,7 @@ public sealed class LoudnessMeter
                 float x = frames[i + c];
                 float k = weighting[c].Next(x);
                 subSum += (double)k * k;
-                oversampler[c].Upsample(x, up);
-                foreach (var u in up) truePeak = MathF.Max(truePeak, MathF.Abs(u));
+                peaks[c].Add(x);
             }
             if (++subFill < subBlock) continue;
             recent[subBlocks % recent.Length] = subSum / subBlock;
@@ -132,19 +127,109 @@ public sealed class LoudnessMeter
     }
 
     /// <summary>True peak, dBTP.</summary>
-    public double TruePeakDb => truePeak <= 0 ? double.NegativeInfinity : 20 * Math.Log10(truePeak);
+    public double TruePeakDb
+    {
+        get
+        {
+            float peak = MathF.Max(peaks[0].Peak, peaks[1].Peak);
+            return peak <= 0 ? double.NegativeInfinity : 20 * Math.Log10(peak);
+        }
+    }
 }
 
-/// <summary>The K-weighting of a loudness meter: a +4 dB shelf above about 1.7 kHz, then a high-pass at 38 Hz.</summary>
+/// <summary>
+/// The K-weighting of a loudness meter (BS.1770's two filters, designed for any sample rate): a
+/// +4 dB shelf above about 1.7 kHz, the head's effect, then a high-pass at 38 Hz.
+/// </summary>
 public sealed class KWeighting
 {
-    private readonly BiQuadFilter shelf, highPass;
+    private readonly Biquad shelf, highPass;
 
     public KWeighting(int sampleRate)
     {
-        shelf = BiQuadFilter.HighShelf(sampleRate, 1681.97f, 1f, 4f);
-        highPass = BiQuadFilter.HighPassFilter(sampleRate, 38.135f, 0.5003f);
+        shelf = Biquad.HighShelf(sampleRate, 1681.974450955533, 0.7071752369554193, 3.999843853973347);
+        highPass = Biquad.HighPass(sampleRate, 38.13547087613982, 0.5003270373253953);
     }
 
-    public float Next(float x) => highPass.Transform(shelf.Transform(x));
+    public float Next(float x) => (float)highPass.Next(shelf.Next(x));
+
+    /// <summary>A second-order filter in double precision (the meter's filters sit far below the sample rate).</summary>
+    private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
+    {
+        private double x1, x2, y1, y2;
+
+        public double Next(double x)
+        {
+            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            return y;
+        }
+
+        /// <summary>The meter's shelf, by its bilinear design (at 48 kHz it has the standard's published coefficients).</summary>
+        public static Biquad HighShelf(int rate, double hz, double q, double db)
+        {
+            double k = Math.Tan(Math.PI * hz / rate), vh = Math.Pow(10, db / 20), vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
+            return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        }
+
+        /// <summary>The meter's high-pass, as the standard gives it (its numerator unscaled).</summary>
+        public static Biquad HighPass(int rate, double hz, double q)
+        {
+            double k = Math.Tan(Math.PI * hz / rate), a0 = 1 + k / q + k * k;
+            return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        }
+    }
+}
+
+/// <summary>
+/// Reads the peaks between samples: each sample is followed by three points interpolated at
+/// quarter steps with a windowed sinc over 12 neighbours, as a true-peak meter's four-times
+/// oversampling does.
+/// </summary>
+public sealed class TruePeakDetector
+{
+    private const int Taps = 12, Phases = 4;
+    private static readonly float[][] Kernel = MakeKernel();
+    private readonly float[] history = new float[Taps];
+    private int at;
+
+    /// <summary>Largest magnitude seen, samples and the points between them.</summary>
+    public float Peak { get; private set; }
+
+    private static float[][] MakeKernel()
+    {
+        var k = new float[Phases][];
+        for (int p = 0; p < Phases; p++)
+        {
+            k[p] = new float[Taps];
+            double frac = p / (double)Phases;
+            for (int t = 0; t < Taps; t++)
+            {
+                // Tap t holds the sample t − 5 steps from the newest-but-six; the point lies frac past the centre one.
+                double x = t - (Taps / 2 - 1) - frac;
+                double sinc = Math.Abs(x) < 1e-9 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
+                double window = 0.5 + 0.5 * Math.Cos(Math.PI * x / (Taps / 2 + 1));
+                k[p][t] = (float)(sinc * window);
+            }
+        }
+        return k;
+    }
+
+    public void Add(float x)
+    {
+        history[at] = x;
+        at = (at + 1) % Taps;
+        for (int p = 0; p < Phases; p++)
+        {
+            var k = Kernel[p];
+            float sum = 0;
+            // history[(at + t) % Taps] runs from the oldest sample to the newest.
+            for (int t = 0; t < Taps; t++) sum += k[t] * history[(at + t) % Taps];
+            float a = MathF.Abs(sum);
+            if (a > Peak) Peak = a;
+        }
+    }
 }
