@@ -137,6 +137,30 @@ public class AudioDeviceRunTests(ITestOutputHelper output)
         Assert.InRange(sounds, 25, int.MaxValue);
     }
 
+    [Fact(DisplayName = "The menu plays its theme: the sound server hears music before any level starts")]
+    public void MenuTheme()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        using var server = new SoundServer(dir);
+        double loudest = 0;
+        var listener = new Thread(() =>
+        {
+            var until = DateTime.UtcNow.AddSeconds(40);
+            while (!server.HasPlayer() && DateTime.UtcNow < until) Thread.Sleep(100);
+            // The theme's first notes, well after the device's first callback.
+            Thread.Sleep(3000);
+            for (int i = 0; i < 4 && server.HasPlayer(); i++) loudest = Math.Max(loudest, server.Heard());
+        });
+        listener.Start();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { ["PULSE_SERVER"] = server.Address }, AppContext.BaseDirectory,
+            "--data-dir", dir, "--size", "320x180", "--frames", "600");
+        listener.Join();
+        Assert.True(run.ExitCode == 0, run.Errors);
+        output.WriteLine($"menu: loudest sample {20 * Math.Log10(Math.Max(loudest, 1e-9)):F1} dBFS");
+        Assert.True(loudest > 0.02, $"the menu is silent (loudest sample {loudest})");
+    }
+
     [Fact(DisplayName = "A sound server killed and started again mid-run: the game says so once each way and plays again within 5 s")]
     public void ServerComesBack()
     {

@@ -112,7 +112,8 @@ internal static class SoundMusic
         for (int i = Math.Max(0, from); i < to; i++)
         {
             float t = (i - from) / (float)Rate;
-            float gate = t < length ? 1 : MathF.Exp(-(t - length) / (release / 4));
+            // Past its length the note dies away, reaching silence exactly at the end of its release.
+            float gate = t < length ? 1 : MathF.Exp(-(t - length) / (release / 4)) * (1 - (t - length) / release);
             s[i] += level * gate * voice(t, f);
         }
     }
