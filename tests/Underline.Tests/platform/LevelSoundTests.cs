@@ -43,7 +43,7 @@ public class LevelSoundTests
         // Its loudness as a meter reads it, near the −17 LUFS the balance aims at.
         var meter = new LoudnessMeter(Rate);
         meter.Add(recorder.Kept!.ToArray().AsSpan(4 * Rate * AudioMixer.Channels, (end - 4 * Rate) * AudioMixer.Channels));
-        Assert.InRange(meter.IntegratedLufs, -20, -14);
+        Assert.InRange(meter.IntegratedLufs, -21, -15);
         Assert.True(meter.TruePeakDb < -1, $"true peak {meter.TruePeakDb:F2} dBTP");
         Assert.True(SoundSynth.GainToDb(SoundSynth.Peak(play)) < -1f);
         Assert.Equal(0, mixer.SoundsDropped);

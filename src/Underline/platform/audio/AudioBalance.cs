@@ -54,7 +54,7 @@ public static class AudioBalance
     };
 
     /// <summary>Level of the whole mix against the clips' own, dB: brings a level's mix to about −17 LUFS.</summary>
-    public const float MixDb = -5.5f;
+    public const float MixDb = -8.5f;
 
     /// <summary>The clip's level in dB, the mix's included (<see cref="MixDb"/> for a clip not listed).</summary>
     public static float LevelDb(string clip) => MixDb + (Clips.TryGetValue(clip, out var c) ? c.Db : 0f);
