@@ -49,15 +49,19 @@ public sealed class DesktopHost
         // quality asks for it, and the interface is drawn crisp at the window's size.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupChecks.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
-            log.WriteLine("Underline: could not open a window (is a display available? DISPLAY=" +
-                          (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
+            // Past the start-up checks (or where they cannot ask, as on Windows): the window library's own refusal.
+            log.WriteLine(OperatingSystem.IsLinux()
+                ? "Underline: could not open a window (is a display available? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")"
+                : "Underline: could not open a window with OpenGL 3.3; a newer graphics driver may offer it.");
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
+        LastRunLog.Record($"renderer: {GlCalls.RendererName()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (options.Fullscreen)
         {
             // Before the first frame, so the game never shows a window's worth first; the frame loop then keeps it.
@@ -91,7 +95,7 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites, log);
         var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        audio.Start(log);
+        LastRunLog.Record(audio.Start(log) ? "audio: the system's default output device" : "audio: none");
         var input = new InputMapper();
         var edges = new InputEdges();
         var wait = new PolledWait();
@@ -116,6 +120,7 @@ public sealed class DesktopHost
         int result = Program.ExitOk;
 
         long frame = 0;
+        double inputRead = clock.Now;
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
@@ -139,7 +144,12 @@ public sealed class DesktopHost
             }
             else
             {
-                input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
+                // The input is read for a frame that runs game ticks; until then the presses wait in the edges.
+                if (engine.Time.TicksDue > 0)
+                {
+                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), cardShown);
+                    inputRead = clock.Now;
+                }
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
@@ -149,7 +159,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, engine.Time.DeltaTime));
+            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, DeltaTime: engine.Time.FrameDeltaTime));
             if (scene != null) guard.Run(static s => s.ui.Draw(s.scene, s.w, s.h), (ui, scene, w, h));
             if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();

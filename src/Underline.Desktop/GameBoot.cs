@@ -35,7 +35,7 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"Cannot keep saves in {dir} ({e.Message}); progress lasts only until the game closes.");
+            log.WriteLine($"Cannot keep saves in {dir}: {FileProblem.Reason(e, "write")}; progress lasts only until the game closes.");
             return Settings.InMemory();
         }
     }

@@ -40,7 +40,7 @@ public sealed class HeadlessRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.WriteLine($"Underline: cannot write the sound to {path}: {e.Message}");
+                log.WriteLine($"Underline: cannot write the sound to {path}: {FileProblem.Reason(e, "write")}.");
                 return Program.ExitFailed;
             }
         }

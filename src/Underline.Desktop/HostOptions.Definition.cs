@@ -5,8 +5,8 @@ using System.Globalization;
 namespace Underline.Desktop;
 
 // The one definition of the command line: each option is one block below, with its value's name,
-// its help text, how its value is read and checked, and where it goes. --help prints this list;
-// checks between options are in HostOptions.CheckCombinations.
+// its help text, how its value is read and checked, and where it goes. --help prints this list in
+// the sections of HostOptions.Help; checks between options are in HostOptions.CheckCombinations.
 public sealed partial class HostOptions
 {
     private static readonly RootCommand Command = new();
@@ -27,22 +27,22 @@ public sealed partial class HostOptions
         Value("--screenshot", "FILE", "after --frames frames, save the picture as FILE (a .png) and exit",
             v => PngPath("--screenshot", v), (o, v) => o.ScreenshotPath = v);
         Value("--frames", "N", "run N frames, then exit (default with --screenshot: 30)",
-            v => Number("--frames", v, min: 1), (o, v) => o.Frames = v);
+            v => Number("--frames", v, min: 1, max: MaxFrames), (o, v) => o.Frames = v);
         Flag("--headless", """
             run the game loop without a window or sound device, 1/60 s per frame,
             as fast as possible; needs --level N (played to its end, then
             a JSON run report) or --frames N (or --game-minutes M)
             """, o => o.Headless = true);
         Value("--headless-fps", "N", "with --headless: N frames per second of game clock (default 60)",
-            v => Number("--headless-fps", v, min: 1), (o, v) => o.headlessFps = v);
+            v => Number("--headless-fps", v, min: 1, max: MaxFps), (o, v) => o.headlessFps = v);
         Flag("--reduced-flashing", """
             calm the flicker, disco lights, colour cycling and glow pulses
             (also in the options; stored)
             """, o => o.ReducedFlashing = true);
         Flag("--autopilot", "the autopilot steers", o => o.Autopilot = true);
         Value("--record", "FILE", """
-            also write the recording of the run (each run of a standard
-            level) to FILE
+            also write the recording of the run (of a standard or an
+            endless level) to FILE
             """,
             v => PathValue("--record", v, "a file name"), (o, v) => o.RecordPath = v);
         Value("--replay", "FILE", """
@@ -60,7 +60,7 @@ public sealed partial class HostOptions
         Value("--game-minutes", "M", """
             end a headless run after M minutes of game time (result
             "stopped"; an endless run ends no other way)
-            """, v => Number("--game-minutes", v, min: 1), (o, v) => o.GameMinutes = v);
+            """, v => Number("--game-minutes", v, min: 1, max: MaxGameMinutes), (o, v) => o.GameMinutes = v);
         Define("--demo", "[VARIANT]", """
             show the host's demo scene instead of the game; VARIANT is
             "mirror" (left/right and glow check), "churn" (mesh replacement
@@ -68,7 +68,7 @@ public sealed partial class HostOptions
             model; left and right change the view) or "ad" (house-ad card)
             """, ArgumentArity.ZeroOrOne, t => t.Count == 0 ? DemoVariant.Standard : ParseVariant(t[0]), (o, v) => o.Demo = v);
         Value("--target-fps", "N", "frame cap (0: uncapped); otherwise 60 or the game's own rate",
-            v => Number("--target-fps", v, min: 0), (o, v) => o.TargetFps = v);
+            v => Number("--target-fps", v, min: 0, max: MaxFps), (o, v) => o.TargetFps = v);
         Value("--quality", "LEVEL", """
             graphics: auto (follows the frame rate), high, medium or low;
             overrides the choice stored in the options
@@ -77,6 +77,10 @@ public sealed partial class HostOptions
             print frame rate, start-up time, allocations, the graphics
             level used and GPU mesh counts at exit
             """, o => o.Stats = true);
+        Value("--write-icons", "DIR", """
+            write the icon at each size a package ships, as DIR/hicolor/NxN/
+            apps/underline.png and DIR/underline.ico, and exit
+            """, v => PathValue("--write-icons", v, "a folder name"), (o, v) => o.IconsDir = v);
         Value("--levels", "FILE", """
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's
@@ -97,31 +101,10 @@ public sealed partial class HostOptions
             v => v, (o, v) => o.ExportSounds = v);
         Flag("--version", "print the game's version and exit", o => o.Version = true);
         Value("--write-icon", "FILE", "save the game's icon as a PNG file and exit",
-            v => v, (o, v) => o.IconPath = v);
+            v => PngPath("--write-icon", v), (o, v) => o.IconPath = v);
         Flag("--help", "print this list and exit", o => o.Help = true, "-h");
 
         Usage = FormatUsage();
-    }
-
-    /// <summary>Every option, from the definition above; printed by --help and after a bad command line.</summary>
-    public static string Usage { get; }
-
-    private const int DescriptionColumn = 24;
-
-    private static string FormatUsage()
-    {
-        var s = new System.Text.StringBuilder("Usage: underline [options]\n\n");
-        foreach (var option in Command.Options)
-        {
-            string names = string.Join(", ", option.Aliases.Append(option.Name));
-            string head = "  " + names + (option.HelpName is { } value ? " " + value : "");
-            var lines = (option.Description ?? "").Split('\n');
-            s.Append(head.PadRight(DescriptionColumn)).Append(lines[0]).Append('\n');
-            foreach (var line in lines.Skip(1)) s.Append(' ', DescriptionColumn).Append(line).Append('\n');
-        }
-        s.Append("\nA value may also follow its option after '=' (--level=3); @FILE reads more of the\n")
-         .Append("command line from FILE, one or more arguments a line.\n");
-        return s.ToString();
     }
 
     /// <summary>An option that takes no value.</summary>
@@ -153,10 +136,14 @@ public sealed partial class HostOptions
         Readers.Add((r, o) => { if (r.GetResult(option) is { Implicit: false }) read(o, r.GetValue(option)!); });
     }
 
-    private static int Number(string option, string v, int min)
+    /// <summary>Upper bounds of the counts, so that no run asked for goes on for ever: frames a second, frames, game minutes (a day).</summary>
+    public const int MaxFps = 1000, MaxFrames = 10_000_000, MaxGameMinutes = 24 * 60;
+
+    private static int Number(string option, string v, int min, int max = int.MaxValue)
     {
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
+            if (n > max) throw new UsageException($"{option} {v} is too large: at most {max}");
             if (n >= min) return n;
         }
         else if (v.Length > 0 && v.All(char.IsAsciiDigit))

@@ -7,6 +7,9 @@ namespace Underline.Desktop;
 public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
+
+    /// <summary>False for a fault of a file rather than of the options: the message alone says it.</summary>
+    public bool ListOptions { get; init; } = true;
 }
 
 /// <summary>The desktop's command line, parsed.</summary>
@@ -54,6 +57,8 @@ public sealed partial class HostOptions
     private int? headlessFps;
     /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
     public bool ReducedFlashing { get; private set; }
+    /// <summary>--write-icons: the folder that receives the package's icons.</summary>
+    public string? IconsDir { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -70,8 +75,8 @@ public sealed partial class HostOptions
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var result = Command.Parse(args);
-        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        var result = Command.Parse(ExpandArgumentFiles(args), Configuration);
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException(Unknown(result.UnmatchedTokens[0]));
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
         foreach (var read in Readers) read(result, o);
@@ -106,7 +111,6 @@ public sealed partial class HostOptions
             if (GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
             if (headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
         }
-        if (RecordPath != null && Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
         if (Demo != null && (ReplayPath != null || RecordPath != null))
             throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }

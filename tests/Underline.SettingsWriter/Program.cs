@@ -12,6 +12,7 @@ static int Rewrite(string dir)
 {
     var store = Settings.Open(dir, TextWriter.Null);
     for (int k = 0; k < 40; k++) store.SetInt($"key{k}", 0);
+    store.Flush();
     // The file exists from here on; every later state must be a whole one.
     Console.WriteLine("ready");
     Console.Out.Flush();
@@ -35,6 +36,7 @@ static int Race(string dir, string name, int n)
         if (i == n / 4) store.SetInt(first ? SettingsKeys.Stars(7) : SettingsKeys.Highscore(7), first ? 3 : 900);
         if (i == 3 * n / 4) store.SetInt(first ? SettingsKeys.Highscore(7) : SettingsKeys.Stars(7), first ? 500 : 1);
     }
+    store.Flush();
     Console.WriteLine("done");
     return 0;
 }

@@ -182,19 +182,20 @@ public class WindowRunTests
             Assert.Equal("high", level); // a graphics card starts at the best and 30 frames are too few to judge
     }
 
-    [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]
+    [Fact(DisplayName = "Replacing meshes for 300 frames keeps the number of live GPU meshes flat")]
     public void GpuMeshesStayFlat()
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempDir();
-        var run = HostProcess.Run("--data-dir", dir, "--size", "320x180", "--demo", "churn", "--frames", "1000", "--target-fps", "0", "--stats");
+        // At 60 frames a second every frame runs one game tick, and the churn runs once a tick.
+        var run = HostProcess.Run("--data-dir", dir, "--size", "320x180", "--demo", "churn", "--frames", "300", "--target-fps", "60", "--stats");
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
         var m = Regex.Match(run.Output, @"gpu meshes: live (\d+), peak (\d+), uploads (\d+), releases (\d+)");
         Assert.True(m.Success, $"no mesh counts in the output:\n{run.Output}");
         int live = int.Parse(m.Groups[1].Value), peak = int.Parse(m.Groups[2].Value);
         long uploads = long.Parse(m.Groups[3].Value), releases = long.Parse(m.Groups[4].Value);
-        // Each frame uploads a replaced mesh, an edited mesh and a short-lived object's mesh.
-        Assert.True(uploads >= 2900, $"only {uploads} uploads: the churn did not run");
+        // Each tick uploads a replaced mesh, an edited mesh and a short-lived object's mesh.
+        Assert.True(uploads >= 850, $"only {uploads} uploads: the churn did not run");
         Assert.True(peak <= 8, $"peak of {peak} live GPU meshes: replaced meshes are not freed");
         Assert.Equal(uploads - live, releases);
     }

@@ -22,7 +22,7 @@ public static class SoundExport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"Underline: cannot write the sounds to {dir}: {e.Message}");
+            log.WriteLine($"Underline: cannot write the sounds to {dir}: {Underline.Platform.FileProblem.Reason(e, "write")}.");
             return Program.ExitFailed;
         }
     }

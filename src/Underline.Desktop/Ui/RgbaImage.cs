@@ -30,7 +30,7 @@ public static class RgbaImage
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.WriteLine($"{failure}: {e.Message}");
+                log.WriteLine($"{failure}: {Underline.Platform.FileProblem.Reason(e, "write")}.");
                 return false;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -14,6 +14,8 @@ public sealed partial class menu
     public const string SavesRepairedNotice = "SAVED PROGRESS WAS REPAIRED";
     public const string SavesLostNotice = "SAVES UNREADABLE: FRESH START";
     public const string SavesNotSavingNotice = "SAVES UNREADABLE: NOT SAVING";
+    public const string SavesCannotSaveNotice = "PROGRESS COULD NOT BE SAVED";
+    public const string SavesNoBackupNotice = "SAVING WITHOUT A BACKUP";
 
     /// <summary>Below this width-to-height ratio the level select arrows move inward.</summary>
     public const float NarrowScreenAspect = 1.4f;
@@ -224,8 +226,9 @@ public sealed partial class menu
     }
 
     /// <summary>
-    /// Tells once a session, in the announcement's place, that the saves were not read as they were
-    /// (the log names the file and what was done); an unlock waits for the next visit home.
+    /// Tells once, in the announcement's place, that the saves were not read as they were, or that
+    /// a save or its backup could not be written since (the log names the file and what was done);
+    /// an unlock waits for the next visit home.
     /// </summary>
     private bool AnnounceSavesNotice()
     {
@@ -234,6 +237,8 @@ public sealed partial class menu
             SavesNotice.Repaired => SavesRepairedNotice,
             SavesNotice.StartedAfresh => SavesLostNotice,
             SavesNotice.NotSaving => SavesNotSavingNotice,
+            SavesNotice.CannotSave => SavesCannotSaveNotice,
+            SavesNotice.NoBackup => SavesNoBackupNotice,
             _ => null,
         };
         if (text == null || newUnlockText == null) return false;

@@ -24,6 +24,6 @@ public sealed class moonBehaviour : Component
         var cameraAt = cameraObject.Transform.LocalPosition;
         Transform.LocalPosition = cameraAt - startPositionCamera + startPosition;
         var toCamera = cameraAt - Transform.LocalPosition;
-        if (toCamera.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(toCamera, Vector3.UnitY);
+        if (toCamera.SqrMagnitude() > 1e-8f) Transform.Rotation = MathX.LookRotation(toCamera, Vector3.UnitY);
     }
 }

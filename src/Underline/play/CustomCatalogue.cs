@@ -16,24 +16,12 @@ public static class CustomCatalogue
     /// <summary>Longest part of the catalogue's name kept in its store's file name.</summary>
     private const int StemLength = 40;
 
-    /// <summary>The catalogue's text, or a message naming the file when it cannot be read.</summary>
-    public static bool TryLoad(string path, out string text, out string error)
-    {
-        text = "";
-        error = "";
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e is FileNotFoundException or DirectoryNotFoundException
-                ? $"{path}: there is no such file"
-                : $"{path}: cannot be read: {e.Message}";
-            return false;
-        }
-    }
+    /// <summary>
+    /// The catalogue's text, or a message naming the file when it cannot be read: only a plain
+    /// file of at most a few megabytes is read (a FIFO or a device is refused without waiting).
+    /// </summary>
+    public static bool TryLoad(string path, out string text, out string error) =>
+        Platform.GuardedFile.TryReadText(path, Platform.FileKind.Catalogue, out text, out error);
 
     /// <summary>The file name of the catalogue's own store, e.g. "levels-my-lines-1f3a09c2.json".</summary>
     public static string StoreFileName(string cataloguePath)

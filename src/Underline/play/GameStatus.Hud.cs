@@ -107,7 +107,7 @@ public sealed partial class GameStatus
     {
         float c = MathX.Clamp01((t - 6) * 0.5f);
         float m = MathF.Max(t - 1.5f, 0);
-        if (m > 5.6f) tempAlpha = MathF.Max(MathF.Sin(3 * m), tempAlpha);
+        if (m > 5.6f) tempAlpha = MathF.Max(ExactMath.Sin(3 * m), tempAlpha);
         if (topMenu != null) topMenu.Alpha = tempAlpha;
         if (t < SteeringFrom)
         {

@@ -94,7 +94,7 @@ public sealed partial class GameStatus
         ReadSteering();
         if (Time.RealtimeSinceStartup > lastUpdate)
         {
-            // One step per frame at most: a late due time catches up one step a frame.
+            // One step per tick at most: a late due time catches up one step a tick.
             lastUpdate += GameStepSeconds;
             CustomFixedUpdate();
         }
@@ -105,7 +105,7 @@ public sealed partial class GameStatus
     public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Menu);
 
     /// <summary>
-    /// The steering of the input as it stands: the axis and the steering touch. Read once a frame
+    /// The steering of the input as it stands: the axis and the steering touch. Read once a tick
     /// and again before each physics step of the train, so input set per step (the autopilot)
     /// steers every step, whatever the frame time.
     /// </summary>

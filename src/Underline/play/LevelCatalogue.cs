@@ -19,6 +19,19 @@ public static partial class LevelCatalogue
     public const string StandardPath = "levels/level";
     public const string EndlessPath = "levels/endlessLevel";
 
+    /// <summary>
+    /// A catalogue may declare entities, but what they expand to stays small: a few lines of
+    /// entities that would expand to gigabytes are refused as they expand.
+    /// </summary>
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Parse,
+        MaxCharactersFromEntities = 1 << 20,
+        XmlResolver = null,
+        // As before: a control character in a name is read, and the checks name it.
+        CheckCharacters = false,
+    };
+
     /// <summary>Parses the catalogue text; <paramref name="source"/> names it in the message.</summary>
     public static bool TryParse(string? text, string source, [NotNullWhen(true)] out XmlDocument? document, out string error)
     {
@@ -31,7 +44,8 @@ public static partial class LevelCatalogue
         var doc = new XmlDocument();
         try
         {
-            doc.LoadXml(text);
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+            doc.Load(reader);
         }
         catch (XmlException e)
         {

@@ -62,8 +62,15 @@ public static class SettingsKeys
     public static bool NeverDecreases(string key) =>
         key == Unlocked || IsLevelKey(key, StarsPrefix) || IsLevelKey(key, HighscorePrefix);
 
+    /// <summary>
+    /// Counts of events: game-scene starts, loading tips shown, failed tries. Two copies of the game
+    /// that each count one add up to two.
+    /// </summary>
+    public static bool CountsEvents(string key) =>
+        key is EndScreenCount or HelpTextCounter or HelpTextCounterEndless || IsLevelKey(key, TriesPrefix);
+
     /// <summary>The store's merge rule for this game's keys.</summary>
-    public static readonly SettingsMergePolicy MergePolicy = new(NeverDecreases);
+    public static readonly SettingsMergePolicy MergePolicy = new(NeverDecreases, CountsEvents);
 
     private static bool IsLevelKey(string key, string prefix) =>
         key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)

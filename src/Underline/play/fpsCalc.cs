@@ -12,15 +12,18 @@ public sealed class fpsCalc : Component
     public float dt;
     public float fps;
     public float updateRate = 1f;
+    private int framesBefore = -1;
 
     protected internal override void Update()
     {
-        frameCount++;
+        // Rendered frames, not game ticks: a tick runs 60 times a second whatever the display does.
+        if (framesBefore < 0) framesBefore = Time.RenderedFrames;
+        frameCount = Time.RenderedFrames - framesBefore;
         dt += Time.DeltaTime;
         if (dt > 1f / updateRate)
         {
             fps = frameCount / dt;
-            frameCount = 0;
+            framesBefore = Time.RenderedFrames;
             dt -= 1f / updateRate;
         }
         if (fpsUI != null) fpsUI.Text = (int)(fps * Time.TimeScale) + " FPS";

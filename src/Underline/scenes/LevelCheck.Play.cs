@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 using Underline.Scenes.Models;
@@ -75,7 +76,7 @@ public static partial class LevelCheck
         {
             var train = plan.Centre(false, plan.StationRow(k) + proceduralTrack.StationPassedRows);
             int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(ModelLibrary.PlatformHalfLength);
-            float d = Vector3.Distance(train, plan.Centre(false, nearEnd));
+            float d = MathX.Distance(train, plan.Centre(false, nearEnd));
             if (d < closest) (closest, at) = (d, k + 1);
         }
         if (closest < GameScene.FogStart)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 
@@ -31,7 +32,7 @@ public static partial class LevelCheck
             if (i > 0)
             {
                 var p = plan.Centre(offset, i - 1);
-                along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Length());
+                along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Magnitude());
             }
         }
         Flights(plan, offset, along, height, backward: false, warn);
@@ -118,7 +119,7 @@ public static partial class LevelCheck
         {
             var m = plan.Centre(false, i);
             var o = plan.Centre(true, i);
-            float across = new Vector2(o.X - m.X, o.Z - m.Z).Length();
+            float across = new Vector2(o.X - m.X, o.Z - m.Z).Magnitude();
             float up = o.Y - plan.SurfaceHeight(false, i, o);
             float shared = width - across;
             // Below the main track's surface the offset track is hidden in its slab; above it, it is in the train's way.
@@ -158,7 +159,7 @@ public static partial class LevelCheck
                     {
                         if (j > i - apart) continue;
                         var q = plan.Centre(offset, j);
-                        if (new Vector2(p.X - q.X, p.Z - q.Z).Length() < width && MathF.Abs(p.Y - q.Y) < PassingClearance)
+                        if (new Vector2(p.X - q.X, p.Z - q.Z).Magnitude() < width && MathF.Abs(p.Y - q.Y) < PassingClearance)
                         {
                             warn(StationAt(plan, i), $"the line bends back into itself: row {i} runs through the track of row {j} ({Num(MathF.Abs(p.Y - q.Y))} apart in height)");
                             return;

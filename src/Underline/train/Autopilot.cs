@@ -67,16 +67,16 @@ public sealed class Autopilot
         row = NearestRow(v, rows, body, row);
 
         var velocity = sphere.rb?.Velocity ?? Vector3.Zero;
-        var heading = Flat(velocity.LengthSquared() > 0.01f ? velocity : sphere.direction);
+        var heading = Flat(velocity.SqrMagnitude() > 0.01f ? velocity : sphere.direction);
         if (heading == Vector3.Zero) return 0f;
 
-        float ahead = MathX.Clamp(velocity.Length() * AimSeconds, MinAimRows, MaxAimRows);
+        float ahead = MathX.Clamp(velocity.Magnitude() * AimSeconds, MinAimRows, MaxAimRows);
         int aimRow = Math.Min(row + (int)ahead, rows - 1);
         var aim = AimPoint(grid, aimRow);
         var toAim = Flat(aim - body);
-        float headingError = MathF.Atan2(Vector3.Cross(heading, toAim).Y, Vector3.Dot(heading, toAim));
+        float headingError = ExactMath.Atan2(MathX.Cross(heading, toAim).Y, MathX.Dot(heading, toAim));
 
-        float lateral = Vector3.Dot(body - Centre(v, row), Right(v, row)) - PreferredLateral(grid, row);
+        float lateral = MathX.Dot(body - Centre(v, row), Right(v, row)) - PreferredLateral(grid, row);
         return MathX.Clamp(HeadingGain * headingError - LateralGain * lateral, -1f, 1f);
     }
 
@@ -125,7 +125,7 @@ public sealed class Autopilot
         bestSq = float.MaxValue;
         for (int r = from; r <= to; r++)
         {
-            float d = Vector3.DistanceSquared(Centre(v, r), body);
+            float d = MathX.DistanceSquared(Centre(v, r), body);
             if (d < bestSq)
             {
                 bestSq = d;

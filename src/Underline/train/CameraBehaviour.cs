@@ -103,7 +103,7 @@ public sealed class CameraBehaviour : Component
         }
         else if (gs.stopTube)
         {
-            var aside = Vector3.Cross(playerVelocity, Vector3.UnitY);
+            var aside = MathX.Cross(playerVelocity, Vector3.UnitY);
             playerPosition += playerVelocity + 0.3f * aside + new Vector3(0, 0.1f, 0);
             playerVelocity *= CoastDamping;
         }

@@ -46,7 +46,7 @@ public sealed class GhostTrain : Component
         if (gameStatus.level is not { } level || gameStatus.endlessGame || buildCars == null) return;
         string catalogue = Resources.LoadText(LevelCatalogue.ResourceName) ?? "";
         if (RecordingStore.Folder(Engine, RunRecording.HashCatalogue(catalogue)) is not { } folder) return;
-        if (RecordingStore.LoadBest(folder, level.Id, catalogue) is not { } best || best.Path.Length < 2) return;
+        if (RecordingStore.LoadBest(folder, level.Id, catalogue, Engine.Log) is not { } best || best.Path.Length < 2) return;
         path = best.Path;
         int count = 1;
         foreach (var p in path) count = Math.Max(count, p.Carriages);
@@ -93,7 +93,7 @@ public sealed class GhostTrain : Component
     private void Fade()
     {
         if (material == null || player == null || player.carriages.Length == 0 || cars.Length == 0) return;
-        float d = Vector3.Distance(cars[0].Transform.LocalPosition, player.carriages[0].Transform.LocalPosition);
+        float d = MathX.Distance(cars[0].Transform.LocalPosition, player.carriages[0].Transform.LocalPosition);
         float near = MathX.Clamp(d / FadeDistance, NearAlpha, 1f);
         material.Color = material.Color.WithAlpha(Alpha * near);
     }
@@ -101,7 +101,7 @@ public sealed class GhostTrain : Component
     /// <summary>The head at the interpolated point, each carriage a carriage distance further back along the samples.</summary>
     private void PlaceCars(int k, float u, int count)
     {
-        var head = Vector3.Lerp(path[k].Position, path[k + 1].Position, u);
+        var head = MathX.LerpUnclamped(path[k].Position, path[k + 1].Position, u);
         var at = head;
         int behind = k; // the next sample back along the path from `at`
         if (u <= 0) behind = k - 1;
@@ -114,9 +114,9 @@ public sealed class GhostTrain : Component
             if (i > 0) (at, behind) = Back(at, behind, carriageDistance);
             var (next, _) = Back(at, behind, 0.5f);
             var back = next - at;
-            if (back.LengthSquared() < 1e-8f) back = path[k].Position - path[k + 1].Position;
+            if (back.SqrMagnitude() < 1e-8f) back = path[k].Position - path[k + 1].Position;
             car.LocalPosition = at;
-            if (back.LengthSquared() > 1e-8f) car.LocalRotation = MathX.LookRotation(Vector3.Normalize(back), Vector3.UnitY);
+            if (back.SqrMagnitude() > 1e-8f) car.LocalRotation = MathX.LookRotation(MathX.Normalize(back), Vector3.UnitY);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class GhostTrain : Component
         while (behind >= 0)
         {
             var q = path[behind].Position;
-            float d = Vector3.Distance(p, q);
+            float d = MathX.Distance(p, q);
             if (d >= distance && d > 0) return (p + (q - p) * (distance / d), behind);
             distance -= d;
             p = q;

@@ -119,7 +119,8 @@ public class MenuUnlockTests
             else if (file.Length > 0) File.WriteAllText(main, file);
             if (backup) File.WriteAllText(main + Settings.BackupSuffix, "{\"Stars101\": 1}");
 
-            var h = new MenuHarness(Levels(4), settings: Settings.Open(dir, TextWriter.Null, SettingsKeys.MergePolicy));
+            var settings = Settings.Open(dir, TextWriter.Null, SettingsKeys.MergePolicy);
+            var h = new MenuHarness(Levels(4), settings: settings);
             Assert.Equal(shown, h.Menu.newUnlockText?.Text);
 
             // Level 1's star was read wherever anything could be: its unlock is told on the next visit, once.
@@ -127,6 +128,7 @@ public class MenuUnlockTests
             h.Restart();
             if (starRead && shown != menu.NewLevelAnnouncement) Assert.Equal(menu.NewLevelAnnouncement, h.Menu.newUnlockText?.Text);
             else Assert.Null(h.Menu.newUnlockText);
+            Assert.True(settings.Flush());
         }
         finally
         {

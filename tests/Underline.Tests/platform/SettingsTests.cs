@@ -41,8 +41,8 @@ public sealed class SettingsTests : IDisposable
     public void ValuesPersist()
     {
         var a = Settings.Open(dir, TextWriter.Null);
-        a.SetInt("Stars12", 3);
-        a.SetInt("mute", -7);
+        a.SetNow("Stars12", 3);
+        a.SetNow("mute", -7);
         var b = Settings.Open(dir, TextWriter.Null);
         Assert.Equal(3, b.GetInt("Stars12"));
         Assert.Equal(-7, b.GetInt("mute"));
@@ -57,6 +57,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"Stars1\":3,\"Stars2\":2,}", "Stars1=3;Stars2=2", "comments or trailing commas")]
     [InlineData("{ \"Stars1\": 3, \"Stars2\": ", "Stars1=3", "breaks off")]               // torn write
     [InlineData("{\"Stars1\":3} {\"Stars2\":2}", "Stars1=3", "after the end of the object")]
+    [InlineData("{\"highscore1\":100,\"Stars1\":2", "highscore1=100;Stars1=2", "breaks off")]      // cut off after the last entry's value
+    [InlineData("{\"Stars1\":3,\u0000\"Stars2\":2,\"Stars3\":1}", "Stars1=3;Stars2=2;Stars3=1", "and 2 after it were read")] // a NUL byte between entries
+    [InlineData("{\"Stars1\":3,\"Stars2\":\u00002,\"Stars3\":1}", "Stars1=3;Stars3=1", "and 1 after it were read")] // a NUL byte inside a value loses that entry only
     public void DamagedFileIsSalvaged(string content, string kept, string said)
     {
         WriteMain(content);
@@ -96,7 +99,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(s.SetAsidePath!));
         Assert.Contains("not a JSON object", log.ToString());
         Assert.Contains(backupThere ? "restored 2 values" : "started afresh", log.ToString());
-        s.SetInt("Stars3", 1);
+        s.SetNow("Stars3", 1);
         expected["Stars3"] = 1;
         Assert.Equal(expected, Open().Values);
     }
@@ -140,7 +143,7 @@ public sealed class SettingsTests : IDisposable
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(MainFile, bytes.ToArray());
             var s = Open();
-            s.SetInt("Stars9", 1);
+            s.SetNow("Stars9", 1);
             var onDisk = ReadJson(MainFile); // whole again, whatever was read
             Assert.Equal(1, onDisk["Stars9"]);
             foreach (var (key, value) in s.Values) Assert.Equal(value, onDisk[key]);
@@ -152,15 +155,15 @@ public sealed class SettingsTests : IDisposable
     public void BackupIsTheLastGoodFile()
     {
         var s = Open();
-        s.SetInt("Stars1", 1);
-        s.SetInt("Stars1", 2);
-        s.SetInt("Stars1", 3);
+        s.SetNow("Stars1", 1);
+        s.SetNow("Stars1", 2);
+        s.SetNow("Stars1", 3);
         Assert.Equal(2, ReadJson(BackupFile)["Stars1"]);
 
         WriteMain("{\"Stars1\":3,\"mute\":\"loud\"}");
         var salvaged = Open();
         Assert.Equal(2, ReadJson(BackupFile)["Stars1"]);   // still the good one, not the damaged file
-        salvaged.SetInt("Stars2", 1);
+        salvaged.SetNow("Stars2", 1);
         Assert.Equal(Map("Stars1=3"), ReadJson(BackupFile)); // now the repaired file
     }
 
@@ -168,8 +171,8 @@ public sealed class SettingsTests : IDisposable
     public void MissingFileIsRestored()
     {
         var s = Open();
-        s.SetInt("Stars1", 2);
-        s.SetInt("Stars2", 3);
+        s.SetNow("Stars1", 2);
+        s.SetNow("Stars2", 3);
         File.Delete(MainFile);
         var log = new StringWriter();
         Assert.Equal(2, Open(log).GetInt("Stars1"));
@@ -182,12 +185,12 @@ public sealed class SettingsTests : IDisposable
         WriteMain("{\"mute\":1,\"Stars2\":1}");
         var first = Open();
         var second = Open();
-        first.SetInt("levelSelect", 4);
-        second.SetInt("levelSelect", 7);
-        second.SetInt("mute", 0);
-        second.SetInt("Stars2", 3);
-        first.SetInt("Stars5", 2);     // first still holds mute 1 and Stars2 1, and did not change them since
-        first.SetInt("Stars2", 2);     // a stale gain below the other's
+        first.SetNow("levelSelect", 4);
+        second.SetNow("levelSelect", 7);
+        second.SetNow("mute", 0);
+        second.SetNow("Stars2", 3);
+        first.SetNow("Stars5", 2);     // first still holds mute 1 and Stars2 1, and did not change them since
+        first.SetNow("Stars2", 2);     // a stale gain below the other's
         Assert.Equal(Map("levelSelect=7;mute=0;Stars2=3;Stars5=2"), ReadJson(MainFile));
         // Each keeps its own view: the level it chose is the one it starts.
         Assert.Equal(4, first.GetInt("levelSelect"));
@@ -200,9 +203,9 @@ public sealed class SettingsTests : IDisposable
     public void LostKeysComeBack()
     {
         var s = Open();
-        s.SetInt("Stars1", 3);
+        s.SetNow("Stars1", 3);
         File.WriteAllText(MainFile, "{\"Stars4\":1}");  // replaced behind the store's back
-        s.SetInt("Stars2", 1);
+        s.SetNow("Stars2", 1);
         Assert.Equal(Map("Stars1=3;Stars2=1;Stars4=1"), ReadJson(MainFile));
     }
 
@@ -241,7 +244,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(s.Saves);
         Assert.Contains(said, log.ToString());
         Assert.Contains("left as it is", log.ToString());
-        s.SetInt("Stars1", 2);
+        s.SetNow("Stars1", 2);
         Assert.Equal(2, s.GetInt("Stars1"));
         Assert.Equal(before, Snapshot());
         Assert.Empty(AsideFiles());
@@ -342,5 +345,15 @@ public sealed class SettingsTests : IDisposable
         var dll = Path.Combine(testsDir, "Underline.SettingsWriter", "bin", config, tfm, "Underline.SettingsWriter.dll");
         Assert.True(File.Exists(dll), $"writer not built at {dll}");
         return dll;
+    }
+}
+
+internal static class SettingsTestWrites
+{
+    /// <summary>Sets a value and waits until the writer has it on disk, so a test reads the file as it then is.</summary>
+    public static void SetNow(this Settings s, string key, int value)
+    {
+        s.SetInt(key, value);
+        Assert.True(s.Flush(), "the write finished");
     }
 }

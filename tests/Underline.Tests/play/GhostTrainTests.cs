@@ -32,6 +32,7 @@ public class GhostTrainTests
             Assert.Matches("^(\\d+ (AHEAD OF|BEHIND) GHOST|LEVEL WITH GHOST)$", ghost.gapText.Text);
             Assert.All(ghost.cars, c => Assert.Empty(c.GetComponentsInChildren<Underline.Platform.Collider>()));
             host.Engine.StepInput = null;
+            Assert.True(host.Engine.Settings.Flush());
 
             var a = RecordingScene.Record(3, seed: 9, dataDir: RecordingScene.TempDir());
             var b = RecordingScene.Record(3, seed: 9, dataDir: withBest);

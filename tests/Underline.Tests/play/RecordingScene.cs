@@ -32,6 +32,7 @@ internal static class RecordingScene
         var report = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds);
         var recorder = host.Scene.FindComponent<RunRecorder>()!;
         var recording = recorder.Finish();
+        Assert.True(host.Engine.Settings.Flush(), "the run's saves are written");
         return new Run(report, pilot.Train!.Transform.Position, pilot.Train.rb!.Velocity, recording, host.Engine);
     }
 

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        float len = direction.Length();
+        float len = direction.Magnitude();
         if (disposed || len < 1e-12f || !(maxDistance >= 0)) return false;
         Sync();
         var dir = direction / len;
@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             if (b.Sphere == null || !InMask(b.GameObject.Layer, layerMask)) continue;
             if (!Geometry.RaySphere(origin, dir, b.Center, b.Radius, best, out float t) || (found && t >= hit.Distance)) continue;
             var point = origin + dir * t;
-            hit = new RaycastHit { Point = point, Normal = Vector3.Normalize(point - b.Center), Distance = t, Collider = b.Sphere, TriangleIndex = -1 };
+            hit = new RaycastHit { Point = point, Normal = MathX.Normalize(point - b.Center), Distance = t, Collider = b.Sphere, TriangleIndex = -1 };
             best = t;
             found = true;
         }

@@ -8,7 +8,7 @@ public interface IAdsService
     void Show(string placement);
 
     /// <summary>
-    /// Called by the engine at the start of every frame, before the scene sees the input: a
+    /// Called by the engine at the start of every tick, before the scene sees the input: a
     /// service covering the game (a card on screen) takes what it needs and holds the rest back.
     /// </summary>
     void CoverInput(Input input);

@@ -4,42 +4,36 @@ namespace Underline.Platform;
 internal static class AtomicFile
 {
     /// <summary>
-    /// Writes <paramref name="bytes"/> to <paramref name="temp"/>, flushed to disk, then renames it over
-    /// <paramref name="file"/>. With a <paramref name="backup"/>, an existing file becomes the backup.
-    /// On failure the temporary file is removed and the exception goes on.
+    /// Writes <paramref name="bytes"/> to the new file <paramref name="temp"/> (never an existing
+    /// one, so never through a link), flushed to disk, renames it over <paramref name="file"/> and
+    /// flushes the folder, so the rename itself survives a power cut. On failure the temporary
+    /// file is removed and the exception goes on.
     /// </summary>
-    public static void Write(string temp, string file, ReadOnlySpan<byte> bytes, string? backup = null)
+    public static void Write(string temp, string file, ReadOnlySpan<byte> bytes)
     {
+        bool created = false;
         try
         {
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                created = true;
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);
             }
-            if (backup != null && File.Exists(file)) ReplaceKeepingBackup(temp, file, backup);
-            else File.Move(temp, file, overwrite: true);
+            File.Move(temp, file, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            if (created) TryDelete(temp);
             throw;
         }
+        FlushFolderOf(file);
     }
 
-    /// <summary>Renames the new file over the old one, the old one kept as the backup; the file is never absent.</summary>
-    private static void ReplaceKeepingBackup(string temp, string file, string backup)
+    /// <summary>Flushes the folder that holds <paramref name="file"/>; a folder that cannot be flushed is left as it is.</summary>
+    public static void FlushFolderOf(string file)
     {
-        try
-        {
-            File.Replace(temp, file, backup, ignoreMetadataErrors: true);
-        }
-        catch (IOException)
-        {
-            // File systems without hard links: copy the backup, then rename.
-            File.Copy(file, backup, overwrite: true);
-            File.Move(temp, file, overwrite: true);
-        }
+        if (NativeFiles.Available && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder) NativeFiles.FlushFolder(folder);
     }
 
     /// <summary>Deletes a file when it can; a leftover temporary is removed by a later start.</summary>
@@ -52,6 +46,69 @@ internal static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left for later.
+        }
+    }
+
+    /// <summary>
+    /// Temporary files named <c>NAME.PID[-TOKEN].tmp</c> (<paramref name="names"/> says which NAMEs)
+    /// directly in <paramref name="folder"/>, plain files only, whose process is gone: left by a
+    /// writer that died mid-write. Nothing outside the folder is looked at; a link is never followed.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, Func<string, bool> names)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFiles("*.tmp"))
+            {
+                if (entry.LinkTarget != null || !IsTemporary(entry.Name, names, out int pid) || ProcessAlive(pid)) continue;
+                AtomicFile.TryDelete(entry.FullName);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later start.
+        }
+        return removed;
+    }
+
+    /// <summary>NAME.PID.tmp or NAME.PID-TOKEN.tmp (TOKEN: hex digits) with NAME one of the writer's own.</summary>
+    public static bool IsTemporary(string fileName, Func<string, bool> names, out int pid)
+    {
+        pid = 0;
+        if (!fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = fileName.AsSpan(0, fileName.Length - ".tmp".Length);
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 0) return false;
+        var tag = stem[(dot + 1)..];
+        int dash = tag.IndexOf('-');
+        var digits = dash < 0 ? tag : tag[..dash];
+        if (dash >= 0 && (dash == tag.Length - 1 || !IsHex(tag[(dash + 1)..]))) return false;
+        if (digits.IsEmpty || digits.Length > 9 || !int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out pid))
+            return false;
+        return names(stem[..dot].ToString());
+    }
+
+    private static bool IsHex(ReadOnlySpan<char> s)
+    {
+        foreach (char c in s) if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
+
+    /// <summary>Whether a process of that id runs now; a temporary of a live process may be mid-write.</summary>
+    private static bool ProcessAlive(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        if (OperatingSystem.IsLinux()) return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 }

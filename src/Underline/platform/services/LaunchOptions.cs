@@ -21,7 +21,7 @@ public sealed class LaunchOptions
     /// <summary>Calm lights were asked for on the command line; the game stores the choice.</summary>
     public bool ReducedFlashing { get; init; }
 
-    /// <summary>Also write the recording of each run of a standard level to this file.</summary>
+    /// <summary>Also write the recording of the run (of a standard or an endless level) to this file.</summary>
     public string? RecordPath { get; init; }
 
     /// <summary>Where the best and last runs are kept; null: a "recordings" folder beside the settings file.</summary>

@@ -22,6 +22,9 @@ public sealed class Resources
         return With(name, text);
     }
 
+    /// <summary>The asset is the one shipped inside the game library (no text given in its place).</summary>
+    public bool IsShipped(string name) => !overrides.ContainsKey(name);
+
     /// <summary>Where a text asset came from, for error messages.</summary>
     public string SourceOf(string name) =>
         sources.TryGetValue(name, out var source) ? source

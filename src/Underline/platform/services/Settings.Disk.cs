@@ -7,20 +7,25 @@ namespace Underline.Platform;
 public sealed partial class Settings
 {
     /// <summary>Largest file read as a save, bytes: a store of a few hundred integers is a few kilobytes.</summary>
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Problems of a damaged file told one a line; the rest are counted in one more line.</summary>
+    private const int MaxProblemLines = 20;
 
     public const string BackupSuffix = ".bak";
     public const string LockSuffix = ".lock";
     public const string SetAsideSuffix = ".unreadable-";
     private const string TempSuffix = ".tmp";
 
-    /// <summary>How long a write waits while another copy of the game writes, before it gives up for now.</summary>
+    /// <summary>How long the writer waits for a lock another program holds before it says so (it goes on waiting).</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Why nothing is written to disk; null while saving works.</summary>
-    private string? readOnlyReason;
+    private volatile string? readOnlyReason;
     /// <summary>The last write failed and said so; the next failures stay quiet until one succeeds.</summary>
     private bool saveFailureReported;
+    /// <summary>The backup could not be made and that was said; said again only after one was made.</summary>
+    private bool backupFailureReported;
 
     private readonly string tempToken = Guid.NewGuid().ToString("N")[..8];
     private byte[] readBuffer = Array.Empty<byte>();
@@ -29,16 +34,26 @@ public sealed partial class Settings
     private readonly List<string> sortedKeys = new();
 
     private string LockPath => path + LockSuffix;
+    private string BackupPath => path + BackupSuffix;
 
     /// <summary>What the file on disk holds for a merge; null when it cannot be read and must not be written over.</summary>
+    /// <param name="WholeLength">The file was read whole: its first this many bytes of the read buffer are it, for the backup.</param>
     /// <param name="Lost">Nothing of it could be read, and there was no backup to restore.</param>
-    private sealed record Disk(Dictionary<string, int> Values, bool Whole, bool Repaired, bool Lost = false);
+    private sealed record Disk(Dictionary<string, int> Values, int WholeLength, bool Repaired, bool Lost = false)
+    {
+        public bool Whole => WholeLength >= 0;
+    }
 
+    /// <summary>
+    /// Reads the saves at the start, never waiting: with the lock free it is held while the file is
+    /// read (and a damaged one repaired); with another copy writing, the file is read as it stands
+    /// (a write replaces it whole) and the repair is left to the writer.
+    /// </summary>
     private void Load()
     {
-        using var held = SettingsFiles.Lock(LockPath, LockWait, out bool busy);
+        using var held = TryLock(out _);
         if (held != null) RemoveStaleTemporaries();
-        var disk = ReadDisk();
+        var disk = ReadDisk(mayRepair: held != null);
         loadNotice = disk == null ? SavesNotice.NotSaving
             : disk.Repaired ? SavesNotice.Repaired
             : disk.Lost ? SavesNotice.StartedAfresh
@@ -46,47 +61,65 @@ public sealed partial class Settings
         if (disk == null) return;
         values = disk.Values;
         // A repaired file is written back at once, so the next start reads it whole and says nothing.
-        if (disk.Repaired && (held != null || !busy)) TryWrite(values, rotateBackup: false);
+        if (!disk.Repaired) return;
+        if (held != null) TryWrite(values, backupLength: -1);
+        else RequestWrite();
     }
 
-    private void Save()
+    /// <summary>The lock, taken only if it is free now; never through a link.</summary>
+    private IDisposable? TryLock(out bool busy)
     {
-        using var held = SettingsFiles.Lock(LockPath, LockWait, out bool busy);
-        if (held == null && busy)
+        busy = false;
+        if (NativeFiles.Available)
         {
-            ReportSaveFailure($"another copy of the game has held {LockPath} for {LockWait.TotalSeconds:F0} s");
-            return;
+            var handle = NativeFiles.TryLock(LockPath, out int errno);
+            busy = errno == NativeFiles.Ewouldblock;
+            if (handle == null && !busy) lockProblem = errno == NativeFiles.Eloop ? "it is a link" : FileProblem.Reason(errno, "open");
+            return handle;
         }
-        var disk = ReadDisk();
-        if (disk == null) return;
-        // The file gets both copies' changes; this store's own view stays as it was read plus its own
-        // changes, so another copy's choices (the level it starts, its train) never become this one's.
-        if (TryWrite(Merge(disk.Values), rotateBackup: disk.Whole)) changed.Clear();
+        try
+        {
+            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+        }
+        catch (IOException e) when (e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020))
+        {
+            busy = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lockProblem = FileProblem.Reason(e, "open");
+            return null;
+        }
     }
+
+    /// <summary>Why the lock file cannot be had at all (a link, a folder, no permission); null while it can.</summary>
+    private string? lockProblem;
 
     /// <summary>
     /// The file as it is now, through a symbolic link if it is one: read whole, salvaged, restored
     /// from the backup, or (when it cannot be read) null, after which this store saves nothing.
+    /// Without <paramref name="mayRepair"/> nothing is moved or copied aside.
     /// </summary>
-    private Disk? ReadDisk()
+    private Disk? ReadDisk(bool mayRepair = true)
     {
         string file = Target();
-        string backup = path + BackupSuffix;
-        var read = ReadFile(file, file == path ? file : $"{path} (a link to {file})", out string? failure);
+        string backup = BackupPath;
+        var read = ReadFile(path!, file == path ? file : $"{path} (a link to {file})", out string? failure, out int length);
         if (failure != null)
         {
             readOnlyReason = failure;
-            log.WriteLine($"{failure}; it is left as it is, and progress made now is not saved.");
+            SayOnce($"{failure}; it is left as it is, and progress made now is not saved.");
             return null;
         }
         if (read == null)
         {
             var fromBackup = ReadBackup(backup);
-            if (fromBackup == null) return new Disk(new Dictionary<string, int>(StringComparer.Ordinal), Whole: false, Repaired: false);
+            if (fromBackup == null) return new Disk(new Dictionary<string, int>(StringComparer.Ordinal), WholeLength: -1, Repaired: false);
             log.WriteLine($"Saved progress {file} is missing; restored {Count(fromBackup.Count)} from {backup}.");
-            return new Disk(fromBackup, Whole: false, Repaired: true);
+            return new Disk(fromBackup, WholeLength: -1, Repaired: true);
         }
-        if (read.Whole) return new Disk(read.Values, Whole: true, Repaired: false);
+        if (read.Whole) return new Disk(read.Values, WholeLength: length, Repaired: false);
         if (file != path)
         {
             // A file elsewhere that the data folder links to is the player's own: never repaired or moved.
@@ -97,69 +130,51 @@ public sealed partial class Settings
 
         if (read.NotAnObject != null)
         {
-            string? aside = KeepAside(file, move: true);
+            string? aside = mayRepair ? KeepAside(file, move: true) : null;
             var fromBackup = ReadBackup(backup);
-            string kept = aside != null ? $"kept it as {aside}" : "could not move it aside";
+            string kept = aside != null ? $"kept it as {aside}" : mayRepair ? "could not move it aside" : "it is kept aside when it is written next";
             log.WriteLine(fromBackup != null
                 ? $"Saved progress in {file} is not a JSON object ({read.NotAnObject}); {kept} and restored {Count(fromBackup.Count)} from {backup}."
                 : $"Saved progress in {file} is not a JSON object ({read.NotAnObject}); {kept} and started afresh.");
-            return new Disk(fromBackup ?? new Dictionary<string, int>(StringComparer.Ordinal), Whole: false, Repaired: fromBackup != null, Lost: fromBackup == null);
+            return new Disk(fromBackup ?? new Dictionary<string, int>(StringComparer.Ordinal), WholeLength: -1, Repaired: fromBackup != null, Lost: fromBackup == null);
         }
 
-        foreach (var problem in read.Problems) log.WriteLine($"Saved progress in {file}: {problem}.");
+        foreach (var problem in read.Problems.Take(MaxProblemLines)) log.WriteLine($"Saved progress in {file}: {problem}.");
+        if (read.Problems.Count > MaxProblemLines)
+            log.WriteLine($"Saved progress in {file}: {read.Problems.Count - MaxProblemLines} more problems like these were read past.");
         int restored = 0;
         if (read.BrokeOff && ReadBackup(backup) is { } older)
         {
             foreach (var (k, v) in older)
                 if (read.Values.TryAdd(k, v)) restored++;
         }
-        string? copy = KeepAside(file, move: false);
+        string? copy = mayRepair ? KeepAside(file, move: false) : null;
         log.WriteLine($"Saved progress in {file}: repaired, {Count(read.Values.Count - restored)} kept"
                       + (restored > 0 ? $", restored {Count(restored)} from {backup}" : "")
                       + (copy != null ? $"; the original is kept as {copy}." : "."));
-        return new Disk(read.Values, Whole: false, Repaired: true);
+        return new Disk(read.Values, WholeLength: -1, Repaired: true);
     }
 
     /// <summary>
     /// Null with no failure for a missing file; a failure message for a file that is there but must
-    /// not be read (no permission, not a plain file, too large).
+    /// not be read (no permission, not a plain file, too large, a link to nothing).
     /// </summary>
-    private SettingsText? ReadFile(string file, string shown, out string? failure)
+    private SettingsText? ReadFile(string file, string shown, out string? failure, out int length)
     {
         failure = null;
-        try
+        if (!GuardedFile.TryReadInto(file, FileKind.Settings, ref readBuffer, out length, out string reason, out bool missing))
         {
-            var kind = SettingsFiles.Inspect(file, out long size, out string what);
-            if (kind == SettingsEntryKind.Missing) return null;
-            if (kind == SettingsEntryKind.NotAFile)
-            {
-                failure = $"Saved progress {shown} is {what}, not a file";
-                return null;
-            }
-            int n = size > MaxFileBytes ? (int)MaxFileBytes + 1 : SettingsFiles.ReadBounded(file, MaxFileBytes, ref readBuffer);
-            if (n > MaxFileBytes)
-            {
-                failure = $"Saved progress {shown} is larger than any save ({MaxFileBytes / (1024 * 1024)} MB at most)";
-                return null;
-            }
-            return SettingsJson.Parse(readBuffer.AsSpan(0, n), policy);
-        }
-        catch (FileNotFoundException)
-        {
-            return null; // removed between the look and the read
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = $"Cannot read saved progress in {shown} ({e.Message})";
+            if (!missing) failure = $"Cannot read saved progress {shown}: {reason}";
             return null;
         }
+        return SettingsJson.Parse(readBuffer.AsSpan(0, length), policy);
     }
 
     /// <summary>The backup's values when it can be read at all (a salvaged backup counts).</summary>
     private Dictionary<string, int>? ReadBackup(string backup)
     {
-        var read = ReadFile(backup, backup, out string? failure);
-        if (failure != null) log.WriteLine($"{failure}.");
+        var read = ReadFile(backup, backup, out string? failure, out _);
+        if (failure != null) SayOnce($"{failure}.");
         return read == null || read.NotAnObject != null ? null : read.Values;
     }
 
@@ -178,32 +193,73 @@ public sealed partial class Settings
         return path!;
     }
 
-    /// <summary>Writes <paramref name="map"/> through a temporary file of this process; the old whole file becomes the backup.</summary>
-    private bool TryWrite(Dictionary<string, int> map, bool rotateBackup)
+    /// <summary>
+    /// Writes <paramref name="map"/> through a temporary file of this process in the data folder.
+    /// With <paramref name="backupLength"/> ≥ 0, the file as it was read (that many bytes of the
+    /// read buffer) becomes the backup first; a backup that cannot be made is said once and the
+    /// save goes on without it.
+    /// </summary>
+    private bool TryWrite(Dictionary<string, int> map, int backupLength)
     {
         string file = Target();
-        string temp = $"{file}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{tempToken}{TempSuffix}";
+        string temp = TempName(path!);
         try
         {
             jsonWriter ??= SettingsJson.CreateWriter(writeBuffer);
             SettingsJson.Write(jsonWriter, writeBuffer, map, sortedKeys);
-            AtomicFile.Write(temp, file, writeBuffer.WrittenSpan, rotateBackup ? path + BackupSuffix : null);
+            if (backupLength >= 0) WriteBackup(readBuffer.AsSpan(0, backupLength));
+            // A link's target is written whole: the new file, made in the data folder, takes its place.
+            AtomicFile.Write(temp, file, writeBuffer.WrittenSpan);
             if (saveFailureReported) log.WriteLine($"Progress is saved to {file} again.");
             saveFailureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportSaveFailure(e.Message);
+            ReportSaveFailure(FileProblem.Reason(e, "write"));
             return false;
         }
+    }
+
+    private string TempName(string file) =>
+        $"{file}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{tempToken}{TempSuffix}";
+
+    /// <summary>The last whole file as the backup, written like the file itself; only ever a plain file of the data folder.</summary>
+    private void WriteBackup(ReadOnlySpan<byte> bytes)
+    {
+        string backup = BackupPath;
+        string? problem = null;
+        if (NativeFiles.Look(backup, follow: false, out var kind, out _, out int errno) && errno == 0 && kind != EntryKind.File)
+            problem = GuardedFile.NotAFile(kind);
+        else
+        {
+            try
+            {
+                AtomicFile.Write(TempName(backup), backup, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = FileProblem.Reason(e, "write");
+            }
+        }
+        if (problem == null)
+        {
+            if (backupFailureReported) log.WriteLine($"The backup {backup} is kept again.");
+            backupFailureReported = false;
+            return;
+        }
+        if (backupFailureReported) return;
+        backupFailureReported = true;
+        log.WriteLine($"Cannot keep the backup of saved progress in {backup}: {problem}; progress is saved without a backup.");
+        Notify(SavesNotice.NoBackup);
     }
 
     private void ReportSaveFailure(string why)
     {
         if (saveFailureReported) return;
         saveFailureReported = true;
-        log.WriteLine($"Could not save progress to {path} ({why}); the game keeps it and tries again with the next change.");
+        log.WriteLine($"Could not save progress to {path}: {why}; the game keeps it and tries again with the next change.");
+        Notify(SavesNotice.CannotSave);
     }
 
     /// <summary>Keeps a copy (or the file itself) under a new name beside it; null when that fails.</summary>
@@ -211,7 +267,7 @@ public sealed partial class Settings
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = file + SetAsideSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = $"{file}{SetAsideSuffix}{stamp}-{n}";
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{file}{SetAsideSuffix}{stamp}-{n}";
         try
         {
             if (move) File.Move(file, aside);
@@ -225,21 +281,28 @@ public sealed partial class Settings
         }
     }
 
-    /// <summary>Temporary files of writers that died mid-write; only called under the lock, when no one else writes.</summary>
+    /// <summary>
+    /// Temporary files of writers that died mid-write, in the data folder only and with the store's
+    /// own names; only called under the lock, when no one else writes.
+    /// </summary>
     private void RemoveStaleTemporaries()
     {
-        string file = Target();
-        string? dir = Path.GetDirectoryName(file);
+        string? dir = Path.GetDirectoryName(path);
         if (dir == null) return;
-        try
-        {
-            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(file) + ".*" + TempSuffix)) AtomicFile.TryDelete(stale);
-            if (File.Exists(file + TempSuffix)) AtomicFile.TryDelete(file + TempSuffix); // the one shared name of earlier versions
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for a later start.
-        }
+        string name = Path.GetFileName(path)!;
+        AtomicFile.RemoveStaleTemporaries(dir, stem => stem == name || stem == name + BackupSuffix);
+        // The one shared name of earlier versions.
+        string old = path + TempSuffix;
+        if (NativeFiles.Look(old, follow: false, out var kind, out _, out int errno) ? errno == 0 && kind == EntryKind.File : File.Exists(old))
+            AtomicFile.TryDelete(old);
+    }
+
+    /// <summary>Lines said so far: a file that cannot be read is said once, not at every save.</summary>
+    private readonly HashSet<string> said = new(StringComparer.Ordinal);
+
+    private void SayOnce(string line)
+    {
+        if (said.Add(line)) log.WriteLine(line);
     }
 
     private static string Count(int n) => n == 1 ? "1 value" : $"{n} values";

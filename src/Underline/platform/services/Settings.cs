@@ -15,16 +15,17 @@ public sealed partial class Settings
     public const string FileName = "settings.json";
 
     private Dictionary<string, int> values = new(StringComparer.Ordinal);
-    /// <summary>Keys set by this process since its last successful write.</summary>
+    /// <summary>Keys set by this process since its last successful write (under the gate).</summary>
     private readonly HashSet<string> changed = new(StringComparer.Ordinal);
     private readonly string? path;
+    /// <summary>Written from the writer thread too.</summary>
     private readonly TextWriter log;
     private readonly SettingsMergePolicy policy;
 
     private Settings(string? path, TextWriter log, SettingsMergePolicy policy)
     {
         this.path = path;
-        this.log = log;
+        this.log = log == TextWriter.Null ? log : TextWriter.Synchronized(log);
         this.policy = policy;
     }
 
@@ -75,12 +76,19 @@ public sealed partial class Settings
 
     private SavesNotice loadNotice;
 
-    /// <summary>What the player is to be told about how the saves were read at the start, once: later calls give none.</summary>
+    /// <summary>
+    /// What the player is to be told about the saves, once each: how they were read at the start,
+    /// then what went wrong since (no backup, no save); None when there is nothing new.
+    /// </summary>
     public SavesNotice TakeLoadNotice()
     {
-        var notice = loadNotice;
-        loadNotice = SavesNotice.None;
-        return notice;
+        lock (gate)
+        {
+            var notice = loadNotice != SavesNotice.None ? loadNotice : runNotice;
+            if (loadNotice != SavesNotice.None) loadNotice = SavesNotice.None;
+            else runNotice = SavesNotice.None;
+            return notice;
+        }
     }
 
     /// <summary>Where a damaged file was kept aside, when one was.</summary>
@@ -96,27 +104,36 @@ public sealed partial class Settings
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Sets the value now; the disk follows on the writer thread (<see cref="Flush"/> waits for it).</summary>
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && !changed.Contains(key)) return;
-        values[key] = value;
-        if (!Saves) return;
-        changed.Add(key);
-        Save();
+        lock (gate)
+        {
+            bool had = values.TryGetValue(key, out var old);
+            if (had && old == value && !changed.Contains(key)) return;
+            values[key] = value;
+            if (!Saves) return;
+            changed.Add(key);
+            if (policy.CountsEvents(key)) increments[key] = increments.GetValueOrDefault(key) + ((long)value - old);
+            RequestWrite();
+        }
     }
 
     /// <summary>
-    /// This process's values laid over what the file holds now (<paramref name="disk"/>, changed in
-    /// place): a key it changed since its last write keeps its value (or, for progress, the larger
-    /// one), any other key the file's (or the larger one), and a key the file lost comes back.
-    /// Nothing is ever deleted.
+    /// This process's values (<paramref name="ours"/>) laid over what the file holds now
+    /// (<paramref name="disk"/>, changed in place): a key it changed since its last write
+    /// (<paramref name="mine"/>) keeps its value (or, for progress, the larger one), a count adds
+    /// what this copy counted (<paramref name="counted"/>) to the file's, any other key keeps the
+    /// file's (or the larger one), and a key the file lost comes back. Nothing is ever deleted.
     /// </summary>
-    private Dictionary<string, int> Merge(Dictionary<string, int> disk)
+    private Dictionary<string, int> Merge(Dictionary<string, int> disk, Dictionary<string, int> ours,
+        HashSet<string> mine, Dictionary<string, long> counted)
     {
-        foreach (var (key, ours) in values)
+        foreach (var (key, value) in ours)
         {
-            if (!disk.TryGetValue(key, out int theirs)) disk[key] = ours;
-            else disk[key] = changed.Contains(key) ? policy.Resolve(key, theirs, ours) : policy.Resolve(key, ours, theirs);
+            if (!disk.TryGetValue(key, out int theirs)) disk[key] = value;
+            else if (counted.TryGetValue(key, out long n)) disk[key] = (int)Math.Clamp(theirs + n, int.MinValue, int.MaxValue);
+            else disk[key] = mine.Contains(key) ? policy.Resolve(key, theirs, value) : policy.Resolve(key, value, theirs);
         }
         return disk;
     }
@@ -132,4 +149,8 @@ public enum SavesNotice
     StartedAfresh,
     /// <summary>Cannot be read or must not be written over: nothing is saved this session.</summary>
     NotSaving,
+    /// <summary>A save could not be written while playing; the game tries again with the next change.</summary>
+    CannotSave,
+    /// <summary>Saves are written, but the backup cannot be kept.</summary>
+    NoBackup,
 }

@@ -58,6 +58,7 @@ internal static class SettingsJson
         var text = new SettingsText();
         var reader = new Utf8JsonReader(utf8, options);
         bool closed = false;
+        long resumeAt = 0;
         syntax = null;
         if (utf8.Trim(" \t\r\n"u8).IsEmpty)
         {
@@ -78,9 +79,11 @@ internal static class SettingsJson
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                resumeAt = reader.TokenStartIndex; // an entry cut off in its value is read again from its name
                 string? key = NameOf(ref reader);
                 reader.Read();
                 ReadEntry(ref reader, key, text, policy);
+                resumeAt = reader.BytesConsumed;
             }
             closed = true;
             while (reader.Read()) { } // anything after the object throws
@@ -95,11 +98,74 @@ internal static class SettingsJson
             else
             {
                 text.BrokeOff = true;
-                text.Problems.Add($"the text breaks off ({syntax}); the entries before the break were read");
+                int after = ScanEntries(utf8[(int)resumeAt..], text, policy);
+                text.Problems.Add(after == 0
+                    ? $"the text breaks off ({syntax}); the entries before the break were read"
+                    : $"the text breaks off ({syntax}); the entries before the break and {after} after it were read");
             }
         }
         return text;
     }
+
+    /// <summary>
+    /// Reads on past damage: every complete "name": whole-number entry in <paramref name="rest"/>,
+    /// wherever it stands (after a NUL byte, after torn text, at a cut-off end). Returns how many.
+    /// </summary>
+    private static int ScanEntries(ReadOnlySpan<byte> rest, SettingsText text, SettingsMergePolicy policy)
+    {
+        int found = 0, at = 0;
+        while (true)
+        {
+            int open = rest[at..].IndexOf((byte)'"');
+            if (open < 0) return found;
+            int start = at + open;
+            int close = start + 1;
+            while (close < rest.Length && rest[close] != '"') close += rest[close] == '\\' ? 2 : 1;
+            if (close >= rest.Length) return found;
+            at = close + 1;
+            int p = SkipBlanks(rest, at);
+            if (p >= rest.Length || rest[p] != ':') continue;
+            p = SkipBlanks(rest, p + 1);
+            int digits = p < rest.Length && rest[p] == '-' ? p + 1 : p;
+            int end = digits;
+            while (end < rest.Length && end - digits < 12 && char.IsAsciiDigit((char)rest[end])) end++;
+            if (end == digits || (end < rest.Length && !IsDelimiter(rest[end]))) continue;
+            if (!int.TryParse(rest[p..end], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) continue;
+            if (KeyAt(rest[start..(close + 1)]) is not { } key) continue;
+            found++;
+            at = end;
+            if (text.Values.TryGetValue(key, out int first))
+            {
+                int kept = policy.Resolve(key, first, value);
+                text.Values[key] = kept;
+                text.Problems.Add($"{Quote(key)} appears more than once ({first}, then {value}); kept {kept}");
+            }
+            else text.Values[key] = value;
+        }
+    }
+
+    /// <summary>A JSON string literal's text; null when it is not a valid one.</summary>
+    private static string? KeyAt(ReadOnlySpan<byte> literal)
+    {
+        try
+        {
+            var name = new Utf8JsonReader(literal);
+            return name.Read() ? NameOf(ref name) : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static int SkipBlanks(ReadOnlySpan<byte> s, int i)
+    {
+        while (i < s.Length && s[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        return i;
+    }
+
+    /// <summary>What may end a number: the next entry, the end of the object, a blank, or damage (a NUL byte).</summary>
+    private static bool IsDelimiter(byte b) => b is (byte)',' or (byte)'}' or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0;
 
     private static string? NameOf(ref Utf8JsonReader reader)
     {
