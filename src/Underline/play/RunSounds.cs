@@ -73,7 +73,7 @@ public sealed class RunSounds : Component
         var sound = oncoming;
         var cam = GameObject.Scene.MainCamera;
         if (other == null || sound == null || cam == null) return;
-        float d = (other.Transform.Position - cam.Transform.Position).Length();
+        float d = MathX.Magnitude(other.Transform.Position - cam.Transform.Position);
         float near = Math.Clamp(1 - d / OncomingHeardMetres, 0, 1);
         sound.Volume = OncomingVolume * near * near;
     }
