@@ -42,7 +42,7 @@ public static class AudioBalance
         [AudioClips.Bump] = (23f, Part.Placed | Part.Varies),
         // Bright and frequent (a few a second on a good run): they cut through at a lower level.
         [AudioClips.Coin] = (3f, Part.Placed | Part.Varies),
-        [AudioClips.Whoosh] = (15f, Part.Placed | Part.Varies | Part.Ducks),
+        [AudioClips.Whoosh] = (12f, Part.Placed | Part.Varies | Part.Ducks),
         [AudioClips.Departure] = (1f, Part.Ducks),
         [AudioClips.Chime] = (6f, Part.Ducks),
         [AudioClips.Crash] = (8f, Part.Ducks),
@@ -54,7 +54,7 @@ public static class AudioBalance
     };
 
     /// <summary>Level of the whole mix against the clips' own, dB: brings a level's mix to about −17 LUFS.</summary>
-    public const float MixDb = -8.5f;
+    public const float MixDb = -7f;
 
     /// <summary>The clip's level in dB, the mix's included (<see cref="MixDb"/> for a clip not listed).</summary>
     public static float LevelDb(string clip) => MixDb + (Clips.TryGetValue(clip, out var c) ? c.Db : 0f);
