@@ -232,7 +232,7 @@ public class AudioMixerTests
         Assert.Equal(0.5f * rig.Gain * master * volume, rig.Samples[^1], 0.002f);
     }
 
-    [Fact(DisplayName = "Playing a one-shot again while it sounds gives the new play a voice of its own: the first plays on to its end, uncut")]
+    [Fact(DisplayName = "Playing a one-shot again while it sounds gives the new play a voice of its own: the first plays on to its end, uncut, giving way a little")]
     public void Replay()
     {
         var rig = new Rig(AudioClips.Coin, loop: false);
@@ -245,9 +245,11 @@ public class AudioMixerTests
         Assert.Equal(2, rig.Recorder.Mixer.SoundsStarted);
         var s = rig.Samples;
         float one = 0.5f * 0.3f * rig.Gain;
-        // Where both sound they add: the first was not cut when the second began.
-        var both = s.AsSpan(second + rig.Latency + Rate / 20, Rate / 10).ToArray();
-        Assert.All(both, v => Assert.Equal(2 * one, v, 0.01f));
+        // Where both sound they add: the first was not cut when the second began, only turned
+        // down while the new play has its first moments to itself.
+        var both = s.AsSpan(second + rig.Latency + Rate / 20, Rate / 20).ToArray();
+        float under = SoundSynth.DbToGain(AudioMixer.YieldDb);
+        Assert.All(both, v => Assert.InRange(v, one * (1 + under), one * 1.6f));
         Assert.Equal(0, s[^1]);
         Assert.True(LargestStep(s.AsSpan(second + rig.Latency + 10)) < one + 0.01f);
     }

@@ -37,12 +37,12 @@ public static class AudioBalance
         [AudioClips.PubNoise] = (-3f, Part.Bed),
         [AudioClips.Screams] = (1f, Part.Bed),
         // Murmurs of the platform, mid-band: over the room noise and the rumble, under every event.
-        [AudioClips.Chatter] = (16f, Part.Placed | Part.Murmur),
+        [AudioClips.Chatter] = (17f, Part.Placed | Part.Murmur),
         // Plays at 0.11 in the rumble's own band: it needs the most lift to be felt.
-        [AudioClips.Bump] = (23f, Part.Placed | Part.Varies),
+        [AudioClips.Bump] = (21f, Part.Placed | Part.Varies),
         // Bright and frequent (a few a second on a good run): they cut through at a lower level.
         [AudioClips.Coin] = (3f, Part.Placed | Part.Varies),
-        [AudioClips.Whoosh] = (12f, Part.Placed | Part.Varies | Part.Ducks),
+        [AudioClips.Whoosh] = (14f, Part.Placed | Part.Varies | Part.Ducks),
         [AudioClips.Departure] = (1f, Part.Ducks),
         [AudioClips.Chime] = (6f, Part.Ducks),
         [AudioClips.Crash] = (8f, Part.Ducks),

@@ -28,6 +28,11 @@ public sealed partial class AudioMixer
         public bool Looping;
         /// <summary>Order of starting: the oldest is stolen first.</summary>
         public long Serial;
+        /// <summary>The output frame it started at.</summary>
+        public long StartFrame;
+        /// <summary>The level it moves to while a newer event has the floor (1: none), and the steps of that move.</summary>
+        public float YieldTarget = 1, YieldAttack, YieldRelease;
+        private float yield = 1;
         /// <summary>The stem the voice is mixed into (−1: the mix itself).</summary>
         public int Stem = -1;
         /// <summary>Fading out to be freed: stopped, switched off, gone or stolen.</summary>
@@ -52,6 +57,7 @@ public sealed partial class AudioMixer
             Part = part;
             Looping = src.Loop;
             Serial = serial;
+            YieldTarget = yield = 1;
             fade = 1;
             Cutting = false;
             Stem = stem;
@@ -87,6 +93,7 @@ public sealed partial class AudioMixer
             for (int i = 0; i < n; i++)
             {
                 gain = Approach(gain, Target, smoothing);
+                yield = Approach(yield, YieldTarget, YieldTarget < yield ? YieldAttack : YieldRelease);
                 left = Approach(left, leftTarget, smoothing);
                 right = Approach(right, rightTarget, smoothing);
                 if (Cutting && (fade -= fadeStep) <= 0)
@@ -94,7 +101,7 @@ public sealed partial class AudioMixer
                     Free();
                     return;
                 }
-                float v = scratch[i] * gain * fade * (duck.IsEmpty ? 1 : duck[i]);
+                float v = scratch[i] * gain * fade * yield * (duck.IsEmpty ? 1 : duck[i]);
                 output[2 * i] += v * left;
                 output[2 * i + 1] += v * right;
             }

@@ -34,6 +34,11 @@ public sealed partial class AudioMixer
     public const float CeilingDb = -1.5f;
     /// <summary>How far the bed is turned down under an announcement or a big event, dB, and how fast it goes down and comes back, seconds.</summary>
     public const float DuckDb = -8f, DuckAttackSeconds = 0.03f, DuckReleaseSeconds = 0.4f;
+    /// <summary>
+    /// How far the events already sounding give way to a new one, dB, and for how long after its
+    /// start, seconds: each event has the first moments to itself, when the ear places it.
+    /// </summary>
+    public const float YieldDb = -8f, YieldSeconds = 0.15f;
     /// <summary>How far the murmurs (the platform's chatter) are turned down under a small event (a coin, a knock) and under a big one, dB.</summary>
     public const float MurmurDuckDb = -4f, MurmurBigDuckDb = -14f;
     /// <summary>Highest and lowest playback rate a pitch asks of a reader.</summary>
@@ -81,7 +86,7 @@ public sealed partial class AudioMixer
                 AudioBalance.PartOf(name));
         }
         var silence = new SampleSource(new float[1], SampleRate, LoopMode.None);
-        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice(silence);
+        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice(silence) { YieldAttack = duckAttack, YieldRelease = duckRelease };
         limiter = new LimiterEffect { CeilingDb = CeilingDb, ReleaseMs = 80, LookaheadMs = 3 };
         limiter.Configure(WaveFormat.CreateIeeeFloatWaveFormat(SampleRate, Channels));
     }
@@ -182,6 +187,7 @@ public sealed partial class AudioMixer
                 int stem = -1;
                 for (int k = 0; k < Stems.Count; k++) if (Stems[k] == src.Clip) stem = k;
                 v.Start(src, src.Loop ? clip.Looping : clip.Once, clipGain, Level(src) * clipGain, Rate(src) * detune, detune, clip.Part, ++serial, stem);
+                v.StartFrame = FramesRendered + LatencySamples;
                 if ((clip.Part & AudioBalance.Part.Placed) != 0) Place(v, src, listener, snap: true);
                 SoundsStarted++;
                 OnStart?.Invoke(src.Clip, FramesRendered + LatencySamples);
@@ -292,6 +298,7 @@ public sealed partial class AudioMixer
         // Held in pause: the voices keep their places until play resumes.
         bool held = paused && run == 0;
         var (bedDucks, murmurDucks) = Ducking();
+        GiveWay();
         float duckTarget = bedDucks ? duckFloor : 1, murmurTarget = murmurDucks == 2 ? murmurBigFloor : murmurDucks == 1 ? murmurFloor : 1;
         for (int i = 0; i < frames; i++)
         {
@@ -330,6 +337,29 @@ public sealed partial class AudioMixer
             output[2 * i + 1] = r;
         }
         limiter.Process(output);
+    }
+
+    private readonly float yieldFloor = SoundSynth.DbToGain(YieldDb);
+
+    /// <summary>Events and murmurs give way to the newest one during its first moments.</summary>
+    private void GiveWay()
+    {
+        long newest = long.MinValue, newestBig = long.MinValue, now = FramesRendered + LatencySamples;
+        const AudioBalance.Part background = AudioBalance.Part.Bed | AudioBalance.Part.Music;
+        foreach (var v in voices)
+        {
+            if (v.Source == null || v.Cutting || !v.Audible || (v.Part & background) != 0 || now - v.StartFrame >= YieldSeconds * SampleRate) continue;
+            newest = Math.Max(newest, v.StartFrame);
+            if ((v.Part & AudioBalance.Part.Ducks) != 0) newestBig = Math.Max(newestBig, v.StartFrame);
+        }
+        // A big event (a boost, an announcement) gives way only to a newer big one, never to a row
+        // of coins; during its first moments the small ones give way to it, whenever they began.
+        foreach (var v in voices)
+        {
+            if (v.Source == null || (v.Part & background) != 0) continue;
+            bool big = (v.Part & AudioBalance.Part.Ducks) != 0;
+            v.YieldTarget = (big ? v.StartFrame < newestBig : v.StartFrame < newest || newestBig > long.MinValue) ? yieldFloor : 1;
+        }
     }
 
     /// <summary>
