@@ -118,7 +118,7 @@ if [ "$system" = linux ]; then
 fi
 # For players who make their own lines: the format, and a catalogue the binary checks before it ships.
 mkdir -p "$pkg/levels"
-cp docs/levels.md docs/example-levels.xml "$pkg/levels/"
+cp docs/levels.md docs/example-levels.xml docs/dip-example.xml docs/dip-example.png "$pkg/levels/"
 if [ -n "$can_run" ]; then
   (cd "$pkg" && run_game "./underline$exe" --check-levels levels/example-levels.xml > /dev/null) || {
     echo "publish.sh: the packaged binary refuses levels/example-levels.xml" >&2

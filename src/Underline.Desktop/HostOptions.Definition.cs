@@ -86,13 +86,15 @@ public sealed partial class HostOptions
             progress is kept apart from the built-in game's
             """, v => v, (o, v) => o.LevelsPath = v);
         Value("--check-levels", "FILE", """
-            list every fault of the catalogue FILE and the levels that will
-            not play well, then exit (1 when it has faults)
+            list every fault and warning of the catalogue FILE with its line,
+            riding each level with the autopilot, then exit (1 when it has faults)
             """, v => v, (o, v) => o.CheckLevelsPath = v);
+        Flag("--json", "with --check-levels: write the findings as one JSON document, for editors and CI",
+            o => o.Json = true);
         Define("--preview", "N FILE.png", """
-            draw the route of standard level N (of --levels FILE, if given)
-            to a PNG picture and exit
-            """, new ArgumentArity(0, 2), ParsePreview, (o, v) => (o.PreviewLevel, o.PreviewPath) = v);
+            draw the route of standard level N, or of endless level N when
+            written eN (of --levels FILE, if given), to a PNG picture and exit
+            """, new ArgumentArity(0, 2), ParsePreview, (o, v) => (o.PreviewLevel, o.PreviewEndless, o.PreviewPath) = v);
         Value("--audio-out", "FILE", """
             with --headless: write the run's sound mix, by the game clock,
             to FILE as a WAV file
@@ -167,14 +169,16 @@ public sealed partial class HostOptions
         return v;
     }
 
-    private static (int, string) ParsePreview(IReadOnlyList<string> values)
+    /// <summary>"N FILE.png" for standard level N, "eN FILE.png" for endless level N.</summary>
+    private static (int, bool, string) ParsePreview(IReadOnlyList<string> values)
     {
         if (values.Count < 2 || values.Any(v => v.StartsWith("--", StringComparison.Ordinal)))
-            throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png");
-        int level = Number("--preview", values[0], min: 1);
+            throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png (or eN for endless level N)");
+        bool endless = values[0].StartsWith('e') || values[0].StartsWith('E');
+        int level = Number("--preview", endless ? values[0][1..] : values[0], min: 1);
         if (!values[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{values[1]}\"");
-        return (level, values[1]);
+        return (level, endless, values[1]);
     }
 
     /// <summary>Smallest window side that still shows the interface legibly, pixels.</summary>

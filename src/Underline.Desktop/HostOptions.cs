@@ -43,8 +43,12 @@ public sealed partial class HostOptions
     public string? LevelsPath { get; private set; }
     /// <summary>A level catalogue to check, instead of playing.</summary>
     public string? CheckLevelsPath { get; private set; }
+    /// <summary>--json: --check-levels writes its findings as JSON.</summary>
+    public bool Json { get; private set; }
     /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
     public int? PreviewLevel { get; private set; }
+    /// <summary>--preview eN: <see cref="PreviewLevel"/> counts endless levels.</summary>
+    public bool PreviewEndless { get; private set; }
     public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
@@ -86,6 +90,7 @@ public sealed partial class HostOptions
 
     private void CheckCombinations()
     {
+        if (Json && CheckLevelsPath == null) throw new UsageException("--json is the form of --check-levels' findings; it needs --check-levels FILE");
         if (CheckLevelsPath != null && PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (Headless && ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (AudioOut != null && !Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");

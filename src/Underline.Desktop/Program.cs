@@ -46,7 +46,7 @@ public static class Program
             }
             if (options.IconPath != null) return GameIcon.Write(options.IconPath, log) ? ExitOk : ExitFailed;
             if (options.IconsDir != null) return GameIcon.WriteAll(options.IconsDir, log) ? ExitOk : ExitFailed;
-            if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out);
+            if (options.CheckLevelsPath != null) return LevelsCommands.Check(options.CheckLevelsPath, Console.Out, options.Json);
             if (options.LevelsPath != null && !LevelsCommands.Prepare(options, resources, log)) return ExitFailed;
             if (options.PreviewPath != null) return LevelsCommands.Preview(options, resources, log);
             if (options.ExportSounds is { } dir) return Audio.SoundExport.Write(dir, Console.Out, log);

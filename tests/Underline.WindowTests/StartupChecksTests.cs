@@ -16,9 +16,9 @@ public class StartupChecksTests
     public static TheoryData<string, string> BrokenCatalogues => new()
     {
         { "<levels><level></levels>", "<levels given in code>: not a readable XML document" },
-        { $"<levels>{Level(1)}{Level(2).Replace(" star2=\"20\"", "")}</levels>", "<levels given in code>: level[1] \"Line\": attribute \"star2\" is missing" },
-        { $"<levels>{Level(1, "First")}{Level(1, "Second")}</levels>", "<levels given in code>: level[0] \"First\" and level[1] \"Second\" share the id 1" },
-        { $"<levels>{Level(1, extra: "stationDistance=\"1000000\"")}</levels>", "<levels given in code>: level[0] \"Line\": attribute \"stationDistance\" must be at most 2000" },
+        { $"<levels>{Level(1)}{Level(2).Replace(" star2=\"20\"", "")}</levels>", "error: level 2 \"Line\" (id 2): attribute \"star2\" is missing" },
+        { $"<levels>{Level(1, "First")}{Level(1, "Second")}</levels>", "error: level 2 \"Second\" (id 1): id=\"1\" is the id of level 1 \"First\" (id 1) too" },
+        { $"<levels>{Level(1, extra: "stationDistance=\"1000000\"")}</levels>", "error: level 1 \"Line\" (id 1): stationDistance=\"1000000\" (read as 1000000) is above the range of \"stationDistance\", 41 to 2000" },
         { "<levels></levels>", "<levels given in code>: the list \"level\" holds no level" },
     };
 
@@ -28,7 +28,8 @@ public class StartupChecksTests
     {
         var log = new StringWriter();
         Assert.False(StartupChecks.Pass(Options("--headless", "--frames", "1"), Catalogue(text), log));
-        Assert.StartsWith("Underline: " + message, log.ToString());
+        Assert.StartsWith("Underline: <levels given in code>", log.ToString());
+        Assert.Contains(message, log.ToString());
         Assert.Single(log.ToString().TrimEnd().Split('\n'));
     }
 

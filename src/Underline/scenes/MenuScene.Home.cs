@@ -23,7 +23,8 @@ public static partial class MenuScene
         Panel(home, "titlePanel", wall, 0, 0.225f, 0.88f, 0.3f);
         // On a narrow window the long texts shrink to its width; the choices are narrow enough.
         Label(home, "title", wall, 0, 0.3f, 0.075f, Title, Color.White).FitToView = true;
-        Label(home, "tagline", wall, 0, 0.2f, 0.022f, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES", new Color(1, 1, 1, 0.6f)).FitToView = true;
+        m.tagline = Label(home, "tagline", wall, 0, 0.2f, 0.022f, menu.Tagline(11), new Color(1, 1, 1, 0.6f));
+        m.tagline.FitToView = true;
         m.newUnlockText = Label(home, "newUnlockText", wall, 0, 0.1f, 0.03f, "", Gold);
         m.newUnlockText.FitToView = true;
 
@@ -45,5 +46,6 @@ public static partial class MenuScene
         map.AddComponent(new rotateMap());
         var pulse = map.AddComponent(new MapAnimateLineVisibility { restFactor = HomeLineRest });
         pulse.tubeLineObjects = LineMapModel.Build(map.Transform, "homeMap");
+        m.homeMap = pulse;
     }
 }
