@@ -143,7 +143,8 @@ public sealed partial class AudioMixer
         /// <summary>Coins this close together, seconds, make a streak; each rises a step, up to a fifth.</summary>
         public const double StreakSeconds = 0.4;
         public const int StreakTop = 7;
-        private static readonly int[] Scale = [0, 2, 4, 5, 7, 9, 11, 12];
+        /// <summary>Steps of a major scale, semitones (made with the mixer, so the first coin allocates nothing).</summary>
+        private readonly int[] scale = [0, 2, 4, 5, 7, 9, 11, 12];
         private readonly Dictionary<string, int> counts = AudioClips.All.ToDictionary(c => c, _ => 0, StringComparer.Ordinal);
         private double lastCoin = double.NegativeInfinity;
         private int streak;
@@ -160,7 +161,7 @@ public sealed partial class AudioMixer
                 streak = now - lastCoin <= StreakSeconds ? Math.Min(streak + 1, StreakTop) : 0;
                 lastCoin = now;
                 // The streak's steps are the notes of a major scale; the random wobble stays small under them.
-                semitones = Scale[streak] + p * 0.15f;
+                semitones = scale[streak] + p * 0.15f;
             }
             return (Math.Pow(2, semitones / 12), SoundSynth.DbToGain(g * LevelDb));
         }
