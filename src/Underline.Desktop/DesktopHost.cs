@@ -134,7 +134,7 @@ public sealed class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
-            if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+            if (cardShown && edges.MousePressed && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             stats.Game.Begin();
             if (replaying != null)
@@ -147,7 +147,9 @@ public sealed class DesktopHost
                 // The input is read for a frame that runs game ticks; until then the presses wait in the edges.
                 if (engine.Time.TicksDue > 0)
                 {
-                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), cardShown);
+                    // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
+                    bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
+                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), overCard);
                     inputRead = clock.Now;
                 }
                 guard.Run(static e => e.Frame(), engine);

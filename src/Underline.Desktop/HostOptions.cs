@@ -71,7 +71,7 @@ public sealed partial class HostOptions
     public LaunchOptions ToLaunchOptions() => new()
     {
         Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
-        RecordPath = RecordPath, Replay = ReplayPath != null,
+        RecordPath = RecordPath, Replay = ReplayPath != null, FrameCounter = Stats,
     };
 
     /// <summary>A level was chosen on the command line, standard or endless.</summary>

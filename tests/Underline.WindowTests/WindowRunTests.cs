@@ -200,13 +200,13 @@ public class WindowRunTests
         Assert.Equal(uploads - live, releases);
     }
 
-    [Fact(DisplayName = "A house-ad card dims the game and shows its close button on the card's corner")]
+    [Fact(DisplayName = "A house-ad banner leaves the game in view and shows its close button at its right end")]
     public void HouseAdCard()
     {
         var png = Screenshot("ad", 1280, 720, frames: 10);
         var bar = LaidOut(DemoScenes.TopBarName, 1280, 720);
-        var dimmed = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
-        Assert.True(dimmed.R < 60 && dimmed.G < 60, $"the top bar behind the card is {dimmed}, not dimmed");
+        var clear = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
+        Assert.False(clear.R < 60 && clear.G < 60 && clear.B < 60, $"the top bar above the banner is {clear}: dimmed as under a full-window card");
         var (centre, _) = Underline.Desktop.Ui.HouseAdOverlay.CloseButton(1280, 720);
         var cross = png[(int)centre.X, (int)centre.Y];
         Assert.True(cross.R > 200 && cross.G > 200 && cross.B > 200, $"no white cross at the close button: {cross}");

@@ -91,6 +91,7 @@ public sealed partial class GameStatus
     protected internal override void Update()
     {
         ReadPauseKeys();
+        ReadChoiceKeys();
         ReadSteering();
         if (Time.RealtimeSinceStartup > lastUpdate)
         {
@@ -235,7 +236,7 @@ public sealed partial class GameStatus
         if (signalFailure)
         {
             gameOverText.Text = "SIGNAL FAILURE!";
-            gameOverText.Color = (line?.Color ?? Color.White).WithAlpha(0);
+            gameOverText.Color = ReadableColour.OnPanel(line?.Color ?? Color.White).WithAlpha(0);
         }
         else gameOverText.Text = "GAME PAUSED";
     }

@@ -47,6 +47,8 @@ public static class PlayerOptions
     public static bool Fullscreen(Settings s) => s.GetInt(SettingsKeys.Fullscreen) != 0;
     /// <summary>Ghosts of the best runs are shown unless switched off.</summary>
     public static bool Ghosts(Settings s) => !s.HasKey(SettingsKeys.Ghosts) || s.GetInt(SettingsKeys.Ghosts) != 0;
+    /// <summary>The frame counter is off unless switched on in the options or asked for on the command line (not stored).</summary>
+    public static bool FrameCounter(Engine e) => e.Launch.FrameCounter || e.Settings.GetInt(SettingsKeys.FrameCounter) != 0;
 
     public static void SetVolumePercent(Engine e, int percent)
     {

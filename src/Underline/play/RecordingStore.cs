@@ -51,8 +51,8 @@ public static class RecordingStore
         NativeFiles.Look(path, follow: false, out var kind, out _, out int errno) && errno == 0 && kind == EntryKind.Link;
 
     /// <summary>
-    /// Keeps a finished run as the level's last run, and as its best when it scored more points
-    /// than the best kept (a best from another version or a damaged one counts as none).
+    /// Keeps a finished run as the level's last run, and as its best when it <see cref="Beats"/>
+    /// the best kept (a best from another version or a damaged one counts as none).
     /// Returns whether it became the best. Failures are logged; play goes on.
     /// </summary>
     public static bool Keep(string folder, RunRecording run, string catalogueText, TextWriter log)
@@ -70,7 +70,7 @@ public static class RecordingStore
             AtomicFile.RemoveStaleTemporaries(folder, IsRecordingName);
             run.Save(writing = LastPath(folder, run.LevelId));
             var old = LoadBest(folder, run.LevelId, catalogueText);
-            if (old == null || run.Outcome.Points > old.Outcome.Points)
+            if (old == null || Beats(run.Outcome, old.Outcome))
             {
                 run.Save(writing = BestPath(folder, run.LevelId));
                 best = true;
@@ -82,6 +82,13 @@ public static class RecordingStore
         }
         Prune(folder, DateTime.UtcNow, log);
         return best;
+    }
+
+    /// <summary>A run is better than another when it won and the other did not, or, both won or both lost, when it scored more.</summary>
+    public static bool Beats(RunOutcome run, RunOutcome best)
+    {
+        bool won = run.Result == RunRecorder.WonResult, bestWon = best.Result == RunRecorder.WonResult;
+        return won != bestWon ? won : run.Points > best.Points;
     }
 
     /// <summary>

@@ -92,9 +92,12 @@ public sealed class RunRecorder : Component
         start.Tape.Dispose();
     }
 
+    /// <summary>The result word of a won run.</summary>
+    public const string WonResult = "won";
+
     /// <summary>The result word of a run report.</summary>
     public static string ResultOf(GameStatus s) =>
-        s.won ? "won" : s.wrongDirection ? "wrong direction" : s.gameOver ? "game over" : HeadlessRun.Unfinished;
+        s.won ? WonResult : s.wrongDirection ? "wrong direction" : s.gameOver ? "game over" : HeadlessRun.Unfinished;
 
     /// <summary>Where the run of <paramref name="s"/> stands, after its <paramref name="physicsSteps"/> and <paramref name="frames"/>.</summary>
     public static RunOutcome OutcomeOf(GameStatus s, long physicsSteps, int frames) =>

@@ -42,6 +42,8 @@ public static class SettingsKeys
 
     /// <summary>0: no ghost of the best run; absent or 1: ghosts shown.</summary>
     public const string Ghosts = "ghosts";
+    /// <summary>1: the frame counter shows in a run; absent or 0: hidden.</summary>
+    public const string FrameCounter = "frameCounter";
 
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";

@@ -53,13 +53,25 @@ public static class LayoutScreens
         ("title", "titlePanel"), ("tagline", "titlePanel"), ("newUnlockText", "titlePanel"),
     };
 
+    /// <summary>The captions and each end screen's content stand on the dark panel.</summary>
+    private static readonly (string, string)[] OnEndPanel =
+        new[] { "gameOverText", "delays", "resultText", "resultNumbers", "passengerNumbers", "coinNumbers", "highscoreText", "highscoreNumbers",
+            "topPercentageText", "nextText", "nextButton", "firstScreenHints" }
+        .Select(n => (n, "endPanel")).ToArray();
+    private static readonly (string, string)[] OnSecondPanel =
+        new[] { "gameOverText", "delays", "GameOverMenu2Text", "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText", "secondScreenHints" }
+        .Select(n => (n, "endPanel")).ToArray();
+    private static readonly (string, string)[] OnPausePanel =
+        new[] { "gameOverText", "delays", "pauseGoOn", "pauseRetry", "pauseMenuText", "pauseHints" }
+        .Select(n => (n, "endPanel")).ToArray();
+
     public static readonly LayoutScreen[] All =
     {
         new("home", (w, h) => Menu(w, h, _ => { }), OnPanels: HomePanels),
         new("home, new level announced", (w, h) => Menu(w, h, _ => { }, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, damaged saves told of", (w, h) => Menu(w, h, m => m.Menu.newUnlockText!.Text = Underline.Menu.menu.SavesLostNotice, StarOnSecondLevel()), OnPanels: HomePanels),
         new("home, quit prompt", (w, h) => Menu(w, h, m => m.Back(), settle: 0.5f), OnPanels: HomePanels),
-        new("home, keyboard on endless", (w, h) => Menu(w, h, m => m.Press(Key.Down)),
+        new("home, keyboard on endless", (w, h) => Menu(w, h, m => { m.Press(Key.Down); m.Press(Key.Down); }),
             OnPanels: HomePanels.Append(("endless", "homeHighlight")).ToArray(), InWindow: new[] { "homeHighlight" }),
         new("level select", (w, h) => Menu(w, h, m => m.OpenStandard()), LevelSelectDesign, OnScrim),
         new("level select, locked level", (w, h) => Menu(w, h, m => { m.OpenStandard(); Steps(m, Key.Right, 3); }), LevelSelectDesign, OnScrim),
@@ -75,20 +87,27 @@ public static class LayoutScreens
         new("options, second page", (w, h) => Menu(w, h, m => { m.OpenOptions(); m.GameSeconds(2); m.Menu.OpenPage2(true); })),
         new("loading", (w, h) => Menu(w, h, m => { m.OpenStandard(); m.PastInputWait(); m.Press(Key.Enter); }, settle: 4f)),
         new("play, passengers pop-up", (w, h) => Game(w, h, PassengersPopUp)),
-        new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); })),
+        new("pause", (w, h) => Game(w, h, g => { PassengersPopUp(g); Pause(g); }),
+            OnPanels: OnPausePanel.Append(("pauseGoOn", "pauseHighlight")).ToArray()),
+        new("pause, keys on retry", (w, h) => Game(w, h, g => { Pause(g); Press(g, Key.Right); }),
+            OnPanels: OnPausePanel.Append(("pauseRetry", "pauseHighlight")).ToArray()),
         new("play, ghost figure and replay badge", (w, h) => Game(w, h, g => { GhostAndReplay(g); PassengersPopUp(g); }),
             OnPanels: new[] { ("replayLabel", "replayPanel") }),
-        new("end screen, won", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.RunGameSteps(70); })),
-        new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); })),
-        new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); })),
-        new("end screen, endless highscore", (w, h) => Game(w, h, g => { g.End(RunEnd.Fell, coins: 4321, passengers: 123, frame: 100); g.RunGameSteps(70); }, endless: true)),
+        new("end screen, won", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.RunGameSteps(70); }),
+            OnPanels: OnEndPanel.Append(("nextText", "firstScreenHighlight")).ToArray()),
+        new("end screen, one star", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 20, passengers: 3, frame: 100); g.RunGameSteps(70); }), OnPanels: OnEndPanel),
+        new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); }), OnPanels: OnEndPanel),
+        new("end screen, endless highscore", (w, h) => Game(w, h, g => { g.End(RunEnd.Fell, coins: 4321, passengers: 123, frame: 100); g.RunGameSteps(70); }, endless: true),
+            OnPanels: OnEndPanel),
         new("second end screen", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); }),
-            SameSize: new[] { "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText" }),
+            SameSize: new[] { "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText" }, OnPanels: OnSecondPanel.Append(("retryText", "secondScreenHighlight")).ToArray()),
+        new("second end screen, keys on menu", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); Press(g, Key.Right); Press(g, Key.Right); }),
+            OnPanels: OnSecondPanel.Append(("GameOverMenu2MenuText", "secondScreenHighlight")).ToArray()),
     };
 
     public static readonly (int Width, int Height)[] Sizes =
     {
-        (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (800, 1000), (600, 700), (1280, 360),
+        (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (800, 1000), (600, 700), (1280, 360), (720, 1280), (3440, 1440),
     };
 
     /// <summary>The options screen with the keys' highlight moved down to one row: it stays in the window and holds the row's caption.</summary>
@@ -156,6 +175,13 @@ public static class LayoutScreens
         gap.Text = "9999 BEHIND GHOST";
         gap.Enabled = true;
         g.Hud.BuildReplayBadge().Show(paused: false, differs: true);
+    }
+
+    private static void Press(ResultsScene g, Key key)
+    {
+        g.Host.Engine.Input.PressKey(key);
+        g.Host.Step();
+        g.Host.Engine.Input.SetKeyHeld(key, false);
     }
 
     private static void Pause(ResultsScene g)

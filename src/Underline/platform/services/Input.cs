@@ -61,6 +61,10 @@ public sealed class Input
     public void AddTouch(Touch t) => touches.Add(t);
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
+    /// <summary>Some key went down in this frame.</summary>
+    public bool AnyKeyDown => pressed.Count > 0 || BackKeyDown;
+    /// <summary>Takes a press of this frame away (something above the game used it).</summary>
+    public void Consume(Key key) => pressed.Remove(key);
     public bool GetKey(Key key) => held.Contains(key);
 
     public void PressKey(Key key)

@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     /// <summary>Where the best and last runs are kept; null: a "recordings" folder beside the settings file.</summary>
     public string? RecordingsDirectory { get; init; }
 
+    /// <summary>The frame counter shows in every run (the statistics were asked for), whatever the options say.</summary>
+    public bool FrameCounter { get; init; }
+
     /// <summary>The run is a replay of a recording: nothing is recorded, no ghost is drawn.</summary>
     public bool Replay { get; init; }
 }
