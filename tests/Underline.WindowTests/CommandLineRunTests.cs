@@ -277,12 +277,14 @@ public class CommandLineRunTests
         string wav = Path.Combine(dir, "out", "run.wav");
         var run = HostProcess.Run("--headless", "--data-dir", dir, "--level", "1", "--frames", "300", "--audio-out", wav);
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Contains("audio: 5.0 s written", run.Errors);
+        Assert.Contains("audio: 5.0 s of stereo at 48000 Hz written", run.Errors);
+        // The meter's readings: integrated loudness, loudness range and true peak.
+        Assert.Matches(@"loudness -\d+\.\d LUFS, range \d+\.\d LU, true peak -\d+\.\d dBTP", run.Errors);
         var (rate, channels, bits, samples) = ReadWav(wav);
-        Assert.Equal((44100, (short)1, (short)16), (rate, channels, bits));
-        Assert.Equal(300 * 44100 / 60, samples.Length);
+        Assert.Equal((48000, (short)2, (short)16), (rate, channels, bits));
+        Assert.Equal(300 * 48000 / 60 * 2, samples.Length);
         // The global volume rises over the first seconds; by the last second the rumble plays.
-        Assert.True(samples.Skip(4 * 44100).Max(v => Math.Abs((int)v)) > 1000);
+        Assert.True(samples.Skip(4 * 48000 * 2).Max(v => Math.Abs((int)v)) > 1000);
     }
 
     [Fact(DisplayName = "--audio-out to a place that cannot be written says so and exits 1")]
@@ -304,8 +306,8 @@ public class CommandLineRunTests
         foreach (var clip in Underline.Platform.AudioClips.All)
         {
             var (rate, channels, _, samples) = ReadWav(Path.Combine(dir, clip + ".wav"));
-            Assert.Equal((44100, (short)1), (rate, channels));
-            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 44100), samples.Length);
+            Assert.Equal((48000, (short)1), (rate, channels));
+            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 48000), samples.Length);
             Assert.Contains(clip + ".wav", run.Output);
         }
     }

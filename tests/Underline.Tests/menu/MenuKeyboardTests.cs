@@ -147,6 +147,14 @@ public class MenuKeyboardTests
         Keys(h, Key.Down, Key.Enter);
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.FrameCounter));
         Assert.Equal("ON", h.Menu.page2Values[menu.Page2FrameCounter].Text);
+        Assert.Equal("<  OFF 70 %  >", h.Menu.page2Values[menu.Page2Music].Text); // no music in play until asked for
+        Keys(h, Key.Down, Key.Enter, Key.Left);
+        Assert.True(PlayerOptions.MusicInPlay(h.Settings));
+        Assert.Equal(60, h.Settings.GetInt(SettingsKeys.MusicPercent));
+        Assert.Equal("<  ON 60 %  >", h.Menu.page2Values[menu.Page2Music].Text);
+        Keys(h, Key.Down, Key.Enter);
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.MonoSound));
+        Assert.True(h.Host.Engine.Audio.Mono);
         Keys(h, Key.Down, Key.Enter);           // the back row closes the page
         Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);
