@@ -49,15 +49,19 @@ public sealed class DesktopHost
         // quality asks for it, and the interface is drawn crisp at the window's size.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupChecks.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
-            log.WriteLine("Underline: could not open a window (is a display available? DISPLAY=" +
-                          (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
+            // Past the start-up checks (or where they cannot ask, as on Windows): the window library's own refusal.
+            log.WriteLine(OperatingSystem.IsLinux()
+                ? "Underline: could not open a window (is a display available? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")"
+                : "Underline: could not open a window with OpenGL 3.3; a newer graphics driver may offer it.");
             return Program.ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
         GlCalls.Bind();
+        LastRunLog.Record($"renderer: {GlCalls.RendererName()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (options.Fullscreen)
         {
             // Before the first frame, so the game never shows a window's worth first; the frame loop then keeps it.
@@ -91,7 +95,7 @@ public sealed class DesktopHost
         using var renderer = new SceneRenderer(sprites, log);
         using var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
-        audio.Start(log);
+        LastRunLog.Record(audio.Start(log) ? "audio: the system's default output device" : "audio: none");
         var input = new InputMapper();
         var edges = new InputEdges();
         var wait = new PolledWait();
@@ -110,16 +114,13 @@ public sealed class DesktopHost
         var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
         Quality = quality;
         var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
-        if (replaying != null)
-        {
-            replaying.StopAfter = options.FrameLimit;
-            replaying.Begin(engine);
-        }
+        if (replaying != null) replaying.Begin(engine);
         else GameBoot.LoadFirstScene(engine, options, log);
         var ads = engine.Ads as HouseAds;
         int result = Program.ExitOk;
 
         long frame = 0;
+        double inputRead = clock.Now;
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
@@ -133,7 +134,7 @@ public sealed class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
             bool cardShown = ads?.Showing != null;
-            if (cardShown && edges.MousePressed && HouseAdOverlay.HitsClose(Raylib.GetMousePosition(), w, h))
+            if (cardShown && edges.MousePressed && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h))
                 ads!.Close();
             stats.Game.Begin();
             if (replaying != null)
@@ -143,23 +144,30 @@ public sealed class DesktopHost
             }
             else
             {
-                input.Update(engine.Input, edges, Raylib.GetFrameTime(), cardShown);
+                // The input is read for a frame that runs game ticks; until then the presses wait in the edges.
+                if (engine.Time.TicksDue > 0)
+                {
+                    // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
+                    bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
+                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), overCard);
+                    inputRead = clock.Now;
+                }
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
+            if (engine.Application.TakeClipboard() is { } copied) Raylib.SetClipboardText(copied);
             edges.Poll();
             ads?.Tick();
             guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));
 
             Raylib.BeginDrawing();
             var scene = engine.Scene;
-            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, engine.Time.DeltaTime));
+            guard.Run(static s => s.renderer.Draw(s.scene, s.w, s.h, s.DeltaTime), (renderer, scene, w, h, DeltaTime: engine.Time.FrameDeltaTime));
             if (scene != null) guard.Run(static s => s.ui.Draw(s.scene, s.w, s.h), (ui, scene, w, h));
             if (ads != null) guard.Run(static s => s.overlay.Draw(s.ads, s.w, s.h), (overlay, ads, w, h));
             Rlgl.DrawRenderBatchActive();
             edges.Poll();
-            // A replay counts its own frames, so its last picture is the same moment at any speed.
-            bool last = options.FrameLimit is { } limit && (replaying is { } r ? r.Played >= limit || r.Done : frame >= limit);
+            bool last = options.FrameLimit is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = Program.ExitFailed;
             stats.EndWork(renderer.LiveGpuMeshes);
             Raylib.EndDrawing();
@@ -173,6 +181,8 @@ public sealed class DesktopHost
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
+        // A catalogue changed in the editor and not saved is kept beside its file.
+        guard.Run(static e => e.Application.Close(), engine);
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality, ui.Cache);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }

@@ -54,10 +54,13 @@ public sealed class HeadlessRunner
             if (recorder != null)
             {
                 recorder.Dispose();
-                log.WriteLine($"audio: {recorder.Samples / (double)AudioMixer.SampleRate:F1} s written to {options.AudioOut} " +
-                              $"(RMS {SoundSynth.GainToDb(recorder.Rms):F1} dBFS, peak {SoundSynth.GainToDb(recorder.Peak):F1} dBFS, " +
-                              $"{recorder.Mixer.SoundsStarted} sounds, {recorder.Mixer.SoundsDropped} dropped, " +
-                              $"mixing allocated {mixingAllocated} B in {allocatingFrames} frames after the first)");
+                var meter = recorder.Meter;
+                log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"audio: {recorder.Samples / (double)AudioMixer.SampleRate:F1} s of stereo at {AudioMixer.SampleRate} Hz written to {options.AudioOut} " +
+                    $"(loudness {meter.IntegratedLufs:F1} LUFS, range {meter.LoudnessRangeLu:F1} LU, true peak {meter.TruePeakDb:F1} dBTP, " +
+                    $"RMS {SoundSynth.GainToDb(recorder.Rms):F1} dBFS, sample peak {SoundSynth.GainToDb(recorder.Peak):F1} dBFS, " +
+                    $"{recorder.Mixer.SoundsStarted} sounds, {recorder.Mixer.SoundsStolen} stolen, {recorder.Mixer.SoundsDropped} dropped, " +
+                    $"mixing allocated {mixingAllocated} B in {allocatingFrames} frames after the first)"));
             }
         }
     }

@@ -5,8 +5,8 @@ using System.Globalization;
 namespace Underline.Desktop;
 
 // The one definition of the command line: each option is one block below, with its value's name,
-// its help text, how its value is read and checked, and where it goes. --help prints this list;
-// checks between options are in HostOptions.CheckCombinations.
+// its help text, how its value is read and checked, and where it goes. --help prints this list in
+// the sections of HostOptions.Help; checks between options are in HostOptions.CheckCombinations.
 public sealed partial class HostOptions
 {
     private static readonly RootCommand Command = new();
@@ -26,7 +26,7 @@ public sealed partial class HostOptions
         Flag("--fullscreen", "start full screen (F11 toggles it while playing)", o => o.Fullscreen = true);
         Value("--screenshot", "FILE", "after --frames frames, save the picture as FILE (a .png) and exit",
             v => PngPath("--screenshot", v), (o, v) => o.ScreenshotPath = v);
-        Value("--frames", "N", "run N frames (with --replay: of the recording), then exit\n(default with --screenshot: 30)",
+        Value("--frames", "N", "run N frames, then exit (default with --screenshot: 30)",
             v => Number("--frames", v, min: 1, max: MaxFrames), (o, v) => o.Frames = v);
         Flag("--headless", """
             run the game loop without a window or sound device, 1/60 s per frame,
@@ -41,8 +41,8 @@ public sealed partial class HostOptions
             """, o => o.ReducedFlashing = true);
         Flag("--autopilot", "the autopilot steers", o => o.Autopilot = true);
         Value("--record", "FILE", """
-            also write the recording of the run (each run of a standard
-            level) to FILE
+            also write the recording of the run (of a standard or an
+            endless level) to FILE
             """,
             v => PathValue("--record", v, "a file name"), (o, v) => o.RecordPath = v);
         Value("--replay", "FILE", """
@@ -77,18 +77,27 @@ public sealed partial class HostOptions
             print frame rate, start-up time, allocations, the graphics
             level used and GPU mesh counts at exit
             """, o => o.Stats = true);
+        Value("--write-icons", "DIR", """
+            write the icon at each size a package ships, as DIR/hicolor/NxN/
+            apps/underline.png and DIR/underline.ico, and exit
+            """, v => PathValue("--write-icons", v, "a folder name"), (o, v) => o.IconsDir = v);
         Value("--levels", "FILE", """
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's
             """, v => v, (o, v) => o.LevelsPath = v);
+        Value("--edit", "FILE", """
+            open the level catalogue FILE in the line editor ("MY LINES")
+            """, v => v, (o, v) => o.EditPath = v);
         Value("--check-levels", "FILE", """
-            list every fault of the catalogue FILE and the levels that will
-            not play well, then exit (1 when it has faults)
+            list every fault and warning of the catalogue FILE with its line,
+            riding each level with the autopilot, then exit (1 when it has faults)
             """, v => v, (o, v) => o.CheckLevelsPath = v);
+        Flag("--json", "with --check-levels: write the findings as one JSON document, for editors and CI",
+            o => o.Json = true);
         Define("--preview", "N FILE.png", """
-            draw the route of standard level N (of --levels FILE, if given)
-            to a PNG picture and exit
-            """, new ArgumentArity(0, 2), ParsePreview, (o, v) => (o.PreviewLevel, o.PreviewPath) = v);
+            draw the route of standard level N, or of endless level N when
+            written eN (of --levels FILE, if given), to a PNG picture and exit
+            """, new ArgumentArity(0, 2), ParsePreview, (o, v) => (o.PreviewLevel, o.PreviewEndless, o.PreviewPath) = v);
         Value("--audio-out", "FILE", """
             with --headless: write the run's sound mix, by the game clock,
             to FILE as a WAV file
@@ -101,27 +110,6 @@ public sealed partial class HostOptions
         Flag("--help", "print this list and exit", o => o.Help = true, "-h");
 
         Usage = FormatUsage();
-    }
-
-    /// <summary>Every option, from the definition above; printed by --help and after a bad command line.</summary>
-    public static string Usage { get; }
-
-    private const int DescriptionColumn = 24;
-
-    private static string FormatUsage()
-    {
-        var s = new System.Text.StringBuilder("Usage: underline [options]\n\n");
-        foreach (var option in Command.Options)
-        {
-            string names = string.Join(", ", option.Aliases.Append(option.Name));
-            string head = "  " + names + (option.HelpName is { } value ? " " + value : "");
-            var lines = (option.Description ?? "").Split('\n');
-            s.Append(head.PadRight(DescriptionColumn)).Append(lines[0]).Append('\n');
-            foreach (var line in lines.Skip(1)) s.Append(' ', DescriptionColumn).Append(line).Append('\n');
-        }
-        s.Append("\nA value may also follow its option after '=' (--level=3); @FILE reads more of the\n")
-         .Append("command line from FILE, one or more arguments a line.\n");
-        return s.ToString();
     }
 
     /// <summary>An option that takes no value.</summary>
@@ -184,14 +172,16 @@ public sealed partial class HostOptions
         return v;
     }
 
-    private static (int, string) ParsePreview(IReadOnlyList<string> values)
+    /// <summary>"N FILE.png" for standard level N, "eN FILE.png" for endless level N.</summary>
+    private static (int, bool, string) ParsePreview(IReadOnlyList<string> values)
     {
         if (values.Count < 2 || values.Any(v => v.StartsWith("--", StringComparison.Ordinal)))
-            throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png");
-        int level = Number("--preview", values[0], min: 1);
+            throw new UsageException("--preview needs a level number and a picture file: --preview N FILE.png (or eN for endless level N)");
+        bool endless = values[0].StartsWith('e') || values[0].StartsWith('E');
+        int level = Number("--preview", endless ? values[0][1..] : values[0], min: 1);
         if (!values[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--preview draws PNG pictures: the file name must end in .png, not \"{values[1]}\"");
-        return (level, values[1]);
+        return (level, endless, values[1]);
     }
 
     /// <summary>Smallest window side that still shows the interface legibly, pixels.</summary>

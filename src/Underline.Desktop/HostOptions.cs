@@ -41,10 +41,16 @@ public sealed partial class HostOptions
     public bool Help { get; private set; }
     /// <summary>A level catalogue to play instead of the built-in one.</summary>
     public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to open in the line editor at start-up.</summary>
+    public string? EditPath { get; private set; }
     /// <summary>A level catalogue to check, instead of playing.</summary>
     public string? CheckLevelsPath { get; private set; }
+    /// <summary>--json: --check-levels writes its findings as JSON.</summary>
+    public bool Json { get; private set; }
     /// <summary>Standard level (from 1) whose route preview is drawn to <see cref="PreviewPath"/>.</summary>
     public int? PreviewLevel { get; private set; }
+    /// <summary>--preview eN: <see cref="PreviewLevel"/> counts endless levels.</summary>
+    public bool PreviewEndless { get; private set; }
     public string? PreviewPath { get; private set; }
     public bool Version { get; private set; }
     public string? IconPath { get; private set; }
@@ -57,6 +63,8 @@ public sealed partial class HostOptions
     private int? headlessFps;
     /// <summary>Calm lights asked for on the command line (stored like the option).</summary>
     public bool ReducedFlashing { get; private set; }
+    /// <summary>--write-icons: the folder that receives the package's icons.</summary>
+    public string? IconsDir { get; private set; }
 
     /// <summary>Frames to run before stopping, or null to run until the game quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 30 : null);
@@ -65,7 +73,8 @@ public sealed partial class HostOptions
     public LaunchOptions ToLaunchOptions() => new()
     {
         Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
-        RecordPath = RecordPath, Replay = ReplayPath != null,
+        RecordPath = RecordPath, Replay = ReplayPath != null, FrameCounter = Stats,
+        DataDirectory = DataDir ?? Settings.DefaultDirectory(), EditPath = EditPath,
     };
 
     /// <summary>A level was chosen on the command line, standard or endless.</summary>
@@ -74,7 +83,7 @@ public sealed partial class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var result = Command.Parse(ExpandArgumentFiles(args), Configuration);
-        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException(Unknown(result.UnmatchedTokens[0]));
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
         var o = new HostOptions();
         foreach (var read in Readers) read(result, o);
@@ -84,12 +93,15 @@ public sealed partial class HostOptions
 
     private void CheckCombinations()
     {
+        if (Json && CheckLevelsPath == null) throw new UsageException("--json is the form of --check-levels' findings; it needs --check-levels FILE");
         if (CheckLevelsPath != null && PreviewPath != null) throw new UsageException("--check-levels and --preview each do their own work and exit; give one of them");
         if (Headless && ScreenshotPath != null) throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (AudioOut != null && !Headless) throw new UsageException("--audio-out writes a headless run's sound; it needs --headless");
         if (headlessFps != null && !Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         CheckRecording();
         if (Headless && Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (EditPath != null && (StartsLevel || ReplayPath != null || Demo != null))
+            throw new UsageException("--edit opens the line editor; it cannot be combined with a level to start, a replay or the demo");
         if (Level != null && Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
         if (GameMinutes != null && !Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
         if (Headless && !Help && !Version && IconPath == null && CheckLevelsPath == null && PreviewPath == null
@@ -109,7 +121,6 @@ public sealed partial class HostOptions
             if (GameMinutes != null) throw new UsageException("--replay plays the whole recording; it cannot be combined with --game-minutes");
             if (headlessFps != null) throw new UsageException("--replay plays the recorded frame times; it cannot be combined with --headless-fps");
         }
-        if (RecordPath != null && Endless != null) throw new UsageException("--record keeps runs of standard levels; endless levels are not recorded");
         if (Demo != null && (ReplayPath != null || RecordPath != null))
             throw new UsageException("--demo shows no game; it cannot be combined with --record or --replay");
     }

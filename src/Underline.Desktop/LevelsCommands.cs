@@ -16,18 +16,26 @@ public static class LevelsCommands
     /// <summary>Background of a --preview picture: the tunnel's dark.</summary>
     public static readonly Underline.Platform.Color PreviewBackground = new(0.043f, 0.059f, 0.102f, 1f);
 
-    /// <summary>--check-levels: every fault and warning, one a line, then the summary; 0 when there is no fault.</summary>
-    public static int Check(string path, TextWriter output)
+    /// <summary>
+    /// --check-levels: every fault and warning in file order, one a line, then the summary and
+    /// what the rides were (or, with --json, one JSON document); 0 when there is no fault.
+    /// </summary>
+    public static int Check(string path, TextWriter output, bool json = false)
     {
         if (!CustomCatalogue.TryLoad(path, out var text, out var error))
         {
-            output.WriteLine(error);
+            if (json) output.WriteLine(LevelCheckJson.Unreadable(path, error));
+            else output.WriteLine(error);
             return Program.ExitFailed;
         }
-        var result = LevelCheck.Check(text, path);
-        foreach (var e in result.Errors) output.WriteLine(e);
-        foreach (var w in result.Warnings) output.WriteLine(w);
-        output.WriteLine(result.Summary(path));
+        var result = LevelCheck.Check(text, path, rides: true);
+        if (json) output.WriteLine(LevelCheckJson.Write(result, path));
+        else
+        {
+            foreach (var p in result.Problems) output.WriteLine(p);
+            output.WriteLine(result.Summary(path));
+            if (result.RideNote is { } note) output.WriteLine(note);
+        }
         return result.Passed ? Program.ExitOk : Program.ExitFailed;
     }
 
@@ -44,19 +52,18 @@ public static class LevelsCommands
             return false;
         }
         var result = LevelCheck.Check(text, path);
-        foreach (var e in result.Errors) log.WriteLine(e);
+        foreach (var p in result.Problems) log.WriteLine(p);
         if (!result.Passed)
         {
             log.WriteLine($"Underline: {path} cannot be played: {result.Summary(path)}");
             return false;
         }
-        foreach (var w in result.Warnings) log.WriteLine(w);
         resources.With(LevelCatalogue.ResourceName, text, path);
         return true;
     }
 
     /// <summary>
-    /// --preview N FILE.png: the route of standard level N of the catalogue in
+    /// --preview N FILE.png: the route of standard level N (endless level N for eN) of the catalogue in
     /// <paramref name="resources"/> (the built-in one, or --levels FILE); a number beyond the list
     /// is a usage error.
     /// </summary>
@@ -67,10 +74,11 @@ public static class LevelsCommands
             log.WriteLine($"Underline: {error}");
             return Program.ExitFailed;
         }
-        var nodes = LevelCatalogue.SelectLevels(document, endless: false);
+        bool endless = options.PreviewEndless;
+        var nodes = LevelCatalogue.SelectLevels(document, endless);
         int n = options.PreviewLevel!.Value;
-        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, "standard");
-        if (!LevelCatalogue.TryRead(nodes[n - 1], source, false, n - 1, out var record, out error))
+        HostOptions.CheckLevelNumber("--preview", n, nodes.Count, endless ? "endless" : "standard");
+        if (!LevelCatalogue.TryRead(nodes[n - 1], source, endless, n - 1, out var record, out error))
         {
             log.WriteLine(error);
             return Program.ExitFailed;

@@ -126,7 +126,7 @@ public sealed class RunStats
         var (median, p90, mean) = AllocatedPerFrame;
         if (kept > 0) o.WriteLine($"main thread allocates: median {median} B, p90 {p90} B, mean {mean:F0} B per frame");
         o.WriteLine(quality.Describe());
-        o.WriteLine(audio.Mixer is { } m ? $"audio: {(audio.Enabled ? "on" : "lost")}, {m.SoundsStarted} sounds started, {m.SoundsDropped} dropped" : "audio: off (no device)");
+        o.WriteLine(audio.Mixer is { } m ? $"audio: {(audio.Enabled ? "on" : "lost")}, {m.SoundsStarted} sounds started, {m.SoundsDropped} dropped, reopened {audio.Reopened} times" : "audio: off (no device)");
         o.WriteLine($"gpu meshes: live {renderer.LiveGpuMeshes}, peak {PeakLiveMeshes}, uploads {renderer.Meshes.Uploads}, releases {renderer.Meshes.Releases}");
     }
 }

@@ -6,7 +6,8 @@ namespace Underline.Desktop;
 
 /// <summary>
 /// What is checked after the command line is read and before any window opens or frame runs:
-/// the level catalogue and the level numbers asked for, the display, and the screenshot's file.
+/// the level catalogue and the level numbers asked for; for a window the libraries it loads, the
+/// display and its OpenGL 3.3; and the screenshot's file.
 /// </summary>
 public static class StartupChecks
 {
@@ -24,11 +25,15 @@ public static class StartupChecks
                 return Fail(log, error);
             options.CheckLevels(standard, endless);
         }
-        if (!options.Headless && DisplayProblem() is { } display) return Fail(log, display);
+        if (!options.Headless && WindowProblem() is { } window) return Fail(log, window);
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } file) return Fail(log, file);
         if (options.RecordPath is { } record && WriteProblem(record, "recording") is { } recordFile) return Fail(log, recordFile);
         return true;
     }
+
+    /// <summary>Why no window can open and draw here, in one line, or null: each check assumes the ones before it passed.</summary>
+    public static string? WindowProblem() =>
+        NativeLibraries.Problem(NativeLibraries.Load) ?? DisplayProblem() ?? GlxProbe.Problem(HeldDisplay.Display) ?? WglProbe.Problem();
 
     private static bool Fail(TextWriter log, string message)
     {
@@ -39,7 +44,9 @@ public static class StartupChecks
     /// <summary>
     /// Why no window can open here, or null. The window library is built for X11 (a Wayland
     /// desktop serves it through XWayland) and crashes when it finds no display, so the display is
-    /// opened and closed once before it is asked.
+    /// opened before it is asked; the connection is held for the OpenGL check and until the
+    /// window has its own (<see cref="ReleaseDisplay"/>), because a bare X server such as Xvfb
+    /// resets when its last client leaves and refuses connections for that moment.
     /// </summary>
     public static unsafe string? DisplayProblem()
     {
@@ -49,20 +56,25 @@ public static class StartupChecks
             return $"Underline needs a graphical display (X11 or Wayland), but DISPLAY is not set; {HeadlessHint}.";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
             return $"Underline needs a graphical display (X11 or Wayland), but the X11 client library (libX11.so.6) is not installed; {HeadlessHint}.";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return null;
-            nint display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0)
-                return $"Underline needs a graphical display (X11 or Wayland), but cannot open the display \"{name}\"; {HeadlessHint}.";
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)) return null;
+        ReleaseDisplay();
+        nint display = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (display == 0)
+            return $"Underline needs a graphical display (X11 or Wayland), but cannot open the display \"{name}\"; {HeadlessHint}.";
+        HeldDisplay = (lib, display);
+        return null;
+    }
+
+    /// <summary>The X11 library and the display connection the checks opened, or zeros.</summary>
+    public static (nint Library, nint Display) HeldDisplay { get; private set; }
+
+    /// <summary>Closes the checks' display connection, once the window holds one of its own.</summary>
+    public static unsafe void ReleaseDisplay()
+    {
+        var (lib, display) = HeldDisplay;
+        HeldDisplay = (0, 0);
+        if (display != 0 && NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
             ((delegate* unmanaged<nint, int>)close)(display);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
     }
 
     /// <summary>Why the screenshot cannot be written to <paramref name="path"/>, found by creating it now; or null.</summary>

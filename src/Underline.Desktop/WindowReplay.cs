@@ -5,22 +5,19 @@ using Underline.Play;
 namespace Underline.Desktop;
 
 /// <summary>
-/// Plays a recording in the window at the pace it was recorded: a recorded frame runs once the
-/// real time since the replay began (less any pause) has reached it. P, Space or the gamepad's
-/// Start pause the replay outside the game (the recorded run is never touched), Escape leaves.
-/// After the last recorded frame the scene goes on with no input until the player leaves.
+/// Plays a recording in the window at the pace it was recorded: the replay's clock runs with the
+/// real one (less any pause) and the engine runs the recorded ticks as it makes them due. P,
+/// Space or the gamepad's Start pause the replay outside the game (the recorded run is never
+/// touched), Escape leaves. After the last recorded tick the scene goes on with no input until
+/// the player leaves.
 /// </summary>
 public sealed class WindowReplay
 {
-    /// <summary>Recorded frames run at most this many per drawn frame, when the window falls behind.</summary>
-    private const int MaxFramesPerDraw = 4;
-
     private readonly RunRecording recording;
     private readonly ManualClock clock;
     private readonly Stopwatch watch = new();
     private InputPlayer? player;
     private double lastReal;
-    private double elapsed;
 
     public WindowReplay(RunRecording recording, ManualClock clock)
     {
@@ -29,12 +26,6 @@ public sealed class WindowReplay
     }
 
     public bool Paused { get; private set; }
-    /// <summary>Whether the last recorded frame has run.</summary>
-    public bool Done => player?.Done ?? true;
-    /// <summary>Recorded frames run so far.</summary>
-    public long Played { get; private set; }
-    /// <summary>The replay holds after this many recorded frames (null: it plays them all), so a picture taken then shows the same moment however fast the window draws.</summary>
-    public long? StopAfter { get; set; }
 
     public void Begin(Engine engine)
     {
@@ -88,14 +79,10 @@ public sealed class WindowReplay
         double dt = now - lastReal;
         lastReal = now;
         if (Paused || player == null) return true;
-        elapsed += dt;
+        clock.Advance(dt);
         if (!player.Done)
         {
-            for (int n = 0; n < MaxFramesPerDraw && !player.Done && clock.Now - recording.ClockStart <= elapsed && Played < (StopAfter ?? long.MaxValue); n++)
-            {
-                guard.Run(static e => e.Frame(), engine);
-                Played++;
-            }
+            guard.Run(static e => e.Frame(), engine);
             if (player.Diverged && !Differs)
             {
                 Differs = true;
@@ -104,7 +91,6 @@ public sealed class WindowReplay
             return true;
         }
         CheckEnd(engine);
-        clock.Advance(dt);
         engine.Input.HoldBack();
         guard.Run(static e => e.Frame(), engine);
         return true;

@@ -26,7 +26,11 @@ internal static class LevelRuns
             "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
         bool same = true;
         var outcomes = new List<string>();
-        var expected = o.CompareWith != null ? File.ReadAllLines(o.CompareWith).ToHashSet() : null;
+        var saved = o.CompareWith != null ? File.ReadAllLines(o.CompareWith) : null;
+        // The first line names the rules the outcomes were played under.
+        int? savedRules = saved is [var head, ..] && head.StartsWith(RulesLine, StringComparison.Ordinal)
+            && int.TryParse(head.AsSpan(RulesLine.Length), out int r) ? r : null;
+        var expected = saved?.Where(l => !l.StartsWith(RulesLine, StringComparison.Ordinal)).ToHashSet();
         foreach (int level in o.Levels)
         {
             var speeds = new List<double>();
@@ -63,10 +67,19 @@ internal static class LevelRuns
             Console.WriteLine($"{Kind(o)} {level}: median simSpeed {Median(speeds):F1}, frame median {Median(medians):F3} ms, p99 {Median(p99s):F3} ms, "
                 + $"gen2 {Median(gen2s):F0}, allocatedPerFrame {Median(allocations):F0} B, handOverRatio {Median(handOvers):F2} (windows on {(o.Workers ? HeadlessRun.WindowsOnWorkers : HeadlessRun.WindowsOnMainThread)})");
         }
-        if (o.SaveTo != null) File.WriteAllLines(o.SaveTo, outcomes);
+        if (o.SaveTo != null) File.WriteAllLines(o.SaveTo, outcomes.Prepend(RulesLine + GameRules.Version));
         Console.WriteLine(same ? "outcomes agree" : "OUTCOMES DIFFER");
+        if (savedRules is int before && before != GameRules.Version)
+            Console.WriteLine(same
+                ? $"the outcomes are those of rules version {before}: this change needs no new rules version (now {GameRules.Version})"
+                : $"rules version {before} then, {GameRules.Version} now: recordings of the older rules are refused");
+        else if (savedRules != null && !same)
+            Console.WriteLine($"the outcomes changed under the same rules version {GameRules.Version}: raise GameRules.Version, or recordings will not replay");
         return same ? 0 : 1;
     }
+
+    /// <summary>A saved outcomes file starts with this and the rules version.</summary>
+    private const string RulesLine = "rules ";
 
     /// <summary>Everything a run report says apart from how long it took, under the report's own keys.</summary>
     public static string Outcome(RunReport r) =>

@@ -128,6 +128,15 @@ internal static class TrackCosts
             if (i >= 2) catalogueChecks.Add(w.Elapsed.TotalMilliseconds);
         }
         Report($"level check of the shipped catalogue ({levels.Count} levels)", catalogueChecks);
+        // The level maker's full check rides every level with the autopilot: per level ridden.
+        var rideChecks = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var w = Stopwatch.StartNew();
+            var ridden = LevelCheck.Check(text, source, rides: true).Ridden;
+            rideChecks.Add(w.Elapsed.TotalMilliseconds / Math.Max(1, ridden));
+        }
+        Report("level check with rides of the shipped catalogue, per level ridden", rideChecks);
         return 0;
     }
 

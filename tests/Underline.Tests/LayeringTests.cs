@@ -67,7 +67,7 @@ public class LayeringTests
         Assert.True(wrong.Count == 0, "layer broken:\n" + string.Join("\n", wrong));
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Underline.sln"))) return dir.FullName;

@@ -1,3 +1,5 @@
+using Underline.Desktop;
+
 namespace Underline.WindowTests;
 
 /// <summary>The host's command line from the outside: exit codes and messages.</summary>
@@ -27,7 +29,24 @@ public class CommandLineRunTests
         var run = HostProcess.Run(args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
-        Assert.Contains("--screenshot FILE", run.Errors); // the option list follows the message
+        // The message and a pointer to --help, not the whole option list.
+        var lines = run.Errors.TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("Underline: ", lines[0]);
+        Assert.Equal(HostOptions.HelpPointer, lines[1]);
+    }
+
+    [Theory(DisplayName = "A mistyped option is named with the option it is near")]
+    [InlineData("unknown option \"--levle\"; did you mean --level?", "--levle", "3")]
+    [InlineData("unknown option \"--fulscreen\"; did you mean --fullscreen?", "--fulscreen")]
+    [InlineData("unexpected argument \"headless\"; did you mean --headless?", "headless")]
+    [InlineData("unknown option \"--warp\"\n", "--warp")] // nothing near: no guess
+    public void NearOption(string message, params string[] args)
+    {
+        var run = HostProcess.Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors.Replace("\r", ""));
+        Assert.True(run.Errors.TrimEnd().Split('\n').Length <= 3, run.Errors);
     }
 
     [Fact(DisplayName = "A refused level number is refused before the game starts: nothing is saved")]
@@ -75,6 +94,63 @@ public class CommandLineRunTests
         Assert.Contains("Cannot write the screenshot to /dev/null/shot.png", run.Errors);
     }
 
+    [Theory(DisplayName = "A display without OpenGL 3.3 gets one line saying so and exit 1, before the window crashes")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.0", "offers only OpenGL 2.0")] // the driver caps the version
+    [InlineData("GALLIUM_DRIVER", "nonexistent", "offers no OpenGL on this display")] // no driver to draw with
+    [InlineData("LIBGL_ALWAYS_INDIRECT", "1", "offers no OpenGL on this display")] // the server's own GLX, which has none
+    public void NoOpenGl33(string variable, string value, string offered)
+    {
+        HostProcess.RequireDisplay();
+        var run = HostProcess.RunWith(new Dictionary<string, string?> { [variable] = value }, AppContext.BaseDirectory,
+            "--data-dir", HostProcess.TempDir(), "--frames", "100000");
+        Assert.Equal(1, run.ExitCode);
+        // Mesa may say why in its own words first.
+        var line = Assert.Single(run.Errors.TrimEnd().Split('\n'), l => !l.StartsWith("libGL error:", StringComparison.Ordinal));
+        Assert.StartsWith("Underline needs OpenGL 3.3, but the graphics driver " + offered, line);
+    }
+
+    [Fact(DisplayName = "A run in a window leaves its log: the checks, the renderer, the sound, the console's lines and the exit")]
+    public void LastRunLogOfAWindow()
+    {
+        HostProcess.RequireDisplay();
+        var state = HostProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state };
+        var run = HostProcess.RunWith(env, AppContext.BaseDirectory, "--data-dir", HostProcess.TempDir(), "--frames", "3");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var log = File.ReadAllText(Path.Combine(state, "underline", LastRunLog.FileName));
+        Assert.StartsWith($"Underline {Underline.Platform.GameVersion.Text} (", log);
+        foreach (var part in new[] { "command line: --data-dir ", "start-up checks: passed", "renderer: ", "audio: ", "exit code 0" })
+            Assert.Contains(part, log);
+        foreach (var line in run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(line, log);
+
+        // The next run replaces it, and a failed start says why in it.
+        var failed = HostProcess.RunWith(new Dictionary<string, string?>(env) { ["MESA_GL_VERSION_OVERRIDE"] = "2.0" }, AppContext.BaseDirectory,
+            "--data-dir", HostProcess.TempDir());
+        Assert.Equal(1, failed.ExitCode);
+        log = File.ReadAllText(Path.Combine(state, "underline", LastRunLog.FileName));
+        Assert.Contains("Underline needs OpenGL 3.3", log);
+        Assert.DoesNotContain("renderer: ", log);
+        Assert.EndsWith("exit code 1\n", log);
+    }
+
+    [Fact(DisplayName = "Headless runs and commands leave the last window run's log alone")]
+    public void NoLogWithoutAWindow()
+    {
+        var state = HostProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state };
+        Assert.Equal(0, HostProcess.RunWith(env, AppContext.BaseDirectory, "--headless", "--frames", "2", "--data-dir", HostProcess.TempDir()).ExitCode);
+        Assert.Equal(0, HostProcess.RunWith(env, AppContext.BaseDirectory, "--version").ExitCode);
+        Assert.Equal(2, HostProcess.RunWith(env, AppContext.BaseDirectory, "--levle", "3").ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(state));
+    }
+
+    [Theory(DisplayName = "The log's folder follows XDG_STATE_HOME, else the home folder; never a relative one")]
+    [InlineData("/s", "/h", "/s/underline")]
+    [InlineData("", "/h", "/h/.local/state/underline")]
+    [InlineData("state", "/h", "/h/.local/state/underline")]
+    [InlineData(null, "home", null)]
+    public void LogFolder(string? stateHome, string? home, string? dir) => Assert.Equal(dir, LastRunLog.Directory(stateHome, home));
+
     [Fact(DisplayName = "--headless --level N without the autopilot runs the level to its end and reports it")]
     public void HeadlessLevelEnds()
     {
@@ -120,6 +196,33 @@ public class CommandLineRunTests
         Assert.Equal(0, png[0, 0].A);
         Assert.Equal(0, png[png.Width - 1, png.Height - 1].A);
         Assert.True(png.DistinctColors() > 8, "the icon is a picture, not a flat square");
+    }
+
+    [Fact(DisplayName = "--write-icons paints every size a package ships, and a Windows icon file holding the small ones")]
+    public void Icons()
+    {
+        var dir = Path.Combine(HostProcess.TempDir(), "icons");
+        var run = HostProcess.Run("--write-icons", dir);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        foreach (int side in Underline.Desktop.Ui.GameIcon.PackageSizes)
+        {
+            var png = PngImage.Load(Underline.Desktop.Ui.GameIcon.ThemePath(dir, side));
+            Assert.Equal((side, side), (png.Width, png.Height));
+            Assert.Equal(255, png[side / 2, side / 2].A);
+            Assert.Equal(0, png[0, 0].A); // the rounded corner, at every size
+        }
+        // The directory of an .ico: 6 bytes, then 16 a picture (side, 0 for 256; size; offset of its PNG).
+        var ico = File.ReadAllBytes(Path.Combine(dir, "underline.ico"));
+        Assert.Equal(new byte[] { 0, 0, 1, 0 }, ico[..4]);
+        var sides = Underline.Desktop.Ui.GameIcon.WindowsSizes;
+        Assert.Equal(sides.Length, BitConverter.ToUInt16(ico, 4));
+        for (int i = 0; i < sides.Length; i++)
+        {
+            int entry = 6 + 16 * i;
+            Assert.Equal(sides[i] % 256, ico[entry]);
+            int size = BitConverter.ToInt32(ico, entry + 8), offset = BitConverter.ToInt32(ico, entry + 12);
+            Assert.Equal(File.ReadAllBytes(Underline.Desktop.Ui.GameIcon.ThemePath(dir, sides[i])), ico[offset..(offset + size)]);
+        }
     }
 
     [Fact(DisplayName = "--write-icon into a place that cannot be written says so and exits 1")]
@@ -174,12 +277,14 @@ public class CommandLineRunTests
         string wav = Path.Combine(dir, "out", "run.wav");
         var run = HostProcess.Run("--headless", "--data-dir", dir, "--level", "1", "--frames", "300", "--audio-out", wav);
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Contains("audio: 5.0 s written", run.Errors);
+        Assert.Contains("audio: 5.0 s of stereo at 48000 Hz written", run.Errors);
+        // The meter's readings: integrated loudness, loudness range and true peak.
+        Assert.Matches(@"loudness -\d+\.\d LUFS, range \d+\.\d LU, true peak -\d+\.\d dBTP", run.Errors);
         var (rate, channels, bits, samples) = ReadWav(wav);
-        Assert.Equal((44100, (short)1, (short)16), (rate, channels, bits));
-        Assert.Equal(300 * 44100 / 60, samples.Length);
+        Assert.Equal((48000, (short)2, (short)16), (rate, channels, bits));
+        Assert.Equal(300 * 48000 / 60 * 2, samples.Length);
         // The global volume rises over the first seconds; by the last second the rumble plays.
-        Assert.True(samples.Skip(4 * 44100).Max(v => Math.Abs((int)v)) > 1000);
+        Assert.True(samples.Skip(4 * 48000 * 2).Max(v => Math.Abs((int)v)) > 1000);
     }
 
     [Fact(DisplayName = "--audio-out to a place that cannot be written says so and exits 1")]
@@ -201,8 +306,8 @@ public class CommandLineRunTests
         foreach (var clip in Underline.Platform.AudioClips.All)
         {
             var (rate, channels, _, samples) = ReadWav(Path.Combine(dir, clip + ".wav"));
-            Assert.Equal((44100, (short)1), (rate, channels));
-            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 44100), samples.Length);
+            Assert.Equal((48000, (short)1), (rate, channels));
+            Assert.Equal((int)MathF.Round(Underline.Platform.AudioClips.Length(clip) * 48000), samples.Length);
             Assert.Contains(clip + ".wav", run.Output);
         }
     }

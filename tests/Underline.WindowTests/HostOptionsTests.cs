@@ -160,4 +160,34 @@ public class HostOptionsTests
         foreach (var line in new[] { "  --size WxH            window size", "  --preview N FILE.png  draw the route", "  --demo [VARIANT]      show", "  -h, --help            print this list" })
             Assert.Contains(line, HostOptions.Usage);
     }
+
+    [Fact(DisplayName = "--help lists each option once, in its own section, the player's first")]
+    public void HelpSections()
+    {
+        var placed = HostOptions.Sections.SelectMany(x => x.Options).ToList();
+        Assert.Equal(placed.Count, placed.Distinct().Count());
+        var usage = HostOptions.Usage;
+        var names = System.Text.RegularExpressions.Regex.Matches(usage, @"^  (?:-h, )?(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(placed, names); // every option is placed in a section by name, none falls through
+        int playing = usage.IndexOf("\nPlaying:\n", StringComparison.Ordinal);
+        int own = usage.IndexOf("\nYour own lines and runs:\n", StringComparison.Ordinal);
+        int testing = usage.IndexOf("\nTesting and measuring:\n", StringComparison.Ordinal);
+        Assert.True(playing > 0 && playing < own && own < testing, usage);
+        Assert.True(usage.IndexOf("  --size", StringComparison.Ordinal) < own);
+        Assert.True(usage.IndexOf("  --headless ", StringComparison.Ordinal) > testing);
+    }
+
+    [Theory(DisplayName = "A slip of one or two letters suggests the option; another word suggests nothing")]
+    [InlineData("--levle", "--level")]     // two letters swapped
+    [InlineData("--lvel", "--level")]
+    [InlineData("--sise", "--size")]
+    [InlineData("-fullscreen", "--fullscreen")] // one dash
+    [InlineData("--scrennshot", "--screenshot")]
+    [InlineData("--levels=x.xml", "--levels")]
+    [InlineData("--warp", null)]
+    [InlineData("--x", null)]
+    [InlineData("--colour", null)]
+    public void Suggestion(string token, string? option) =>
+        Assert.Equal(option, HostOptions.Suggest(token));
 }

@@ -49,14 +49,17 @@ public class HostPartsTests
         Assert.Equal(new Vector2(25, 75 - 25), child.TopLeft); // y down: top edge at 100 - 50
     }
 
-    [Fact(DisplayName = "The close button of the house-ad card sits on the card's top-right corner")]
+    [Fact(DisplayName = "The house-ad banner runs along the bottom with its close button at its right end; only it keeps the pointer")]
     public void CloseButtonOnCard()
     {
         var card = HouseAdOverlay.CardRect(1280, 720);
         var (centre, r) = HouseAdOverlay.CloseButton(1280, 720);
-        Assert.True(centre.X > card.X + card.Width * 0.8f && centre.Y < card.Y + card.Height * 0.2f);
+        Assert.True(card.Y > 720 * 0.8f, $"the banner starts at {card.Y}, not along the bottom");
+        Assert.True(centre.X > card.X + card.Width * 0.9f && MathF.Abs(centre.Y - (card.Y + card.Height / 2)) < 1);
         Assert.True(HouseAdOverlay.HitsClose(centre + new Vector2(r * 0.5f, 0), 1280, 720));
         Assert.False(HouseAdOverlay.HitsClose(new Vector2(640, 360), 1280, 720));
+        Assert.True(HouseAdOverlay.Covers(new Vector2(640, card.Y + 5), 1280, 720));
+        Assert.False(HouseAdOverlay.Covers(new Vector2(640, 360), 1280, 720)); // the end screens' buttons stay free
     }
 
     [Fact(DisplayName = "The fog keeps everything before its start and nothing past its end")]

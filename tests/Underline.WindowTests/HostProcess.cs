@@ -33,6 +33,8 @@ public static class HostProcess
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        // A window run leaves its log in the state folder: the tests' own, unless a test names one.
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "underline-window-tests", "state");
         foreach (var (name, value) in environment)
         {
             if (value == null) info.Environment.Remove(name);

@@ -84,9 +84,14 @@ public class LayoutMetricsTests
             float offer = PixelFont.WidestLineUnits(l.OfferText.Text) * l.OfferText.Size / (float)PixelFont.BaseSize;
             Assert.True(offer <= l.Offer.Width && l.Offer.X >= card.X && l.Offer.X + l.Offer.Width <= card.X + card.Width, $"{placement}: the offer is {offer} wide in {l.Offer.Width}");
             Assert.True(PixelFont.BlockHeight(l.OfferText.Lines, l.OfferText.Size) <= l.Offer.Height + l.Small, $"{placement}: the offer is too tall");
-            float countdown = PixelFont.LineWidth("CLOSES IN 5", l.Small);
-            float testMarkRight = l.TestMark.X + PixelFont.LineWidth("TEST AD", l.Small);
-            Assert.True(testMarkRight < l.Countdown.X + (l.Countdown.Width - countdown) / 2, "the test mark runs into the countdown");
+            float countdownRight = l.Countdown.X + PixelFont.LineWidth("CLOSES IN 5 · ANY KEY", l.Small);
+            float testMarkLeft = l.TestMark.X + l.TestMark.Width - PixelFont.LineWidth("TEST AD", l.Small);
+            Assert.True(countdownRight < testMarkLeft, "the test mark runs into the countdown");
         }
+        // The banner stays below the end screens' panel: the results are never covered.
+        float ui = UiCanvas.ScaleFor(width, height);
+        var panel = Underline.Play.GameStatus.EndPanelBox;
+        float panelBottom = height / 2f - (panel.X - panel.Y / 2) * ui;
+        Assert.True(card.Y >= panelBottom - 1, $"the banner from {card.Y} covers the end panel down to {panelBottom}");
     }
 }

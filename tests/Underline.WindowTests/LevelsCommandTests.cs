@@ -58,11 +58,13 @@ public class LevelsCommandTests
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[]
         {
-            $"{file}: level[0] \"Ember Line\": attribute \"r\" must be 0 to 255, not 300",
-            $"{file}: level[0] \"Ember Line\", station[1]: attribute \"hill\" is not a number: \"high\"",
-            $"{file}: level[1] \"Cold Line\": attribute \"obstacles\" is not an integer: \"two\"",
-            $"{file}: level[0] \"Ember Line\" and level[1] \"Cold Line\" share the id 1; every level needs an id of its own",
-            $"{file}: 2 standard and 0 endless levels, 4 errors, 0 warnings",
+            $"{file}:2:35: error: level 1 \"Ember Line\" (id 1): r=\"300\" (read as 300) is above the range of \"r\", 0 to 255",
+            $"{file}:3:52: error: level 1 \"Ember Line\" (id 1), station 2 \"B\": hill=\"high\" is not a number",
+            $"{file}:5:27: error: level 2 \"Cold Line\" (id 1): id=\"1\" is the id of level 1 \"Ember Line\" (id 1) too; every level needs an id of its own",
+            // A record with a fault has its warnings told in the same pass.
+            $"{file}:5:52: warning: level 2 \"Cold Line\" (id 1): star thresholds do not increase (star1 30, star2 20, star3 10): a star is won together with the one before it",
+            $"{file}:5:85: error: level 2 \"Cold Line\" (id 1): obstacles=\"two\" is not a whole number (an integer)",
+            $"{file}: 2 standard and 0 endless levels, 4 errors, 1 warning",
         }, lines);
     }
 
@@ -72,7 +74,7 @@ public class LevelsCommandTests
         var example = Docs("example-levels.xml");
         var check = HostProcess.Run("--check-levels", example);
         Assert.True(check.ExitCode == 0, check.Output);
-        Assert.EndsWith("2 standard and 1 endless levels, no errors, 0 warnings", check.Output.Trim());
+        Assert.Contains("2 standard and 1 endless levels, no errors, 0 warnings\n3 levels ridden by the autopilot (seed 1): a ride is a guide, not a proof", check.Output);
 
         // Seeded: the autopilot is not a perfect driver, and an unseeded run could lose by bad luck.
         var run = HostProcess.Run("--levels", example, "--headless", "--autopilot", "--level", "2", "--seed", "1", "--data-dir", HostProcess.TempDir());
@@ -116,8 +118,8 @@ public class LevelsCommandTests
 
         var run = HostProcess.Run("--levels", file, "--headless", "--autopilot", "--level", "1", "--data-dir", data);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains($"{file}: level[0] \"Test Line\": attribute \"star2\" is not an integer: \"x\"", run.Errors);
-        Assert.Contains($"{file}: level[1] \"Second Line\": attribute \"star2\" is not an integer: \"x\"", run.Errors);
+        Assert.Contains(": error: level 1 \"Test Line\" (id 1): star2=\"x\" is not a whole number (an integer)", run.Errors);
+        Assert.Contains(": error: level 2 \"Second Line\" (id 2): star2=\"x\" is not a whole number (an integer)", run.Errors);
         Assert.Empty(run.Output);
         Assert.Equal(new[] { "bad.xml" }, Directory.GetFiles(data).Select(Path.GetFileName));
 
@@ -160,10 +162,30 @@ public class LevelsCommandTests
         Assert.True(Math.Abs(line.R - 30) < 8 && Math.Abs(line.G - 200) < 8 && Math.Abs(line.B - 90) < 8, $"the line at {mid} is {line}");
     }
 
+    [Fact(DisplayName = "--preview eN draws an endless line, and --check-levels --json writes one JSON document with the exit code of the check")]
+    public void EndlessPreviewAndJson()
+    {
+        var dir = HostProcess.TempDir();
+        var png = Path.Combine(dir, "loop.png");
+        var run = HostProcess.Run("--levels", Docs("example-levels.xml"), "--preview", "e1", png);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(LevelsCommands.PreviewWidth, PngImage.Load(png).Width);
+
+        var broken = Write(dir, "broken.xml", EasyLines.Replace("star2=\"2\"", "star2=\"2,5\""));
+        var check = HostProcess.Run("--check-levels", broken, "--json");
+        Assert.Equal(1, check.ExitCode);
+        var root = JsonDocument.Parse(check.Output).RootElement;
+        Assert.Equal(2, root.GetProperty("errors").GetInt32());
+        var first = root.GetProperty("findings")[0];
+        Assert.Equal((2, 1), (first.GetProperty("line").GetInt32(), first.GetProperty("level").GetInt32()));
+        Assert.Contains("use a point for decimals", first.GetProperty("message").GetString());
+    }
+
     [Theory(DisplayName = "A --preview that cannot be drawn says why")]
     [InlineData(2, "must end in .png", "--preview", "1", "route.jpg")]
     [InlineData(2, "needs a level number and a picture file", "--preview", "1")]
     [InlineData(2, "--preview 99: there are 26 standard levels", "--preview", "99", "route.png")]
+    [InlineData(2, "--preview 9: there are 4 endless levels", "--preview", "e9", "route.png")]
     public void PreviewRefused(int exitCode, string message, params string[] args)
     {
         var dir = HostProcess.TempDir();
@@ -185,5 +207,9 @@ public class LevelsOptionsTests
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--check-levels", "a.xml", "--preview", "1", "b.png" }));
         Assert.Contains("give one of them", e.Message);
         Assert.Contains("needs a value", Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--levels" })).Message);
+        var endless = HostOptions.Parse(new[] { "--preview", "e2", "loop.png" });
+        Assert.Equal((2, true), (endless.PreviewLevel!.Value, endless.PreviewEndless));
+        Assert.True(HostOptions.Parse(new[] { "--check-levels", "a.xml", "--json" }).Json);
+        Assert.Contains("needs --check-levels", Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--json" })).Message);
     }
 }

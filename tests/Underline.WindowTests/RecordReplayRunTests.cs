@@ -25,6 +25,30 @@ public class RecordReplayRunTests
         Assert.Equal(new[] { $"best-{level}.run", $"last-{level}.run" }, kept);
     }
 
+    [Theory(DisplayName = "A seeded run is the same step for step with the processor's vector units switched off, and replays exactly")]
+    [InlineData("--level", "19", "DOTNET_EnableAVX2")]          // no fused multiply-adds, no 256-bit vectors
+    [InlineData("--endless", "1", "DOTNET_EnableHWIntrinsic")]   // no vector instructions at all: the library's software paths
+    public void SameWithoutVectorUnits(string list, string level, string switchedOff)
+    {
+        string dir = HostProcess.TempDir(), file = Path.Combine(dir, "run.run"), plain = Path.Combine(dir, "plain.run");
+        var env = new Dictionary<string, string?> { [switchedOff] = "0" };
+        // Each from fresh saves: a run starts from the saved values, which the recording keeps.
+        string[] Run(string to) => ["--headless", "--autopilot", list, level, "--seed", "5", "--game-minutes", "1", "--record", to, "--data-dir", HostProcess.TempDir()];
+        var recorded = HostProcess.Run(Run(file));
+        Assert.True(recorded.ExitCode == 0, recorded.Errors);
+        var without = HostProcess.RunWith(env, AppContext.BaseDirectory, Run(plain));
+        Assert.True(without.ExitCode == 0, without.Errors);
+        // The autopilot's steering of every physics step comes from the train's state, and the path
+        // is sampled every 5 steps: equal files are the same run step for step.
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(plain));
+
+        var replayed = HostProcess.RunWith(env, AppContext.BaseDirectory, "--headless", "--replay", file, "--data-dir", dir);
+        // The replay checks every tick's physics steps against the tape and the outcome to the last bit.
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Equal(Outcome(recorded.Output), Outcome(replayed.Output));
+        Assert.Contains("\"result\":\"stopped\"", replayed.Output);
+    }
+
     [Theory(DisplayName = "A recording that cannot be trusted is refused with a clear message and code 1")]
     [InlineData("damaged", "the recording is damaged")]
     [InlineData("text", "it is not a run recording")]
@@ -54,7 +78,6 @@ public class RecordReplayRunTests
     [InlineData("--demo shows no game", "--demo", "--record", "s.run")]
     [InlineData("--replay needs a value", "--replay")]
     [InlineData("recorded frame times", "--headless", "--replay", "r.run", "--headless-fps", "10")]
-    [InlineData("endless levels are not recorded", "--headless", "--endless", "1", "--record", "s.run")]
     public void BadCombinations(string message, params string[] args)
     {
         var run = HostProcess.Run(args);

@@ -182,19 +182,20 @@ public class WindowRunTests
             Assert.Equal("high", level); // a graphics card starts at the best and 30 frames are too few to judge
     }
 
-    [Fact(DisplayName = "Replacing meshes for 1,000 frames keeps the number of live GPU meshes flat")]
+    [Fact(DisplayName = "Replacing meshes for 300 frames keeps the number of live GPU meshes flat")]
     public void GpuMeshesStayFlat()
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempDir();
-        var run = HostProcess.Run("--data-dir", dir, "--size", "320x180", "--demo", "churn", "--frames", "1000", "--target-fps", "0", "--stats");
+        // At 60 frames a second every frame runs one game tick, and the churn runs once a tick.
+        var run = HostProcess.Run("--data-dir", dir, "--size", "320x180", "--demo", "churn", "--frames", "300", "--target-fps", "60", "--stats");
         Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
         var m = Regex.Match(run.Output, @"gpu meshes: live (\d+), peak (\d+), uploads (\d+), releases (\d+)");
         Assert.True(m.Success, $"no mesh counts in the output:\n{run.Output}");
         int live = int.Parse(m.Groups[1].Value), peak = int.Parse(m.Groups[2].Value);
         long uploads = long.Parse(m.Groups[3].Value), releases = long.Parse(m.Groups[4].Value);
-        // Each frame uploads a replaced mesh, an edited mesh and a short-lived object's mesh.
-        Assert.True(uploads >= 2900, $"only {uploads} uploads: the churn did not run");
+        // Each tick uploads a replaced mesh, an edited mesh and a short-lived object's mesh.
+        Assert.True(uploads >= 850, $"only {uploads} uploads: the churn did not run");
         Assert.True(peak <= 8, $"peak of {peak} live GPU meshes: replaced meshes are not freed");
         Assert.Equal(uploads - live, releases);
     }
@@ -250,13 +251,13 @@ public class WindowRunTests
         Assert.True(differing < 50, $"{differing} pixels differ by more than 3 (worst {worst})");
     }
 
-    [Fact(DisplayName = "A house-ad card dims the game and shows its close button on the card's corner")]
+    [Fact(DisplayName = "A house-ad banner leaves the game in view and shows its close button at its right end")]
     public void HouseAdCard()
     {
         var png = Screenshot("ad", 1280, 720, frames: 10);
         var bar = LaidOut(DemoScenes.TopBarName, 1280, 720);
-        var dimmed = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
-        Assert.True(dimmed.R < 60 && dimmed.G < 60, $"the top bar behind the card is {dimmed}, not dimmed");
+        var clear = png[bar.X + bar.W / 2, bar.Y + bar.H / 2];
+        Assert.False(clear.R < 60 && clear.G < 60 && clear.B < 60, $"the top bar above the banner is {clear}: dimmed as under a full-window card");
         var (centre, _) = Underline.Desktop.Ui.HouseAdOverlay.CloseButton(1280, 720);
         var cross = png[(int)centre.X, (int)centre.Y];
         Assert.True(cross.R > 200 && cross.G > 200 && cross.B > 200, $"no white cross at the close button: {cross}");

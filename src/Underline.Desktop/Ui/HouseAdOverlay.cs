@@ -6,15 +6,21 @@ using Underline.Platform;
 namespace Underline.Desktop.Ui;
 
 /// <summary>
-/// The full-window house-ad card of the desktop's advertising: a dimmed game behind a card for
-/// another line or the endless mode, a countdown, a test mark in test mode and a close button.
+/// The house-ad card of the desktop's advertising as a banner along the bottom of the window: a
+/// small line-map picture, the offer, a countdown, a test mark in test mode and a close button.
+/// It leaves the game above it in view (the end screens' results stay readable) and any key or
+/// click closes it.
 /// </summary>
 public sealed class HouseAdOverlay
 {
-    /// <summary>Card width as a share of the window width, and its aspect (width / height).</summary>
-    private const float CardWidthShare = 0.62f, CardAspect = 1.6f;
-    /// <summary>Close button radius as a share of the card width.</summary>
-    private const float CloseRadiusShare = 0.055f;
+    /// <summary>Banner height and largest width, and its margin from the window's edges, in interface units.</summary>
+    private const float BannerHeight = 84, BannerMaxWidth = 1500, BannerMargin = 8;
+    /// <summary>Aspect of the card picture (width / height).</summary>
+    private const float CardAspect = 1.6f;
+    /// <summary>Close button radius as a share of the banner height.</summary>
+    private const float CloseRadiusShare = 0.3f;
+    /// <summary>The banner's own dark board.</summary>
+    private static readonly Raylib_cs.Color Board = new(18, 23, 36, 235);
 
     private readonly SpriteRegistry sprites;
     private readonly TextDrawer text;
@@ -33,20 +39,30 @@ public sealed class HouseAdOverlay
         _ => "ANOTHER LINE AWAITS",
     };
 
-    /// <summary>The card's rectangle on a screen (origin top-left, y down).</summary>
+    /// <summary>The banner's rectangle on a screen (origin top-left, y down): along the bottom edge.</summary>
     public static Rectangle CardRect(int width, int height)
     {
-        float w = Math.Min(width * CardWidthShare, height * 0.8f * CardAspect);
-        float h = w / CardAspect;
-        return new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+        float ui = UiCanvas.ScaleFor(width, height);
+        float m = BannerMargin * ui;
+        float h = BannerHeight * ui;
+        float w = Math.Min(width - 2 * m, BannerMaxWidth * ui);
+        return new Rectangle((width - w) / 2, height - h - m, w, h);
     }
 
-    /// <summary>Centre and radius of the close button (origin top-left, y down).</summary>
+    /// <summary>The line-map picture at the banner's left end.</summary>
+    private static Rectangle PictureRect(Rectangle banner)
+    {
+        float inset = banner.Height * 0.1f;
+        float h = banner.Height - 2 * inset;
+        return new Rectangle(banner.X + inset, banner.Y + inset, h * CardAspect, h);
+    }
+
+    /// <summary>Centre and radius of the close button (origin top-left, y down), at the banner's right end.</summary>
     public static (Vector2 Centre, float Radius) CloseButton(int width, int height)
     {
         var card = CardRect(width, height);
-        float r = card.Width * CloseRadiusShare;
-        return (new Vector2(card.X + card.Width - r * 0.6f, card.Y + r * 0.6f), r);
+        float r = card.Height * CloseRadiusShare;
+        return (new Vector2(card.X + card.Width - card.Height * 0.5f, card.Y + card.Height / 2), r);
     }
 
     /// <summary>A press at <paramref name="mouse"/> (top-left origin) lands on the close button.</summary>
@@ -56,20 +72,28 @@ public sealed class HouseAdOverlay
         return Vector2.Distance(mouse, c) <= r * 1.2f;
     }
 
-    /// <summary>Where the card's offer, countdown and test mark stand (top-left origin), and the fitted texts.</summary>
+    /// <summary>The pointer at <paramref name="mouse"/> (top-left origin) is over the banner: the game does not get its presses.</summary>
+    public static bool Covers(Vector2 mouse, int width, int height)
+    {
+        var r = CardRect(width, height);
+        return mouse.X >= r.X && mouse.X <= r.X + r.Width && mouse.Y >= r.Y && mouse.Y <= r.Y + r.Height;
+    }
+
+    /// <summary>Where the banner's offer, countdown and test mark stand (top-left origin), and the fitted texts.</summary>
     public static (Rectangle Offer, FittedText OfferText, Rectangle Countdown, Rectangle TestMark, int Small) TextLayout(string placement, int width, int height)
     {
         var card = CardRect(width, height);
-        var offer = new Rectangle(card.X + card.Width * TextInset, card.Y + card.Height * 0.69f, card.Width * (1 - 2 * TextInset), card.Height * 0.15f);
-        // The offer drops by whole font steps when it is too wide for the card.
-        var fitted = UiTextFit.Fit(Offer(placement), card.Height * 0.12f, offer.Width, offer.Height);
-        var bottom = new Rectangle(card.X, card.Y + card.Height * 0.84f, card.Width, card.Height * 0.1f);
-        var corner = new Rectangle(card.X + card.Width * 0.07f, bottom.Y, card.Width * 0.3f, bottom.Height);
-        return (offer, fitted, bottom, corner, TextDrawer.SnapSize(card.Height * 0.06f));
+        var picture = PictureRect(card);
+        var (close, r) = CloseButton(width, height);
+        float left = picture.X + picture.Width + card.Height * 0.2f;
+        float right = close.X - r - card.Height * 0.2f;
+        var offer = new Rectangle(left, card.Y + card.Height * 0.08f, right - left, card.Height * 0.5f);
+        // The offer drops by whole font steps when it is too wide for the banner.
+        var fitted = UiTextFit.Fit(Offer(placement), card.Height * 0.36f, offer.Width, offer.Height);
+        var row = new Rectangle(left, card.Y + card.Height * 0.58f, (right - left) / 2, card.Height * 0.32f);
+        var corner = new Rectangle(left + (right - left) / 2, row.Y, (right - left) / 2, row.Height);
+        return (offer, fitted, row, corner, TextDrawer.SnapSize(card.Height * 0.2f));
     }
-
-    /// <summary>Share of the card's width kept clear of text at each side.</summary>
-    private const float TextInset = 0.05f;
 
     private static UiFrame Frame(Rectangle r) => new(new Vector2(r.X, r.Y), Vector2.UnitX, Vector2.UnitY, r.Width, r.Height);
 
@@ -77,18 +101,17 @@ public sealed class HouseAdOverlay
     {
         if (ads.Showing is not { } placement) return;
         float ui = UiCanvas.ScaleFor(width, height);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 190));
         var card = CardRect(width, height);
-        var frame = new UiFrame(new Vector2(card.X, card.Y), Vector2.UnitX, Vector2.UnitY, card.Width, card.Height);
-        UiRenderer.DrawSprite(sprites.Get("card"), frame, ui, Raylib_cs.Color.White);
+        UiRenderer.DrawSprite(sprites.Get("panel"), Frame(card), ui, Board);
+        UiRenderer.DrawSprite(sprites.Get("card"), Frame(PictureRect(card)), ui * 0.4f, Raylib_cs.Color.White);
 
         var layout = TextLayout(placement, width, height);
-        text.Draw(layout.OfferText.Text, Frame(layout.Offer), layout.OfferText.Size, TextAlign.Center, VerticalAlign.Middle, Raylib_cs.Color.White, true);
+        text.Draw(layout.OfferText.Text, Frame(layout.Offer), layout.OfferText.Size, TextAlign.Left, VerticalAlign.Middle, Raylib_cs.Color.White, true);
         int secondsLeft = (int)MathF.Ceiling(ads.SecondsLeft);
-        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture), Frame(layout.Countdown), layout.Small,
-            TextAlign.Center, VerticalAlign.Middle, new Raylib_cs.Color(200, 205, 215, 255), true);
+        text.Draw("CLOSES IN " + secondsLeft.ToString(CultureInfo.InvariantCulture) + " · ANY KEY", Frame(layout.Countdown), layout.Small,
+            TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(200, 205, 215, 255), true);
         if (ads.TestMode)
-            text.Draw("TEST AD", Frame(layout.TestMark), layout.Small, TextAlign.Left, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
+            text.Draw("TEST AD", Frame(layout.TestMark), layout.Small, TextAlign.Right, VerticalAlign.Middle, new Raylib_cs.Color(255, 200, 60, 255), true);
 
         var (c, r) = CloseButton(width, height);
         Raylib.DrawCircleV(c, r, new Raylib_cs.Color(20, 24, 34, 255));

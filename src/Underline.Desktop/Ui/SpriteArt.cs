@@ -67,6 +67,7 @@ public static class SpriteArt
         ["retry"] = Retry,
         ["menu"] = () => Button(RoundedRect(38, 40, 52, 10, 5), RoundedRect(38, 59, 52, 10, 5), RoundedRect(38, 78, 52, 10, 5)),
         ["next"] = () => Button(Polygon(new(42, 38), new(42, 90), new(80, 64)), RoundedRect(82, 38, 11, 52, 4)),
+        ["quit"] = () => Button(Capsule(new(47, 47), new(81, 81), 7), Capsule(new(47, 81), new(81, 47), 7)),
         ["home"] = () => Button(Polygon(new(30, 64), new(64, 32), new(98, 64)), Subtract(Rect(40, 62, 48, 32), Rect(58, 74, 12, 20))),
         ["train"] = () => Button(Subtract(RoundedRect(40, 30, 48, 56, 12), Union(RoundedRect(47, 38, 34, 18, 4), Circle(51, 73, 4), Circle(77, 73, 4))),
             Rect(44, 88, 10, 8), Rect(74, 88, 10, 8)),

@@ -16,15 +16,28 @@ public sealed class MapAnimateLineVisibility : Component
     /// <summary>Share of its colour a line rests at between pulses (all four channels).</summary>
     public float restFactor = menu.DimLineFactor;
 
+    /// <summary>Lines given a colour before the start keep it; the others keep their model's.</summary>
+    private readonly bool[] recoloured = new bool[menu.MapLineCount];
+    private bool started;
+
     protected internal override void Start()
     {
         for (int i = 0; i < menu.MapLineCount; i++)
         {
             var r = tubeLineObjects[i].GetComponent<MeshRenderer>()!;
             tubeLineObjectsRenderer[i] = r;
-            tubeLineColors[i] = r.Material!.Color;
-            r.Material.Color = tubeLineColors[i] * restFactor;
+            if (!recoloured[i]) tubeLineColors[i] = r.Material!.Color;
+            r.Material!.Color = tubeLineColors[i] * restFactor;
         }
+        started = true;
+    }
+
+    /// <summary>Line <paramref name="line"/> takes <paramref name="color"/>: a catalogue's own line colours.</summary>
+    public void Recolour(int line, Color color)
+    {
+        tubeLineColors[line] = color;
+        recoloured[line] = true;
+        if (started && tubeLineObjectsRenderer[line]?.Material is { } m) m.Color = color * restFactor;
     }
 
     protected internal override void Update()

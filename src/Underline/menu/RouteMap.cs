@@ -80,7 +80,8 @@ public sealed class RouteMap
     public static RouteMap Draw(TrackPlan plan, float aspect)
     {
         var level = plan.Level;
-        int last = Math.Min(plan.WinProgress, plan.Length);
+        // An endless line is drawn once, to the end where it turns round.
+        int last = level.Endless ? plan.Length - 1 : Math.Min(plan.WinProgress, plan.Length);
         var rows = RowsToDraw(plan, last);
         var main = rows.Select(i => plan.Centre(false, i)).ToArray();
         var beside = OffsetStretches(plan, rows).ToArray();
@@ -113,7 +114,36 @@ public sealed class RouteMap
                 picture.Dots.Add(new PictureDot(map.Beside(plan, row, j >= 0 ? spreads[j] : 1), StationRadius, StationFill, StationRim, StationRimColor));
             }
         }
+        if (level.Endless) TurnMark(picture, mainPoints, level.LineColor);
         return map;
+    }
+
+    /// <summary>Points of the turn-around mark's half circle.</summary>
+    private const int TurnMarkPoints = 12;
+
+    /// <summary>
+    /// Where an endless line turns round: a half circle round its end, open toward the line, and
+    /// the end's large dot, so the picture reads as there and back again.
+    /// </summary>
+    private static void TurnMark(VectorPicture picture, Vector2[] points, Color color)
+    {
+        if (points.Length < 2) return;
+        var end = points[^1];
+        var along = MathX.Normalized(new Vector3(end - points[Math.Max(0, points.Length - 4)], 0));
+        var ahead = new Vector2(along.X, along.Y);
+        if (ahead == Vector2.Zero) ahead = Vector2.UnitX;
+        var side = new Vector2(-ahead.Y, ahead.X);
+        // Inside the margin the fit leaves round the route.
+        float r = 1.5f * EndRadius;
+        var arc = new Vector2[TurnMarkPoints + 1];
+        for (int i = 0; i <= TurnMarkPoints; i++)
+        {
+            float a = MathF.PI * i / TurnMarkPoints;
+            arc[i] = end + (side * MathF.Cos(a) + ahead * MathF.Sin(a)) * r;
+        }
+        Line(picture, arc, CasingWidth * 0.6f, Casing);
+        Line(picture, arc, LineWidth * 0.6f, color);
+        picture.Dots.Add(new PictureDot(end, EndRadius, StationFill, StationRim, color));
     }
 
     /// <summary>Every few rows of the line, and each station row exactly.</summary>

@@ -16,6 +16,21 @@ public sealed class WallFit : Component
     public float designHalfWidth = 0.7f;
     /// <summary>The world axis the camera looks along to see this wall (unit, either sign).</summary>
     public Vector3 depthAxis = Vector3.UnitX;
+    /// <summary>
+    /// Screen heights right of the view's centre where the wall's content is centred; shrunk, the
+    /// wall also moves so that this point comes to the middle of the window (over the first
+    /// <see cref="CentringRamp"/> of shrinking, so a resize never jumps). 0: shrinks about the view's centre.
+    /// </summary>
+    public float contentCentre;
+    /// <summary>Share of shrinking over which the move to the middle is eased in.</summary>
+    public const float CentringRamp = 0.15f;
+    /// <summary>World offset of one screen height to the right on this wall.</summary>
+    public Vector3 screenRight;
+
+    /// <summary>Screen heights the wall stands moved by in the current window (0 when it fits).</summary>
+    public float Shift => ShiftFor(Scale);
+
+    private float ShiftFor(float k) => -contentCentre * k * Math.Clamp((1 - k) / CentringRamp, 0f, 1f);
 
     /// <summary>The factor the children stand at now; a change rescales them by the ratio.</summary>
     private float applied = 1f;
@@ -35,14 +50,17 @@ public sealed class WallFit : Component
         float k = Scale;
         if (MathF.Abs(k - applied) < 1e-5f) return;
         float ratio = k / applied;
+        // Across the wall: take off the old shift, scale, put on the new one.
+        var oldShift = screenRight * ShiftFor(applied);
+        var newShift = screenRight * ShiftFor(k);
         applied = k;
         var depth = new Vector3(MathF.Abs(depthAxis.X), MathF.Abs(depthAxis.Y), MathF.Abs(depthAxis.Z));
-        var across = (Vector3.One - depth) * ratio;
+        var across = Vector3.One - depth;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
             var p = child.LocalPosition;
-            child.LocalPosition = p * depth + p * across;
+            child.LocalPosition = p * depth + ((p - oldShift) * across * ratio + newShift * across);
             child.LocalScale *= ratio;
         }
     }

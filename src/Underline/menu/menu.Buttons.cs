@@ -15,6 +15,17 @@ public sealed partial class menu
     public UiButton trainButton = null!, homeButton = null!;
     /// <summary>Their images.</summary>
     public UiImage trainButtonImage = null!, homeButtonImage = null!;
+    /// <summary>The home screen's quit button, for players on the mouse alone (where the home button stands elsewhere), and its image.</summary>
+    public UiButton? quitButton;
+    public UiImage? quitButtonImage;
+
+    /// <summary>The quit button shows on the home screen only.</summary>
+    private void FadeQuitButton(float dt)
+    {
+        if (quitButton == null || quitButtonImage == null) return;
+        if (state == StateHome) FadeInCornerButton(quitButton, quitButtonImage, dt);
+        else FadeOutCornerButton(quitButton, quitButtonImage, dt);
+    }
 
     /// <summary>Loads the game scene; the menu scene ends when it is done.</summary>
     public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Game);

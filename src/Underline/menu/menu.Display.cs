@@ -129,13 +129,14 @@ public sealed partial class menu
         float k = Rate(0.3f, dt);
         int line = levelSelect % MapLineCount;
         var r = tubeLineObjectsRenderer[line];
-        r.Material!.Color = Color.Lerp(r.Material.Color, tubeLineColors[line], k);
+        // Levels further on share the map's lines: a line lights in the colour of the level selected.
+        r.Material!.Color = Color.Lerp(r.Material.Color, lineColors[levelSelect], k);
         tubeLineObjects[line].Transform.LocalPosition = new Vector3(0, 0, -HighlightLift);
         int previous = previousLevelSelect % MapLineCount;
         if (previous != line)
         {
             var pr = tubeLineObjectsRenderer[previous];
-            pr.Material!.Color = Color.Lerp(pr.Material.Color, tubeLineColors[previous] * DimLineFactor, k);
+            pr.Material!.Color = Color.Lerp(pr.Material.Color, lineColors[previousLevelSelect] * DimLineFactor, k);
             tubeLineObjects[previous].Transform.LocalPosition = Vector3.Zero;
         }
     }

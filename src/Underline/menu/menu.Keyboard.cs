@@ -11,18 +11,19 @@ public sealed partial class menu
     /// <summary>Real seconds the quit prompt waits for the second Escape.</summary>
     public const float QuitPromptSeconds = 2f;
     public const string QuitPromptText = "PRESS ESC AGAIN TO QUIT";
+    public const string QuitPromptClickText = "CLICK AGAIN TO QUIT";
     /// <summary>Pointer travel, pixels, that hands the menu back to the mouse.</summary>
     public const float MouseMoveThreshold = 2f;
 
-    /// <summary>Rows of the home screen: levels, endless, options.</summary>
-    public const int HomeLevels = 0, HomeEndless = 1, HomeOptions = 2;
+    /// <summary>Rows of the home screen: levels, endless, options, the player's own lines.</summary>
+    public const int HomeLevels = 0, HomeEndless = 1, HomeOptions = 2, HomeMyLines = 3;
     /// <summary>Rows of the options screen, top to bottom.</summary>
     public const int OptionsMore = 0, OptionsSound = 1, OptionsTrain = 2, OptionsBack = 3;
 
     /// <summary>Where each row's highlight stands on its wall: centre and size in screen heights.</summary>
     public static readonly Vector4[] HomeRowBoxes =
     {
-        new(0, -0.09f, 0.53f, 0.14f), new(0, -0.205f, 0.53f, 0.09f), new(0, -0.295f, 0.53f, 0.09f),
+        new(0, -0.09f, 0.53f, 0.14f), new(0, -0.205f, 0.53f, 0.09f), new(0, -0.295f, 0.53f, 0.09f), new(0, -0.37f, 0.53f, 0.075f),
     };
     public static readonly Vector4[] OptionsRowBoxes =
     {
@@ -43,6 +44,7 @@ public sealed partial class menu
     public Func<float, float, Vector3>? homeWallAt, optionsWallAt;
 
     private Vector2 lastPointer = new(float.NaN);
+    private bool highlightJustShown;
     private int highlightState = int.MinValue;
 
     private static readonly Key[] NavigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
@@ -54,8 +56,11 @@ public sealed partial class menu
         bool moved = !float.IsNaN(lastPointer.X) && Vector2.Distance(p, lastPointer) > MouseMoveThreshold;
         lastPointer = p;
         if (moved || Input.MouseButtonDown || Input.TouchCount > 0) keyboardActive = false;
+        bool wasActive = keyboardActive;
         foreach (var k in NavigationKeys)
             if (Input.GetKeyDown(k)) keyboardActive = true;
+        // The arrow that brings the hidden highlight back only shows it where it stands.
+        highlightJustShown = keyboardActive && !wasActive;
         int screen = Page2Open ? 2 * StateOptions : state;
         if (screen != highlightState)
         {
@@ -64,9 +69,10 @@ public sealed partial class menu
         }
     }
 
-    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out).</summary>
+    /// <summary>Up and Down move the highlight within <paramref name="rows"/> (both in one frame cancel out); not the press that showed it.</summary>
     private void MoveHighlight(int rows)
     {
+        if (highlightJustShown) return;
         int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
         highlightRow = Math.Clamp(highlightRow + step, 0, rows - 1);
     }
@@ -75,12 +81,23 @@ public sealed partial class menu
     private void HomeBackKey()
     {
         float now = Time.RealtimeSinceStartup;
-        if (Input.BackKeyDown)
-        {
-            if (now < quitPromptUntil) Application.Quit();
-            else quitPromptUntil = now + QuitPromptSeconds;
-        }
+        if (Input.BackKeyDown) AskToQuit(QuitPromptText);
         if (quitPrompt != null) quitPrompt.Enabled = now < quitPromptUntil;
+    }
+
+    /// <summary>The quit button: as Escape, a first click asks, a second within the prompt's time quits.</summary>
+    public void QuitClicked() => AskToQuit(QuitPromptClickText);
+
+    private void AskToQuit(string prompt)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (now < quitPromptUntil)
+        {
+            Application.Quit();
+            return;
+        }
+        quitPromptUntil = now + QuitPromptSeconds;
+        if (quitPrompt != null) quitPrompt.Text = prompt;
     }
 
     /// <summary>Up/Down choose among levels, endless and options; Enter opens the choice.</summary>
@@ -88,7 +105,8 @@ public sealed partial class menu
     {
         MoveHighlight(HomeRowBoxes.Length);
         if (!Input.GetKeyDown(Key.Enter)) return;
-        if (highlightRow == HomeOptions)
+        if (highlightRow == HomeMyLines) OpenMyLines();
+        else if (highlightRow == HomeOptions)
         {
             switchToSettingsFromHome = true;
             switchToSettings(true, false);

@@ -117,8 +117,6 @@ public sealed partial class menu
     {
         if (enter)
         {
-            // Back and Escape return where the options were opened from.
-            switchToSettingsFromHome = state == StateHome;
             for (int i = 0; i < trainGeos.Length; i++) ShowHideTrain(i, false);
             saveTrainOption(optionsTrainSelect);
             optionsTrainParent.Transform.LocalPosition = new Vector3(0, TrainRailHeight, optionsTrainParentPosition);
@@ -145,7 +143,8 @@ public sealed partial class menu
         else
         {
             // Back where the options were opened from: home, or level select.
-            if (Input.BackKeyDown) switchToSettings(false, switchToSettingsFromHome);
+            // The back key always leads to level select; the back row returns where the options were opened from.
+            if (Input.BackKeyDown) switchToSettings(false, false);
             else if (ReadOptionsRelease(out var p)) OptionsRegion(p);
             else if (!OptionsNavigation()) OptionsKeys();
         }
@@ -191,7 +190,7 @@ public sealed partial class menu
         // On a narrow window the screen is shown shrunk about its centre; read it unshrunk.
         float k = optionsFit?.Scale ?? 1f;
         float y = (p.Y - h / 2) / h / k;
-        float x = (p.X - Input.ScreenWidth / 2f) / h / k;
+        float x = ((p.X - Input.ScreenWidth / 2f) / h - (optionsFit?.Shift ?? 0f)) / k;
         if (y > 0.3f && y < 0.36f && x > -0.4f && x < 0f) OpenPage2(true);
         else if (y > 0.22f && y < 0.29f && x > -0.1f && x < 0.03f) SetSound(on: true);
         else if (y > 0.22f && y < 0.29f && x > 0.12f && x < 0.25f) SetSound(on: false);

@@ -8,18 +8,21 @@ public sealed partial class menu
 #pragma warning restore IDE1006
 {
     /// <summary>Rows of the second options page.</summary>
-    public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Ghosts = 4, Page2Back = 5;
+    public const int Page2Volume = 0, Page2Fullscreen = 1, Page2Quality = 2, Page2ReducedFlashing = 3, Page2Ghosts = 4, Page2FrameCounter = 5, Page2Music = 6, Page2Mono = 7, Page2Back = 8;
 
     /// <summary>A row's panel, and the row the keyboard is on.</summary>
     public static readonly Color Page2Row = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Page2RowHighlight = new(1f, 0.84f, 0.25f, 0.45f);
 
-    /// <summary>The second options page: volume, full screen, quality, reduced flashing.</summary>
+    /// <summary>The second options page: volume, full screen, quality, reduced flashing, ghosts, frame counter, music, mono sound.</summary>
     public GameObject? page2;
     /// <summary>The page's row images, top to bottom.</summary>
     public UiImage[] page2Rows = Array.Empty<UiImage>();
     /// <summary>The value label of each row.</summary>
     public UiText[] page2Values = Array.Empty<UiText>();
+
+    /// <summary>The trains' stage of the first page, which waits hidden with it under the second.</summary>
+    public GameObject? optionsStage;
 
     /// <summary>The second options page is open over the options screen.</summary>
     public bool Page2Open => page2 != null && page2.ActiveSelf;
@@ -28,6 +31,9 @@ public sealed partial class menu
     {
         if (page2 == null) return;
         page2.SetActive(open);
+        // The first page's wall would show through the second page (its labels draw over the interface): it waits hidden.
+        optionsFit?.GameObject.SetActive(!open);
+        optionsStage?.SetActive(!open);
         highlightRow = 0;
         if (open) ShowPage2Values();
         whooshSound.Play();
@@ -35,7 +41,8 @@ public sealed partial class menu
 
     /// <summary>
     /// Carries out a row: <paramref name="step"/> −1 or 1 is Left or Right (the volume by 10 %,
-    /// the quality through its list, a switch either way flips it), 0 a click or Enter.
+    /// the quality through its list, the music's volume by 10 %, a switch either way flips it), 0 a
+    /// click or Enter (music in play on or off).
     /// </summary>
     public void ActivatePage2Row(int row, int step)
     {
@@ -61,6 +68,16 @@ public sealed partial class menu
             case Page2Ghosts:
                 Settings.SetInt(SettingsKeys.Ghosts, PlayerOptions.Ghosts(Settings) ? 0 : 1);
                 break;
+            case Page2FrameCounter:
+                Settings.SetInt(SettingsKeys.FrameCounter, Settings.GetInt(SettingsKeys.FrameCounter) != 0 ? 0 : 1);
+                break;
+            case Page2Music:
+                if (step == 0) Settings.SetInt(SettingsKeys.Music, PlayerOptions.MusicInPlay(Settings) ? 0 : 1);
+                else PlayerOptions.SetMusicPercent(e, PlayerOptions.MusicPercent(Settings) + step * PlayerOptions.VolumeStep);
+                break;
+            case Page2Mono:
+                PlayerOptions.SetMonoSound(e, !PlayerOptions.MonoSound(Settings));
+                break;
             case Page2Back:
                 if (step == 0) OpenPage2(false);
                 return;
@@ -70,12 +87,15 @@ public sealed partial class menu
 
     private void ShowPage2Values()
     {
-        if (page2Values.Length <= Page2Ghosts) return;
+        if (page2Values.Length <= Page2Mono) return;
         page2Values[Page2Volume].Text = "<  " + PlayerOptions.VolumePercent(Settings) + " %  >";
         page2Values[Page2Fullscreen].Text = Engine.Application.Fullscreen ? "ON" : "OFF";
         page2Values[Page2Quality].Text = PlayerOptions.QualityNames[PlayerOptions.GraphicsQuality(Settings)];
         page2Values[Page2ReducedFlashing].Text = PlayerOptions.ReducedFlashing(Settings) ? "ON" : "OFF";
         page2Values[Page2Ghosts].Text = PlayerOptions.Ghosts(Settings) ? "ON" : "OFF";
+        page2Values[Page2FrameCounter].Text = Settings.GetInt(SettingsKeys.FrameCounter) != 0 ? "ON" : "OFF";
+        page2Values[Page2Music].Text = "<  " + (PlayerOptions.MusicInPlay(Settings) ? "ON " : "OFF ") + PlayerOptions.MusicPercent(Settings) + " %  >";
+        page2Values[Page2Mono].Text = PlayerOptions.MonoSound(Settings) ? "ON" : "OFF";
     }
 
     private void UpdatePage2()

@@ -63,6 +63,22 @@ public sealed partial class menu
     /// <summary>Stored highscore per endless level.</summary>
     public int[] highscoresEndless = Array.Empty<int>();
 
+    /// <summary>The home screen's line under the title, which counts the catalogue's lines.</summary>
+    public TextLabel3D? tagline;
+    /// <summary>The home screen's pulsing map, whose lines take the catalogue's colours.</summary>
+    public MapAnimateLineVisibility? homeMap;
+
+    /// <summary>Numbers the tagline spells out; more are written in figures.</summary>
+    private static readonly string[] CountWords =
+    {
+        "NO", "ONE", "TWO", "THREE", "FOUR", "FIVE", "SIX", "SEVEN", "EIGHT", "NINE", "TEN", "ELEVEN", "TWELVE",
+        "THIRTEEN", "FOURTEEN", "FIFTEEN", "SIXTEEN", "SEVENTEEN", "EIGHTEEN", "NINETEEN", "TWENTY",
+    };
+
+    /// <summary>"AN UNDERGROUND RIDE THROUGH ELEVEN LINES", for a network of <paramref name="lines"/> lines.</summary>
+    public static string Tagline(int lines) =>
+        $"AN UNDERGROUND RIDE THROUGH {(lines < CountWords.Length ? CountWords[lines] : Number(lines))} {(lines == 1 ? "LINE" : "LINES")}";
+
     /// <summary>Builds the further line name labels under <see cref="lineTextParent"/>.</summary>
     public Template lineTextTemplate = null!;
 
@@ -183,7 +199,13 @@ public sealed partial class menu
         {
             var level = standard[i];
             lineText[i] = level.Name;
-            lineColors[i] = tubeLineColors[i % MapLineCount];
+            // The level's own colour: a catalogue of one's own shows its lines as it colours them.
+            lineColors[i] = level.LineColor;
+            if (i < MapLineCount)
+            {
+                ColourMapLine(i, level.LineColor);
+                homeMap?.Recolour(i, level.LineColor);
+            }
             allStarPoints[i] = new Vector2(level.Star2, level.Star3);
             subtitleText[i] = level.Subtitle;
             levelTypes[i] = level.LevelType;
@@ -198,7 +220,16 @@ public sealed partial class menu
                 if (level.Id == storedUnlockedId) unlockedIndex = i;
             }
         }
+        // A line is a name: the levels of one line (the game's own run to 26 on eleven) count once.
+        if (tagline != null) tagline.Text = Tagline(standard.Select(l => l.Name).Distinct(StringComparer.Ordinal).Count());
         return unlockedIndex;
+    }
+
+    /// <summary>Map line <paramref name="line"/> takes the colour of the first level drawn on it, dimmed until selected.</summary>
+    private void ColourMapLine(int line, Color color)
+    {
+        tubeLineColors[line] = color;
+        if (tubeLineObjectsRenderer[line]?.Material is { } m) m.Color = color * DimLineFactor;
     }
 
     private TextLabel3D CloneLineLabel(int i)

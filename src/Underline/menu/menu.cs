@@ -66,6 +66,7 @@ public sealed partial class menu : Component
             case StateLoading: UpdateLoading(dt); break;
             case StateOptions: UpdateOptions(dt); break;
         }
+        FadeQuitButton(dt);
         timePassed = Math.Min(timePassed + dt, TimePassedCap);
         cameraObject.state = state;
         UpdateHighlights();

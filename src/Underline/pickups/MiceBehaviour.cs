@@ -129,13 +129,13 @@ public sealed class MiceBehaviour : Component
         randomDirection[i] += (newRandomDirection[i] - randomDirection[i]) * MathX.Clamp01(frames * TurnRate);
         positions[i].Y = Math.Clamp(positions[i].Y, MinColumn, MaxColumn);
         if (running)
-            positions[i] += new Vector2(MathF.Sin(JitterRowRate * t * rand[i]), MathF.Sin(JitterColumnRate * t) * rand[i]) * JitterSize;
+            positions[i] += new Vector2(ExactMath.Sin(JitterRowRate * t * rand[i]), ExactMath.Sin(JitterColumnRate * t) * rand[i]) * JitterSize;
 
         var mouse = mice[i].Transform;
         var p = getMousePosition(positions[i]);
         mouse.LocalPosition = p;
         lookDirection[i] += (MathX.Normalized(p - oldPos[i]) - lookDirection[i]) * MathX.Clamp01(frames * LookRate);
-        if (lookDirection[i].LengthSquared() > 1e-8f) mouse.Rotation = MathX.LookRotation(lookDirection[i], Vector3.UnitY);
+        if (lookDirection[i].SqrMagnitude() > 1e-8f) mouse.Rotation = MathX.LookRotation(lookDirection[i], Vector3.UnitY);
         oldPos[i] = mouse.LocalPosition;
         directionChangeCounter[i] += frames;
     }

@@ -20,5 +20,5 @@ public sealed class rotateDigger : Component
     }
 
     protected internal override void Update() =>
-        Transform.LocalRotation = MathX.Euler(0, SwingDegrees * MathF.Sin(Time.TimeSinceLevelLoad * speed + offset), 0);
+        Transform.LocalRotation = MathX.Euler(0, SwingDegrees * ExactMath.Sin(Time.TimeSinceLevelLoad * speed + offset), 0);
 }

@@ -34,7 +34,7 @@ public sealed class CountdownBehaviour : Component
         if (countdown == null) return;
         float a = start ? Time.TimeSinceLevelLoad : (Time.RealtimeSinceStartup - startTime) * RealClockSpeed;
         float m = MathF.Max(a - LeadIn, 0);
-        float s = MathF.Sin(PulseRate * m);
+        float s = ExactMath.Sin(PulseRate * m);
         float alpha = m < HoldFrom ? s : MathF.Max(s, countdown.Color.A);
         countdown.Color = new Color(1, 1, 1, MathX.Clamp01(alpha));
 

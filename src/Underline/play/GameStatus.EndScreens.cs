@@ -14,8 +14,6 @@ public sealed partial class GameStatus
     private const float NewspaperEase = 0.05f, NewspaperTravel = 100f;
     /// <summary>Grey the newspapers are tinted with while they fade in.</summary>
     private const float NewspaperGrey = 0.5f;
-    /// <summary>The highscore lines fade in to this share of the result caption's alpha.</summary>
-    private const float HighscoreShare = 0.3f;
     /// <summary>The count-up runs over about this many steps.</summary>
     private const float CountUpSteps = 60f;
     /// <summary>Steps after the end from which the numbers count up, and the last step of the star fade.</summary>
@@ -121,9 +119,9 @@ public sealed partial class GameStatus
             if (icon != null) icon.Color = caption;
         if (nextButton != null) nextButton.Color = nextButton.Color.WithAlpha(w);
         if (nextText != null) nextText.Color = nextText.Color.WithAlpha(w);
-        var faint = caption.WithAlpha(HighscoreShare * w);
-        if (highscoreText != null) highscoreText.Color = faint;
-        if (highscoreNumbers != null) highscoreNumbers.Color = faint;
+        // The highscore reads at full strength, as the points above it.
+        foreach (var label in new[] { highscoreText, highscoreNumbers, firstScreenHints })
+            if (label != null) label.Color = caption;
     }
 
     /// <summary>
@@ -154,8 +152,19 @@ public sealed partial class GameStatus
             }
         }
         if (resultNumbers != null) resultNumbers.Text = ((int)displayResult).ToString();
+        if (displayResult >= totalPoints) ShowBreakdown();
         if (won && gameOverFrame <= StarFadeUntil) FadeStars();
     }
+
+    /// <summary>Once counted up, the breakdown reads as the sum it was: points = passengers + coins.</summary>
+    private void ShowBreakdown()
+    {
+        if (passengerNumbers != null) passengerNumbers.Text = resultPassengers.ToString();
+        if (coinNumbers != null) coinNumbers.Text = resultCoins.ToString();
+    }
+
+    /// <summary>Passengers and coins as the results took them: a won train rolls on and may still pick up coins that no longer count.</summary>
+    private int resultPassengers, resultCoins;
 
     private void FadeStars()
     {

@@ -107,7 +107,7 @@ public sealed partial class GameStatus
     {
         float c = MathX.Clamp01((t - 6) * 0.5f);
         float m = MathF.Max(t - 1.5f, 0);
-        if (m > 5.6f) tempAlpha = MathF.Max(MathF.Sin(3 * m), tempAlpha);
+        if (m > 5.6f) tempAlpha = MathF.Max(ExactMath.Sin(3 * m), tempAlpha);
         if (topMenu != null) topMenu.Alpha = tempAlpha;
         if (t < SteeringFrom)
         {
@@ -161,6 +161,7 @@ public sealed partial class GameStatus
         if (pauseButton != null)
             pauseButton.Color = gameOver || signalFailure ? new Color(1, 1, 1, MathX.Clamp01(ButtonIdle - ButtonFall * v)) : buttons;
         FadeSignalDisplay();
+        FadePanels(v);
     }
 
     private static void Slide(UiRect? arrow, float x)
@@ -195,10 +196,10 @@ public sealed partial class GameStatus
         if (delays != null)
         {
             // The status line keeps its alpha: it is only seen with the caption.
-            delays.Color = colour.WithAlpha(delays.Color.A);
+            delays.Color = ReadableColour.OnPanel(colour).WithAlpha(delays.Color.A);
             delays.Text = "SEVERE DELAYS ON THE " + InSentence(name);
         }
-        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = colour;
+        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = ReadableColour.OnPanel(colour);
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ public sealed partial class GameStatus
         }
         else if (!endlessGame && mainLight != null)
         {
-            mainLight.Intensity = PulseBase + PulseDepth * MathF.Sin(PulseRate * Time.TimeSinceLevelLoad);
+            mainLight.Intensity = PulseBase + PulseDepth * ExactMath.Sin(PulseRate * Time.TimeSinceLevelLoad);
         }
     }
 

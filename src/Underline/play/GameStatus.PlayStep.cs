@@ -91,10 +91,11 @@ public sealed partial class GameStatus
     protected internal override void Update()
     {
         ReadPauseKeys();
+        ReadChoiceKeys();
         ReadSteering();
         if (Time.RealtimeSinceStartup > lastUpdate)
         {
-            // One step per frame at most: a late due time catches up one step a frame.
+            // One step per tick at most: a late due time catches up one step a tick.
             lastUpdate += GameStepSeconds;
             CustomFixedUpdate();
         }
@@ -102,10 +103,10 @@ public sealed partial class GameStatus
     }
 
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
-    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Menu);
+    public IEnumerator LoadNewScene() => SceneLoading.Back(SceneManager);
 
     /// <summary>
-    /// The steering of the input as it stands: the axis and the steering touch. Read once a frame
+    /// The steering of the input as it stands: the axis and the steering touch. Read once a tick
     /// and again before each physics step of the train, so input set per step (the autopilot)
     /// steers every step, whatever the frame time.
     /// </summary>
@@ -235,7 +236,7 @@ public sealed partial class GameStatus
         if (signalFailure)
         {
             gameOverText.Text = "SIGNAL FAILURE!";
-            gameOverText.Color = (line?.Color ?? Color.White).WithAlpha(0);
+            gameOverText.Color = ReadableColour.OnPanel(line?.Color ?? Color.White).WithAlpha(0);
         }
         else gameOverText.Text = "GAME PAUSED";
     }

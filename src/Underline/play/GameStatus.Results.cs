@@ -7,6 +7,11 @@ public sealed partial class GameStatus
 {
     /// <summary>"unlocked" values whose raise also opens a train: the banana train, then the repair train.</summary>
     public const int BananaTrainUnlock = 9, RepairTrainUnlock = 19;
+    /// <summary>The first two levels are always open: "unlocked" counts from this index even before the menu ever stored it.</summary>
+    public const int AlwaysUnlocked = 1;
+
+    /// <summary>The stored "unlocked" index as the menu reads it: never below <see cref="AlwaysUnlocked"/>.</summary>
+    public static int UnlockedIndex(Settings s) => Math.Max(s.GetInt(SettingsKeys.Unlocked), AlwaysUnlocked);
 
     /// <summary>Coins of the run, changed by the pickups and the train; shown by <see cref="updateCoinsDisplay"/>.</summary>
     public int coins;
@@ -57,16 +62,23 @@ public sealed partial class GameStatus
         countTry();
         if (!won && gameOverText != null)
             gameOverText.Text = endlessGame && newHighscore ? "NEW HIGHSCORE!"
-                : wrongDirection ? "WRONG DIRECTION!"
+                : EndedByWrongWay ? "WRONG DIRECTION!"
                 : "GAME OVER!";
-        displayPassengers = passengers;
-        displayCoins = coins;
+        displayPassengers = resultPassengers = passengers;
+        displayCoins = resultCoins = coins;
         if (gameOverText != null) gameOverText.Enabled = true;
         if (delays != null) delays.Enabled = true;
         if (won && !wonStarsCalculation) StoreStars();
         ShowHint();
         EnableFirstEndScreen();
     }
+
+    /// <summary>
+    /// The run ended because the train drove the wrong way long enough. A fall whose last contact
+    /// was another line's track also carries the wrong-way flag (the run's result keeps it), but
+    /// its caption is the plain "GAME OVER!": the player fell, whichever way the train pointed.
+    /// </summary>
+    private bool EndedByWrongWay => wrongDirection && wrongDirectionCounter >= Underline.Train.ControlSphere.WrongDirectionSteps;
 
     /// <summary>Lost runs and endless runs set highscores too.</summary>
     private void StoreHighscore()
@@ -96,7 +108,7 @@ public sealed partial class GameStatus
 
     private void Unlock()
     {
-        int u = Settings.GetInt(SettingsKeys.Unlocked);
+        int u = UnlockedIndex(Settings);
         if (u + 1 >= Settings.GetInt(SettingsKeys.LevelCount)) return;
         Settings.SetInt(SettingsKeys.Unlocked, u + 1);
         if (GameOverMenu2Text != null)
@@ -122,6 +134,13 @@ public sealed partial class GameStatus
     {
         foreach (var item in FirstEndScreenItems()) item.Enabled = true;
         if (highscoreNumbers != null) highscoreNumbers.Text = previousHighscore.ToString();
+        // A first score has no highscore before it to show; a beaten one is named as the one before.
+        if (previousHighscore <= 0)
+        {
+            if (highscoreText != null) highscoreText.Enabled = false;
+            if (highscoreNumbers != null) highscoreNumbers.Enabled = false;
+        }
+        else if (newHighscore && highscoreText != null) highscoreText.Text = "PREVIOUS HIGHSCORE";
         if (resultNumbers != null) resultNumbers.Text = "0";
         if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
         if (coinNumbers != null) coinNumbers.Text = coins.ToString();
@@ -131,7 +150,7 @@ public sealed partial class GameStatus
     private IEnumerable<Component> FirstEndScreenItems()
     {
         Component?[] items = { resultText, resultNumbers, passengersImage, coinsImage, plusText, passengerNumbers, coinNumbers,
-            highscoreText, highscoreNumbers, nextButton, nextText };
+            highscoreText, highscoreNumbers, nextButton, nextText, firstScreenHints };
         return items.OfType<Component>();
     }
 }

@@ -146,10 +146,10 @@ public sealed partial class GameStatus
         starWin = new[] { r.Star1, r.Star2, r.Star3 };
         if (delays != null)
         {
-            delays.Color = lineColor with { A = 0 };
+            delays.Color = ReadableColour.OnPanel(lineColor) with { A = 0 };
             delays.Text = "SEVERE DELAYS ON THE " + InSentence(line?.Text ?? lineName);
         }
-        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = lineColor with { A = 1 };
+        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = ReadableColour.OnPanel(lineColor) with { A = 1 };
 
         levelId = r.Id;
         previousWonStars = Settings.GetInt(SettingsKeys.Stars(levelId));

@@ -43,8 +43,8 @@ public sealed record FrameStats(double Median, double P99, double Max);
 /// </summary>
 public static class HeadlessRun
 {
-    /// <summary>Frames simulated after the end of the run, so its results are computed and stored.</summary>
-    private const double AfterEndRealSeconds = 3;
+    /// <summary>Ticks simulated after the end of the run (3 real seconds), so its results are computed and stored.</summary>
+    private const int AfterEndTicks = RunRecorder.TailTicks;
 
     /// <summary>Result word when the run had not ended within the time allowed.</summary>
     public const string Unfinished = "unfinished";
@@ -76,6 +76,7 @@ public static class HeadlessRun
         double maxRealSeconds = 900, double? gameMinutes = null, bool trackWorkers = false, Action<Engine>? afterFrame = null)
     {
         var before = engine.StepInput;
+        var afterTick = engine.AfterTick;
         engine.StepInput = driver;
         try
         {
@@ -84,6 +85,8 @@ public static class HeadlessRun
         finally
         {
             engine.StepInput = before;
+            engine.AfterTick = afterTick;
+            engine.TickLimit = null;
         }
     }
 
@@ -93,15 +96,34 @@ public static class HeadlessRun
         // Game time runs at least as fast as real time, so M game minutes need no more than M real ones.
         if (gameMinutes is double m) maxRealSeconds = Math.Max(maxRealSeconds, m * 60);
         double endGame = gameMinutes is double g ? g * 60 : double.MaxValue;
-        int expectedFrames = (int)Math.Min((maxRealSeconds + AfterEndRealSeconds) / frameSeconds + 2, 50_000_000);
+        int expectedFrames = (int)Math.Min((maxRealSeconds + AfterEndTicks * Time.TickSeconds) / frameSeconds + 2, 50_000_000);
         var meter = new RunMeter(expectedFrames, (int)Math.Min(maxRealSeconds * MaxTimeScale / 60, 1_000_000) + 1);
         var wall = Stopwatch.StartNew();
         var status = Prepare(engine, meter, trackWorkers);
-        double endAt = double.MaxValue;
         double started = clock.Now;
         long stepsBefore = engine.PhysicsSteps;
         bool stopped = false;
-        while (clock.Now - started < maxRealSeconds && clock.Now < endAt)
+        long endTick = -1;
+        // The run ends on a tick, never on a frame: the same run at any frame rate.
+        engine.AfterTick = e =>
+        {
+            status ??= Prepare(e, meter, trackWorkers);
+            // A replay ends with its recording's last tick.
+            if (status == null || e.Tape is InputPlayer) return;
+            if (status.gameOver)
+            {
+                // A run being recorded ends with its recording (which counts the same ticks from the end it saw).
+                var recorder = e.Scene?.FindComponent<RunRecorder>();
+                if (endTick < 0) endTick = e.Ticks + AfterEndTicks;
+                if (recorder != null ? recorder.Finished : e.Ticks >= endTick) e.TickLimit = e.Ticks;
+            }
+            else if (e.Time.TimeSinceLevelLoad >= endGame)
+            {
+                stopped = true;
+                e.TickLimit = e.Ticks;
+            }
+        };
+        while (clock.Now - started < maxRealSeconds && !(engine.TickLimit is long limit && engine.Ticks >= limit))
         {
             clock.Advance(frameSeconds);
             meter.Begin();
@@ -111,8 +133,6 @@ public static class HeadlessRun
             status ??= Prepare(engine, meter, trackWorkers);
             if (status == null || engine.Application.QuitRequested) break;
             if (trackWorkers) meter.WaitForWorkers();
-            if (status.gameOver && endAt == double.MaxValue) endAt = clock.Now + AfterEndRealSeconds;
-            if (!status.gameOver && engine.Time.TimeSinceLevelLoad >= endGame) { stopped = true; break; }
         }
         wall.Stop();
         double gameSeconds = engine.Time.TimeSinceLevelLoad;

@@ -12,7 +12,16 @@ public static partial class LevelCatalogue
     /// </summary>
     public static bool TryCheckIds(XmlDocument document, string source, out string error)
     {
-        var seen = new Dictionary<int, (bool Endless, int Index, string? Name)>();
+        var shared = SharedIds(document, source);
+        error = shared.Count > 0 ? shared[0].ToString() : "";
+        return shared.Count == 0;
+    }
+
+    /// <summary>Every record that repeats an earlier record's id, told at its own id.</summary>
+    public static List<LevelProblem> SharedIds(XmlDocument document, string source)
+    {
+        var found = new List<LevelProblem>();
+        var seen = new Dictionary<int, LevelRef>();
         foreach (bool endless in new[] { false, true })
         {
             var nodes = SelectLevels(document, endless);
@@ -20,18 +29,15 @@ public static partial class LevelCatalogue
             {
                 // An id that is missing or unreadable is the record's own fault, reported when it is read.
                 if (RecordReader.Raw(nodes[i], "id") is not { } raw || !TryParsePlainInt(raw, out int id)) continue;
-                string? name = RecordReader.Raw(nodes[i], "name");
+                var level = RecordReader.RefOf(endless, i, nodes[i]);
                 if (seen.TryGetValue(id, out var first))
-                {
-                    error = $"{RecordReader.Where(source, first.Endless, first.Index, first.Name)} and "
-                            + $"{RecordReader.Record(endless, i, name)} share the id {id}; every level needs an id of its own";
-                    return false;
-                }
-                seen[id] = (endless, i, name);
+                    found.Add(new LevelProblem(false, source, TextPosition.Of(RecordReader.At(nodes[i], "id")), level, "",
+                        $"{RecordReader.Quote("id", raw)} is the id of {first} too; every level needs an id of its own")
+                    { Group = RecordReader.GroupOf(nodes[i]) });
+                else seen[id] = level;
             }
         }
-        error = "";
-        return true;
+        return found;
     }
 
     /// <summary>What the menu needs of the two lists: standard levels, and fewer endless ones (shown on their labels).</summary>

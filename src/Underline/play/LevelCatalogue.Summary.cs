@@ -1,10 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Xml;
+using Underline.Platform;
 
 namespace Underline.Play;
 
-/// <summary>What the level select shows of a record: its name, star points, subtitle, type and id.</summary>
-public sealed record LevelSummary(string Name, int Star1, int Star2, int Star3, string Subtitle, int LevelType, int Id);
+/// <summary>What the level select shows of a record: its name, star points, subtitle, type, id and line colour.</summary>
+public sealed record LevelSummary(string Name, int Star1, int Star2, int Star3, string Subtitle, int LevelType, int Id, Color LineColor);
 
 public static partial class LevelCatalogue
 {
@@ -20,7 +21,8 @@ public static partial class LevelCatalogue
             rd.RequiredPlainInt(level, "star3"),
             rd.OptionalText(level, "subtitle"),
             TypeOf(RecordReader.Has(level, "engineeringWorks"), RecordReader.Has(level, "nightTube")),
-            rd.RequiredPlainInt(level, "id"));
+            rd.RequiredPlainInt(level, "id"),
+            new Color(rd.Channel(level, "r"), rd.Channel(level, "g"), rd.Channel(level, "b")));
         error = rd.Error ?? "";
         summary = rd.Failed ? null : s;
         return summary != null;

@@ -8,8 +8,8 @@ namespace Underline.Play;
 /// The level catalogue: one XML text resource with the standard levels under "levels/level" and
 /// the endless levels under "levels/endlessLevel". A level's position in its list is the stored
 /// selection; its id keys the stored progress. Readers report a broken record with one message
-/// naming the file, the list, the level's index and name and the attribute, and never hand out a
-/// half-read level.
+/// naming the file, the line and column, the level by its number from 1, its id and name and the
+/// attribute, and never hand out a half-read level.
 /// </summary>
 public static partial class LevelCatalogue
 {
@@ -41,11 +41,10 @@ public static partial class LevelCatalogue
             error = $"{source}: the level catalogue is missing";
             return false;
         }
-        var doc = new XmlDocument();
+        XmlDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
-            doc.Load(reader);
+            doc = PositionedDocument.Parse(text, ReaderSettings);
         }
         catch (XmlException e)
         {

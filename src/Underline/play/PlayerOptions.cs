@@ -9,6 +9,7 @@ namespace Underline.Play;
 public static class PlayerOptions
 {
     public const int DefaultVolumePercent = 100;
+    public const int DefaultMusicPercent = 70;
     /// <summary>Steps of the volume choice in the options, percent.</summary>
     public const int VolumeStep = 10;
     /// <summary>Graphics quality values as stored: 0 auto, 1 high, 2 medium, 3 low.</summary>
@@ -25,10 +26,29 @@ public static class PlayerOptions
         return q >= 0 && q < QualityNames.Length ? q : 0;
     }
 
+    /// <summary>The stored music volume in percent, within 0–100; <see cref="DefaultMusicPercent"/> when never set.</summary>
+    public static int MusicPercent(Settings s) =>
+        s.HasKey(SettingsKeys.MusicPercent) ? Math.Clamp(s.GetInt(SettingsKeys.MusicPercent), 0, 100) : DefaultMusicPercent;
+
+    /// <summary>Music under play: off unless the player switched it on.</summary>
+    public static bool MusicInPlay(Settings s) => s.GetInt(SettingsKeys.Music) != 0;
+
+    public static bool MonoSound(Settings s) => s.GetInt(SettingsKeys.MonoSound) != 0;
+
+    public static void SetMusicPercent(Engine e, int percent) => e.Settings.SetInt(SettingsKeys.MusicPercent, Math.Clamp(percent, 0, 100));
+
+    public static void SetMonoSound(Engine e, bool on)
+    {
+        e.Settings.SetInt(SettingsKeys.MonoSound, on ? 1 : 0);
+        e.Audio.Mono = on;
+    }
+
     public static bool ReducedFlashing(Settings s) => s.GetInt(SettingsKeys.ReducedFlashing) != 0;
     public static bool Fullscreen(Settings s) => s.GetInt(SettingsKeys.Fullscreen) != 0;
     /// <summary>Ghosts of the best runs are shown unless switched off.</summary>
     public static bool Ghosts(Settings s) => !s.HasKey(SettingsKeys.Ghosts) || s.GetInt(SettingsKeys.Ghosts) != 0;
+    /// <summary>The frame counter is off unless switched on in the options or asked for on the command line (not stored).</summary>
+    public static bool FrameCounter(Engine e) => e.Launch.FrameCounter || e.Settings.GetInt(SettingsKeys.FrameCounter) != 0;
 
     public static void SetVolumePercent(Engine e, int percent)
     {
@@ -51,6 +71,7 @@ public static class PlayerOptions
     {
         if (e.Launch.ReducedFlashing) e.Settings.SetInt(SettingsKeys.ReducedFlashing, 1);
         e.Audio.MasterVolume = VolumePercent(e.Settings) / 100f;
+        e.Audio.Mono = MonoSound(e.Settings);
         if (Fullscreen(e.Settings)) e.Application.Fullscreen = true;
     }
 }

@@ -4,13 +4,17 @@ namespace Underline.Play;
 
 /// <summary>
 /// Where a player's recordings live: a "recordings" folder in the data folder, one subfolder per
-/// level catalogue (named by the hash of its text, so a catalogue of the player's own keeps its
-/// runs apart), with the best run ("best-ID.run", by points) and the last finished run
-/// ("last-ID.run") of each standard level.
+/// level catalogue (named by the hash of its levels as read, so a catalogue of the player's own
+/// keeps its runs apart, and a reformatted copy keeps them), with the best run ("best-ID.run", by points) and the last finished run
+/// ("last-ID.run") of each level. A folder whose catalogue has not been played for
+/// <see cref="StaleDays"/> days keeps only its best runs.
 /// </summary>
 public static class RecordingStore
 {
     public const string FolderName = "recordings";
+
+    /// <summary>Days after a catalogue's last finished run when its folder is pruned down to its best runs.</summary>
+    public const int StaleDays = 30;
 
     /// <summary>The folder of the engine's catalogue, or null when saves live only in memory.</summary>
     public static string? Folder(Engine engine, byte[] catalogueHash)
@@ -25,7 +29,7 @@ public static class RecordingStore
     public static string LastPath(string folder, int levelId) => Path.Combine(folder, $"last-{levelId}.run");
 
     /// <summary>
-    /// The best run of a level made by this version on this catalogue (by either kind of build), or
+    /// The best run of a level made on this catalogue (under any rules: a ghost needs only the path), or
     /// null (none, damaged, refused, or older). With a <paramref name="log"/>, a best run that is
     /// there but cannot be used is said in one line: there is no ghost this run.
     /// </summary>
@@ -47,8 +51,8 @@ public static class RecordingStore
         NativeFiles.Look(path, follow: false, out var kind, out _, out int errno) && errno == 0 && kind == EntryKind.Link;
 
     /// <summary>
-    /// Keeps a finished run as the level's last run, and as its best when it scored more points
-    /// than the best kept (a best from another version or a damaged one counts as none).
+    /// Keeps a finished run as the level's last run, and as its best when it <see cref="Beats"/>
+    /// the best kept (a best from another version or a damaged one counts as none).
     /// Returns whether it became the best. Failures are logged; play goes on.
     /// </summary>
     public static bool Keep(string folder, RunRecording run, string catalogueText, TextWriter log)
@@ -66,7 +70,7 @@ public static class RecordingStore
             AtomicFile.RemoveStaleTemporaries(folder, IsRecordingName);
             run.Save(writing = LastPath(folder, run.LevelId));
             var old = LoadBest(folder, run.LevelId, catalogueText);
-            if (old == null || run.Outcome.Points > old.Outcome.Points)
+            if (old == null || Beats(run.Outcome, old.Outcome))
             {
                 run.Save(writing = BestPath(folder, run.LevelId));
                 best = true;
@@ -76,7 +80,44 @@ public static class RecordingStore
         {
             log.WriteLine($"Could not keep the run's recording as {writing}: {FileProblem.Reason(e, "write")}.");
         }
+        Prune(folder, DateTime.UtcNow, log);
         return best;
+    }
+
+    /// <summary>A run is better than another when it won and the other did not, or, both won or both lost, when it scored more.</summary>
+    public static bool Beats(RunOutcome run, RunOutcome best)
+    {
+        bool won = run.Result == RunRecorder.WonResult, bestWon = best.Result == RunRecorder.WonResult;
+        return won != bestWon ? won : run.Points > best.Points;
+    }
+
+    /// <summary>
+    /// Marks <paramref name="played"/> as played now and prunes the other catalogues' folders that
+    /// have not been played for <see cref="StaleDays"/> days: their last runs go, best runs stay.
+    /// Only the game's own run files are touched, never a folder's other contents or links.
+    /// </summary>
+    public static void Prune(string played, DateTime now, TextWriter log)
+    {
+        try
+        {
+            if (!Directory.Exists(played)) return;
+            Directory.SetLastWriteTimeUtc(played, now);
+            if (Path.GetDirectoryName(Path.GetFullPath(played)) is not { } root) return;
+            foreach (var dir in new DirectoryInfo(root).EnumerateDirectories())
+            {
+                if (dir.LinkTarget != null || dir.FullName == Path.GetFullPath(played).TrimEnd(Path.DirectorySeparatorChar)) continue;
+                if (now - dir.LastWriteTimeUtc < TimeSpan.FromDays(StaleDays)) continue;
+                var lastPlayed = dir.LastWriteTimeUtc;
+                foreach (var file in dir.EnumerateFiles("last-*.run"))
+                    if (file.LinkTarget == null && IsRecordingName(file.Name)) file.Delete();
+                // Deleting changed the folder's time: it keeps the time of its last play.
+                dir.LastWriteTimeUtc = lastPlayed;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Could not prune old recordings beside {played}: {e.Message}");
+        }
     }
 
     /// <summary>"best-12.run", "last-3.run": the store's own file names, the only ones whose temporaries it removes.</summary>

@@ -25,7 +25,7 @@ public sealed class ReloadButtonBehaviour : Component
     protected internal override void OnEnable()
     {
         if (!next || gameStatus == null) return;
-        int unlocked = Settings.GetInt(SettingsKeys.Unlocked);
+        int unlocked = GameStatus.UnlockedIndex(Settings);
         int levelCount = Settings.GetInt(SettingsKeys.LevelCount);
         levelSelect = gameStatus.levelSelect;
         // Endless levels are stored 1-based, so the following one is index + 2.

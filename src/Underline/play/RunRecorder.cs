@@ -13,8 +13,8 @@ namespace Underline.Play;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Real seconds recorded after the run's end, as a headless run plays them.</summary>
-    public const double TailSeconds = 3;
+    /// <summary>Game ticks recorded after the run's end (3 real seconds), as a headless run plays them.</summary>
+    public const int TailTicks = 180;
 
     /// <summary>The run's start, noted before the scene was built.</summary>
     public sealed class RunStart
@@ -36,7 +36,7 @@ public sealed class RunRecorder : Component
 
     private readonly List<PathSample> path = new();
     private int steps;
-    private double endedAt = double.NaN;
+    private long endedAt = -1;
 
     /// <summary>The recording has been made (the run ended, or the host asked).</summary>
     public bool Finished { get; private set; }
@@ -49,15 +49,14 @@ public sealed class RunRecorder : Component
 
     /// <summary>
     /// Readies the recording of a game scene about to be built; null when it is not recorded (a
-    /// replay, an endless level). A random source already drawn from is given a fresh seed drawn
+    /// replay). A random source already drawn from is given a fresh seed drawn
     /// from it, so the run starts from a seed alone.
     /// </summary>
     public static RunStart? Prepare(Engine engine)
     {
         if (engine.Launch.Replay || engine.Tape is InputPlayer) return null;
-        if (engine.Settings.GetInt(SettingsKeys.EndlessMode) == 1) return null;
         if (!engine.Random.Fresh) engine.Random.Reseed(engine.Random.Range(1, int.MaxValue));
-        var tape = new InputRecorder(engine.Time.RealNow);
+        var tape = new InputRecorder();
         engine.Tape = tape;
         return new RunStart
         {
@@ -81,9 +80,9 @@ public sealed class RunRecorder : Component
     protected internal override void LateUpdate()
     {
         if (Finished || !gameStatus.gameOver) return;
-        double now = Time.RealNow;
-        if (double.IsNaN(endedAt)) endedAt = now;
-        if (now >= endedAt + TailSeconds) Finish();
+        long now = Engine.Ticks;
+        if (endedAt < 0) endedAt = now;
+        if (now >= endedAt + TailTicks) Finish();
     }
 
     protected internal override void OnDestroy()
@@ -93,9 +92,12 @@ public sealed class RunRecorder : Component
         start.Tape.Dispose();
     }
 
+    /// <summary>The result word of a won run.</summary>
+    public const string WonResult = "won";
+
     /// <summary>The result word of a run report.</summary>
     public static string ResultOf(GameStatus s) =>
-        s.won ? "won" : s.wrongDirection ? "wrong direction" : s.gameOver ? "game over" : HeadlessRun.Unfinished;
+        s.won ? WonResult : s.wrongDirection ? "wrong direction" : s.gameOver ? "game over" : HeadlessRun.Unfinished;
 
     /// <summary>Where the run of <paramref name="s"/> stands, after its <paramref name="physicsSteps"/> and <paramref name="frames"/>.</summary>
     public static RunOutcome OutcomeOf(GameStatus s, long physicsSteps, int frames) =>
@@ -114,6 +116,8 @@ public sealed class RunRecorder : Component
         Recording = new RunRecording
         {
             CatalogueHash = hash,
+            CatalogueFile = Resources.IsShipped(LevelCatalogue.ResourceName) ? "" : Path.GetFileName(Resources.SourceOf(LevelCatalogue.ResourceName)),
+            Endless = s.endlessGame,
             LevelId = level.Id,
             LevelIndex = s.levelSelect,
             Seed = start.Seed,

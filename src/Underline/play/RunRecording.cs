@@ -22,35 +22,22 @@ public readonly record struct RunOutcome(string Result, float Progress, int Coin
 public readonly record struct PathSample(Vector3 Position, float Progress, byte Carriages);
 
 /// <summary>
-/// One run of a standard level, enough to play it again exactly and to draw it as a ghost: the
-/// game version, the catalogue it was played on (a hash of its text), the level, the random seed,
+/// One run of a level, enough to play it again exactly and to draw it as a ghost: the rules it
+/// was played under, the catalogue it was played on (a hash of its levels as read), the level, the random seed,
 /// the clocks and the saved values the run started from, how its track windows were handed over,
-/// every frame's input and clock, the train's sampled path and the outcome.
+/// every tick's input, the train's sampled path and the outcome.
 ///
-/// File: an 8-byte magic, the format version, the game version and build, the catalogue hash,
-/// level id and number, seed; then the rest compressed; then a SHA-256 of everything before it.
+/// File: an 8-byte magic, the header (<see cref="WriteHeader"/>); then the rest compressed; then
+/// a SHA-256 of everything before it.
 /// </summary>
-public sealed class RunRecording
+public sealed partial class RunRecording
 {
     public static ReadOnlySpan<byte> Magic => "ULRUN\r\n\x1a"u8;
-    public const int FormatVersion = 2;
     /// <summary>Physics steps between two path samples (0.1 s of game time at the 0.02 s step).</summary>
     public const int SampleSteps = 5;
     /// <summary>Path positions are kept in steps of 1/1024 unit, as differences from the sample before.</summary>
     private const float PathUnit = 1f / 1024f;
 
-    public string GameVersion { get; init; } = Platform.GameVersion.Text;
-
-    /// <summary>
-    /// How the game's code was made into machine code, and for which processor: the precompiled
-    /// package and the build that compiles as it runs round some arithmetic differently, so a run
-    /// repeats only on the kind of build that made it.
-    /// </summary>
-    public string Build { get; init; } = ThisBuild;
-
-    public static string ThisBuild { get; } =
-        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "compiled as it runs" : "precompiled")
-        + " for " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
     public byte[] CatalogueHash { get; init; } = new byte[32];
     public int LevelId { get; init; }
     /// <summary>The level's place in the standard list, counted from 0.</summary>
@@ -67,9 +54,6 @@ public sealed class RunRecording
     public byte[] Input { get; init; } = Array.Empty<byte>();
     public PathSample[] Path { get; init; } = Array.Empty<PathSample>();
 
-    /// <summary>The SHA-256 of a catalogue's text: a recording is only played on the catalogue it was made on.</summary>
-    public static byte[] HashCatalogue(string? text) => SHA256.HashData(Encoding.UTF8.GetBytes(text ?? ""));
-
     /// <summary>The hash's first 12 hex digits, naming a catalogue's recordings folder.</summary>
     public static string CatalogueName(byte[] hash) => Convert.ToHexString(hash, 0, 6).ToLowerInvariant();
 
@@ -78,13 +62,7 @@ public sealed class RunRecording
         var file = new MemoryStream();
         file.Write(Magic);
         var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
-        w.Write((ushort)FormatVersion);
-        w.Write(GameVersion);
-        w.Write(Build);
-        w.Write(CatalogueHash);
-        w.Write(LevelId);
-        w.Write(LevelIndex);
-        w.Write(Seed);
+        WriteHeader(w);
         var body = new MemoryStream();
         using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
         using (var b = new BinaryWriter(z, Encoding.UTF8))
@@ -108,6 +86,8 @@ public sealed class RunRecording
         b.Write(t.LevelLoadScaled);
         b.Write(t.Accumulator);
         b.Write(t.TimeScale);
+        b.Write(t.GameReal);
+        b.Write(t.TickAccumulator);
         b.Write(HandOverSteps);
         b.Write(Settings.Count);
         foreach (var (k, v) in Settings.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -171,23 +151,20 @@ public sealed class RunRecording
         try
         {
             var r = new BinaryReader(new MemoryStream(data, Magic.Length, data.Length - Magic.Length - 32), Encoding.UTF8);
-            int format = r.ReadUInt16();
-            if (format != FormatVersion)
+            if (!TryReadHeader(r, out var header, out error)) return false;
+            // An older format is read no further: its header names the game that made it, for the refusal.
+            if (header.OlderGameVersion != null)
             {
-                error = $"the recording is in format {format}; this game reads format {FormatVersion}";
-                return false;
+                recording = header;
+                return true;
             }
-            string version = r.ReadString();
-            string build = r.ReadString();
-            var hash = r.ReadBytes(32);
-            int levelId = r.ReadInt32(), levelIndex = r.ReadInt32(), seed = r.ReadInt32();
             int bodyLength = r.ReadInt32();
             int bodyStart = Magic.Length + (int)r.BaseStream.Position;
             if (bodyLength < 0 || bodyLength > data.Length - 32 - bodyStart) throw new InvalidDataException("the recording ends early");
             // Unpacking stops at the cap: a small file that would unpack to gigabytes is refused as it unpacks.
             var inflated = GuardedFile.Inflate(data, bodyStart, bodyLength, FileKind.Recording, out string tooLarge)
                            ?? throw new InvalidDataException(tooLarge);
-            recording = ReadBody(new BinaryReader(new MemoryStream(inflated, writable: false), Encoding.UTF8), version, build, hash, levelId, levelIndex, seed);
+            recording = ReadBody(new BinaryReader(new MemoryStream(inflated, writable: false), Encoding.UTF8), header);
             return true;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or OverflowException or ArgumentException)
@@ -197,10 +174,11 @@ public sealed class RunRecording
         }
     }
 
-    private static RunRecording ReadBody(BinaryReader b, string version, string build, byte[] hash, int levelId, int levelIndex, int seed)
+    private static RunRecording ReadBody(BinaryReader b, RunRecording h)
     {
         double clockStart = b.ReadDouble();
-        var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle());
+        var time = new TimeState(b.ReadBoolean(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadDouble(), b.ReadSingle(),
+            b.ReadDouble(), b.ReadDouble());
         int handOver = b.ReadInt32();
         // Each count is bounded by the bytes left, so a count in a damaged file never sizes an array beyond it.
         int count = Count(b.ReadInt32(), Left(b, 5));
@@ -218,11 +196,12 @@ public sealed class RunRecording
             z += InputTapeCoding.ReadSigned(s);
             path[i] = new PathSample(new Vector3(x * PathUnit, y * PathUnit, z * PathUnit), b.ReadSingle(), b.ReadByte());
         }
-        var (frames, _) = InputPlayer.Scan(input, BitConverter.DoubleToInt64Bits(clockStart));
+        int frames = InputPlayer.Scan(input);
         if (frames != outcome.Frames) throw new InvalidDataException($"it holds {frames} frames of input, not the {outcome.Frames} it names");
         return new RunRecording
         {
-            GameVersion = version, Build = build, CatalogueHash = hash, LevelId = levelId, LevelIndex = levelIndex, Seed = seed,
+            Rules = h.Rules, CatalogueHash = h.CatalogueHash, CatalogueFile = h.CatalogueFile, Endless = h.Endless,
+            LevelId = h.LevelId, LevelIndex = h.LevelIndex, Seed = h.Seed,
             ClockStart = clockStart, TimeStart = time, HandOverSteps = handOver, Settings = settings,
             Outcome = outcome, Input = input, Path = path,
         };
@@ -233,23 +212,6 @@ public sealed class RunRecording
 
     /// <summary>How many items of at least <paramref name="bytesEach"/> bytes the rest of the body can hold.</summary>
     private static int Left(BinaryReader b, int bytesEach) => (int)((b.BaseStream.Length - b.BaseStream.Position) / bytesEach);
-
-    /// <summary>
-    /// Refuses a recording made by another version of the game or on another catalogue, and one
-    /// to be replayed (<paramref name="replay"/>) made by another kind of build. A ghost only
-    /// needs the path, which any build draws the same.
-    /// </summary>
-    public bool Check(string catalogueText, out string error, bool replay = true)
-    {
-        error = "";
-        if (GameVersion != Platform.GameVersion.Text)
-            error = $"it was made with version {GameVersion} of the game; this is version {Platform.GameVersion.Text}, whose runs differ";
-        else if (replay && Build != ThisBuild)
-            error = $"it was made by the game {Build}; this one is {ThisBuild}, which rounds some arithmetic differently, so the run would not repeat";
-        else if (!CatalogueHash.AsSpan().SequenceEqual(HashCatalogue(catalogueText)))
-            error = "it was made on another level catalogue (a different levels file or game version); give the same one with --levels";
-        return error.Length == 0;
-    }
 
     /// <summary>Reads and checks a recording file; the message names the file.</summary>
     public static bool TryLoad(string path, string catalogueText, out RunRecording recording, out string error, bool replay = true)

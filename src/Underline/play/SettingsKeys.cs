@@ -29,6 +29,12 @@ public static class SettingsKeys
     public const string GraphicsQuality = "graphicsQuality";
     /// <summary>Sound volume in percent, 0 to 100; absent means 100. Mute still silences it all.</summary>
     public const string VolumePercent = "volumePercent";
+    /// <summary>1: music plays under the rumble in play; absent or 0: none (the menu and the end screen have theirs either way).</summary>
+    public const string Music = "music";
+    /// <summary>Music volume in percent, 0 to 100, under the sound volume; absent means <see cref="PlayerOptions.DefaultMusicPercent"/>.</summary>
+    public const string MusicPercent = "musicPercent";
+    /// <summary>1: both speakers play the same mix.</summary>
+    public const string MonoSound = "monoSound";
     /// <summary>1: the window fills the screen.</summary>
     public const string Fullscreen = "fullscreen";
     /// <summary>1: flicker, disco lights, colour cycling and glow pulses are shown calmly.</summary>
@@ -36,6 +42,8 @@ public static class SettingsKeys
 
     /// <summary>0: no ghost of the best run; absent or 1: ghosts shown.</summary>
     public const string Ghosts = "ghosts";
+    /// <summary>1: the frame counter shows in a run; absent or 0: hidden.</summary>
+    public const string FrameCounter = "frameCounter";
 
     public const string StarsPrefix = "Stars";
     public const string HighscorePrefix = "highscore";

@@ -101,7 +101,7 @@ public sealed class TextFadeInAndOut : Component
 
     private void Blink(float dt)
     {
-        Alpha = MathF.Abs(MathF.Sin(lastTextChange));
+        Alpha = MathF.Abs(ExactMath.Sin(lastTextChange));
         lastTextChange += dt;
         if (lastTextChange > MathF.PI)
         {

@@ -12,37 +12,39 @@ namespace Underline.Scenes;
 public sealed partial class GameHud
 {
     private static readonly Color Hidden = new(1, 1, 1, 0);
-    private const float StarSize = 130, StarGap = 160, EndIconSize = 150, EndButtonGap = 340;
+    private const float StarSize = 130, StarGap = 160, EndIconSize = 150, EndButtonGap = 360;
 
     private void BuildFirstEndScreen()
     {
         var menu1 = Node(root, "GameOverMenu1", r => r.Stretch());
         gameStatus.GameOverMenu1 = menu1.AddComponent<UiGroup>();
         var t = menu1.Transform;
+        gameStatus.firstScreenHighlight = Highlight(t, "firstScreenHighlight");
 
-        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 190, 800, 70)));
-        gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 70, 900, 160)));
+        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 195, 800, 70)));
+        gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 75, 900, 160)));
 
-        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -70, 80, 80)));
-        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -70, 200, 70, 0, 0.5f), TextAlign.Left));
-        gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -70, 80, 70)));
-        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -70, 80, 80)));
-        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -70, 200, 70, 0, 0.5f), TextAlign.Left));
+        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -60, 80, 80)));
+        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -60, 200, 70, 0, 0.5f), TextAlign.Left));
+        gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -60, 80, 70)));
+        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -60, 80, 80)));
+        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -60, 200, 70, 0, 0.5f), TextAlign.Left));
 
         gameStatus.stars = new UiImage[3];
         for (int i = 0; i < 3; i++)
-            gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -200, StarSize, StarSize)));
+            gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -175, StarSize, StarSize)));
 
-        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -315, 600, 40)));
-        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -365, 600, 40)));
-        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -430, 860, 40)));
+        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -262, 600, 40)));
+        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -312, 600, 40)));
+        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -364, 860, 40)));
 
-        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(700, -400, 120, 120));
+        var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(640, -295, 120, 120));
         gameStatus.nextButton = Off(next);
         nextClick.AddClick(gameStatus.NextBehaviour);
-        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(540, -400, 200, 70));
+        var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(490, -295, 180, 70));
         gameStatus.nextText = Off(nextLabel);
         labelClick.AddClick(gameStatus.NextBehaviour);
+        gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
     }
 
     private void BuildSecondEndScreen()
@@ -50,13 +52,16 @@ public sealed partial class GameHud
         var menu2 = Node(root, "GameOverMenu2", r => r.Stretch());
         gameStatus.GameOverMenu2 = menu2.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         var t = menu2.Transform;
+        gameStatus.secondScreenHighlight = Highlight(t, "secondScreenHighlight");
 
-        gameStatus.GameOverMenu2Text = Label(t, "GameOverMenu2Text", "THANK YOU FOR RIDING THE LINE!", Medium, Info, Centre(0, 110, 1800, 140));
+        gameStatus.GameOverMenu2Text = Label(t, "GameOverMenu2Text", "THANK YOU FOR RIDING THE LINE!", Medium, Info, Centre(0, 110, EndPanelWidth - 80, 140));
 
         var (retryImage, _) = IconButton(t, "retryImage", "retry", Info, EndIcon(-1));
         retryImage.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
+        gameStatus.GameOverMenu2RetryImage = retryImage;
         var (retryText, _) = TextButton(t, "retryText", "RETRY", Small, Info, EndCaption(-1));
         retryText.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
+        gameStatus.GameOverMenu2RetryText = retryText;
 
         var (nextImage, _) = IconButton(t, "GameOverMenu2NextImage", "next", Info, EndIcon(0));
         gameStatus.GameOverMenu2NextImage = nextImage;
@@ -71,6 +76,7 @@ public sealed partial class GameHud
         var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
         menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuText = menuText;
+        Label(t, "secondScreenHints", SecondScreenHints, Tiny, Info, Centre(0, -290, EndPanelWidth - 80, 30));
     }
 
     /// <summary>The next-level buttons wait switched off until the first end screen hands over.</summary>
@@ -80,9 +86,9 @@ public sealed partial class GameHud
         button.Enabled = false;
     }
 
-    private static Func<UiRect, UiRect> EndIcon(int slot) => Centre(slot * EndButtonGap, -110, EndIconSize, EndIconSize);
+    private static Func<UiRect, UiRect> EndIcon(int slot) => Centre(slot * EndButtonGap, -90, EndIconSize, EndIconSize);
     /// <summary>Captions take nearly the whole gap, so "NEXT LEVEL" keeps the size of its neighbours on narrow windows.</summary>
-    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -220, EndButtonGap - 4, 40);
+    private static Func<UiRect, UiRect> EndCaption(int slot) => Centre(slot * EndButtonGap, -200, EndButtonGap - 4, 40);
 
     private static T Off<T>(T graphic) where T : Component
     {

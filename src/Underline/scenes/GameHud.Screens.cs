@@ -14,7 +14,7 @@ public sealed partial class GameHud
     /// </summary>
     private static readonly (Vector2 At, float Turn)[] NewspaperLayout =
     {
-        (new Vector2(-720, -190), -4f),
+        (new Vector2(-750, -190), -4f),
         (new Vector2(620, -60), 5f),
         (new Vector2(-620, -40), -7f),
     };
@@ -59,9 +59,10 @@ public sealed partial class GameHud
     /// <summary>The caption of the end, the pause and the signal failure, with the status line under it.</summary>
     private void BuildCaptions()
     {
-        gameStatus.gameOverText = Label(root, "gameOverText", "", Huge, new Color(1, 1, 1, 0), Centre(0, 360, 1800, 140));
+        // Both stay inside the dark panel behind them.
+        gameStatus.gameOverText = Label(root, "gameOverText", "", Huge, new Color(1, 1, 1, 0), Centre(0, 360, EndPanelWidth - 40, 140));
         gameStatus.gameOverText.Enabled = false;
-        gameStatus.delays = Label(root, "delays", "", Small, new Color(1, 1, 1, 0), Centre(0, 270, 1800, 40));
+        gameStatus.delays = Label(root, "delays", "", Small, new Color(1, 1, 1, 0), Centre(0, 270, EndPanelWidth - 40, 40));
     }
 
     private void BuildSignalFailure()

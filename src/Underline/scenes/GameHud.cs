@@ -66,10 +66,12 @@ public sealed partial class GameHud
             hud.BuildButtons();
             hud.BuildPopUps();
             hud.BuildStartScreen();
+            hud.BuildEndPanel();
             hud.BuildCaptions();
             hud.BuildSignalFailure();
             hud.BuildFirstEndScreen();
             hud.BuildSecondEndScreen();
+            hud.BuildPauseMenu();
             hud.BuildFrameRate();
             return hud;
         }

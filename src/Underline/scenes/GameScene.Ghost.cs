@@ -19,12 +19,16 @@ public static partial class GameScene
         if (start == null) return;
         new GameObject(scene, "runRecorder").AddComponent(new RunRecorder { gameStatus = status, train = player, start = start });
         if (!PlayerOptions.Ghosts(engine.Settings)) return;
+        var (marker, dot, label) = hud.BuildGhostMarker();
         new GameObject(scene, "ghostTrain").AddComponent(new GhostTrain
         {
             gameStatus = status,
             player = player,
             carriageDistance = player.carriageDistance,
             gapText = hud.BuildGhostGap(),
+            marker = marker,
+            markerDot = dot,
+            markerText = label,
             buildCars = (train, count, material) => BuildGhostCars(shift, train, count, material),
         });
     }

@@ -5,7 +5,7 @@ namespace Underline.Scenes;
 
 public static partial class GameScene
 {
-    /// <summary>The level's sounds: the train's run, impact and departure, the announcements and the moods' noise.</summary>
+    /// <summary>The level's sounds: the train's run, impact and departure, the announcements, the moods' noise, the crash and the music.</summary>
     internal static void BuildSounds(Scene scene, GameStatus status)
     {
         var sounds = new GameObject(scene, "sounds");
@@ -16,5 +16,15 @@ public static partial class GameScene
         // The night and endless moods switch these on.
         status.pubNoise = sounds.AddComponent(new AudioSource { Clip = AudioClips.PubNoise, Loop = true, PlayOnAwake = true, Volume = 0.35f, Enabled = false });
         status.screamsAudio = sounds.AddComponent(new AudioSource { Clip = AudioClips.Screams, Loop = true, PlayOnAwake = true, Volume = 0, Enabled = false });
+        sounds.AddComponent(new RunSounds
+        {
+            gameStatus = status,
+            speedRumble = sounds.AddComponent(new AudioSource { Clip = AudioClips.SpeedLoop, Loop = true, PlayOnAwake = true, Volume = 0.5f }),
+            crash = sounds.AddComponent(new AudioSource { Clip = AudioClips.Crash, Volume = 0.9f }),
+            playMusic = sounds.AddComponent(new AudioSource { Clip = AudioClips.PlayMusic, Loop = true, PlayOnAwake = true, Volume = 1f }),
+            winMusic = sounds.AddComponent(new AudioSource { Clip = AudioClips.WinMusic, Volume = 1f }),
+            loseMusic = sounds.AddComponent(new AudioSource { Clip = AudioClips.LoseMusic, Volume = 1f }),
+            afterMusic = sounds.AddComponent(new AudioSource { Clip = AudioClips.MenuTheme, Loop = true }),
+        });
     }
 }

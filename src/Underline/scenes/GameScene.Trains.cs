@@ -69,6 +69,8 @@ public static partial class GameScene
         var body = new GameObject("kiTube01", shift.Transform);
         var slots = CarriageSlots(shift, "kiCarriage", TrainSetup.ComputerCarriageSlots);
         foreach (var s in slots) s.AddComponent(new BoxCollider { Size = ComputerCarriageBox });
+        // Heard as it passes (the run's sounds set its level by its distance).
+        body.AddComponent(new AudioSource { Clip = AudioClips.SpeedLoop, Loop = true, PlayOnAwake = true, Volume = 0, Pitch = 1.2f });
         return body.AddComponent(new ControlSphere
         {
             controlledByUser = false,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 using Underline.Scenes.Models;
@@ -28,36 +29,55 @@ public static partial class LevelCheck
 
     private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    private static void PlayWarnings(LevelRecord r, string where, List<string> warnings)
-    {
-        void Warn(string context, string text) =>
-            warnings.Add(context.Length == 0 ? $"{where}: warning: {text}" : $"{where}, {context}: warning: {text}");
+    /// <summary>A warning about station k (from 0; −1 for the level itself), at its attribute when it has it, with the change that clears it.</summary>
+    private delegate void Warn(int station, string? attribute, string text, LevelFix? fix = null);
 
-        if (!(r.Star1 < r.Star2 && r.Star2 < r.Star3))
-            Warn("", $"star thresholds do not increase (star1 {r.Star1}, star2 {r.Star2}, star3 {r.Star3}): a star is won together with the one before it");
-        else if (r.Star1 <= 0)
-            Warn("", $"star1 is {r.Star1}: the first star is won without a point");
+    private static Warn WarnerOf(LevelWarnings w) => (k, attribute, text, fix) =>
+    {
+        if (k < 0) w.Warn(attribute != null && w.Element.GetAttributeNode(attribute) is { } a ? a : w.Element, "", text, fix);
+        else w.WarnStation(k, attribute, text, fix);
+    };
+
+    private static void PlayWarnings(LevelRecord r, LevelWarnings w)
+    {
+        var warn = WarnerOf(w);
         var plan = proceduralTrack.Plan(r);
-        JumpOnlyWarnings(plan, Warn);
-        StationSpacing(plan, Warn);
-        Crests(plan, offset: false, Warn);
-        if (plan.HasOffsetTrack) Crests(plan, offset: true, Warn);
-        TracksInside(plan, Warn);
-        SelfCrossing(plan, offset: false, Warn);
+        JumpOnlyWarnings(plan, warn);
+        StationSpacing(plan, warn);
+        Crests(plan, offset: false, warn);
+        if (plan.HasOffsetTrack) Crests(plan, offset: true, warn);
+        TracksInside(plan, w, warn);
+        SelfCrossing(plan, offset: false, warn);
     }
 
-    private static void JumpOnlyWarnings(TrackPlan plan, Action<string, string> warn)
+    /// <summary>
+    /// How many obstacles a level can have on its track at once: the set its mode builds. More are
+    /// quietly left out, so the count is told with the cap.
+    /// </summary>
+    public static int ObstacleCap(LevelRecord r) =>
+        r.Endless ? proceduralTrack.EndlessSlots
+        : r.JumpOnly || r.EngineeringWorks ? proceduralTrack.ModeSetSize
+        : r.NightTube ? proceduralTrack.NightTubeSetSize
+        : ModelLibrary.RampObstacles().Length + ModelLibrary.PlainObstacles().Length;
+
+    private static void ObstacleCap(LevelWarnings w, LevelRecord r)
+    {
+        int cap = ObstacleCap(r);
+        if (r.Obstacles <= cap) return;
+        string set = r.Endless ? "an endless line (which adds more as it goes)" : r.JumpOnly ? "a \"jumpOnly\" level" : r.EngineeringWorks ? "an \"engineeringWorks\" level"
+            : r.NightTube ? "a \"nightTube\" level" : "a plain level";
+        w.Warn(w.Element.GetAttributeNode("obstacles")!, "", $"obstacles=\"{r.Obstacles}\": only {cap} are used on {set}, the cap; hint: write obstacles=\"{cap}\"",
+            LevelCatalogue.FixOf(w.Element, "obstacles", cap.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static void JumpOnlyWarnings(TrackPlan plan, Warn warn)
     {
         var r = plan.Level;
         if (!r.JumpOnly) return;
-        if (r.Obstacles == 0) warn("", "a \"jumpOnly\" level with \"obstacles\" 0 has no ramps to jump");
+        if (r.Obstacles == 0) warn(-1, "jumpOnly", "a \"jumpOnly\" level with \"obstacles\" 0 has no ramps to jump");
         else if (plan.WinProgress <= proceduralTrack.FirstObstacleRow)
-            warn("", $"a \"jumpOnly\" level this short has no ramps: none is placed before row {proceduralTrack.FirstObstacleRow}, and the line is won at row {plan.WinProgress}");
+            warn(-1, "jumpOnly", $"a \"jumpOnly\" level this short has no ramps: none is placed before row {proceduralTrack.FirstObstacleRow}, and the line is won at row {plan.WinProgress}");
     }
-
-    /// <summary>Which station's attributes shape a row: the station whose segment it lies in.</summary>
-    private static string StationAt(TrackPlan plan, int row) =>
-        $"station[{plan.SegmentOf(row)}]";
 
     /// <summary>Last row a run reaches going forward: the win of a standard level, the end of an endless one.</summary>
     private static int LastRow(TrackPlan plan) => plan.Level.Endless ? plan.Length - 1 : Math.Min(plan.WinProgress, plan.Length - 1);
@@ -66,7 +86,7 @@ public static partial class LevelCheck
     /// The game shows one station at a time and puts up the next once the train is past the last;
     /// too close and it appears in plain view in front of the train.
     /// </summary>
-    private static void StationSpacing(TrackPlan plan, Action<string, string> warn)
+    private static void StationSpacing(TrackPlan plan, Warn warn)
     {
         if (plan.StationCount < 2) return;
         float closest = float.MaxValue;
@@ -75,10 +95,10 @@ public static partial class LevelCheck
         {
             var train = plan.Centre(false, plan.StationRow(k) + proceduralTrack.StationPassedRows);
             int nearEnd = plan.StationRow(k + 1) - (int)MathF.Ceiling(ModelLibrary.PlatformHalfLength);
-            float d = Vector3.Distance(train, plan.Centre(false, nearEnd));
+            float d = MathX.Distance(train, plan.Centre(false, nearEnd));
             if (d < closest) (closest, at) = (d, k + 1);
         }
         if (closest < GameScene.FogStart)
-            warn($"station[{at}]", $"stations {plan.StationDistance} rows apart overlap in view: the game shows one station at a time and puts up the next once the train is {proceduralTrack.StationPassedRows} rows past the last, so this one appears only {Num(closest)} units ahead, inside the {Num(GameScene.FogStart)} the tunnel shows clearly");
+            warn(at, null, $"stations {plan.StationDistance} rows apart overlap in view: the game shows one station at a time and puts up the next once the train is {proceduralTrack.StationPassedRows} rows past the last, so this one appears only {Num(closest)} units ahead, inside the {Num(GameScene.FogStart)} the tunnel shows clearly");
     }
 }

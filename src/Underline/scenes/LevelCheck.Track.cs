@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 
@@ -19,7 +20,7 @@ public static partial class LevelCheck
     /// Where the track bends down faster than gravity bends the train's path, the train flies: a
     /// flight worked out on the track's height profile at the speed the train holds there.
     /// </summary>
-    private static void Crests(TrackPlan plan, bool offset, Action<string, string> warn)
+    private static void Crests(TrackPlan plan, bool offset, Warn warn)
     {
         int last = LastRow(plan);
         var along = new float[last + 1];
@@ -31,7 +32,7 @@ public static partial class LevelCheck
             if (i > 0)
             {
                 var p = plan.Centre(offset, i - 1);
-                along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Length());
+                along[i] = along[i - 1] + MathF.Max(1e-3f, new Vector2(c.X - p.X, c.Z - p.Z).Magnitude());
             }
         }
         Flights(plan, offset, along, height, backward: false, warn);
@@ -41,7 +42,7 @@ public static partial class LevelCheck
         Flights(plan, offset, along.Select(a => total - a).Reverse().ToArray(), height.Reverse().ToArray(), backward: true, warn);
     }
 
-    private static void Flights(TrackPlan plan, bool offset, float[] along, float[] height, bool backward, Action<string, string> warn)
+    private static void Flights(TrackPlan plan, bool offset, float[] along, float[] height, bool backward, Warn warn)
     {
         int last = along.Length - 1;
         // The longest flight of each segment is the one told.
@@ -63,7 +64,22 @@ public static partial class LevelCheck
         string track = offset ? "offset track" : "track";
         string way = backward ? " on the way back" : "";
         foreach (var (_, (rows, row, rising, driven)) in longest.OrderBy(kv => kv.Key))
-            warn(StationAt(plan, row), $"the {track} {(rising ? "tops its rise" : "falls away")}{way} faster than the train can follow: at {Num(HeldSpeed(plan.Level, driven))} units/s it leaves the track at row {row} and is in the air for {rows} rows");
+        {
+            var (station, attribute) = Cause(plan, row, offset);
+            warn(station, attribute, $"the {track} {(rising ? "tops its rise" : "falls away")}{way} faster than the train can follow: at {Num(HeldSpeed(plan.Level, driven))} units/s it leaves the track at row {row} and is in the air for {rows} rows");
+        }
+    }
+
+    /// <summary>
+    /// The station whose attribute shapes the height of a row: the hill of the station after the
+    /// stretch (a hill is written on the station it leads to), else the falloff of the one before.
+    /// </summary>
+    private static (int Station, string? Attribute) Cause(TrackPlan plan, int row, bool offset)
+    {
+        int k = plan.SegmentOf(row);
+        var hills = offset ? plan.Level.OffsetYOffsets : plan.Level.YOffsets;
+        if (k + 1 < plan.StationCount && hills[k + 1] != 0) return (k + 1, offset ? null : "hill");
+        return (k, plan.Level.Curves[k].Y != 0 ? "falloff" : null);
     }
 
     /// <summary>Rows flown from row <paramref name="i"/>, leaving along the incoming slope, until the path meets the track again.</summary>
@@ -105,7 +121,7 @@ public static partial class LevelCheck
     /// The two tracks may share one quad where they run side by side (the train changes over there)
     /// and may lie on one another exactly; anything more and one runs through the other.
     /// </summary>
-    private static void TracksInside(TrackPlan plan, Action<string, string> warn)
+    private static void TracksInside(TrackPlan plan, LevelWarnings w, Warn warn)
     {
         var r = plan.Level;
         float width = plan.TrackWidth, quad = r.Width;
@@ -118,7 +134,7 @@ public static partial class LevelCheck
         {
             var m = plan.Centre(false, i);
             var o = plan.Centre(true, i);
-            float across = new Vector2(o.X - m.X, o.Z - m.Z).Length();
+            float across = new Vector2(o.X - m.X, o.Z - m.Z).Magnitude();
             float up = o.Y - plan.SurfaceHeight(false, i, o);
             float shared = width - across;
             // Below the main track's surface the offset track is hidden in its slab; above it, it is in the train's way.
@@ -131,15 +147,47 @@ public static partial class LevelCheck
         }
         if (firstRow < 0) return;
         string more = segments.Count > 1 ? $" (and so between {segments.Count - 1} more pairs of stations)" : "";
-        warn(StationAt(plan, firstRow), firstBlending
+        if (!firstBlending && !(firstUp > MergedGap))
+        {
+            warn(plan.SegmentOf(firstRow), null, $"the offset track runs inside the main track at row {firstRow}{more}: their centre lines are {Num(firstAcross)} apart, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
+            return;
+        }
+        // A hill is written on the station the stretch leads to: that station's two hills make the step.
+        int k = Math.Min(plan.SegmentOf(firstRow) + 1, plan.StationCount - 1);
+        var (hint, fix) = SameHill(w, k, r);
+        warn(k, null, (firstBlending
             ? $"the two tracks cross {Num(MathF.Abs(firstUp))} apart in height at row {firstRow}{more}: the train can only change over where they meet level"
-            : firstUp > MergedGap
-                ? $"the offset track lies {Num(firstUp)} above the main track at row {firstRow}{more}, where the two share their course: the train meets it instead of the main track's dip (give the nested station the same hill, or leave out \"yOffset\")"
-                : $"the offset track runs inside the main track at row {firstRow}{more}: their centre lines are {Num(firstAcross)} apart, so they share more than the one quad ({Num(quad)}) of a change-over; an offset of at least {Num(width - quad)} keeps them side by side");
+            : $"the offset track lies {Num(firstUp)} above the main track at row {firstRow}{more}, where the two share their course: the train meets it instead of the main track's dip") + hint, fix);
+    }
+
+    /// <summary>
+    /// The hint that brings the parallel line down onto the main one at station <paramref name="k"/>:
+    /// the nested station takes the station's own hill, or, where the hills agree already, the
+    /// "yOffset" that lifts the whole parallel line goes.
+    /// </summary>
+    private static (string Hint, LevelFix? Fix) SameHill(LevelWarnings w, int k, LevelRecord r)
+    {
+        var station = w.Stations[k];
+        string? hill = station.GetAttributeNode("hill")?.Value;
+        var nested = w.Nested(k);
+        string? nestedHill = nested?.GetAttributeNode("hill")?.Value;
+        string label = LevelCatalogue.StationLabel(k, station.GetAttribute("name"));
+        if (r.YOffsets[k] != r.OffsetYOffsets[k])
+        {
+            var fix = new LevelFix(LevelCatalogue.PathOf(station) + "/station", "hill", hill);
+            string now = hill == null ? "no hill" : $"hill=\"{hill}\"";
+            string was = nested == null ? "it has no nested station" : nestedHill == null ? "its nested station has no hill" : $"its nested station has hill=\"{nestedHill}\"";
+            return (hill == null
+                ? $" ({label} has {now}, {was}); hint: remove the nested station's \"hill\", so both lines dip alike"
+                : $" ({label} has {now}, {was}); hint: give {label} a nested station with hill=\"{hill}\", the same hill, so both lines dip alike", fix);
+        }
+        if (w.Element.GetAttributeNode("yOffset") is { } y)
+            return ($" (yOffset=\"{y.Value}\" moves the whole parallel line); hint: remove \"yOffset\"", LevelCatalogue.FixOf(w.Element, "yOffset", null));
+        return ("", null);
     }
 
     /// <summary>A line that bends back over itself at nearly the same height runs into its own track.</summary>
-    private static void SelfCrossing(TrackPlan plan, bool offset, Action<string, string> warn)
+    private static void SelfCrossing(TrackPlan plan, bool offset, Warn warn)
     {
         float width = plan.TrackWidth;
         int last = LastRow(plan);
@@ -158,9 +206,9 @@ public static partial class LevelCheck
                     {
                         if (j > i - apart) continue;
                         var q = plan.Centre(offset, j);
-                        if (new Vector2(p.X - q.X, p.Z - q.Z).Length() < width && MathF.Abs(p.Y - q.Y) < PassingClearance)
+                        if (new Vector2(p.X - q.X, p.Z - q.Z).Magnitude() < width && MathF.Abs(p.Y - q.Y) < PassingClearance)
                         {
-                            warn(StationAt(plan, i), $"the line bends back into itself: row {i} runs through the track of row {j} ({Num(MathF.Abs(p.Y - q.Y))} apart in height)");
+                            warn(plan.SegmentOf(i), "curve", $"the line bends back into itself: row {i} runs through the track of row {j} ({Num(MathF.Abs(p.Y - q.Y))} apart in height)");
                             return;
                         }
                     }

@@ -17,6 +17,8 @@ public static partial class MenuScene
     public static readonly Vector2 TrainWindowCentre = new(0.25f, -0.045f), TrainWindowSize = new(0.68f, 0.42f);
     /// <summary>Half the width the options screen needs, screen heights (its right edge is the train window's).</summary>
     public const float OptionsHalfWidth = 0.62f;
+    /// <summary>Middle of the screen's content, screen heights right of centre: from the captions' highlight (−0.4) to the trains' window (0.61).</summary>
+    public const float OptionsContentCentre = 0.105f;
 
     /// <summary>
     /// The options screen, to the left of home, on the regions the menu reads (sound 0.22–0.29
@@ -27,9 +29,13 @@ public static partial class MenuScene
     private static void BuildOptions(Scene scene, menu m)
     {
         var screenObject = new GameObject(scene, "optionsScreen");
-        m.optionsFit = screenObject.AddComponent(new WallFit { designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX });
-        var screen = screenObject.Transform;
         var wall = Wall.Options(TextDepth);
+        m.optionsFit = screenObject.AddComponent(new WallFit
+        {
+            designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX,
+            contentCentre = OptionsContentCentre, screenRight = wall.At(1, 0) - wall.At(0, 0),
+        });
+        var screen = screenObject.Transform;
         var dim = new Color(1, 1, 1, 0.6f);
         const float captions = OptionsCaptionEdge, choices = OptionsChoiceEdge;
         const TextAlign left = TextAlign.Left;
@@ -74,7 +80,12 @@ public static partial class MenuScene
     {
         var stageWall = Wall.Options(StageDepth);
         var fit = new GameObject(scene, "optionsStageFit");
-        fit.AddComponent(new WallFit { designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX });
+        m.optionsStage = fit;
+        fit.AddComponent(new WallFit
+        {
+            designHalfWidth = OptionsHalfWidth, depthAxis = -Vector3.UnitX,
+            contentCentre = OptionsContentCentre, screenRight = stageWall.At(1, 0) - stageWall.At(0, 0),
+        });
         var stage = new GameObject("optionsStage", fit.Transform);
         stage.Transform.LocalPosition = stageWall.At(TrainDisplay.X, TrainDisplay.Y) - new Vector3(0, menu.TrainRailHeight, 0);
         stage.AddComponent(new ViewClip { Window = window, Size = windowSize });
@@ -126,6 +137,13 @@ public static partial class MenuScene
         train.GameObject.AddComponent(new trainButtonBehaviour { menu = m });
         m.trainButton = train;
         m.trainButtonImage = train.GetComponent<UiImage>()!;
+        // Where the home button stands elsewhere; the home screen has none, and mouse players need a way out.
+        var quit = CornerButton(canvas, "quitButton", 1, "quit");
+        quit.AddClick(m.QuitClicked);
+        m.quitButton = quit;
+        m.quitButtonImage = quit.GetComponent<UiImage>()!;
+        m.quitButtonImage.Color = m.quitButtonImage.Color.WithAlpha(0);
+        quit.Enabled = false;
     }
 
     public const float CornerButtonSize = 110f;

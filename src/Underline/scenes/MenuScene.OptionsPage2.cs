@@ -7,14 +7,15 @@ namespace Underline.Scenes;
 public static partial class MenuScene
 {
     /// <summary>Rows of the second options page, top to bottom, in reference pixels from the centre.</summary>
-    public const float Page2RowWidth = 1100f, Page2RowHeight = 104f, Page2RowGap = 128f;
+    public const float Page2RowWidth = 1100f, Page2RowHeight = 86f, Page2RowGap = 100f;
     public const float Page2TextSize = 50f;
     public static readonly Color Page2Backdrop = new(0.043f, 0.059f, 0.102f, 0.97f);
 
     /// <summary>
-    /// The options' second page: volume, fullscreen, graphics quality, reduced flashing, ghost trains and back,
+    /// The options' second page: volume, fullscreen, graphics quality, reduced flashing, ghost trains,
+    /// frame counter, music, mono sound and back,
     /// as a panel of buttons over the options screen, shown by the menu when asked for. It is
-    /// 1100 reference pixels wide and about 900 tall, so it fits a landscape and a portrait window.
+    /// 1100 reference pixels wide and about 1030 tall, so it fits a landscape and a portrait window.
     /// </summary>
     private static void BuildOptionsPage2(Scene scene, menu m)
     {
@@ -25,10 +26,10 @@ public static partial class MenuScene
         backdrop.AddComponent(new UiImage { Sprite = "white", Color = Page2Backdrop });
 
         var title = new GameObject("page2Title", page.Transform);
-        title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, 2.6f * Page2RowGap + 40, Page2RowWidth, 90));
+        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "GHOST TRAINS", "FRAME COUNTER", "MUSIC", "MONO SOUND", "BACK" };
+        title.AddComponent(new UiRect().At(0.5f, 0.5f, 0, ((captions.Length - 2) / 2f + 1.05f) * Page2RowGap, Page2RowWidth, 90));
         title.AddComponent(new UiText { Text = "MORE OPTIONS", FontSize = 70f });
 
-        string[] captions = { "VOLUME", "FULLSCREEN", "GRAPHICS", "REDUCED FLASHING", "GHOST TRAINS", "BACK" };
         m.page2 = page;
         m.page2Rows = new UiImage[captions.Length];
         m.page2Values = new UiText[captions.Length];
@@ -53,15 +54,17 @@ public static partial class MenuScene
         // Over the volume's "<" and ">": the left one turns it down, the right one up.
         AddStepButton(m, m.page2Rows[menu.Page2Volume].Transform, "volumeDown", -1, -150);
         AddStepButton(m, m.page2Rows[menu.Page2Volume].Transform, "volumeUp", 1, 0);
+        AddStepButton(m, m.page2Rows[menu.Page2Music].Transform, "musicDown", -1, -150, menu.Page2Music);
+        AddStepButton(m, m.page2Rows[menu.Page2Music].Transform, "musicUp", 1, 0, menu.Page2Music);
         page.SetActive(false);
     }
 
     /// <summary>An unseen press area at <paramref name="x"/> reference pixels from the row's right end.</summary>
-    private static void AddStepButton(menu m, Transform row, string name, int step, float x)
+    private static void AddStepButton(menu m, Transform row, string name, int step, float x, int rowIndex = menu.Page2Volume)
     {
         var obj = new GameObject(name, row);
         obj.AddComponent(new UiRect().At(1, 0.5f, x, 0, 150, Page2RowHeight, px: 1));
         obj.AddComponent(new UiImage { Sprite = "white", Color = Color.White.WithAlpha(0) });
-        obj.AddComponent(new UiButton()).AddClick(() => m.ActivatePage2Row(menu.Page2Volume, step));
+        obj.AddComponent(new UiButton()).AddClick(() => m.ActivatePage2Row(rowIndex, step));
     }
 }

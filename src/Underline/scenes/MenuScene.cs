@@ -74,6 +74,7 @@ public static partial class MenuScene
         var root = new GameObject(scene, "menu");
         var m = root.AddComponent(new menu());
         m.whooshSound = root.AddComponent(new AudioSource { Clip = AudioClips.Whoosh });
+        root.AddComponent(new MenuMusic { theme = root.AddComponent(new AudioSource { Clip = AudioClips.MenuTheme, Loop = true, PlayOnAwake = true }) });
         m.helpTextArray = Tips;
         m.helpTextArrayEndless = EndlessTips;
         m.supportAccelerator = false;
@@ -93,6 +94,7 @@ public static partial class MenuScene
         BuildCornerButtons(scene, m);
         BuildRoutePreview(scene, m);
         BuildKeyboardParts(scene, m);
+        root.AddComponent(new Editor.LineDrop());
     }
 
     /// <summary>One wall of the room: the orientation the camera takes to face it, and a depth.</summary>

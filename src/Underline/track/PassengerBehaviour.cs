@@ -107,7 +107,7 @@ public sealed class PassengerBehaviour : Component
         if (!active) return;
         if (door >= parent.doorLocator.Length) return;
         var locator = parent.doorLocator[door];
-        if (Vector3.Distance(locator.Transform.Position, Transform.Position) < BoardingReach && !gs.gameOver)
+        if (MathX.Distance(locator.Transform.Position, Transform.Position) < BoardingReach && !gs.gameOver)
         {
             Transform.SetParent(locator.Transform, worldPositionStays: true);
             inTrain = true;

@@ -20,7 +20,7 @@ public sealed class PassengerParentBehaviour : Component
     protected internal override void Update()
     {
         if (material == null) return;
-        float k = 0.9f + 0.2f * MathF.Sin(3 * Time.TimeSinceLevelLoad);
+        float k = 0.9f + 0.2f * ExactMath.Sin(3 * Time.TimeSinceLevelLoad);
         material.Color = Color.White * k;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underline.Platform;
 using Underline.Play;
 using Underline.Train;
 
@@ -52,7 +53,7 @@ public sealed class TrackPlan
         var c = Centre(offset, row);
         var across = v[row * 6 + 4] - v[row * 6 + 1];
         var flat = new Vector2(across.X, across.Z);
-        float t = Vector2.Dot(new Vector2(p.X - c.X, p.Z - c.Z), flat) / MathF.Max(flat.LengthSquared(), 1e-9f);
+        float t = MathX.Dot(new Vector2(p.X - c.X, p.Z - c.Z), flat) / MathF.Max(flat.SqrMagnitude(), 1e-9f);
         return c.Y + t * across.Y;
     }
 

@@ -280,7 +280,7 @@ public sealed partial class proceduralTrack
         return list[..t];
     }
 
-    private static bool Tall(Vector3[] rail, int top, int foot) => Vector3.Distance(rail[top], rail[foot]) > RailingMinHeight;
+    private static bool Tall(Vector3[] rail, int top, int foot) => MathX.Distance(rail[top], rail[foot]) > RailingMinHeight;
 
     /// <summary>One panel triangle, written once each way round so it shows from both sides.</summary>
     private static void Panel(int[] list, ref int t, int i0, int i1, int i2, int i3, int i4, int i5)

@@ -8,10 +8,10 @@ namespace Underline.Track;
 public sealed partial class proceduralTrack
 #pragma warning restore IDE1006
 {
-    private const int ModeSetSize = 12;
-    private const int NightTubeSetSize = 16;
+    internal const int ModeSetSize = 12;
+    internal const int NightTubeSetSize = 16;
     /// <summary>Endless lines keep four variants of each of their (at most six) obstacle slots.</summary>
-    private const int EndlessSlots = 6;
+    internal const int EndlessSlots = 6;
     private const int EndlessVariants = 4;
     private const int EndlessObstacleRows = 700;
     /// <summary>No obstacle lies closer than this to the start of the line (forward) ...</summary>

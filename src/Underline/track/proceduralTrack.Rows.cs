@@ -57,10 +57,9 @@ public sealed partial class proceduralTrack
                 row = new RowShape { EdgeLeft = 1, EdgeRight = 1 };
                 cur.Rise = 0;
             }
-            var step = Matrix4x4.CreateScale(scale)
-                       * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, row.Turn * MathX.Deg2Rad))
-                       * Matrix4x4.CreateTranslation(-1, row.Rise, 0);
-            frame = step * frame;
+            var step = MathX.ScaleRotateTranslate(scale, MathX.FromAxisAngle(Vector3.UnitY, row.Turn * MathX.Deg2Rad),
+                new Vector3(-1, row.Rise, 0));
+            frame = MathX.Multiply(step, frame);
             WriteRow(i, row, cur.Lateral - lateralBefore, cur.Lateral, frame);
             lateralBefore = cur.Lateral;
         }
@@ -81,7 +80,7 @@ public sealed partial class proceduralTrack
         {
             // Beside the main track from the start: a hill of its own instead of the descent.
             float phase = Math.Clamp(i - HillMarginRows, 0, sd - 2 * HillMarginRows) / (float)(sd - 2 * HillMarginRows);
-            c.Rise = MathF.Sin(2 * MathF.PI * phase) * yOffsets[0];
+            c.Rise = ExactMath.Sin(2 * MathF.PI * phase) * yOffsets[0];
         }
         else c.Rise += LeadInDropPerRow / (sd - StationZoneRows);
 
@@ -111,10 +110,10 @@ public sealed partial class proceduralTrack
         HideRailingsOnTopOfMain(cur, next);
 
         float hill = Math.Clamp(local - HillMarginRows, 0, sd - 2 * HillMarginRows) / (float)(sd - 2 * HillMarginRows) * MathF.PI;
-        if (offsetGrid) c.Lateral = cur + (next - cur) * 0.5f * (MathF.Sin(hill - MathF.PI / 2) + 1);
+        if (offsetGrid) c.Lateral = cur + (next - cur) * 0.5f * (ExactMath.Sin(hill - MathF.PI / 2) + 1);
         var curve = curves[c.Curve];
         row.Turn = ramp * curve.X;
-        row.Rise = MathF.Sin(2 * hill) * yOffsets[c.Curve + 1] + ramp * curve.Y;
+        row.Rise = ExactMath.Sin(2 * hill) * yOffsets[c.Curve + 1] + ramp * curve.Y;
         c.Rise = row.Rise;
         return row;
     }
@@ -171,7 +170,7 @@ public sealed partial class proceduralTrack
             fadeEdgeLeftArray[i] = row.EdgeLeft * fadeEdgeLeftRailings;
             fadeEdgeRigthArray[i] = row.EdgeRight * fadeEdgeRightRailings;
         }
-        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2 * row.Turn * MathX.Deg2Rad);
+        var roll = MathX.FromAxisAngle(Vector3.UnitX, 2 * row.Turn * MathX.Deg2Rad);
         float lift = offsetGrid ? offsetGridStartOffset : 0;
         for (int c = 0; c < cols; c++)
         {
@@ -180,8 +179,8 @@ public sealed partial class proceduralTrack
             float x = ((float)c / width - 0.5f) * (2 * lateralStep * cols);
             float z = lateral + o * widthMult * c - 0.5f * width * o * widthMult;
             int v = i * cols + c;
-            vertices[v] = Vector3.Transform(Vector3.Transform(new Vector3(x, y, z), roll), frame);
-            normals[v] = Vector3.TransformNormal(Vector3.Transform(new Vector3(0, 1, tilt), roll), frame);
+            vertices[v] = MathX.Transform(MathX.Transform(new Vector3(x, y, z), roll), frame);
+            normals[v] = MathX.TransformNormal(MathX.Transform(new Vector3(0, 1, tilt), roll), frame);
             uvs[v] = new Vector2(i, c / 10f);
         }
     }

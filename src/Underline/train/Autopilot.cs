@@ -13,7 +13,7 @@ namespace Underline.Train;
 /// Install it as <see cref="Engine.StepInput"/> (a headless run does so for its driver), so it
 /// steers as often at 10 frames a second as at 60; it writes over the keys, as a player's hands would.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     /// <summary>Look-ahead in game-clock seconds of travel, and its bounds in rows.</summary>
     public const float AimSeconds = 0.7f;
@@ -49,6 +49,7 @@ public sealed class Autopilot
             scene = current;
             train = current?.FindComponents<ControlSphere>().FirstOrDefault(c => c.controlledByUser);
             row = -1;
+            steered = null;
         }
         LastAxis = train == null ? 0f : Axis(train);
         engine.Input.HorizontalAxis = LastAxis;
@@ -58,25 +59,27 @@ public sealed class Autopilot
     public float Axis(ControlSphere sphere)
     {
         var gs = sphere.gameStatus;
-        var grid = GridOf(sphere);
+        if (gs.originShift == null) return 0f;
+        var body = sphere.ToShiftSpace(sphere.Transform.Position);
+        var grid = Steered(sphere, body);
         var v = grid.vertices;
         int rows = v.Length / ControlSphere.RowStride;
-        if (rows < 2 || gs.originShift == null) return 0f;
+        if (rows < 2) return 0f;
 
-        var body = sphere.ToShiftSpace(sphere.Transform.Position);
         row = NearestRow(v, rows, body, row);
+        ChooseLine(sphere, grid, body, row);
 
         var velocity = sphere.rb?.Velocity ?? Vector3.Zero;
-        var heading = Flat(velocity.LengthSquared() > 0.01f ? velocity : sphere.direction);
+        var heading = Flat(velocity.SqrMagnitude() > 0.01f ? velocity : sphere.direction);
         if (heading == Vector3.Zero) return 0f;
 
-        float ahead = MathX.Clamp(velocity.Length() * AimSeconds, MinAimRows, MaxAimRows);
+        float ahead = MathX.Clamp(velocity.Magnitude() * AimSeconds, MinAimRows, MaxAimRows);
         int aimRow = Math.Min(row + (int)ahead, rows - 1);
         var aim = AimPoint(grid, aimRow);
         var toAim = Flat(aim - body);
-        float headingError = MathF.Atan2(Vector3.Cross(heading, toAim).Y, Vector3.Dot(heading, toAim));
+        float headingError = ExactMath.Atan2(MathX.Cross(heading, toAim).Y, MathX.Dot(heading, toAim));
 
-        float lateral = Vector3.Dot(body - Centre(v, row), Right(v, row)) - PreferredLateral(grid, row);
+        float lateral = MathX.Dot(body - Centre(v, row), Right(v, row)) - PreferredLateral(grid, row);
         return MathX.Clamp(HeadingGain * headingError - LateralGain * lateral, -1f, 1f);
     }
 
@@ -94,11 +97,10 @@ public sealed class Autopilot
 
     /// <summary>
     /// Sideways distance from the centre line (positive to the right) the train should keep on a
-    /// row. Holding the middle keeps it clear of the edges; aiming for coins or ramps or dodging
-    /// obstacles means returning their offsets here.
+    /// row: the middle, or the line chosen round what lies ahead (Autopilot.Avoidance.cs).
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "the autopilot's own choice, to be read from its state")]
-    public float PreferredLateral(proceduralTrack grid, int onRow) => 0f;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "one line for the whole look-ahead")]
+    public float PreferredLateral(proceduralTrack grid, int onRow) => wanted;
 
     /// <summary>Midpoint of columns 2 and 3: the centre line.</summary>
     public static Vector3 Centre(Vector3[] v, int r) => (v[r * ControlSphere.RowStride + 2] + v[r * ControlSphere.RowStride + 3]) * 0.5f;
@@ -125,7 +127,7 @@ public sealed class Autopilot
         bestSq = float.MaxValue;
         for (int r = from; r <= to; r++)
         {
-            float d = Vector3.DistanceSquared(Centre(v, r), body);
+            float d = MathX.DistanceSquared(Centre(v, r), body);
             if (d < bestSq)
             {
                 bestSq = d;

@@ -6,7 +6,8 @@ namespace Underline.Train;
 
 /// <summary>
 /// The follow camera: behind and above the player's train along its smoothed normal and
-/// direction, with a damped lag of limited length; coasts while the train flies, after a win,
+/// direction, with a damped lag of limited length; coasts while the train flies (and closes in on it
+/// in a long jump), after a win,
 /// while the wrong-way count runs out and while the endless train brakes; pulls back as the
 /// train grows. Lives under the origin-shift object, in the track grid's space.
 /// </summary>
@@ -26,6 +27,14 @@ public sealed class CameraBehaviour : Component
     public const int TrackingContactSteps = 4;
     public const int TrackingWrongDirectionSteps = 74;
     public const float PullBackRate = 0.07f;
+    /// <summary>
+    /// Steps without contact after which a flight counts as a long jump (0.5 s of game clock), and
+    /// the share of the way to the flying body its point closes per step from then on: the coast
+    /// alone would leave the camera behind until the train is a quarter of its running size, and
+    /// the landing could not be judged.
+    /// </summary>
+    public const int LongJumpSteps = 25;
+    public const float LongJumpCatchUp = 0.08f;
 
     public ControlSphere player = null!;
     public GameStatus gameStatus = null!;
@@ -103,7 +112,7 @@ public sealed class CameraBehaviour : Component
         }
         else if (gs.stopTube)
         {
-            var aside = Vector3.Cross(playerVelocity, Vector3.UnitY);
+            var aside = MathX.Cross(playerVelocity, Vector3.UnitY);
             playerPosition += playerVelocity + 0.3f * aside + new Vector3(0, 0.1f, 0);
             playerVelocity *= CoastDamping;
         }
@@ -111,6 +120,12 @@ public sealed class CameraBehaviour : Component
         {
             playerPosition += playerVelocity;
             playerVelocity *= CoastDamping;
+            if (player.collisionCounter > LongJumpSteps)
+            {
+                var catchUp = (body - playerPosition) * LongJumpCatchUp;
+                playerPosition += catchUp;
+                playerVelocity += catchUp * (1 - CoastDamping);
+            }
         }
     }
 

@@ -69,7 +69,7 @@ public sealed partial class ControlSphere
         float w = 1.15f - slot / 3f;
         var look = MathX.LookRotation(characterDirection[slot], bankCharacter * w + Vector3.UnitY);
         float a = slot == 0 ? 2f : 3f;
-        return look * MathX.Euler(a * MathF.Sin(0.77f * slot + time), 0, a * MathF.Sin(0.98f * slot + time));
+        return look * MathX.Euler(a * ExactMath.Sin(0.77f * slot + time), 0, a * ExactMath.Sin(0.98f * slot + time));
     }
 
     /// <summary>Mirrors the chain in place at the endless turn: the last slot becomes the front.</summary>

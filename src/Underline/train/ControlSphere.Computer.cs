@@ -72,7 +72,7 @@ public sealed partial class ControlSphere
         if (atStart) Transform.Position = position;
         else Transform.LocalPosition = position;
         var segment = trackVertices[k + RowStep] - trackVertices[k];
-        tubeKISpeed = segment.Length();
+        tubeKISpeed = segment.Magnitude();
         tubeKIDirection = MathX.Normalized(segment);
     }
 
@@ -168,6 +168,6 @@ public sealed partial class ControlSphere
         }
         var segment = trackVertices[to] - trackVertices[from];
         tubeKIDirection = MathX.Normalized(segment);
-        tubeKISpeed = segment.Length();
+        tubeKISpeed = segment.Magnitude();
     }
 }

@@ -114,7 +114,7 @@ public sealed partial class ControlSphere
         if (sparksLight == null) return;
         sparksLight.Enabled = true;
         // Reduced flashing: the glow of the sparks holds at its mean instead of pulsing three times a second.
-        sparksLight.Intensity = gameStatus.reducedFlashing ? CalmSparksIntensity : MathF.Abs(MathF.Sin(3f * StepTime)) * 0.5f;
+        sparksLight.Intensity = gameStatus.reducedFlashing ? CalmSparksIntensity : MathF.Abs(ExactMath.Sin(3f * StepTime)) * 0.5f;
     }
 
     private void SetSparks(float rate, float speed, float lifetime)
@@ -130,7 +130,7 @@ public sealed partial class ControlSphere
     private void SideSpot(ContactPoint first)
     {
         if (bananaTrainSpots == null) return;
-        var c = Vector3.Cross(MathX.Normalized(first.Normal), MathX.Normalized(direction));
+        var c = MathX.Cross(MathX.Normalized(first.Normal), MathX.Normalized(direction));
         if (c.Y < 0) bananaTrainSpots.createLeftSpot();
         else bananaTrainSpots.createRightSpot();
     }
@@ -139,7 +139,7 @@ public sealed partial class ControlSphere
     {
         if (!isTrack || contact.ContactCount >= 3)
         {
-            SetSparks(MathF.Abs(MathF.Sin(2f * StepTime)) * 30f, 1.4f, 1f);
+            SetSparks(MathF.Abs(ExactMath.Sin(2f * StepTime)) * 30f, 1.4f, 1f);
             Flicker();
             if (isRamp) return;
             if (gameStatus.impactSound != null) gameStatus.impactSound.Volume = 0.4f;

@@ -90,10 +90,10 @@ public sealed partial class ControlSphere
         HoldSpeedBand(TargetSpeed());
         ApplyBoost();
         v = Velocity;
-        bendiness = startBendiness + MathX.Clamp((v.Length() - 6f) * 0.15f, 0f, 1f) * 0.25f;
+        bendiness = startBendiness + MathX.Clamp((v.Magnitude() - 6f) * 0.15f, 0f, 1f) * 0.25f;
         CheckFall();
 
-        gs.speed = v.Length();
+        gs.speed = v.Magnitude();
         if (gs.trainSound != null) gs.trainSound.Pitch = MathX.Lerp(gs.trainSound.Pitch, 1.5f, 0.1f);
         if (gs.impactSound != null) gs.impactSound.Volume = MathX.Lerp(gs.impactSound.Volume, 0f, 0.05f);
 
@@ -109,7 +109,7 @@ public sealed partial class ControlSphere
     {
         var p = Transform.Position;
         var flat = new Vector3(p.X, 0, p.Z);
-        if (flat.Length() <= OriginShiftRadius || gameStatus.gameOver) return;
+        if (flat.Magnitude() <= OriginShiftRadius || gameStatus.gameOver) return;
         var shift = gameStatus.originShift.Transform;
         shift.Position -= flat;
         Transform.Position = p - flat;
@@ -156,16 +156,16 @@ public sealed partial class ControlSphere
             gameStatus.droveThroughVomit = false;
             vomitCounter = 0;
         }
-        moveHorizontal += MathF.Sin(0.75f * vomitCounter) * 0.85f;
+        moveHorizontal += ExactMath.Sin(0.75f * vomitCounter) * 0.85f;
     }
 
     /// <summary>Turns the velocity toward the train's right (positive input) or left; the speed stays.</summary>
     private Vector3 Steer()
     {
         var v = Velocity;
-        float speed = v.Length();
+        float speed = v.Magnitude();
         float f = MathX.Clamp(0.1f * speed, 1f, 2.5f);
-        var side = MathX.Normalized(Vector3.Cross(contactNormal, direction));
+        var side = MathX.Normalized(MathX.Cross(contactNormal, direction));
         var steer = side * moveHorizontal * controlForce * f;
         Velocity = MathX.Normalized(v + steer) * speed;
         return steer;
@@ -217,7 +217,7 @@ public sealed partial class ControlSphere
     private void HoldSpeedBand(float target)
     {
         var v = Velocity;
-        float speed = v.Length();
+        float speed = v.Magnitude();
         if (speed < target) Velocity = MathX.Normalized(v) * target;
         else if (speed > target * maximumSpeedFactor && collisionCounter <= SpeedCapSteps)
             Velocity = MathX.Normalized(v) * target * maximumSpeedFactor;

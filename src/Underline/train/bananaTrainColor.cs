@@ -10,7 +10,7 @@ public sealed class bananaTrainColor : Component
     public Material? bananaTrainMaterial;
 
     /// <summary>The red channel at game-clock time <paramref name="seconds"/>.</summary>
-    public static float Red(float seconds) => MathX.Clamp01(0.8f + 0.2f * MathF.Sin(0.5f * seconds));
+    public static float Red(float seconds) => MathX.Clamp01(0.8f + 0.2f * ExactMath.Sin(0.5f * seconds));
 
     protected internal override void Update()
     {

@@ -22,6 +22,7 @@ public class NarrowWindowInputTests
     [InlineData(1024, 768)]
     [InlineData(800, 1000)]
     [InlineData(600, 700)]
+    [InlineData(720, 1280)] // shrunk most, and moved to the middle
     public void ClicksLandOnWhatIsShown(int width, int height)
     {
         var m = new MenuHarness(Shipped, null, width, height);
@@ -45,5 +46,19 @@ public class NarrowWindowInputTests
         Assert.Equal(1, m.Settings.GetInt(SettingsKeys.Mute));
         ClickOn(m, "back");
         Assert.Equal(menu.StateHome, m.Menu.state);
+    }
+
+    [Theory(DisplayName = "On a narrow window the options screen stands in the middle, as far from either edge")]
+    [InlineData(720, 1280)]
+    [InlineData(600, 700)]
+    public void OptionsCentredWhenShrunk(int width, int height)
+    {
+        var m = new MenuHarness(Shipped, null, width, height);
+        m.OpenOptions();
+        m.GameSeconds(6);
+        var boxes = ScreenLayout.Collect(m.Host.Scene, m.W, m.H);
+        float left = boxes.Where(b => b.Name is "optionsTitle" or "soundCaption" or "back").Min(b => b.Rect.X);
+        float right = boxes.Where(b => b.Name == "trainWindow").Max(b => b.Rect.X + b.Rect.Width);
+        Assert.True(MathF.Abs(left - (width - right)) < 0.06f * width, $"{left:0} px on the left, {width - right:0} px on the right");
     }
 }

@@ -104,6 +104,29 @@ public class MenuDisplayTests
         Assert.Equal(h.Menu.tubeLineColors[0], h.Menu.lineColors[11]);
     }
 
+    [Fact(DisplayName = "A catalogue's own colours light its names and its lines on the map, also where a later level shares a line")]
+    public void OwnColours()
+    {
+        static Color Of(int i) => Color.FromBytes((byte)(20 * i), 100, (byte)(200 - 10 * i));
+        var text = Levels(13).Replace("</levels>", "");
+        for (int i = 0; i < 13; i++)
+            text = text.Replace($"name=\"Line {i}\" id=\"{100 + i}\" r=\"1\" g=\"2\" b=\"3\"", $"name=\"Line {i}\" id=\"{100 + i}\" r=\"{20 * i}\" g=\"100\" b=\"{200 - 10 * i}\"");
+        var h = new MenuHarness(text + "</levels>");
+
+        Assert.Equal(Of(1), h.Menu.lineColors[1]);
+        Assert.Equal(Of(1) * menu.DimLineFactor, h.Menu.tubeLineObjectsRenderer[1].Material!.Color);
+        // The home screen counts the catalogue's lines and its map takes their colours too.
+        Assert.Equal("AN UNDERGROUND RIDE THROUGH THIRTEEN LINES", h.Menu.tagline!.Text);
+        var pulse = h.Host.Scene.FindComponent<MapAnimateLineVisibility>()!;
+        Assert.Equal(Of(2), pulse.tubeLineColors[2]);
+        Assert.Equal(Of(2) * MenuScene.HomeLineRest, pulse.tubeLineObjectsRenderer[2].Material!.Color);
+        h.OpenStandard();
+        for (int i = 0; i < 11; i++) h.StepRight();
+        h.GameSeconds(6);
+        // Level 12 is drawn on the first level's line again: the line lights in level 12's colour.
+        Assert.Equal(Of(11).B, h.Menu.tubeLineObjectsRenderer[0].Material!.Color.B, 2);
+    }
+
     [Fact(DisplayName = "The camera turns per screen; only the first visit to level select waits a second")]
     public void CameraTurns()
     {
@@ -129,6 +152,19 @@ public class MenuDisplayTests
 
     private static float Angle(Quaternion a, Quaternion b) =>
         2 * MathF.Acos(Math.Min(1, Math.Abs(Quaternion.Dot(a, b)))) * MathX.Rad2Deg;
+
+    [Theory(DisplayName = "The tagline counts a catalogue's lines by their names, the game's own eleven as before")]
+    [InlineData(1, "AN UNDERGROUND RIDE THROUGH ONE LINE")]
+    [InlineData(11, "AN UNDERGROUND RIDE THROUGH ELEVEN LINES")]
+    [InlineData(25, "AN UNDERGROUND RIDE THROUGH 25 LINES")]
+    public void Tagline(int lines, string text) => Assert.Equal(text, menu.Tagline(lines));
+
+    [Fact(DisplayName = "The game's own catalogue shows its own tagline: twenty-six levels on eleven lines")]
+    public void ShippedTagline()
+    {
+        var h = new MenuHarness(new Resources().LoadText(Underline.Play.LevelCatalogue.ResourceName)!);
+        Assert.Equal("AN UNDERGROUND RIDE THROUGH ELEVEN LINES", h.Menu.tagline!.Text);
+    }
 
     [Fact(DisplayName = "The loading label gains a dot each game-clock second and starts over after three")]
     public void LoadingLabel()

@@ -26,6 +26,27 @@ public class MenuInputTests
         Assert.True(h.Host.Engine.Application.QuitRequested);
     }
 
+    [Fact(DisplayName = "Mouse players quit by the home screen's quit button: a first click asks, a second within two seconds quits; elsewhere it is gone")]
+    public void QuitButton()
+    {
+        var h = new MenuHarness(Levels(4));
+        h.GameSeconds(3);
+        var quit = h.Menu.quitButton!;
+        Assert.True(quit.Enabled, "no quit button on the home screen");
+        quit.Click();
+        Assert.False(h.Host.Engine.Application.QuitRequested);
+        h.Host.Step();
+        Assert.True(h.Menu.quitPrompt!.Enabled);
+        Assert.Equal(menu.QuitPromptClickText, h.Menu.quitPrompt.Text);
+        quit.Click();
+        Assert.True(h.Host.Engine.Application.QuitRequested);
+
+        var other = new MenuHarness(Levels(4));
+        other.OpenStandard();
+        other.GameSeconds(3);
+        Assert.False(other.Menu.quitButton!.Enabled); // level select keeps its home button there
+    }
+
     [Fact(DisplayName = "The quit prompt goes away after two seconds, and the next back key only asks again")]
     public void QuitPromptExpires()
     {

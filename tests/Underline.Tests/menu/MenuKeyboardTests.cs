@@ -14,11 +14,12 @@ public class MenuKeyboardTests
         foreach (var k in keys) h.Press(k);
     }
 
-    [Theory(DisplayName = "Up, Down and Enter open each home choice")]
+    [Theory(DisplayName = "Up, Down and Enter open each home choice; the first arrow only shows the highlight on the first row")]
     [InlineData(new Key[] { Key.Enter }, menu.StateLevelSelect, false)]
-    [InlineData(new Key[] { Key.Down, Key.Enter }, menu.StateLevelSelect, true)]
-    [InlineData(new Key[] { Key.Down, Key.Down, Key.Enter }, menu.StateOptions, false)]
-    [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Enter }, menu.StateLevelSelect, true)] // stops at the last row
+    [InlineData(new Key[] { Key.Down, Key.Enter }, menu.StateLevelSelect, false)]  // the first Down shows LEVELS, not ENDLESS
+    [InlineData(new Key[] { Key.Down, Key.Down, Key.Enter }, menu.StateLevelSelect, true)]
+    [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Enter }, menu.StateOptions, false)]
+    [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Enter }, menu.StateOptions, false)] // stops at the last row, MY LINES
     [InlineData(new Key[] { Key.Up, Key.Enter }, menu.StateLevelSelect, false)]                                         // and at the first
     public void HomeChoices(Key[] keys, int state, bool endless)
     {
@@ -35,6 +36,9 @@ public class MenuKeyboardTests
         Assert.False(h.Menu.homeHighlight!.Enabled);
         h.Press(Key.Down);
         Assert.True(h.Menu.homeHighlight.Enabled);
+        var levelsRow = h.Menu.homeWallAt!(menu.HomeRowBoxes[menu.HomeLevels].X, menu.HomeRowBoxes[menu.HomeLevels].Y);
+        Assert.Equal(levelsRow, h.Menu.homeHighlight.Transform.LocalPosition); // shown where it stands
+        h.Press(Key.Down);
         var endlessRow = h.Menu.homeWallAt!(menu.HomeRowBoxes[menu.HomeEndless].X, menu.HomeRowBoxes[menu.HomeEndless].Y);
         Assert.Equal(endlessRow, h.Menu.homeHighlight.Transform.LocalPosition);
 
@@ -45,7 +49,7 @@ public class MenuKeyboardTests
         Assert.True(h.Menu.homeHighlight.Enabled);
     }
 
-    [Theory(DisplayName = "Escape in the options opened from home goes home, by the home choice or the corner button after a visit to level select")]
+    [Theory(DisplayName = "Escape in the options always leads to level select, however they were opened")]
     [InlineData(false)]
     [InlineData(true)]
     public void OptionsBack(bool cornerAfterLevelSelect)
@@ -61,7 +65,19 @@ public class MenuKeyboardTests
         }
         Assert.Equal(menu.StateOptions, h.Menu.state);
         h.Back();
-        Assert.Equal(menu.StateHome, h.Menu.state);
+        Assert.Equal(menu.StateLevelSelect, h.Menu.state);
+    }
+
+    [Fact(DisplayName = "The back row of the options opened by the corner button after a visit to level select leads to level select")]
+    public void BackRowAfterLevelSelect()
+    {
+        var h = new MenuHarness(Levels(4));
+        h.OpenStandard();
+        h.Back();
+        h.Host.Scene.FindComponents<MenuButtonBehaviour>().Single().Menu();
+        h.Host.Step();
+        h.Menu.switchToSettings(false, h.Menu.switchToSettingsFromHome); // what the back row does
+        Assert.Equal(menu.StateLevelSelect, h.Menu.state);
     }
 
     [Fact(DisplayName = "In the options the keys set the sound, browse the trains and leave by the back row")]
@@ -69,7 +85,7 @@ public class MenuKeyboardTests
     {
         var h = new MenuHarness(Levels(4));
         h.OpenOptions();
-        Keys(h, Key.Down, Key.Right);           // the sound row: right is OFF
+        Keys(h, Key.Down, Key.Down, Key.Right); // the first Down shows the highlight; the sound row: right is OFF
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.Mute));
         Keys(h, Key.Enter);                     // Enter flips it back on
         Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Mute));
@@ -105,7 +121,7 @@ public class MenuKeyboardTests
         Assert.Equal(10, h.Settings.GetInt(SettingsKeys.VolumePercent));
     }
 
-    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality, reduced flashing and the ghost trains, all stored")]
+    [Fact(DisplayName = "The second options page switches fullscreen, cycles the graphics quality, reduced flashing, the ghost trains and the frame counter, all stored")]
     public void Switches()
     {
         var h = Page2();
@@ -127,20 +143,36 @@ public class MenuKeyboardTests
         Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Ghosts));
         Assert.False(PlayerOptions.Ghosts(h.Settings));
         Assert.Equal("OFF", h.Menu.page2Values[menu.Page2Ghosts].Text);
+        Assert.Equal("OFF", h.Menu.page2Values[menu.Page2FrameCounter].Text); // off until switched on
+        Keys(h, Key.Down, Key.Enter);
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.FrameCounter));
+        Assert.Equal("ON", h.Menu.page2Values[menu.Page2FrameCounter].Text);
+        Assert.Equal("<  OFF 70 %  >", h.Menu.page2Values[menu.Page2Music].Text); // no music in play until asked for
+        Keys(h, Key.Down, Key.Enter, Key.Left);
+        Assert.True(PlayerOptions.MusicInPlay(h.Settings));
+        Assert.Equal(60, h.Settings.GetInt(SettingsKeys.MusicPercent));
+        Assert.Equal("<  ON 60 %  >", h.Menu.page2Values[menu.Page2Music].Text);
+        Keys(h, Key.Down, Key.Enter);
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.MonoSound));
+        Assert.True(h.Host.Engine.Audio.Mono);
         Keys(h, Key.Down, Key.Enter);           // the back row closes the page
         Assert.False(h.Menu.Page2Open);
         Assert.Equal(menu.StateOptions, h.Menu.state);
     }
 
-    [Fact(DisplayName = "Escape closes the second options page first, then leaves the options")]
+    [Fact(DisplayName = "Escape closes the second options page first (the first page hidden under it until then), then leaves the options")]
     public void Page2Back()
     {
         var h = Page2();
+        Assert.False(h.Menu.optionsFit!.GameObject.ActiveSelf, "the first page shows through the second");
+        Assert.False(h.Menu.optionsStage!.ActiveSelf, "the trains show through the second page");
         h.Back();
         Assert.False(h.Menu.Page2Open);
+        Assert.True(h.Menu.optionsFit.GameObject.ActiveSelf);
+        Assert.True(h.Menu.optionsStage.ActiveSelf);
         Assert.Equal(menu.StateOptions, h.Menu.state);
         h.Back();
-        Assert.Equal(menu.StateHome, h.Menu.state);
+        Assert.Equal(menu.StateLevelSelect, h.Menu.state); // the back key always leads to level select
     }
 
     [Fact(DisplayName = "A click on a row of the second page works it like Enter")]

@@ -32,8 +32,8 @@ public class MenuOptionsTests
         Assert.Equal(0f, h.Menu.optionsTrainLocked.Color.A);
 
         NextTrain(h);
-        h.Back(); // back where the options were opened from
-        Assert.Equal(menu.StateHome, h.Menu.state);
+        h.Back(); // the back key leads to level select
+        Assert.Equal(menu.StateLevelSelect, h.Menu.state);
         Assert.Equal(0, h.Menu.optionsTrainSelect);
         Assert.Equal(0, h.Settings.GetInt("trainSelect"));
     }

@@ -64,6 +64,23 @@ public class RouteMapTests
             p => Assert.True(p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1, $"{p} lies outside the picture"));
     }
 
+    [Fact(DisplayName = "An endless line is drawn once to its end, where a half circle marks the turn-around")]
+    public void EndlessTurnAround()
+    {
+        var record = CatalogueFixtures.Read(CatalogueFixtures.Level(CatalogueFixtures.RequiredWith("stationDistance=\"150\""), Stations, "endlessLevel"), endless: true);
+        var plan = proceduralTrack.Plan(record);
+        var map = RouteMap.Draw(plan, 1.6f);
+
+        var end = map.Project(plan.Centre(false, plan.Length - 1));
+        var main = map.Picture.Strokes[^3].Points;
+        Assert.True(Vector2.Distance(end, main[^1]) < 1e-4f, "the line runs to the end of the track, where it turns");
+        var arc = map.Picture.Strokes[^1].Points;
+        Assert.All(arc, p => Assert.InRange(Vector2.Distance(p, end), 1.4f * RouteMap.EndRadius, 1.6f * RouteMap.EndRadius));
+        Assert.Equal(record.LineColor, map.Picture.Strokes[^1].Color);
+        Assert.Contains(map.Picture.Dots, d => Vector2.Distance(d.Centre, end) < 1e-4f && d.Radius == RouteMap.EndRadius);
+        Assert.All(map.Picture.Strokes.SelectMany(st => st.Points), p => Assert.True(p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1, $"{p} lies outside the picture"));
+    }
+
     [Fact(DisplayName = "The route is laid left to right and turned, never mirrored: a bend to the right stays one")]
     public void NeverMirrored()
     {

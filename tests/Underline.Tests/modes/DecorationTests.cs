@@ -77,23 +77,49 @@ public class DecorationTests
     [Fact(DisplayName = "The moon keeps exactly its starting offset from the camera and faces it, however far the camera goes")]
     public void MoonFollowsTheCamera()
     {
+        var (host, camera, moon) = Moon();
+        var offset = new Vector3(-134, 13, 25); // ahead of a camera looking down the line, a little aside and up
+        foreach (var at in new[] { new Vector3(-700, 10, 300), new Vector3(-5000, -40, 2500) })
+        {
+            camera.Transform.LocalPosition = at;
+            host.Step();
+            Assert.True(Vector3.Distance(at + offset, moon.Transform.LocalPosition) < 1e-3f, $"{moon.Transform.LocalPosition}");
+            var toCamera = Vector3.Normalize(at - moon.Transform.LocalPosition);
+            Assert.True(Vector3.Dot(moon.Transform.Forward, toCamera) > 0.9999f);
+        }
+    }
+
+    [Theory(DisplayName = "In a bend the moon stays in the view's sky, clear of the top bar and the counters")]
+    [InlineData(0f)]
+    [InlineData(45f)]   // a bend to one side
+    [InlineData(-70f)]  // and to the other
+    [InlineData(180f)]  // turned right round
+    public void MoonStaysInTheSky(float turn)
+    {
+        var (host, camera, moon) = Moon();
+        camera.Transform.Rotation = MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad);
+        host.Step();
+        var local = Vector3.Transform(moon.Transform.LocalPosition - camera.Transform.LocalPosition, Quaternion.Inverse(camera.Transform.Rotation));
+        float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Asin(local.Y / local.Length()) * MathX.Rad2Deg;
+        Assert.InRange(yaw, -moonBehaviour.MaxYaw - 0.01f, moonBehaviour.MaxYaw + 0.01f);
+        Assert.InRange(pitch, moonBehaviour.MinPitch - 0.01f, moonBehaviour.MaxPitch + 0.01f);
+        Assert.Equal(new Vector3(-134, 13, 25).Length(), local.Length(), 2); // as far away as ever
+    }
+
+    /// <summary>A camera looking down the line (−x) and the moon at its start before it, as the game scene places them.</summary>
+    private static (HeadlessHost Host, GameObject Camera, GameObject Moon) Moon()
+    {
         GameObject camera = null!, moon = null!;
         var host = TestScenes.Host(s =>
         {
             var shift = new GameObject(s, "shift");
             camera = new GameObject("camera", shift.Transform) { Transform = { LocalPosition = new Vector3(4, 3, 0) } };
-            moon = new GameObject("moon", shift.Transform) { Transform = { LocalPosition = new Vector3(-126, 58, 35) } };
+            camera.Transform.Rotation = MathX.LookRotation(-Vector3.UnitX, Vector3.UnitY);
+            moon = new GameObject("moon", shift.Transform) { Transform = { LocalPosition = new Vector3(-130, 16, 25) } };
             moon.AddComponent(new moonBehaviour { cameraObject = camera });
         });
         host.Step();
-        var offset = new Vector3(-130, 55, 35);
-        foreach (var at in new[] { new Vector3(-700, 10, 300), new Vector3(-5000, -40, 2500) })
-        {
-            camera.Transform.LocalPosition = at;
-            host.Step();
-            Assert.Equal(at + offset, moon.Transform.LocalPosition);
-            var toCamera = Vector3.Normalize(at - moon.Transform.LocalPosition);
-            Assert.True(Vector3.Dot(moon.Transform.Forward, toCamera) > 0.9999f);
-        }
+        return (host, camera, moon);
     }
 }

@@ -17,7 +17,8 @@ public class AudioMixerTests
     {
         // 441 Hz: 100 samples a period, 220 periods.
         [AudioClips.TrainLoop] = Enumerable.Range(0, 22000).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * i / 100f)).ToArray(),
-        // Flat at 0.5 for a third of a second: only the mixer's own ramps shape it.
+        // Flat at 0.5 for a third of a second: only the mixer's own ramps shape it (the rig's mixer
+        // does not vary the plays; with no camera in the scene the coin is centred).
         [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate / 3).ToArray(),
     };
 
@@ -40,7 +41,7 @@ public class AudioMixerTests
                 src = new GameObject(scene, "speaker").AddComponent(new AudioSource { Clip = clip, Loop = loop });
             }, frameSeconds: frameSeconds);
             Source = src;
-            var mixer = new AudioMixer(clips ?? Fixtures);
+            var mixer = new AudioMixer(clips ?? Fixtures) { Varies = false };
             Gain = AudioBalance.Gain(clip);
             Latency = mixer.LatencySamples;
             Recorder = new MixRecorder(mixer, null, keep: true);
@@ -51,10 +52,11 @@ public class AudioMixerTests
             };
         }
 
-        public float[] Samples => Recorder.Kept!.ToArray();
+        /// <summary>The left channel (a sound with no place is the same in both).</summary>
+        public float[] Samples => Recorder.Channel(0);
 
-        /// <summary>Index of the next sample to be rendered.</summary>
-        public int Now => Recorder.Kept!.Count;
+        /// <summary>Index of the next frame to be rendered.</summary>
+        public int Now => Recorder.Kept!.Count / AudioMixer.Channels;
     }
 
     private static int LongestSilence(ReadOnlySpan<float> s)
@@ -230,18 +232,173 @@ public class AudioMixerTests
         Assert.Equal(0.5f * rig.Gain * master * volume, rig.Samples[^1], 0.002f);
     }
 
-    [Fact(DisplayName = "Playing a source again restarts its sound, the old play fading out under the new")]
+    [Fact(DisplayName = "Playing a one-shot again while it sounds gives the new play a voice of its own: the first plays on to its end, uncut, giving way a little")]
     public void Replay()
     {
         var rig = new Rig(AudioClips.Coin, loop: false);
+        rig.Source.Volume = 0.3f;
         rig.Source.Play();
         rig.Host.Steps(3);
+        int second = rig.Now;
         rig.Source.Play();
         rig.Host.Steps(30);
         Assert.Equal(2, rig.Recorder.Mixer.SoundsStarted);
         var s = rig.Samples;
-        // Both ended: the restart plays its full third of a second after the three frames of the first.
+        float one = 0.5f * 0.3f * rig.Gain;
+        // Where both sound they add: the first was not cut when the second began, only turned
+        // down while the new play has its first moments to itself.
+        var both = s.AsSpan(second + rig.Latency + Rate / 20, Rate / 20).ToArray();
+        float under = SoundSynth.DbToGain(AudioMixer.YieldDb);
+        Assert.All(both, v => Assert.InRange(v, one * (1 + under), one * 1.6f));
         Assert.Equal(0, s[^1]);
-        Assert.True(s.Count(v => v > 0.25f) > Rate / 3 + Rate / 30);
+        Assert.True(LargestStep(s.AsSpan(second + rig.Latency + 10)) < one + 0.01f);
+    }
+
+    [Fact(DisplayName = "Past the voice limit the oldest one-shot gives up its voice with a fade, not a cut, and no play is lost")]
+    public void OldestIsStolenWithAFade()
+    {
+        // A smooth swell, so that every step in the mix is a voice ending or taken.
+        int n = Rate / 3;
+        var clips = new Dictionary<string, float[]> { [AudioClips.Coin] = Enumerable.Range(0, n).Select(i => 0.5f * MathF.Sin(MathF.PI * i / n)).ToArray() };
+        var rig = new Rig(AudioClips.Coin, loop: false, clips);
+        var scene = rig.Host.Scene;
+        var extra = Enumerable.Range(0, AudioMixer.MaxVoices + 6)
+            .Select(i => new GameObject(scene, "speaker" + i).AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.02f })).ToList();
+        rig.Host.Steps(1);
+        // Three plays a frame: the limit is passed while the first are still sounding.
+        for (int i = 0; i < extra.Count; i++)
+        {
+            extra[i].Play();
+            if (i % 3 == 2) rig.Host.Steps(1);
+        }
+        rig.Host.Steps(30);
+        var mixer = rig.Recorder.Mixer;
+        Assert.Equal(extra.Count, mixer.SoundsStarted);
+        Assert.Equal(0, mixer.SoundsDropped);
+        Assert.InRange(mixer.SoundsStolen, 1, extra.Count);
+        // Mid-swell a cut voice would step by most of its level; the steal's fade by a tiny part of it.
+        float one = 0.5f * 0.02f * rig.Gain;
+        Assert.True(LargestStep(rig.Samples) < one * 0.05f, $"step {LargestStep(rig.Samples)} against a voice of {one}");
+    }
+
+    /// <summary>A scene with a camera at the origin looking along +Z and a coin at <paramref name="at"/>, heard through a stereo recorder.</summary>
+    private static (HeadlessHost Host, AudioSource Coin, MixRecorder Recorder) Placed(System.Numerics.Vector3 at, bool mono = false)
+    {
+        AudioSource coin = null!;
+        var host = TestScenes.Host(scene =>
+        {
+            scene.MainCamera = new GameObject(scene, "camera").AddComponent(new Camera());
+            var obj = new GameObject(scene, "coin");
+            obj.Transform.Position = at;
+            coin = obj.AddComponent(new AudioSource { Clip = AudioClips.Coin, Loop = true, Volume = 0.5f });
+        });
+        host.Engine.Audio.Mono = mono;
+        var mixer = new AudioMixer(Fixtures) { Varies = false };
+        var recorder = new MixRecorder(mixer, null, keep: true);
+        host.AfterFrame = e =>
+        {
+            mixer.Sync(e.Audio);
+            recorder.Advance(host.FrameSeconds);
+        };
+        return (host, coin, recorder);
+    }
+
+    [Theory(DisplayName = "A sound is placed by its side of the camera, with equal power, never wholly in one speaker; far away it is a little quieter")]
+    [InlineData(0f, 5f, 1, 1, 1)]
+    [InlineData(5f, 5f, 0.6, 1.35, 1)]
+    [InlineData(-5f, 5f, 1.35, 0.6, 1)]
+    [InlineData(40f, 0f, 0.3, 1.35, 0.4)]
+    public void Placement(float x, float z, double leftAtLeast, double rightAtLeast, double near)
+    {
+        var (host, coin, recorder) = Placed(new System.Numerics.Vector3(x, 0, z));
+        coin.Play();
+        host.Steps(20);
+        float l = recorder.Channel(0)[^1], r = recorder.Channel(1)[^1];
+        float centre = 0.5f * 0.5f * AudioBalance.Gain(AudioClips.Coin);
+        double power = (l * l + r * r) / (2.0 * centre * centre);
+        // Equal power, normalised to the centre: together the speakers carry what a centred sound does (less with distance).
+        Assert.Equal(near * near, power, 0.05);
+        if (x == 0) Assert.Equal(l, r, 1e-4f);
+        else Assert.True(x > 0 ? r > l : l > r, $"left {l}, right {r}");
+        Assert.True(Math.Min(l, r) > 0.2f * Math.Max(l, r), "never wholly in one speaker");
+        Assert.InRange(Math.Max(l, r) / centre, Math.Max(leftAtLeast, rightAtLeast) * near * 0.9, 1.42);
+    }
+
+    [Fact(DisplayName = "Mono plays the same mix in both speakers")]
+    public void Mono()
+    {
+        var (host, coin, recorder) = Placed(new System.Numerics.Vector3(6, 0, 4), mono: true);
+        coin.Play();
+        host.Steps(20);
+        Assert.Equal(recorder.Channel(0), recorder.Channel(1));
+        Assert.True(recorder.Channel(0)[^1] > 0.1f);
+    }
+
+    [Fact(DisplayName = "An announcement turns the rumble down a few dB while it sounds, and the rumble comes back after")]
+    public void Ducking()
+    {
+        AudioSource rumble = null!, chime = null!;
+        var host = TestScenes.Host(scene =>
+        {
+            var o = new GameObject(scene, "sounds");
+            rumble = o.AddComponent(new AudioSource { Clip = AudioClips.TrainLoop, Loop = true, Volume = 0.5f });
+            chime = o.AddComponent(new AudioSource { Clip = AudioClips.Chime });
+        });
+        var clips = new Dictionary<string, float[]>(Fixtures) { [AudioClips.Chime] = new float[Rate / 2] };
+        var mixer = new AudioMixer(clips) { Varies = false, Stems = [AudioClips.Chime] };
+        var recorder = new MixRecorder(mixer, null, keep: true);
+        host.AfterFrame = e =>
+        {
+            mixer.Sync(e.Audio);
+            recorder.Advance(host.FrameSeconds);
+        };
+        rumble.Play();
+        host.Steps(30);
+        float before = Peak(recorder.Channel(0).AsSpan(^(Rate / 10)));
+        // A silent clip still ducks: the rumble is measured alone.
+        chime.Volume = 1;
+        chime.Play();
+        host.Steps(15);
+        float under = Peak(recorder.Channel(0).AsSpan(^(Rate / 20)));
+        host.Steps(90);
+        float after = Peak(recorder.Channel(0).AsSpan(^(Rate / 10)));
+        Assert.Equal(AudioMixer.DuckDb, SoundSynth.GainToDb(under / before), 0.5f);
+        Assert.Equal(before, after, 0.01f);
+    }
+
+    private static float Peak(ReadOnlySpan<float> s) => SoundSynth.Peak(s);
+
+    [Fact(DisplayName = "Repeated plays vary a little in pitch and level, the same way in every mix of the run, and a row of coins climbs")]
+    public void Variation()
+    {
+        static List<double> Lengths(bool quick)
+        {
+            var clips = new Dictionary<string, float[]> { [AudioClips.Coin] = Enumerable.Repeat(0.5f, Rate / 10).ToArray() };
+            AudioSource coin = null!;
+            var host = TestScenes.Host(scene => coin = new GameObject(scene, "coin").AddComponent(new AudioSource { Clip = AudioClips.Coin, Volume = 0.2f }));
+            var mixer = new AudioMixer(clips);
+            var recorder = new MixRecorder(mixer, null, keep: true);
+            var starts = new List<long>();
+            mixer.OnStart = (_, frame) => starts.Add(frame);
+            host.AfterFrame = e =>
+            {
+                mixer.Sync(e.Audio);
+                recorder.Advance(host.FrameSeconds);
+            };
+            for (int i = 0; i < 6; i++)
+            {
+                coin.Play();
+                host.Steps(quick ? 15 : 60);
+            }
+            var s = recorder.Channel(0);
+            // How long each play sounds: the higher its pitch, the shorter.
+            return starts.Select(at => (double)s.Skip((int)at).TakeWhile(v => v > 0.01f).Count()).ToList();
+        }
+        var apart = Lengths(quick: false);
+        Assert.Equal(apart, Lengths(quick: false));
+        Assert.True(apart.Distinct().Count() > 3, string.Join(", ", apart));
+        Assert.All(apart, l => Assert.InRange(l, Rate / 10 * 0.94, Rate / 10 * 1.06));
+        var row = Lengths(quick: true);
+        for (int i = 1; i < row.Count; i++) Assert.True(row[i] < row[i - 1], string.Join(", ", row));
     }
 }

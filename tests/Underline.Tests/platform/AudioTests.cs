@@ -4,10 +4,13 @@ namespace Underline.Tests.Platform;
 
 /// <summary>
 /// Sources advance by real time while they play and their object is active; a clip ends at its
-/// length. The frame a source is played in does not count: its sound starts at that frame's end.
+/// length. The tick a source is played in does not count: its sound starts at that tick's end.
 /// </summary>
 public class AudioTests
 {
+    /// <summary>Game ticks in a tenth of a second.</summary>
+    private const int Tenth = 6;
+
     private static (HeadlessHost Host, AudioSource Coin, GameObject Holder) Scene(bool playOnAwake = false)
     {
         AudioSource coin = null!;
@@ -16,8 +19,8 @@ public class AudioTests
         {
             holder = new GameObject(scene, "holder");
             coin = holder.AddComponent(new AudioSource { Clip = AudioClips.Coin, PlayOnAwake = playOnAwake });
-        }, frameSeconds: 0.1f);
-        host.Step(); // the clock's first frame is 0 s long
+        });
+        host.Step(); // the clock's first tick is 0 s long
         return (host, coin, holder);
     }
 
@@ -29,14 +32,14 @@ public class AudioTests
         host.Step();
         Assert.True(coin.IsPlaying);
         Assert.Equal(0, coin.PlayedSeconds);
-        host.Steps(2);
+        host.Steps(2 * Tenth);
         Assert.Equal(0.2, coin.PlayedSeconds, 6);
-        host.Steps(3); // 0.45 s long
+        host.Steps(3 * Tenth); // 0.45 s long
         Assert.False(coin.IsPlaying);
 
-        host.Steps(3);
+        host.Steps(3 * Tenth);
         coin.Play();
-        host.Steps(2);
+        host.Steps(1 + Tenth);
         Assert.True(coin.IsPlaying);
         Assert.Equal(0.1, coin.PlayedSeconds, 6);
     }
@@ -46,15 +49,15 @@ public class AudioTests
     {
         var (host, coin, holder) = Scene();
         coin.Play();
-        host.Steps(2);
+        host.Steps(1 + Tenth);
         holder.SetActive(false);
-        host.Steps(5);
+        host.Steps(5 * Tenth);
         Assert.False(coin.IsPlaying);
         Assert.Equal(0.1, coin.PlayedSeconds, 6);
         Assert.Equal(1, coin.StopCount);
         holder.SetActive(true);
         coin.Play();
-        host.Steps(3);
+        host.Steps(1 + 2 * Tenth);
         Assert.True(coin.IsPlaying);
         Assert.Equal(0.2, coin.PlayedSeconds, 6);
     }
@@ -66,10 +69,10 @@ public class AudioTests
         coin.Loop = true;
         coin.Play();
         host.Engine.Audio.Paused = true;
-        host.Steps(3);
+        host.Steps(3 * Tenth);
         Assert.Equal(0, coin.PlayedSeconds);
         host.Engine.Audio.Paused = false;
-        host.Steps(11);
+        host.Steps(1 + 10 * Tenth);
         Assert.True(coin.IsPlaying);
         Assert.Equal(1.0, coin.PlayedSeconds, 5);
     }

@@ -12,14 +12,15 @@ namespace Underline.Tests.Platform;
 /// </summary>
 public class DeterminismTests
 {
-    private static (string Report, Vector3 Position, Vector3 Velocity) Play(int level, int seed, double seconds, bool trackWorkers = false)
+    private static (string Report, Vector3 Position, Vector3 Velocity) Play(int level, int seed, double seconds, bool trackWorkers = false,
+        int fps = 60, double? gameMinutes = null)
     {
         var settings = Settings.InMemory();
         HeadlessRun.SelectStandardLevel(settings, level);
-        var host = new HeadlessHost(SceneCatalog.Register, settings, seed);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed, frameSeconds: 1f / fps);
         host.Load(SceneIds.Game);
         var pilot = new Autopilot();
-        var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds, trackWorkers: trackWorkers);
+        var r = HeadlessRun.Play(host, pilot.Steer, maxRealSeconds: seconds, gameMinutes: gameMinutes, trackWorkers: trackWorkers);
         var train = pilot.Train!;
         return ($"{r.Result} {r.Progress} {r.Coins} {r.Passengers} {r.PhysicsSteps} {r.GameSeconds}", train.Transform.Position, train.rb!.Velocity);
     }
@@ -49,5 +50,21 @@ public class DeterminismTests
 
         Assert.StartsWith("won ", mainThread.Report);
         Assert.Equal(mainThread, workers);
+    }
+
+    [Theory(DisplayName = "One run at any display rate: the same seed gives the identical report and train state at 10, 30, 47, 60 and 144 frames a second")]
+    [InlineData(8, 10)]   // six ticks a frame
+    [InlineData(8, 30)]
+    [InlineData(8, 47)]   // ticks and frames never line up
+    [InlineData(8, 144)]  // some frames run no tick
+    [InlineData(19, 47)]
+    [InlineData(19, 144)]
+    public void SameRunAtAnyFrameRate(int level, int fps)
+    {
+        var atSixty = Play(level, seed: 7, seconds: 60, gameMinutes: 0.75);
+        var other = Play(level, seed: 7, seconds: 60, fps: fps, gameMinutes: 0.75);
+
+        Assert.StartsWith("stopped ", atSixty.Report);
+        Assert.Equal(atSixty, other);
     }
 }

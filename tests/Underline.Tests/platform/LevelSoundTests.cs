@@ -10,7 +10,7 @@ public class LevelSoundTests
 {
     private const int Rate = AudioMixer.SampleRate;
 
-    [Fact(DisplayName = "A level's mix has no gap in the train's rumble from the start of play to the end of the line, at a steady level under the ceiling")]
+    [Fact(DisplayName = "A level's mix has no gap in the train's rumble from the start of play to the end of the line, at its loudness and under the ceiling")]
     public void LevelThreeMix()
     {
         var settings = Settings.InMemory();
@@ -25,14 +25,14 @@ public class LevelSoundTests
         {
             mixer.Sync(e.Audio);
             recorder.Advance(host.FrameSeconds);
-            if (status.gameOver && end < 0) end = recorder.Kept!.Count;
+            if (status.gameOver && end < 0) end = recorder.Kept!.Count / AudioMixer.Channels;
         };
 
         var report = HeadlessRun.Play(host, new Autopilot().Steer, maxRealSeconds: 120);
 
         Assert.Equal("won", report.Result);
         // The global volume rises from 0 over the first seconds of a run.
-        var play = recorder.Kept!.ToArray().AsSpan(4 * Rate, end - 4 * Rate);
+        var play = recorder.Channel(0).AsSpan(4 * Rate, end - 4 * Rate);
         int longest = 0, run = 0;
         foreach (var v in play)
         {
@@ -40,10 +40,11 @@ public class LevelSoundTests
             longest = Math.Max(longest, run);
         }
         Assert.True(longest < Rate / 1000, $"silent for {longest * 1000.0 / Rate:F1} ms");
-        double sum = 0;
-        foreach (var v in play) sum += v * v;
-        float rmsDb = (float)(10 * Math.Log10(sum / play.Length));
-        Assert.InRange(rmsDb, -21f, -15f);
+        // Its loudness as a meter reads it, near the −17 LUFS the balance aims at.
+        var meter = new LoudnessMeter(Rate);
+        meter.Add(recorder.Kept!.ToArray().AsSpan(4 * Rate * AudioMixer.Channels, (end - 4 * Rate) * AudioMixer.Channels));
+        Assert.InRange(meter.IntegratedLufs, -21, -15);
+        Assert.True(meter.TruePeakDb < -1, $"true peak {meter.TruePeakDb:F2} dBTP");
         Assert.True(SoundSynth.GainToDb(SoundSynth.Peak(play)) < -1f);
         Assert.Equal(0, mixer.SoundsDropped);
     }

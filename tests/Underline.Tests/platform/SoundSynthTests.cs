@@ -58,6 +58,10 @@ public class SoundSynthTests
         [AudioClips.Chime] = 35,
         [AudioClips.Whoosh] = 20,
         [AudioClips.Bump] = 20,
+        [AudioClips.Crash] = 20,
+        [AudioClips.Sting] = 20,
+        [AudioClips.WinMusic] = 20,
+        [AudioClips.LoseMusic] = 20,
         // These fade out over their last 150 and 300 ms by design.
         [AudioClips.Chatter] = 8,
         [AudioClips.Departure] = 8,
@@ -94,19 +98,33 @@ public class SoundSynthTests
         Assert.Equal(-29.03f, SoundSynth.Loudness(tone), 1f);
     }
 
-    [Fact(DisplayName = "The coin is bright and the bump is low")]
-    public void Character()
+    /// <summary>Share of the clip's power above <paramref name="hz"/> (a steep high-pass: two biquads).</summary>
+    private static float ShareAbove(float[] s, float hz)
     {
-        // Zero crossings per second approximate the dominant pitch.
-        static float Crossings(float[] s)
+        var a = NAudio.Dsp.BiQuadFilter.HighPassFilter(SoundSynth.SampleRate, hz, 0.7071f);
+        var b = NAudio.Dsp.BiQuadFilter.HighPassFilter(SoundSynth.SampleRate, hz, 0.7071f);
+        double all = 0, high = 0;
+        foreach (var v in s)
         {
-            int n = 0;
-            for (int i = 1; i < s.Length; i++) if (s[i - 1] < 0 != s[i] < 0) n++;
-            return n / (2f * s.Length / SoundSynth.SampleRate);
+            float h = b.Transform(a.Transform(v));
+            all += v * v;
+            high += h * h;
         }
-        Assert.True(Crossings(Made[AudioClips.Coin]) > 800);
-        Assert.True(Crossings(Made[AudioClips.Bump]) < 200);
+        return (float)(high / all);
     }
+
+    [Theory(DisplayName = "Each sound keeps its character: bright coins, a bump with weight and a body small speakers can play")]
+    // Most of the coin is its two high notes.
+    [InlineData(AudioClips.Coin, 500f, 0.9f, 1f)]
+    // The bump has a low thud, and a mid-band knock that a laptop speaker still plays.
+    [InlineData(AudioClips.Bump, 250f, 0.25f, 0.8f)]
+    [InlineData(AudioClips.Bump, 800f, 0.08f, 0.6f)]
+    // The crash has its blow below and its metal above.
+    [InlineData(AudioClips.Crash, 250f, 0.2f, 0.95f)]
+    // The rumble is a rumble.
+    [InlineData(AudioClips.TrainLoop, 250f, 0f, 0.3f)]
+    public void Character(string clip, float hz, float least, float most) =>
+        Assert.InRange(ShareAbove(Made[clip], hz), least, most);
 
     [Fact(DisplayName = "The same clip is the same in every run")]
     public void Deterministic() => Assert.Equal(SoundSynth.Make(AudioClips.Whoosh), SoundSynth.Make(AudioClips.Whoosh));

@@ -81,8 +81,7 @@ public class AdsHouseCardTests
         Assert.Equal(0f, ads.SecondsLeft);
     }
 
-    [Fact(DisplayName = "Under a card the game gets no presses, touches or steering, and the back key closes the card")]
-    public void CardHoldsInputBack()
+    private static (HeadlessHost Host, HouseAds Ads, InputProbe Probe, Func<int> Clicks) CardOverButton()
     {
         var clicks = 0;
         InputProbe probe = null!;
@@ -99,28 +98,62 @@ public class AdsHouseCardTests
         var ads = (HouseAds)host.Engine.Ads;
         ads.Initialize("1", testMode: true);
         ads.Show("ad2");
+        return (host, ads, probe, () => clicks);
+    }
+
+    [Theory(DisplayName = "Any key or click closes the card and still reaches the game: the choosing key is never swallowed")]
+    [InlineData("enter")]  // the end screen's choice
+    [InlineData("r")]      // retry
+    [InlineData("click")]  // a click on a button of the game
+    [InlineData("touch")]
+    public void AnyInputClosesAndPasses(string what)
+    {
+        var (host, ads, probe, clicks) = CardOverButton();
         var input = host.Engine.Input;
+        bool keyReached = false;
+        host.Step();
+        Assert.NotNull(ads.Showing);
+        switch (what)
+        {
+            case "enter":
+            case "r":
+                var key = what == "enter" ? Key.Enter : Key.R;
+                input.PressKey(key);
+                ads.CoverInput(input);
+                keyReached = input.GetKeyDown(key);
+                break;
+            case "click":
+                input.MousePosition = new(960, 540);
+                input.MouseButtonDown = true;
+                host.Step();
+                input.MouseButtonUp = true;
+                host.Step();
+                Assert.Equal(1, clicks());
+                keyReached = true;
+                break;
+            default:
+                input.AddTouch(new Touch(1, new(900, 500), TouchPhase.Began));
+                host.Step();
+                keyReached = probe.Touches == 1;
+                break;
+        }
+        Assert.Null(ads.Showing);
+        Assert.True(keyReached, "the input that closed the card did not reach the game");
+    }
 
+    [Fact(DisplayName = "Steering goes on under the card; the back key only closes it and does not leave the scene")]
+    public void BackKeyOnlyCloses()
+    {
+        var (host, ads, probe, _) = CardOverButton();
+        var input = host.Engine.Input;
         input.HorizontalAxis = 1;
-        input.AddTouch(new Touch(1, new(900, 500), TouchPhase.Began));
-        input.MousePosition = new(960, 540);
-        input.MouseButtonDown = true;
         host.Step();
-        input.MouseButtonUp = true;
-        host.Step();
-        Assert.Equal(0, clicks);
-        Assert.Equal(0f, probe.Axis);
-        Assert.Equal(0, probe.Touches);
-
+        Assert.Equal(1f, probe.Axis);
+        Assert.NotNull(ads.Showing);
         input.BackKeyDown = true;
+        input.PressKey(Key.Escape);
         host.Step();
         Assert.Null(ads.Showing);
         Assert.False(probe.Back);
-
-        input.MouseButtonDown = true;
-        host.Step();
-        input.MouseButtonUp = true;
-        host.Step();
-        Assert.Equal(1, clicks);
     }
 }

@@ -206,6 +206,6 @@ public class CatalogueReaderTests
         Assert.True(LevelCatalogue.TryParse(text, Source, out var doc, out var error), error);
 
         Assert.True(LevelCatalogue.TryReadSummaries(doc, Source, endless: false, out var list, out error), error);
-        Assert.Equal(new LevelSummary("Test Line", 10, 20, 30, "First Light", type, 7), Assert.Single(list));
+        Assert.Equal(new LevelSummary("Test Line", 10, 20, 30, "First Light", type, 7, new Underline.Platform.Color(1, 0, 51 / 255f)), Assert.Single(list));
     }
 }

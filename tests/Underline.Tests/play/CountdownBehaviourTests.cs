@@ -63,7 +63,7 @@ public class CountdownBehaviourTests
         host.Step(); // starts: its clock begins now
         float begun = host.Engine.Time.RealtimeSinceStartup;
         host.RunUntil(() => label.Text == "GO!", 5);
-        // GO! at m > 5.3, i.e. (6.8 / 3) s of real time.
-        Assert.InRange(host.Engine.Time.RealtimeSinceStartup - begun, 6.8f / 3 - 0.01f, 6.8f / 3 + 0.01f);
+        // GO! at m > 5.3, i.e. (6.8 / 3) s of real time, to the tick.
+        Assert.InRange(host.Engine.Time.RealtimeSinceStartup - begun, 6.8f / 3 - 0.01f, 6.8f / 3 + 2 / 60f + 0.01f);
     }
 }

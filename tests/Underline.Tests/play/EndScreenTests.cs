@@ -12,7 +12,7 @@ public class EndScreenTests
     private static (string Result, string Passengers, string Coins) Numbers(GameStatus gs) =>
         (gs.resultNumbers!.Text, gs.passengerNumbers!.Text, gs.coinNumbers!.Text);
 
-    [Theory(DisplayName = "The points count up in about 60 steps and end exactly at the points, passengers and coins at 0")]
+    [Theory(DisplayName = "The points count up in about 60 steps and end exactly at the points, the breakdown read again")]
     [InlineData(0, 0, 0)]
     [InlineData(0, 1, 1)]
     [InlineData(3, 56, 59)]      // below 60 points: one point a step
@@ -40,9 +40,11 @@ public class EndScreenTests
             Assert.True(steps <= maxSteps, $"still counting after {steps} steps");
         }
         Assert.Equal(total, gs.displayResult);
-        Assert.Equal((total.ToString(), "0", "0"), Numbers(gs));
+        // Counted up, the breakdown reads as the sum again, never "47 = 0 + 0".
+        var sum = (total.ToString(), passengers.ToString(), coins.ToString());
+        Assert.Equal(sum, Numbers(gs));
         game.RunGameSteps(5);
-        Assert.Equal((total.ToString(), "0", "0"), Numbers(gs));
+        Assert.Equal(sum, Numbers(gs));
     }
 
     [Fact(DisplayName = "With no passengers the coins count down from the first step")]
@@ -83,7 +85,7 @@ public class EndScreenTests
         Assert.All(lost.stars, s => Assert.Equal(0f, s.Color.A));
     }
 
-    [Fact(DisplayName = "The first end screen fades in from step 41; its highscore lines stay faint")]
+    [Fact(DisplayName = "The first end screen fades in from step 41; its highscore lines and key hints read as strong as the points")]
     public void FirstScreenFadesIn()
     {
         var game = Game();
@@ -95,7 +97,9 @@ public class EndScreenTests
         Assert.Equal(0.5f, gs.resultText.Color.A, 4);
         Assert.Equal(gs.resultText.Color, gs.coinNumbers!.Color);
         Assert.Equal(gs.resultText.Color, gs.passengersImage!.Color);
-        Assert.Equal(0.15f, gs.highscoreText!.Color.A, 4);
+        Assert.Equal(gs.resultText.Color, gs.highscoreText!.Color);
+        Assert.Equal(gs.resultText.Color, gs.highscoreNumbers!.Color);
+        Assert.Equal(gs.resultText.Color, gs.firstScreenHints!.Color);
         Assert.Equal(0.5f, gs.nextButton!.Color.A, 4);
         game.RunToFrame(100);
         Assert.Equal(0.9f, gs.resultText.Color.A, 4); // the animation's last frame is 49
@@ -201,5 +205,36 @@ public class EndScreenTests
         game.Click(retry);
         Assert.Equal(loads + 1, game.Host.Engine.SceneManager.LoadCount);
         Assert.NotSame(gs, game.Status);
+    }
+
+    [Theory(DisplayName = "The highscore line shows the score to beat: none on a first score, named as the previous one when beaten")]
+    [InlineData(0, 30, false, "")]                            // no "HIGHSCORE 0" under a new highscore
+    [InlineData(50, 30, true, "HIGHSCORE")]
+    [InlineData(20, 30, true, "PREVIOUS HIGHSCORE")]
+    public void HighscoreLine(int stored, int points, bool shown, string caption)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt(SettingsKeys.Highscore(1), stored);
+        var game = new ResultsScene(ResultsScene.Catalogue(3), settings).Select(0);
+        var gs = game.Play(RunEnd.Fell, coins: points);
+        Assert.Equal(shown, gs.highscoreText!.Enabled);
+        Assert.Equal(shown, gs.highscoreNumbers!.Enabled);
+        if (!shown) return;
+        Assert.Equal(caption, gs.highscoreText.Text);
+        Assert.Equal(stored.ToString(), gs.highscoreNumbers.Text);
+    }
+
+    [Theory(DisplayName = "A win started without the menu ever storing progress opens the next level, as the menu would")]
+    [InlineData(0)] // the first level opens nothing, the second is always open
+    [InlineData(1)] // the second level's first star opens the third
+    public void NextLevelOpenOnFreshData(int index)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt(SettingsKeys.LevelCount, 3);
+        var game = new ResultsScene(ResultsScene.Catalogue(3), settings).Select(index);
+        var gs = game.Play(RunEnd.Won, coins: 60);
+        gs.NextBehaviour();
+        Assert.True(gs.GameOverMenu2NextText!.GetComponent<ReloadButtonBehaviour>()!.nextActive, "NEXT LEVEL stays grey");
+        Assert.Equal(index == 0 ? 0 : 2, settings.GetInt(SettingsKeys.Unlocked));
     }
 }

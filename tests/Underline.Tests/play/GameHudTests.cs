@@ -202,7 +202,7 @@ public class GameHudTests
         Assert.Equal("DISTRICT LINE", gs.line.Text);
         Assert.Equal("SEVERE DELAYS ON THE DISTRICT LINE", gs.delays!.Text);
         Assert.Equal(0, gs.delays.Color.A); // seen only with the caption
-        Assert.Equal(blue, gs.GameOverMenu2Text!.Color);
+        Assert.Equal(ReadableColour.OnPanel(blue), gs.GameOverMenu2Text!.Color); // lifted to read on the dark panel
         play.RunGameSteps(20);
         Assert.False(gs.switchLineName);
         Assert.Equal(blue, gs.line.Color);

@@ -7,11 +7,11 @@ public class GameStepScheduleTests
     /// <summary>Game steps run so far: each one moves the due time on by 0.03 s.</summary>
     private static int Steps(PlayScene play) => (int)MathF.Round(play.Status.lastUpdate / GameStatus.GameStepSeconds);
 
-    [Theory(DisplayName = "The game step runs every 0.03 s of real time, never more than once a frame")]
-    [InlineData(20, 60, 60)]   // below 33 frames a second: exactly once per frame
-    [InlineData(30, 90, 90)]
-    [InlineData(60, 180, 100)] // fast frames: about 33 a second (3 s of real time)
-    [InlineData(144, 432, 100)]
+    [Theory(DisplayName = "The game step runs every 0.03 s of real time at any frame rate, never more than once a tick")]
+    [InlineData(20, 60, 100)]  // slow frames run three ticks each: still about 33 a second (3 s of real time)
+    [InlineData(30, 90, 100)]
+    [InlineData(60, 180, 100)]
+    [InlineData(144, 432, 100)] // fast frames: some run no tick at all
     public void StepsPerFrame(int fps, int frames, int expectedSteps)
     {
         var play = PlayScene.Start(fps: fps);

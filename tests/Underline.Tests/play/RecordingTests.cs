@@ -82,28 +82,116 @@ public class RecordingTests
         Assert.Contains(message, error);
     }
 
-    [Fact(DisplayName = "A recording from another game version, another catalogue or another kind of build is refused, never replayed")]
-    public void OtherVersionOrCatalogueRefused()
+    /// <summary>A copy of the sample with its header changed, written and read back as a file would be.</summary>
+    private static RunRecording Relabelled(Func<RunRecording, RunRecording> change)
+    {
+        Assert.True(RunRecording.TryRead(change(Sample()).ToBytes(), out var read, out var error), error);
+        return read;
+    }
+
+    private static RunRecording With(RunRecording r, int? rules = null, int? levelId = null, int? levelIndex = null, bool? endless = null,
+        byte[]? hash = null, string? file = null) => new()
+    {
+        Rules = rules ?? r.Rules, LevelId = levelId ?? r.LevelId, LevelIndex = levelIndex ?? r.LevelIndex, Endless = endless ?? r.Endless,
+        CatalogueHash = hash ?? r.CatalogueHash, CatalogueFile = file ?? r.CatalogueFile, Seed = r.Seed,
+        Input = r.Input, Outcome = r.Outcome, Settings = r.Settings, TimeStart = r.TimeStart, ClockStart = r.ClockStart,
+    };
+
+    public static TheoryData<string, Func<RunRecording, RunRecording>, string> Refusals => new()
+    {
+        { "older rules", r => With(r, rules: GameRules.Version - 1), $"recorded under rules version {GameRules.Version - 1}; this game plays rules version {GameRules.Version}" },
+        { "newer rules", r => With(r, rules: GameRules.Version + 1), "newer than this game's" },
+        { "another catalogue, from a file", r => With(r, hash: new byte[32], file: "my-lines.xml"), "this run needs the level catalogue 'my-lines.xml' (levels as read: 00000000…)" },
+        { "another catalogue, the built-in one", r => With(r, hash: new byte[32]), "needs the built-in level catalogue" },
+        { "level 1 relabelled as level 2's id", r => With(r, levelId: 2), "level id 2 at level 1, where the catalogue has level id 1" },
+        { "a level index beyond the list", r => With(r, levelIndex: 998), "names level 999 of the list \"level\", which holds 26: there is no such level" },
+        { "a negative level index", r => With(r, levelIndex: -1), "there is no such level" },
+        { "an endless index beyond the list", r => With(r, endless: true, levelIndex: 50), "names endless level 51 of the list \"endlessLevel\"" },
+    };
+
+    [Theory(DisplayName = "A recording whose header does not fit this game is refused with a sentence the player can act on")]
+    [MemberData(nameof(Refusals))]
+    public void HeaderRefused(string why, Func<RunRecording, RunRecording> change, string message)
     {
         string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
-        var good = Sample();
-        Assert.True(good.Check(catalogue, out _));
+        Assert.True(Sample().Check(catalogue, out var error), error);
+        Assert.False(Relabelled(change).Check(catalogue, out error), why);
+        Assert.Contains(message, error);
+    }
 
-        var older = new RunRecording { GameVersion = "0.0.1", CatalogueHash = good.CatalogueHash, Input = good.Input, Outcome = good.Outcome };
-        Assert.True(RunRecording.TryRead(older.ToBytes(), out var read, out _));
-        Assert.False(read.Check(catalogue, out var error));
-        Assert.Contains("version 0.0.1", error);
+    [Fact(DisplayName = "A ghost needs the catalogue and the level, not the rules: an older run's path still drives it")]
+    public void GhostIgnoresRules()
+    {
+        string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
+        var older = Relabelled(r => With(r, rules: GameRules.Version - 1));
+        Assert.True(older.Check(catalogue, out _, replay: false));
+        Assert.False(Relabelled(r => With(r, levelId: 2)).Check(catalogue, out _, replay: false));
+    }
 
-        Assert.False(good.Check(catalogue.Replace("Lantern", "Lanterns"), out error));
-        Assert.Contains("another level catalogue", error);
+    [Fact(DisplayName = "A recording of the earlier format is refused as made before runs repeated everywhere, naming its game version")]
+    public void EarlierFormatRefused()
+    {
+        // Format 2's header: the format, the game version, the build, the catalogue hash, level, seed.
+        var file = new MemoryStream();
+        file.Write(RunRecording.Magic);
+        var w = new BinaryWriter(file);
+        w.Write((ushort)2);
+        w.Write("0.2.0");
+        w.Write("compiled as it runs for x64");
+        w.Write(new byte[32]);
+        w.Write(1);
+        w.Write(0);
+        w.Write(1);
+        w.Write(0);
+        w.Flush();
+        file.Write(System.Security.Cryptography.SHA256.HashData(file.ToArray()));
+        Assert.True(RunRecording.TryRead(file.ToArray(), out var read, out var error), error);
+        Assert.False(read.Check(new Resources().LoadText(LevelCatalogue.ResourceName)!, out error));
+        Assert.Contains("recorded by version 0.2.0 of the game", error);
+        Assert.Contains($"rules version {GameRules.Version}", error);
+    }
 
-        // The other kind of build rounds differently: not replayed, but its path still makes a ghost.
-        var otherBuild = new RunRecording { Build = "precompiled for sparc", CatalogueHash = good.CatalogueHash, Input = good.Input, Outcome = good.Outcome };
-        Assert.True(RunRecording.TryRead(otherBuild.ToBytes(), out read, out _));
-        Assert.Equal("precompiled for sparc", read.Build);
-        Assert.False(read.Check(catalogue, out error));
-        Assert.Contains("made by the game precompiled for sparc", error);
-        Assert.True(read.Check(catalogue, out _, replay: false));
+    [Fact(DisplayName = "A catalogue reformatted (comments, line endings, attribute order, number spelling) keeps its runs; a changed level does not")]
+    public void ReformattedCatalogueKeepsItsRuns()
+    {
+        string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
+        var run = Sample();
+        string reformatted = catalogue.Replace("<levels>", "<levels><!-- my copy -->").Replace("\n", "\r\n  ").Replace("curve=\"0.07\"", "curve=\"0.070\"")
+            .Replace("<level ", "<level  ");
+        Assert.NotEqual(catalogue, reformatted);
+        Assert.Equal(RunRecording.HashCatalogue(catalogue), RunRecording.HashCatalogue(reformatted));
+        Assert.True(run.Check(reformatted, out var error), error);
+        Assert.False(run.Check(catalogue.Replace("curve=\"0.07\"", "curve=\"0.08\""), out error));
+        Assert.Contains("needs the built-in level catalogue", error);
+    }
+
+    [Fact(DisplayName = "Recording folders of catalogues not played for 30 days keep only their best runs; the one played keeps all")]
+    public void StaleFoldersPruned()
+    {
+        string root = RecordingScene.TempDir();
+        try
+        {
+            string Folder(string name, int daysAgo)
+            {
+                string dir = Path.Combine(root, name);
+                Directory.CreateDirectory(dir);
+                foreach (var f in new[] { "best-1.run", "last-1.run", "last-2.run", "notes.txt" }) File.WriteAllText(Path.Combine(dir, f), f);
+                Directory.SetLastWriteTimeUtc(dir, DateTime.UtcNow.AddDays(-daysAgo));
+                return dir;
+            }
+            string played = Folder("played", 400), stale = Folder("stale", 31), recent = Folder("recent", 29);
+            RecordingStore.Prune(played, DateTime.UtcNow, TextWriter.Null);
+            string[] Names(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+            Assert.Equal(new[] { "best-1.run", "notes.txt" }, Names(stale));
+            Assert.Equal(new[] { "best-1.run", "last-1.run", "last-2.run", "notes.txt" }, Names(recent));
+            Assert.Equal(new[] { "best-1.run", "last-1.run", "last-2.run", "notes.txt" }, Names(played));
+            Assert.True(DateTime.UtcNow - Directory.GetLastWriteTimeUtc(played) < TimeSpan.FromDays(1), "the folder played is marked as played");
+            Assert.True(DateTime.UtcNow - Directory.GetLastWriteTimeUtc(stale) > TimeSpan.FromDays(30), "a pruned folder keeps its time of last play");
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact(DisplayName = "Best and last runs: the last is always kept, the best only when it scored more; files are replaced whole")]
@@ -115,7 +203,7 @@ public class RecordingTests
             string catalogue = new Resources().LoadText(LevelCatalogue.ResourceName)!;
             RunRecording Run(int points) => new()
             {
-                CatalogueHash = RunRecording.HashCatalogue(catalogue), LevelId = 7,
+                CatalogueHash = RunRecording.HashCatalogue(catalogue), LevelId = 7, LevelIndex = 6,
                 Outcome = new RunOutcome("won", 900, points, 0, points, 100, 0),
             };
             Assert.True(RecordingStore.Keep(dir, Run(50), catalogue, TextWriter.Null));
@@ -156,7 +244,7 @@ public class RecordingTests
     {
         var recording = new ManualClock { Now = 2.5 };
         var engine = new Engine(new EngineOptions { Clock = recording });
-        var recorder = new InputRecorder(recording.Now);
+        var recorder = new InputRecorder();
         var seen = new List<string>();
         engine.Tape = new Probe(recorder, seen);
         for (int frame = 0; frame < 4; frame++)
@@ -169,12 +257,14 @@ public class RecordingTests
 
         var clock = new ManualClock();
         var replay = new Engine(new EngineOptions { Clock = clock });
-        var player = new InputPlayer(recorder.ToArray(), clock, 2.5);
+        clock.Now = 2.5;
+        var player = new InputPlayer(recorder.ToArray());
         var played = new List<string>();
         replay.Tape = new Probe(player, played);
-        Assert.Equal(4, player.TotalFrames);
+        Assert.Equal(6, player.TotalFrames); // the 0.05 s frame ran three ticks
         for (int frame = 0; frame < 4; frame++)
         {
+            clock.Advance(frame == 2 ? 0.05 : 1 / 60.0);
             replay.Frame();
             replay.Input.HoldBack();
         }
@@ -185,10 +275,10 @@ public class RecordingTests
     /// <summary>Notes the input as the frame's game sees it, around the tape under test.</summary>
     private sealed class Probe(InputTape inner, List<string> log) : InputTape
     {
-        protected internal override void BeginFrame(Engine engine) => inner.BeginFrame(engine);
-        protected internal override void FrameInput(Engine engine)
+        protected internal override void BeginTick(Engine engine) => inner.BeginTick(engine);
+        protected internal override void TickInput(Engine engine)
         {
-            inner.FrameInput(engine);
+            inner.TickInput(engine);
             log.Add(Describe(engine.Input, engine.Time.RealNow));
         }
         protected internal override void BeginStep(Engine engine) => inner.BeginStep(engine);

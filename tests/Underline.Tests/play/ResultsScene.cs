@@ -5,7 +5,7 @@ using Underline.Scenes;
 namespace Underline.Tests.Play;
 
 /// <summary>How a run ends.</summary>
-public enum RunEnd { Won, Fell, WrongDirection }
+public enum RunEnd { Won, Fell, WrongDirection, FellOntoAnotherLine }
 
 /// <summary>
 /// One application run of the game scene reduced to what the results read: the level controller
@@ -69,6 +69,10 @@ internal sealed class ResultsScene
                 Status.gameProgress = Status.winProgress + 1;
                 break;
             case RunEnd.WrongDirection:
+                Status.wrongDirection = Status.gameOver = true;
+                Status.wrongDirectionCounter = Underline.Train.ControlSphere.WrongDirectionSteps;
+                break;
+            case RunEnd.FellOntoAnotherLine:
                 Status.wrongDirection = Status.gameOver = true;
                 break;
             default:

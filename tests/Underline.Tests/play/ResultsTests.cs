@@ -100,6 +100,7 @@ public class ResultsTests
     [InlineData(RunEnd.Won, false, 5, "CONGRATULATIONS!")]
     [InlineData(RunEnd.Fell, false, 5, "GAME OVER!")]
     [InlineData(RunEnd.WrongDirection, false, 5, "WRONG DIRECTION!")]
+    [InlineData(RunEnd.FellOntoAnotherLine, false, 5, "GAME OVER!")] // a fall off a bend is no wrong way, whatever it last touched
     [InlineData(RunEnd.Fell, true, 5, "NEW HIGHSCORE!")]
     [InlineData(RunEnd.WrongDirection, true, 5, "NEW HIGHSCORE!")] // an endless highscore wins over the way it ended
     [InlineData(RunEnd.Fell, true, 0, "GAME OVER!")]            // no points, no highscore

@@ -7,8 +7,8 @@ namespace Underline.Tests.Play;
 
 public class TextFadeInAndOutTests
 {
-    /// <summary>Game-clock seconds per frame: 1/300 s of real time at play speed.</summary>
-    private const float FrameGameSeconds = 0.01f;
+    /// <summary>Game-clock seconds per frame: one tick, 1/60 s of real time at play speed.</summary>
+    private const float FrameGameSeconds = 0.05f; // one game tick at play speed
 
     private sealed class PopUp
     {
@@ -86,7 +86,7 @@ public class TextFadeInAndOutTests
         p.Host.Step();
         Assert.True(p.Rect.AnchoredPosition.Y > risen);
         float lasted = 1.0f + p.RunToEnd();
-        Assert.InRange(lasted, 30 / 16.66f - 0.02f, 30 / 16.66f + 0.05f);
+        Assert.InRange(lasted, 30 / 16.66f - 0.02f, 30 / 16.66f + 2 * FrameGameSeconds);
         Assert.Equal("+2", p.Label.Text);
 
         p.Fader.Enabled = true; // a new showing after the end starts from the bottom again

@@ -26,6 +26,19 @@ public class AutopilotLevelTests
         Assert.True(status.passengers > 0);
     }
 
+    [Fact(DisplayName = "Level 16 with seed 1 is won past the fork, where the tracks touch and the computer train runs")]
+    public void WinsPastTheFork()
+    {
+        var settings = Settings.InMemory();
+        HeadlessRun.SelectStandardLevel(settings, 16);
+        var host = new HeadlessHost(SceneCatalog.Register, settings, seed: 1);
+        host.Load(SceneIds.Game);
+
+        var report = HeadlessRun.Play(host, new Autopilot().Steer, maxRealSeconds: 120);
+
+        Assert.Equal("won", report.Result);
+    }
+
     [Fact(DisplayName = "The autopilot steers every physics step, so at 10 frames a second it still wins level 26")]
     public void FrameRateDoesNotDecide()
     {

@@ -58,4 +58,48 @@ public class AutopilotTests
         Assert.InRange(rig.Train.Transform.Position.Z, -0.3f, 0.3f);
         Assert.InRange(rig.Velocity.Z, -0.5f, 0.5f);
     }
+
+    /// <summary>An object on the track of the rig at <paramref name="row"/>, <paramref name="side"/> units right of the centre line.</summary>
+    private static Underline.Platform.GameObject Put(TrainRig rig, string name, int row, float side)
+    {
+        var o = new Underline.Platform.GameObject(name, rig.OriginShift.Transform);
+        o.Transform.LocalPosition = Autopilot.Centre(rig.Track.vertices, row) + new Vector3(0, 0.2f, side);
+        rig.Track.obstacles = rig.Track.obstacles.Append(o).ToArray();
+        return o;
+    }
+
+    /// <summary>The line the autopilot wants after it has looked ahead for <paramref name="steps"/> physics steps.</summary>
+    private static float LineAfter(TrainRig rig, int steps)
+    {
+        var pilot = new Autopilot();
+        for (int i = 0; i < steps; i++) pilot.Axis(rig.Train);
+        return pilot.PreferredLateral(rig.Track, pilot.Row);
+    }
+
+    [Theory(DisplayName = "Ahead of it the autopilot's line goes round a solid obstacle, onto a ramp within reach, and over a pickup as it comes")]
+    [InlineData("barrier", 0f, "round", "a solid obstacle on the centre line: to either side, clear of it")]
+    [InlineData(Underline.Train.ControlSphere.SpeedRampName, 2f, "onto", "a ramp a strip to the right: onto it")]
+    [InlineData("barrier", 6f, "middle", "an obstacle beside the track is not in the way")]
+    public void LooksAhead(string name, float side, string expected, string why)
+    {
+        var rig = OnRow(80, 0f, new Vector3(-10, 0, 0));
+        Put(rig, name, 100, side);
+        float line = LineAfter(rig, 200);
+        float strip = rig.Track.widthMult;
+        switch (expected)
+        {
+            case "round": Assert.True(MathF.Abs(line - side) >= Autopilot.ObstacleClearanceStrips * strip - 1e-3f, $"{why}: {line}"); break;
+            case "onto": Assert.True(MathF.Abs(line - side) < 0.2f, $"{why}: {line}"); break;
+            default: Assert.True(MathF.Abs(line) < 1e-3f, $"{why}: {line}"); break;
+        }
+    }
+
+    [Fact(DisplayName = "The autopilot's line moves across a little each step, never in one jump")]
+    public void LineMovesGradually()
+    {
+        var rig = OnRow(80, 0f, new Vector3(-10, 0, 0));
+        Put(rig, "barrier", 100, 0f);
+        float first = LineAfter(rig, 1);
+        Assert.InRange(MathF.Abs(first), 1e-4f, Autopilot.LineShiftPerStep * rig.Track.widthMult + 1e-4f);
+    }
 }

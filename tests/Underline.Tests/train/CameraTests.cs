@@ -142,4 +142,25 @@ public class CameraTests
         for (int i = 0; i < 200; i++) cam.FixedUpdate();
         Assert.True(Vector3.Dot(cam.Transform.Up, Vector3.UnitZ) > groundRoll + 0.2f);
     }
+
+    [Theory(DisplayName = "In a long jump the camera closes in, so the train stays at least half its running size; a short hop only coasts")]
+    [InlineData(150)] // three seconds of game clock in the air
+    [InlineData(60)]
+    public void LongJumpKeepsTheTrainInView(int steps)
+    {
+        var rig = Following();
+        var cam = rig.Camera;
+        float Distance() => Vector3.Distance(cam.Transform.LocalPosition, rig.Train.ToShiftSpace(rig.Train.Transform.Position));
+        float running = Distance();
+        var step = rig.Velocity * 0.02f;
+        for (int i = 0; i < steps; i++)
+        {
+            rig.Train.collisionCounter = 5 + i;
+            // Forward at the running speed, up and down along a parabola.
+            rig.Train.Transform.Position += step + new Vector3(0, 0.2f * (1 - 2f * i / steps), 0);
+            cam.FixedUpdate();
+            // Size on screen goes as one over the distance: at least half means at most twice as far.
+            Assert.True(Distance() <= 2 * running, $"step {i}: {Distance():0.0} away against {running:0.0} running");
+        }
+    }
 }

@@ -22,6 +22,21 @@ public sealed class AudioSystem
     /// <summary>While paused no source advances and the mixer fades every sound out and holds it.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// Level of the music, 0 to 1, in place of <see cref="Volume"/> (the music is the player's own
+    /// choice, and the end screen's piece plays on through the run's fade), under <see cref="MasterVolume"/>.
+    /// </summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Both speakers play the same mix (the player's choice, for one ear or one speaker).</summary>
+    public bool Mono { get; set; }
+
+    /// <summary>Where the sounds are heard from: the active scene's camera (null: everything centred).</summary>
+    public Transform? Listener => engine.Scene?.MainCamera is { } cam && !cam.IsDestroyed ? cam.Transform : null;
+
+    /// <summary>Seconds of real time since the engine started (what the mixer times streaks of sounds by).</summary>
+    public double Now => engine.Time.RealNow;
+
     public IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>The sources that may have begun a play since the mixer last looked (the mixer reads, never changes it).</summary>

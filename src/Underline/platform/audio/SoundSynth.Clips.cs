@@ -48,17 +48,22 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>A burst of noise whose band sweeps up and back down.</summary>
+    /// <summary>A burst of noise whose band sweeps up and back down, a brighter breath riding over it.</summary>
     private static float[] Whoosh(int n, Random rng)
     {
         var s = new float[n];
         var band = new BandPass(300, 0.6f);
+        var air = new BandPass(2000, 0.5f);
         for (int i = 0; i < n; i++)
         {
             float u = i / (float)n;
-            band.Centre = 250 + 1150 * MathF.Sin(MathF.PI * u);
-            float env = MathF.Pow(MathF.Sin(MathF.PI * u), 2);
-            s[i] = band.Next(Noise(rng)) * env;
+            float sweep = MathF.Sin(MathF.PI * MathF.Pow(u, 0.5f));
+            band.Centre = 300 + 1500 * sweep;
+            air.Centre = 1400 + 2600 * sweep;
+            // Quick to swell (loudest about 0.14 s in), slower to go: a rush past, not a fade in.
+            float env = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(u, 0.4f)), 2);
+            float x = Noise(rng);
+            s[i] = (band.Next(x) + 0.55f * air.Next(x)) * env;
         }
         return s;
     }
@@ -163,18 +168,108 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>A dull thud: a falling low tone and a puff of low noise.</summary>
+    /// <summary>
+    /// A knock on plastic: a falling low tone for weight, and a hollow mid-band body (two damped
+    /// resonances and a tap of noise) that carries on small speakers and over the rumble.
+    /// </summary>
     private static float[] Bump(int n, Random rng)
     {
         var s = new float[n];
         var puff = new LowPass(300);
+        var tap = new BandPass(1800, 0.5f);
         float phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = T(i);
-            phase += (45 + 65 * MathF.Exp(-t / 0.05f)) / SampleRate;
-            float attack = Clamp01(t / 0.004f);
-            s[i] = attack * (MathF.Sin(Tau * phase) * MathF.Exp(-t / 0.08f) + puff.Next(Noise(rng)) * 3f * MathF.Exp(-t / 0.03f));
+            phase += (60 + 80 * MathF.Exp(-t / 0.04f)) / SampleRate;
+            float attack = Clamp01(t / 0.002f);
+            float low = MathF.Sin(Tau * phase) * MathF.Exp(-t / 0.07f) + puff.Next(Noise(rng)) * 2f * MathF.Exp(-t / 0.03f);
+            float body = (MathF.Sin(Tau * 520 * t) + 0.7f * MathF.Sin(Tau * 1130 * t + 1)) * MathF.Exp(-t / 0.045f);
+            float click = tap.Next(Noise(rng)) * MathF.Exp(-t / 0.012f);
+            s[i] = attack * (0.7f * low + 0.9f * body + 1.2f * click);
+        }
+        return s;
+    }
+
+    /// <summary>The motor's deep hum and the wheels' roar, long and uneven, for the game to pitch with the train's speed.</summary>
+    private static float[] SpeedLoop(int n, Random rng)
+    {
+        var s = new float[n];
+        var roar = new LowPass(160);
+        var grit = new BandPass(420, 0.7f);
+        float phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            // Slow uneven swells, none of them in step with the train loop.
+            float swell = 1 + 0.25f * MathF.Sin(Tau * 0.31f * t) + 0.15f * MathF.Sin(Tau * 0.83f * t + 2);
+            phase += (70 + 3 * MathF.Sin(Tau * 0.5f * t)) / SampleRate;
+            float hum = 0.35f * MathF.Sin(Tau * phase) + 0.15f * MathF.Sin(2 * Tau * phase);
+            float x = Noise(rng);
+            s[i] = (roar.Next(x) * 3f + 0.3f * grit.Next(x)) * swell + hum;
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The train off its rails: a heavy low blow, a burst of crunching metal with a few clangs
+    /// ringing in it, then bits of debris settling.
+    /// </summary>
+    private static float[] Crash(int n, Random rng)
+    {
+        var s = new float[n];
+        var crunch = new BandPass(900, 0.8f);
+        var grind = new BandPass(2400, 0.6f);
+        var low = new LowPass(200);
+        float phase = 0;
+        float[] clangs = { 523f, 1187f, 1711f, 2459f };
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            phase += (38 + 70 * MathF.Exp(-t / 0.08f)) / SampleRate;
+            float blow = MathF.Sin(Tau * phase) * MathF.Exp(-t / 0.3f) + low.Next(Noise(rng)) * 3f * MathF.Exp(-t / 0.12f);
+            float x = Noise(rng);
+            crunch.Centre = 700 + 500 * MathF.Exp(-t / 0.2f);
+            float metal = (crunch.Next(x) * 1.2f + 0.6f * grind.Next(x)) * MathF.Exp(-t / 0.22f) * (1 + 0.5f * MathF.Sin(Tau * 23 * t));
+            float ring = 0;
+            for (int c = 0; c < clangs.Length; c++) ring += MathF.Sin(Tau * clangs[c] * t + c) * MathF.Exp(-t / (0.35f - 0.06f * c)) / (c + 1.5f);
+            s[i] = Clamp01(t / 0.003f) * (blow + metal + 0.5f * ring);
+        }
+        // Debris: small knocks, thinning out.
+        for (int d = 0; d < 9; d++)
+        {
+            float at = 0.25f + (float)rng.NextDouble() * 0.9f;
+            float f = 900 + (float)rng.NextDouble() * 2500;
+            float level = 0.25f * (1.2f - at);
+            for (int i = (int)(at * SampleRate); i < n && i < (at + 0.12f) * SampleRate; i++)
+                s[i] += level * Bell(T(i), at, f, 0.025f);
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// A lost run's phrase: three notes sliding down a semitone each to a long low one that
+    /// wavers, on a soft reedy voice: plainly not the end-of-line chime, and not harsh.
+    /// </summary>
+    private static float[] Sting(int n)
+    {
+        var s = new float[n];
+        var tone = new LowPass(1400);
+        var saw = new Saw();
+        (float At, float Length, float Freq)[] notes = { (0f, 0.26f, 392f), (0.3f, 0.26f, 370f), (0.6f, 0.26f, 349.2f), (0.9f, 0.9f, 329.6f) };
+        for (int i = 0; i < n; i++)
+        {
+            float t = T(i);
+            float freq = 0, env = 0;
+            foreach (var (at, length, f) in notes)
+            {
+                float dt = t - at;
+                if (dt < 0 || dt > length + 0.05f) continue;
+                freq = f * (dt > 0.2f && length > 0.5f ? 1 + 0.012f * MathF.Sin(Tau * 5.5f * (dt - 0.2f)) : 1);
+                env = Clamp01(dt / 0.02f) * Clamp01((length + 0.05f - dt) / 0.08f) * (length > 0.5f ? MathF.Exp(-dt / 0.9f) : 1);
+            }
+            float v = freq > 0 ? saw.Next(freq) + 0.5f * MathF.Sin(Tau * freq * t) : 0;
+            s[i] = tone.Next(v * env);
         }
         return s;
     }

@@ -7,10 +7,20 @@ public static partial class SoundSynth
     private const float LoudnessWindow = 0.1f, LoudnessHop = 0.025f;
 
     /// <summary>
-    /// Loudness of the samples, dB: the mean power of 100 ms windows, leaving out those 10 dB
-    /// below the overall mean (the silences and tails of a one-shot), as loudness meters do.
+    /// Loudness of the samples, dB: K-weighted as a loudness meter hears (a deep rumble counts
+    /// for less than its power, a bright chime for more), then the mean power of 100 ms windows,
+    /// leaving out those 10 dB below the overall mean (the silences and tails of a one-shot).
     /// </summary>
-    public static float Loudness(ReadOnlySpan<float> s)
+    public static float Loudness(ReadOnlySpan<float> samples)
+    {
+        var k = new KWeighting(SampleRate);
+        var s = new float[samples.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = k.Next(samples[i]);
+        return GatedPower(s);
+    }
+
+    /// <summary>The gated mean power of <paramref name="s"/>, dB (see <see cref="Loudness"/>).</summary>
+    private static float GatedPower(ReadOnlySpan<float> s)
     {
         int window = Math.Min((int)(LoudnessWindow * SampleRate), s.Length), hop = (int)(LoudnessHop * SampleRate);
         if (window == 0) return float.NegativeInfinity;

@@ -41,16 +41,16 @@ internal struct Feature
             {
                 point = Geometry.ClosestOnTriangle(p, A, B, C, out var region);
                 var d = p - point;
-                float dist = d.Length();
+                float dist = d.Magnitude();
                 onFace = region == TriangleRegion.Face;
                 normal = dist > 1e-6f ? d / dist : Normal;
                 separation = dist - radius;
-                if (onFace || Vector3.Dot(d, Normal) <= 0) return;
-                if (Vector3.Dot(normal, Normal) > 1 - BorderTolerance)
+                if (onFace || MathX.Dot(d, Normal) <= 0) return;
+                if (MathX.Dot(normal, Normal) > 1 - BorderTolerance)
                 {
                     // Straight above the rim: the face itself, touched at its border.
                     normal = Normal;
-                    separation = Vector3.Dot(d, Normal) - radius;
+                    separation = MathX.Dot(d, Normal) - radius;
                     onFace = true;
                     return;
                 }
@@ -69,17 +69,17 @@ internal struct Feature
             case FeatureKind.Box:
             {
                 var inv = Quaternion.Conjugate(Rotation);
-                var local = Vector3.Transform(p - A, inv);
+                var local = MathX.Transform(p - A, inv);
                 var q = Geometry.ClosestOnBox(local, B, out bool inside, out onFace, out var face);
-                point = Vector3.Transform(q, Rotation) + A;
+                point = MathX.Transform(q, Rotation) + A;
                 if (inside)
                 {
-                    normal = Vector3.Transform(face, Rotation);
-                    separation = -Vector3.Distance(q, local) - radius;
+                    normal = MathX.Transform(face, Rotation);
+                    separation = -MathX.Distance(q, local) - radius;
                     return;
                 }
                 var d = p - point;
-                float dist = d.Length();
+                float dist = d.Magnitude();
                 normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
                 separation = dist - radius;
                 return;
@@ -88,7 +88,7 @@ internal struct Feature
             {
                 onFace = true;
                 var d = p - A;
-                float dist = d.Length();
+                float dist = d.Magnitude();
                 normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
                 point = A + normal * Radius;
                 separation = dist - Radius - radius;
@@ -155,11 +155,11 @@ internal abstract class ColliderProxy
             for (var up = t; up != null; up = up.Parent) stretch *= MaxAbs(up.LocalScale);
             reachCenter = t.Position;
             // The margin covers rounding: the exact refresh must never find an overlap this misses.
-            reachRadius = (localCenter.Length() + radius) * stretch * ReachMargin + ReachSlack * (1 + MaxAbs(reachCenter));
+            reachRadius = (localCenter.Magnitude() + radius) * stretch * ReachMargin + ReachSlack * (1 + MaxAbs(reachCenter));
             reachVersion = t.Version;
         }
         var nearest = Vector3.Clamp(reachCenter, region.Min, region.Max);
-        return Vector3.DistanceSquared(reachCenter, nearest) <= reachRadius * reachRadius;
+        return MathX.DistanceSquared(reachCenter, nearest) <= reachRadius * reachRadius;
     }
 
     private int reachVersion = -1;
@@ -233,7 +233,7 @@ internal sealed class MeshProxy : ColliderProxy
         if (tree == null) return;
         var inv = Quaternion.Conjugate(rotation);
         var center = (region.Min + region.Max) * 0.5f;
-        var localCenter = Vector3.Transform(center - position, inv);
+        var localCenter = MathX.Transform(center - position, inv);
         var localHalf = Geometry.RotatedExtents((region.Max - region.Min) * 0.5f, inv);
         found.Clear();
         tree.Query(new Aabb(localCenter - localHalf, localCenter + localHalf), found);
@@ -248,10 +248,10 @@ internal sealed class MeshProxy : ColliderProxy
                 A = ToWorld(tree.A(k)),
                 B = ToWorld(tree.B(k)),
                 C = ToWorld(tree.C(k)),
-                Normal = Vector3.Transform(tree.Normal(k), rotation),
-                AcrossAB = Vector3.Transform(tree.Neighbour(k, 0), rotation),
-                AcrossBC = Vector3.Transform(tree.Neighbour(k, 1), rotation),
-                AcrossCA = Vector3.Transform(tree.Neighbour(k, 2), rotation),
+                Normal = MathX.Transform(tree.Normal(k), rotation),
+                AcrossAB = MathX.Transform(tree.Neighbour(k, 0), rotation),
+                AcrossBC = MathX.Transform(tree.Neighbour(k, 1), rotation),
+                AcrossCA = MathX.Transform(tree.Neighbour(k, 2), rotation),
                 Slot = slot,
             });
         }
@@ -260,11 +260,11 @@ internal sealed class MeshProxy : ColliderProxy
     public override bool Overlaps(Vector3 center, float radius)
     {
         if (tree == null) return false;
-        var local = Vector3.Transform(center - position, Quaternion.Conjugate(rotation));
+        var local = MathX.Transform(center - position, Quaternion.Conjugate(rotation));
         found.Clear();
         tree.Query(Aabb.Around(local, radius), found);
         foreach (int k in found)
-            if (Vector3.DistanceSquared(local, Geometry.ClosestOnTriangle(local, tree.A(k), tree.B(k), tree.C(k))) < radius * radius)
+            if (MathX.DistanceSquared(local, Geometry.ClosestOnTriangle(local, tree.A(k), tree.B(k), tree.C(k))) < radius * radius)
                 return true;
         return false;
     }
@@ -274,13 +274,13 @@ internal sealed class MeshProxy : ColliderProxy
         hit = default;
         if (tree == null) return false;
         var inv = Quaternion.Conjugate(rotation);
-        var lo = Vector3.Transform(origin - position, inv);
-        var ld = Vector3.Transform(dir, inv);
+        var lo = MathX.Transform(origin - position, inv);
+        var ld = MathX.Transform(dir, inv);
         if (!tree.Raycast(lo, ld, -RayStartTolerance, maxT, out float t, out int tri, out float u, out float v)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * t,
-            Normal = Vector3.Transform(tree.Normal(tri), rotation),
+            Normal = MathX.Transform(tree.Normal(tri), rotation),
             Distance = MathF.Max(t, 0),
             Collider = Collider,
             TextureCoord = tree.TextureCoord(tri, u, v),
@@ -289,7 +289,7 @@ internal sealed class MeshProxy : ColliderProxy
         return true;
     }
 
-    private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, rotation) + position;
+    private Vector3 ToWorld(Vector3 local) => MathX.Transform(local, rotation) + position;
 
     /// <summary>Insertion sort: a query finds a handful of triangles, mostly in order already.</summary>
     private static void SortBySourceIndex(Span<int> found, TriangleTree tree)
@@ -325,7 +325,7 @@ internal sealed class BoxProxy : ColliderProxy
     }
 
     // The box's bounds lie within √3 half-diagonals of its centre, turned however they are.
-    public override bool MayOverlap(in Aabb region) => MayReach(region, box.Center, Sqrt3 * (box.Size * 0.5f).Length());
+    public override bool MayOverlap(in Aabb region) => MayReach(region, box.Center, Sqrt3 * (box.Size * 0.5f).Magnitude());
 
     private static readonly float Sqrt3 = MathF.Sqrt(3);
 
@@ -334,20 +334,20 @@ internal sealed class BoxProxy : ColliderProxy
 
     public override bool Overlaps(Vector3 p, float radius)
     {
-        var local = Vector3.Transform(p - center, Quaternion.Conjugate(rotation));
+        var local = MathX.Transform(p - center, Quaternion.Conjugate(rotation));
         var q = Vector3.Clamp(local, -half, half);
-        return Vector3.DistanceSquared(q, local) < radius * radius;
+        return MathX.DistanceSquared(q, local) < radius * radius;
     }
 
     public override bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit)
     {
         hit = default;
         var inv = Quaternion.Conjugate(rotation);
-        if (!Geometry.RayBox(Vector3.Transform(origin - center, inv), Vector3.Transform(dir, inv), half, maxT, out float t, out var n)) return false;
+        if (!Geometry.RayBox(MathX.Transform(origin - center, inv), MathX.Transform(dir, inv), half, maxT, out float t, out var n)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * t,
-            Normal = Vector3.Transform(n, rotation),
+            Normal = MathX.Transform(n, rotation),
             Distance = t,
             Collider = Collider,
             TriangleIndex = -1,
@@ -379,7 +379,7 @@ internal sealed class SphereProxy : ColliderProxy
     public override void Gather(in Aabb region, List<Feature> into, int slot) =>
         into.Add(new Feature { Kind = FeatureKind.Sphere, A = center, Radius = radius, Slot = slot });
 
-    public override bool Overlaps(Vector3 p, float r) => Vector3.DistanceSquared(p, center) < (r + radius) * (r + radius);
+    public override bool Overlaps(Vector3 p, float r) => MathX.DistanceSquared(p, center) < (r + radius) * (r + radius);
 
     public override bool Raycast(Vector3 origin, Vector3 dir, float maxT, out RaycastHit hit)
     {
@@ -389,7 +389,7 @@ internal sealed class SphereProxy : ColliderProxy
         hit = new RaycastHit
         {
             Point = point,
-            Normal = Vector3.Normalize(point - center),
+            Normal = MathX.Normalize(point - center),
             Distance = t,
             Collider = Collider,
             TriangleIndex = -1,

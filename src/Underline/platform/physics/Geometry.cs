@@ -15,7 +15,7 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
     /// <summary>The box around this one after rotating by <paramref name="q"/> and moving by <paramref name="t"/>.</summary>
     public Aabb Transformed(Quaternion q, Vector3 t)
     {
-        var c = Vector3.Transform((Min + Max) * 0.5f, q) + t;
+        var c = MathX.Transform((Min + Max) * 0.5f, q) + t;
         var e = Geometry.RotatedExtents((Max - Min) * 0.5f, q);
         return new Aabb(c - e, c + e);
     }
@@ -51,7 +51,7 @@ internal static class Geometry
     /// <summary>Half extents of a box with half extents <paramref name="e"/> after rotating it by <paramref name="q"/>.</summary>
     public static Vector3 RotatedExtents(Vector3 e, Quaternion q)
     {
-        var m = Matrix4x4.CreateFromQuaternion(q);
+        var m = MathX.RotationMatrix(q);
         return new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
@@ -65,18 +65,18 @@ internal static class Geometry
     public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c, out TriangleRegion region)
     {
         Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        float d1 = MathX.Dot(ab, ap), d2 = MathX.Dot(ac, ap);
         region = TriangleRegion.A;
         if (d1 <= 0 && d2 <= 0) return a;
         Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        float d3 = MathX.Dot(ab, bp), d4 = MathX.Dot(ac, bp);
         region = TriangleRegion.B;
         if (d3 >= 0 && d4 <= d3) return b;
         float vc = d1 * d4 - d3 * d2;
         region = TriangleRegion.AB;
         if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
         Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        float d5 = MathX.Dot(ab, cp), d6 = MathX.Dot(ac, cp);
         region = TriangleRegion.C;
         if (d6 >= 0 && d5 <= d6) return c;
         float vb = d5 * d2 - d1 * d6;
@@ -99,11 +99,11 @@ internal static class Geometry
     /// </summary>
     public static bool Between(Vector3 d, Vector3 own, Vector3 neighbour)
     {
-        float cos = Vector3.Dot(own, neighbour);
+        float cos = MathX.Dot(own, neighbour);
         if (cos > 1 - 1e-6f) return false;
-        var toward = Vector3.Normalize(neighbour - own * cos);
-        float angle = MathF.Atan2(Vector3.Dot(d, toward), Vector3.Dot(d, own));
-        float span = MathF.Atan2(MathF.Sqrt(MathF.Max(0, 1 - cos * cos)), cos);
+        var toward = MathX.Normalize(neighbour - own * cos);
+        float angle = ExactMath.Atan2(MathX.Dot(d, toward), MathX.Dot(d, own));
+        float span = ExactMath.Atan2(MathF.Sqrt(MathF.Max(0, 1 - cos * cos)), cos);
         return angle >= 0 && angle <= span;
     }
 
@@ -116,18 +116,18 @@ internal static class Geometry
     {
         t = u = v = 0;
         Vector3 e1 = b - a, e2 = c - a;
-        Vector3 pv = Vector3.Cross(dir, e2);
-        float det = Vector3.Dot(e1, pv);
+        Vector3 pv = MathX.Cross(dir, e2);
+        float det = MathX.Dot(e1, pv);
         // det = −dir·(e1 × e2): positive when the ray meets the front face.
         if (det < 1e-12f) return false;
         float inv = 1f / det;
         Vector3 tv = origin - a;
-        u = Vector3.Dot(tv, pv) * inv;
+        u = MathX.Dot(tv, pv) * inv;
         if (u < 0 || u > 1) return false;
-        Vector3 qv = Vector3.Cross(tv, e1);
-        v = Vector3.Dot(dir, qv) * inv;
+        Vector3 qv = MathX.Cross(tv, e1);
+        v = MathX.Dot(dir, qv) * inv;
         if (v < 0 || u + v > 1) return false;
-        t = Vector3.Dot(e2, qv) * inv;
+        t = MathX.Dot(e2, qv) * inv;
         return t >= minT && t <= maxT;
     }
 
@@ -136,9 +136,9 @@ internal static class Geometry
     {
         t = 0;
         Vector3 m = origin - center;
-        float c = Vector3.Dot(m, m) - radius * radius;
+        float c = MathX.Dot(m, m) - radius * radius;
         if (c <= 0) return false;
-        float b = Vector3.Dot(m, dir);
+        float b = MathX.Dot(m, dir);
         if (b > 0) return false;
         float disc = b * b - c;
         if (disc < 0) return false;

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        if (disposed) return false;
+        if (disposed || direction.Magnitude() < 1e-12f || !(maxDistance >= 0)) return false;
         Sync();
         return Cast(origin, direction, maxDistance, layerMask, bodiesToo: true, out hit);
     }
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool bodiesToo, out RaycastHit hit)
     {
         hit = default;
-        float len = direction.Length();
+        float len = direction.Magnitude();
         if (len < 1e-12f || !(maxDistance >= 0)) return false;
         var dir = direction / len;
         var inv = Geometry.Reciprocal(dir);
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
             if (b.Sphere == null || !InMask(b.GameObject.Layer, layerMask)) continue;
             if (!Geometry.RaySphere(origin, dir, b.Center, b.Radius, best, out float t) || (found && t >= hit.Distance)) continue;
             var point = origin + dir * t;
-            hit = new RaycastHit { Point = point, Normal = Vector3.Normalize(point - b.Center), Distance = t, Collider = b.Sphere, TriangleIndex = -1 };
+            hit = new RaycastHit { Point = point, Normal = MathX.Normalize(point - b.Center), Distance = t, Collider = b.Sphere, TriangleIndex = -1 };
             best = t;
             found = true;
         }

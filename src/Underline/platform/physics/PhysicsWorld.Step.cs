@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
         b.Constraints.Clear();
         if (b.Sphere == null) return;
         b.LastSphere = b.Sphere;
-        float reach = b.Radius + b.Velocity.Length() * dt + 0.5f * GravityOf(b).Length() * dt * dt + ContactOffset + GatherMargin;
+        float reach = b.Radius + b.Velocity.Magnitude() * dt + 0.5f * GravityOf(b).Magnitude() * dt * dt + ContactOffset + GatherMargin;
         var region = Aabb.Around(b.Center, reach);
         foreach (var p in statics)
         {
@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld
             {
                 var b = bodies[j];
                 if (b.Sphere == null) continue;
-                float reach = a.Radius + b.Radius + (a.Velocity.Length() + b.Velocity.Length()) * dt + ContactOffset + GatherMargin;
-                if (Vector3.DistanceSquared(a.Center, b.Center) > reach * reach) continue;
+                float reach = a.Radius + b.Radius + (a.Velocity.Magnitude() + b.Velocity.Magnitude()) * dt + ContactOffset + GatherMargin;
+                if (MathX.DistanceSquared(a.Center, b.Center) > reach * reach) continue;
                 pairContacts.Add(new PairContact { A = a, B = b, Slot = a.Slots.Count });
                 a.AddSlot(b.Sphere, b);
             }
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
     {
         var list = b.Constraints;
         list.Clear();
-        float reach = b.Velocity.Length() * h + ContactOffset;
+        float reach = b.Velocity.Magnitude() * h + ContactOffset;
         foreach (ref readonly var f in CollectionsMarshal.AsSpan(b.Features))
         {
             f.Probe(b.Center, b.Radius, out var q, out var n, out float sep, out bool onFace);
@@ -145,12 +145,12 @@ public sealed partial class PhysicsWorld
         var span = CollectionsMarshal.AsSpan(list);
         for (int i = 0; i < span.Length; i++)
         {
-            float sep = span[i].Separation - Vector3.Dot(moved, span[i].Normal);
+            float sep = span[i].Separation - MathX.Dot(moved, span[i].Normal);
             if (sep < -PenetrationSlop) moved += span[i].Normal * (-(sep + PenetrationSlop) * PenetrationCorrection);
         }
         if (moved == Vector3.Zero) return;
         b.Center += moved;
-        for (int i = 0; i < span.Length; i++) span[i].Separation -= Vector3.Dot(moved, span[i].Normal);
+        for (int i = 0; i < span.Length; i++) span[i].Separation -= MathX.Dot(moved, span[i].Normal);
     }
 
     /// <summary>One pass over the body's contacts: the sphere may approach each surface by at most the gap to it.</summary>
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         foreach (ref var c in CollectionsMarshal.AsSpan(b.Constraints))
         {
             float target = c.Separation > 0 ? -c.Separation / h : 0;
-            float impulse = MathF.Max(c.Impulse + target - Vector3.Dot(v, c.Normal), 0);
+            float impulse = MathF.Max(c.Impulse + target - MathX.Dot(v, c.Normal), 0);
             v += c.Normal * (impulse - c.Impulse);
             c.Impulse = impulse;
         }
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
         foreach (ref var p in CollectionsMarshal.AsSpan(pairContacts))
         {
             var d = p.B.Center - p.A.Center;
-            float dist = d.Length();
+            float dist = d.Magnitude();
             p.Normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
             p.Separation = dist - p.A.Radius - p.B.Radius;
             p.Impulse = 0;
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
             var move = p.Normal * (-(p.Separation + PenetrationSlop) * PenetrationCorrection / (wa + wb));
             p.A.Center -= move * wa;
             p.B.Center += move * wb;
-            p.Separation += Vector3.Dot(move * (wa + wb), p.Normal);
+            p.Separation += MathX.Dot(move * (wa + wb), p.Normal);
         }
     }
 
@@ -200,10 +200,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (ref var p in CollectionsMarshal.AsSpan(pairContacts))
         {
-            if (p.Separation > (p.A.Velocity - p.B.Velocity).Length() * h + ContactOffset) continue;
+            if (p.Separation > (p.A.Velocity - p.B.Velocity).Magnitude() * h + ContactOffset) continue;
             float wa = 1 / p.A.Rigidbody.Mass, wb = 1 / p.B.Rigidbody.Mass;
             float target = p.Separation > 0 ? -p.Separation / h : 0;
-            float vn = Vector3.Dot(p.B.Velocity - p.A.Velocity, p.Normal);
+            float vn = MathX.Dot(p.B.Velocity - p.A.Velocity, p.Normal);
             float impulse = MathF.Max(p.Impulse + (target - vn) / (wa + wb), 0);
             var j = p.Normal * (impulse - p.Impulse);
             p.A.Velocity -= j * wa;
@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
         foreach (var p in CollectionsMarshal.AsSpan(pairContacts))
         {
             var d = p.A.Center - p.B.Center;
-            float dist = d.Length();
+            float dist = d.Magnitude();
             float sep = dist - p.A.Radius - p.B.Radius;
             if (sep > ContactOffset) continue;
             var n = dist > 1e-6f ? d / dist : Vector3.UnitY;
@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld
         else if (!onFace && slot.PointsOnFace) return;
         for (int i = 0; i < points.Count; i++)
         {
-            if (Vector3.DistanceSquared(points[i].Point.Point, point.Point) > MergeDistance * MergeDistance) continue;
+            if (MathX.DistanceSquared(points[i].Point.Point, point.Point) > MergeDistance * MergeDistance) continue;
             if (sep < points[i].Separation) points[i] = (point, sep);
             return;
         }

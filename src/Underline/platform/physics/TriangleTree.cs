@@ -52,7 +52,7 @@ internal sealed class TriangleTree
             int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
             Vector3 p0 = verts[i0] * scale, p1 = verts[i1] * scale, p2 = verts[i2] * scale;
-            if (Vector3.Cross(p1 - p0, p2 - p0).LengthSquared() < DegenerateArea2 * DegenerateArea2) continue;
+            if (MathX.Cross(p1 - p0, p2 - p0).SqrMagnitude() < DegenerateArea2 * DegenerateArea2) continue;
             work.Kept[m] = t;
             work.Min[m] = Vector3.Min(p0, Vector3.Min(p1, p2));
             work.Max[m] = Vector3.Max(p0, Vector3.Max(p1, p2));
@@ -75,7 +75,7 @@ internal sealed class TriangleTree
             int t = work.Kept[work.Order[k]];
             int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
             a[k] = verts[i0] * scale; b[k] = verts[i1] * scale; c[k] = verts[i2] * scale;
-            normal[k] = Vector3.Normalize(Vector3.Cross(b[k] - a[k], c[k] - a[k]));
+            normal[k] = MathX.Normalize(MathX.Cross(b[k] - a[k], c[k] - a[k]));
             uvA[k] = Uv(uvs, i0); uvB[k] = Uv(uvs, i1); uvC[k] = Uv(uvs, i2);
             source[k] = t;
             work.Corner[3 * k] = canonical[i0]; work.Corner[3 * k + 1] = canonical[i1]; work.Corner[3 * k + 2] = canonical[i2];

@@ -84,7 +84,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    /// <summary>Runs <paramref name="routine"/> once per frame after Update until it ends.</summary>
+    /// <summary>Runs <paramref name="routine"/> once per game tick after Update until it ends.</summary>
     public Routine StartCoroutine(IEnumerator routine) => GameObject.Scene.StartRoutine(this, routine);
 
     protected internal virtual void Awake() { }

@@ -31,7 +31,7 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = MathX.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
 
     /// <summary>Local Euler angles in degrees, applied z, then x, then y.</summary>
@@ -41,8 +41,7 @@ public sealed class Transform
         set => LocalRotation = MathX.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix => MathX.ScaleRotateTranslate(localScale, localRotation, localPosition);
 
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix); kept until <see cref="Version"/> changes.</summary>
     public Matrix4x4 LocalToWorld
@@ -51,7 +50,7 @@ public sealed class Transform
         {
             if (worldVersion != Version)
             {
-                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                world = Parent == null ? LocalMatrix : MathX.Multiply(LocalMatrix, Parent.LocalToWorld);
                 worldVersion = Version;
             }
             return world;
@@ -65,7 +64,7 @@ public sealed class Transform
             if (Parent == null) return localPosition;
             if (positionVersion != Version)
             {
-                worldPosition = Vector3.Transform(localPosition, Parent.LocalToWorld);
+                worldPosition = MathX.Transform(localPosition, Parent.LocalToWorld);
                 positionVersion = Version;
             }
             return worldPosition;
@@ -75,8 +74,7 @@ public sealed class Transform
             if (Parent == null) LocalPosition = value;
             else
             {
-                Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                LocalPosition = MathX.Transform(value, MathX.InvertAffine(Parent.LocalToWorld));
             }
         }
     }
@@ -88,12 +86,12 @@ public sealed class Transform
             if (Parent == null) return localRotation;
             if (rotationVersion != Version)
             {
-                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                worldRotation = MathX.Normalize(MathX.Multiply(Parent.Rotation, localRotation));
                 rotationVersion = Version;
             }
             return worldRotation;
         }
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent == null ? value : MathX.Multiply(MathX.Inverse(Parent.Rotation), value);
     }
 
     /// <summary>World Euler angles in degrees, applied z, then x, then y.</summary>
@@ -117,19 +115,27 @@ public sealed class Transform
         }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => MathX.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => MathX.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => MathX.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => MathX.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => MathX.Transform(world, MathX.InvertAffine(LocalToWorld));
+
+    public Vector3 TransformDirection(Vector3 local) => MathX.Transform(local, Rotation);
+
+    /// <summary>Moves this transform to place <paramref name="index"/> among its parent's children (their draw order in the interface).</summary>
+    public void SetSiblingIndex(int index)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Parent == null) return;
+        var list = Parent.children;
+        int at = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (at == index) return;
+        list.RemoveAt(at);
+        list.Insert(index, this);
     }
-
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {

@@ -8,8 +8,8 @@ public interface IAdsService
     void Show(string placement);
 
     /// <summary>
-    /// Called by the engine at the start of every frame, before the scene sees the input: a
-    /// service covering the game (a card on screen) takes what it needs and holds the rest back.
+    /// Called by the engine at the start of every tick, before the scene sees the input: a
+    /// service showing something over the game (a card on screen) takes what it needs and passes the rest on.
     /// </summary>
     void CoverInput(Input input);
 }
@@ -24,10 +24,10 @@ public readonly record struct HouseAdLine(string Name, Color Colour);
 public sealed record HouseAdCard(string Placement, string Title, string Body, Color Colour, bool Endless);
 
 /// <summary>
-/// The desktop's own advertising: showing a placement puts a full-window house card over the
-/// game (another line, or the endless mode), closable, with a countdown. No network is used.
-/// While a card shows, the game gets no input: the engine hands this frame's input here first
-/// (<see cref="CoverInput"/>), and the back key closes the card instead of leaving the scene.
+/// The desktop's own advertising: showing a placement puts a house card along the bottom of the
+/// window (another line, or the endless mode), closable, with a countdown. No network is used.
+/// The engine hands each frame's input here first (<see cref="CoverInput"/>): any key or click
+/// closes the card and goes on to the game, the back key only closes it.
 /// </summary>
 public sealed class HouseAds : IAdsService
 {
@@ -106,14 +106,24 @@ public sealed class HouseAds : IAdsService
     }
 
     /// <summary>
-    /// Called before each frame of the game: while a card covers the game, the frame's presses,
-    /// touches, keys and steering are held back, and the back key closes the card.
+    /// Called before each frame of the game. The card is a banner that covers nothing the game
+    /// needs: any key, click or touch closes it and still reaches the game, so the key that
+    /// chooses on an end screen is never lost; only the back key is taken, to close the card
+    /// rather than leave the scene.
     /// </summary>
     public void CoverInput(Input input)
     {
         Tick();
         if (Card == null) return;
-        if (input.BackKeyDown) Close();
-        input.HoldBack();
+        if (input.BackKeyDown)
+        {
+            Close();
+            input.BackKeyDown = false;
+            input.Consume(Key.Escape);
+            return;
+        }
+        bool touched = false;
+        foreach (var t in input.Touches) touched |= t.Phase == TouchPhase.Began;
+        if (input.AnyKeyDown || input.MouseButtonDown || touched) Close();
     }
 }

@@ -16,10 +16,13 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The engine loop shared by every host. A frame runs: fixed steps while the accumulator allows
-/// (each: FixedUpdate of every enabled component, one physics step, then contact and trigger
-/// callbacks), Update, routines, LateUpdate, the destroys of the frame and a pending scene load.
-/// The host fills <see cref="Input"/> before <see cref="Frame"/> and draws after it.
+/// The engine loop shared by every host. A rendered frame runs the game ticks the real clock has
+/// made due (<see cref="Time"/>: 60 a real second, whatever the display's rate), and a tick runs:
+/// fixed steps while the accumulator allows (each: FixedUpdate of every enabled component, one
+/// physics step, then contact and trigger callbacks), Update, routines, LateUpdate, the destroys
+/// of the tick and a pending scene load. The host fills <see cref="Input"/> before
+/// <see cref="Frame"/> (its one-tick events stay until a tick has read them) and draws the
+/// latest state after it.
 /// </summary>
 public sealed class Engine
 {
@@ -45,7 +48,8 @@ public sealed class Engine
     public Time Time { get; }
     public Input Input { get; }
     public AudioSystem Audio { get; }
-    public Settings Settings { get; }
+    /// <summary>The store the game reads and writes; <see cref="UseSettings"/> changes it between scenes.</summary>
+    public Settings Settings { get; private set; }
     public GameRandom Random { get; }
     public Resources Resources { get; }
     public IAdsService Ads { get; }
@@ -57,27 +61,63 @@ public sealed class Engine
     public Scene? Scene => SceneManager.ActiveScene;
 
     /// <summary>
+    /// Puts another store in use from now on (a catalogue of the player's own keeps its progress in
+    /// its own file); call it between scenes, since components read the store as they go.
+    /// </summary>
+    public void UseSettings(Settings settings) => Settings = settings;
+
+    private readonly Dictionary<Type, object> carried = new();
+
+    /// <summary>One object of <typeparamref name="T"/> per engine that outlives scene loads (what a scene must find again when it comes back).</summary>
+    public T Carried<T>() where T : class, new()
+    {
+        if (!carried.TryGetValue(typeof(T), out var o)) carried[typeof(T)] = o = new T();
+        return (T)o;
+    }
+
+    /// <summary>
     /// Sets input before every physics step, for a driver that decides as often as the physics
     /// runs (the autopilot) rather than once per rendered frame.
     /// </summary>
     public Action<Engine>? StepInput { get; set; }
 
     /// <summary>
-    /// Records or plays back a run's input: called at the start of every frame (before the clock
-    /// is read), once the frame's input is final, and before every physics step (after <see cref="StepInput"/>).
+    /// Records or plays back a run's input: called at the start of every tick, once the tick's
+    /// input is final, and before every physics step (after <see cref="StepInput"/>).
     /// </summary>
     public InputTape? Tape { get; set; }
+
+    /// <summary>Called after every tick (a headless run decides there where it ends, to the tick).</summary>
+    public Action<Engine>? AfterTick { get; set; }
 
     /// <summary>Physics steps run since the engine started.</summary>
     public long PhysicsSteps { get; private set; }
 
-    /// <summary>Runs one frame of the active scene.</summary>
+    /// <summary>Game ticks run since the engine started.</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>No tick runs once <see cref="Ticks"/> has reached this (a headless run's end); null: no limit.</summary>
+    public long? TickLimit { get; set; }
+
+    /// <summary>Runs the ticks of one rendered frame: as many as the real clock has made due.</summary>
     public void Frame()
     {
-        Tape?.BeginFrame(this);
-        Time.BeginFrame();
+        int due = Time.BeginFrame(out bool first);
+        for (int i = 0; i < due && !Application.QuitRequested && !(TickLimit is long limit && Ticks >= limit); i++)
+        {
+            Tick(first && i == 0);
+            AfterTick?.Invoke(this);
+        }
+    }
+
+    /// <summary>Runs one game tick of the active scene.</summary>
+    private void Tick(bool zeroLength)
+    {
+        Tape?.BeginTick(this);
+        Time.BeginTick(zeroLength);
+        Ticks++;
         Ads.CoverInput(Input);
-        Tape?.FrameInput(this);
+        Tape?.TickInput(this);
         var scene = Scene;
         if (scene != null)
         {

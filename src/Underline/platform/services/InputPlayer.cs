@@ -3,10 +3,10 @@ using static Underline.Platform.InputTapeCoding;
 namespace Underline.Platform;
 
 /// <summary>
-/// Plays an <see cref="InputRecorder"/>'s stream back: before each frame it sets the clock to the
-/// recorded reading and the input to the recorded input, before each physics step the recorded
-/// axis. Once the stream is used up it sets nothing and the host's own clock and input go on.
-/// A run that takes a different number of physics steps from the recording is marked as diverged.
+/// Plays an <see cref="InputRecorder"/>'s stream back: before each tick it sets the input to the
+/// recorded input, before each physics step the recorded axis. Once the stream is used up it
+/// sets nothing and the host's own input goes on. A run that takes a different number of physics
+/// steps from the recording is marked as diverged.
 /// </summary>
 public sealed class InputPlayer : InputTape, IDisposable
 {
@@ -14,31 +14,24 @@ public sealed class InputPlayer : InputTape, IDisposable
     public void Dispose() => bytes.Dispose();
 
     private readonly MemoryStream bytes;
-    private readonly ManualClock clock;
     private InputTapeCoding.FrameInput current = new() { Touches = Array.Empty<Touch>() };
-    private long clockBits;
     private long clockDelta;
     private float axis;
 
-    public InputPlayer(byte[] stream, ManualClock clock, double clockStart)
+    public InputPlayer(byte[] stream)
     {
         bytes = new MemoryStream(stream, writable: false);
-        this.clock = clock;
-        clockBits = BitConverter.DoubleToInt64Bits(clockStart);
-        (TotalFrames, EndClock) = Scan(stream, clockBits);
+        TotalFrames = Scan(stream);
     }
 
-    /// <summary>Frames in the recording.</summary>
+    /// <summary>Ticks in the recording.</summary>
     public int TotalFrames { get; }
-
-    /// <summary>The real clock's reading at the recording's last frame.</summary>
-    public double EndClock { get; }
 
     /// <summary>Ask the application to quit once the last recorded frame has run (a headless replay).</summary>
     public bool QuitAtEnd { get; set; }
 
     /// <summary>Reads the stream once through: it must hold whole records only, or it is damaged (InvalidDataException, EndOfStreamException).</summary>
-    internal static (int Frames, double EndClock) Scan(byte[] stream, long bits)
+    internal static int Scan(byte[] stream)
     {
         var s = new MemoryStream(stream, writable: false);
         int frames = 0;
@@ -55,10 +48,9 @@ public sealed class InputPlayer : InputTape, IDisposable
             }
             if ((tag & Frame) == 0) throw new InvalidDataException($"unknown input record {tag}");
             ReadFrame(s, tag, ref scratch, ref delta);
-            bits += delta;
             frames++;
         }
-        return (frames, BitConverter.Int64BitsToDouble(bits));
+        return frames;
     }
 
     /// <summary>Frames played so far.</summary>
@@ -73,7 +65,7 @@ public sealed class InputPlayer : InputTape, IDisposable
     /// <summary>Set once the last frame has been given: the host plays on with its own input.</summary>
     public bool Done { get; private set; }
 
-    protected internal override void BeginFrame(Engine engine)
+    protected internal override void BeginTick(Engine engine)
     {
         while (!Finished && Peek() < Frame)
         {
@@ -88,12 +80,10 @@ public sealed class InputPlayer : InputTape, IDisposable
         }
         int flags = bytes.ReadByte() & ~Frame;
         ReadFrame(bytes, flags, ref current, ref clockDelta);
-        clockBits += clockDelta;
-        clock.Now = BitConverter.Int64BitsToDouble(clockBits);
         Frames++;
     }
 
-    protected internal override void FrameInput(Engine engine)
+    protected internal override void TickInput(Engine engine)
     {
         if (Done) return;
         current.Apply(engine.Input);

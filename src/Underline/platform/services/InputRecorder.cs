@@ -3,10 +3,9 @@ using static Underline.Platform.InputTapeCoding;
 namespace Underline.Platform;
 
 /// <summary>
-/// Keeps what a run's game read: each frame the real clock's reading to the last bit and the
-/// input as the host left it, each physics step the axis as the step's driver left it. Played
-/// back by <see cref="InputPlayer"/> into an engine that starts where this one started, the
-/// frames repeat exactly.
+/// Keeps what a run's game read: each tick the input as the host left it, each physics step the
+/// axis as the step's driver left it. Played back by <see cref="InputPlayer"/> into an engine that
+/// starts where this one started, the ticks repeat exactly, whatever the frame rate of either.
 /// </summary>
 public sealed class InputRecorder : InputTape, IDisposable
 {
@@ -16,14 +15,9 @@ public sealed class InputRecorder : InputTape, IDisposable
     private readonly MemoryStream bytes = new();
     private InputTapeCoding.FrameInput last;
     private bool anyFrame;
-    private long lastClockBits;
-    private long lastClockDelta;
     private float lastAxis;
 
-    /// <param name="clockStart">The real clock's reading when the recording starts (between two frames).</param>
-    public InputRecorder(double clockStart) => lastClockBits = BitConverter.DoubleToInt64Bits(clockStart);
-
-    /// <summary>Frames recorded so far.</summary>
+    /// <summary>Ticks recorded so far.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Physics steps recorded so far.</summary>
@@ -35,18 +29,14 @@ public sealed class InputRecorder : InputTape, IDisposable
     /// <summary>The stream so far.</summary>
     public byte[] ToArray() => bytes.ToArray();
 
-    private long clockBits;
+    protected internal override void BeginTick(Engine engine) { }
 
-    protected internal override void BeginFrame(Engine engine) => clockBits = BitConverter.DoubleToInt64Bits(engine.Time.RealNow);
-
-    protected internal override void FrameInput(Engine engine)
+    protected internal override void TickInput(Engine engine)
     {
         if (Stopped) return;
         var now = InputTapeCoding.FrameInput.Read(engine.Input);
-        // The delta of the clock's bit patterns: integer arithmetic, so the player rebuilds the reading exactly.
-        long delta = clockBits - lastClockBits;
+        // Every tick is as long as the next: no clock is kept (the format's clock records stay unused).
         byte flags = 0;
-        if (delta != lastClockDelta) flags |= ClockChanged;
         if (!anyFrame || BitConverter.SingleToInt32Bits(now.Axis) != BitConverter.SingleToInt32Bits(last.Axis)) flags |= AxisChanged;
         if (!anyFrame || now.Mouse != last.Mouse) flags |= MouseMoved;
         if (!anyFrame || now.Buttons != last.Buttons) flags |= ButtonsChanged;
@@ -55,7 +45,6 @@ public sealed class InputRecorder : InputTape, IDisposable
         if (!anyFrame || now.KeysPressed != last.KeysPressed || now.KeysHeld != last.KeysHeld) flags |= KeysChanged;
 
         bytes.WriteByte((byte)(Frame | flags));
-        if ((flags & ClockChanged) != 0) WriteSigned(bytes, delta);
         if ((flags & AxisChanged) != 0) WriteFloat(bytes, now.Axis);
         if ((flags & MouseMoved) != 0)
         {
@@ -86,8 +75,6 @@ public sealed class InputRecorder : InputTape, IDisposable
         }
         last = now;
         anyFrame = true;
-        lastClockBits = clockBits;
-        lastClockDelta = delta;
         lastAxis = now.Axis;
         Frames++;
     }

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Underline.Platform;
 
 /// <summary>
-/// The byte stream of a tape: one record per frame (what changed of the input since the frame
-/// before, and the real clock) and one per physics step (the steering axis, when the step's own
-/// input changed it). Unchanged values cost nothing, so a held key or a 60 fps clock packs to a
-/// byte a frame; the file compresses the rest.
+/// The byte stream of a tape: one record per game tick (what changed of the input since the tick
+/// before; the clock record of the format stays unused, every tick being as long as the next) and
+/// one per physics step (the steering axis, when the step's own input changed it). Unchanged
+/// values cost nothing, so a held key packs to a byte a tick; the file compresses the rest.
 /// </summary>
 internal static class InputTapeCoding
 {

@@ -5,8 +5,13 @@ namespace Underline.Platform;
 /// <summary>
 /// The vector and rotation maths the game uses. Look rotations take local +z as forward;
 /// Euler angles are degrees applied z, then x, then y; blends clamp their factor to 0..1.
+/// Everything here is plain float arithmetic in a written order and <see cref="ExactMath"/>'s
+/// functions, so it gives the same bits on every processor: the library's vector types fuse
+/// multiply-adds where the hardware has them (blends, matrix products, transforms by a matrix)
+/// and sum dot products in the order of the machine's vector unit. The vector types are kept as
+/// data and for element-wise operations, which are exact everywhere.
 /// </summary>
-public static class MathX
+public static partial class MathX
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
@@ -18,51 +23,51 @@ public static class MathX
     /// <summary>a + (b − a)·t with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * Clamp01(t);
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Clamp01(t));
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, Clamp01(t));
 
     /// <summary>The unit vector, or zero for a zero vector.</summary>
     public static Vector3 Normalized(Vector3 v)
     {
-        float l = v.Length();
-        return l > 1e-5f ? v / l : Vector3.Zero;
+        float l = Length(v);
+        return l > 1e-5f ? Divide(v, l) : Vector3.Zero;
     }
 
     /// <summary>v shortened to at most <paramref name="max"/> in length.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
-        float l = v.Length();
+        float l = Length(v);
         return l > max && l > 0 ? v * (max / l) : v;
     }
 
     /// <summary>Rotation from Euler angles in degrees: z first, then x, then y.</summary>
     public static Quaternion Euler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        FromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Rotation by <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
+        FromAxisAngle(Normalize(axis), degrees * Deg2Rad);
 
     /// <summary>Euler angles in degrees (0..360) of a rotation, inverse of <see cref="Euler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         // Rotation matrix of q = Ry · Rx · Rz; read pitch from the forward's y.
-        var m = Matrix4x4.CreateFromQuaternion(q);
+        var m = RotationMatrix(q);
         // Row-vector matrices: m.M3x is the image of +z, m.M2x of +y, m.M1x of +x.
         float sinX = -m.M32;
         sinX = Clamp(sinX, -1f, 1f);
-        float x = MathF.Asin(sinX);
+        float x = ExactMath.Asin(sinX);
         float y, z;
         if (MathF.Abs(sinX) < 0.9999f)
         {
-            y = MathF.Atan2(m.M31, m.M33);
-            z = MathF.Atan2(m.M12, m.M22);
+            y = ExactMath.Atan2(m.M31, m.M33);
+            z = ExactMath.Atan2(m.M12, m.M22);
         }
         else
         {
-            y = MathF.Atan2(-m.M13, m.M11);
+            y = ExactMath.Atan2(-m.M13, m.M11);
             z = 0;
         }
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
@@ -82,20 +87,20 @@ public static class MathX
     {
         var f = Normalized(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-10f)
+        var r = Cross(up, f);
+        if (LengthSquared(r) < 1e-10f)
         {
             // Up parallel to forward: pick any perpendicular right.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
         }
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
+        r = Normalize(r);
+        var u = Cross(f, r);
         var m = new Matrix4x4(
             r.X, r.Y, r.Z, 0,
             u.X, u.Y, u.Z, 0,
             f.X, f.Y, f.Z, 0,
             0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Normalize(FromRotationMatrix(m));
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
@@ -106,18 +111,18 @@ public static class MathX
         var a = Normalized(from);
         var b = Normalized(to);
         if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
-        float dot = Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float dot = Clamp(Dot(a, b), -1f, 1f);
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f)
         {
-            var axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+            var axis = Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a);
+            return FromAxisAngle(Normalize(axis), MathF.PI);
         }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(a, b)), MathF.Acos(dot));
+        return FromAxisAngle(Normalize(Cross(a, b)), ExactMath.Acos(dot));
     }
 
     /// <summary>Spherical interpolation with t clamped to 0..1.</summary>
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Normalize(SlerpUnclamped(a, b, Clamp01(t)));
 
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => Transform(v, q);
 }

@@ -9,8 +9,16 @@ internal static class PhysicsScenes
     public const float Step = 0.02f;
     public const float TrainRadius = 0.5f;
 
-    /// <summary>A headless host whose every frame runs exactly one 0.02 s physics step.</summary>
-    public static HeadlessHost Host(Action<Scene> build) => TestScenes.Host(build, frameSeconds: Step);
+    /// <summary>
+    /// A headless host whose every frame runs exactly one 0.02 s physics step: one game tick a
+    /// frame, at the time scale that makes a tick one step long.
+    /// </summary>
+    public static HeadlessHost Host(Action<Scene> build)
+    {
+        var host = TestScenes.Host(build, frameSeconds: (float)Time.TickSeconds);
+        host.Engine.Time.TimeScale = Step / (float)Time.TickSeconds;
+        return host;
+    }
 
     /// <summary>A sphere body with a contact log, resting on <paramref name="position"/>'s height.</summary>
     public static GameObject Sphere(Scene scene, Vector3 position, float radius = TrainRadius, string name = "sphere")
