@@ -93,7 +93,7 @@ public sealed class DesktopHost
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites, log);
-        var ui = new UiRenderer(sprites, text);
+        using var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
         LastRunLog.Record(audio.Start(log) ? "audio: the system's default output device" : "audio: none");
         var input = new InputMapper();
@@ -183,7 +183,7 @@ public sealed class DesktopHost
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
         // A catalogue changed in the editor and not saved is kept beside its file.
         guard.Run(static e => e.Application.Close(), engine);
-        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality, ui.Cache);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }
 
