@@ -163,6 +163,20 @@ public sealed partial class proceduralTrack
         return m;
     }
 
+    /// <summary>
+    /// Sizes the collision trees' storage for a full window up front. Their arrays are large
+    /// objects, and a storage first grown late in a run (a second cut is first made near the end of
+    /// the line, a whole collider only near the win) would start a full collection then.
+    /// </summary>
+    private void ReserveTreeStorage()
+    {
+        int d = Math.Max(renderDistance, 0);
+        foreach (var trees in new[] { collisionTrees, otherCollisionTrees })
+            foreach (var storage in trees) storage.Reserve(2 * width * d);
+        // Railing panels: at most four double-sided quads (8 triangles) a row.
+        foreach (var storage in railingTrees) storage.Reserve(8 * d);
+    }
+
     /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
     public void AssignCollisionData()
     {

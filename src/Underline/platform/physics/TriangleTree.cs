@@ -98,6 +98,14 @@ internal sealed class TriangleTree
         internal int[] Source = Array.Empty<int>();
         internal Node[] Nodes = Array.Empty<Node>();
 
+        /// <summary>Makes room for a tree of <paramref name="triangles"/> triangles now rather than when one first needs it.</summary>
+        internal void Reserve(int triangles)
+        {
+            Take(ref A, triangles); Take(ref B, triangles); Take(ref C, triangles); Take(ref Normal, triangles);
+            Take(ref UvA, triangles); Take(ref UvB, triangles); Take(ref UvC, triangles);
+            Take(ref Source, triangles); Take(ref Nodes, triangles); Take(ref Neighbour, 3 * triangles);
+        }
+
         internal static T[] Take<T>(ref T[] slot, int length)
         {
             // Grown only, and by a quarter more than asked: a window shorter than the largest so far
