@@ -155,6 +155,7 @@ public sealed class DesktopHost
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
+            if (engine.Application.TakeClipboard() is { } copied) Raylib.SetClipboardText(copied);
             edges.Poll();
             ads?.Tick();
             guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));
@@ -180,6 +181,8 @@ public sealed class DesktopHost
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
+        // A catalogue changed in the editor and not saved is kept beside its file.
+        guard.Run(static e => e.Application.Close(), engine);
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }

@@ -14,7 +14,7 @@ public sealed partial class HostOptions
     public static readonly (string Title, string[] Options)[] Sections =
     [
         ("Playing", ["--size", "--fullscreen", "--quality", "--reduced-flashing", "--level", "--endless", "--data-dir", "--version", "--help"]),
-        ("Your own lines and runs", ["--levels", "--check-levels", "--json", "--preview", "--record", "--replay"]),
+        ("Your own lines and runs", ["--levels", "--edit", "--check-levels", "--json", "--preview", "--record", "--replay"]),
         ("Testing and measuring", ["--headless", "--autopilot", "--seed", "--frames", "--screenshot", "--game-minutes", "--headless-fps",
             "--target-fps", "--stats", "--audio-out", "--export-sounds", "--demo", "--write-icon", "--write-icons"]),
     ];

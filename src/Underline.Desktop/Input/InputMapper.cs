@@ -63,6 +63,13 @@ public sealed class InputMapper
         foreach (var key in edges.Pressed) input.PressKey(key);
         foreach (var key in AllKeys) input.SetKeyHeld(key, Held(key) || edges.Pressed.Contains(key));
         input.BackKeyDown = edges.Pressed.Contains(Key.Escape);
+        foreach (var key in edges.EditPressed) input.PressEditKey(key);
+        input.Type(edges.Typed);
+        foreach (var file in edges.Dropped) input.DropFile(file);
+        input.Wheel = edges.Wheel;
+        input.Control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+                        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // A tap that went down and up inside the frame still steers for that frame's ticks.
         int direction = (input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.Left) ? 1 : 0);
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;

@@ -48,7 +48,8 @@ public sealed class Engine
     public Time Time { get; }
     public Input Input { get; }
     public AudioSystem Audio { get; }
-    public Settings Settings { get; }
+    /// <summary>The store the game reads and writes; <see cref="UseSettings"/> changes it between scenes.</summary>
+    public Settings Settings { get; private set; }
     public GameRandom Random { get; }
     public Resources Resources { get; }
     public IAdsService Ads { get; }
@@ -58,6 +59,21 @@ public sealed class Engine
     public LaunchOptions Launch { get; }
 
     public Scene? Scene => SceneManager.ActiveScene;
+
+    /// <summary>
+    /// Puts another store in use from now on (a catalogue of the player's own keeps its progress in
+    /// its own file); call it between scenes, since components read the store as they go.
+    /// </summary>
+    public void UseSettings(Settings settings) => Settings = settings;
+
+    private readonly Dictionary<Type, object> carried = new();
+
+    /// <summary>One object of <typeparamref name="T"/> per engine that outlives scene loads (what a scene must find again when it comes back).</summary>
+    public T Carried<T>() where T : class, new()
+    {
+        if (!carried.TryGetValue(typeof(T), out var o)) carried[typeof(T)] = o = new T();
+        return (T)o;
+    }
 
     /// <summary>
     /// Sets input before every physics step, for a driver that decides as often as the physics
