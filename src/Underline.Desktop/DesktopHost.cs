@@ -93,7 +93,7 @@ public sealed class DesktopHost
         sprites.AddPaintedArt(painting.GetAwaiter().GetResult());
         var text = new TextDrawer();
         using var renderer = new SceneRenderer(sprites, log);
-        var ui = new UiRenderer(sprites, text);
+        using var ui = new UiRenderer(sprites, text);
         var overlay = new HouseAdOverlay(sprites, text);
         LastRunLog.Record(audio.Start(log) ? "audio: the system's default output device" : "audio: none");
         var input = new InputMapper();
@@ -103,6 +103,8 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) engine.Application.Fullscreen = true;
         var guard = new FrameGuard(log);
+        // The keys' ramp moves on the game's ticks, so a held key steers alike at any frame rate.
+        if (replay == null) engine.TickInput = input.Steering.Tick;
         if (options.Autopilot)
         {
             var pilot = new Underline.Train.Autopilot();
@@ -120,7 +122,6 @@ public sealed class DesktopHost
         int result = Program.ExitOk;
 
         long frame = 0;
-        double inputRead = clock.Now;
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
@@ -149,12 +150,12 @@ public sealed class DesktopHost
                 {
                     // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
                     bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
-                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), overCard);
-                    inputRead = clock.Now;
+                    input.Update(engine.Input, edges, overCard);
                 }
                 guard.Run(static e => e.Frame(), engine);
             }
             stats.Game.End();
+            if (engine.Application.TakeClipboard() is { } copied) Raylib.SetClipboardText(copied);
             edges.Poll();
             ads?.Tick();
             guard.Run(static s => s.audio.Update(s.engine.Audio, s.log), (audio, engine, log));
@@ -180,7 +181,9 @@ public sealed class DesktopHost
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
         guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
-        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality);
+        // A catalogue changed in the editor and not saved is kept beside its file.
+        guard.Run(static e => e.Application.Close(), engine);
+        if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality, ui.Cache);
         return GameBoot.ReportFailure(engine, log) ?? result;
     }
 

@@ -75,7 +75,7 @@ public static class GameBoot
     public static int FirstScene(HostOptions options, SceneManager scenes, TextWriter log)
     {
         if (options.Demo is { } v) return DemoScenes.IndexOf(v);
-        int wanted = options.StartsLevel ? SceneIds.Game : SceneCatalog.StartScene;
+        int wanted = options.StartsLevel ? SceneIds.Game : options.EditPath != null ? SceneIds.Editor : SceneCatalog.StartScene;
         if (scenes.HasScene(wanted)) return wanted;
         log.WriteLine($"No game scene is registered at index {wanted}; showing the demo scene.");
         return DemoScenes.Standard;

@@ -85,6 +85,9 @@ public sealed partial class HostOptions
             play the level catalogue FILE instead of the built-in one; its
             progress is kept apart from the built-in game's
             """, v => v, (o, v) => o.LevelsPath = v);
+        Value("--edit", "FILE", """
+            open the level catalogue FILE in the line editor ("MY LINES")
+            """, v => v, (o, v) => o.EditPath = v);
         Value("--check-levels", "FILE", """
             list every fault and warning of the catalogue FILE with its line,
             riding each level with the autopilot, then exit (1 when it has faults)

@@ -41,6 +41,8 @@ public sealed partial class HostOptions
     public bool Help { get; private set; }
     /// <summary>A level catalogue to play instead of the built-in one.</summary>
     public string? LevelsPath { get; private set; }
+    /// <summary>A level catalogue to open in the line editor at start-up.</summary>
+    public string? EditPath { get; private set; }
     /// <summary>A level catalogue to check, instead of playing.</summary>
     public string? CheckLevelsPath { get; private set; }
     /// <summary>--json: --check-levels writes its findings as JSON.</summary>
@@ -72,6 +74,7 @@ public sealed partial class HostOptions
     {
         Autopilot = Autopilot, Level = Level, Endless = Endless, Headless = Headless, ReducedFlashing = ReducedFlashing,
         RecordPath = RecordPath, Replay = ReplayPath != null, FrameCounter = Stats,
+        DataDirectory = DataDir ?? Settings.DefaultDirectory(), EditPath = EditPath,
     };
 
     /// <summary>A level was chosen on the command line, standard or endless.</summary>
@@ -97,6 +100,8 @@ public sealed partial class HostOptions
         if (headlessFps != null && !Headless) throw new UsageException("--headless-fps sets the frame time of a headless run; it needs --headless");
         CheckRecording();
         if (Headless && Fullscreen) throw new UsageException("--fullscreen needs a window; it cannot be combined with --headless");
+        if (EditPath != null && (StartsLevel || ReplayPath != null || Demo != null))
+            throw new UsageException("--edit opens the line editor; it cannot be combined with a level to start, a replay or the demo");
         if (Level != null && Endless != null) throw new UsageException("--level and --endless each choose the level to start; give one of them");
         if (GameMinutes != null && !Headless) throw new UsageException("--game-minutes ends a headless run; it needs --headless");
         if (Headless && !Help && !Version && IconPath == null && CheckLevelsPath == null && PreviewPath == null

@@ -108,7 +108,7 @@ public sealed class RunStats
     /// <summary>Milliseconds since the operating system started the process (runtime start-up included).</summary>
     private static double ProcessAgeMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    public void Print(TextWriter o, SceneRenderer renderer, AudioDevice audio, HostOptions options, AdaptiveQuality quality)
+    public void Print(TextWriter o, SceneRenderer renderer, AudioDevice audio, HostOptions options, AdaptiveQuality quality, Ui.UiLayerCache? interfaceLayer = null)
     {
         long measured = frames - 1;
         double span = sinceStart.Elapsed.TotalSeconds - loopStartSeconds;
@@ -119,6 +119,8 @@ public sealed class RunStats
             o.WriteLine($"frame rate: {measured / span:F1} fps, median {MedianFps:F1} fps; drawing takes {workSeconds / measured * 1000:F2} ms per frame ({measured / workSeconds:F0} fps without the cap)");
         if (measured > 0)
             o.WriteLine($"processor time: {CpuMsPerFrame:F2} ms per frame, all threads (the rasteriser's too, when it is software)");
+        if (interfaceLayer != null)
+            o.WriteLine($"interface: {interfaceLayer.Layered} elements drawn from the steady layer in the last frame, layer painted {interfaceLayer.Repaints} times");
         if (Game.Count > 0)
             o.WriteLine($"game step: median {Game.Percentile(0.5):F2} ms, p99 {Game.Percentile(0.99):F2} ms, max {Game.Max:F2} ms per frame");
         var (median, p90, mean) = AllocatedPerFrame;

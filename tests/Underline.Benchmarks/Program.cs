@@ -9,11 +9,14 @@ using Underline.Benchmarks;
 //     outcome; --workers builds the track windows on the tracks' workers as a window does (the
 //     outcomes are the same), --endless plays endless levels (for --game-minutes, default 10)
 // xvfb-run -s "-screen 0 1920x1080x24" dotnet run -c Release --project tests/Underline.Benchmarks -- window
-//         [--frames N] [--level N] [--size WxH ...] [--quality Q ...]
+//         [--frames N] [--auto-frames N] [--level N] [--size WxH ...] [--quality Q ...]
 //     frame rates of the real window: a clear-screen loop, then the level (default 3) under the
-//     autopilot at each graphics quality and at Auto, at 1280x720 and 1920x1080
+//     autopilot at each graphics quality and at Auto (for --auto-frames, default 3000, so it can
+//     settle), at 1280x720 and 1920x1080, each in a child process of its own
 if (args.Length > 0 && args[0] == "window")
     return WindowBench.Run(WindowBench.Parse(args));
+if (args.Length > 5 && args[0] == "window-child" || args.Length > 3 && args[0] == "window-child" && args[1] == "clear")
+    return WindowBench.RunChild(args);
 // dotnet run -c Release --project tests/Underline.Benchmarks -- startup [--build NAME=FILE ...] [--runs R]
 //     process start to first frame in a window and a headless level 1 run of each build, in turn
 //     (default: jit, the Release build's Underline.Desktop, against native, the newest dist/ package)

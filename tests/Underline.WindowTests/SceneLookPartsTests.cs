@@ -68,6 +68,53 @@ public class SceneLookPartsTests
         Assert.Equal(-0.5f, shadows.Centres[0].W, 4);
     }
 
+    /// <summary>One box caster of half-size 0.5 centred at height <paramref name="height"/>, over ground through the origin with <paramref name="normal"/>.</summary>
+    private static BlobShadows OneCaster(float height, Vector3 normal)
+    {
+        var host = new HeadlessHost(sm => sm.Register(0, "caster", _ => { }));
+        var scene = host.Load(0);
+        var mesh = new Mesh("box") { Vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, -0.5f, 0.5f)], Triangles = [0, 1, 2] };
+        mesh.RecalculateBounds();
+        var obj = new GameObject(scene, "caster") { Transform = { Position = new Vector3(0, height, 0) } };
+        var shadows = new BlobShadows();
+        shadows.Consider(obj.AddComponent(new MeshRenderer { Mesh = mesh }), mesh, obj.Transform.Position, Vector3.Zero);
+        shadows.Ground[0] = (Vector3.Zero, Vector3.Normalize(normal));
+        return shadows;
+    }
+
+    [Fact(DisplayName = "A shadow's quad lies just above flat ground and spans the footprint: its corners are the rim's extents")]
+    public void ShadowQuadOnFlatGround()
+    {
+        var q = OneCaster(0.6f, Vector3.UnitY).Quad(0)!.Value;
+        foreach (var c in new[] { q.A, q.B, q.C, q.D }) Assert.Equal(BlobShadows.Lift, c.Y, 4);
+        foreach (var uv in new[] { q.UvA, q.UvB, q.UvC, q.UvD })
+        {
+            Assert.Equal(1f, MathF.Abs(uv.X), 3);
+            Assert.Equal(1f, MathF.Abs(uv.Y), 3);
+        }
+        Assert.InRange(q.Strength, 0.01f, BlobShadows.Darkness);
+    }
+
+    [Fact(DisplayName = "On banked ground the quad follows the slope, so it neither sinks into the track nor floats over it")]
+    public void ShadowQuadOnSlope()
+    {
+        var n = Vector3.Normalize(new Vector3(0.4f, 1, -0.2f));
+        var q = OneCaster(0.6f, n).Quad(0)!.Value;
+        foreach (var c in new[] { q.A, q.B, q.C, q.D }) Assert.Equal(BlobShadows.Lift, Vector3.Dot(c, n), 4);
+    }
+
+    [Theory(DisplayName = "The higher the caster, the paler and wider its shadow, and none from beyond the reach")]
+    [InlineData(0.6f, 1.6f)]
+    [InlineData(1.5f, 3.0f)]
+    public void HigherIsPaler(float low, float high)
+    {
+        var near = OneCaster(low, Vector3.UnitY).Quad(0)!.Value;
+        var far = OneCaster(high, Vector3.UnitY).Quad(0)!.Value;
+        Assert.True(far.Strength < near.Strength, $"{far.Strength} at {high} against {near.Strength} at {low}");
+        Assert.True(far.C.X - far.A.X > near.C.X - near.A.X);
+        Assert.Null(OneCaster(0.5f + BlobShadows.MaxHeight + 0.1f, Vector3.UnitY).Quad(0));
+    }
+
     private static ViewCulling LookingAlongMinusX(SceneEnvironment env) =>
         new(ViewMath.View(Vector3.Zero, MathX.LookRotation(-Vector3.UnitX)), 60, 16f / 9f, 0.1f, 160, env);
 

@@ -200,6 +200,57 @@ public class WindowRunTests
         Assert.Equal(uploads - live, releases);
     }
 
+    [Fact(DisplayName = "The station sign's letters are drawn at the window's resolution: Low shows the same crisp white letters as High")]
+    public void SignReadsAtLow()
+    {
+        var high = Screenshot("", 1280, 720, quality: "high");
+        var low = Screenshot("", 1280, 720, quality: "low");
+        // Where the sign's letters land on the screen, as the platform projects them.
+        var host = new HeadlessHost(DemoScenes.Register);
+        var scene = host.Load(DemoScenes.Standard);
+        var label = scene.Find("SignText")!.GetComponent<TextLabel3D>()!;
+        var ink = new ViewProjection(scene.MainCamera!, 1280, 720).Label(label)!.Value.Ink;
+        int x0 = (int)ink.X - 4, x1 = (int)(ink.X + ink.Width) + 4, y0 = 720 - (int)(ink.Y + ink.Height) - 4, y1 = 720 - (int)ink.Y + 4;
+        // Pure white is the letters; a view drawn smaller and stretched would blur them into greys.
+        HashSet<(int, int)> White(PngImage png)
+        {
+            var set = new HashSet<(int, int)>();
+            for (int y = Math.Max(y0, 0); y < Math.Min(y1, png.Height); y++)
+                for (int x = Math.Max(x0, 0); x < Math.Min(x1, png.Width); x++)
+                {
+                    var p = png[x, y];
+                    if (p.R > 235 && p.G > 235 && p.B > 235) set.Add((x, y));
+                }
+            return set;
+        }
+        var a = White(high);
+        var b = White(low);
+        int both = a.Count(b.Contains);
+        double overlap = both / (double)Math.Max(1, a.Count + b.Count - both);
+        Assert.True(a.Count > 100, $"only {a.Count} white pixels in the sign at high: no letters where the label projects?");
+        Assert.True(overlap > 0.8, $"white letters at high and low overlap by {overlap:P0} ({a.Count} against {b.Count} pixels)");
+    }
+
+    [Fact(DisplayName = "The interface drawn from its steady layer looks as it does drawn afresh")]
+    public void SteadyInterfaceLayer()
+    {
+        // Before 30 frames every element is drawn afresh; by 90 the still ones come from the layer.
+        var fresh = Screenshot("sprites", 640, 360, frames: 10);
+        var layered = Screenshot("sprites", 640, 360, frames: 90);
+        int worst = 0, differing = 0;
+        for (int y = 0; y < 360; y++)
+            for (int x = 0; x < 640; x++)
+            {
+                var a = fresh[x, y];
+                var b = layered[x, y];
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, d);
+                if (d > 3) differing++;
+            }
+        // Premultiplied colour rounds a step here and there; nothing may be missing or misplaced.
+        Assert.True(differing < 50, $"{differing} pixels differ by more than 3 (worst {worst})");
+    }
+
     [Fact(DisplayName = "A house-ad banner leaves the game in view and shows its close button at its right end")]
     public void HouseAdCard()
     {

@@ -31,7 +31,21 @@ public sealed class InputEdges
         (GamepadButton.MiddleRight, Key.P),
     };
 
+    /// <summary>Keyboard keys of text fields and editing; these repeat while held, as typing does.</summary>
+    public static readonly (KeyboardKey Raylib, EditKey Key)[] EditingKeys =
+    {
+        (KeyboardKey.Left, EditKey.Left), (KeyboardKey.Right, EditKey.Right), (KeyboardKey.Up, EditKey.Up), (KeyboardKey.Down, EditKey.Down),
+        (KeyboardKey.Home, EditKey.Home), (KeyboardKey.End, EditKey.End), (KeyboardKey.PageUp, EditKey.PageUp), (KeyboardKey.PageDown, EditKey.PageDown),
+        (KeyboardKey.Backspace, EditKey.Backspace), (KeyboardKey.Delete, EditKey.Delete), (KeyboardKey.Tab, EditKey.Tab),
+        (KeyboardKey.Enter, EditKey.Enter), (KeyboardKey.KpEnter, EditKey.Enter), (KeyboardKey.Escape, EditKey.Escape), (KeyboardKey.F2, EditKey.F2),
+        (KeyboardKey.Z, EditKey.Z), (KeyboardKey.Y, EditKey.Y), (KeyboardKey.S, EditKey.S), (KeyboardKey.C, EditKey.C),
+        (KeyboardKey.N, EditKey.N), (KeyboardKey.D, EditKey.D), (KeyboardKey.O, EditKey.O), (KeyboardKey.T, EditKey.T),
+    };
+
     private readonly HashSet<Key> pressed = new();
+    private readonly List<EditKey> editPressed = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private readonly List<string> dropped = new();
 
     /// <summary>The primary mouse button went down since the last take.</summary>
     public bool MousePressed { get; private set; }
@@ -42,6 +56,14 @@ public sealed class InputEdges
 
     /// <summary>Game keys pressed since the last take.</summary>
     public IReadOnlyCollection<Key> Pressed => pressed;
+    /// <summary>Editing keys pressed or repeated since the last take, in order, each press once.</summary>
+    public IReadOnlyList<EditKey> EditPressed => editPressed;
+    /// <summary>Characters typed since the last take.</summary>
+    public string Typed => typed.ToString();
+    /// <summary>Files dropped on the window since the last take.</summary>
+    public IReadOnlyList<string> Dropped => dropped;
+    /// <summary>Mouse wheel notches since the last take.</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>Polls the window system and records what the poll brought.</summary>
     public void Poll()
@@ -61,8 +83,18 @@ public sealed class InputEdges
         }
         // The key queue holds every press of the poll, even one released again before it ended.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
             foreach (var (rk, key) in KeyboardKeys)
                 if ((int)rk == k) pressed.Add(key);
+            foreach (var (rk, key) in EditingKeys)
+                if ((int)rk == k) editPressed.Add(key);
+        }
+        foreach (var (rk, key) in EditingKeys)
+            if (Raylib.IsKeyPressedRepeat(rk)) editPressed.Add(key);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF) typed.Append(char.ConvertFromUtf32(c));
+        Wheel += Raylib.GetMouseWheelMove();
+        if (Raylib.IsFileDropped()) dropped.AddRange(Raylib.GetDroppedFiles());
         if (Raylib.IsGamepadAvailable(0))
             foreach (var (button, key) in GamepadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, button)) pressed.Add(key);
@@ -73,5 +105,9 @@ public sealed class InputEdges
     {
         MousePressed = MouseReleased = false;
         pressed.Clear();
+        editPressed.Clear();
+        typed.Clear();
+        dropped.Clear();
+        Wheel = 0;
     }
 }

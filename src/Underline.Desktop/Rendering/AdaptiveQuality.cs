@@ -17,7 +17,7 @@ public sealed class AdaptiveQuality
     {
         this.forced = forced;
         RendererName = rendererName;
-        Governor = new QualityGovernor(forced ?? QualityChoice.Auto, RenderQuality.StartRung(rendererName), targetFps);
+        Governor = new QualityGovernor(forced ?? QualityChoice.Auto, RenderQuality.StartRung(rendererName), targetFps, RenderQuality.IsSoftware(rendererName));
     }
 
     public string RendererName { get; }

@@ -4,10 +4,12 @@ using Underline.Platform;
 namespace Underline.Desktop.Rendering;
 
 /// <summary>
-/// Soft shadows straight down from the shadow-casting renderers nearest the camera onto the
-/// surfaces that receive them. Each caster is reduced to the ellipse its bounds cover on the
-/// ground and the height of its underside; the shader darkens receiving pixels under it, more
-/// faintly and more widely the higher it is (a train in the air leaves a pale, wide shadow).
+/// Soft shadows straight down from the shadow-casting renderers nearest the camera. Each caster
+/// is reduced to the ellipse its bounds cover on the ground and the height of its underside; the
+/// ground under it is found with a ray, and the shadow is one small quad lying on that ground that
+/// darkens what is under it, more faintly and more widely the higher the caster is (a train in
+/// the air leaves a pale, wide shadow). A shadow costs the pixels of its quad, not a loop in every
+/// ground pixel.
 /// </summary>
 public sealed class BlobShadows
 {
@@ -25,6 +27,18 @@ public sealed class BlobShadows
     /// <summary>Things wider than this (slabs, platforms, tunnels) are scenery, not casters.</summary>
     public const float MaxRadius = 3f;
 
+    /// <summary>Highest a caster's underside stands over the ground and still leaves a shadow, world units.</summary>
+    public const float MaxHeight = 3f;
+    /// <summary>How much wider a shadow grows per unit of height.</summary>
+    public const float SpreadPerHeight = 0.45f;
+    /// <summary>How far a shadow's quad stands off the ground toward the sky, world units (above the surface it lies on).</summary>
+    public const float Lift = 0.03f;
+    /// <summary>Share of the light a shadow takes away at its darkest.</summary>
+    public const float Darkness = 0.6f;
+
+    /// <summary>What shadows fall on: every static collider but the railings, which receive none.</summary>
+    private const int GroundLayers = Layers.All & ~(1 << Layers.Railings);
+
     private readonly float[] distances = new float[MaxCasters];
 
     /// <summary>Per caster: the footprint's centre (x, y, z) and the height of its underside (w).</summary>
@@ -32,6 +46,8 @@ public sealed class BlobShadows
     /// <summary>Per caster: the inverse of the footprint ellipse's shape, (xx, xz, zz).</summary>
     public Vector3[] Shapes { get; } = new Vector3[MaxCasters];
     public int Count { get; private set; }
+    /// <summary>Per caster: where its shadow lies and the ground's normal there (after <see cref="FindGround"/>).</summary>
+    public (Vector3 Point, Vector3 Normal)[] Ground { get; } = new (Vector3, Vector3)[MaxCasters];
 
     public void Clear() => Count = 0;
 
@@ -79,4 +95,65 @@ public sealed class BlobShadows
         float underside = (MathF.Abs(a.Y) + MathF.Abs(b.Y) + MathF.Abs(c.Y)) / FootprintWidening;
         return (new Vector3(zz / det, -xz / det, xx / det), underside);
     }
+
+    /// <summary>
+    /// The ground under every caster: the first static surface straight below its centre, or,
+    /// with none in reach, level ground at its underside (a figure on a platform).
+    /// </summary>
+    public void FindGround(PhysicsWorld physics)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var c = Centres[i];
+            var centre = new Vector3(c.X, c.Y, c.Z);
+            float reach = c.Y - c.W + MaxHeight;
+            Ground[i] = physics.RaycastStaticsAsStepped(centre, -Vector3.UnitY, reach, GroundLayers, out var hit) && hit.Normal.Y > 0.2f
+                ? (hit.Point, hit.Normal)
+                : (new Vector3(c.X, c.W, c.Z), Vector3.UnitY);
+        }
+    }
+
+    /// <summary>How wide the shadow of caster <paramref name="i"/> spreads for the height its underside stands over its ground.</summary>
+    public float Spread(int i) => 1f + SpreadPerHeight * MathF.Max(Height(i), 0);
+
+    /// <summary>Height of caster <paramref name="i"/>'s underside over its ground, world units.</summary>
+    public float Height(int i) => Centres[i].W - Ground[i].Point.Y;
+
+    /// <summary>
+    /// The quad that holds caster <paramref name="i"/>'s shadow, lying on the ground's plane:
+    /// corners (top-left, bottom-left, bottom-right, top-right), each with its place in the
+    /// footprint's own frame, where the footprint is the unit circle, and how dark the shadow is
+    /// at its middle (0 to 1); null when the caster stands too high for a shadow.
+    /// </summary>
+    public ShadowQuad? Quad(int i)
+    {
+        float h = Height(i);
+        if (h < -0.3f || h > MaxHeight) return null;
+        var m = Shapes[i];
+        float det = m.X * m.Z - m.Y * m.Y;
+        if (m.X <= 1e-12f || det <= 1e-12f) return null;
+        float spread = Spread(i);
+        // The ellipse's extents along x and z come from the inverse of its inverse shape.
+        float hx = spread * MathF.Sqrt(m.Z / det), hz = spread * MathF.Sqrt(m.X / det);
+        // R with RᵀR = shape: a ground offset q lies on the footprint's rim where |R q| = spread.
+        float r11 = MathF.Sqrt(m.X), r12 = m.Y / r11, r22 = MathF.Sqrt(MathF.Max(m.Z - r12 * r12, 0));
+        Vector2 Frame(float dx, float dz) => new Vector2(r11 * dx + r12 * dz, r22 * dz) / spread;
+        var (point, normal) = Ground[i];
+        var c = Centres[i];
+        // The footprint's centre is straight below the caster's; the quad follows the ground's slope there.
+        var at = new Vector3(c.X, point.Y - (normal.X * (c.X - point.X) + normal.Z * (c.Z - point.Z)) / normal.Y, c.Z);
+        Vector3 On(float dx, float dz) => at + new Vector3(dx, -(normal.X * dx + normal.Z * dz) / normal.Y, dz) + normal * Lift;
+        float strength = Darkness * (1 - SmoothStep(0.4f, MaxHeight, h)) / spread;
+        return new ShadowQuad(On(-hx, -hz), On(-hx, hz), On(hx, hz), On(hx, -hz),
+            Frame(-hx, -hz), Frame(-hx, hz), Frame(hx, hz), Frame(hx, -hz), strength);
+    }
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 }
+
+/// <summary>One shadow's quad: its corners in the world, each corner's place in the footprint's frame (the footprint is the unit circle), and its darkness at the middle (0 to 1).</summary>
+public readonly record struct ShadowQuad(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector2 UvA, Vector2 UvB, Vector2 UvC, Vector2 UvD, float Strength);

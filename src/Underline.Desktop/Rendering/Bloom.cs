@@ -6,11 +6,13 @@ namespace Underline.Desktop.Rendering;
 
 /// <summary>
 /// Glow around bright parts of the 3D view: the bright parts of the finished view are kept at a
-/// fraction of its size (a quarter at best, it is blurred anyway), blurred across and down, and
-/// added on top of the window.
+/// small fraction of its size (it is blurred anyway) and blurred in one pass; the pass that
+/// presents the view adds it, stretched over the window.
 /// </summary>
 public sealed class Bloom : IDisposable
 {
+    /// <summary>Distance between the blur's taps, glow texels (between texels, so each tap averages four).</summary>
+    private const float BlurStep = 1.5f;
 
     private const string BrightSource = """
         #version 330
@@ -40,39 +42,22 @@ public sealed class Bloom : IDisposable
         uniform sampler2D texture0;
         uniform vec2 texelStep;
         out vec4 finalColor;
-        // A 17-tap Gaussian (sigma 3.5 texels) read in 9 filtered taps: each pair of texels on a
-        // side is one bilinear sample between them.
-        const float offset[5] = float[](0.0, 1.4694, 3.4291, 5.3896, 7.3515);
-        const float weight[5] = float[](0.1157, 0.20934, 0.14034, 0.06832, 0.02415);
+        // One pass in both directions: nine filtered taps a texel and a half apart, each the mean
+        // of the four texels around it, weighted as a small Gaussian; the stretch over the window
+        // filters the rest.
+        const float weight[3] = float[](0.28, 0.44, 0.28);
         void main()
         {
-            vec3 sum = texture(texture0, fragTexCoord).rgb * weight[0];
-            for (int i = 1; i < 5; i++)
-            {
-                sum += texture(texture0, fragTexCoord + texelStep * offset[i]).rgb * weight[i];
-                sum += texture(texture0, fragTexCoord - texelStep * offset[i]).rgb * weight[i];
-            }
+            vec3 sum = vec3(0.0);
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                    sum += texture(texture0, fragTexCoord + texelStep * vec2(float(i - 1), float(j - 1))).rgb * (weight[i] * weight[j]);
             finalColor = vec4(sum, 1.0);
-        }
-        """;
-
-    private const string AddSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            // Most of the picture has no glow: leave those pixels alone rather than add black.
-            vec3 g = texture(texture0, fragTexCoord).rgb;
-            if (max(g.r, max(g.g, g.b)) < 0.5 / 255.0) discard;
-            finalColor = vec4(g, 1.0);
         }
         """;
 
     private readonly Shader bright;
     private readonly Shader blur;
-    private readonly Shader add;
     private readonly int thresholdLoc, tintLoc, brightStepLoc, stepLoc;
     private RenderTexture2D ping, pong;
     /// <summary>Size of the glow targets.</summary>
@@ -82,7 +67,6 @@ public sealed class Bloom : IDisposable
     {
         bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         blur = Raylib.LoadShaderFromMemory(null, BlurSource);
-        add = Raylib.LoadShaderFromMemory(null, AddSource);
         thresholdLoc = Raylib.GetShaderLocation(bright, "threshold");
         tintLoc = Raylib.GetShaderLocation(bright, "tint");
         brightStepLoc = Raylib.GetShaderLocation(bright, "texelStep");
@@ -90,12 +74,13 @@ public sealed class Bloom : IDisposable
     }
 
     /// <summary>
-    /// Adds the glow of <paramref name="view"/> (a render texture's, upside down) over a window of
-    /// <paramref name="screenWidth"/> × <paramref name="screenHeight"/>, worked on at 1 / <paramref name="downscale"/> of the view's size.
+    /// The glow of <paramref name="view"/> (a render texture's, upside down) worked on at
+    /// 1 / <paramref name="downscale"/> of its size, for the pass that presents the view to add;
+    /// null when the scene has none.
     /// </summary>
-    public void Apply(BloomSettings settings, Texture2D view, int downscale, int screenWidth, int screenHeight)
+    public Texture2D? Make(BloomSettings settings, Texture2D view, int downscale)
     {
-        if (!settings.Enabled || settings.Intensity <= 0 || downscale <= 0 || view.Width < 2 || view.Height < 2) return;
+        if (!settings.Enabled || settings.Intensity <= 0 || downscale <= 0 || view.Width < 2 || view.Height < 2) return null;
         EnsureTargets(Math.Max(1, view.Width / downscale), Math.Max(1, view.Height / downscale));
         int vw = view.Width, vh = view.Height;
         int hw = ping.Texture.Width, hh = ping.Texture.Height;
@@ -105,17 +90,11 @@ public sealed class Bloom : IDisposable
         // The four taps of the bright pass sit between view pixels, each averaging a square of them.
         float spread = downscale / 4f;
         Raylib.SetShaderValue(bright, brightStepLoc, new Vector2(spread / vw, spread / vh), ShaderUniformDataType.Vec2);
-        // Each pass waits for the one before on the GPU, so the glow is made in as few as will do.
+        // Each pass waits for the one before, so the glow is made in two small ones.
         Pass(view, vw, vh, ping, bright);
-        Raylib.SetShaderValue(blur, stepLoc, new Vector2(1f / hw, 0), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(blur, stepLoc, new Vector2(BlurStep / hw, BlurStep / hh), ShaderUniformDataType.Vec2);
         Pass(ping.Texture, hw, hh, pong, blur);
-        Raylib.SetShaderValue(blur, stepLoc, new Vector2(0, 1f / hh), ShaderUniformDataType.Vec2);
-        Pass(pong.Texture, hw, hh, ping, blur);
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.BeginShaderMode(add);
-        Raylib.DrawTexturePro(ping.Texture, new Rectangle(0, 0, hw, -hh), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
+        return pong.Texture;
     }
 
     /// <summary>Draws <paramref name="from"/> into <paramref name="to"/> through a shader (render textures are stored upside down).</summary>
@@ -155,6 +134,5 @@ public sealed class Bloom : IDisposable
         FreeTargets();
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
-        Raylib.UnloadShader(add);
     }
 }

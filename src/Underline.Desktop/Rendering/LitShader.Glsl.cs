@@ -43,9 +43,6 @@ public sealed partial class LitShader
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform vec3 viewPos;
-        uniform int casterCount;
-        uniform vec4 casterCentre[12];
-        uniform vec3 casterShape[12];
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -77,23 +74,6 @@ public sealed partial class LitShader
         float repeatDistance(float coord, float period)
         {
             return abs(fract(coord / period + 0.5) - 0.5) * period;
-        }
-
-        // How much of the light from above the shadow casters take away at p (0 none, 1 all).
-        float blobShadow(vec3 p)
-        {
-            float s = 0.0;
-            for (int i = 0; i < casterCount; i++)
-            {
-                float h = casterCentre[i].w - p.y;
-                if (h < -0.3 || h > 3.0) continue;
-                vec2 q = p.xz - casterCentre[i].xz;
-                vec3 m = casterShape[i];
-                float spread = 1.0 + 0.45 * max(h, 0.0);
-                float e = (m.x * q.x * q.x + 2.0 * m.y * q.x * q.y + m.z * q.y * q.y) / (spread * spread);
-                s = max(s, (1.0 - smoothstep(0.45, 1.0, e)) * (1.0 - smoothstep(0.4, 3.0, h)) / spread);
-            }
-            return s;
         }
 
         vec3 paintSlab(vec3 c, vec3 n)
@@ -161,9 +141,6 @@ public sealed partial class LitShader
                 // A little wrap so a lamp's pool of light also reaches faces turned aside.
                 light += pointColor[i] * fall * fall * (0.2 + 0.8 * max(dot(n, d / dist), 0.0));
             }
-        #if RECEIVE
-            light *= 1.0 - 0.6 * blobShadow(fragPosition);
-        #endif
             vec3 rgb = rollOff(albedo * light + glint * shine + matEmission);
             if (fogOn == 1)
             {

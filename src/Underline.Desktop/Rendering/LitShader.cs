@@ -43,9 +43,6 @@ public sealed partial class LitShader : IDisposable
             PointColor = Loc("pointColor");
             PointRange = Loc("pointRange");
             ViewPos = Loc("viewPos");
-            CasterCount = Loc("casterCount");
-            CasterCentre = Loc("casterCentre");
-            CasterShape = Loc("casterShape");
             FogOn = Loc("fogOn");
             FogColor = Loc("fogColor");
             FogStart = Loc("fogStart");
@@ -55,7 +52,6 @@ public sealed partial class LitShader : IDisposable
         public Shader Shader { get; }
         public readonly int MatColor, MatEmission, Ambient, DirCount, DirDirection, DirColor;
         public readonly int PointCount, PointPosition, PointColor, PointRange, ViewPos, FogOn, FogColor, FogStart, FogEnd;
-        public readonly int CasterCount, CasterCentre, CasterShape;
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
     }
@@ -64,8 +60,8 @@ public sealed partial class LitShader : IDisposable
     private const int SurfaceKinds = 3;
 
     private readonly Variant unlitVariant;
-    /// <summary>Lit programs by surface kind and whether they receive blob shadows (index surface * 2 + receive).</summary>
-    private readonly Variant[] litVariants = new Variant[SurfaceKinds * 2];
+    /// <summary>Lit programs by surface kind.</summary>
+    private readonly Variant[] litVariants = new Variant[SurfaceKinds];
     private readonly Variant[] all;
     private readonly Vector3[] dirDirections = new Vector3[MaxDirectional];
     private readonly Vector3[] dirColors = new Vector3[MaxDirectional];
@@ -77,19 +73,18 @@ public sealed partial class LitShader : IDisposable
 
     public LitShader()
     {
-        unlitVariant = new Variant(Load(unlit: true, surface: 0, receive: false));
+        unlitVariant = new Variant(Load(unlit: true, surface: 0));
         for (int surface = 0; surface < SurfaceKinds; surface++)
-            for (int receive = 0; receive < 2; receive++)
-                litVariants[surface * 2 + receive] = new Variant(Load(unlit: false, surface, receive == 1));
+            litVariants[surface] = new Variant(Load(unlit: false, surface));
         all = [unlitVariant, .. litVariants];
     }
 
-    private static Shader Load(bool unlit, int surface, bool receive) =>
+    private static Shader Load(bool unlit, int surface) =>
         Raylib.LoadShaderFromMemory(VertexSource,
-            $"#version 330\n#define UNLIT {(unlit ? 1 : 0)}\n#define SURFACE {surface}\n#define RECEIVE {(receive ? 1 : 0)}\n" + FragmentSource);
+            $"#version 330\n#define UNLIT {(unlit ? 1 : 0)}\n#define SURFACE {surface}\n" + FragmentSource);
 
-    /// <summary>The program of plain lit surfaces that receive shadows.</summary>
-    public Shader Shader => litVariants[1].Shader;
+    /// <summary>The program of plain lit surfaces.</summary>
+    public Shader Shader => litVariants[0].Shader;
 
     /// <summary>Lights, fog and the eye of this frame.</summary>
     public void SetScene(Scene scene, Vector3 eye)
@@ -140,22 +135,10 @@ public sealed partial class LitShader : IDisposable
         }
     }
 
-    /// <summary>The blob shadows of this frame.</summary>
-    public void SetShadows(BlobShadows shadows)
-    {
-        for (int i = 1; i < litVariants.Length; i += 2)
-        {
-            var v = litVariants[i];
-            Raylib.SetShaderValue(v.Shader, v.CasterCount, shadows.Count, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueV(v.Shader, v.CasterCentre, shadows.Centres, ShaderUniformDataType.Vec4, BlobShadows.MaxCasters);
-            Raylib.SetShaderValueV(v.Shader, v.CasterShape, shadows.Shapes, ShaderUniformDataType.Vec3, BlobShadows.MaxCasters);
-        }
-    }
-
     /// <summary>Sets the surface values of the next mesh drawn and returns the program to draw it with.</summary>
-    public Shader SetMaterial(GameMaterial m, bool receivesShadows)
+    public Shader SetMaterial(GameMaterial m)
     {
-        var v = m.Unlit ? unlitVariant : litVariants[SurfaceIndex(m) * 2 + (receivesShadows ? 1 : 0)];
+        var v = m.Unlit ? unlitVariant : litVariants[SurfaceIndex(m)];
         var c = m.Color;
         Raylib.SetShaderValue(v.Shader, v.MatColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Set(v.Shader, v.MatEmission, Rgb(m.Emission));

@@ -11,9 +11,10 @@ namespace Underline.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D view of a scene from its main camera into a <see cref="ViewTarget"/> at the
 /// current <see cref="Quality"/>: opaque meshes from front to back (hidden pixels are then never
-/// shaded), transparent ones from back to front, sprites, labels and sparks; then the view is
-/// stretched over the window and the glow added. The view is mirrored (see <see cref="ViewMath"/>),
-/// so the face raylib culls is swapped while it is drawn.
+/// shaded), the blob shadows on them, transparent meshes from back to front, sprites and sparks;
+/// then one pass stretches the view over the window, smoothing it and adding the glow, and the
+/// 3D labels are drawn over it at the window's own resolution. The view is mirrored (see
+/// <see cref="ViewMath"/>), so the face raylib culls is swapped while it is drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -30,11 +31,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldQuads quads;
     private readonly ParticleSimulator particles = new();
     private readonly BlobShadows shadows = new();
+    private readonly ShadowQuads shadowQuads = new();
+    private readonly LabelOverlay labelOverlay = new();
     private readonly ViewTarget target;
     private readonly ComponentList<MeshRenderer> renderers = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> opaque = new();
     private readonly List<(MeshRenderer Renderer, RlMesh Mesh, float Depth)> transparent = new();
     private RlMaterial material;
+    private readonly bool software;
     private Scene? clipScene;
     private bool sceneHasClips;
     /// <summary>View target pixels per window pixel, across and up, for clip rectangles given in window pixels.</summary>
@@ -43,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(SpriteRegistry sprites, TextWriter? log = null)
     {
         target = new ViewTarget(log);
+        software = RenderQuality.IsSoftware(GlCalls.RendererName());
         meshes = new GpuMeshCache<RlMesh>(uploader);
         quads = new WorldQuads(sprites);
         material = Raylib.LoadMaterialDefault();
@@ -78,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
             }
             var q = Quality;
             var (vw, vh) = q.ViewSize(width, height);
-            target.Ensure(vw, vh, q.Msaa);
+            target.Ensure(vw, vh, q.MultisamplesOn(software));
             target.Begin();
             try
             {
@@ -89,8 +94,9 @@ public sealed class SceneRenderer : IDisposable
             {
                 target.End();
             }
-            target.Present(width, height, q.SmoothEdges && !target.Multisampled);
-            bloom.Apply(scene!.Environment.Bloom, target.Texture, q.BloomDownscale, width, height);
+            var glow = bloom.Make(scene!.Environment.Bloom, target.Texture, q.BloomDownscale);
+            target.Present(width, height, q.SmoothsWith(target.Multisampled), glow);
+            DrawLabels(scene, cam!, width, height);
         }
         finally
         {
@@ -126,7 +132,6 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
             Rlgl.SetCullFace(CullFront);
             shader.SetScene(scene, eye);
-            shader.SetShadows(shadows);
 
             // A carousel's window clips the meshes under it; most scenes have none.
             if (scene != clipScene)
@@ -141,10 +146,11 @@ public sealed class SceneRenderer : IDisposable
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            shadows.FindGround(scene.Physics);
+            shadowQuads.Draw(shadows, scene.Environment, eye);
             foreach (var (r, m, _) in transparent) DrawMesh(r, m, clipView);
             Rlgl.DisableBackfaceCulling();
             quads.DrawSprites(scene, ct);
-            quads.DrawLabels(scene, cam, width, height);
             quads.DrawParticles(scene, particles, ct);
         }
         finally
@@ -156,6 +162,38 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
             if (viewWidth < width) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        }
+    }
+
+    /// <summary>
+    /// The scene's 3D labels, drawn over the presented view at the window's own resolution with
+    /// the view's lens, hidden where the view has something in front of them.
+    /// </summary>
+    private void DrawLabels(Scene scene, Camera cam, int width, int height)
+    {
+        var ct = cam.Transform;
+        var eye = ct.Position;
+        var (near, far, fov) = Lens(cam);
+        var (viewX, viewWidth) = ViewProjection.ViewportOf(cam, width, height);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + ct.Forward, ct.Up, fov, CameraProjection.Perspective));
+        labelOverlay.Begin(target.Depth, width, height, near, far);
+        try
+        {
+            if (viewWidth < width) Rlgl.Viewport((int)viewX, 0, (int)viewWidth, height);
+            Rlgl.SetMatrixProjection(ViewMath.ToRaylib(ViewMath.MirroredProjection(fov, viewWidth / height, near, far)));
+            Rlgl.SetMatrixModelView(ViewMath.ToRaylib(ViewMath.View(eye, ct.Rotation)));
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            quads.DrawLabels(scene, cam, width, height);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            labelOverlay.End();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+            Raylib.EndMode3D();
+            if (viewWidth < width) Rlgl.Viewport(0, 0, width, height);
         }
     }
 
@@ -205,7 +243,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.Scissor((int)MathF.Floor(rect.X * clipScaleX), (int)MathF.Floor(rect.Y * clipScaleY),
                 (int)MathF.Ceiling(rect.Width * clipScaleX), (int)MathF.Ceiling(rect.Height * clipScaleY));
         }
-        material.Shader = shader.SetMaterial(r.Material!, r.ReceiveShadows);
+        material.Shader = shader.SetMaterial(r.Material!);
         // A mirroring transform (a negative scale) turns the winding over, so its front faces are the other side.
         bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -218,6 +256,8 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         bloom.Dispose();
+        shadowQuads.Dispose();
+        labelOverlay.Dispose();
         target.Dispose();
         unsafe { Raylib.MemFree(material.Maps); }
         shader.Dispose();

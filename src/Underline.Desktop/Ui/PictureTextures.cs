@@ -7,7 +7,7 @@ namespace Underline.Desktop.Ui;
 /// The vector pictures of the interface painted at the size they are shown and kept on the GPU;
 /// a picture is painted again only when its size changes, and let go once a frame does not show it.
 /// </summary>
-public sealed class PictureTextures
+public sealed class PictureTextures : IDisposable
 {
     private sealed class Entry
     {
@@ -17,6 +17,7 @@ public sealed class PictureTextures
     }
 
     private readonly Dictionary<VectorPicture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<VectorPicture> unused = new();
 
     public int Count => entries.Count;
 
@@ -46,14 +47,22 @@ public sealed class PictureTextures
     public void EndFrame()
     {
         if (entries.Count == 0) return;
-        foreach (var (picture, e) in entries.ToArray())
+        unused.Clear();
+        foreach (var (picture, e) in entries)
         {
             if (e.Used) e.Used = false;
-            else
-            {
-                Raylib.UnloadTexture(e.Texture);
-                entries.Remove(picture);
-            }
+            else unused.Add(picture);
         }
+        foreach (var picture in unused)
+        {
+            Raylib.UnloadTexture(entries[picture].Texture);
+            entries.Remove(picture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
     }
 }

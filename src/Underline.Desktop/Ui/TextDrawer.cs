@@ -33,6 +33,15 @@ public sealed unsafe class TextDrawer
         fixed (byte* p = utf8.Get(line)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
     }
 
+    /// <summary>Width of the widest line and height of the block of <paramref name="text"/> at <paramref name="size"/>, pixels.</summary>
+    public (float Width, float Height) Extent(string text, int size)
+    {
+        var lines = Lines(text);
+        float w = 0;
+        foreach (var line in lines) w = MathF.Max(w, line.Length == 0 ? 0 : MeasureWidth(line, size));
+        return (w, (lines.Length - 1) * MathF.Round(size * LineAdvance) + size);
+    }
+
     /// <summary>Draws <paramref name="text"/> in <paramref name="frame"/> at <paramref name="size"/> pixels.</summary>
     public void Draw(string text, UiFrame frame, int size, TextAlign align, VerticalAlign valign, Raylib_cs.Color color, bool shadow)
     {

@@ -5,25 +5,54 @@ using Underline.Platform;
 
 namespace Underline.Desktop.Ui;
 
-/// <summary>Draws the scene's interface as the platform lays it out: images from named sprites, then text.</summary>
-public sealed class UiRenderer
+/// <summary>
+/// Draws the scene's interface as the platform lays it out: images from named sprites, then text.
+/// What stays the same from frame to frame is kept painted in a <see cref="UiLayerCache"/> and
+/// drawn from it in one layer; only what changes lately (a counter, a pop-up on its way) is drawn
+/// afresh each frame.
+/// </summary>
+public sealed class UiRenderer : IDisposable
 {
     private readonly SpriteRegistry sprites;
     private readonly TextDrawer text;
     private readonly Dictionary<GameObject, Matrix3x2> poses = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiDrawItem> items = new();
+    private readonly List<UiDrawOp> ops = new();
     private readonly PictureTextures pictures = new();
+    private readonly UiLayerCache cache = new();
+    private readonly UiOpDrawer drawOp;
 
     public UiRenderer(SpriteRegistry sprites, TextDrawer text)
     {
         this.sprites = sprites;
         this.text = text;
+        drawOp = DrawOp;
     }
+
+    /// <summary>Whether steady parts of the interface are drawn from the cache (off: everything is drawn every frame).</summary>
+    public bool Caching { get; set; } = true;
+    public UiLayerCache Cache => cache;
 
     public void Draw(Scene scene, int width, int height)
     {
+        Collect(scene, width, height);
+        if (Caching)
+        {
+            cache.Draw(ops, width, height, drawOp);
+        }
+        else
+        {
+            foreach (var op in ops) DrawOp(op);
+        }
+        pictures.EndFrame();
+    }
+
+    /// <summary>What each visible element draws this frame, in order, with the pictures it needs resolved.</summary>
+    private void Collect(Scene scene, int width, int height)
+    {
         float scale = UiCanvas.ScaleFor(width, height);
         poses.Clear();
+        ops.Clear();
         UiSystem.Layout(scene, width, height, items);
         foreach (var item in items)
         {
@@ -32,23 +61,46 @@ public sealed class UiRenderer
             poses[obj] = pose;
             if (item.Alpha <= 0) continue;
             var frame = UiFrame.From(item.Rect, pose, height);
+            var op = new UiDrawOp { Element = obj, Frame = frame };
             var img = obj.GetComponent<UiImage>();
             if (img != null && img.IsActiveAndEnabled)
-                DrawSprite(sprites.Get(img.Sprite), frame, scale * frame.Height / Math.Max(item.Rect.Height, 1e-3f), ColorConvert.ToRaylib(img.Color, item.Alpha));
+            {
+                op.ImageSprite = img.Sprite;
+                op.Image = sprites.Get(img.Sprite);
+                op.ImageScale = scale * frame.Height / Math.Max(item.Rect.Height, 1e-3f);
+                op.ImageTint = ColorConvert.ToRaylib(img.Color, item.Alpha);
+            }
             var vector = obj.GetComponent<UiPicture>();
             if (vector?.Picture != null && vector.IsActiveAndEnabled)
-                DrawSprite(new Sprite(pictures.Get(vector.Picture, (int)MathF.Round(frame.Width), (int)MathF.Round(frame.Height)), 0, 0),
-                    frame, 1, ColorConvert.ToRaylib(vector.Color, item.Alpha));
+            {
+                op.Picture = vector.Picture;
+                op.PictureTexture = pictures.Get(vector.Picture, (int)MathF.Round(frame.Width), (int)MathF.Round(frame.Height));
+                op.PictureTint = ColorConvert.ToRaylib(vector.Color, item.Alpha);
+            }
             var label = obj.GetComponent<UiText>();
             if (label != null && label.IsActiveAndEnabled)
             {
                 float sy = item.Rect.Height > 1e-3f ? frame.Height / item.Rect.Height : 1f;
                 // Too wide for its rectangle, text drops by whole font steps or wraps; it is never stretched.
                 var fit = UiTextFit.Fit(label.Text, label.FontSize * scale * sy, frame.Width, frame.Height);
-                text.Draw(fit.Text, frame, fit.Size, label.Align, label.VerticalAlign, ColorConvert.ToRaylib(label.Color, item.Alpha), label.Shadow);
+                op.Text = fit.Text;
+                op.TextSize = fit.Size;
+                op.Align = label.Align;
+                op.VerticalAlign = label.VerticalAlign;
+                op.TextColor = ColorConvert.ToRaylib(label.Color, item.Alpha);
+                op.Shadow = label.Shadow;
+                var (w, h) = text.Extent(fit.Text, fit.Size);
+                op.Overflow = MathF.Max(0, MathF.Max(w - frame.Width, h - frame.Height));
             }
+            if (op.DrawsAnything) ops.Add(op);
         }
-        pictures.EndFrame();
+    }
+
+    private void DrawOp(in UiDrawOp op)
+    {
+        if (op.ImageSprite != null) DrawSprite(op.Image, op.Frame, op.ImageScale, op.ImageTint);
+        if (op.Picture != null) DrawSprite(new Sprite(op.PictureTexture, 0, 0), op.Frame, 1, op.PictureTint);
+        if (op.Text != null) text.Draw(op.Text, op.Frame, op.TextSize, op.Align, op.VerticalAlign, op.TextColor, op.Shadow);
     }
 
     private Matrix3x2 ParentPose(GameObject obj)
@@ -87,5 +139,61 @@ public sealed class UiRenderer
                 }
         }
         Quads.End();
+    }
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        pictures.Dispose();
+    }
+}
+
+/// <summary>What one interface element draws in a frame: its place, its image, picture and text with their colours.</summary>
+public struct UiDrawOp
+{
+    public GameObject Element;
+    public UiFrame Frame;
+    public string? ImageSprite;
+    public Sprite Image;
+    public float ImageScale;
+    public Raylib_cs.Color ImageTint;
+    public VectorPicture? Picture;
+    public Texture2D PictureTexture;
+    public Raylib_cs.Color PictureTint;
+    public string? Text;
+    public int TextSize;
+    public TextAlign Align;
+    public VerticalAlign VerticalAlign;
+    public Raylib_cs.Color TextColor;
+    public bool Shadow;
+    /// <summary>How far the text stands out of its frame on the widest side, pixels (0 when it fits).</summary>
+    public float Overflow;
+
+    public readonly bool DrawsAnything =>
+        (ImageSprite != null && ImageTint.A > 0) || (Picture != null && PictureTint.A > 0) || (Text is { Length: > 0 } && TextColor.A > 0);
+
+    /// <summary>Whether <paramref name="other"/> would put the same pixels in the same place.</summary>
+    public readonly bool SameLook(in UiDrawOp other) =>
+        ReferenceEquals(Element, other.Element) && Frame == other.Frame
+        && ImageSprite == other.ImageSprite && Image.Texture.Id == other.Image.Texture.Id && ImageScale == other.ImageScale && Same(ImageTint, other.ImageTint)
+        && ReferenceEquals(Picture, other.Picture) && PictureTexture.Id == other.PictureTexture.Id && Same(PictureTint, other.PictureTint)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && TextSize == other.TextSize && Align == other.Align
+        && VerticalAlign == other.VerticalAlign && Same(TextColor, other.TextColor) && Shadow == other.Shadow;
+
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>The screen rectangle the element can touch (its frame's corners, the text's drop shadow included), whole pixels.</summary>
+    public readonly (int X0, int Y0, int X1, int Y1) Bounds()
+    {
+        var f = Frame;
+        var a = f.At(0, 0);
+        var b = f.At(f.Width, 0);
+        var c = f.At(0, f.Height);
+        var d = f.At(f.Width, f.Height);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        // Text may stand out of its frame by its drop shadow and by what did not fit.
+        float pad = Text != null ? TextDrawer.ShadowOffset + 2 + Overflow : 1;
+        return ((int)MathF.Floor(min.X - pad), (int)MathF.Floor(min.Y - pad), (int)MathF.Ceiling(max.X + pad), (int)MathF.Ceiling(max.Y + pad));
     }
 }

@@ -17,6 +17,6 @@ public sealed class MenuButtonBehaviour : Component
     public void Menu()
     {
         if (mainMenu && menu != null) menu.switchToSettings(menu.state == menu.StateHome, false);
-        else if (!mainMenu) StartCoroutine(SceneLoading.Load(SceneManager, SceneIds.Menu));
+        else if (!mainMenu) StartCoroutine(SceneLoading.Back(SceneManager));
     }
 }

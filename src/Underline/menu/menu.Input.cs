@@ -63,7 +63,8 @@ public sealed partial class menu
             relX = p.X / Input.ScreenWidth;
             relY = p.Y / Input.ScreenHeight;
             float g = CornerGuard(p);
-            if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
+            if (relX > 0.3f && relX < 0.7f && relY > 0.1f && relY < 0.16f && g > CornerGuardHeight) OpenMyLines();
+            else if (relY > 0.1f && relY < 0.9f && relX > 0.1f && relX < 0.9f && g > CornerGuardHeight)
             {
                 bool middle = relX > 0.3f && relX < 0.7f;
                 if (middle && relY > 0.25f && relY < 0.48f)

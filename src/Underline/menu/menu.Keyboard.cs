@@ -15,15 +15,15 @@ public sealed partial class menu
     /// <summary>Pointer travel, pixels, that hands the menu back to the mouse.</summary>
     public const float MouseMoveThreshold = 2f;
 
-    /// <summary>Rows of the home screen: levels, endless, options.</summary>
-    public const int HomeLevels = 0, HomeEndless = 1, HomeOptions = 2;
+    /// <summary>Rows of the home screen: levels, endless, options, the player's own lines.</summary>
+    public const int HomeLevels = 0, HomeEndless = 1, HomeOptions = 2, HomeMyLines = 3;
     /// <summary>Rows of the options screen, top to bottom.</summary>
     public const int OptionsMore = 0, OptionsSound = 1, OptionsTrain = 2, OptionsBack = 3;
 
     /// <summary>Where each row's highlight stands on its wall: centre and size in screen heights.</summary>
     public static readonly Vector4[] HomeRowBoxes =
     {
-        new(0, -0.09f, 0.53f, 0.14f), new(0, -0.205f, 0.53f, 0.09f), new(0, -0.295f, 0.53f, 0.09f),
+        new(0, -0.09f, 0.53f, 0.14f), new(0, -0.205f, 0.53f, 0.09f), new(0, -0.295f, 0.53f, 0.09f), new(0, -0.37f, 0.53f, 0.075f),
     };
     public static readonly Vector4[] OptionsRowBoxes =
     {
@@ -105,7 +105,8 @@ public sealed partial class menu
     {
         MoveHighlight(HomeRowBoxes.Length);
         if (!Input.GetKeyDown(Key.Enter)) return;
-        if (highlightRow == HomeOptions)
+        if (highlightRow == HomeMyLines) OpenMyLines();
+        else if (highlightRow == HomeOptions)
         {
             switchToSettingsFromHome = true;
             switchToSettings(true, false);

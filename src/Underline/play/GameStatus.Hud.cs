@@ -73,14 +73,14 @@ public sealed partial class GameStatus
     public void updateCoinsDisplay()
     {
         coins = Math.Min(coins, CounterCap);
-        if (pointsText != null) pointsText.Text = coins.ToString();
+        pointsText?.SetNumber(coins);
     }
 
     /// <summary>Caps the passengers and shows them.</summary>
     public void updatePassengersDisplay()
     {
         passengers = Math.Min(passengers, CounterCap);
-        if (passengersText != null) passengersText.Text = passengers.ToString();
+        passengersText?.SetNumber(passengers);
     }
 
     private void ShowSpeedAndArrows()
@@ -94,7 +94,7 @@ public sealed partial class GameStatus
             if (moveHorizontal > 0 && rightImage != null) rightImage.Color = new Color(1, 1, 1, ArrowPressed);
         }
         // The speed stands still from the moment the line is won.
-        if (!won && speedText != null) speedText.Text = (int)oldSpeed + " MPH";
+        if (!won) speedText?.SetNumber((int)oldSpeed, " MPH");
     }
 
     private static void SettleArrow(UiImage? arrow)

@@ -103,7 +103,7 @@ public sealed partial class GameStatus
     }
 
     /// <summary>Loads the menu and waits for it; nothing is saved or counted.</summary>
-    public IEnumerator LoadNewScene() => SceneLoading.Load(SceneManager, SceneIds.Menu);
+    public IEnumerator LoadNewScene() => SceneLoading.Back(SceneManager);
 
     /// <summary>
     /// The steering of the input as it stands: the axis and the steering touch. Read once a tick

@@ -8,4 +8,6 @@ public static class SceneIds
 {
     public const int Menu = 0;
     public const int Game = 1;
+    /// <summary>The line editor: the player's own catalogues ("MY LINES") and their levels.</summary>
+    public const int Editor = 2;
 }

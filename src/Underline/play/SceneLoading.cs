@@ -10,6 +10,9 @@ namespace Underline.Play;
 /// </summary>
 public static class SceneLoading
 {
+    /// <summary>The game's way back: its menu, or the line editor while a line is tried from it.</summary>
+    public static IEnumerator Back(SceneManager scenes) => Load(scenes, scenes.BackScene ?? SceneIds.Menu);
+
     public static IEnumerator Load(SceneManager scenes, int buildIndex)
     {
         var operation = scenes.LoadSceneAsync(buildIndex);

@@ -10,8 +10,8 @@ public static partial class MenuScene
     public const string Title = "UNDERLINE";
 
     /// <summary>
-    /// The home screen: the title, the announcement, and the three choices on the heights the
-    /// menu reads (levels 0.34–0.48 of the screen, endless 0.25–0.34, options 0.16–0.25), in
+    /// The home screen: the title, the announcement, and the four choices on the heights the
+    /// menu reads (levels 0.34–0.48 of the screen, endless 0.25–0.34, options 0.16–0.25, my lines 0.1–0.16), in
     /// front of the swaying map whose lines light up in turn.
     /// </summary>
     private static void BuildHome(Scene scene, menu m)
@@ -34,6 +34,8 @@ public static partial class MenuScene
         m.endlessChoice = Label(home, "endless", wall, 0, -0.205f, 0.032f, "ENDLESS", Color.White);
         Panel(home, "optionsPanel", wall, 0, -0.295f, 0.5f, 0.075f);
         Label(home, "options", wall, 0, -0.295f, 0.032f, "OPTIONS", new Color(1, 1, 1, 0.8f));
+        Panel(home, "myLinesPanel", wall, 0, -0.37f, 0.5f, 0.06f);
+        Label(home, "myLines", wall, 0, -0.37f, 0.028f, menu.MyLinesText, new Color(1, 1, 1, 0.8f));
 
         var version = Label(home, "version", wall, 0, 0, VersionLabel.Size, VersionLabel.Text, new Color(1, 1, 1, 0.35f), TextAlign.Left);
         // At the very edge of the home view it would peek in at the edge of the neighbouring walls' views.

@@ -28,7 +28,7 @@ public static partial class MenuScene
             return (options with { Depth = options.Depth + HighlightInFront }).At(x * k + (m.optionsFit?.Shift ?? 0f), y * k);
         };
 
-        m.quitPrompt = Label(parts, "quitPrompt", home, 0, -0.4f, 0.026f, menu.QuitPromptText, Gold);
+        m.quitPrompt = Label(parts, "quitPrompt", home, 0, -0.425f, 0.026f, menu.QuitPromptText, Gold);
         m.quitPrompt.Enabled = false;
         var box = menu.OptionsRowBoxes[menu.OptionsMore];
         // On the options screen's caption edge, shrinking with it.

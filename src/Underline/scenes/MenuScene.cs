@@ -94,6 +94,7 @@ public static partial class MenuScene
         BuildCornerButtons(scene, m);
         BuildRoutePreview(scene, m);
         BuildKeyboardParts(scene, m);
+        root.AddComponent(new Editor.LineDrop());
     }
 
     /// <summary>One wall of the room: the orientation the camera takes to face it, and a depth.</summary>

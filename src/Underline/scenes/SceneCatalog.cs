@@ -11,6 +11,7 @@ public static class SceneCatalog
     {
         scenes.Register(SceneIds.Menu, "menu", MenuScene.Build);
         scenes.Register(SceneIds.Game, "game", GameScene.Build);
+        scenes.Register(SceneIds.Editor, "editor", EditorScene.Build);
     }
 
     /// <summary>The scene a plain start opens.</summary>
@@ -22,6 +23,7 @@ public static class SceneCatalog
     /// </summary>
     public static void ApplyLaunch(Engine engine)
     {
+        if (engine.Launch.EditPath is { } edit) engine.Carried<Editor.EditorSession>().OpenOnStart = edit;
         if (engine.Launch.Endless is int line)
         {
             HeadlessRun.SelectEndlessLevel(engine.Settings, line);

@@ -121,7 +121,7 @@ public sealed partial class proceduralTrack
         bool cut = CutsCollisionWindow(tris);
         var made = CollisionMesh(verts, windowUvs, tris, cut, set);
         var other = tris.Length > CollisionIndexLimit && MathF.Abs(gameProgress - (gameStatus.winProgress - FullColliderRows)) < CutChangeMarginRows
-            ? CollisionMesh(verts, windowUvs, tris, !cut, set: null)
+            ? CollisionMesh(verts, windowUvs, tris, !cut, set, otherCut: true)
             : null;
         preparedCollisionMesh = cut ? (made, other) : (other, made);
         builtCollisionSet = set;
@@ -137,21 +137,24 @@ public sealed partial class proceduralTrack
 
     /// <summary>
     /// The collider's mesh of a window, its collision data set building; its own arrays come from
-    /// window set <paramref name="set"/>, or are made anew when it is null (the window's second
-    /// cut, or one made again at the hand-over: the set's arrays belong to the mesh made first).
+    /// window set <paramref name="set"/> (those of the set's second cut when <paramref name="otherCut"/>),
+    /// or are made anew when it is null (one made again at the hand-over: the set's arrays belong
+    /// to the meshes made first, whose trees may still be in the making).
     /// </summary>
-    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set)
+    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set, bool otherCut = false)
     {
+        var cuts = otherCut ? otherCutTriangles : cutTriangles;
+        var normals = otherCut ? otherCollisionNormals : collisionNormals;
         int[] kept = tris;
         if (cut)
         {
-            kept = set is int s ? cutTriangles.Take(s, CollisionIndexLimit) : new int[CollisionIndexLimit];
+            kept = set is int s ? cuts.Take(s, CollisionIndexLimit) : new int[CollisionIndexLimit];
             Array.Copy(tris, kept, CollisionIndexLimit);
         }
         var m = NewMesh(GridMeshName, verts, uvs, kept);
-        m.RecalculateNormals(set is int n ? collisionNormals.Take(n, verts.Length) : new Vector3[verts.Length]);
+        m.RecalculateNormals(set is int n ? normals.Take(n, verts.Length) : new Vector3[verts.Length]);
         m.RecalculateBounds();
-        if (set is int k) MeshCollider.Prepare(m, collisionTrees[k]);
+        if (set is int k) MeshCollider.Prepare(m, (otherCut ? otherCollisionTrees : collisionTrees)[k]);
         else MeshCollider.Prepare(m);
         return m;
     }
@@ -337,11 +340,14 @@ public sealed partial class proceduralTrack
     private readonly WindowArrays<Vector3> collisionVertices = new(), collisionNormals = new();
     private readonly WindowArrays<Vector2> collisionUvs = new();
     private readonly WindowArrays<int> collisionTriangles = new(), cutTriangles = new();
+    // A window near the row where the collider stops being cut is made both ways: the second cut's own arrays.
+    private readonly WindowArrays<int> otherCutTriangles = new();
+    private readonly WindowArrays<Vector3> otherCollisionNormals = new();
     private readonly WindowArrays<Vector3> slabVertices = new(), slabNormals = new(), railVertices = new();
     private readonly WindowArrays<Vector2> slabUvs = new(), railUvs = new();
     private readonly WindowArrays<int> slabTriangles = new();
     // The collision trees of the collider's and the railings' windows, one per set likewise.
-    private readonly TriangleTree.Storage[] collisionTrees = { new(), new() }, railingTrees = { new(), new() };
+    private readonly TriangleTree.Storage[] collisionTrees = { new(), new() }, railingTrees = { new(), new() }, otherCollisionTrees = { new(), new() };
     private int liveCollisionSet, builtCollisionSet, liveRenderSet, builtRenderSet;
     /// <summary>The railing panels as they are found, before the window's own array takes them (render worker only).</summary>
     private int[] panelScratch = Array.Empty<int>();

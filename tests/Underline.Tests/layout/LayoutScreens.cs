@@ -49,7 +49,7 @@ public static class LayoutScreens
 
     private static readonly (string, string)[] HomePanels =
     {
-        ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"),
+        ("levels", "levelsPanel"), ("endless", "endlessPanel"), ("options", "optionsPanel"), ("myLines", "myLinesPanel"),
         ("title", "titlePanel"), ("tagline", "titlePanel"), ("newUnlockText", "titlePanel"),
     };
 
@@ -99,6 +99,18 @@ public static class LayoutScreens
         new("end screen, game over", (w, h) => Game(w, h, g => { g.End(RunEnd.WrongDirection, coins: 12, passengers: 2, frame: 100); g.RunGameSteps(70); }), OnPanels: OnEndPanel),
         new("end screen, endless highscore", (w, h) => Game(w, h, g => { g.End(RunEnd.Fell, coins: 4321, passengers: 123, frame: 100); g.RunGameSteps(70); }, endless: true),
             OnPanels: OnEndPanel),
+        new("my lines", (w, h) => Editor(w, h, null, _ => { })),
+        new("my lines, none yet", (w, h) => Editor(w, h, null, _ => { }, lines: false)),
+        new("my lines, naming a new line", (w, h) => Editor(w, h, null, e => e.Press(EditKey.N, control: true))),
+        new("my lines, asked before deleting", (w, h) => Editor(w, h, null, e => e.Click("linesDelete"))),
+        new("line editor, line page", (w, h) => Editor(w, h, "Network", _ => { })),
+        new("line editor, ride page", (w, h) => Editor(w, h, "Network", e => e.Click("page1"))),
+        new("line editor, modes page", (w, h) => Editor(w, h, "Network", e => e.Click("page2"))),
+        new("line editor, parallel line page", (w, h) => Editor(w, h, "Network", e => { e.Session.Level = 4; e.Click("page3"); })),
+        new("line editor, last level and station", (w, h) => Editor(w, h, "Network", e => { e.Session.Endless = true; e.Session.Level = 99; e.Session.Station = 99; })),
+        new("line editor, typing a name", (w, h) => Editor(w, h, "Network", e => { e.Click("levelField0"); e.Type("Extension"); })),
+        new("line editor, faults and warnings", (w, h) => Editor(w, h, "Flawed", _ => { })),
+        new("line editor, asked before leaving", (w, h) => Editor(w, h, "Network", e => { e.Click("stationAdd"); e.Press(EditKey.Escape); })),
         new("second end screen", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); }),
             SameSize: new[] { "retryText", "GameOverMenu2NextText", "GameOverMenu2MenuText" }, OnPanels: OnSecondPanel.Append(("retryText", "secondScreenHighlight")).ToArray()),
         new("second end screen, keys on menu", (w, h) => Game(w, h, g => { g.End(RunEnd.Won, coins: 1480, passengers: 96, frame: 100); g.Status.NextBehaviour(); g.RunGameSteps(40); Press(g, Key.Right); Press(g, Key.Right); }),
@@ -156,6 +168,49 @@ public static class LayoutScreens
         g.Start();
         reach(g);
         return g.Host.Scene;
+    }
+
+    /// <summary>
+    /// The line editor on a data folder with the built-in catalogue and a faulty one among the
+    /// player's lines, opened on <paramref name="open"/> (or on MY LINES), once its notices are gone.
+    /// </summary>
+    private static Scene Editor(int w, int h, string? open, Action<Underline.Tests.Editor.EditorHarness> reach, bool lines = true)
+    {
+        var e = new Underline.Tests.Editor.EditorHarness(open == null ? null : $"lines/{open}.xml", w, h, d =>
+        {
+            if (!lines) return;
+            Underline.Tests.Editor.EditorHarness.Line(d, "Network", ShippedShort.Value);
+            Underline.Tests.Editor.EditorHarness.Line(d, "Flawed", Underline.Tests.Editor.LineEditorTests.Flawed);
+            for (int i = 0; i < 30; i++) Underline.Tests.Editor.EditorHarness.Line(d, $"Line {i:00}", Underline.Editor.CatalogueDocument.NewText($"Line {i}"));
+        });
+        lock (Editors) Editors.Add(e);
+        e.Host.Advance(Underline.Editor.LineEditor.NoticeSeconds + 1);
+        reach(e);
+        e.Host.Steps(2);
+        return e.Host.Scene;
+    }
+
+    /// <summary>The built-in catalogue's first six levels and two endless lines: every screen of the editor, checked quickly.</summary>
+    private static readonly Lazy<string> ShippedShort = new(() =>
+    {
+        var doc = new System.Xml.XmlDocument { PreserveWhitespace = true };
+        doc.LoadXml(Shipped);
+        foreach (var (list, keep) in new[] { ("level", 6), ("endlessLevel", 2) })
+            foreach (var e in LevelCatalogue.SelectLevels(doc, list == "endlessLevel").Skip(keep)) e.ParentNode!.RemoveChild(e);
+        return doc.OuterXml;
+    });
+
+    /// <summary>The editors' data folders, removed when the process ends.</summary>
+    private static readonly List<Underline.Tests.Editor.EditorHarness> Editors = CleanUpAtExit();
+
+    private static List<Underline.Tests.Editor.EditorHarness> CleanUpAtExit()
+    {
+        var list = new List<Underline.Tests.Editor.EditorHarness>();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lock (list) foreach (var e in list) e.Dispose();
+        };
+        return list;
     }
 
     private static void PassengersPopUp(ResultsScene g)

@@ -19,7 +19,7 @@ public class MenuKeyboardTests
     [InlineData(new Key[] { Key.Down, Key.Enter }, menu.StateLevelSelect, false)]  // the first Down shows LEVELS, not ENDLESS
     [InlineData(new Key[] { Key.Down, Key.Down, Key.Enter }, menu.StateLevelSelect, true)]
     [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Enter }, menu.StateOptions, false)]
-    [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Enter }, menu.StateLevelSelect, true)] // stops at the last row
+    [InlineData(new Key[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Enter }, menu.StateOptions, false)] // stops at the last row, MY LINES
     [InlineData(new Key[] { Key.Up, Key.Enter }, menu.StateLevelSelect, false)]                                         // and at the first
     public void HomeChoices(Key[] keys, int state, bool endless)
     {

@@ -13,9 +13,27 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        float len = direction.Magnitude();
-        if (disposed || len < 1e-12f || !(maxDistance >= 0)) return false;
+        if (disposed || direction.Magnitude() < 1e-12f || !(maxDistance >= 0)) return false;
         Sync();
+        return Cast(origin, direction, maxDistance, layerMask, bodiesToo: true, out hit);
+    }
+
+    /// <summary>
+    /// The nearest front-face hit among static colliders as the last step left them, for drawing:
+    /// changes made since are not applied, so a look at the world from outside the game's steps
+    /// never changes its state or the order of its work.
+    /// </summary>
+    public bool RaycastStaticsAsStepped(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        return !disposed && Cast(origin, direction, maxDistance, layerMask, bodiesToo: false, out hit);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool bodiesToo, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Magnitude();
+        if (len < 1e-12f || !(maxDistance >= 0)) return false;
         var dir = direction / len;
         var inv = Geometry.Reciprocal(dir);
         float best = maxDistance;
@@ -29,6 +47,7 @@ public sealed partial class PhysicsWorld
             best = h.Distance;
             found = true;
         }
+        if (!bodiesToo) return found;
         foreach (var b in bodies)
         {
             if (b.Sphere == null || !InMask(b.GameObject.Layer, layerMask)) continue;

@@ -99,8 +99,9 @@ internal sealed class TriangleTree
 
         internal static T[] Take<T>(ref T[] slot, int length)
         {
-            // Grown only: a window shorter than the largest so far uses the front of its arrays.
-            if (slot.Length < length) slot = new T[length];
+            // Grown only, and by a quarter more than asked: a window shorter than the largest so far
+            // uses the front of its arrays, and windows a little longer each time do not make new ones each time.
+            if (slot.Length < length) slot = new T[Math.Max(length, length + length / 4)];
             return slot;
         }
     }

@@ -125,6 +125,18 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => MathX.Transform(local, Rotation);
 
+    /// <summary>Moves this transform to place <paramref name="index"/> among its parent's children (their draw order in the interface).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var list = Parent.children;
+        int at = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (at == index) return;
+        list.RemoveAt(at);
+        list.Insert(index, this);
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;

@@ -48,7 +48,8 @@ public sealed class Engine
     public Time Time { get; }
     public Input Input { get; }
     public AudioSystem Audio { get; }
-    public Settings Settings { get; }
+    /// <summary>The store the game reads and writes; <see cref="UseSettings"/> changes it between scenes.</summary>
+    public Settings Settings { get; private set; }
     public GameRandom Random { get; }
     public Resources Resources { get; }
     public IAdsService Ads { get; }
@@ -60,14 +61,36 @@ public sealed class Engine
     public Scene? Scene => SceneManager.ActiveScene;
 
     /// <summary>
+    /// Puts another store in use from now on (a catalogue of the player's own keeps its progress in
+    /// its own file); call it between scenes, since components read the store as they go.
+    /// </summary>
+    public void UseSettings(Settings settings) => Settings = settings;
+
+    private readonly Dictionary<Type, object> carried = new();
+
+    /// <summary>One object of <typeparamref name="T"/> per engine that outlives scene loads (what a scene must find again when it comes back).</summary>
+    public T Carried<T>() where T : class, new()
+    {
+        if (!carried.TryGetValue(typeof(T), out var o)) carried[typeof(T)] = o = new T();
+        return (T)o;
+    }
+
+    /// <summary>
     /// Sets input before every physics step, for a driver that decides as often as the physics
     /// runs (the autopilot) rather than once per rendered frame.
     /// </summary>
     public Action<Engine>? StepInput { get; set; }
 
     /// <summary>
+    /// Sets input at the start of every tick, before a house-ad card sees it and the tape keeps
+    /// it: for a host's input that moves on the game clock (the key ramp) rather than with the
+    /// rendered frames.
+    /// </summary>
+    public Action<Engine>? TickInput { get; set; }
+
+    /// <summary>
     /// Records or plays back a run's input: called at the start of every tick, once the tick's
-    /// input is final, and before every physics step (after <see cref="StepInput"/>).
+    /// input is final (after <see cref="TickInput"/>), and before every physics step (after <see cref="StepInput"/>).
     /// </summary>
     public InputTape? Tape { get; set; }
 
@@ -100,6 +123,7 @@ public sealed class Engine
         Tape?.BeginTick(this);
         Time.BeginTick(zeroLength);
         Ticks++;
+        TickInput?.Invoke(this);
         Ads.CoverInput(Input);
         Tape?.TickInput(this);
         var scene = Scene;

@@ -7,7 +7,7 @@ namespace Underline.Platform;
 public sealed class HeadlessHost
 {
     public HeadlessHost(Action<SceneManager> registerScenes, Settings? settings = null, int seed = 1,
-        Resources? resources = null, float frameSeconds = 1f / 60f, bool rethrowErrors = true)
+        Resources? resources = null, float frameSeconds = 1f / 60f, bool rethrowErrors = true, LaunchOptions? launch = null)
     {
         Clock = new ManualClock();
         FrameSeconds = frameSeconds;
@@ -18,6 +18,7 @@ public sealed class HeadlessHost
             Seed = seed,
             Resources = resources,
             RethrowErrors = rethrowErrors,
+            Launch = launch ?? new LaunchOptions(),
         });
         Engine.Input.ScreenWidth = 1920;
         Engine.Input.ScreenHeight = 1080;

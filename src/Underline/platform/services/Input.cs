@@ -23,6 +23,12 @@ public struct Touch
 public enum Key { Left, Right, Up, Down, Enter, Escape, Space, F11, P, M, R }
 
 /// <summary>
+/// Keys of text fields and editing, apart from the game's own <see cref="Key"/>s (where W, A, S, D
+/// steer): the editor reads these, and nothing records them.
+/// </summary>
+public enum EditKey { Left, Right, Up, Down, Home, End, PageUp, PageDown, Backspace, Delete, Tab, Enter, Escape, F2, Z, Y, S, C, N, D, O, T }
+
+/// <summary>
 /// The input of the current frame. The host (or a test) fills it before each frame; the engine
 /// clears the one-frame events after the frame.
 /// </summary>
@@ -31,6 +37,9 @@ public sealed class Input
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> held = new();
+    private readonly List<EditKey> editKeys = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private readonly List<string> dropped = new();
 
     /// <summary>Screen size in pixels.</summary>
     public int ScreenWidth { get; set; } = 1920;
@@ -59,6 +68,26 @@ public sealed class Input
     }
 
     public void AddTouch(Touch t) => touches.Add(t);
+
+    /// <summary>An editing key went down (or repeated while held) this frame.</summary>
+    public bool GetEditKeyDown(EditKey key) => editKeys.Contains(key);
+    /// <summary>The editing keys of this frame in the order they went down, a key twice when it went down twice.</summary>
+    public IReadOnlyList<EditKey> EditKeyPresses => editKeys;
+    public void PressEditKey(EditKey key) => editKeys.Add(key);
+    /// <summary>Control (or the command key) is held: editing keys are shortcuts.</summary>
+    public bool Control { get; set; }
+    public bool Shift { get; set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string Typed => typed.ToString();
+    public void Type(string text) => typed.Append(text);
+
+    /// <summary>Mouse wheel turned this frame, notches (positive away from the player).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Files dropped on the window this frame, full paths.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+    public void DropFile(string path) => dropped.Add(path);
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     /// <summary>Some key went down in this frame.</summary>
@@ -113,6 +142,9 @@ public sealed class Input
         touches.Clear();
         pressed.Clear();
         held.Clear();
+        editKeys.Clear();
+        typed.Clear();
+        Wheel = 0;
     }
 
     /// <summary>Clears the events of the frame that just ran; held state and positions stay.</summary>
@@ -122,6 +154,10 @@ public sealed class Input
         MouseButtonDown = false;
         MouseButtonUp = false;
         pressed.Clear();
+        editKeys.Clear();
+        typed.Clear();
+        dropped.Clear();
+        Wheel = 0;
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];

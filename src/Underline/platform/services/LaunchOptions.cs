@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     /// <summary>Where the best and last runs are kept; null: a "recordings" folder beside the settings file.</summary>
     public string? RecordingsDirectory { get; init; }
 
+    /// <summary>The player's data folder, where "lines" holds their own catalogues; null when saves are kept in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A catalogue to open in the line editor at start-up.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>The frame counter shows in every run (the statistics were asked for), whatever the options say.</summary>
     public bool FrameCounter { get; init; }
 

@@ -22,6 +22,21 @@ public sealed class Resources
         return With(name, text);
     }
 
+    /// <summary>The text served instead of the shipped asset, and its source; false when the shipped one is served.</summary>
+    public bool TryGetOverride(string name, out string text, out string source)
+    {
+        source = SourceOf(name);
+        return overrides.TryGetValue(name, out text!);
+    }
+
+    /// <summary>Serves the shipped asset for <paramref name="name"/> again.</summary>
+    public Resources Without(string name)
+    {
+        overrides.Remove(name);
+        sources.Remove(name);
+        return this;
+    }
+
     /// <summary>The asset is the one shipped inside the game library (no text given in its place).</summary>
     public bool IsShipped(string name) => !overrides.ContainsKey(name);
 

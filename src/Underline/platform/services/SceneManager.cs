@@ -22,6 +22,9 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     public int LoadCount { get; private set; }
 
+    /// <summary>Where the game's way back leads instead of its menu, while set (the editor that is trying a line).</summary>
+    public int? BackScene { get; set; }
+
     public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
 
     public void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);

@@ -101,6 +101,22 @@ public sealed class UiText : Component
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
     public bool Shadow { get; set; } = true;
     public bool RaycastTarget { get; set; }
+
+    private string? numberText, numberSuffix;
+    private int number;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> followed by <paramref name="suffix"/> (" MPH"), making the
+    /// text anew only when the number or the suffix changed or others set the text since, so a
+    /// counter shown every frame costs no allocation.
+    /// </summary>
+    public void SetNumber(int value, string suffix = "")
+    {
+        if (numberText != null && ReferenceEquals(Text, numberText) && value == number && string.Equals(suffix, numberSuffix, StringComparison.Ordinal)) return;
+        number = value;
+        numberSuffix = suffix;
+        Text = numberText = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
 }
 
 /// <summary>Alpha, interactivity and input catching for a UI subtree.</summary>

@@ -105,4 +105,20 @@ public sealed class RaycastTests
         }
         Assert.True(rows[^1] > 20);
     }
+
+    [Fact(DisplayName = "a look from outside the steps sees the world as the last step left it: a box moved since is hit where it was, until the next step")]
+    public void AsSteppedSeesTheLastStep()
+    {
+        var (host, _, box) = Scene();
+        host.Advance(0.1f);
+        var physics = host.Scene.Physics;
+        box.Transform.Position = new Vector3(-8, 2, 0);
+        var down = -Vector3.UnitY;
+        Assert.True(physics.RaycastStaticsAsStepped(new Vector3(-5, 5, 0.3f), down, 10, Layers.All, out var stale));
+        Assert.Equal("box", stale.Collider.GameObject.Name);
+        Assert.False(physics.RaycastStaticsAsStepped(new Vector3(-8, 5, 0.3f), down, 10, Layers.Mask("Default"), out _));
+        // The game's own ray brings the world up to date first.
+        Assert.True(physics.Raycast(new Vector3(-8, 5, 0.3f), down, 10, Layers.Mask("Default"), out var fresh));
+        Assert.Equal("box", fresh.Collider.GameObject.Name);
+    }
 }
