@@ -103,6 +103,8 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) engine.Application.Fullscreen = true;
         var guard = new FrameGuard(log);
+        // The keys' ramp moves on the game's ticks, so a held key steers alike at any frame rate.
+        if (replay == null) engine.TickInput = input.Steering.Tick;
         if (options.Autopilot)
         {
             var pilot = new Underline.Train.Autopilot();
@@ -120,7 +122,6 @@ public sealed class DesktopHost
         int result = Program.ExitOk;
 
         long frame = 0;
-        double inputRead = clock.Now;
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             stats.BeginFrame();
@@ -149,8 +150,7 @@ public sealed class DesktopHost
                 {
                     // Only the banner itself keeps the pointer from the game; keys and clicks elsewhere close it and go through.
                     bool overCard = cardShown && HouseAdOverlay.Covers(Raylib.GetMousePosition(), w, h);
-                    input.Update(engine.Input, edges, (float)(clock.Now - inputRead), overCard);
-                    inputRead = clock.Now;
+                    input.Update(engine.Input, edges, overCard);
                 }
                 guard.Run(static e => e.Frame(), engine);
             }

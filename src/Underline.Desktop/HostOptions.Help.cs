@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text;
+using Underline.Platform;
 
 namespace Underline.Desktop;
 
@@ -74,31 +75,12 @@ public sealed partial class HostOptions
         {
             foreach (var name in option.Aliases.Append(option.Name).Where(n => n.StartsWith("--", StringComparison.Ordinal)))
             {
-                int d = EditDistance(word, name[2..]);
+                int d = Spelling.EditDistance(word, name[2..]);
                 if (d < bestDistance) (best, bestDistance) = (name, d);
             }
         }
         // One slip in a short name, two in a longer one; more is another word.
         int allowed = word.Length <= 4 ? 1 : 2;
         return bestDistance <= allowed ? best : null;
-    }
-
-    /// <summary>Letters inserted, deleted, replaced or two neighbours swapped to turn <paramref name="a"/> into <paramref name="b"/>.</summary>
-    public static int EditDistance(string a, string b)
-    {
-        var d = new int[a.Length + 1, b.Length + 1];
-        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
-        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
-                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
-                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
-                    d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
-            }
-        }
-        return d[a.Length, b.Length];
     }
 }

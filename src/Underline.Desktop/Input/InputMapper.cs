@@ -7,10 +7,11 @@ namespace Underline.Desktop.Input;
 
 /// <summary>
 /// Fills the platform's input from raylib once a frame, before the engine runs: screen size,
-/// the mouse as pointer and as touch 0 (origin bottom-left, y up), real touches, the horizontal
-/// axis (arrows, A/D and the d-pad ramped by <see cref="KeyAxis"/>, the first gamepad's left
-/// stick direct), the back key and the game's keys. Presses come from <see cref="InputEdges"/>,
-/// so none is lost between two frames.
+/// the mouse as pointer and as touch 0 (origin bottom-left, y up), real touches, the back key
+/// and the game's keys; the steering it reads into <see cref="Steering"/> (arrows, A/D and the
+/// d-pad ramped by <see cref="KeyAxis"/>, the first gamepad's left stick direct), which sets the
+/// axis at every game tick. Presses come from <see cref="InputEdges"/>, so none is lost between
+/// two frames.
 /// </summary>
 public sealed class InputMapper
 {
@@ -24,19 +25,18 @@ public sealed class InputMapper
     private readonly HashSet<int> currentTouchIds = new();
     private readonly Dictionary<int, Vector2> previousTouchPositions = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private readonly KeyAxis keyAxis = new();
     private Vector2 previousMouse;
     private bool mouseWasDown;
 
-    /// <summary>The ramped axis of the keys and the d-pad.</summary>
-    public float KeyAxisValue => keyAxis.Value;
+    /// <summary>The steering read here; the host installs its <see cref="TickSteering.Tick"/> as the engine's tick input.</summary>
+    public TickSteering Steering { get; } = new();
 
     /// <summary>
     /// Reads this frame's input into <paramref name="input"/>, taking the edges queued since the
-    /// last frame. <paramref name="seconds"/> is the real time since then. With
-    /// <paramref name="pointerBlocked"/> (a card covers the game) presses and touches are held back.
+    /// last frame. With <paramref name="pointerBlocked"/> (a card covers the game) presses and
+    /// touches are held back.
     /// </summary>
-    public void Update(GameInput input, InputEdges edges, float seconds, bool pointerBlocked)
+    public void Update(GameInput input, InputEdges edges, bool pointerBlocked)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenWidth = w;
@@ -70,10 +70,10 @@ public sealed class InputMapper
         input.Control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
                         || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        // A tap that went down and up inside the frame still steers for that frame.
+        // A tap that went down and up inside the frame still steers for that frame's ticks.
         int direction = (input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.Left) ? 1 : 0);
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0;
-        input.HorizontalAxis = Combine(keyAxis.Update(direction, seconds), stick);
+        Steering.Read(direction, stick);
         edges.Clear();
     }
 

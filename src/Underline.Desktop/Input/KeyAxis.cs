@@ -24,7 +24,7 @@ public sealed class KeyAxis
     };
     /// <summary>Axis units per real second back to 0 once released: a let-go key stops turning the train within a tenth of a second from a hold.</summary>
     public const float FallRate = 6f;
-    /// <summary>Longest frame time one update applies, real seconds: a hitch must not jump ahead on the shape.</summary>
+    /// <summary>Longest time one update applies, real seconds: a hitch must not jump ahead on the shape (the host updates once a game tick).</summary>
     public const float MaxStep = 0.1f;
 
     /// <summary>The current axis, −1 (left) to 1 (right).</summary>

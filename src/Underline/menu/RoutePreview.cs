@@ -59,7 +59,7 @@ public sealed class RoutePreview : Component
         bool showing = wanted != null && wanted == shown;
         // The titles change while they are invisible; the route waits for them.
         float target = showing && menu.timePassed > menu.TextRefreshTime && picture.Picture != null ? 1 : 0;
-        group.Alpha = MathX.Lerp(group.Alpha, target, MathX.Clamp01(FadeRate * dt * menu.RateFactor));
+        group.Alpha = MathX.Lerp(group.Alpha, target, MathX.Clamp01(FadeRate * dt * Time.FrameUnitsPerSecond));
         if (!showing && group.Alpha < 0.02f)
         {
             group.Alpha = 0;

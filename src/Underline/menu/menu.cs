@@ -20,9 +20,6 @@ public sealed partial class menu : Component
     /// <summary>The line map has this many lines; level i is drawn on line i mod 11.</summary>
     public const int MapLineCount = 11;
 
-    /// <summary>The factor every per-frame rate of the menu is written with.</summary>
-    public const float RateFactor = 16.66f;
-
     /// <summary>Longest count of game-clock seconds kept in <see cref="timePassed"/>.</summary>
     public const float TimePassedCap = 10f;
 
@@ -73,7 +70,7 @@ public sealed partial class menu : Component
     }
 
     /// <summary>Blend factor of a per-frame rate k.</summary>
-    private static float Rate(float k, float dt) => k * dt * RateFactor;
+    private static float Rate(float k, float dt) => k * dt * Time.FrameUnitsPerSecond;
 
     private static Color WithAlpha(Color c, float a) => c with { A = a };
 

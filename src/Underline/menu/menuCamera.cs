@@ -46,6 +46,6 @@ public sealed class menuCamera : Component
             case menu.StateOptions: target = goalRotation3; break;
             default: return;
         }
-        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, MathX.Clamp01(dt * 0.1f * menu.RateFactor));
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, MathX.Clamp01(dt * 0.1f * Time.FrameUnitsPerSecond));
     }
 }

@@ -55,7 +55,7 @@ public sealed class CoinBehaviour : Component
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y + yTranslate, p.Z);
-            yTranslate += Time.DeltaTime * 0.5f * 16.66f;
+            yTranslate += Time.DeltaTime * 0.5f * Time.FrameUnitsPerSecond;
             if (yTranslate > RiseHeight)
             {
                 CountPassed();

@@ -25,8 +25,6 @@ public sealed class MiceBehaviour : Component
     /// <summary>Size of the scurrying jitter on top of the walk.</summary>
     public const float JitterSize = 0.005f;
     private const float JitterRowRate = 10f, JitterColumnRate = 8f;
-    /// <summary>Frame units: rates are given per frame at 60 frames a second.</summary>
-    private const float FrameUnits = 16.66f;
 
     public Template? mouseInstance;
     public proceduralTrack? track;
@@ -113,7 +111,7 @@ public sealed class MiceBehaviour : Component
             return;
         }
         float dt = Time.DeltaTime, t = Time.TimeSinceLevelLoad;
-        float frames = dt * FrameUnits;
+        float frames = dt * Time.FrameUnitsPerSecond;
         bool running = Time.TimeScale > 0;
         for (int i = 0; i < mice.Length; i++) Scurry(i, frames, t, running);
     }

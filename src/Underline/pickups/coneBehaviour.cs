@@ -95,8 +95,8 @@ public sealed class coneBehaviour : Component
         float dt = Time.DeltaTime;
         if (move)
         {
-            Transform.LocalPosition += new Vector3(speedX * dt * 16.66f, speedY * dt * 16.66f, 0);
-            Transform.LocalRotation *= MathX.FromToRotation(Vector3.UnitY, rotationVector * dt * 16.66f);
+            Transform.LocalPosition += new Vector3(speedX * dt * Time.FrameUnitsPerSecond, speedY * dt * Time.FrameUnitsPerSecond, 0);
+            Transform.LocalRotation *= MathX.FromToRotation(Vector3.UnitY, rotationVector * dt * Time.FrameUnitsPerSecond);
         }
         speedY -= 0.01f;
         if (frames > FlightFrames)

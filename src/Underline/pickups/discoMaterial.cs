@@ -9,7 +9,6 @@ public sealed class discoMaterial : Component
 {
     /// <summary>Hue per frame unit: a full cycle in about 3 game-clock seconds.</summary>
     public const float HuePerFrameUnit = 0.02f;
-    private const float FrameUnits = 16.66f;
 
     /// <summary>With reduced flashing the hue fades twenty times slower: a cycle in about a minute of game clock.</summary>
     public const float CalmFactor = 0.05f;
@@ -25,6 +24,6 @@ public sealed class discoMaterial : Component
     {
         hue %= 1;
         if (material != null) material.Color = Color.FromHsv(hue, 1, 1);
-        hue += Time.DeltaTime * HuePerFrameUnit * FrameUnits * (calm ? CalmFactor : 1f);
+        hue += Time.DeltaTime * HuePerFrameUnit * Time.FrameUnitsPerSecond * (calm ? CalmFactor : 1f);
     }
 }

@@ -31,6 +31,8 @@ public sealed partial class GameStatus
 
     /// <summary>The dark panel behind the captions, the end screens and the pause.</summary>
     public UiImage? endPanel;
+    /// <summary>Enlarges the panel's screens on narrow windows; the panel takes the same factor.</summary>
+    public EndScreenZoom? endScreenZoom;
     /// <summary>The pause's choices (go on, retry, menu) with their hints, shown only in a pause.</summary>
     public UiGroup? pauseMenu;
     /// <summary>Go on, retry and menu of the pause, left to right.</summary>
@@ -159,8 +161,10 @@ public sealed partial class GameStatus
             var box = gameOver ? EndPanelBox : held ? SignalPanelBox : PausePanelBox;
             if (endPanel.GetComponent<UiRect>() is { } r)
             {
-                r.AnchoredPosition = new Vector2(0, box.X);
-                r.SizeDelta = new Vector2(r.SizeDelta.X, box.Y);
+                var k = endScreenZoom?.Factor ?? Vector2.One;
+                float width = endScreenZoom != null ? endScreenZoom.panelSize.X * k.X : r.SizeDelta.X;
+                r.AnchoredPosition = new Vector2(0, box.X * k.Y);
+                r.SizeDelta = new Vector2(width, box.Y * k.Y);
             }
         }
         if (pauseMenu != null)

@@ -90,6 +90,8 @@ public sealed partial class GameStatus
             for (int i = 0; i < n; i++) Place(newspapers[i], ToPlane(newspaperPositions[i]));
         // A signal failure keeps them away, also while its hold is played back.
         if (signalFailure || signalFailureCounter > 0) return;
+        // Zoomed on a narrow window, the panel takes the width they stand in at the sides.
+        if (endScreenZoom?.Zoomed == true) v = 0;
         for (int i = 0; i < n && i < NewspaperMoves.Length; i++)
         {
             var paper = newspapers[i];

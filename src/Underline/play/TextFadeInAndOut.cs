@@ -9,8 +9,6 @@ namespace Underline.Play;
 /// </summary>
 public sealed class TextFadeInAndOut : Component
 {
-    /// <summary>Counter units per game-clock second: the pace the faders were tuned at.</summary>
-    public const float UnitsPerSecond = 16.66f;
     /// <summary>Alpha change per counter unit while fading in or out.</summary>
     private const float FadeStep = 0.05f;
     /// <summary>Counter units of the fade-in.</summary>
@@ -89,7 +87,7 @@ public sealed class TextFadeInAndOut : Component
         if (ySpeed > 0) Rise();
         else if (blink) Blink(dt);
         else Fade(dt);
-        counter += UnitsPerSecond * dt;
+        counter += Time.FrameUnitsPerSecond * dt;
     }
 
     private void Rise()
@@ -109,12 +107,12 @@ public sealed class TextFadeInAndOut : Component
             textChangeIndex = 1 - textChangeIndex;
             if (text != null && textChangeIndex < textChange.Length) text.Text = textChange[textChangeIndex];
         }
-        if (counter / UnitsPerSecond > BlinkSeconds) EndShowing();
+        if (counter / Time.FrameUnitsPerSecond > BlinkSeconds) EndShowing();
     }
 
     private void Fade(float dt)
     {
-        float step = FadeStep * UnitsPerSecond * dt;
+        float step = FadeStep * Time.FrameUnitsPerSecond * dt;
         if (counter < FadeInUnits && fadeIn) Alpha = MathF.Min(Alpha + step, targetAlpha);
         else if (counter > extendFrameRange + FadeOutStart && counter < extendFrameRange + FadeOutEnd) Alpha = MathF.Max(Alpha - step, 0);
         else if (counter > extendFrameRange + FadeOutEnd) EndShowing();

@@ -47,6 +47,8 @@ public sealed partial class GameHud
         gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
     }
 
+    private UiText? secondScreenHints;
+
     private void BuildSecondEndScreen()
     {
         var menu2 = Node(root, "GameOverMenu2", r => r.Stretch());
@@ -76,7 +78,7 @@ public sealed partial class GameHud
         var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
         menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
         gameStatus.GameOverMenu2MenuText = menuText;
-        Label(t, "secondScreenHints", SecondScreenHints, Tiny, Info, Centre(0, -290, EndPanelWidth - 80, 30));
+        secondScreenHints = Label(t, "secondScreenHints", SecondScreenHints, Tiny, Info, Centre(0, -290, EndPanelWidth - 80, 30));
     }
 
     /// <summary>The next-level buttons wait switched off until the first end screen hands over.</summary>

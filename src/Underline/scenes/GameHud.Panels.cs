@@ -20,6 +20,8 @@ public sealed partial class GameHud
     /// <summary>The key hints under each screen's choices (the gamepad's A and B do what Enter and Escape do).</summary>
     public const string FirstScreenHints = "ENTER NEXT · R RETRY · ESC MENU";
     public const string SecondScreenHints = "ARROWS CHOOSE · ENTER OK · R RETRY · ESC MENU";
+    /// <summary>The second screen's hints on two lines, for a narrow window.</summary>
+    public const string SecondScreenHintLines = "ARROWS CHOOSE · ENTER OK\nR RETRY · ESC MENU";
     public const string PauseHints = "P OR SPACE TO GO ON · ESC FOR THE MENU";
 
     /// <summary>Built before the captions, so that every caption and end screen stands on it.</summary>
@@ -53,6 +55,20 @@ public sealed partial class GameHud
         gameStatus.pauseChoices = new[] { goOn, retry, menu };
 
         Label(t, "pauseHints", PauseHints, Tiny, Info, Centre(0, 65, EndPanelWidth - 80, 30));
+    }
+
+    /// <summary>The captions, the end screens, the signal failure and the pause, enlarged together on narrow windows.</summary>
+    private void BuildEndScreenZoom()
+    {
+        var zoom = root.GameObject.AddComponent(new EndScreenZoom { bodySize = Small, smallestSize = Tiny, panelSize = new(EndPanelWidth, GameStatus.EndPanelBox.Y) });
+        zoom.targets = new Component?[] { gameStatus.gameOverText, gameStatus.delays, gameStatus.GameOverMenu1, gameStatus.GameOverMenu2, gameStatus.pauseMenu }
+            .Select(c => c!.GameObject)
+            .Append(root.Find("signalFailure")!.GameObject)
+            .ToArray();
+        zoom.placedByOthers = new[] { gameStatus.firstScreenHighlight, gameStatus.secondScreenHighlight, gameStatus.pauseHighlight }
+            .Select(h => h!.GameObject).ToArray();
+        zoom.brokenWhenZoomed = new[] { (secondScreenHints!, SecondScreenHintLines) };
+        gameStatus.endScreenZoom = zoom;
     }
 
     private static Func<UiRect, UiRect> PauseChoice(int slot) => Centre(slot * PauseChoiceGap, PauseChoiceY, PauseChoiceGap - 20, 80);

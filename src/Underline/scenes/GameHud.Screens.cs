@@ -81,7 +81,7 @@ public sealed partial class GameHud
         gameStatus.signalFailureCountdownBehaviour = gameStatus.signalFailureCountdown.GameObject.AddComponent(new CountdownBehaviour { start = false });
         gameStatus.signalFailureCountdownBehaviour.Enabled = false;
 
-        gameStatus.signalFailureContinues = Label(signal, "signalFailureContinues", "YOUR JOURNEY WILL CONTINUE SHORTLY", Small, new Color(1, 1, 1, 0), Centre(0, -230, 1600, 40));
+        gameStatus.signalFailureContinues = Label(signal, "signalFailureContinues", "YOUR JOURNEY WILL CONTINUE SHORTLY", Small, new Color(1, 1, 1, 0), Centre(0, -230, EndPanelWidth - 80, 40));
         gameStatus.signalFailureContinues.Enabled = false;
     }
 

@@ -73,6 +73,7 @@ public sealed partial class GameHud
             hud.BuildSecondEndScreen();
             hud.BuildPauseMenu();
             hud.BuildFrameRate();
+            hud.BuildEndScreenZoom();
             return hud;
         }
         finally

@@ -1,4 +1,5 @@
 using System.Xml;
+using Underline.Platform;
 using Underline.Play;
 
 namespace Underline.Scenes;
@@ -211,28 +212,12 @@ public static partial class LevelCheck
         int bestDistance = int.MaxValue;
         foreach (var k in known)
         {
-            int d = string.Equals(k, name, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(name.ToLowerInvariant(), k.ToLowerInvariant());
+            int d = string.Equals(k, name, StringComparison.OrdinalIgnoreCase) ? 0 : Spelling.EditDistance(name.ToLowerInvariant(), k.ToLowerInvariant());
             if (d < bestDistance) (best, bestDistance) = (k, d);
         }
         // Near enough to be a slip of the keys: a letter or two for a long name, one for a short one.
         int allowed = Math.Max(1, Math.Min(3, name.Length / 4));
         return best != null && bestDistance <= allowed ? $", did you mean \"{best}\"?" : otherwise;
-    }
-
-    /// <summary>Edits (insert, delete, replace, swap of neighbours) from one name to another.</summary>
-    private static int Distance(string a, string b)
-    {
-        var d = new int[a.Length + 1, b.Length + 1];
-        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
-        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
-        for (int i = 1; i <= a.Length; i++)
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
-                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
-                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
-            }
-        return d[a.Length, b.Length];
     }
 
     private static IEnumerable<XmlElement> Children(XmlElement parent)

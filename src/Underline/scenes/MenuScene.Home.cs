@@ -49,5 +49,12 @@ public static partial class MenuScene
         var pulse = map.AddComponent(new MapAnimateLineVisibility { restFactor = HomeLineRest });
         pulse.tubeLineObjects = LineMapModel.Build(map.Transform, "homeMap");
         m.homeMap = pulse;
+        map.AddComponent(new MapBoardFade
+        {
+            board = map.Transform.Find("homeMapBoard")?.GameObject.GetComponent<MeshRenderer>(),
+            view = m.cameraObject?.Transform,
+            boardColor = LineMapModel.BoardColor,
+            backdrop = scene.Environment.Background,
+        });
     }
 }

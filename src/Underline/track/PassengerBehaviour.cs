@@ -12,8 +12,16 @@ public sealed class PassengerBehaviour : Component
 {
     /// <summary>World distance from a door at which a waiting passenger boards.</summary>
     private const float BoardingReach = 2f;
-    /// <summary>Boarding animation length in frames of 1/16.66 s (about 0.9 s).</summary>
+    /// <summary>Boarding animation length in frame units (<see cref="Time.FrameUnitsPerSecond"/>; about 0.9 s).</summary>
     private const float BoardingFrames = 15f;
+    /// <summary>Share of the way into the door and upright a boarding passenger takes per frame unit.</summary>
+    private const float SlideRate = 0.2f;
+    /// <summary>Share of its size a boarding passenger loses per frame unit.</summary>
+    private const float ShrinkRate = 0.05f;
+    /// <summary>A figure's height over its position, in its own scale, and the platform's height it stands on (world units).</summary>
+    private const float FigureHeight = 1.5f, PlatformTop = 0.55f;
+    /// <summary>How far below its standing height a passenger sinks into the door (world units).</summary>
+    private const float DoorSink = 0.21f;
 
     public int currentStation;
     public bool active;
@@ -44,7 +52,7 @@ public sealed class PassengerBehaviour : Component
         float a = Random.Value, b = Random.Value;
         startScale = new Vector3((a * 0.06f + 0.08f) * 1.3f, (b * 0.1f + 0.12f) * 1.3f, (a * 0.06f + 0.08f) * 1.3f);
         var p = Transform.LocalPosition;
-        startPosition = new Vector3(p.X, 1.5f * Transform.LocalScale.Y + 0.55f, p.Z);
+        startPosition = new Vector3(p.X, FigureHeight * Transform.LocalScale.Y + PlatformTop, p.Z);
     }
 
     private MeshRenderer? Piece(Template template, Vector3? position, Vector3? scale)
@@ -84,12 +92,12 @@ public sealed class PassengerBehaviour : Component
                 Enabled = false;
                 return;
             }
-            float k = MathX.Clamp01(dt * 0.2f * 16.66f);
-            var target = new Vector3(0, 1.5f * Transform.LocalScale.Y - 0.21f, 0);
+            float k = MathX.Clamp01(dt * SlideRate * Time.FrameUnitsPerSecond);
+            var target = new Vector3(0, FigureHeight * Transform.LocalScale.Y - DoorSink, 0);
             Transform.LocalPosition = MathX.Lerp(Transform.LocalPosition, target, k);
-            Transform.LocalRotation = MathX.Slerp(Transform.LocalRotation, Quaternion.Identity, dt * 0.2f * 16.66f);
-            Transform.LocalScale *= 1 - dt * 0.05f * 16.66f;
-            animFrameFloat += dt * 16.66f;
+            Transform.LocalRotation = MathX.Slerp(Transform.LocalRotation, Quaternion.Identity, dt * SlideRate * Time.FrameUnitsPerSecond);
+            Transform.LocalScale *= 1 - dt * ShrinkRate * Time.FrameUnitsPerSecond;
+            animFrameFloat += dt * Time.FrameUnitsPerSecond;
             return;
         }
         if (currentStation != gs.trueCurrentStation && !active)

@@ -67,14 +67,7 @@ public sealed partial class proceduralTrack
         stationPosition = f ? sd : 2 * sd - BackwardStationShift;
         status.winProgress = f ? sd * n + WinRowsAfterLastStation : sd * (n + 1) - BackwardWinShort;
         coinPosition = f ? ForwardCoinStart : sd + BackwardCoinStart;
-        vertices = f ? forwardVertices : backwardVertices;
-        normals = f ? forwardNormals : backwardNormals;
-        stationNames = f ? stationNamesForwards : stationNamesBackwards;
-        offsets = f ? forwardOffsets : backwardsOffsets;
-        fadeEdgeRigthArray = f ? forwardsFadeEdgeRigthArray : backwardsFadeEdgeRigthArray;
-        fadeEdgeLeftArray = f ? forwardsFadeEdgeLeftArray : backwardsFadeEdgeLeftArray;
-        otherTubeLinesTransforms = f ? forwardsOtherTubeLinesTransforms : backwardsOtherTubeLinesTransforms;
-        otherTubeLinesColors = f ? forwardsOtherTubeLineColors : backwardsOtherTubeLineColors;
+        TakeArrays(f ? forwardSet : backwardSet);
         status.passengersDistance = stationPosition + Play.GameStatus.AnnouncementLead;
     }
 

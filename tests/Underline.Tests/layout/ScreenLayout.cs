@@ -66,7 +66,8 @@ public static class ScreenLayout
                     boxes.Clear();
                     covered = true;
                 }
-                if (rect.Width * rect.Height > BackdropShare * width * height) continue;
+                // A rounded panel is never a backdrop: on a small window the end screens' one takes most of it.
+                if (rect.Width * rect.Height > BackdropShare * width * height && image.Sprite != "panel") continue;
                 // Panels and plain veils (the top bar, the pause's grey) are what others sit on.
                 var kind = image.Sprite is "panel" or "white" ? BoxKind.Panel : IsButton(obj) ? BoxKind.Button : BoxKind.Picture;
                 boxes.Add(new Box(obj.Name, rect, kind, obj));

@@ -31,16 +31,19 @@ public class DecorationTests
         Assert.All(colours, c => Assert.Equal(1, c.R, 1));   // around red either side of the wrap
     }
 
-    [Fact(DisplayName = "A full cycle of disco hues takes about 3 game-clock seconds")]
-    public void DiscoPace()
+    [Theory(DisplayName = "A full cycle of disco hues takes about 3 game-clock seconds")]
+    [InlineData(0.75, 0.25f)]   // a quarter of the cycle
+    [InlineData(1.5, 0.5f)]     // half of it
+    [InlineData(2.25, 0.75f)]   // three quarters, still short of the wrap
+    public void DiscoPace(double seconds, float share)
     {
         var material = new Material("disco", Color.Black);
         discoMaterial disco = null!;
         var host = TestScenes.Host(s => disco = new GameObject(s, "disco").AddComponent(new discoMaterial { material = material }));
         host.Step();
         float t0 = host.Engine.Time.TimeSinceLevelLoad, h0 = disco.hue;
-        host.Advance(1.5);
-        Assert.Equal(0.02f * 16.66f * (host.Engine.Time.TimeSinceLevelLoad - t0), disco.hue - h0, 2);
+        host.Advance(seconds);
+        Assert.InRange(disco.hue - h0, share - 0.02f, share + 0.02f);
     }
 
     [Fact(DisplayName = "Two diggers placed together swing out of step, each within ±25 degrees")]

@@ -61,9 +61,7 @@ public class PickupTests
             return obj.AddComponent(new coneBehaviour { gameStatus = Status, isBad = isBad, fivePoints = fivePoints, move = move, beerCan = beerCan });
         }
 
-        public void Hit(Component c) => typeof(Component)
-            .GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(c, new object[] { c.GetComponent<Collider>()! });
+        public void Hit(Component c) => c.OnTriggerEnter(c.GetComponent<Collider>()!);
     }
 
     [Fact(DisplayName = "A collected coin scores 1 and counts as passed exactly once")]

@@ -171,6 +171,29 @@ public class EndScreenKeyTests
         Assert.False(gs.pause);
     }
 
+    [Theory(DisplayName = "Zoomed on a narrow window, the pause's and the second end screen's choices take clicks where they are drawn")]
+    [InlineData(720, 1280)]
+    [InlineData(600, 700)]
+    public void ZoomedChoicesByClick(int width, int height)
+    {
+        var game = Game();
+        game.Host.Engine.Input.ScreenWidth = width;
+        game.Host.Engine.Input.ScreenHeight = height;
+        var gs = game.Start();
+        Assert.True(gs.endScreenZoom!.Zoomed);
+        Press(game, Key.P);
+        game.RunGameSteps(30);
+        game.Click(gs.pauseChoices[GameStatus.PauseGoOn]);
+        Assert.False(gs.pause);
+
+        game.End(RunEnd.Fell, coins: 12, passengers: 2, frame: 100);
+        game.RunGameSteps(70);
+        gs.NextBehaviour();
+        game.RunGameSteps(40);
+        game.Click(gs.GameOverMenu2MenuText!);
+        Assert.True(InMenu(game));
+    }
+
     [Fact(DisplayName = "The dark panel fades in behind the end screens, the pause and the signal failure, and out again after a pause")]
     public void PanelFollowsTheCaption()
     {

@@ -158,6 +158,25 @@ public class GameStepTests
         Assert.True(gs.stopTube);
     }
 
+    [Theory(DisplayName = "Endless: the train is told to stop once more than 50 rows past the end, unless it is turning or starting")]
+    [InlineData(550, false, false, false)]  // exactly 50 past: still running
+    [InlineData(551, false, false, true)]   // the first row past the margin
+    [InlineData(551, true, false, false)]   // starting again after a turn
+    [InlineData(551, false, true, false)]   // already turning round
+    public void EndlessStopRow(int progress, bool starting, bool turning, bool stops)
+    {
+        var play = PlayScene.Start(gs => { gs.endlessGame = true; gs.winProgress = 500; gs.gameProgress = 400; });
+        var gs = play.Status;
+        play.RunUntilGameTime(11.1f);
+        play.RunGameSteps(1);
+        Assert.False(gs.stopTube);
+        gs.startTube = starting;
+        gs.turnTubeAround = turning;
+        gs.gameProgress = progress;
+        play.RunGameSteps(1);
+        Assert.Equal(stops, gs.stopTube);
+    }
+
     [Fact(DisplayName = "A pause undone before its first step does not wind the animation counter below 0")]
     public void PauseUndoneAtOnce()
     {

@@ -46,8 +46,8 @@ public class TextFadeInAndOutTests
     }
 
     [Theory(DisplayName = "Each mode shows for its own length of game clock")]
-    [InlineData(2f, 5, false, 30 / 16.66f)]     // rising: 25 units + 5 extra
-    [InlineData(0f, 10, false, 66 / 16.66f)]    // fading: out by 56 units + 10 extra
+    [InlineData(2f, 5, false, 30 / Time.FrameUnitsPerSecond)]     // rising: 25 units + 5 extra
+    [InlineData(0f, 10, false, 66 / Time.FrameUnitsPerSecond)]    // fading: out by 56 units + 10 extra
     [InlineData(0f, 0, true, 4 * MathF.PI)]     // blinking: two text cycles
     public void ShowingLength(float ySpeed, int extend, bool blink, float expectedSeconds)
     {
@@ -67,7 +67,7 @@ public class TextFadeInAndOutTests
         Assert.Equal(new Vector2(10, 20), p.Fader.startPosition);
         p.Fader.Enabled = true;
         p.Host.RunUntil(() => p.GameTime >= 0.9f, 5);
-        float c = p.Fader.counter - 16.66f * FrameGameSeconds; // the frame drew with the counter before its step
+        float c = p.Fader.counter - Time.FrameUnitsPerSecond * FrameGameSeconds; // the frame drew with the counter before its step
         Assert.Equal(20 + 2 * c, p.Rect.AnchoredPosition.Y, 2);
         Assert.Equal(10, p.Rect.AnchoredPosition.X);
         Assert.Equal(0.9f * (1 - c / 30), p.Label.Color.A, 3);
@@ -86,7 +86,7 @@ public class TextFadeInAndOutTests
         p.Host.Step();
         Assert.True(p.Rect.AnchoredPosition.Y > risen);
         float lasted = 1.0f + p.RunToEnd();
-        Assert.InRange(lasted, 30 / 16.66f - 0.02f, 30 / 16.66f + 2 * FrameGameSeconds);
+        Assert.InRange(lasted, 30 / Time.FrameUnitsPerSecond - 0.02f, 30 / Time.FrameUnitsPerSecond + 2 * FrameGameSeconds);
         Assert.Equal("+2", p.Label.Text);
 
         p.Fader.Enabled = true; // a new showing after the end starts from the bottom again

@@ -22,6 +22,20 @@ public class CoinObstacleTests
 
     private static string CatalogueObstacles(string count) => $"obstacles=\"{count}\"";
 
+    /// <summary>The row whose middle (between the two centre columns) lies nearest to a point, within a hundredth.</summary>
+    private static int NearestMiddleRow(proceduralTrack t, Vector3 at)
+    {
+        int rows = t.vertices.Length / 6, best = -1;
+        float bestDistance = float.MaxValue;
+        for (int r = 0; r < rows; r++)
+        {
+            float d = Vector3.Distance(at, (t.vertices[r * 6 + 2] + t.vertices[r * 6 + 3]) / 2);
+            if (d < bestDistance) (best, bestDistance) = (r, d);
+        }
+        Assert.True(bestDistance < 0.01f, $"{at} is {bestDistance} off the middle of the track");
+        return best;
+    }
+
     private static IEnumerable<string> Names(GameObject?[] set) => set.Select(o => o?.Name ?? "-");
 
     [Fact(DisplayName = "A plain level takes as many scene obstacles as it asks for widened to the track")]
@@ -124,12 +138,26 @@ public class CoinObstacleTests
             Assert.All(s.Main.obstacleStation, st => Assert.Equal(1, st));
             for (int i = 0; i < 5; i++)
             {
-                int row = s.Main.tempObstaclePositions[i] - 30;  // it stands 30 rows before its recorded row
-                var expected = row < 0 ? proceduralTrack.ParkedPosition
-                    : (s.Main.vertices[row * 6 + 2] + s.Main.vertices[row * 6 + 3]) / 2;
-                Assert.Equal(expected, s.Main.obstacles[i]!.Transform.LocalPosition);
+                var at = s.Main.obstacles[i]!.Transform.LocalPosition;
+                if (s.Main.tempObstaclePositions[i] == 0) { Assert.Equal(proceduralTrack.ParkedPosition, at); continue; }
+                // It stands on the middle of the track, 30 rows before its recorded row.
+                Assert.Equal(s.Main.tempObstaclePositions[i] - 30, NearestMiddleRow(s.Main, at));
             }
         }
+    }
+
+    [Theory(DisplayName = "With stations 130 rows apart no first obstacle stands before row 140; those drawn earlier wait")]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void NoFirstObstacleBeforeRow140(int seed)
+    {
+        // First attempts fall at rows 95-135 or 181-225 here, so the start rule decides most of them.
+        var s = Dressed("obstacles=\"8\" stationDistance=\"130\"", seed: seed);
+        var rows = s.Main.tempObstaclePositions;
+        Assert.All(rows, p => Assert.True(p == 0 || p >= 140, $"row {p}"));
+        Assert.Contains(0, rows);
     }
 
     [Fact(DisplayName = "A passed obstacle tries the next segment and moves far or not at all")]
@@ -162,6 +190,28 @@ public class CoinObstacleTests
         var grid = s.Main.vertices;
         Assert.Contains(Enumerable.Range(1, 4), z =>
             grid[coin.position * 6 + z] + 0.5f * s.Main.normals[coin.position * 6 + z] == coin.Transform.LocalPosition);
+    }
+
+    [Theory(DisplayName = "Coins come in runs two rows apart (four on a change of column), the runs 15 rows apart")]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void CoinRunsAndTheirGap(int seed)
+    {
+        var s = Dressed(seed: seed);
+        var t = s.Main;
+        var gaps = new List<int>();
+        for (int i = 1; i < t.coins.Length; i++)
+        {
+            var (a, b) = (t.coins[i - 1], t.coins[i]);
+            // The clam card leaves its own space around it.
+            if (!a.Enabled || !b.Enabled || i == t.clamCardRandPosition || i - 1 == t.clamCardRandPosition) continue;
+            gaps.Add(b.position - a.position);
+        }
+        Assert.NotEmpty(gaps);
+        // Between runs: the 15-row gap plus the step to the run's first coin (and its column change).
+        Assert.All(gaps, g => Assert.True(g is 2 or 4 or 17 or 19, $"gap of {g} rows"));
+        Assert.Contains(gaps, g => g is 17 or 19);
     }
 
     [Fact(DisplayName = "A coin still in play holds its slot until it is passed")]

@@ -73,7 +73,7 @@ public class PassengerAndDoorTests
         for (int i = 0; i < 55; i++)
         {
             rig.Host.Engine.Frame(); // no time passes: drive the physics steps by hand
-            typeof(Component).GetMethod("FixedUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(leaf, null);
+            leaf.FixedUpdate();
             steps.Add(leaf.Transform.LocalPosition.Z);
         }
         Assert.Equal(0.025f, steps[0], 4);

@@ -109,6 +109,22 @@ public class TrainMotionTests
         Assert.Equal(Target + 4.5f, rig.Velocity.Length(), 3);
     }
 
+    [Theory(DisplayName = "Endless: the target grows by 0.1 every 300 units of the whole run and stops at 13")]
+    [InlineData(5f, 300f, 0f, 5.1f)]        // one step of the gain
+    [InlineData(5f, 1500f, 0f, 5.5f)]       // five steps: the gain is linear
+    [InlineData(5f, 100f, 200f, 5.1f)]      // the distance before a turn counts as well
+    [InlineData(12.9f, 3000f, 0f, 13f)]     // would be 13.9: held at the top speed
+    [InlineData(10f, 60000f, 0f, 13f)]      // far into the run: still 13
+    [InlineData(14f, 0f, 0f, 13f)]          // a start above the top speed is held down too
+    public void EndlessTargetGainAndCap(float minimum, float progress, float offset, float expected)
+    {
+        var rig = Rig(r => r.Status.endlessGame = true);
+        rig.Train.minimumSpeed = minimum;
+        rig.Status.gameProgress = progress;
+        rig.Status.endlessGameProgressOffset = offset;
+        Assert.Equal(expected, rig.Train.TargetSpeed(), 4);
+    }
+
     [Fact(DisplayName = "Past 700 units the origin-shift object and the body move back by the same horizontal vector")]
     public void OriginShift()
     {

@@ -82,8 +82,15 @@ public sealed class Engine
     public Action<Engine>? StepInput { get; set; }
 
     /// <summary>
+    /// Sets input at the start of every tick, before a house-ad card sees it and the tape keeps
+    /// it: for a host's input that moves on the game clock (the key ramp) rather than with the
+    /// rendered frames.
+    /// </summary>
+    public Action<Engine>? TickInput { get; set; }
+
+    /// <summary>
     /// Records or plays back a run's input: called at the start of every tick, once the tick's
-    /// input is final, and before every physics step (after <see cref="StepInput"/>).
+    /// input is final (after <see cref="TickInput"/>), and before every physics step (after <see cref="StepInput"/>).
     /// </summary>
     public InputTape? Tape { get; set; }
 
@@ -116,6 +123,7 @@ public sealed class Engine
         Tape?.BeginTick(this);
         Time.BeginTick(zeroLength);
         Ticks++;
+        TickInput?.Invoke(this);
         Ads.CoverInput(Input);
         Tape?.TickInput(this);
         var scene = Scene;

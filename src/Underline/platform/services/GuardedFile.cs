@@ -16,8 +16,11 @@ internal sealed record FileKind(string Name, long MaxBytes, long MaxUnpackedByte
 
     /// <summary>A store of a few hundred integers is a few kilobytes.</summary>
     public static readonly FileKind Settings = new("any save", Platform.Settings.MaxFileBytes, Platform.Settings.MaxFileBytes);
-    /// <summary>A level's run packs to tens of kilobytes and unpacks to a few hundred; 8 MB is hours of play.</summary>
-    public static readonly FileKind Recording = new("any recording", 8 * Mb, 8 * Mb);
+    /// <summary>
+    /// A level's run packs to tens of kilobytes and unpacks to a few hundred; an hour of endless play
+    /// packs to one or two megabytes, so 32 MB unpacked keeps a whole evening's endless run replayable.
+    /// </summary>
+    public static readonly FileKind Recording = new("any recording", 16 * Mb, 32 * Mb);
     /// <summary>The built-in catalogue is 35 KB.</summary>
     public static readonly FileKind Catalogue = new("any level catalogue", 4 * Mb, 4 * Mb);
     /// <summary>More of a command line, one or more arguments a line.</summary>

@@ -53,6 +53,13 @@ public sealed class Time
     /// <summary>Real seconds of one game tick: the 60 frames a second the game is tuned for.</summary>
     public const double TickSeconds = 1.0 / 60;
 
+    /// <summary>
+    /// Frame units a game-clock second. The game's rates are written per frame unit (an alpha step,
+    /// a share of a lerp, a hue step); a rate r moves r × 16.66 a second, the pace they were tuned
+    /// at. Multiply a tick's <see cref="DeltaTime"/> by this to get its frame units.
+    /// </summary>
+    public const float FrameUnitsPerSecond = 16.66f;
+
     /// <summary>Most ticks one rendered frame catches up (a third of a second): a stall never turns into a long burst.</summary>
     public const int MaxTicksPerFrame = 20;
 
