@@ -48,6 +48,30 @@ public class MeshGeometryTests
         Assert.Equal(corner.Z, g.Positions[last * 3 + 2]);
     }
 
+    [Fact(DisplayName = "Only the vertices and indices in use are uploaded from arrays longer than the mesh")]
+    public void OnlyTheCountedFrontIsUploaded()
+    {
+        var exact = Strip(3);
+        exact.RecalculateNormals();
+        // The tails hold another strip's vertices and triangles, as a reused array does.
+        var tail = Strip(5);
+        var front = new Mesh("front")
+        {
+            Vertices = exact.Vertices.Concat(tail.Vertices).ToArray(),
+            Normals = exact.Normals.Concat(tail.Vertices).ToArray(),
+            Triangles = exact.Triangles.Concat(tail.Triangles).ToArray(),
+            VertexCount = exact.VertexCount,
+            IndexCount = exact.IndexCount,
+        };
+        var want = MeshGeometry.From(exact)!;
+        var got = MeshGeometry.From(front)!;
+
+        Assert.Equal((want.VertexCount, want.TriangleCount), (got.VertexCount, got.TriangleCount));
+        Assert.Equal(want.Positions, got.Positions);
+        Assert.Equal(want.Normals, got.Normals);
+        Assert.Equal(want.Indices, got.Indices);
+    }
+
     [Fact(DisplayName = "Triangles pointing outside the vertex array are left out, not drawn as garbage")]
     public void InvalidTrianglesSkipped()
     {

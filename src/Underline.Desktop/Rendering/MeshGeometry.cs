@@ -41,7 +41,7 @@ public sealed class MeshGeometry
     /// <summary>The drawable part of <paramref name="mesh"/>, or null when it has no valid triangle.</summary>
     public static MeshGeometry? From(Mesh mesh)
     {
-        var tris = new List<int>(mesh.Triangles.Length);
+        var tris = new List<int>(mesh.IndexCount);
         if (Plan(mesh, tris) is not { } shape) return null;
         var g = new MeshGeometry(shape);
         Write(mesh, tris, g.Positions, g.Normals, g.Uvs, g.Colors, g.Indices);
@@ -54,9 +54,9 @@ public sealed class MeshGeometry
     /// </summary>
     public static Shape? Plan(Mesh mesh, List<int> triangles)
     {
-        ValidTriangles(mesh.Triangles, mesh.Vertices.Length, triangles);
+        ValidTriangles(mesh.Triangles, mesh.IndexCount, mesh.VertexCount, triangles);
         if (triangles.Count == 0) return null;
-        int v = mesh.Vertices.Length;
+        int v = mesh.VertexCount;
         return v <= MaxIndexedVertices ? new Shape(v, triangles.Count / 3, true) : new Shape(triangles.Count, triangles.Count / 3, false);
     }
 
@@ -64,12 +64,14 @@ public sealed class MeshGeometry
     public static void Write(Mesh mesh, List<int> triangles, Span<float> positions, Span<float> normals, Span<float> uvs, Span<byte> colors, Span<ushort> indices)
     {
         var v = mesh.Vertices;
-        var n = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(v, triangles);
-        var uv = mesh.Uvs.Length == v.Length ? mesh.Uvs : null;
-        var col = mesh.Colors.Length == v.Length ? mesh.Colors : null;
-        if (v.Length <= MaxIndexedVertices)
+        int count = mesh.VertexCount;
+        // A per-vertex array shorter than the vertices in use is left out (the mesh has none).
+        var n = mesh.Normals.Length >= count ? mesh.Normals : SmoothNormals(v, count, triangles);
+        var uv = mesh.Uvs.Length >= count ? mesh.Uvs : null;
+        var col = mesh.Colors.Length >= count ? mesh.Colors : null;
+        if (count <= MaxIndexedVertices)
         {
-            for (int i = 0; i < v.Length; i++) Put(positions, normals, uvs, colors, i, v[i], n[i], uv?[i] ?? default, col?[i] ?? Color.White);
+            for (int i = 0; i < count; i++) Put(positions, normals, uvs, colors, i, v[i], n[i], uv?[i] ?? default, col?[i] ?? Color.White);
             for (int i = 0; i < triangles.Count; i++) indices[i] = (ushort)triangles[i];
             return;
         }
@@ -97,10 +99,10 @@ public sealed class MeshGeometry
     }
 
     /// <summary>The triangle list without triangles that point outside the vertex array.</summary>
-    private static void ValidTriangles(int[] triangles, int vertexCount, List<int> into)
+    private static void ValidTriangles(int[] triangles, int indexCount, int vertexCount, List<int> into)
     {
         into.Clear();
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        for (int i = 0; i + 2 < indexCount; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount) continue;
@@ -111,9 +113,9 @@ public sealed class MeshGeometry
     }
 
     /// <summary>Area-weighted normals for a mesh that brought none of its own.</summary>
-    private static Vector3[] SmoothNormals(Vector3[] v, List<int> tris)
+    private static Vector3[] SmoothNormals(Vector3[] v, int count, List<int> tris)
     {
-        var n = new Vector3[v.Length];
+        var n = new Vector3[count];
         for (int i = 0; i < tris.Count; i += 3)
         {
             var fn = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);

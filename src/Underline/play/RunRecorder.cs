@@ -34,7 +34,7 @@ public sealed class RunRecorder : Component
     /// <summary>What <see cref="Prepare"/> noted.</summary>
     public RunStart start = null!;
 
-    private readonly List<PathSample> path = new();
+    private readonly ChunkedList<PathSample> path = new();
     private int steps;
     private long endedAt = -1;
 

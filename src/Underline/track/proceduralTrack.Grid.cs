@@ -82,6 +82,7 @@ public sealed partial class proceduralTrack
         mesh = new Mesh(GridMeshName);
         if (gameStatus.endlessGame) BuildDirectionSets();
 
+        ReserveTreeStorage();
         collisionGeo();
         CreateRenderers();
         AssignCollisionData();

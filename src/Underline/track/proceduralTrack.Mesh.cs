@@ -99,7 +99,8 @@ public sealed partial class proceduralTrack
             verts[j] = grid[first + j];
             windowUvs[j] = gridUvs[first + j];
         }
-        var tris = collisionTriangles.Take(set, 6 * w * d);
+        int indexCount = 6 * w * d;
+        var tris = collisionTriangles.Take(set, indexCount);
         int t = 0;
         for (int r = 0; r < d; r++)
         {
@@ -118,22 +119,24 @@ public sealed partial class proceduralTrack
         // The hand-over decides on the cut by the progress it sees then; the mesh is made here for
         // the cut the progress calls for now and, where the train may pass the row that changes it
         // before the hand-over, for the other cut too, so the main thread makes neither.
-        bool cut = CutsCollisionWindow(tris);
-        var made = CollisionMesh(verts, windowUvs, tris, cut, set);
-        var other = tris.Length > CollisionIndexLimit && MathF.Abs(gameProgress - (gameStatus.winProgress - FullColliderRows)) < CutChangeMarginRows
-            ? CollisionMesh(verts, windowUvs, tris, !cut, set, otherCut: true)
+        bool cut = CutsCollisionWindow(indexCount);
+        var made = CollisionMesh(verts, windowUvs, count, tris, indexCount, cut, set);
+        var other = indexCount > CollisionIndexLimit && MathF.Abs(gameProgress - (gameStatus.winProgress - FullColliderRows)) < CutChangeMarginRows
+            ? CollisionMesh(verts, windowUvs, count, tris, indexCount, !cut, set, otherCut: true)
             : null;
         preparedCollisionMesh = cut ? (made, other) : (other, made);
         builtCollisionSet = set;
         verticesCollision = verts;
         uvsCollision = windowUvs;
         trianglesCollision = tris;
+        collisionVertexCount = count;
+        collisionIndexCount = indexCount;
         collisionGeoUpdated = true;
         collisionThreadRunning = false;
     }
 
     /// <summary>Away from the win the collider keeps only the first rows of the window.</summary>
-    private bool CutsCollisionWindow(int[] tris) => gameProgress < gameStatus.winProgress - FullColliderRows && tris.Length > CollisionIndexLimit;
+    private bool CutsCollisionWindow(int indexCount) => gameProgress < gameStatus.winProgress - FullColliderRows && indexCount > CollisionIndexLimit;
 
     /// <summary>
     /// The collider's mesh of a window, its collision data set building; its own arrays come from
@@ -141,7 +144,7 @@ public sealed partial class proceduralTrack
     /// or are made anew when it is null (one made again at the hand-over: the set's arrays belong
     /// to the meshes made first, whose trees may still be in the making).
     /// </summary>
-    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int[] tris, bool cut, int? set, bool otherCut = false)
+    private Mesh CollisionMesh(Vector3[] verts, Vector2[] uvs, int vertexCount, int[] tris, int indexCount, bool cut, int? set, bool otherCut = false)
     {
         var cuts = otherCut ? otherCutTriangles : cutTriangles;
         var normals = otherCut ? otherCollisionNormals : collisionNormals;
@@ -150,31 +153,46 @@ public sealed partial class proceduralTrack
         {
             kept = set is int s ? cuts.Take(s, CollisionIndexLimit) : new int[CollisionIndexLimit];
             Array.Copy(tris, kept, CollisionIndexLimit);
+            indexCount = CollisionIndexLimit;
         }
-        var m = NewMesh(GridMeshName, verts, uvs, kept);
-        m.RecalculateNormals(set is int n ? normals.Take(n, verts.Length) : new Vector3[verts.Length]);
+        var m = NewMesh(GridMeshName, verts, uvs, vertexCount, kept, indexCount);
+        m.RecalculateNormals(set is int n ? normals.Take(n, vertexCount) : new Vector3[vertexCount]);
         m.RecalculateBounds();
         if (set is int k) MeshCollider.Prepare(m, (otherCut ? otherCollisionTrees : collisionTrees)[k]);
         else MeshCollider.Prepare(m);
         return m;
     }
 
+    /// <summary>
+    /// Sizes the collision trees' storage for a full window up front. Their arrays are large
+    /// objects, and a storage first grown late in a run (a second cut is first made near the end of
+    /// the line, a whole collider only near the win) would start a full collection then.
+    /// </summary>
+    private void ReserveTreeStorage()
+    {
+        int d = Math.Max(renderDistance, 0);
+        foreach (var trees in new[] { collisionTrees, otherCollisionTrees })
+            foreach (var storage in trees) storage.Reserve(2 * width * d);
+        // Railing panels: at most four double-sided quads (8 triangles) a row.
+        foreach (var storage in railingTrees) storage.Reserve(8 * d);
+    }
+
     /// <summary>Hands the collision window to the track object's collider (main thread).</summary>
     public void AssignCollisionData()
     {
         handOverCount++;
-        bool cut = CutsCollisionWindow(trianglesCollision);
+        bool cut = CutsCollisionWindow(collisionIndexCount);
         var ready = cut ? preparedCollisionMesh.Cut : preparedCollisionMesh.Whole;
         var m = ready != null && ready.Vertices == verticesCollision
             ? ready
-            : CollisionMesh(verticesCollision, uvsCollision, trianglesCollision, cut, set: null);
+            : CollisionMesh(verticesCollision, uvsCollision, collisionVertexCount, trianglesCollision, collisionIndexCount, cut, set: null);
         preparedCollisionMesh = default;
         liveCollisionSet = builtCollisionSet;
         mesh = m;
         var collider = TrackCollider();
         collider.Mesh = null;
         collider.Mesh = m;
-        colliderEndRow = (uvsCollision.Length > 0 ? uvsCollision[0].X : 0) + m.Triangles.Length / (6f * width);
+        colliderEndRow = (collisionVertexCount > 0 ? uvsCollision[0].X : 0) + m.IndexCount / (6f * width);
         collisionGeoUpdated = false;
     }
 
@@ -192,7 +210,7 @@ public sealed partial class proceduralTrack
         int w = width, cols = w + 1;
         var window = verticesCollision;
         var windowUvs = uvsCollision;
-        int n = window.Length;
+        int n = collisionVertexCount;
         int d = renderDistance;
         int b = n / cols;
         int start = offsetRender;
@@ -218,7 +236,8 @@ public sealed partial class proceduralTrack
             else if (c == w) RailingPost(rail, railUvs, r, b, 2 * b, v, window[j - 1], windowUvs[j].X, rightFade[start + r]);
         }
 
-        var tris = slabTriangles.Take(set, 12 * cols * d);
+        int slabIndexCount = 12 * cols * d;
+        var tris = slabTriangles.Take(set, slabIndexCount);
         for (int r = 0; r < d; r++)
         {
             for (int c = 0; c < w; c++)
@@ -234,18 +253,23 @@ public sealed partial class proceduralTrack
         }
 
         int k = progress < gameStatus.winProgress - FullRailingsRows ? (int)(RailingsShare * d) : d;
-        var panels = BuildRailingPanels(rail, b, Math.Min(k, d), k);
-        if (panels == null) return;
+        var panels = railTriangles.Take(set, 24 * Math.Max(k, 0));
+        int panelCount = BuildRailingPanels(rail, b, Math.Min(k, d), panels);
+        if (panelCount < 0) return;
 
-        preparedSlabMesh = SlabMesh(slab, slabUvs, tris, slabNormals.Take(set, slab.Length));
-        preparedRailingsMesh = RailingsMesh(rail, railUvs, panels, railingTrees[set]);
+        preparedSlabMesh = SlabMesh(slab, slabUvs, 2 * n, tris, slabIndexCount, slabNormals.Take(set, 2 * n));
+        preparedRailingsMesh = RailingsMesh(rail, railUvs, 4 * b, panels, panelCount, railingTrees[set]);
         builtRenderSet = set;
         verticesExtruded = slab;
         uvsExtruded = slabUvs;
         trianglesExtruded = tris;
+        extrudedVertexCount = 2 * n;
+        extrudedIndexCount = slabIndexCount;
         verticesRailings = rail;
         uvsRailings = railUvs;
         trianglesRailings = panels;
+        railingsVertexCount = 4 * b;
+        railingsIndexCount = panelCount;
         renderGeoUpdated = true;
         renderThreadRunning = false;
     }
@@ -261,23 +285,20 @@ public sealed partial class proceduralTrack
         railUvs[block + b + r] = new Vector2(RailingTextureRate * row, RailingTopV + RailingTopVPerHeight * height);
     }
 
-    /// <summary>Double-sided panels of the first rows of the window; null when the stop request came.</summary>
+    /// <summary>Double-sided panels of the first rows of the window written into <paramref name="list"/> (24 a row); the indices written, or −1 when the stop request came.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int[]? BuildRailingPanels(Vector3[] rail, int b, int rows, int capacityRows)
+    private int BuildRailingPanels(Vector3[] rail, int b, int rows, int[] list)
     {
-        int capacity = 24 * Math.Max(capacityRows, 0);
-        if (panelScratch.Length < capacity) panelScratch = new int[capacity];
-        var list = panelScratch;
         int t = 0;
         for (int r = 0; r < rows; r++)
         {
-            if (killThreads) return null;
+            if (killThreads) return -1;
             if (Tall(rail, b + r, r)) Panel(list, ref t, r, b + r, r + 1, r, r + 1, b + r);
             if (Tall(rail, b + r + 1, r + 1)) Panel(list, ref t, b + r, b + r + 1, r + 1, r + 1, b + r + 1, b + r);
             if (Tall(rail, 2 * b + r, 3 * b + r)) Panel(list, ref t, 2 * b + r, 3 * b + r, 2 * b + r + 1, 2 * b + r, 2 * b + r + 1, 3 * b + r);
             if (Tall(rail, 3 * b + r + 1, 2 * b + r + 1)) Panel(list, ref t, 3 * b + r, 3 * b + r + 1, 2 * b + r + 1, 2 * b + r + 1, 3 * b + r + 1, 3 * b + r);
         }
-        return list[..t];
+        return t;
     }
 
     private static bool Tall(Vector3[] rail, int top, int foot) => MathX.Distance(rail[top], rail[foot]) > RailingMinHeight;
@@ -304,7 +325,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedRailingsMesh is { } ready && ready.Vertices == verticesRailings && ready.Triangles == trianglesRailings
             ? ready
-            : RailingsMesh(verticesRailings, uvsRailings, trianglesRailings, storage: null);
+            : RailingsMesh(verticesRailings, uvsRailings, railingsVertexCount, trianglesRailings, railingsIndexCount, storage: null);
         preparedRailingsMesh = null;
         railingsRendererMesh = m;
         if (railingsRenderer == null) return;
@@ -321,7 +342,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedSlabMesh is { } ready && ready.Vertices == verticesExtruded && ready.Triangles == trianglesExtruded
             ? ready
-            : SlabMesh(verticesExtruded, uvsExtruded, trianglesExtruded, new Vector3[verticesExtruded.Length]);
+            : SlabMesh(verticesExtruded, uvsExtruded, extrudedVertexCount, trianglesExtruded, extrudedIndexCount, new Vector3[extrudedVertexCount]);
         preparedSlabMesh = null;
         liveRenderSet = builtRenderSet;
         trackRendererMesh = m;
@@ -345,33 +366,31 @@ public sealed partial class proceduralTrack
     private readonly WindowArrays<Vector3> otherCollisionNormals = new();
     private readonly WindowArrays<Vector3> slabVertices = new(), slabNormals = new(), railVertices = new();
     private readonly WindowArrays<Vector2> slabUvs = new(), railUvs = new();
-    private readonly WindowArrays<int> slabTriangles = new();
+    private readonly WindowArrays<int> slabTriangles = new(), railTriangles = new();
     // The collision trees of the collider's and the railings' windows, one per set likewise.
     private readonly TriangleTree.Storage[] collisionTrees = { new(), new() }, railingTrees = { new(), new() }, otherCollisionTrees = { new(), new() };
     private int liveCollisionSet, builtCollisionSet, liveRenderSet, builtRenderSet;
-    /// <summary>The railing panels as they are found, before the window's own array takes them (render worker only).</summary>
-    private int[] panelScratch = Array.Empty<int>();
 
-    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, Vector3[] normals)
+    private static Mesh SlabMesh(Vector3[] vertices, Vector2[] uvs, int vertexCount, int[] triangles, int indexCount, Vector3[] normals)
     {
-        var m = NewMesh(GridMeshName, vertices, uvs, triangles);
+        var m = NewMesh(GridMeshName, vertices, uvs, vertexCount, triangles, indexCount);
         m.RecalculateBounds();
         m.RecalculateNormals(normals);
         return m;
     }
 
     /// <summary>The railings' mesh of a window, its collision tree built into <paramref name="storage"/> (or queued to be built, without).</summary>
-    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int[] triangles, TriangleTree.Storage? storage)
+    private static Mesh RailingsMesh(Vector3[] vertices, Vector2[] uvs, int vertexCount, int[] triangles, int indexCount, TriangleTree.Storage? storage)
     {
-        var m = NewMesh(RailingsMeshName, vertices, uvs, triangles);
+        var m = NewMesh(RailingsMeshName, vertices, uvs, vertexCount, triangles, indexCount);
         m.RecalculateBounds();
         if (storage != null) MeshCollider.Prepare(m, storage);
         else MeshCollider.Prepare(m);
         return m;
     }
 
-    private static Mesh NewMesh(string name, Vector3[] vertices, Vector2[] uvs, int[] triangles) =>
-        new(name) { Vertices = vertices, Uvs = uvs, Triangles = triangles };
+    private static Mesh NewMesh(string name, Vector3[] vertices, Vector2[] uvs, int vertexCount, int[] triangles, int indexCount) =>
+        new(name) { Vertices = vertices, Uvs = uvs, Triangles = triangles, VertexCount = vertexCount, IndexCount = indexCount };
 
     private void CreateRenderers()
     {

@@ -42,8 +42,14 @@ public sealed partial class proceduralTrack
     public TrackWorker? collisionThread;
     /// <summary>New collision data is ready for the frame step to hand over.</summary>
     public volatile bool collisionGeoUpdated;
+    // The window arrays are reused from window to window and may be longer than the window:
+    // the counts below say how much of each is in use.
     /// <summary>Visible mesh of the window: vertices.</summary>
     public Vector3[] verticesExtruded = Array.Empty<Vector3>();
+    /// <summary>Vertices (and texture coordinates) in use: of the visible mesh, the railings, the collision mesh.</summary>
+    public int extrudedVertexCount, railingsVertexCount, collisionVertexCount;
+    /// <summary>Triangle indices in use: of the visible mesh, the railings, the collision mesh (before the collider's cut).</summary>
+    public int extrudedIndexCount, railingsIndexCount, collisionIndexCount;
     /// <summary>Visible mesh of the window: triangles.</summary>
     public int[] trianglesExtruded = Array.Empty<int>();
     /// <summary>Visible mesh of the window: texture coordinates.</summary>

@@ -13,17 +13,22 @@ public class TrackThreadingTests
 
     /// <summary>What the train and the player see of one track after the pipeline settled.</summary>
     private static string Snapshot(proceduralTrack t) => string.Join("|",
-        t.offsetRender, t.renderDistance, Hash(t.mesh!.Vertices), t.mesh.Triangles.Length, Hash(t.mesh.Uvs),
-        Hash(t.trackRendererMesh!.Vertices), Hash(t.trackRendererMesh.Normals), t.trackRendererMesh.Triangles.Length,
-        Hash(t.railingsRendererMesh!.Vertices), string.Join(",", t.railingsRendererMesh.Triangles.Take(60)),
-        t.railingsRendererMesh.Triangles.Length);
+        t.offsetRender, t.renderDistance, Hash(t.mesh!.Vertices, t.mesh.VertexCount), t.mesh.IndexCount, Hash(t.mesh.Uvs, t.mesh.VertexCount),
+        Hash(t.trackRendererMesh!.Vertices, t.trackRendererMesh.VertexCount), Hash(t.trackRendererMesh.Normals, t.trackRendererMesh.VertexCount),
+        t.trackRendererMesh.IndexCount, Hash(t.railingsRendererMesh!.Vertices, t.railingsRendererMesh.VertexCount),
+        string.Join(",", t.railingsRendererMesh.Triangles.Take(Math.Min(60, t.railingsRendererMesh.IndexCount))),
+        t.railingsRendererMesh.IndexCount);
 
-    private static int Hash<T>(T[] values) where T : struct
+    /// <summary>The part of a window array in use (the arrays are reused and may be longer).</summary>
+    private static int Hash<T>(T[] values, int count) where T : struct
     {
         var h = new HashCode();
-        foreach (var v in values) h.Add(v);
+        foreach (var v in values.AsSpan(0, count)) h.Add(v);
         return h.ToHashCode();
     }
+
+    private static int Hash(Mesh m, bool withNormals) =>
+        Hash(m.Vertices, m.VertexCount) ^ (withNormals ? Hash(m.Normals, m.VertexCount) : 0) ^ Hash(m.Triangles, m.IndexCount);
 
     /// <summary>
     /// A seeded drive along the grid: mostly forward, with stretches of wrong-way driving long
@@ -83,7 +88,7 @@ public class TrackThreadingTests
         {
             s.Hit(row).Settle();
             var uv = s.Main.mesh!.Uvs;
-            int lastCollidingRow = (int)uv[s.Main.mesh.Triangles.Max()].X;
+            int lastCollidingRow = (int)uv[s.Main.mesh.Triangles.Take(s.Main.mesh.IndexCount).Max()].X;
             Assert.InRange(row, s.Main.offsetRender, lastCollidingRow - 110);
         }
     }
@@ -130,18 +135,18 @@ public class TrackThreadingTests
             var slab = s.Main.trackRendererMesh!;
             var collider = s.Main.mesh!;
             if (shown.Count == 0 || !ReferenceEquals(shown[^1].Slab, slab))
-                shown.Add((slab, collider, Hash(slab.Vertices) ^ Hash(slab.Normals) ^ Hash(slab.Triangles), Hash(collider.Vertices) ^ Hash(collider.Triangles)));
+                shown.Add((slab, collider, Hash(slab, withNormals: true), Hash(collider, withNormals: false)));
             var live = shown[^1];
             // What is shown and collided with stays as it was handed over while the next window is built.
-            Assert.Equal(live.SlabHash, Hash(slab.Vertices) ^ Hash(slab.Normals) ^ Hash(slab.Triangles));
-            Assert.Equal(live.ColliderHash, Hash(collider.Vertices) ^ Hash(collider.Triangles));
+            Assert.Equal(live.SlabHash, Hash(slab, withNormals: true));
+            Assert.Equal(live.ColliderHash, Hash(collider, withNormals: false));
         }
         Assert.True(shown.Count >= 5, $"only {shown.Count} windows");
         for (int k = 2; k < shown.Count; k++)
         {
             Assert.NotSame(shown[k - 1].Slab.Vertices, shown[k].Slab.Vertices);
-            if (shown[k].Slab.VertexCount == shown[k - 2].Slab.VertexCount)
-                Assert.Same(shown[k - 2].Slab.Vertices, shown[k].Slab.Vertices);
+            // Shorter windows too: they use the front of the arrays.
+            Assert.Same(shown[k - 2].Slab.Vertices, shown[k].Slab.Vertices);
         }
     }
 }

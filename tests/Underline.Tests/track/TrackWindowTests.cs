@@ -13,13 +13,15 @@ public class TrackWindowTests
         var t = TrackScene.Start(ThreeStations).Main;
 
         Assert.Equal(300, t.renderDistance);
-        Assert.Equal(1806, t.verticesCollision.Length);
-        Assert.Equal(1806, t.uvsCollision.Length);
-        Assert.Equal(9000, t.trianglesCollision.Length);
-        Assert.Equal(3612, t.verticesExtruded.Length);
-        Assert.Equal(12 * 6 * 300, t.trianglesExtruded.Length);
-        Assert.Equal(1204, t.verticesRailings.Length);
-        Assert.Equal(6450, t.mesh!.Triangles.Length);
+        Assert.Equal(1806, t.collisionVertexCount);
+        Assert.Equal(9000, t.collisionIndexCount);
+        Assert.Equal(3612, t.extrudedVertexCount);
+        Assert.Equal(12 * 6 * 300, t.extrudedIndexCount);
+        Assert.Equal(1204, t.railingsVertexCount);
+        Assert.Equal(6450, t.mesh!.IndexCount);
+        Assert.Equal(1806, t.mesh.VertexCount);
+        Assert.Equal(3612, t.trackRendererMesh!.VertexCount);
+        Assert.Equal(t.railingsIndexCount, t.railingsRendererMesh!.IndexCount);
         Assert.Same(t.mesh, t.GetComponent<MeshCollider>()!.Mesh);
         Assert.Same(t.trackRendererMesh, t.trackRenderComponent!.Mesh);
         Assert.Equal("Procedural Grid", t.mesh.Name);
@@ -38,8 +40,8 @@ public class TrackWindowTests
 
         s.Main.AssignCollisionData();
 
-        Assert.Equal(indices, s.Main.mesh!.Triangles.Length);
-        Assert.Equal(9000, s.Main.trianglesCollision.Length);
+        Assert.Equal(indices, s.Main.mesh!.IndexCount);
+        Assert.Equal(9000, s.Main.collisionIndexCount);
     }
 
     [Fact(DisplayName = "The window shrinks at the end of the grid and stays short")]
@@ -51,8 +53,8 @@ public class TrackWindowTests
 
         t.collisionGeo();
         Assert.Equal(50, t.renderDistance);
-        Assert.Equal(51 * 6, t.verticesCollision.Length);
-        Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
+        Assert.Equal(51 * 6, t.collisionVertexCount);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionVertexCount - 1]);
 
         t.offsetRender = 100;
         t.collisionGeo();
@@ -76,7 +78,7 @@ public class TrackWindowTests
         Assert.Equal(0.65f * h, t.verticesRailings[b].Y - t.verticesRailings[0].Y, 4);
         // The foot stands 0.025 inside the outer vertex.
         Assert.Equal(0.025f, Vector3.Distance(t.verticesRailings[0], t.verticesCollision[0]), 4);
-        int n = t.verticesCollision.Length;
+        int n = t.collisionVertexCount;
         for (int j = 0; j < n; j += 13)
             Assert.Equal(t.verticesCollision[j] - new Vector3(0, t.extrude, 0), t.verticesExtruded[n + j]);
     }
@@ -88,13 +90,13 @@ public class TrackWindowTests
         // than 0.01 (0.65 × 0.025 at row 38), row 39 not.
         var t = TrackScene.Start(ThreeStations, railings: 0).Main;
 
-        Assert.Equal((39 + 38) * 2 * 6, t.trianglesRailings.Length);
-        Assert.All(t.trianglesRailings, i => Assert.True(i % 301 <= 39));
+        Assert.Equal((39 + 38) * 2 * 6, t.railingsIndexCount);
+        Assert.All(t.trianglesRailings.Take(t.railingsIndexCount), i => Assert.True(i % 301 <= 39));
 
         t.offsetRender = 120;
         t.collisionGeo();
         t.RenderExtrudedMesh();
-        Assert.Empty(t.trianglesRailings);
+        Assert.Equal(0, t.railingsIndexCount);
     }
 
     [Theory(DisplayName = "Railings cover most of the window and all of it near the end")]
@@ -109,7 +111,7 @@ public class TrackWindowTests
         t.collisionGeo();
         t.RenderExtrudedMesh();
 
-        int lastRow = t.trianglesRailings.Max(i => i % (t.renderDistance + 1));
+        int lastRow = t.trianglesRailings.Take(t.railingsIndexCount).Max(i => i % (t.renderDistance + 1));
         Assert.Equal(rows, lastRow);
     }
 
@@ -127,7 +129,7 @@ public class TrackWindowTests
 
         Assert.Equal(400 - 163 - 120, t.offsetRender);
         Assert.Equal(400 - t.offsetRender, t.renderDistance);
-        Assert.Equal(t.vertices[^1], t.verticesCollision[^1]);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionVertexCount - 1]);
     }
 
     [Fact(DisplayName = "Going forward on an endless line the window ends 120 rows past the win")]

@@ -45,12 +45,13 @@ internal sealed class TriangleTree
         var verts = mesh.Vertices;
         var uvs = mesh.Uvs;
         var tris = mesh.Triangles;
-        var work = Scratch.For(verts.Length, tris.Length / 3);
+        int vertexCount = Math.Min(mesh.VertexCount, verts.Length), triangleTotal = Math.Min(mesh.IndexCount, tris.Length) / 3;
+        var work = Scratch.For(vertexCount, triangleTotal);
         int m = 0;
-        for (int t = 0; t < tris.Length / 3; t++)
+        for (int t = 0; t < triangleTotal; t++)
         {
             int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
-            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
+            if ((uint)i0 >= (uint)vertexCount || (uint)i1 >= (uint)vertexCount || (uint)i2 >= (uint)vertexCount) continue;
             Vector3 p0 = verts[i0] * scale, p1 = verts[i1] * scale, p2 = verts[i2] * scale;
             if (MathX.Cross(p1 - p0, p2 - p0).SqrMagnitude() < DegenerateArea2 * DegenerateArea2) continue;
             work.Kept[m] = t;
@@ -69,7 +70,7 @@ internal sealed class TriangleTree
         a = Storage.Take(ref st.A, m); b = Storage.Take(ref st.B, m); c = Storage.Take(ref st.C, m); normal = Storage.Take(ref st.Normal, m);
         uvA = Storage.Take(ref st.UvA, m); uvB = Storage.Take(ref st.UvB, m); uvC = Storage.Take(ref st.UvC, m);
         source = Storage.Take(ref st.Source, m);
-        var canonical = work.CanonicalVertices(verts);
+        var canonical = work.CanonicalVertices(verts, vertexCount);
         for (int k = 0; k < m; k++)
         {
             int t = work.Kept[work.Order[k]];
@@ -82,7 +83,7 @@ internal sealed class TriangleTree
         }
         neighbour = Storage.Take(ref st.Neighbour, 3 * m);
         Array.Clear(neighbour, 0, 3 * m); // open edges stay zero
-        LinkNeighbours(work, m, verts.Length);
+        LinkNeighbours(work, m, vertexCount);
     }
 
     /// <summary>
@@ -96,6 +97,14 @@ internal sealed class TriangleTree
         internal Vector2[] UvA = Array.Empty<Vector2>(), UvB = Array.Empty<Vector2>(), UvC = Array.Empty<Vector2>();
         internal int[] Source = Array.Empty<int>();
         internal Node[] Nodes = Array.Empty<Node>();
+
+        /// <summary>Makes room for a tree of <paramref name="triangles"/> triangles now rather than when one first needs it.</summary>
+        internal void Reserve(int triangles)
+        {
+            Take(ref A, triangles); Take(ref B, triangles); Take(ref C, triangles); Take(ref Normal, triangles);
+            Take(ref UvA, triangles); Take(ref UvB, triangles); Take(ref UvC, triangles);
+            Take(ref Source, triangles); Take(ref Nodes, triangles); Take(ref Neighbour, 3 * triangles);
+        }
 
         internal static T[] Take<T>(ref T[] slot, int length)
         {
@@ -350,14 +359,14 @@ internal sealed class TriangleTree
         /// One id per distinct position (the lowest index holding it), so duplicated vertices (split
         /// for texture seams) join their triangles. An open-addressing table hashed on the bits.
         /// </summary>
-        public int[] CanonicalVertices(Vector3[] verts)
+        public int[] CanonicalVertices(Vector3[] verts, int count)
         {
             int size = 1;
-            while (size < 2 * verts.Length) size <<= 1;
+            while (size < 2 * count) size <<= 1;
             Grow(ref Slots, size);
             var slots = Slots;
             Array.Fill(slots, -1, 0, size);
-            for (int i = 0; i < verts.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 var v = verts[i];
                 int h = (int)(Hash(v) & (uint)(size - 1));

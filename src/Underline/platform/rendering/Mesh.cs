@@ -21,6 +21,7 @@ public sealed class Mesh
     private Vector2[] uvs = Array.Empty<Vector2>();
     private Color[] colors = Array.Empty<Color>();
     private int[] triangles = Array.Empty<int>();
+    private int vertexCount, indexCount;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -28,14 +29,29 @@ public sealed class Mesh
     public int Version { get; private set; }
     public Bounds Bounds { get; private set; }
 
-    public Vector3[] Vertices { get => vertices; set { vertices = value; Version++; } }
+    /// <summary>Vertex positions; only the first <see cref="VertexCount"/> are the mesh's (setting the array uses all of it).</summary>
+    public Vector3[] Vertices { get => vertices; set { vertices = value; vertexCount = value?.Length ?? 0; Version++; } }
     public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
     public Vector2[] Uvs { get => uvs; set { uvs = value; Version++; } }
     /// <summary>Vertex colours; empty means white.</summary>
     public Color[] Colors { get => colors; set { colors = value; Version++; } }
-    public int[] Triangles { get => triangles; set { triangles = value; Version++; } }
+    /// <summary>Vertex indices, three a triangle; only the first <see cref="IndexCount"/> are the mesh's (setting the array uses all of it).</summary>
+    public int[] Triangles { get => triangles; set { triangles = value; indexCount = value?.Length ?? 0; Version++; } }
 
-    public int VertexCount => vertices.Length;
+    /// <summary>
+    /// Vertices in use, from the front of the arrays: a maker of meshes whose size changes keeps
+    /// arrays larger than it needs and reuses them. The other per-vertex arrays hold at least as many.
+    /// </summary>
+    public int VertexCount { get => vertexCount; set { vertexCount = Within(value, vertices.Length); Version++; } }
+
+    /// <summary>Indices in use, from the front of <see cref="Triangles"/>.</summary>
+    public int IndexCount { get => indexCount; set { indexCount = Within(value, triangles.Length); Version++; } }
+
+    private static int Within(int count, int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)count, (uint)length, nameof(count));
+        return count;
+    }
 
     /// <summary>Collision data built ahead by <see cref="MeshCollider.Prepare(Mesh, Vector3)"/>.</summary>
     internal PreparedCollision? PreparedCollision { get; set; }
@@ -44,18 +60,19 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
-    public void RecalculateNormals() => RecalculateNormals(new Vector3[vertices.Length]);
+    public void RecalculateNormals() => RecalculateNormals(new Vector3[vertexCount]);
 
     /// <summary>
-    /// Area-weighted vertex normals written into <paramref name="into"/> (one per vertex, its old
-    /// contents ignored), which becomes the mesh's normal array: lets a maker of meshes reuse one.
+    /// Area-weighted vertex normals written into <paramref name="into"/> (one per vertex in use, its
+    /// old contents ignored; it may be longer), which becomes the mesh's normal array: lets a maker
+    /// of meshes reuse one.
     /// </summary>
     public void RecalculateNormals(Vector3[] into)
     {
-        if (into.Length != vertices.Length) throw new ArgumentException($"{into.Length} normals for {vertices.Length} vertices", nameof(into));
+        if (into.Length < vertexCount) throw new ArgumentException($"{into.Length} normals for {vertexCount} vertices", nameof(into));
         var n = into;
-        Array.Clear(n);
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        Array.Clear(n, 0, vertexCount);
+        for (int i = 0; i + 2 < indexCount; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             var fn = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
@@ -63,20 +80,20 @@ public sealed class Mesh
             n[b] += fn;
             n[c] += fn;
         }
-        for (int i = 0; i < n.Length; i++) n[i] = MathX.Normalized(n[i]);
+        for (int i = 0; i < vertexCount; i++) n[i] = MathX.Normalized(n[i]);
         Normals = n;
     }
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0)
+        if (vertexCount == 0)
         {
             Bounds = default;
             return;
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in vertices)
+        foreach (var v in vertices.AsSpan(0, vertexCount))
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -92,6 +109,8 @@ public sealed class Mesh
         uvs = (Vector2[])uvs.Clone(),
         colors = (Color[])colors.Clone(),
         triangles = (int[])triangles.Clone(),
+        vertexCount = vertexCount,
+        indexCount = indexCount,
         Bounds = Bounds,
     };
 

@@ -12,7 +12,8 @@ public sealed class InputRecorder : InputTape, IDisposable
     /// <summary>Lets go of the kept stream (memory only; nothing else to free).</summary>
     public void Dispose() => bytes.Dispose();
 
-    private readonly MemoryStream bytes = new();
+    // In chunks: a long run's tape would otherwise grow by ever larger copies.
+    private readonly ChunkedWriteStream bytes = new();
     private InputTapeCoding.FrameInput last;
     private bool anyFrame;
     private float lastAxis;

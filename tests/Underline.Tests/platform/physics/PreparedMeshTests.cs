@@ -53,6 +53,23 @@ public sealed class PreparedMeshTests
         Assert.Equal(2f, HeightUnder(WithMesh(mesh, new Vector3(1, 2, 1))));
     }
 
+    [Fact(DisplayName = "a mesh in the front of longer arrays collides with the vertices and indices in use only")]
+    public void UsesOnlyTheCountedFront()
+    {
+        // The arrays' tail holds the same strip raised by 1.5: what a reused array keeps from a longer window.
+        var whole = Strip.Flat(12).Whole();
+        int n = whole.VertexCount, k = whole.IndexCount;
+        var verts = whole.Vertices.Concat(whole.Vertices.Select(v => v + new Vector3(0, 1.5f, 0))).ToArray();
+        var uvs = whole.Uvs.Concat(whole.Uvs).ToArray();
+        var tris = whole.Triangles.Concat(whole.Triangles.Select(i => i + n)).ToArray();
+        var front = new Mesh { Vertices = verts, Uvs = uvs, Triangles = tris, VertexCount = n, IndexCount = k };
+        var all = new Mesh { Vertices = verts, Uvs = uvs, Triangles = tris };
+        MeshCollider.Prepare(front);
+
+        Assert.Equal(0f, HeightUnder(WithMesh(front, Vector3.One)));
+        Assert.Equal(1.5f, HeightUnder(WithMesh(all, Vector3.One)));
+    }
+
     [Fact(DisplayName = "a mesh that cannot be prepared fails where the collider takes it, as an unprepared one would, not on the pool thread")]
     public async Task BrokenMeshFailsAtUse()
     {

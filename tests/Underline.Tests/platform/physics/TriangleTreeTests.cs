@@ -1,3 +1,4 @@
+using System.Numerics;
 using Underline.Platform;
 
 namespace Underline.Tests.Platform.Physics;
@@ -32,5 +33,24 @@ public sealed class TriangleTreeTests
     public void OtherRangesAreSorted(float[] keys, string why)
     {
         Assert.False(TriangleTree.AlreadySorted(keys, 0, keys.Length), why);
+    }
+
+    [Fact(DisplayName = "a storage reserved for a tree's size keeps its arrays when that tree, or a smaller one, is built there")]
+    public void ReservedStorageIsNotGrown()
+    {
+        var whole = Strip.Flat(40).Whole();
+        int triangles = whole.IndexCount / 3;
+        var storage = new TriangleTree.Storage();
+        storage.Reserve(triangles);
+        var (nodes, neighbour, a) = (storage.Nodes, storage.Neighbour, storage.A);
+
+        var big = new TriangleTree(whole, Vector3.One, storage);
+        var small = new TriangleTree(Strip.Flat(10).Whole(), Vector3.One, storage);
+
+        Assert.Equal(triangles, big.TriangleCount);
+        Assert.True(small.TriangleCount < triangles);
+        Assert.Same(nodes, storage.Nodes);
+        Assert.Same(neighbour, storage.Neighbour);
+        Assert.Same(a, storage.A);
     }
 }
