@@ -63,6 +63,7 @@ public static class GameBoot
         });
         engine.Input.ScreenWidth = options.Width;
         engine.Input.ScreenHeight = options.Height;
+        engine.SceneManager.CollectAfterLoad = true;
         SceneCatalog.Register(engine.SceneManager);
         DemoScenes.Register(engine.SceneManager);
         return engine;

@@ -25,6 +25,13 @@ public sealed class SceneManager
     /// <summary>Where the game's way back leads instead of its menu, while set (the editor that is trying a line).</summary>
     public int? BackScene { get; set; }
 
+    /// <summary>
+    /// Collect the garbage once a scene is built, while the host still shows the frame before it: a
+    /// level sizes its large buffers as it loads, and collected then they never fall due in play.
+    /// Hosts that a player sees turn it on; tests, which load hundreds of scenes, leave it off.
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
 
     public void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
@@ -79,6 +86,7 @@ public sealed class SceneManager
         scene.BeginBuild();
         build(scene);
         scene.EndBuild();
+        if (CollectAfterLoad) GC.Collect();
         return scene;
     }
 }
