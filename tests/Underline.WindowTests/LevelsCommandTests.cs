@@ -4,6 +4,7 @@ using Underline.Desktop.Ui;
 using Underline.Menu;
 using Underline.Play;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.WindowTests;
 

@@ -5,6 +5,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.WindowTests;
 

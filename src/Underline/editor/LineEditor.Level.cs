@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Xml;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Xml;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -1,4 +1,5 @@
 using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

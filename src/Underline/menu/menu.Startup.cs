@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Menu;
 

@@ -3,6 +3,7 @@ using System.Xml;
 using Underline.Platform;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Catalogue;
 
 namespace Underline.Play;
 

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.Scenes;
 

@@ -4,6 +4,7 @@ using Underline.Play;
 using Underline.Scenes.Models;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.Scenes;
 

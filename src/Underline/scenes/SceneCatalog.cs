@@ -1,5 +1,7 @@
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
 
 namespace Underline.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Train;
+using Underline.Play.Catalogue;
 
 namespace Underline.Track;
 

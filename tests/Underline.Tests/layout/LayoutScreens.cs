@@ -2,6 +2,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Menu;
 using Underline.Tests.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Layout;
 

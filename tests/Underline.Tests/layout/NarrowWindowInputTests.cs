@@ -2,6 +2,7 @@ using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Menu;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Layout;
 

@@ -2,6 +2,7 @@ using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Modes;
 

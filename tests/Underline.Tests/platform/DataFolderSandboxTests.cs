@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Play;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Platform;
 

@@ -5,6 +5,8 @@ using System.Text;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Platform;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
 using static Underline.Tests.Play.CatalogueFixtures;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Play;
 

@@ -1,6 +1,8 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Scenes;
 

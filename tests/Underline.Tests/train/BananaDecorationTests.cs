@@ -98,7 +98,7 @@ public class VomitObstacleTests
     public void VomitDiffers(int level)
     {
         var settings = Settings.InMemory();
-        Underline.Play.HeadlessRun.SelectStandardLevel(settings, level);
+        Underline.Play.Recordings.HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(Underline.Scenes.SceneCatalog.Register, settings, seed: 2);
         host.Load(SceneIds.Game);
         host.Steps(3);

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>What a recorded run came to; a replay must come to the same.</summary>
 public readonly record struct RunOutcome(string Result, float Progress, int Coins, int Passengers, int Points, long PhysicsSteps, int Frames)

@@ -1,7 +1,8 @@
 using Underline.Platform;
 using Underline.Train;
+using Underline.Play.Catalogue;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// Records the run of the game scene it belongs to. <see cref="Prepare"/> runs before the scene

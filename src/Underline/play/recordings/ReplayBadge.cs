@@ -1,6 +1,6 @@
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>The "REPLAY" badge of a replayed run; the host says when it holds the replay and when the run strayed from the recording.</summary>
 public sealed class ReplayBadge : Component

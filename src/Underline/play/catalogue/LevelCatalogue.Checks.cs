@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 public static partial class LevelCatalogue
 {

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>What the level select shows of a record: its name, star points, subtitle, type, id and line colour.</summary>
 public sealed record LevelSummary(string Name, int Star1, int Star2, int Star3, string Subtitle, int LevelType, int Id, Color LineColor);

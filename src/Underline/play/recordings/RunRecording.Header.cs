@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
 using Underline.Platform;
+using Underline.Play.Catalogue;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// The header of a recording: the rules it was played under, the catalogue it needs (the hash of

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>A record as messages name it: its list, its number counted from 1, its id and its name.</summary>
 public sealed record LevelRef(bool Endless, int Number, int? Id, string? Name)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 public static partial class LevelCatalogue
 {

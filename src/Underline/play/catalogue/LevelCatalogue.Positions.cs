@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>Where an element or attribute stands in the catalogue's text: line and column, both from 1.</summary>
 public readonly record struct TextPosition(int Line, int Column)

@@ -1,6 +1,6 @@
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// Plays a recording back. The engine must have been made for it (<see cref="EngineOptions"/>

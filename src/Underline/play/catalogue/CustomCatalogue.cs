@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>
 /// A level catalogue the player gives on the command line instead of the built-in one. Its

@@ -1,4 +1,4 @@
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 public static partial class LevelCatalogue
 {

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Train;
+using Underline.Play.Catalogue;
 
-namespace Underline.Train;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// The best run of the level, driven again beside the player: see-through glowing carriages in a

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 public static partial class LevelCatalogue
 {

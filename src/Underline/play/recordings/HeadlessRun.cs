@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// What one headless run of a level came to, with how fast it was simulated and what it cost the

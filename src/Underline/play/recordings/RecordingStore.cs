@@ -1,6 +1,6 @@
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>
 /// Where a player's recordings live: a "recordings" folder in the data folder, one subfolder per

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Underline.Platform;
 using Underline.Track;
 
-namespace Underline.Play;
+namespace Underline.Play.Recordings;
 
 /// <summary>Collections during a run, by generation (a gen-2 collection counts in all three).</summary>
 public sealed record GcCounts(int Gen0, int Gen1, int Gen2);

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 public static partial class LevelCatalogue
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>
 /// One fully read level (a "level" or "endlessLevel" element) with the per-level arrays the tracks

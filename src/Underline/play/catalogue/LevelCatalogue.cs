@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Catalogue;
 
 /// <summary>
 /// The level catalogue: one XML text resource with the standard levels under "levels/level" and
