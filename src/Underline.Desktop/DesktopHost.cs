@@ -200,7 +200,7 @@ public sealed class DesktopHost
     private static void ToggleFullscreen(Engine engine)
     {
         engine.Application.Fullscreen = !engine.Application.Fullscreen;
-        engine.Settings.SetInt(Underline.Play.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
+        engine.Settings.SetInt(Underline.Play.Options.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
     }
 
     private void ApplyFullscreen(Application app)

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Desktop;
 
@@ -109,7 +110,7 @@ public static class GameBoot
     {
         int first = FirstScene(options, engine.SceneManager, log);
         if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
-        Underline.Play.PlayerOptions.Apply(engine);
+        Underline.Play.Options.PlayerOptions.Apply(engine);
         try
         {
             engine.SceneManager.LoadImmediately(first);

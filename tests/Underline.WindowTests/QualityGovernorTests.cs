@@ -214,9 +214,9 @@ public class QualityGovernorTests
         var settings = Underline.Platform.Settings.InMemory();
         var fromOptions = new AdaptiveQuality(null, "llvmpipe (LLVM 15.0.6, 256 bits)", 60);
         Assert.Equal(RenderQuality.Medium, fromOptions.BeginFrame(settings)); // Auto on a software rasteriser
-        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.High);
+        settings.SetInt(Underline.Play.Options.SettingsKeys.GraphicsQuality, (int)QualityChoice.High);
         Assert.Equal(RenderQuality.High, fromOptions.BeginFrame(settings));
-        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.Medium);
+        settings.SetInt(Underline.Play.Options.SettingsKeys.GraphicsQuality, (int)QualityChoice.Medium);
         Assert.Equal(RenderQuality.Medium, fromOptions.BeginFrame(settings));
         Assert.Contains("medium (options)", fromOptions.Describe());
 

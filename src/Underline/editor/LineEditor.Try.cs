@@ -4,6 +4,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Play.Recordings;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Editor;
 

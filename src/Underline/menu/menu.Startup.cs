@@ -4,6 +4,7 @@ using System.Xml;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Menu;
 

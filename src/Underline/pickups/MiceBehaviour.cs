@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 using Underline.Track;
 
 namespace Underline.Pickups;
@@ -40,7 +40,25 @@ public sealed class MiceBehaviour : Component
     public Vector3[] oldPos = Array.Empty<Vector3>();
     public int startPosition;
     public float[] rand = Array.Empty<float>();
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
+
+    protected internal override void Awake()
+    {
+        if (trackOrg != null) trackOrg.Turned += OnTrackTurned;
+        if (offsetTrack != null) offsetTrack.Turned += OnTrackTurned;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (trackOrg != null) trackOrg.Turned -= OnTrackTurned;
+        if (offsetTrack != null) offsetTrack.Turned -= OnTrackTurned;
+    }
+
+    /// <summary>Each track that turns at an end of an endless line sends the mice ahead again.</summary>
+    private void OnTrackTurned()
+    {
+        if (gameStatus.mice && gameStatus.miceObj == this && !IsDestroyed) ResetMice();
+    }
 
     protected internal override void Start()
     {

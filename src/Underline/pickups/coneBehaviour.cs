@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Pickups;
 
@@ -23,7 +23,7 @@ public sealed class coneBehaviour : Component
     public int frames;
     public Vector3 startPosition;
     public Quaternion startRotation;
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
     public Collider? colliderCoin;
     public AudioSource? audioSource;
     public bool move = true;
@@ -64,24 +64,20 @@ public sealed class coneBehaviour : Component
 
         if (isBad)
         {
-            gameStatus.coins = Math.Max(gameStatus.coins - 5, 0);
-            gameStatus.droveThroughVomit = true;
-            if (gameStatus.popUpBadCoinsScript != null && !gameStatus.popUpBadCoinsScript.Enabled)
-            {
-                gameStatus.popUpBadCoinsScript.Enabled = true;
-                if (gameStatus.popUpBadCoinsScript2 != null) gameStatus.popUpBadCoinsScript2.Enabled = true;
-            }
+            gameStatus.Score.LoseCoins(5);
+            gameStatus.DriveThroughVomit();
+            gameStatus.ShowBadCoinsPopUp();
         }
         else if (fivePoints)
         {
-            gameStatus.coins += 5;
-            gameStatus.clamCardCounter = 10;
-            Pickup.ShowBonusPopUp(gameStatus, 5);
+            gameStatus.Score.AddCoins(5);
+            gameStatus.StartClamCardEffect(10);
+            gameStatus.ShowBonusPopUp(5);
         }
         else
         {
-            gameStatus.coins += 1;
-            Pickup.ShowCoinPopUp(gameStatus, Random);
+            gameStatus.Score.AddCoins(1);
+            gameStatus.ShowCoinPopUp(Random);
         }
         gameStatus.updateCoinsDisplay();
         triggered = true;

@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Pickups;
 
@@ -18,7 +19,7 @@ public sealed class discoMaterial : Component
     /// <summary>Calm lights were asked for (read from the settings when the level starts).</summary>
     public bool calm;
 
-    protected internal override void Start() => calm = Underline.Play.PlayerOptions.ReducedFlashing(Settings);
+    protected internal override void Start() => calm = PlayerOptions.ReducedFlashing(Settings);
 
     protected internal override void Update()
     {

@@ -70,16 +70,16 @@ public sealed partial class GameStatus
     public float tempAlpha;
 
     /// <summary>Caps the coins and shows them.</summary>
-    public void updateCoinsDisplay()
+    public override void updateCoinsDisplay()
     {
-        coins = Math.Min(coins, CounterCap);
+        Score.CapCoins(CounterCap);
         pointsText?.SetNumber(coins);
     }
 
     /// <summary>Caps the passengers and shows them.</summary>
-    public void updatePassengersDisplay()
+    public override void updatePassengersDisplay()
     {
-        passengers = Math.Min(passengers, CounterCap);
+        Score.CapPassengers(CounterCap);
         passengersText?.SetNumber(passengers);
     }
 

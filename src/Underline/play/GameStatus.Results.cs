@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 
@@ -13,16 +14,6 @@ public sealed partial class GameStatus
     /// <summary>The stored "unlocked" index as the menu reads it: never below <see cref="AlwaysUnlocked"/>.</summary>
     public static int UnlockedIndex(Settings s) => Math.Max(s.GetInt(SettingsKeys.Unlocked), AlwaysUnlocked);
 
-    /// <summary>Coins of the run, changed by the pickups and the train; shown by <see cref="updateCoinsDisplay"/>.</summary>
-    public int coins;
-    /// <summary>Named stations reached, counted by the main track.</summary>
-    public int stations;
-    /// <summary>Stations reached, named or not, counted by the main track.</summary>
-    public int trueCurrentStation;
-    /// <summary>Coins passed on the main and the offset track since the last batch of coins was laid out.</summary>
-    public int passedCoins, passedCoinsOffset;
-    /// <summary>Passengers of the run, raised as they board; shown by <see cref="updatePassengersDisplay"/>.</summary>
-    public int passengers;
     /// <summary>The results of the run have been worked out.</summary>
     public bool gameOverStart;
     /// <summary>Points of the run: coins plus passengers.</summary>

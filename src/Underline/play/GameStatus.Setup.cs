@@ -4,45 +4,28 @@ using Underline.Platform;
 using Underline.Track;
 using Underline.Train;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 
 /// <summary>The level's configuration, read from the catalogue and the store at creation, and the scene's tracks and trains it is handed to.</summary>
 public sealed partial class GameStatus
 {
-    /// <summary>Parent of the tracks and of everything placed on them; only ever moved, to keep the train near the origin.</summary>
-    public GameObject originShift = null!;
-    /// <summary>Named stations of the level; a station with an empty name is a stretch without a stop.</summary>
-    public int stationCount;
     /// <summary>Index of the level in its catalogue list (standard or endless).</summary>
     public int levelSelect;
     /// <summary>The selected catalogue list: the standard or the endless level records.</summary>
     public List<XmlElement> levelNodes = new();
     /// <summary>The main track and the offset track, the parallel line beside it.</summary>
     public proceduralTrack track = null!, offsetTrack = null!;
-    /// <summary>Handed to the player's train: base speed (units per game-clock second), speed added per station reached, steering force.</summary>
-    public float controlSphereSpeed = 10, controlSphereAcceleration = 1.1f, controlSphereSensitivity = 0.35f;
     /// <summary>The computer-driven train.</summary>
     public ControlSphere? kiTube01;
-    /// <summary>The tracks cut their mesh and collision windows on background workers; off, on the main thread.</summary>
-    public bool multiThreading = true;
     /// <summary>Name of the parallel line (empty when the level has none) and of the line.</summary>
     public string nameOffset = "", lineName = "";
-    /// <summary>Colour of the line and of the parallel line: labels and track materials.</summary>
-    public Color lineColor, lineColorOffset;
-    /// <summary>Carriage models: 0 standard, 1 banana, 2–5 the repair train's four kinds; the second list is not used.</summary>
-    public Template[] trainTypes = Array.Empty<Template>(), trainTypesKI = Array.Empty<Template>();
     /// <summary>Index of the chosen train, as stored.</summary>
     public int trainSelect;
-    /// <summary>Percentage of rows with railings, 0–100; raised by the easing after failed tries.</summary>
-    public int railingsPercentage = 100;
     /// <summary>The level's stable catalogue id: the key of its stored stars, highscore and tries.</summary>
     public int levelId;
-    /// <summary>Coin template in use, and the black coin that replaces it where the level asks for it.</summary>
-    public Template? coin, coinBlack;
 
-    /// <summary>The record being played; null until the creation step has read it.</summary>
-    public LevelRecord? level;
 
     /// <summary>Creation step: reads the stored selection and the level, eases it, builds both tracks.</summary>
     protected internal override void Awake()
@@ -168,14 +151,14 @@ public sealed partial class GameStatus
         if (previousWonStars == 0 && !endlessGame)
             (railingsPercentage, obstacles, controlSphereSpeed) = Ease(tries, railingsPercentage, obstacles, controlSphereSpeed);
 
-        Configure(track, r.Width, r.StationDistance, r.StationNames, r.Curves, obstacles, r.Offsets, r.YOffsets, lineColor);
+        proceduralTrack.Configure(track, r.Width, r.StationDistance, r.StationNames, r.Curves, obstacles, r.Offsets, r.YOffsets, lineColor);
         track.otherTubeLinesTransforms = r.OtherTubeLinesTransforms;
         track.otherTubeLinesColors = r.OtherTubeLinesColors;
         track.Generate();
         passengersDistance = r.StationDistance + 25;
 
         if (r.YOffset is int y) offsetTrack.offsetGridStartOffset = y;
-        Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);
+        proceduralTrack.Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);
         offsetTrack.Generate();
 
         controlSphereAcceleration = r.AccelerationUsed(controlSphereAcceleration);
@@ -187,21 +170,6 @@ public sealed partial class GameStatus
         greenLightsColors = greenLights.Select(l => l.Color).ToArray();
         redLightsColors = redLights.Select(l => l.Color).ToArray();
         Audio.Volume = 0;
-    }
-
-    /// <summary>The level's values that a track is generated from (also used for plans of a line without a scene).</summary>
-    internal static void Configure(proceduralTrack t, float width, int stationDistance, string[] names, Vector2[] curves,
-        int obstacles, int[] offsets, float[] yOffsets, Color color)
-    {
-        t.widthMult = width;
-        t.stationDistance = stationDistance;
-        t.stationNames = names;
-        t.curves = curves;
-        t.obstacleCount = obstacles;
-        t.offsets = offsets;
-        t.yOffsets = yOffsets;
-        t.renderMaterial.Color = color;
-        t.railingsMaterial.Color = color;
     }
 
     /// <summary>

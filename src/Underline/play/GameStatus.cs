@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Run;
 
 namespace Underline.Play;
 
@@ -9,6 +10,6 @@ namespace Underline.Play;
 /// the scene's tracks and trains), PlayStep (the run's state that the track and train share),
 /// Results (counters and results), Hud, PopUps, EndScreens, Ads, SignalFailure, Modes, Reversal.
 /// </summary>
-public sealed partial class GameStatus : Component
+public sealed partial class GameStatus : RunState
 {
 }

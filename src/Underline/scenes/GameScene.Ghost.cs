@@ -4,6 +4,7 @@ using Underline.Play;
 using Underline.Scenes.Models;
 using Underline.Train;
 using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Scenes;
 

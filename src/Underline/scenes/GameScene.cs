@@ -55,7 +55,7 @@ public static partial class GameScene
         if (options.Trains)
         {
             player = BuildPlayerTrain(scene, shift, status, main, hud!.TrainPopUpJump, hud.TrainPopUpCoins);
-            status.kiTube01 = BuildComputerTrain(shift, status, main);
+            player.computerTrain = status.kiTube01 = BuildComputerTrain(shift, status, main);
             BuildCamera(scene, shift, status, player);
             foreach (var t in new[] { main, offset })
                 if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);

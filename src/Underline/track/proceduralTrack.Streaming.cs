@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
@@ -69,6 +70,19 @@ public sealed partial class proceduralTrack
     /// <summary>Stop request, read by the workers before every vertex and every quad.</summary>
     public volatile bool killThreads;
 
+    /// <summary>
+    /// A combo carried the train past rows it never touched: the run and both tracks take the row
+    /// read under the ramp, then both tracks catch up with it.
+    /// </summary>
+    public static void RereadProgress(RunState status, proceduralTrack main, proceduralTrack offset, float row)
+    {
+        status.gameProgress = row;
+        main.gameProgress = row;
+        offset.gameProgress = row;
+        main.checkUpdate();
+        offset.checkUpdate();
+    }
+
     /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
     public void checkUpdate()
     {
@@ -93,7 +107,7 @@ public sealed partial class proceduralTrack
     /// <summary>Rows past the win at which an endless line's end marker stands, going forward.</summary>
     private const int EndMarkerPastWin = 120;
 
-    private void NextStation(Play.GameStatus status)
+    private void NextStation(RunState status)
     {
         int old = stationCount;
         stationCount++;
@@ -107,7 +121,7 @@ public sealed partial class proceduralTrack
         if (!offsetGrid || offsets[stationCount] != 0) moveStation(stationPosition);
     }
 
-    private void MoveWindow(Play.GameStatus status)
+    private void MoveWindow(RunState status)
     {
         // A finished window still waiting for its hand-over is not overwritten.
         if (collisionThreadRunning || renderThreadRunning || collisionGeoUpdated || renderGeoUpdated || status.gameOver) return;

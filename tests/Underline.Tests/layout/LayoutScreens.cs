@@ -3,6 +3,7 @@ using Underline.Play;
 using Underline.Tests.Menu;
 using Underline.Tests.Play;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Layout;
 
@@ -219,7 +220,7 @@ public static class LayoutScreens
         var gs = g.Status;
         gs.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
         gs.popUpPassengersScript!.Enabled = true;
-        gs.coins = 12345;
+        gs.Score.SetForFixture(coins: 12345);
         gs.updateCoinsDisplay();
         g.RunGameSteps(5);
     }

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Menu;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Layout;
 

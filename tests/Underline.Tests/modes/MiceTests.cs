@@ -144,8 +144,8 @@ public class MiceTests
     {
         var (s, m) = Mice(endless: true);
         var gs = s.Status;
-        gs.forwardDirection = false;
-        gs.turnGameProgress = 200;
+        gs.Turn.SetForFixture(forwardDirection: false);
+        gs.Turn.SetForFixture(turnGameProgress: 200);
         s.Main.turnDirectionUpdate = s.Offset.turnDirectionUpdate = true;
         s.Hit(0);
 

@@ -67,7 +67,7 @@ public class ModeLightingTests
         var play = Run(night, endless);
         var gs = play.Status;
         play.RunUntilGameTime(1f);
-        gs.screamsAudioVolume = 0.6f;
+        gs.Scream(0.6f);
         float from = play.GameTime;
         play.RunUntilGameTime(5f);
         Assert.Equal(0.6f - 0.05f * (play.GameTime - from), gs.screamsAudioVolume, 2);
@@ -79,7 +79,7 @@ public class ModeLightingTests
     [Fact(DisplayName = "Plain levels leave the screams alone")]
     public void NoScreamsInPlainLevels()
     {
-        var play = Run(night: false, endless: false, gs => gs.screamsAudioVolume = 0.6f);
+        var play = Run(night: false, endless: false, gs => gs.Scream(0.6f));
         play.RunUntilGameTime(3f);
         Assert.Equal(0.6f, play.Status.screamsAudioVolume);
         Assert.Equal(0, play.Status.screamsAudio!.Volume);
@@ -98,7 +98,7 @@ public class ModeLightingTests
             gs.trainSelect = 1;
             gs.bananaTrainMaterial = new Material("banana", Color.Black);
             gs.gameProgress = progress;
-            gs.endlessGameProgressOffset = offset;
+            gs.Turn.SetForFixture(progressOffset: offset);
         });
         play.RunGameSteps(2);
         var c = play.Status.bananaTrainMaterial!.Color;

@@ -4,6 +4,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Tests.Play;
 using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Modes;
 

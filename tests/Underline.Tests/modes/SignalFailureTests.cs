@@ -4,6 +4,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Tests.Play;
 using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Modes;
 
@@ -64,7 +65,7 @@ public class SignalFailureTests
     public void NoHoldWhenNotArmed(bool enabled, bool over, bool happened)
     {
         var play = Run(enabled: enabled);
-        play.Status.gameOver = over;
+        play.Status.End.SetForFixture(over: over);
         play.Status.signalFailureHappened = happened;
         play.Status.gameProgress = PastFourthStation;
         play.RunGameSteps(3);

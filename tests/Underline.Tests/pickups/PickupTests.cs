@@ -125,7 +125,7 @@ public class PickupTests
         f.Hit(f.Coin(200));
         Assert.Equal(1, f.Status.coins);
         Assert.All(f.Status.popUpCoinsScript, s => Assert.False(s.Enabled));
-        f.Status.gameOver = true;
+        f.Status.End.SetForFixture(over: true);
         f.Hit(f.Coin(300));
         Assert.Equal(1, f.Status.coins);
         f.Hit(f.Cone()); // obstacles still score after the end
@@ -140,7 +140,7 @@ public class PickupTests
     public void ObstacleScores(int coins, bool bad, bool five, int expected)
     {
         var f = new Fixture();
-        f.Status.coins = coins;
+        f.Status.Score.SetForFixture(coins: coins);
         f.Hit(f.Cone(isBad: bad, fivePoints: five));
         Assert.Equal(expected, f.Status.coins);
         Assert.Equal(bad, f.Status.droveThroughVomit);

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Play;
 using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

@@ -7,6 +7,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Recordings;
 using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

@@ -173,7 +173,7 @@ public class GameHudTests
         var play = PlayScene.Start(gs => gs.winProgress = 10000, withHud: true);
         var gs = play.Status;
         play.RunUntilGameTime(11.5f);
-        gs.gameOver = true;
+        gs.End.SetForFixture(over: true);
         play.RunGameSteps(49);
         Assert.Equal(0f, gs.pauseButton!.Color.A);
         Assert.Equal(0.3f, gs.menu!.Color.A, 4);

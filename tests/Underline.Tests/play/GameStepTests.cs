@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Run;
 
 namespace Underline.Tests.Play;
 
@@ -49,7 +50,7 @@ public class GameStepTests
     [InlineData(42, 42)]
     public void CountersCap(int value, int shown)
     {
-        var play = PlayScene.Start(gs => { gs.coins = value; gs.passengers = value; }, withHud: true);
+        var play = PlayScene.Start(gs => { gs.Score.SetForFixture(coins: value); gs.Score.SetForFixture(passengers: value); }, withHud: true);
         play.Status.updateCoinsDisplay();
         play.Status.updatePassengersDisplay();
         Assert.Equal(shown, play.Status.coins);
@@ -74,7 +75,7 @@ public class GameStepTests
         void ReachStation(int station, float progress, int passengers)
         {
             play.Track.currentStationCount = station;
-            gs.passengers = passengers;
+            gs.Score.SetForFixture(passengers: passengers);
             gs.gameProgress = progress;
             play.RunGameSteps(1);
         }
@@ -115,9 +116,9 @@ public class GameStepTests
         play.RunGameSteps(1);
         Assert.False(gs.popUpPassengersScript!.Enabled);
 
-        gs.popUpTubeTurningEnabled = true;
+        gs.Turn.SetForFixture(announced: true);
         play.Track.currentStationCount = 1;
-        gs.passengers = 4;
+        gs.Score.SetForFixture(passengers: 4);
         gs.gameProgress = 426;
         play.RunGameSteps(1);
         Assert.False(gs.popUpPassengersScript.Enabled);
@@ -134,7 +135,7 @@ public class GameStepTests
         play.Track.currentStationCount = play.OffsetTrack.currentStationCount = 0;
         var gs = play.Status;
         play.RunUntilGameTime(11.1f);
-        gs.passengers = 2;
+        gs.Score.SetForFixture(passengers: 2);
         gs.gameProgress = 226;
         play.RunGameSteps(1);
         Assert.False(gs.popUpPassengersScript!.Enabled);
@@ -170,8 +171,7 @@ public class GameStepTests
         play.RunUntilGameTime(11.1f);
         play.RunGameSteps(1);
         Assert.False(gs.stopTube);
-        gs.startTube = starting;
-        gs.turnTubeAround = turning;
+        gs.Turn.SetForFixture(turning ? EndlessTurnState.Turning : starting ? EndlessTurnState.Starting : EndlessTurnState.Running);
         gs.gameProgress = progress;
         play.RunGameSteps(1);
         Assert.Equal(stops, gs.stopTube);

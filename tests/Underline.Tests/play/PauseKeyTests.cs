@@ -68,7 +68,7 @@ public class PauseKeyTests
     public void Refusals(string when)
     {
         var play = Running(when == "start" ? 5f : 12f);
-        if (when == "over") play.Status.gameOver = true;
+        if (when == "over") play.Status.End.SetForFixture(over: true);
         if (when == "signal") play.Status.signalFailure = true;
         Press(play, Key.P);
         Press(play, Key.Space);
@@ -97,7 +97,7 @@ public class PauseKeyTests
     public void EscapeWithoutPause(float gameSeconds, bool over)
     {
         var (host, status) = Level(gameSeconds);
-        status.gameOver = over;
+        status.End.SetForFixture(over: over);
         Escape(host);
         Assert.False(status.pause);
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Menu, 5), "Escape did not go back to the menu");

@@ -5,6 +5,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
 using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 

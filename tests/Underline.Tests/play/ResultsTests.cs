@@ -1,6 +1,7 @@
 using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 

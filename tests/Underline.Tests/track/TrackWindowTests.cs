@@ -121,7 +121,7 @@ public class TrackWindowTests
         // One station 150 rows apart: 400 rows; the way back starts its window at row 117.
         var s = TrackScene.Start("<station name=\"A\"/>", endless: true);
         var t = s.Main;
-        s.Status.forwardDirection = false;
+        s.Status.Turn.SetForFixture(forwardDirection: false);
         t.offsetRender = 0;
         t.renderDistance = 300;
 

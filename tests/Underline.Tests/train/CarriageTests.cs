@@ -16,7 +16,7 @@ public class CarriageTests
     /// <summary>Asks for a carriage with this many passengers aboard; returns whether the animation started.</summary>
     private static bool Request(TrainRig rig, int passengers)
     {
-        rig.Status.passengers = passengers;
+        rig.Status.Score.SetForFixture(passengers: passengers);
         rig.Status.addCarriage = true;
         rig.StepOnTrack();
         bool started = rig.Train.animationCarriageAdded == 1;
@@ -45,7 +45,7 @@ public class CarriageTests
     public void Animation()
     {
         var rig = Rolling();
-        rig.Status.passengers = 30;
+        rig.Status.Score.SetForFixture(passengers: 30);
         rig.Status.addCarriage = true;
         var scales = new List<float>();
         for (int step = 1; step <= 75; step++)
@@ -77,7 +77,7 @@ public class CarriageTests
     public void RequestRestartsAnimation()
     {
         var rig = Rolling();
-        rig.Status.passengers = 200;
+        rig.Status.Score.SetForFixture(passengers: 200);
         rig.Status.addCarriage = true;
         rig.StepOnTrack(30);
         Assert.Equal(30, rig.Train.animationCarriageAdded);

@@ -155,7 +155,7 @@ public class TrainContactTests
     public void CoinMilestones()
     {
         var rig = Running();
-        rig.Status.coins = 120;
+        rig.Status.Score.SetForFixture(coins: 120);
         var shown = new List<string>();
         var boosts = new List<float>();
         for (int i = 0; i < 4; i++)
@@ -175,7 +175,7 @@ public class TrainContactTests
     public void MilestoneWaitsForQuiet()
     {
         var rig = Running();
-        rig.Status.coins = 30;
+        rig.Status.Score.SetForFixture(coins: 30);
         rig.Status.popUpCarriage!.Enabled = true;
         rig.StepOnTrack();
         Assert.Equal(0, rig.Train.lastCoinSpeedUp);
@@ -189,7 +189,7 @@ public class TrainContactTests
     {
         var rig = Running();
         rig.Train.lastCoinSpeedUp = 50;
-        rig.Status.coins = 100;
+        rig.Status.Score.SetForFixture(coins: 100);
         rig.StepOnTrack();
         Assert.Equal(4, rig.Train.speedRampMult);
         var pushes = new List<(int, float)>();
@@ -206,7 +206,7 @@ public class TrainContactTests
     {
         var rig = Running();
         rig.Train.lastCoinSpeedUp = 25;
-        rig.Status.coins = 55;
+        rig.Status.Score.SetForFixture(coins: 55);
         rig.StepOnTrack();
         rig.Train.speedRampMult = 0;
         for (int step = 0; step < 40; step++)

@@ -99,7 +99,7 @@ internal sealed class TrainRig
         {
             Computer = GameScene.BuildComputerTrain(OriginShift, Status, Track);
             ComputerSlots = Computer.carriages;
-            Status.kiTube01 = Computer;
+            Train.computerTrain = Status.kiTube01 = Computer;
         }
         Camera = GameScene.BuildCamera(s, OriginShift, Status, Train);
     }

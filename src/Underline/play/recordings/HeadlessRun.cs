@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Play.Recordings;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Platform;
 
 /// <summary>
 /// The pop-up fader: each enabling shows its label or image once (rising, blinking or fading in

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Options;
 
 /// <summary>
 /// Every key of the settings store. Progress of a level is kept under a prefix followed by the

@@ -1,6 +1,6 @@
 using Underline.Platform;
 
-namespace Underline.Play;
+namespace Underline.Play.Options;
 
 /// <summary>
 /// The desktop options kept in the settings store (volume, fullscreen, graphics quality, reduced
