@@ -52,7 +52,7 @@ public static class GameBoot
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
-            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Obstacles", "Underline.Decorations", "Underline.Scenes.Models");
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,

@@ -2,7 +2,6 @@ using Raylib_cs;
 using Underline.Desktop.Ui;
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
 using Underline.Play.Catalogue;

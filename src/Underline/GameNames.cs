@@ -9,7 +9,7 @@ using System.Diagnostics.CodeAnalysis;
 
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Menu.menu.saveTrainOption(System.Int32)", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Menu.menu.switchToSettings(System.Boolean,System.Boolean)", Justification = "the game's own name")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Pickups.MiceBehaviour.getMousePosition(System.Numerics.Vector2)", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Decorations.MiceBehaviour.getMousePosition(System.Numerics.Vector2)", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.GameStatus.countTry", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.Run.RunState.updateCoinsDisplay", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Underline.Play.Run.RunState.updatePassengersDisplay", Justification = "the game's own name")]

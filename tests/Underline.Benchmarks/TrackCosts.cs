@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Catalogue;
 

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Underline.Desktop;
 using Underline.Desktop.Ui;
 using Underline.Menu;
-using Underline.Play;
 using Underline.Track;
 using Underline.Play.Catalogue;
 

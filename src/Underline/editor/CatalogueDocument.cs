@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Xml;
-using Underline.Play;
 using Underline.Play.Catalogue;
 
 namespace Underline.Editor;

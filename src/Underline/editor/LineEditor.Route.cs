@@ -1,6 +1,5 @@
 using System.Xml;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
 using Underline.Play.Catalogue;

@@ -1,4 +1,3 @@
-using Underline.Play;
 using Underline.Play.Catalogue;
 
 namespace Underline.Editor;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Track;
 using Underline.Play.Catalogue;
 

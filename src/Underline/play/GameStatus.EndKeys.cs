@@ -1,5 +1,4 @@
 using System.Numerics;
-using Underline.Menu;
 using Underline.Platform;
 
 namespace Underline.Play;
@@ -94,7 +93,7 @@ public sealed partial class GameStatus
                 pauseButton?.GetComponent<PauseButtonBehaviour>()?.TogglePause();
                 break;
             default:
-                menu?.GetComponent<MenuButtonBehaviour>()?.Menu();
+                if (menu != null) StartCoroutine(LoadNewScene());
                 break;
         }
     }

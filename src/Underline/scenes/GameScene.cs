@@ -1,8 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
-using Underline.Scenes.Models;
-using Underline.Track;
 using Underline.Train;
 using Underline.Play.Recordings;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
+using Underline.Decorations;
 
 namespace Underline.Scenes;
 

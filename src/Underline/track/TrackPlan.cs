@@ -1,6 +1,5 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play.Run;
 using Underline.Play.Catalogue;
 
 namespace Underline.Track;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Track;
 using static Underline.Track.RowGeometry;
+using Underline.Obstacles;
 
 namespace Underline.Train;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play.Run;
 using Underline.Track;
 using static Underline.Track.RowGeometry;
 

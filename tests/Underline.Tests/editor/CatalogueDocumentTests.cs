@@ -1,7 +1,6 @@
 using System.Xml;
 using Underline.Editor;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Catalogue;
 

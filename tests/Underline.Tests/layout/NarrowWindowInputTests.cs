@@ -1,6 +1,5 @@
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Tests.Menu;
 using Underline.Play.Catalogue;
 using Underline.Play.Options;

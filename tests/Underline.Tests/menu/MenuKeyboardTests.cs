@@ -1,7 +1,6 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using static Underline.Tests.Menu.MenuCatalogues;
 using Underline.Play.Options;
 

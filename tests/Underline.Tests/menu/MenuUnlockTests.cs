@@ -1,6 +1,5 @@
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using static Underline.Tests.Menu.MenuCatalogues;
 using Underline.Play.Options;
 

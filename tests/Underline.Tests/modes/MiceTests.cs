@@ -1,8 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Scenes;
 using Underline.Tests.Track;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 

@@ -1,8 +1,8 @@
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Recordings;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 

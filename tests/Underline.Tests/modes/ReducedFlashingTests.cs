@@ -1,10 +1,10 @@
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Tests.Play;
 using Underline.Play.Recordings;
 using Underline.Play.Options;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Obstacles;
 
 namespace Underline.Tests.Pickups;
 

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Play.Recordings;
 using Underline.Play.Catalogue;

@@ -1,4 +1,3 @@
-using Underline.Play;
 using static Underline.Tests.Play.CatalogueFixtures;
 using Underline.Play.Catalogue;
 

@@ -1,5 +1,4 @@
 using System.Xml;
-using Underline.Play;
 using Underline.Scenes;
 using static Underline.Tests.Play.CatalogueFixtures;
 using Underline.Play.Catalogue;

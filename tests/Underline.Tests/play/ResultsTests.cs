@@ -1,4 +1,3 @@
-using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Play.Options;

@@ -3,7 +3,6 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Scenes.Models;
-using Underline.Train;
 
 namespace Underline.Tests.Scenes;
 

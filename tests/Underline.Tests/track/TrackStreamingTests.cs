@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Track;
 
 namespace Underline.Tests.Track;
 

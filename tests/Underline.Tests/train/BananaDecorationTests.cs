@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Platform;
 using Underline.Train;
+using Underline.Obstacles;
 
 namespace Underline.Tests.Train;
 

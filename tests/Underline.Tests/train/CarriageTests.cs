@@ -1,5 +1,4 @@
 using System.Numerics;
-using Underline.Train;
 
 namespace Underline.Tests.Train;
 

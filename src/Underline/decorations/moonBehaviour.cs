@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 
-namespace Underline.Pickups;
+namespace Underline.Decorations;
 
 /// <summary>
 /// Keeps the moon at its starting offset from the camera, turned to face it, but within a part of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Underline.Platform;
 using Underline.Play.Run;
 
-namespace Underline.Pickups;
+namespace Underline.Obstacles;
 
 /// <summary>
 /// Something on the track the train can run through: a cone, a bad item that costs points, a

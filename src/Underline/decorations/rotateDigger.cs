@@ -1,6 +1,6 @@
 using Underline.Platform;
 
-namespace Underline.Pickups;
+namespace Underline.Decorations;
 
 /// <summary>Swings a digger's upper part to and fro about its vertical axis, each digger at its own phase and pace.</summary>
 #pragma warning disable IDE1006 // the game's own name

@@ -3,7 +3,7 @@ using Underline.Platform;
 using Underline.Play.Run;
 using Underline.Track;
 
-namespace Underline.Pickups;
+namespace Underline.Decorations;
 
 /// <summary>
 /// A small group of mice scurrying over the track ahead of the train. They walk in track grid

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 
-namespace Underline.Train;
+namespace Underline.Obstacles;
 
 /// <summary>
 /// Gives a vomit decal a random picture, turn and sideways place when it starts. A decal drawn as a

@@ -1,7 +1,7 @@
 using Underline.Platform;
 using Underline.Play.Options;
 
-namespace Underline.Pickups;
+namespace Underline.Decorations;
 
 /// <summary>The disco lighting of the night tube and the endless mode: a material cycling through every hue.</summary>
 #pragma warning disable IDE1006 // the game's own name
