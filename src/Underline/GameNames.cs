@@ -42,3 +42,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Underline.Play.Run.RunState.droveThroughVomit", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Underline.Play.Run.RunState.clamCardCounter", Justification = "the game's own name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Underline.Play.Run.RunState.screamsAudioVolume", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Underline.Play.Run.RunState.passengersDistance", Justification = "the game's own name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Underline.Play.Run.RunState.addCarriage", Justification = "the game's own name")]

@@ -258,11 +258,11 @@ public sealed partial class GameStatus
                     if (popUpPassengers != null)
                         popUpPassengers.Text = n == 1 ? "YOU HAVE PICKED UP 1 PASSENGER!" : "YOU HAVE PICKED UP " + n + " PASSENGERS!";
                     if (popUpPassengersScript != null) popUpPassengersScript.Enabled = true;
-                    addCarriage = true;
+                    RequestCarriage();
                 }
                 existingPassengers += n;
             }
         }
-        passengersDistance += track.stationDistance;
+        AnnounceNextAt(passengersDistance + track.stationDistance);
     }
 }

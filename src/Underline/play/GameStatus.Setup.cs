@@ -155,7 +155,7 @@ public sealed partial class GameStatus
         track.otherTubeLinesTransforms = r.OtherTubeLinesTransforms;
         track.otherTubeLinesColors = r.OtherTubeLinesColors;
         track.Generate();
-        passengersDistance = r.StationDistance + 25;
+        AnnounceNextAt(r.StationDistance + AnnouncementLead);
 
         if (r.YOffset is int y) offsetTrack.offsetGridStartOffset = y;
         proceduralTrack.Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);

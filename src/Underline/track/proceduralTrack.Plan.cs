@@ -15,7 +15,7 @@ public sealed partial class proceduralTrack
     /// </summary>
     public static TrackPlan Plan(LevelRecord level)
     {
-        var status = new RunState { endlessGame = level.Endless };
+        var status = RunState.ForPlan(level.Endless);
         var main = new proceduralTrack { gameStatus = status };
         var offset = new proceduralTrack { gameStatus = status, offsetGrid = true };
         main.otherTrack = offset;

@@ -28,7 +28,7 @@ public sealed partial class proceduralTrack
     public bool turnDirectionUpdateInternal;
 
     /// <summary>
-    /// Switches the track to the direction <see cref="Play.GameStatus.forwardDirection"/> names and
+    /// Switches the track to the direction <see cref="RunState.forwardDirection"/> names and
     /// restarts stations, coins and obstacles at the train's row in that direction's numbering.
     /// </summary>
     public void turnDirection()
@@ -73,7 +73,7 @@ public sealed partial class proceduralTrack
         status.winProgress = f ? sd * n + WinRowsAfterLastStation : sd * (n + 1) - BackwardWinShort;
         coinPosition = f ? ForwardCoinStart : sd + BackwardCoinStart;
         TakeArrays(f ? forwardSet : backwardSet);
-        status.passengersDistance = stationPosition + RunState.AnnouncementLead;
+        status.AnnounceNextAt(stationPosition + RunState.AnnouncementLead);
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed partial class proceduralTrack
     private long collisionLaunchStep = -1, renderLaunchStep = -1;
 
     /// <summary>
-    /// A window is handed over at the first frame at least <see cref="Play.GameStatus.HandOverSteps"/>
+    /// A window is handed over at the first frame at least <see cref="RunState.HandOverSteps"/>
     /// physics steps after it was started, waiting for its worker then if need be: so the hand-over
     /// falls on the same step whatever the machine's load, and a recorded run plays back the same.
     /// </summary>

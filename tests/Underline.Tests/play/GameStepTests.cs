@@ -65,7 +65,7 @@ public class GameStepTests
         var play = PlayScene.Start(gs =>
         {
             gs.winProgress = 10000;
-            gs.passengersDistance = 200 + 25;
+            gs.AnnounceNextAt(200 + 25);
         }, withHud: true);
         play.Track.stationDistance = 200;
         play.Track.stationNames = new[] { "ALDGATE", "", "BANK", "CHANNEL" };
@@ -88,7 +88,7 @@ public class GameStepTests
         Assert.True(gs.addCarriage);
         Assert.Equal(425, gs.passengersDistance);
 
-        gs.addCarriage = false;
+        gs.CarriageRequestDone();
         play.Host.RunUntil(() => !gs.popUpPassengersScript.Enabled, 10);
         ReachStation(1, 426, 5); // an unnamed station: skipped, still due later
         Assert.False(gs.popUpPassengersScript.Enabled);
@@ -107,7 +107,7 @@ public class GameStepTests
     [Fact(DisplayName = "No passengers since the last station, or the turning announcement showing: no passenger pop-up")]
     public void SilentAnnouncements()
     {
-        var play = PlayScene.Start(gs => { gs.endlessGame = true; gs.winProgress = 10000; gs.passengersDistance = 225; }, withHud: true);
+        var play = PlayScene.Start(gs => { gs.endlessGame = true; gs.winProgress = 10000; gs.AnnounceNextAt(225); }, withHud: true);
         play.Track.stationNames = new[] { "ALDGATE", "BANK" };
         var gs = play.Status;
         play.RunUntilGameTime(11.1f);
@@ -129,7 +129,7 @@ public class GameStepTests
     [Fact(DisplayName = "The station of the track the train is on names the announcement")]
     public void AnnouncementOnOffsetTrack()
     {
-        var play = PlayScene.Start(gs => { gs.winProgress = 10000; gs.passengersDistance = 225; gs.isOnOffsetTrack = true; }, withHud: true);
+        var play = PlayScene.Start(gs => { gs.winProgress = 10000; gs.AnnounceNextAt(225); gs.isOnOffsetTrack = true; }, withHud: true);
         play.Track.stationNames = new[] { "ALDGATE" };
         play.OffsetTrack.stationNames = new[] { "" };
         play.Track.currentStationCount = play.OffsetTrack.currentStationCount = 0;

@@ -16,7 +16,7 @@ public class CarriageTests
     private static bool Request(TrainRig rig, int passengers)
     {
         rig.Status.Score.SetForFixture(passengers: passengers);
-        rig.Status.addCarriage = true;
+        rig.Status.RequestCarriage();
         rig.StepOnTrack();
         bool started = rig.Train.animationCarriageAdded == 1;
         rig.StepOnTrack(80); // let the animation run out
@@ -45,7 +45,7 @@ public class CarriageTests
     {
         var rig = Rolling();
         rig.Status.Score.SetForFixture(passengers: 30);
-        rig.Status.addCarriage = true;
+        rig.Status.RequestCarriage();
         var scales = new List<float>();
         for (int step = 1; step <= 75; step++)
         {
@@ -77,10 +77,10 @@ public class CarriageTests
     {
         var rig = Rolling();
         rig.Status.Score.SetForFixture(passengers: 200);
-        rig.Status.addCarriage = true;
+        rig.Status.RequestCarriage();
         rig.StepOnTrack(30);
         Assert.Equal(30, rig.Train.animationCarriageAdded);
-        rig.Status.addCarriage = true;
+        rig.Status.RequestCarriage();
         rig.StepOnTrack();
         Assert.Equal(1, rig.Train.animationCarriageAdded);
         Assert.Equal(100, rig.Train.passengerCarriageAdded);

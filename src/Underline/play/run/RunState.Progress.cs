@@ -25,7 +25,7 @@ public partial class RunState
     /// <summary>Coins passed on the offset track since its last batch of coins was laid out.</summary>
     public int passedCoinsOffset { get; private set; }
     /// <summary>Progress in rows at which the next passenger announcement is due.</summary>
-    public int passengersDistance;
+    public int passengersDistance { get; private set; }
     /// <summary>The train drives on the offset track.</summary>
     public bool isOnOffsetTrack;
     /// <summary>The train's progress on the track is falling; set and cleared by the track.</summary>
@@ -39,11 +39,20 @@ public partial class RunState
     /// <summary>Set by the vomit obstacle; the train wobbles for a few physics steps and clears it.</summary>
     public bool droveThroughVomit { get; private set; }
     /// <summary>Request to the player's train to add a carriage; it clears it when the passengers allow one.</summary>
-    public bool addCarriage;
+    public bool addCarriage { get; private set; }
     /// <summary>Game steps left of the clam card's effect.</summary>
     public int clamCardCounter { get; private set; }
     /// <summary>Volume the screams fade toward, 0–1.</summary>
     public float screamsAudioVolume { get; private set; }
+
+    /// <summary>The next passenger announcement is due past this row: set by the level, moved on a station at a time, restarted when a line turns.</summary>
+    public void AnnounceNextAt(int row) => passengersDistance = row;
+
+    /// <summary>Passengers were announced: the player's train is asked for a carriage.</summary>
+    public void RequestCarriage() => addCarriage = true;
+
+    /// <summary>The player's train has answered the carriage request: added one, or has no room for more.</summary>
+    public void CarriageRequestDone() => addCarriage = false;
 
     /// <summary>A coin on the main or the offset track was collected or left behind.</summary>
     public void CountPassedCoin(bool offset)
