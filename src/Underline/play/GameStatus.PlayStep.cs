@@ -49,8 +49,6 @@ public sealed partial class GameStatus
     public Matrix4x4 calibrationMatrix;
     /// <summary>Tilt dead zone (zero); no behaviour reads it.</summary>
     public Vector3 wantedDeadZone;
-    /// <summary>Pub noise of the night tube and the endless mode.</summary>
-    public AudioSource? pubNoise;
     /// <summary>The finger that steers; −1 before any.</summary>
     public int fingerId = -1;
 
@@ -180,15 +178,15 @@ public sealed partial class GameStatus
             if (p > winProgress && !popUpTubeTurningEnabled)
             {
                 Turn.Announce();
-                if (popUpTubeTurningText != null) popUpTubeTurningText.Enabled = true;
-                if (popUpTubeTurning != null) popUpTubeTurning.Enabled = true;
+                if (hud.popUpTubeTurningText != null) hud.popUpTubeTurningText.Enabled = true;
+                if (hud.popUpTubeTurning != null) hud.popUpTubeTurning.Enabled = true;
             }
         }
         else if (p > winProgress && !won)
         {
             End.Win();
-            if (gameOverText != null) gameOverText.Text = "CONGRATULATIONS!";
-            if (delays != null) delays.Text = "THERE IS A GOOD SERVICE ON THE " + InSentence(line?.Text ?? "");
+            if (hud.gameOverText != null) hud.gameOverText.Text = "CONGRATULATIONS!";
+            if (hud.delays != null) hud.delays.Text = "THERE IS A GOOD SERVICE ON THE " + InSentence(hud.line?.Text ?? "");
         }
     }
 
@@ -197,14 +195,14 @@ public sealed partial class GameStatus
         if (!pause || pauseStart) return;
         pauseStart = true;
         pauseEnd = false;
-        if (gameOverText == null) return;
-        gameOverText.Enabled = true;
+        if (hud.gameOverText == null) return;
+        hud.gameOverText.Enabled = true;
         if (signalFailure)
         {
-            gameOverText.Text = "SIGNAL FAILURE!";
-            gameOverText.Color = ReadableColour.OnPanel(line?.Color ?? Color.White).WithAlpha(0);
+            hud.gameOverText.Text = "SIGNAL FAILURE!";
+            hud.gameOverText.Color = ReadableColour.OnPanel(hud.line?.Color ?? Color.White).WithAlpha(0);
         }
-        else gameOverText.Text = "GAME PAUSED";
+        else hud.gameOverText.Text = "GAME PAUSED";
     }
 
     private void CountAnimationAndVolume()
@@ -229,9 +227,9 @@ public sealed partial class GameStatus
         pauseEnd = false;
         signalFailureCounter = 0;
         HideSignalDisplay();
-        if (gameOverText == null) return;
-        gameOverText.Enabled = false;
-        gameOverText.Color = new Color(1, 1, 1, 0);
+        if (hud.gameOverText == null) return;
+        hud.gameOverText.Enabled = false;
+        hud.gameOverText.Color = new Color(1, 1, 1, 0);
     }
 
     private void RequestLineNameSwitch()
@@ -255,9 +253,9 @@ public sealed partial class GameStatus
             {
                 if (!popUpTubeTurningEnabled)
                 {
-                    if (popUpPassengers != null)
-                        popUpPassengers.Text = n == 1 ? "YOU HAVE PICKED UP 1 PASSENGER!" : "YOU HAVE PICKED UP " + n + " PASSENGERS!";
-                    if (popUpPassengersScript != null) popUpPassengersScript.Enabled = true;
+                    if (hud.popUpPassengers != null)
+                        hud.popUpPassengers.Text = n == 1 ? "YOU HAVE PICKED UP 1 PASSENGER!" : "YOU HAVE PICKED UP " + n + " PASSENGERS!";
+                    if (hud.popUpPassengersScript != null) hud.popUpPassengersScript.Enabled = true;
                     RequestCarriage();
                 }
                 existingPassengers += n;

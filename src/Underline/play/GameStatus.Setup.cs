@@ -41,17 +41,17 @@ public sealed partial class GameStatus
         lastVideoAd = Settings.GetInt(SettingsKeys.LastVideoAd);
         trainSelect = Settings.GetInt(SettingsKeys.TrainSelect);
         reducedFlashing = PlayerOptions.ReducedFlashing(Settings);
-        if (mainLight != null)
+        if (scenery.mainLight != null)
         {
-            mainLight.Color = Color.White;
-            mainLight.Intensity = 0.2f;
+            scenery.mainLight.Color = Color.White;
+            scenery.mainLight.Intensity = 0.2f;
         }
-        if (bloomLayer != null)
+        if (scenery.bloomLayer != null)
         {
-            bloomLayer.Intensity = 6.0f;
-            bloomLayer.Color = Color.White;
+            scenery.bloomLayer.Intensity = 6.0f;
+            scenery.bloomLayer.Color = Color.White;
         }
-        if (trainSelect == 1 && popUpCarriage != null) popUpCarriage.Text = "BANANA ADDED!";
+        if (trainSelect == 1 && hud.popUpCarriage != null) hud.popUpCarriage.Text = "BANANA ADDED!";
         lastNormalAd = Settings.GetInt(SettingsKeys.LastNormalAd);
         Settings.SetInt(SettingsKeys.EndScreenCount, endScreenCount + 1);
 
@@ -78,44 +78,44 @@ public sealed partial class GameStatus
     private void ApplyRecord(LevelRecord r)
     {
         lineName = r.Name;
-        if (line != null) line.Text = lineName;
-        if (startLine != null) startLine.Text = lineName;
-        if (startLevel != null) startLevel.Text = endlessGame ? "" : "LEVEL " + (levelSelect + 1);
+        if (hud.line != null) hud.line.Text = lineName;
+        if (hud.startLine != null) hud.startLine.Text = lineName;
+        if (hud.startLevel != null) hud.startLevel.Text = endlessGame ? "" : "LEVEL " + (levelSelect + 1);
 
         if (r.JumpOnly) track.jumpOnly = offsetTrack.jumpOnly = true;
         if (r.ClamCardOff) clamCard = false;
 
         if (r.NightTube) nightTube = true;
-        if (!(nightTube && !endlessGame)) RemoveAll(nightTubeUI);
+        if (!(nightTube && !endlessGame)) RemoveAll(hud.nightTubeUI);
         if (nightTube)
         {
-            if (bloomLayer != null) bloomLayer.Intensity = 6.5f;
-            if (discoScript != null) discoScript.Enabled = true;
-            if (mainLight != null) mainLight.Intensity = 0.3f;
-            if (pubNoise != null) pubNoise.Enabled = true;
+            if (scenery.bloomLayer != null) scenery.bloomLayer.Intensity = 6.5f;
+            if (scenery.discoScript != null) scenery.discoScript.Enabled = true;
+            if (scenery.mainLight != null) scenery.mainLight.Intensity = 0.3f;
+            if (scenery.pubNoise != null) scenery.pubNoise.Enabled = true;
             if (trainSound != null) trainSound.Volume = 0.5f;
-            if (screamsAudio != null) screamsAudio.Enabled = true;
+            if (scenery.screamsAudio != null) scenery.screamsAudio.Enabled = true;
             mice = true;
         }
         if (endlessGame)
         {
-            if (discoScript != null) discoScript.Enabled = true;
-            if (pubNoise != null) pubNoise.Enabled = true;
-            if (screamsAudio != null) screamsAudio.Enabled = true;
+            if (scenery.discoScript != null) scenery.discoScript.Enabled = true;
+            if (scenery.pubNoise != null) scenery.pubNoise.Enabled = true;
+            if (scenery.screamsAudio != null) scenery.screamsAudio.Enabled = true;
             if (trainSound != null) trainSound.Volume = 0.5f;
             mice = true;
         }
         else
         {
-            if (moon != null) GameObject.Destroy(moon);
+            if (scenery.moon != null) GameObject.Destroy(scenery.moon);
             if (trainSound != null) trainSound.Volume = 0.5f;
-            RemoveAll(endlessGameUI);
+            RemoveAll(hud.endlessGameUI);
         }
         if (r.Mice) mice = true;
         else if (!mice && miceObj != null) GameObject.Destroy(miceObj);
 
         if (r.EngineeringWorks) engineeringWorks = true;
-        if (!(engineeringWorks && !endlessGame)) RemoveAll(engineeringWorksUI);
+        if (!(engineeringWorks && !endlessGame)) RemoveAll(hud.engineeringWorksUI);
 
         nameOffset = r.NameOffset;
         controlSphereSensitivity = r.SensitivityUsed(controlSphereSensitivity);
@@ -125,24 +125,24 @@ public sealed partial class GameStatus
         lineColorOffset = r.LineColorOffset;
         if (r.CoinColor) coin = coinBlack;
 
-        if (line != null) line.Color = lineColor;
-        if (startLine != null) startLine.Color = lineColor with { A = startLine.Color.A };
+        if (hud.line != null) hud.line.Color = lineColor;
+        if (hud.startLine != null) hud.startLine.Color = lineColor with { A = hud.startLine.Color.A };
         starWin = new[] { r.Star1, r.Star2, r.Star3 };
-        if (delays != null)
+        if (hud.delays != null)
         {
-            delays.Color = ReadableColour.OnPanel(lineColor) with { A = 0 };
-            delays.Text = "SEVERE DELAYS ON THE " + InSentence(line?.Text ?? lineName);
+            hud.delays.Color = ReadableColour.OnPanel(lineColor) with { A = 0 };
+            hud.delays.Text = "SEVERE DELAYS ON THE " + InSentence(hud.line?.Text ?? lineName);
         }
-        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = ReadableColour.OnPanel(lineColor) with { A = 1 };
+        if (hud.GameOverMenu2Text != null) hud.GameOverMenu2Text.Color = ReadableColour.OnPanel(lineColor) with { A = 1 };
 
         levelId = r.Id;
         previousWonStars = Settings.GetInt(SettingsKeys.Stars(levelId));
         highscore = previousHighscore = Settings.GetInt(SettingsKeys.Highscore(levelId));
         tries = Settings.GetInt(SettingsKeys.Tries(levelId));
 
-        if (greyBackground != null) greyBackgroundHeight = RectOf(greyBackground)?.SizeDelta.Y ?? 0;
-        if (rightImage != null) { rightImageRect = RectOf(rightImage); rightImagePosition = rightImageRect?.AnchoredPosition.X ?? 0; }
-        if (leftImage != null) { leftImageRect = RectOf(leftImage); leftImagePosition = leftImageRect?.AnchoredPosition.X ?? 0; }
+        if (hud.greyBackground != null) greyBackgroundHeight = RectOf(hud.greyBackground)?.SizeDelta.Y ?? 0;
+        if (hud.rightImage != null) { hud.rightImageRect = RectOf(hud.rightImage); rightImagePosition = hud.rightImageRect?.AnchoredPosition.X ?? 0; }
+        if (hud.leftImage != null) { hud.leftImageRect = RectOf(hud.leftImage); leftImagePosition = hud.leftImageRect?.AnchoredPosition.X ?? 0; }
 
         stationCount = r.StationCount;
         signaleFailureEnabled = r.SignalFailure;
@@ -164,11 +164,11 @@ public sealed partial class GameStatus
         controlSphereAcceleration = r.AccelerationUsed(controlSphereAcceleration);
         if (r.TubeCount is int tubes && tubes <= 1 && kiTube01 != null) kiTube01.track = offsetTrack;
 
-        popUpPassengersScript = popUpPassengers?.GetComponent<TextFadeInAndOut>();
-        popUpCarriageScript = popUpCarriage?.GetComponent<TextFadeInAndOut>();
-        popUpCoinsScript = popUpCoins.Select(p => p.GetComponent<TextFadeInAndOut>()!).ToArray();
-        greenLightsColors = greenLights.Select(l => l.Color).ToArray();
-        redLightsColors = redLights.Select(l => l.Color).ToArray();
+        hud.popUpPassengersScript = hud.popUpPassengers?.GetComponent<TextFadeInAndOut>();
+        hud.popUpCarriageScript = hud.popUpCarriage?.GetComponent<TextFadeInAndOut>();
+        hud.popUpCoinsScript = hud.popUpCoins.Select(p => p.GetComponent<TextFadeInAndOut>()!).ToArray();
+        greenLightsColors = hud.greenLights.Select(l => l.Color).ToArray();
+        redLightsColors = hud.redLights.Select(l => l.Color).ToArray();
         Audio.Volume = 0;
     }
 
@@ -196,14 +196,14 @@ public sealed partial class GameStatus
     protected internal override void Start()
     {
         newGreyHeight = UiCanvas.CanvasRect(Input.ScreenWidth, Input.ScreenHeight).Height;
-        newspaperPositions = newspapers.Select(n => RectPosition(n)).ToArray();
+        newspaperPositions = hud.newspapers.Select(n => RectPosition(n)).ToArray();
         int set = Random.Range(0, 2);
-        for (int k = 1; k < newspapers.Length; k++)
+        for (int k = 1; k < hud.newspapers.Length; k++)
         {
             if (k == 2) set = 1 - set;
             int b = Random.Range(0, 2);
             int picture = b + 2 * set;
-            if (picture < newspaperTextures.Length) newspapers[k].Sprite = newspaperTextures[picture];
+            if (picture < newspaperTextures.Length) hud.newspapers[k].Sprite = newspaperTextures[picture];
         }
         mute = Settings.GetInt(SettingsKeys.Mute) != 0;
         Audio.Volume = mute ? 0 : 1;

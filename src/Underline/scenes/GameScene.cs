@@ -30,8 +30,8 @@ public static partial class GameScene
         var status = new GameStatus { originShift = shift };
         if (options.Dressing)
         {
-            status.mainLight = mainLight;
-            status.bloomLayer = scene.Environment.Bloom;
+            status.scenery.mainLight = mainLight;
+            status.scenery.bloomLayer = scene.Environment.Bloom;
         }
         if (options.Workers is bool workers) status.multiThreading = workers;
 

@@ -218,8 +218,8 @@ public static class LayoutScreens
     private static void PassengersPopUp(ResultsScene g)
     {
         var gs = g.Status;
-        gs.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
-        gs.popUpPassengersScript!.Enabled = true;
+        gs.hud.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
+        gs.hud.popUpPassengersScript!.Enabled = true;
         gs.Score.SetForFixture(coins: 12345);
         gs.updateCoinsDisplay();
         g.RunGameSteps(5);
@@ -243,7 +243,7 @@ public static class LayoutScreens
 
     private static void Pause(ResultsScene g)
     {
-        g.Status.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
+        g.Status.hud.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
         g.RunGameSteps(40);
     }
 }

@@ -54,7 +54,7 @@ public class PauseKeyTests
         var play = Running();
         Press(play, key);
         Assert.True(Paused(play));
-        Assert.Equal("play", play.Status.pauseButton!.Sprite);
+        Assert.Equal("play", play.Status.hud.pauseButton!.Sprite);
         Press(play, key);
         Assert.False(play.Status.pause);
         Assert.Equal(PauseButtonBehaviour.PlayTimeScale, play.Engine.Time.TimeScale);

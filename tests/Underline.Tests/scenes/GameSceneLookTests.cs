@@ -20,7 +20,7 @@ public class GameSceneLookTests
     public void KeyLightFollowsMainLight()
     {
         var (host, status) = Running(10); // night tube: the main light holds 0.3, without the day's breathing
-        var main = status.mainLight!;
+        var main = status.scenery.mainLight!;
         var key = host.Scene.Find("keyLight")!.GetComponent<Light>()!;
         Assert.False(main.Enabled);
         Assert.True(key.IsActiveAndEnabled);
@@ -33,7 +33,7 @@ public class GameSceneLookTests
     [Theory(DisplayName = "A night-tube level turns the bloom up from the day's 6.0 to 6.5")]
     [InlineData(1, 6.0f)]
     [InlineData(10, 6.5f)]
-    public void NightTubeBloom(int level, float bloom) => Assert.Equal(bloom, Running(level).Status.bloomLayer!.Intensity, 4);
+    public void NightTubeBloom(int level, float bloom) => Assert.Equal(bloom, Running(level).Status.scenery.bloomLayer!.Intensity, 4);
 
     [Fact(DisplayName = "The key light shines down and away from the camera, so the faces the player sees are lit")]
     public void KeyLightFromBehindTheCamera()

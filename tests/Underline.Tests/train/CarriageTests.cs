@@ -58,7 +58,7 @@ public class CarriageTests
             {
                 Assert.Equal(5, rig.Train.internalCarriageCount);
                 Assert.True(rig.Train.carriageEmit);
-                Assert.True(rig.Status.popUpCarriageScript!.Enabled); // shown at the next quiet track contact
+                Assert.True(rig.Status.hud.popUpCarriageScript!.Enabled); // shown at the next quiet track contact
                 Assert.Equal(1, rig.Whoosh.PlayCount);
             }
             if (a is >= 50 and <= 61) scales.Add(rig.Slots[6].Transform.LocalScale.X); // the rear cab closes the chain

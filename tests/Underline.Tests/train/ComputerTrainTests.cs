@@ -92,7 +92,7 @@ public class ComputerTrainTests
         var rig = Rig();
         var ki = rig.Computer!;
         int start = ki.tubeKIDistance;
-        rig.Status.popUpTubeTurningText!.Enabled = announcing;
+        rig.Status.hud.popUpTubeTurningText!.Enabled = announcing;
         rig.Status.End.SetForFixture(over: over);
         rig.Status.winProgress = 10000;
         rig.Status.gameProgress = start + 50;
