@@ -113,7 +113,7 @@ public sealed class DesktopHost
         var stats = new RunStats(sinceStart);
         Stats = stats;
         int displayRate = DisplayRate();
-        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
+        var quality = new AdaptiveQuality(options.Quality, Underline.Play.Options.SettingsKeys.GraphicsQuality, GlCalls.RendererName(), displayRate);
         Quality = quality;
         var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
         if (replaying != null) replaying.Begin(engine);

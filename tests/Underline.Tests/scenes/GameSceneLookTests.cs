@@ -70,11 +70,11 @@ public class GameSceneLookTests
         var (_, status) = Running(5);
         foreach (var t in new[] { status.track, status.offsetTrack })
         {
-            Assert.Equal(ModelMaterials.TrackSlabSurface, t.renderMaterial.GetInt(ModelMaterials.SurfaceProperty));
-            Assert.Equal(ModelMaterials.RailingsSurface, t.railingsMaterial.GetInt(ModelMaterials.SurfaceProperty));
+            Assert.Equal(Surface.TrackSlab, t.renderMaterial.Surface);
+            Assert.Equal(Surface.Railings, t.railingsMaterial.Surface);
             var board = t.station!.Transform.FindDeep("sign")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
             Assert.NotSame(t.renderMaterial, board);
-            Assert.False(board.HasInt(ModelMaterials.SurfaceProperty));
+            Assert.Equal(Surface.Plain, board.Surface);
             Assert.Equal(t.renderMaterial.Color, board.Color);
         }
         Assert.NotEqual(status.track.renderMaterial.Color, status.offsetTrack.renderMaterial.Color);
@@ -87,7 +87,7 @@ public class GameSceneLookTests
         var player = status.originShift.Transform.Find("carriage0")!;
         var band = player.FindDeep("band")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal(status.track.renderMaterial.Color, band.Color);
-        Assert.False(band.HasInt(ModelMaterials.SurfaceProperty));
+        Assert.Equal(Surface.Plain, band.Surface);
     }
 
     [Fact(DisplayName = "Only the ground receives shadows: the slab and the platforms, not the railings or the trains")]
