@@ -43,30 +43,33 @@ public sealed partial class proceduralTrack
     public TrackWorker? collisionThread;
     /// <summary>New collision data is ready for the frame step to hand over.</summary>
     public volatile bool collisionGeoUpdated;
-    // The window arrays are reused from window to window and may be longer than the window:
-    // the counts below say how much of each is in use.
+    // The window arrays are reused from window to window and may be longer than the window: each
+    // set says how much of its arrays is in use, and is handed over whole, so no step sees the new
+    // positions with the old triangles.
+    /// <summary>Visible mesh of the window: vertices, texture coordinates, triangles and their counts.</summary>
+    public MeshArrays extrudedArrays = MeshArrays.Empty;
+    /// <summary>Railings of the window, as one set.</summary>
+    public MeshArrays railingsArrays = MeshArrays.Empty;
+    /// <summary>Collision mesh of the window (before the collider's cut); texture coordinates are (row, column/10).</summary>
+    public MeshArrays collisionArrays = MeshArrays.Empty;
     /// <summary>Visible mesh of the window: vertices.</summary>
-    public Vector3[] verticesExtruded = Array.Empty<Vector3>();
-    /// <summary>Vertices (and texture coordinates) in use: of the visible mesh, the railings, the collision mesh.</summary>
-    public int extrudedVertexCount, railingsVertexCount, collisionVertexCount;
-    /// <summary>Triangle indices in use: of the visible mesh, the railings, the collision mesh (before the collider's cut).</summary>
-    public int extrudedIndexCount, railingsIndexCount, collisionIndexCount;
+    public Vector3[] verticesExtruded => extrudedArrays.Vertices;
     /// <summary>Visible mesh of the window: triangles.</summary>
-    public int[] trianglesExtruded = Array.Empty<int>();
+    public int[] trianglesExtruded => extrudedArrays.Triangles;
     /// <summary>Visible mesh of the window: texture coordinates.</summary>
-    public Vector2[] uvsExtruded = Array.Empty<Vector2>();
+    public Vector2[] uvsExtruded => extrudedArrays.Uvs;
     /// <summary>Railings of the window: vertices.</summary>
-    public Vector3[] verticesRailings = Array.Empty<Vector3>();
+    public Vector3[] verticesRailings => railingsArrays.Vertices;
     /// <summary>Railings of the window: triangles.</summary>
-    public int[] trianglesRailings = Array.Empty<int>();
+    public int[] trianglesRailings => railingsArrays.Triangles;
     /// <summary>Railings of the window: texture coordinates.</summary>
-    public Vector2[] uvsRailings = Array.Empty<Vector2>();
+    public Vector2[] uvsRailings => railingsArrays.Uvs;
     /// <summary>Collision mesh of the window: vertices.</summary>
-    public Vector3[] verticesCollision = Array.Empty<Vector3>();
+    public Vector3[] verticesCollision => collisionArrays.Vertices;
     /// <summary>Collision mesh of the window: triangles.</summary>
-    public int[] trianglesCollision = Array.Empty<int>();
+    public int[] trianglesCollision => collisionArrays.Triangles;
     /// <summary>Collision mesh of the window: texture coordinates (row, column/10).</summary>
-    public Vector2[] uvsCollision = Array.Empty<Vector2>();
+    public Vector2[] uvsCollision => collisionArrays.Uvs;
     /// <summary>Stop request, read by the workers before every vertex and every quad.</summary>
     public volatile bool killThreads;
 
