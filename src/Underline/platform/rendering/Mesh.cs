@@ -16,8 +16,13 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 /// </summary>
 public sealed class Mesh
 {
-    // One set, so the arrays and their counts change together.
-    private MeshArrays arrays = MeshArrays.Empty;
+    // The set's parts, read in the hot paths without copying the whole set; they change together
+    // only through the setters below.
+    private Vector3[] vertices = [], normals = [];
+    private Vector2[] uvs = [];
+    private Color[] colors = [];
+    private int[] triangles = [];
+    private int vertexCount, indexCount;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -39,32 +44,33 @@ public sealed class Mesh
     /// </summary>
     public MeshArrays Arrays
     {
-        get => arrays;
+        get => new(vertices, uvs, triangles, vertexCount, indexCount) { Normals = normals, Colors = colors };
         set
         {
             if (value.Problem() is { } problem) throw new ArgumentException(problem, nameof(value));
-            arrays = value;
+            (vertices, uvs, triangles, vertexCount, indexCount, normals, colors) =
+                (value.Vertices, value.Uvs, value.Triangles, value.VertexCount, value.IndexCount, value.Normals, value.Colors);
             Version++;
         }
     }
 
     /// <summary>Vertex positions; only the first <see cref="VertexCount"/> are the mesh's (setting the array uses all of it).</summary>
-    public Vector3[] Vertices { get => arrays.Vertices; set { arrays = arrays with { Vertices = value, VertexCount = value?.Length ?? 0 }; Version++; } }
-    public Vector3[] Normals { get => arrays.Normals; set { arrays = arrays with { Normals = value }; Version++; } }
-    public Vector2[] Uvs { get => arrays.Uvs; set { arrays = arrays with { Uvs = value }; Version++; } }
+    public Vector3[] Vertices { get => vertices; set { (vertices, vertexCount) = (value, value?.Length ?? 0); Version++; } }
+    public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
+    public Vector2[] Uvs { get => uvs; set { uvs = value; Version++; } }
     /// <summary>Vertex colours; empty means white.</summary>
-    public Color[] Colors { get => arrays.Colors; set { arrays = arrays with { Colors = value }; Version++; } }
+    public Color[] Colors { get => colors; set { colors = value; Version++; } }
     /// <summary>Vertex indices, three a triangle; only the first <see cref="IndexCount"/> are the mesh's (setting the array uses all of it).</summary>
-    public int[] Triangles { get => arrays.Triangles; set { arrays = arrays with { Triangles = value, IndexCount = value?.Length ?? 0 }; Version++; } }
+    public int[] Triangles { get => triangles; set { (triangles, indexCount) = (value, value?.Length ?? 0); Version++; } }
 
     /// <summary>
     /// Vertices in use, from the front of the arrays: a maker of meshes whose size changes keeps
     /// arrays larger than it needs and reuses them. The other per-vertex arrays hold at least as many.
     /// </summary>
-    public int VertexCount { get => arrays.VertexCount; set { arrays = arrays with { VertexCount = Within(value, arrays.Vertices.Length) }; Version++; } }
+    public int VertexCount { get => vertexCount; set { vertexCount = Within(value, vertices.Length); Version++; } }
 
     /// <summary>Indices in use, from the front of <see cref="Triangles"/>.</summary>
-    public int IndexCount { get => arrays.IndexCount; set { arrays = arrays with { IndexCount = Within(value, arrays.Triangles.Length) }; Version++; } }
+    public int IndexCount { get => indexCount; set { indexCount = Within(value, triangles.Length); Version++; } }
 
     private static int Within(int count, int length)
     {
@@ -79,7 +85,7 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
-    public void RecalculateNormals() => RecalculateNormals(new Vector3[arrays.VertexCount]);
+    public void RecalculateNormals() => RecalculateNormals(new Vector3[vertexCount]);
 
     /// <summary>
     /// Area-weighted vertex normals written into <paramref name="into"/> (one per vertex in use, its
@@ -88,9 +94,6 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals(Vector3[] into)
     {
-        var vertices = arrays.Vertices;
-        var triangles = arrays.Triangles;
-        int vertexCount = arrays.VertexCount, indexCount = arrays.IndexCount;
         if (into.Length < vertexCount) throw new ArgumentException($"{into.Length} normals for {vertexCount} vertices", nameof(into));
         var n = into;
         Array.Clear(n, 0, vertexCount);
@@ -108,14 +111,14 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (arrays.VertexCount == 0)
+        if (vertexCount == 0)
         {
             Bounds = default;
             return;
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in arrays.Vertices.AsSpan(0, arrays.VertexCount))
+        foreach (var v in vertices.AsSpan(0, vertexCount))
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -126,21 +129,20 @@ public sealed class Mesh
     /// <summary>An independent copy (an object's own instance of a shared mesh).</summary>
     public Mesh Clone() => new(Name)
     {
-        arrays = arrays with
-        {
-            Vertices = (Vector3[])arrays.Vertices.Clone(),
-            Normals = (Vector3[])arrays.Normals.Clone(),
-            Uvs = (Vector2[])arrays.Uvs.Clone(),
-            Colors = (Color[])arrays.Colors.Clone(),
-            Triangles = (int[])arrays.Triangles.Clone(),
-        },
+        vertices = (Vector3[])vertices.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        uvs = (Vector2[])uvs.Clone(),
+        colors = (Color[])colors.Clone(),
+        triangles = (int[])triangles.Clone(),
+        vertexCount = vertexCount,
+        indexCount = indexCount,
         Bounds = Bounds,
     };
 
     /// <summary>Paints every vertex in one colour (a new colour array).</summary>
     public void SetUniformColor(Color c)
     {
-        var a = new Color[arrays.Vertices.Length];
+        var a = new Color[vertices.Length];
         Array.Fill(a, c);
         Colors = a;
     }
