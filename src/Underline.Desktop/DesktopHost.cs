@@ -81,7 +81,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio, Underline.Play.RunRecording? replay)
+    private int Loop(Task<List<(string Name, SpriteArtwork Art)>> painting, AudioDevice audio, Underline.Play.Recordings.RunRecording? replay)
     {
         // Read once a frame, so a recorded frame's clock is all the game saw; a replay's clock is the recording's.
         var clock = new FrameClock();
@@ -113,7 +113,7 @@ public sealed class DesktopHost
         var stats = new RunStats(sinceStart);
         Stats = stats;
         int displayRate = DisplayRate();
-        var quality = new AdaptiveQuality(options.Quality, GlCalls.RendererName(), displayRate);
+        var quality = new AdaptiveQuality(options.Quality, Underline.Play.Options.SettingsKeys.GraphicsQuality, GlCalls.RendererName(), displayRate);
         Quality = quality;
         var replaying = replay != null ? new WindowReplay(replay, replayClock) : null;
         if (replaying != null) replaying.Begin(engine);
@@ -180,7 +180,7 @@ public sealed class DesktopHost
             if (last) break;
         }
         // A run left before its end (window closed, frame limit) still goes to the file --record names.
-        guard.Run(static e => e.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish(), engine);
+        guard.Run(static e => e.Scene?.FindComponent<Underline.Play.Recordings.RunRecorder>()?.Finish(), engine);
         // A catalogue changed in the editor and not saved is kept beside its file.
         guard.Run(static e => e.Application.Close(), engine);
         if (options.Stats) stats.Print(Console.Out, renderer, audio, options, quality, ui.Cache);
@@ -200,7 +200,7 @@ public sealed class DesktopHost
     private static void ToggleFullscreen(Engine engine)
     {
         engine.Application.Fullscreen = !engine.Application.Fullscreen;
-        engine.Settings.SetInt(Underline.Play.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
+        engine.Settings.SetInt(Underline.Play.Options.SettingsKeys.Fullscreen, engine.Application.Fullscreen ? 1 : 0);
     }
 
     private void ApplyFullscreen(Application app)

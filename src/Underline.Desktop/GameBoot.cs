@@ -2,6 +2,8 @@ using Underline.Desktop.Demo;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Desktop;
 
@@ -46,15 +48,15 @@ public static class GameBoot
     /// For playing <paramref name="replay"/> back it takes the recording's saved values (in memory) and seed.
     /// </summary>
     public static Engine CreateEngine(HostOptions options, IRealClock clock, TextWriter log, Resources? resources = null,
-        Underline.Play.RunRecording? replay = null)
+        Underline.Play.Recordings.RunRecording? replay = null)
     {
         // The code of play (and of the models built during play) compiles on other cores while the first scene loads.
         JitWarmup.Start(typeof(SceneCatalog).Assembly, WarmupThreads,
-            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Obstacles", "Underline.Decorations", "Underline.Scenes.Models");
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
-            Settings = replay != null ? Underline.Play.RunReplay.Options(replay).Settings : OpenSettings(options, log),
+            Settings = replay != null ? Underline.Play.Recordings.RunReplay.Options(replay).Settings : OpenSettings(options, log),
             Seed = replay?.Seed ?? options.Seed,
             Resources = resources,
             RethrowErrors = false,
@@ -86,11 +88,11 @@ public static class GameBoot
     /// The recording --replay names, read and checked against this game's version and catalogue;
     /// null with the reason logged when it cannot be played.
     /// </summary>
-    public static Underline.Play.RunRecording? LoadReplay(HostOptions options, Resources? resources, TextWriter log)
+    public static Underline.Play.Recordings.RunRecording? LoadReplay(HostOptions options, Resources? resources, TextWriter log)
     {
         if (options.ReplayPath is not { } path) return null;
-        string catalogue = (resources ?? new Resources()).LoadText(Underline.Play.LevelCatalogue.ResourceName) ?? "";
-        if (Underline.Play.RunRecording.TryLoad(path, catalogue, out var recording, out var error)) return recording;
+        string catalogue = (resources ?? new Resources()).LoadText(Underline.Play.Catalogue.LevelCatalogue.ResourceName) ?? "";
+        if (Underline.Play.Recordings.RunRecording.TryLoad(path, catalogue, out var recording, out var error)) return recording;
         log.WriteLine($"Underline: cannot replay {error}");
         return null;
     }
@@ -108,7 +110,7 @@ public static class GameBoot
     {
         int first = FirstScene(options, engine.SceneManager, log);
         if (options.Demo == null) SceneCatalog.ApplyLaunch(engine);
-        Underline.Play.PlayerOptions.Apply(engine);
+        Underline.Play.Options.PlayerOptions.Apply(engine);
         try
         {
             engine.SceneManager.LoadImmediately(first);

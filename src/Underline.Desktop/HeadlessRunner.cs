@@ -93,12 +93,12 @@ public sealed class HeadlessRunner
         {
             // A level (played by the autopilot, or left to run straight): run it to its end, or for
             // the game minutes asked, and report it as one JSON line.
-            var report = Underline.Play.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes, afterFrame: afterFrame);
+            var report = Underline.Play.Recordings.HeadlessRun.Play(engine, clock, FrameSeconds, driver, gameMinutes: options.GameMinutes, afterFrame: afterFrame);
             if (GameBoot.ReportFailure(engine, log) is int failed) return failed;
             Console.WriteLine(report.ToJson());
             // A run cut short by the time limit is still written where --record asked.
-            engine.Scene?.FindComponent<Underline.Play.RunRecorder>()?.Finish();
-            return report.Result == Underline.Play.HeadlessRun.Unfinished ? 1 : 0;
+            engine.Scene?.FindComponent<Underline.Play.Recordings.RunRecorder>()?.Finish();
+            return report.Result == Underline.Play.Recordings.HeadlessRun.Unfinished ? 1 : 0;
         }
         var watch = Stopwatch.StartNew();
         long frames = 0;
@@ -129,7 +129,7 @@ public sealed class HeadlessRunner
         if (recording == null) return Program.ExitFailed;
         var clock = new ManualClock();
         var engine = GameBoot.CreateEngine(options, clock, log, resources, recording);
-        var (report, matches) = Underline.Play.RunReplay.PlayHeadless(engine, clock, recording);
+        var (report, matches) = Underline.Play.Recordings.RunReplay.PlayHeadless(engine, clock, recording);
         Console.WriteLine(report.ToJson());
         if (matches) return Program.ExitOk;
         log.WriteLine($"Underline: the replay came to a different run than the one recorded (recorded: {recording.Outcome}).");

@@ -2,9 +2,9 @@ using Raylib_cs;
 using Underline.Desktop.Ui;
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.Desktop;
 

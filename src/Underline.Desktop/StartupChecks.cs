@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Recordings;
 
 namespace Underline.Desktop;
 

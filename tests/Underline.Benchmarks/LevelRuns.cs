@@ -4,6 +4,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.Benchmarks;
 
@@ -23,7 +24,7 @@ internal static class LevelRuns
     public static int Run(Options o)
     {
         JitWarmup.Start(typeof(SceneCatalog).Assembly, 3,
-            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Scenes.Models");
+            "Underline.Platform", "Underline.Play", "Underline.Train", "Underline.Track", "Underline.Pickups", "Underline.Obstacles", "Underline.Decorations", "Underline.Scenes.Models");
         bool same = true;
         var outcomes = new List<string>();
         var saved = o.CompareWith != null ? File.ReadAllLines(o.CompareWith) : null;

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.Benchmarks;
 

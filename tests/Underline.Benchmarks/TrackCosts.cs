@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
 
 namespace Underline.Benchmarks;
 

@@ -1,5 +1,5 @@
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Options;
 
 // The settings tests run this in processes of its own:
 //   DIR              keeps rewriting a store full of keys, so that a kill at any moment lands mid-write;

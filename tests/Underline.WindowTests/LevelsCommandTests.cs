@@ -2,8 +2,8 @@ using System.Text.Json;
 using Underline.Desktop;
 using Underline.Desktop.Ui;
 using Underline.Menu;
-using Underline.Play;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.WindowTests;
 

@@ -212,15 +212,15 @@ public class QualityGovernorTests
     public void StoredAndCommandLineChoices()
     {
         var settings = Underline.Platform.Settings.InMemory();
-        var fromOptions = new AdaptiveQuality(null, "llvmpipe (LLVM 15.0.6, 256 bits)", 60);
+        var fromOptions = new AdaptiveQuality(null, Underline.Play.Options.SettingsKeys.GraphicsQuality, "llvmpipe (LLVM 15.0.6, 256 bits)", 60);
         Assert.Equal(RenderQuality.Medium, fromOptions.BeginFrame(settings)); // Auto on a software rasteriser
-        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.High);
+        settings.SetInt(Underline.Play.Options.SettingsKeys.GraphicsQuality, (int)QualityChoice.High);
         Assert.Equal(RenderQuality.High, fromOptions.BeginFrame(settings));
-        settings.SetInt(Underline.Play.SettingsKeys.GraphicsQuality, (int)QualityChoice.Medium);
+        settings.SetInt(Underline.Play.Options.SettingsKeys.GraphicsQuality, (int)QualityChoice.Medium);
         Assert.Equal(RenderQuality.Medium, fromOptions.BeginFrame(settings));
         Assert.Contains("medium (options)", fromOptions.Describe());
 
-        var forced = new AdaptiveQuality(QualityChoice.Low, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 60);
+        var forced = new AdaptiveQuality(QualityChoice.Low, Underline.Play.Options.SettingsKeys.GraphicsQuality, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 60);
         Assert.Equal(RenderQuality.Low, forced.BeginFrame(settings));
         Assert.Contains("low (command line)", forced.Describe());
     }

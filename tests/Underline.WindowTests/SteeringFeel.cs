@@ -5,6 +5,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.WindowTests;
 
@@ -60,7 +61,7 @@ internal static class SteeringFeel
 
     private static float Heading(Vector3[] v, int r)
     {
-        var d = Autopilot.Centre(v, r + 1) - Autopilot.Centre(v, r);
+        var d = RowGeometry.Centre(v, r + 1) - RowGeometry.Centre(v, r);
         return MathF.Atan2(d.X, d.Z);
     }
 
@@ -74,13 +75,13 @@ internal static class SteeringFeel
     /// <summary>Sideways place of the body as a share of the track's half width (+ right), and the row.</summary>
     public static (float Share, int Row) Lateral(ControlSphere train, int near)
     {
-        var grid = train.gameStatus.track;
+        var grid = train.mainTrack;
         var v = grid.vertices;
         int rows = v.Length / ControlSphere.RowStride;
         var body = train.ToShiftSpace(train.Transform.Position);
         int row = Autopilot.NearestRow(v, rows, body, near);
         float half = Vector3.Distance(v[row * ControlSphere.RowStride], v[row * ControlSphere.RowStride + 5]) / 2;
-        float side = Vector3.Dot(body - Autopilot.Centre(v, row), Autopilot.Right(v, row));
+        float side = Vector3.Dot(body - RowGeometry.Centre(v, row), RowGeometry.Right(v, row));
         return (side / half, row);
     }
 
@@ -132,26 +133,26 @@ internal static class SteeringFeel
     /// <summary>Steers for the centre line ten rows ahead and against any sideways offset, as the autopilot aims when it dodges nothing.</summary>
     private static float Centring(ControlSphere train, ref int near)
     {
-        var v = train.gameStatus.track.vertices;
+        var v = train.mainTrack.vertices;
         int rows = v.Length / ControlSphere.RowStride;
         var body = train.ToShiftSpace(train.Transform.Position);
         near = Autopilot.NearestRow(v, rows, body, near);
         var velocity = train.rb!.Velocity;
         var heading = Vector2.Normalize(new Vector2(velocity.X, velocity.Z));
-        var aim = Autopilot.Centre(v, Math.Min(near + 10, rows - 1)) - body;
+        var aim = RowGeometry.Centre(v, Math.Min(near + 10, rows - 1)) - body;
         var toAim = Vector2.Normalize(new Vector2(aim.X, aim.Z));
         // Screen right is the track's right: the sign follows the game's left-handed view, as the autopilot's cross product.
         float error = MathF.Atan2(heading.Y * toAim.X - heading.X * toAim.Y, Vector2.Dot(heading, toAim));
-        float lateral = Vector3.Dot(body - Autopilot.Centre(v, near), Autopilot.Right(v, near));
+        float lateral = Vector3.Dot(body - RowGeometry.Centre(v, near), RowGeometry.Right(v, near));
         return Math.Clamp(Autopilot.HeadingGain * error - Autopilot.LateralGain * lateral, -1f, 1f);
     }
 
     /// <summary>Degrees between the train's heading and the track's under it, seen from above.</summary>
     private static float AngleToTrack(ControlSphere train, int row)
     {
-        var v = train.gameStatus.track.vertices;
+        var v = train.mainTrack.vertices;
         int rows = v.Length / ControlSphere.RowStride;
-        var along = Autopilot.Centre(v, Math.Min(row + 1, rows - 1)) - Autopilot.Centre(v, Math.Max(row - 1, 0));
+        var along = RowGeometry.Centre(v, Math.Min(row + 1, rows - 1)) - RowGeometry.Centre(v, Math.Max(row - 1, 0));
         var vel = train.rb!.Velocity;
         var a = Vector2.Normalize(new Vector2(along.X, along.Z));
         var b = new Vector2(vel.X, vel.Z);

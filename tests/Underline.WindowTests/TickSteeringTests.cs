@@ -2,6 +2,7 @@ using Underline.Desktop.Input;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
 
 namespace Underline.WindowTests;
 

@@ -182,6 +182,22 @@ public class WindowRunTests
             Assert.Equal("high", level); // a graphics card starts at the best and 30 frames are too few to judge
     }
 
+    [Theory(DisplayName = "The graphics choice stored by the options draws the game; --quality wins over it")]
+    [InlineData(3, null, "low (options)")] // 3 is Low as the options store it
+    [InlineData(1, "medium", "medium (command line)")]
+    public void StoredQualityChoice(int stored, string? option, string expected)
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempDir();
+        // The key and value as saved files hold them.
+        File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"graphicsQuality\": {stored}}}");
+        var args = new List<string> { "--data-dir", dir, "--size", "320x180", "--demo", "--frames", "5", "--stats" };
+        if (option != null) args.AddRange(["--quality", option]);
+        var run = HostProcess.Run(args.ToArray());
+        Assert.True(run.ExitCode == 0, $"host exited with {run.ExitCode}:\n{run.Errors}");
+        Assert.Contains($"quality: {expected}", run.Output);
+    }
+
     [Fact(DisplayName = "Replacing meshes for 300 frames keeps the number of live GPU meshes flat")]
     public void GpuMeshesStayFlat()
     {

@@ -44,16 +44,11 @@ public sealed class DemoMeshes
 
     public Mesh Build(string name)
     {
-        var m = new Mesh(name)
+        return new Mesh(name, new MeshArrays(vertices.ToArray(), new Vector2[vertices.Count], triangles.ToArray())
         {
-            Vertices = vertices.ToArray(),
             Normals = normals.ToArray(),
             Colors = colors.ToArray(),
-            Uvs = new Vector2[vertices.Count],
-            Triangles = triangles.ToArray(),
-        };
-        m.RecalculateBounds();
-        return m;
+        });
     }
 
     private void Face(Vector3 centre, Vector3 u, Vector3 v, Vector3 normal, Color color) =>

@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Play;
 
 namespace Underline.Desktop.Rendering;
 
@@ -11,11 +10,14 @@ namespace Underline.Desktop.Rendering;
 public sealed class AdaptiveQuality
 {
     private readonly QualityChoice? forced;
+    private readonly string choiceKey;
     private readonly int[] framesAt = new int[RenderQuality.Ladder.Length];
 
-    public AdaptiveQuality(QualityChoice? forced, string rendererName, double targetFps)
+    /// <param name="choiceKey">The setting the game's options store the player's choice under.</param>
+    public AdaptiveQuality(QualityChoice? forced, string choiceKey, string rendererName, double targetFps)
     {
         this.forced = forced;
+        this.choiceKey = choiceKey;
         RendererName = rendererName;
         Governor = new QualityGovernor(forced ?? QualityChoice.Auto, RenderQuality.StartRung(rendererName), targetFps, RenderQuality.IsSoftware(rendererName));
     }
@@ -29,7 +31,7 @@ public sealed class AdaptiveQuality
     /// <summary>The quality to draw this frame with, after a look at the stored choice.</summary>
     public RenderQuality BeginFrame(Settings settings)
     {
-        var choice = forced ?? RenderQuality.ChoiceFromSetting(settings.GetInt(SettingsKeys.GraphicsQuality));
+        var choice = forced ?? RenderQuality.ChoiceFromSetting(settings.GetInt(choiceKey));
         if (choice != Governor.Choice) Governor.Choose(choice);
         framesAt[Governor.Rung]++;
         return Governor.Quality;

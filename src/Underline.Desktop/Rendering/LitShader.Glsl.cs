@@ -114,16 +114,16 @@ public sealed partial class LitShader
 
             vec3 albedo = base.rgb;
             float shine = 0.25;
-        #if SURFACE == 1
+        #if SURFACE == TRACK_SLAB
             albedo = paintSlab(albedo, n);
             shine = 0.12;
-        #elif SURFACE == 2
+        #elif SURFACE == RAILINGS
             albedo = paintRailings(albedo);
         #endif
 
             // Ambient from above is brighter than from below, so undersides stay in shade.
             vec3 light = ambient * (0.6 + 0.5 * n.y);
-        #if SURFACE == 2
+        #if SURFACE == RAILINGS
             light += vec3(0.55);
         #endif
             vec3 glint = vec3(0.0);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Underline.Platform;
-using Underline.Scenes.Models;
 using GameColor = Underline.Platform.Color;
 using GameMaterial = Underline.Platform.Material;
 
@@ -10,8 +9,8 @@ namespace Underline.Desktop.Rendering;
 /// <summary>
 /// The one shader every mesh is drawn with: vertex colour × material colour, flat-shaded by a
 /// directional key light, ambient light and point lights, with emission and distance fog, or
-/// the plain colour when unlit. Materials marked as the track's slab or railings are painted
-/// from their texture coordinates.
+/// the plain colour when unlit. Lit materials whose <see cref="Surface"/> is the track's slab or
+/// railings are painted from their texture coordinates.
 /// </summary>
 public sealed partial class LitShader : IDisposable
 {
@@ -56,12 +55,12 @@ public sealed partial class LitShader : IDisposable
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
     }
 
-    /// <summary>Surfaces painted by the shader: plain, the track's slab, railings.</summary>
-    private const int SurfaceKinds = 3;
+    /// <summary>Surfaces painted by the shader: one compiled program each.</summary>
+    private static readonly Surface[] Surfaces = Enum.GetValues<Surface>();
 
     private readonly Variant unlitVariant;
     /// <summary>Lit programs by surface kind.</summary>
-    private readonly Variant[] litVariants = new Variant[SurfaceKinds];
+    private readonly Variant[] litVariants = new Variant[Surfaces.Length];
     private readonly Variant[] all;
     private readonly Vector3[] dirDirections = new Vector3[MaxDirectional];
     private readonly Vector3[] dirColors = new Vector3[MaxDirectional];
@@ -73,18 +72,20 @@ public sealed partial class LitShader : IDisposable
 
     public LitShader()
     {
-        unlitVariant = new Variant(Load(unlit: true, surface: 0));
-        for (int surface = 0; surface < SurfaceKinds; surface++)
-            litVariants[surface] = new Variant(Load(unlit: false, surface));
+        unlitVariant = new Variant(Load(unlit: true, Surface.Plain));
+        foreach (var surface in Surfaces)
+            litVariants[(int)surface] = new Variant(Load(unlit: false, surface));
         all = [unlitVariant, .. litVariants];
     }
 
-    private static Shader Load(bool unlit, int surface) =>
+    // The shader compares SURFACE with the kinds' names defined here, so its numbers follow the enum.
+    private static Shader Load(bool unlit, Surface surface) =>
         Raylib.LoadShaderFromMemory(VertexSource,
-            $"#version 330\n#define UNLIT {(unlit ? 1 : 0)}\n#define SURFACE {surface}\n" + FragmentSource);
+            $"#version 330\n#define UNLIT {(unlit ? 1 : 0)}\n#define SURFACE {(int)surface}\n" +
+            $"#define TRACK_SLAB {(int)Surface.TrackSlab}\n#define RAILINGS {(int)Surface.Railings}\n" + FragmentSource);
 
     /// <summary>The program of plain lit surfaces.</summary>
-    public Shader Shader => litVariants[0].Shader;
+    public Shader Shader => litVariants[(int)Surface.Plain].Shader;
 
     /// <summary>Lights, fog and the eye of this frame.</summary>
     public void SetScene(Scene scene, Vector3 eye)
@@ -148,8 +149,8 @@ public sealed partial class LitShader : IDisposable
     /// <summary>A surface kind the shader does not know is painted plain.</summary>
     private static int SurfaceIndex(GameMaterial m)
     {
-        int s = m.GetInt(ModelMaterials.SurfaceProperty);
-        return s is > 0 and < SurfaceKinds ? s : 0;
+        int s = (int)m.Surface;
+        return s > 0 && s < Surfaces.Length ? s : (int)Surface.Plain;
     }
 
     private static void Set(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);

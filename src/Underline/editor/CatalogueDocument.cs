@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Xml;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 
@@ -62,7 +63,7 @@ public static partial class EditorChecks
     public static CheckNote Locate(string message, bool fault)
     {
         var record = RecordPattern().Match(message);
-        bool? endless = record.Success ? record.Groups[1].Value == Play.LevelCatalogue.EndlessList : null;
+        bool? endless = record.Success ? record.Groups[1].Value == Play.Catalogue.LevelCatalogue.EndlessList : null;
         int level = record.Success ? int.Parse(record.Groups[2].Value, CultureInfo.InvariantCulture) : -1;
         var station = StationPattern().Match(message);
         var attribute = AttributePattern().Match(message);

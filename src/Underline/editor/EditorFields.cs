@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Xml;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

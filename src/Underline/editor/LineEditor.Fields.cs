@@ -1,6 +1,6 @@
 using System.Xml;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

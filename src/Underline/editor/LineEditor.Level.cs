@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -1,8 +1,8 @@
 using System.Xml;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Xml;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Editor;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 
 namespace Underline.Editor;
 

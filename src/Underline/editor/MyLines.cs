@@ -1,4 +1,4 @@
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Editor;
 

@@ -128,7 +128,7 @@ public sealed partial class menu
             switch (highlightRow)
             {
                 case OptionsMore: OpenPage2(true); break;
-                case OptionsSound: SetSound(on: Settings.GetInt(Play.SettingsKeys.Mute) != 0); break;
+                case OptionsSound: SetSound(on: Settings.GetInt(Play.Options.SettingsKeys.Mute) != 0); break;
                 case OptionsTrain: NextTrain(); break;
                 case OptionsBack: switchToSettings(false, switchToSettingsFromHome); break;
             }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Menu;
 

@@ -1,5 +1,5 @@
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Menu;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Xml;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Menu;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Pickups;
 
@@ -17,7 +17,7 @@ public sealed class CoinBehaviour : Component
 
     public float yTranslate;
     public bool isTriggered;
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
     public int position = 50;
     public bool offset;
     public bool invisible;
@@ -75,25 +75,21 @@ public sealed class CoinBehaviour : Component
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (gameStatus.gameOver || isTriggered) return;
-        gameStatus.coins += 1;
+        gameStatus.Score.AddCoins(1);
         if (colliderCoin != null) colliderCoin.Enabled = false;
         isTriggered = true;
         audioSource?.Play();
-        Pickup.ShowCoinPopUp(gameStatus, Random);
+        gameStatus.ShowCoinPopUp(Random);
         if (clamCard)
         {
-            gameStatus.clamCardCounter = 100;
-            gameStatus.coins += 10;
-            Pickup.ShowBonusPopUp(gameStatus, 10);
+            gameStatus.StartClamCardEffect(100);
+            gameStatus.Score.AddCoins(10);
+            gameStatus.ShowBonusPopUp(10);
         }
         gameStatus.updateCoinsDisplay();
     }
 
-    private void CountPassed()
-    {
-        if (offset) gameStatus.passedCoinsOffset += 1;
-        else gameStatus.passedCoins += 1;
-    }
+    private void CountPassed() => gameStatus.CountPassedCoin(offset);
 
     private void SetRenderers(bool on)
     {

@@ -1,3 +1,4 @@
+using Underline.Play.Options;
 namespace Underline.Play;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Underline.Menu;
 using Underline.Platform;
 
 namespace Underline.Play;
@@ -29,21 +28,6 @@ public sealed partial class GameStatus
     public static readonly Vector2 EndPanelBox = new(-2, 860);
     private static readonly Vector2 PausePanelBox = new(230, 420), SignalPanelBox = new(85, 710);
 
-    /// <summary>The dark panel behind the captions, the end screens and the pause.</summary>
-    public UiImage? endPanel;
-    /// <summary>Enlarges the panel's screens on narrow windows; the panel takes the same factor.</summary>
-    public EndScreenZoom? endScreenZoom;
-    /// <summary>The pause's choices (go on, retry, menu) with their hints, shown only in a pause.</summary>
-    public UiGroup? pauseMenu;
-    /// <summary>Go on, retry and menu of the pause, left to right.</summary>
-    public UiText[] pauseChoices = Array.Empty<UiText>();
-    /// <summary>The keys' highlight on the first end screen, the second, and the pause.</summary>
-    public UiImage? firstScreenHighlight, secondScreenHighlight, pauseHighlight;
-    /// <summary>The key hints of the first end screen (the second's and the pause's show with their groups).</summary>
-    public UiText? firstScreenHints;
-    /// <summary>The retry button of the second end screen: caption and image.</summary>
-    public UiText? GameOverMenu2RetryText;
-    public UiImage? GameOverMenu2RetryImage;
     /// <summary>The highlighted choice of the screen that takes the keys.</summary>
     public int choice;
 
@@ -74,7 +58,7 @@ public sealed partial class GameStatus
         ShowHighlights(screen);
     }
 
-    private bool NextLevelOpen() => GameOverMenu2NextText?.GetComponent<ReloadButtonBehaviour>() is { nextActive: true };
+    private bool NextLevelOpen() => hud.GameOverMenu2NextText?.GetComponent<ReloadButtonBehaviour>() is { nextActive: true };
 
     private void Choose(ChoiceScreen screen)
     {
@@ -88,19 +72,19 @@ public sealed partial class GameStatus
                 Retry();
                 break;
             case ChoiceScreen.Second when choice == SecondNext:
-                GameOverMenu2NextText?.GetComponent<ReloadButtonBehaviour>()?.Reload();
+                hud.GameOverMenu2NextText?.GetComponent<ReloadButtonBehaviour>()?.Reload();
                 break;
             case ChoiceScreen.Pause when choice == PauseGoOn:
-                pauseButton?.GetComponent<PauseButtonBehaviour>()?.TogglePause();
+                hud.pauseButton?.GetComponent<PauseButtonBehaviour>()?.TogglePause();
                 break;
             default:
-                menu?.GetComponent<MenuButtonBehaviour>()?.Menu();
+                if (hud.menu != null) StartCoroutine(LoadNewScene());
                 break;
         }
     }
 
     /// <summary>As the retry button of the top bar: a try is counted as that button counts it.</summary>
-    private void Retry() => reload?.GetComponent<ReloadButtonBehaviour>()?.Reload();
+    private void Retry() => hud.reload?.GetComponent<ReloadButtonBehaviour>()?.Reload();
 
     private Component?[][]? secondChoices;
     private readonly Component?[] one = new Component?[2];
@@ -110,19 +94,19 @@ public sealed partial class GameStatus
     {
         if (screen == ChoiceScreen.None && choiceScreenShown == ChoiceScreen.None) return;
         choiceScreenShown = screen;
-        one[0] = nextText;
-        one[1] = nextButton;
-        Highlight(firstScreenHighlight, screen == ChoiceScreen.First, resultText?.Color.A ?? 0, one);
+        one[0] = hud.nextText;
+        one[1] = hud.nextButton;
+        Highlight(hud.firstScreenHighlight, screen == ChoiceScreen.First, hud.resultText?.Color.A ?? 0, one);
         secondChoices ??= new[]
         {
-            new Component?[] { GameOverMenu2RetryImage, GameOverMenu2RetryText },
-            new Component?[] { GameOverMenu2NextImage, GameOverMenu2NextText },
-            new Component?[] { GameOverMenu2MenuImage, GameOverMenu2MenuText },
+            new Component?[] { hud.GameOverMenu2RetryImage, hud.GameOverMenu2RetryText },
+            new Component?[] { hud.GameOverMenu2NextImage, hud.GameOverMenu2NextText },
+            new Component?[] { hud.GameOverMenu2MenuImage, hud.GameOverMenu2MenuText },
         };
-        Highlight(secondScreenHighlight, screen == ChoiceScreen.Second, 1, secondChoices[Math.Clamp(choice, 0, 2)]);
-        one[0] = choice < pauseChoices.Length ? pauseChoices[choice] : null;
+        Highlight(hud.secondScreenHighlight, screen == ChoiceScreen.Second, 1, secondChoices[Math.Clamp(choice, 0, 2)]);
+        one[0] = choice < hud.pauseChoices.Length ? hud.pauseChoices[choice] : null;
         one[1] = null;
-        Highlight(pauseHighlight, screen == ChoiceScreen.Pause, 1, one);
+        Highlight(hud.pauseHighlight, screen == ChoiceScreen.Pause, 1, one);
     }
 
     private ChoiceScreen choiceScreenShown = ChoiceScreen.First;
@@ -155,23 +139,23 @@ public sealed partial class GameStatus
     private void FadePanels(float v)
     {
         bool held = signalFailure || signalFailureCounter > 0;
-        if (endPanel != null)
+        if (hud.endPanel != null)
         {
-            endPanel.Color = endPanel.Color.WithAlpha(PanelAlpha * v);
+            hud.endPanel.Color = hud.endPanel.Color.WithAlpha(PanelAlpha * v);
             var box = gameOver ? EndPanelBox : held ? SignalPanelBox : PausePanelBox;
-            if (endPanel.GetComponent<UiRect>() is { } r)
+            if (hud.endPanel.GetComponent<UiRect>() is { } r)
             {
-                var k = endScreenZoom?.Factor ?? Vector2.One;
-                float width = endScreenZoom != null ? endScreenZoom.panelSize.X * k.X : r.SizeDelta.X;
+                var k = hud.endScreenZoom?.Factor ?? Vector2.One;
+                float width = hud.endScreenZoom != null ? hud.endScreenZoom.panelSize.X * k.X : r.SizeDelta.X;
                 r.AnchoredPosition = new Vector2(0, box.X * k.Y);
                 r.SizeDelta = new Vector2(width, box.Y * k.Y);
             }
         }
-        if (pauseMenu != null)
+        if (hud.pauseMenu != null)
         {
             bool choosing = pause && !held && !gameOver;
-            pauseMenu.Alpha = choosing || (pauseEnd && !held && !gameOver) ? v : 0;
-            pauseMenu.Interactable = pauseMenu.BlocksRaycasts = choosing;
+            hud.pauseMenu.Alpha = choosing || (pauseEnd && !held && !gameOver) ? v : 0;
+            hud.pauseMenu.Interactable = hud.pauseMenu.BlocksRaycasts = choosing;
         }
     }
 }

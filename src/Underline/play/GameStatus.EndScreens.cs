@@ -30,48 +30,16 @@ public sealed partial class GameStatus
         new(0, -NewspaperTravel), new(NewspaperTravel, NewspaperTravel), new(-NewspaperTravel, NewspaperTravel),
     };
 
-    /// <summary>Points caption and number.</summary>
-    public UiText? resultText, resultNumbers;
-    /// <summary>Highscore caption and number.</summary>
-    public UiText? highscoreText, highscoreNumbers;
-    /// <summary>Passenger and coin numbers.</summary>
-    public UiText? passengerNumbers, coinNumbers;
-    /// <summary>Star images.</summary>
-    public UiImage[] stars = Array.Empty<UiImage>();
-    /// <summary>Button of the first end screen that leads to the second.</summary>
-    public UiImage? nextButton;
-    /// <summary>Label of that button.</summary>
-    public UiText? nextText;
     /// <summary>1 once the second end screen was requested.</summary>
     public int nextId;
     /// <summary>Game steps since the second end screen was requested.</summary>
     public int gameOverScreenCount;
-    /// <summary>First and second end screen.</summary>
-    public UiGroup? GameOverMenu1, GameOverMenu2;
-    /// <summary>Message of the second end screen: highscore or unlock.</summary>
-    public UiText? GameOverMenu2Text;
-    /// <summary>Label of the second end screen's next-level button.</summary>
-    public UiText? GameOverMenu2NextText;
-    /// <summary>Image of the next-level button.</summary>
-    public UiImage? GameOverMenu2NextImage;
-    /// <summary>Label of the second end screen's menu button.</summary>
-    public UiText? GameOverMenu2MenuText;
-    /// <summary>Image of the menu button.</summary>
-    public UiImage? GameOverMenu2MenuImage;
-    /// <summary>The three newspapers of the first screen.</summary>
-    public UiImage[] newspapers = Array.Empty<UiImage>();
     /// <summary>The newspapers' starting positions, in reference pixels.</summary>
     public Vector3[] newspaperPositions = Array.Empty<Vector3>();
     /// <summary>Pictures the newspapers after the first are dressed from, two sets of two.</summary>
     public string[] newspaperTextures = Array.Empty<string>();
     /// <summary>Points, passengers and coins as counted up so far.</summary>
     public float displayResult, displayPassengers, displayCoins;
-    /// <summary>Passenger and coin icons.</summary>
-    public UiImage? passengersImage, coinsImage;
-    /// <summary>The plus sign between passengers and coins.</summary>
-    public UiText? plusText;
-    /// <summary>Hint line: points for the next star, or how an endless highscore ranks.</summary>
-    public UiText? topPercentageText;
 
     /// <summary>Part of the end-and-pause animation: the newspapers and the first end screen follow its counter.</summary>
     private void PresentEndScreen()
@@ -85,16 +53,16 @@ public sealed partial class GameStatus
 
     private void MoveNewspapers(int f, float v)
     {
-        int n = Math.Min(newspapers.Length, newspaperPositions.Length);
+        int n = Math.Min(hud.newspapers.Length, newspaperPositions.Length);
         if (f == 1)
-            for (int i = 0; i < n; i++) Place(newspapers[i], ToPlane(newspaperPositions[i]));
+            for (int i = 0; i < n; i++) Place(hud.newspapers[i], ToPlane(newspaperPositions[i]));
         // A signal failure keeps them away, also while its hold is played back.
         if (signalFailure || signalFailureCounter > 0) return;
         // Zoomed on a narrow window, the panel takes the width they stand in at the sides.
-        if (endScreenZoom?.Zoomed == true) v = 0;
+        if (hud.endScreenZoom?.Zoomed == true) v = 0;
         for (int i = 0; i < n && i < NewspaperMoves.Length; i++)
         {
-            var paper = newspapers[i];
+            var paper = hud.newspapers[i];
             paper.Color = new Color(NewspaperGrey, NewspaperGrey, NewspaperGrey, v);
             if (paper.GetComponent<UiRect>() is not { } rect) continue;
             var target = ToPlane(newspaperPositions[i]) + NewspaperMoves[i];
@@ -112,17 +80,17 @@ public sealed partial class GameStatus
     /// <summary>Only switched on at the end of a run, so a pause moves these colours unseen.</summary>
     private void FadeFirstEndScreen(float w)
     {
-        if (resultText != null) resultText.Color = resultText.Color.WithAlpha(w);
-        if (topPercentageText != null) topPercentageText.Color = topPercentageText.Color.WithAlpha(w);
-        var caption = resultText?.Color ?? new Color(1, 1, 1, w);
-        foreach (var label in new[] { resultNumbers, passengerNumbers, coinNumbers, plusText })
+        if (hud.resultText != null) hud.resultText.Color = hud.resultText.Color.WithAlpha(w);
+        if (hud.topPercentageText != null) hud.topPercentageText.Color = hud.topPercentageText.Color.WithAlpha(w);
+        var caption = hud.resultText?.Color ?? new Color(1, 1, 1, w);
+        foreach (var label in new[] { hud.resultNumbers, hud.passengerNumbers, hud.coinNumbers, hud.plusText })
             if (label != null) label.Color = caption;
-        foreach (var icon in new[] { passengersImage, coinsImage })
+        foreach (var icon in new[] { hud.passengersImage, hud.coinsImage })
             if (icon != null) icon.Color = caption;
-        if (nextButton != null) nextButton.Color = nextButton.Color.WithAlpha(w);
-        if (nextText != null) nextText.Color = nextText.Color.WithAlpha(w);
+        if (hud.nextButton != null) hud.nextButton.Color = hud.nextButton.Color.WithAlpha(w);
+        if (hud.nextText != null) hud.nextText.Color = hud.nextText.Color.WithAlpha(w);
         // The highscore reads at full strength, as the points above it.
-        foreach (var label in new[] { highscoreText, highscoreNumbers, firstScreenHints })
+        foreach (var label in new[] { hud.highscoreText, hud.highscoreNumbers, hud.firstScreenHints })
             if (label != null) label.Color = caption;
     }
 
@@ -139,21 +107,21 @@ public sealed partial class GameStatus
             if (displayPassengers > 0)
             {
                 displayPassengers -= d;
-                if (passengerNumbers != null) passengerNumbers.Text = Math.Max((int)displayPassengers, 0).ToString();
+                if (hud.passengerNumbers != null) hud.passengerNumbers.Text = Math.Max((int)displayPassengers, 0).ToString();
                 if (displayPassengers < 0)
                 {
                     // The overshoot is taken from the coins.
                     displayCoins += displayPassengers;
-                    if (coinNumbers != null) coinNumbers.Text = ((int)displayCoins).ToString();
+                    if (hud.coinNumbers != null) hud.coinNumbers.Text = ((int)displayCoins).ToString();
                 }
             }
             else
             {
                 displayCoins -= d;
-                if (coinNumbers != null) coinNumbers.Text = ((int)displayCoins).ToString();
+                if (hud.coinNumbers != null) hud.coinNumbers.Text = ((int)displayCoins).ToString();
             }
         }
-        if (resultNumbers != null) resultNumbers.Text = ((int)displayResult).ToString();
+        if (hud.resultNumbers != null) hud.resultNumbers.Text = ((int)displayResult).ToString();
         if (displayResult >= totalPoints) ShowBreakdown();
         if (won && gameOverFrame <= StarFadeUntil) FadeStars();
     }
@@ -161,8 +129,8 @@ public sealed partial class GameStatus
     /// <summary>Once counted up, the breakdown reads as the sum it was: points = passengers + coins.</summary>
     private void ShowBreakdown()
     {
-        if (passengerNumbers != null) passengerNumbers.Text = resultPassengers.ToString();
-        if (coinNumbers != null) coinNumbers.Text = resultCoins.ToString();
+        if (hud.passengerNumbers != null) hud.passengerNumbers.Text = resultPassengers.ToString();
+        if (hud.coinNumbers != null) hud.coinNumbers.Text = resultCoins.ToString();
     }
 
     /// <summary>Passengers and coins as the results took them: a won train rolls on and may still pick up coins that no longer count.</summary>
@@ -170,11 +138,11 @@ public sealed partial class GameStatus
 
     private void FadeStars()
     {
-        for (int i = 0; i < stars.Length && i < starWin.Length; i++)
+        for (int i = 0; i < hud.stars.Length && i < starWin.Length; i++)
         {
             float target = totalPoints >= starWin[i] ? 1 : StarMissed;
-            float a = stars[i].Color.A;
-            stars[i].Color = new Color(1, 1, 1, a + (target - a) * StarEase);
+            float a = hud.stars[i].Color.A;
+            hud.stars[i].Color = new Color(1, 1, 1, a + (target - a) * StarEase);
         }
     }
 
@@ -182,26 +150,26 @@ public sealed partial class GameStatus
     public void NextBehaviour()
     {
         nextId = 1;
-        if (GameOverMenu1 != null)
+        if (hud.GameOverMenu1 != null)
         {
-            GameOverMenu1.Interactable = false;
-            GameOverMenu1.BlocksRaycasts = false;
+            hud.GameOverMenu1.Interactable = false;
+            hud.GameOverMenu1.BlocksRaycasts = false;
         }
-        if (GameOverMenu2 != null)
+        if (hud.GameOverMenu2 != null)
         {
-            GameOverMenu2.Interactable = true;
-            GameOverMenu2.BlocksRaycasts = true;
+            hud.GameOverMenu2.Interactable = true;
+            hud.GameOverMenu2.BlocksRaycasts = true;
         }
-        foreach (var graphic in new Component?[] { GameOverMenu2NextText, GameOverMenu2NextImage })
+        foreach (var graphic in new Component?[] { hud.GameOverMenu2NextText, hud.GameOverMenu2NextImage })
             if (graphic?.GetComponent<ReloadButtonBehaviour>() is { } button) button.Enabled = true;
     }
 
     /// <summary>The first screen fades out; ten steps later the second fades in.</summary>
     private void ChangeScreens()
     {
-        if (GameOverMenu1 != null) GameOverMenu1.Alpha = MathF.Max(GameOverMenu1.Alpha - ScreenFade, 0);
+        if (hud.GameOverMenu1 != null) hud.GameOverMenu1.Alpha = MathF.Max(hud.GameOverMenu1.Alpha - ScreenFade, 0);
         gameOverScreenCount++;
-        if (gameOverScreenCount > SecondScreenDelay && GameOverMenu2 != null)
-            GameOverMenu2.Alpha = MathF.Min(GameOverMenu2.Alpha + ScreenFade, 1);
+        if (gameOverScreenCount > SecondScreenDelay && hud.GameOverMenu2 != null)
+            hud.GameOverMenu2.Alpha = MathF.Min(hud.GameOverMenu2.Alpha + ScreenFade, 1);
     }
 }

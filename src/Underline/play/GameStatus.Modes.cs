@@ -18,40 +18,8 @@ public sealed partial class GameStatus
     public const float BananaGreenUntil = 50f, BananaRipeAt = 300f;
     private const float BananaUnripeRed = 0.4f;
 
-    /// <summary>Engineering works mode.</summary>
-    public bool engineeringWorks;
-    /// <summary>Display pieces kept only in their mode: engineering works and night tube (standard levels), endless.</summary>
-    public GameObject[] engineeringWorksUI = Array.Empty<GameObject>(), nightTubeUI = Array.Empty<GameObject>(), endlessGameUI = Array.Empty<GameObject>();
-    /// <summary>Material of the banana train, ripened from green to yellow.</summary>
-    public Material? bananaTrainMaterial;
-    /// <summary>Screams of the night tube and the endless mode.</summary>
-    public AudioSource? screamsAudio;
-    /// <summary>Night tube mode.</summary>
-    public bool nightTube;
-    /// <summary>Disco boxes fitted to the trains in the night tube.</summary>
-    public Template[] nightTubeDiscoBox = Array.Empty<Template>();
-    /// <summary>The scene's key light.</summary>
-    public Light? mainLight;
-    /// <summary>The post-processing volume's bloom, taken from the scene at creation.</summary>
-    public BloomSettings? bloomLayer;
-    /// <summary>The player asked for calm lights: steady lamps, slow colour fades, no glow pulses. The rules of play stay the same.</summary>
-    public bool reducedFlashing;
     /// <summary>Hue of the night-tube colour cycle, 0–1.</summary>
     public float bloomHue;
-    /// <summary>Disco colour animation, switched on in the night tube and the endless mode.</summary>
-    public Component? discoScript;
-    /// <summary>Moon of the endless mode; removed in standard levels.</summary>
-    public GameObject? moon;
-    /// <summary>Obstacle templates of the engineering works and of the night tube.</summary>
-    public Template[] engineeringWorksCollider = Array.Empty<Template>(), nightTubeCollider = Array.Empty<Template>();
-    /// <summary>Mice mode: on by the level, the night tube or the endless mode.</summary>
-    public bool mice;
-    /// <summary>The scene's mice component, removed when the level has no mice.</summary>
-    public Component? miceObj;
-    /// <summary>Volume the screams fade toward, 0–1.</summary>
-    public float screamsAudioVolume;
-    /// <summary>Endless mode: the line turns at its ends instead of being won.</summary>
-    public bool endlessGame;
 
     /// <summary>Frame step: screams, the night tube's colour cycle, the plain levels' pulse.</summary>
     private void UpdateModeLighting()
@@ -59,29 +27,29 @@ public sealed partial class GameStatus
         float dt = Time.DeltaTime;
         if (nightTube || endlessGame)
         {
-            if (screamsAudio != null) screamsAudio.Volume = MathX.Lerp(screamsAudio.Volume, screamsAudioVolume, dt);
-            screamsAudioVolume = MathF.Max(screamsAudioVolume - ScreamsFadePerSecond * dt, 0);
+            if (scenery.screamsAudio != null) scenery.screamsAudio.Volume = MathX.Lerp(scenery.screamsAudio.Volume, screamsAudioVolume, dt);
+            FadeScreams(ScreamsFadePerSecond * dt);
         }
         if (nightTube)
         {
             bloomHue %= 1;
-            if (bloomLayer != null) bloomLayer.Color = Color.FromHsv(bloomHue, BloomSaturation, 1);
-            if (mainLight != null) mainLight.Color = Color.FromHsv(bloomHue, LightSaturation, LightValue);
+            if (scenery.bloomLayer != null) scenery.bloomLayer.Color = Color.FromHsv(bloomHue, BloomSaturation, 1);
+            if (scenery.mainLight != null) scenery.mainLight.Color = Color.FromHsv(bloomHue, LightSaturation, LightValue);
             bloomHue += BloomHuePerSecond * (reducedFlashing ? CalmHueFactor : 1f) * dt;
         }
-        else if (!endlessGame && mainLight != null)
+        else if (!endlessGame && scenery.mainLight != null)
         {
-            mainLight.Intensity = PulseBase + PulseDepth * ExactMath.Sin(PulseRate * Time.TimeSinceLevelLoad);
+            scenery.mainLight.Intensity = PulseBase + PulseDepth * ExactMath.Sin(PulseRate * Time.TimeSinceLevelLoad);
         }
     }
 
     /// <summary>Game step: the banana train ripens from green to yellow over its first 300 rows.</summary>
     private void RipenBananaTrain()
     {
-        if (trainSelect != 1 || bananaTrainMaterial == null) return;
+        if (trainSelect != 1 || scenery.bananaTrainMaterial == null) return;
         float p = gameProgress + endlessGameProgressOffset;
         if (p >= BananaRipeAt) return;
         float red = BananaUnripeRed + (1 - BananaUnripeRed) * MathF.Max(p - BananaGreenUntil, 0) / (BananaRipeAt - BananaGreenUntil);
-        bananaTrainMaterial.Color = new Color(red, 1, 0, 1);
+        scenery.bananaTrainMaterial.Color = new Color(red, 1, 0, 1);
     }
 }

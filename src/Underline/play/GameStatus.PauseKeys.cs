@@ -13,8 +13,8 @@ public sealed partial class GameStatus
     /// </summary>
     private void ReadPauseKeys()
     {
-        var pauser = pauseButton?.GetComponent<PauseButtonBehaviour>();
-        var button = pauseButton?.GetComponent<UiButton>();
+        var pauser = hud.pauseButton?.GetComponent<PauseButtonBehaviour>();
+        var button = hud.pauseButton?.GetComponent<UiButton>();
         bool reacting = !signalFailure && (button == null || button.Enabled);
         if (!reacting) return;
         if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Space)) pauser?.TogglePause();

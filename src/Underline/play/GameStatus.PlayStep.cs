@@ -30,25 +30,7 @@ public sealed partial class GameStatus
     private const int AnimationFrames = 50;
     /// <summary>Rows past the end of an endless line at which the train stops to turn.</summary>
     private const int TurnRows = 50;
-    /// <summary>Progress past a station before its passengers are announced.</summary>
-    public const int AnnouncementLead = 25;
 
-    /// <summary>Length of the track in rows, set by the track.</summary>
-    public int length;
-    /// <summary>Progress along the line in rows: the greater progress of the two tracks.</summary>
-    public float gameProgress;
-    /// <summary>Progress in rows on the track the train is on.</summary>
-    public float trueGameProgress;
-    /// <summary>Row past which the line ends and a standard level is won; set by the track.</summary>
-    public int winProgress;
-    /// <summary>Speed of the player's train in units per game-clock second, written by the train each physics step.</summary>
-    public float speed;
-    /// <summary>The run has ended: won, crashed, fallen or driven the wrong way.</summary>
-    public bool gameOver;
-    /// <summary>The standard level was completed.</summary>
-    public bool won;
-    /// <summary>Steering of this frame, read by the player's train: negative left, positive right (axis share plus touch).</summary>
-    public float moveHorizontal;
     /// <summary>Steering from the touch zones: −0.5, 0 or 0.5.</summary>
     public float touchDirection;
     /// <summary>Game steps into the end or pause animation; counts back down after a pause.</summary>
@@ -57,34 +39,16 @@ public sealed partial class GameStatus
     public float lastUpdate;
     /// <summary>Paused; the pause display has started; the pause is being undone.</summary>
     public bool pause, pauseStart, pauseEnd;
-    /// <summary>The run ended by driving the wrong way.</summary>
-    public bool wrongDirection;
-    /// <summary>The train drives on the offset track; the value at the last line-name switch.</summary>
-    public bool isOnOffsetTrack, previousIsOnOffsetTrack;
+    /// <summary>The value of <see cref="RunState.isOnOffsetTrack"/> at the last line-name switch.</summary>
+    public bool previousIsOnOffsetTrack;
     /// <summary>Sound off: the game step does not raise the volume.</summary>
     public bool mute;
     /// <summary>Passengers already announced by the passenger pop-up.</summary>
     public int existingPassengers;
-    /// <summary>Progress in rows at which the next passenger announcement is due.</summary>
-    public int passengersDistance;
-    /// <summary>Request to the player's train to add a carriage; it clears it when the passengers allow one.</summary>
-    public bool addCarriage;
     /// <summary>Tilt calibration; no behaviour reads it.</summary>
     public Matrix4x4 calibrationMatrix;
     /// <summary>Tilt dead zone (zero); no behaviour reads it.</summary>
     public Vector3 wantedDeadZone;
-    /// <summary>Set by the vomit obstacle; the train wobbles for a few physics steps and clears it.</summary>
-    public bool droveThroughVomit;
-    /// <summary>The train's progress on the track is falling; set and cleared by the track.</summary>
-    public bool drivingInWrongDirection;
-    /// <summary>Physics steps after a track contact driven the wrong way; the run ends at 76.</summary>
-    public int wrongDirectionCounter;
-    /// <summary>The clam card is placed in this level; the level can turn it off.</summary>
-    public bool clamCard = true;
-    /// <summary>Game steps left of the clam card's effect.</summary>
-    public int clamCardCounter;
-    /// <summary>Sounds of an impact, the pub, the running train and its departure.</summary>
-    public AudioSource? impactSound, pubNoise, trainSound, trainStart;
     /// <summary>The finger that steers; −1 before any.</summary>
     public int fingerId = -1;
 
@@ -110,7 +74,7 @@ public sealed partial class GameStatus
     /// and again before each physics step of the train, so input set per step (the autopilot)
     /// steers every step, whatever the frame time.
     /// </summary>
-    public void ReadSteering()
+    public override void ReadSteering()
     {
         if (Time.TimeSinceLevelLoad > SteeringFrom && !gameOver && !disableTubeControl)
         {
@@ -171,7 +135,7 @@ public sealed partial class GameStatus
     /// <summary>The game step: rules of play and display, every 0.03 s of real time.</summary>
     public void CustomFixedUpdate()
     {
-        if (clamCardCounter > 0) clamCardCounter--;
+        CountDownClamCard();
         RipenBananaTrain();
         ShowSpeedAndArrows();
         float t = Time.TimeSinceLevelLoad;
@@ -210,19 +174,19 @@ public sealed partial class GameStatus
         if (endlessGame)
         {
             // The train brakes and turns a little past the end; the announcement comes at the end.
-            if (p > winProgress + TurnRows && !startTube && !turnTubeAround) stopTube = true;
+            if (p > winProgress + TurnRows) Turn.PassEndOfLine();
             if (p > winProgress && !popUpTubeTurningEnabled)
             {
-                popUpTubeTurningEnabled = true;
-                if (popUpTubeTurningText != null) popUpTubeTurningText.Enabled = true;
-                if (popUpTubeTurning != null) popUpTubeTurning.Enabled = true;
+                Turn.Announce();
+                if (hud.popUpTubeTurningText != null) hud.popUpTubeTurningText.Enabled = true;
+                if (hud.popUpTubeTurning != null) hud.popUpTubeTurning.Enabled = true;
             }
         }
         else if (p > winProgress && !won)
         {
-            gameOver = won = true;
-            if (gameOverText != null) gameOverText.Text = "CONGRATULATIONS!";
-            if (delays != null) delays.Text = "THERE IS A GOOD SERVICE ON THE " + InSentence(line?.Text ?? "");
+            End.Win();
+            if (hud.gameOverText != null) hud.gameOverText.Text = "CONGRATULATIONS!";
+            if (hud.delays != null) hud.delays.Text = "THERE IS A GOOD SERVICE ON THE " + InSentence(hud.line?.Text ?? "");
         }
     }
 
@@ -231,14 +195,14 @@ public sealed partial class GameStatus
         if (!pause || pauseStart) return;
         pauseStart = true;
         pauseEnd = false;
-        if (gameOverText == null) return;
-        gameOverText.Enabled = true;
+        if (hud.gameOverText == null) return;
+        hud.gameOverText.Enabled = true;
         if (signalFailure)
         {
-            gameOverText.Text = "SIGNAL FAILURE!";
-            gameOverText.Color = ReadableColour.OnPanel(line?.Color ?? Color.White).WithAlpha(0);
+            hud.gameOverText.Text = "SIGNAL FAILURE!";
+            hud.gameOverText.Color = ReadableColour.OnPanel(hud.line?.Color ?? Color.White).WithAlpha(0);
         }
-        else gameOverText.Text = "GAME PAUSED";
+        else hud.gameOverText.Text = "GAME PAUSED";
     }
 
     private void CountAnimationAndVolume()
@@ -263,9 +227,9 @@ public sealed partial class GameStatus
         pauseEnd = false;
         signalFailureCounter = 0;
         HideSignalDisplay();
-        if (gameOverText == null) return;
-        gameOverText.Enabled = false;
-        gameOverText.Color = new Color(1, 1, 1, 0);
+        if (hud.gameOverText == null) return;
+        hud.gameOverText.Enabled = false;
+        hud.gameOverText.Color = new Color(1, 1, 1, 0);
     }
 
     private void RequestLineNameSwitch()
@@ -289,14 +253,14 @@ public sealed partial class GameStatus
             {
                 if (!popUpTubeTurningEnabled)
                 {
-                    if (popUpPassengers != null)
-                        popUpPassengers.Text = n == 1 ? "YOU HAVE PICKED UP 1 PASSENGER!" : "YOU HAVE PICKED UP " + n + " PASSENGERS!";
-                    if (popUpPassengersScript != null) popUpPassengersScript.Enabled = true;
-                    addCarriage = true;
+                    if (hud.popUpPassengers != null)
+                        hud.popUpPassengers.Text = n == 1 ? "YOU HAVE PICKED UP 1 PASSENGER!" : "YOU HAVE PICKED UP " + n + " PASSENGERS!";
+                    if (hud.popUpPassengersScript != null) hud.popUpPassengersScript.Enabled = true;
+                    RequestCarriage();
                 }
                 existingPassengers += n;
             }
         }
-        passengersDistance += track.stationDistance;
+        AnnounceNextAt(passengersDistance + track.stationDistance);
     }
 }

@@ -5,28 +5,58 @@ namespace Underline.Play;
 /// <summary>The announcements of a run: pop-up labels and their faders, shown by the game step, the train and the pickups.</summary>
 public sealed partial class GameStatus
 {
-    /// <summary>Passenger announcement: "YOU HAVE PICKED UP n PASSENGERS!".</summary>
-    public UiText? popUpPassengers;
-    /// <summary>Fader of the passenger announcement.</summary>
-    public TextFadeInAndOut? popUpPassengersScript;
-    /// <summary>Coin pop-up labels.</summary>
-    public UiText[] popUpCoins = Array.Empty<UiText>();
-    /// <summary>Faders of the coin pop-ups, one per label.</summary>
-    public TextFadeInAndOut[] popUpCoinsScript = Array.Empty<TextFadeInAndOut>();
-    /// <summary>Carriage announcement label.</summary>
-    public UiText? popUpCarriage;
-    /// <summary>Fader of the carriage announcement.</summary>
-    public TextFadeInAndOut? popUpCarriageScript;
-    /// <summary>A carriage was added; the train shows the carriage announcement at the next quiet moment.</summary>
-    public bool showPopUpCarriage;
-    /// <summary>Faders of the two coin-loss pop-ups.</summary>
-    public TextFadeInAndOut? popUpBadCoinsScript, popUpBadCoinsScript2;
-    /// <summary>First jump-bonus label.</summary>
-    public UiText? popUpJumpCoins;
-    /// <summary>Fader of the first jump-bonus pop-up.</summary>
-    public TextFadeInAndOut? popUpJumpCoinsScript;
-    /// <summary>Second jump-bonus label.</summary>
-    public UiText? popUpJumpCoins2;
-    /// <summary>Fader of the second jump-bonus pop-up.</summary>
-    public TextFadeInAndOut? popUpJumpCoins2Script;
+
+    public override void ShowCoinPopUp(GameRandom random)
+    {
+        int n = hud.popUpCoins.Length;
+        if (n == 0) return;
+        int r = random.Range(0, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            int k = (r + i) % 3;
+            if (k >= n || k >= hud.popUpCoinsScript.Length) continue;
+            if (hud.popUpCoins[k].Enabled) continue;
+            hud.popUpCoinsScript[k].Enabled = true;
+            return;
+        }
+    }
+
+    public override void ShowBonusPopUp(int bonus)
+    {
+        if (hud.popUpJumpCoins != null && !hud.popUpJumpCoins.Enabled)
+        {
+            hud.popUpJumpCoins.Text = "+" + bonus;
+            if (hud.popUpJumpCoinsScript != null) hud.popUpJumpCoinsScript.Enabled = true;
+        }
+        else if (hud.popUpJumpCoins2 != null && !hud.popUpJumpCoins2.Enabled)
+        {
+            hud.popUpJumpCoins2.Text = "+" + bonus;
+            if (hud.popUpJumpCoins2Script != null) hud.popUpJumpCoins2Script.Enabled = true;
+        }
+    }
+
+    public override void ShowBadCoinsPopUp()
+    {
+        if (hud.popUpBadCoinsScript == null || hud.popUpBadCoinsScript.Enabled) return;
+        hud.popUpBadCoinsScript.Enabled = true;
+        if (hud.popUpBadCoinsScript2 != null) hud.popUpBadCoinsScript2.Enabled = true;
+    }
+
+    public override void HideCarriagePopUp()
+    {
+        if (hud.popUpCarriage != null) hud.popUpCarriage.Enabled = false;
+        if (hud.popUpCarriageScript != null) hud.popUpCarriageScript.Enabled = false;
+    }
+
+    public override void ShowCarriagePopUp()
+    {
+        if (!popUpTubeTurningEnabled && hud.popUpCarriageScript != null) hud.popUpCarriageScript.Enabled = true;
+    }
+
+    public override bool ShowsBonusPopUp =>
+        Shows(hud.popUpJumpCoins) || Shows(hud.popUpJumpCoins2) || Shows(hud.popUpCarriage) || Shows(hud.popUpBadCoinsScript);
+
+    public override bool ShowsTurningAnnouncement => hud.popUpTubeTurningText != null && hud.popUpTubeTurningText.Enabled;
+
+    private static bool Shows(Component? label) => label != null && label.Enabled;
 }

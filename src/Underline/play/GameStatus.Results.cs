@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 
@@ -13,16 +14,6 @@ public sealed partial class GameStatus
     /// <summary>The stored "unlocked" index as the menu reads it: never below <see cref="AlwaysUnlocked"/>.</summary>
     public static int UnlockedIndex(Settings s) => Math.Max(s.GetInt(SettingsKeys.Unlocked), AlwaysUnlocked);
 
-    /// <summary>Coins of the run, changed by the pickups and the train; shown by <see cref="updateCoinsDisplay"/>.</summary>
-    public int coins;
-    /// <summary>Named stations reached, counted by the main track.</summary>
-    public int stations;
-    /// <summary>Stations reached, named or not, counted by the main track.</summary>
-    public int trueCurrentStation;
-    /// <summary>Coins passed on the main and the offset track since the last batch of coins was laid out.</summary>
-    public int passedCoins, passedCoinsOffset;
-    /// <summary>Passengers of the run, raised as they board; shown by <see cref="updatePassengersDisplay"/>.</summary>
-    public int passengers;
     /// <summary>The results of the run have been worked out.</summary>
     public bool gameOverStart;
     /// <summary>Points of the run: coins plus passengers.</summary>
@@ -60,14 +51,14 @@ public sealed partial class GameStatus
         DecideAd();
         StoreHighscore();
         countTry();
-        if (!won && gameOverText != null)
-            gameOverText.Text = endlessGame && newHighscore ? "NEW HIGHSCORE!"
+        if (!won && hud.gameOverText != null)
+            hud.gameOverText.Text = endlessGame && newHighscore ? "NEW HIGHSCORE!"
                 : EndedByWrongWay ? "WRONG DIRECTION!"
                 : "GAME OVER!";
         displayPassengers = resultPassengers = passengers;
         displayCoins = resultCoins = coins;
-        if (gameOverText != null) gameOverText.Enabled = true;
-        if (delays != null) delays.Enabled = true;
+        if (hud.gameOverText != null) hud.gameOverText.Enabled = true;
+        if (hud.delays != null) hud.delays.Enabled = true;
         if (won && !wonStarsCalculation) StoreStars();
         ShowHint();
         EnableFirstEndScreen();
@@ -86,7 +77,7 @@ public sealed partial class GameStatus
         if (totalPoints <= highscore) return;
         Settings.SetInt(SettingsKeys.Highscore(levelId), totalPoints);
         highscore = totalPoints;
-        if (GameOverMenu2Text != null) GameOverMenu2Text.Text = "THIS IS A NEW HIGHSCORE!";
+        if (hud.GameOverMenu2Text != null) hud.GameOverMenu2Text.Text = "THIS IS A NEW HIGHSCORE!";
         newHighscore = true;
     }
 
@@ -111,8 +102,8 @@ public sealed partial class GameStatus
         int u = UnlockedIndex(Settings);
         if (u + 1 >= Settings.GetInt(SettingsKeys.LevelCount)) return;
         Settings.SetInt(SettingsKeys.Unlocked, u + 1);
-        if (GameOverMenu2Text != null)
-            GameOverMenu2Text.Text = u == RepairTrainUnlock ? "YOU HAVE UNLOCKED\nTHE REPAIR CHOO CHOO!"
+        if (hud.GameOverMenu2Text != null)
+            hud.GameOverMenu2Text.Text = u == RepairTrainUnlock ? "YOU HAVE UNLOCKED\nTHE REPAIR CHOO CHOO!"
                 : u == BananaTrainUnlock ? "YOU HAVE UNLOCKED\nTHE BANANA TRAIN!"
                 : "YOU HAVE UNLOCKED A NEW LEVEL!";
     }
@@ -121,36 +112,36 @@ public sealed partial class GameStatus
     private void ShowHint()
     {
         if (!(endlessGame && newHighscore) && wonStars != 1 && wonStars != 2) return;
-        if (topPercentageText == null) return;
-        topPercentageText.Color = (delays?.Color ?? Color.White).WithAlpha(0);
-        topPercentageText.Text = endlessGame
+        if (hud.topPercentageText == null) return;
+        hud.topPercentageText.Color = (hud.delays?.Color ?? Color.White).WithAlpha(0);
+        hud.topPercentageText.Text = endlessGame
             ? "TOP " + TopPercentage.Of(totalPoints, starWin[0], starWin[1], starWin[2]) + "% OF ALL PLAYERS!"
             : starWin[wonStars] + " POINTS TO WIN " + (wonStars + 1) + " STARS!";
-        topPercentageText.Enabled = true;
+        hud.topPercentageText.Enabled = true;
     }
 
     /// <summary>Switches the first end screen's items on; they fade in with the end animation.</summary>
     private void EnableFirstEndScreen()
     {
         foreach (var item in FirstEndScreenItems()) item.Enabled = true;
-        if (highscoreNumbers != null) highscoreNumbers.Text = previousHighscore.ToString();
+        if (hud.highscoreNumbers != null) hud.highscoreNumbers.Text = previousHighscore.ToString();
         // A first score has no highscore before it to show; a beaten one is named as the one before.
         if (previousHighscore <= 0)
         {
-            if (highscoreText != null) highscoreText.Enabled = false;
-            if (highscoreNumbers != null) highscoreNumbers.Enabled = false;
+            if (hud.highscoreText != null) hud.highscoreText.Enabled = false;
+            if (hud.highscoreNumbers != null) hud.highscoreNumbers.Enabled = false;
         }
-        else if (newHighscore && highscoreText != null) highscoreText.Text = "PREVIOUS HIGHSCORE";
-        if (resultNumbers != null) resultNumbers.Text = "0";
-        if (passengerNumbers != null) passengerNumbers.Text = passengers.ToString();
-        if (coinNumbers != null) coinNumbers.Text = coins.ToString();
-        foreach (var star in stars) star.Enabled = true;
+        else if (newHighscore && hud.highscoreText != null) hud.highscoreText.Text = "PREVIOUS HIGHSCORE";
+        if (hud.resultNumbers != null) hud.resultNumbers.Text = "0";
+        if (hud.passengerNumbers != null) hud.passengerNumbers.Text = passengers.ToString();
+        if (hud.coinNumbers != null) hud.coinNumbers.Text = coins.ToString();
+        foreach (var star in hud.stars) star.Enabled = true;
     }
 
     private IEnumerable<Component> FirstEndScreenItems()
     {
-        Component?[] items = { resultText, resultNumbers, passengersImage, coinsImage, plusText, passengerNumbers, coinNumbers,
-            highscoreText, highscoreNumbers, nextButton, nextText, firstScreenHints };
+        Component?[] items = { hud.resultText, hud.resultNumbers, hud.passengersImage, hud.coinsImage, hud.plusText, hud.passengerNumbers, hud.coinNumbers,
+            hud.highscoreText, hud.highscoreNumbers, hud.nextButton, hud.nextText, hud.firstScreenHints };
         return items.OfType<Component>();
     }
 }

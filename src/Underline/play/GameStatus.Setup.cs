@@ -3,45 +3,29 @@ using System.Xml;
 using Underline.Platform;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 
 /// <summary>The level's configuration, read from the catalogue and the store at creation, and the scene's tracks and trains it is handed to.</summary>
 public sealed partial class GameStatus
 {
-    /// <summary>Parent of the tracks and of everything placed on them; only ever moved, to keep the train near the origin.</summary>
-    public GameObject originShift = null!;
-    /// <summary>Named stations of the level; a station with an empty name is a stretch without a stop.</summary>
-    public int stationCount;
     /// <summary>Index of the level in its catalogue list (standard or endless).</summary>
     public int levelSelect;
     /// <summary>The selected catalogue list: the standard or the endless level records.</summary>
     public List<XmlElement> levelNodes = new();
     /// <summary>The main track and the offset track, the parallel line beside it.</summary>
     public proceduralTrack track = null!, offsetTrack = null!;
-    /// <summary>Handed to the player's train: base speed (units per game-clock second), speed added per station reached, steering force.</summary>
-    public float controlSphereSpeed = 10, controlSphereAcceleration = 1.1f, controlSphereSensitivity = 0.35f;
     /// <summary>The computer-driven train.</summary>
     public ControlSphere? kiTube01;
-    /// <summary>The tracks cut their mesh and collision windows on background workers; off, on the main thread.</summary>
-    public bool multiThreading = true;
     /// <summary>Name of the parallel line (empty when the level has none) and of the line.</summary>
     public string nameOffset = "", lineName = "";
-    /// <summary>Colour of the line and of the parallel line: labels and track materials.</summary>
-    public Color lineColor, lineColorOffset;
-    /// <summary>Carriage models: 0 standard, 1 banana, 2–5 the repair train's four kinds; the second list is not used.</summary>
-    public Template[] trainTypes = Array.Empty<Template>(), trainTypesKI = Array.Empty<Template>();
     /// <summary>Index of the chosen train, as stored.</summary>
     public int trainSelect;
-    /// <summary>Percentage of rows with railings, 0–100; raised by the easing after failed tries.</summary>
-    public int railingsPercentage = 100;
     /// <summary>The level's stable catalogue id: the key of its stored stars, highscore and tries.</summary>
     public int levelId;
-    /// <summary>Coin template in use, and the black coin that replaces it where the level asks for it.</summary>
-    public Template? coin, coinBlack;
 
-    /// <summary>The record being played; null until the creation step has read it.</summary>
-    public LevelRecord? level;
 
     /// <summary>Creation step: reads the stored selection and the level, eases it, builds both tracks.</summary>
     protected internal override void Awake()
@@ -57,17 +41,17 @@ public sealed partial class GameStatus
         lastVideoAd = Settings.GetInt(SettingsKeys.LastVideoAd);
         trainSelect = Settings.GetInt(SettingsKeys.TrainSelect);
         reducedFlashing = PlayerOptions.ReducedFlashing(Settings);
-        if (mainLight != null)
+        if (scenery.mainLight != null)
         {
-            mainLight.Color = Color.White;
-            mainLight.Intensity = 0.2f;
+            scenery.mainLight.Color = Color.White;
+            scenery.mainLight.Intensity = 0.2f;
         }
-        if (bloomLayer != null)
+        if (scenery.bloomLayer != null)
         {
-            bloomLayer.Intensity = 6.0f;
-            bloomLayer.Color = Color.White;
+            scenery.bloomLayer.Intensity = 6.0f;
+            scenery.bloomLayer.Color = Color.White;
         }
-        if (trainSelect == 1 && popUpCarriage != null) popUpCarriage.Text = "BANANA ADDED!";
+        if (trainSelect == 1 && hud.popUpCarriage != null) hud.popUpCarriage.Text = "BANANA ADDED!";
         lastNormalAd = Settings.GetInt(SettingsKeys.LastNormalAd);
         Settings.SetInt(SettingsKeys.EndScreenCount, endScreenCount + 1);
 
@@ -94,44 +78,44 @@ public sealed partial class GameStatus
     private void ApplyRecord(LevelRecord r)
     {
         lineName = r.Name;
-        if (line != null) line.Text = lineName;
-        if (startLine != null) startLine.Text = lineName;
-        if (startLevel != null) startLevel.Text = endlessGame ? "" : "LEVEL " + (levelSelect + 1);
+        if (hud.line != null) hud.line.Text = lineName;
+        if (hud.startLine != null) hud.startLine.Text = lineName;
+        if (hud.startLevel != null) hud.startLevel.Text = endlessGame ? "" : "LEVEL " + (levelSelect + 1);
 
         if (r.JumpOnly) track.jumpOnly = offsetTrack.jumpOnly = true;
         if (r.ClamCardOff) clamCard = false;
 
         if (r.NightTube) nightTube = true;
-        if (!(nightTube && !endlessGame)) RemoveAll(nightTubeUI);
+        if (!(nightTube && !endlessGame)) RemoveAll(hud.nightTubeUI);
         if (nightTube)
         {
-            if (bloomLayer != null) bloomLayer.Intensity = 6.5f;
-            if (discoScript != null) discoScript.Enabled = true;
-            if (mainLight != null) mainLight.Intensity = 0.3f;
-            if (pubNoise != null) pubNoise.Enabled = true;
+            if (scenery.bloomLayer != null) scenery.bloomLayer.Intensity = 6.5f;
+            if (scenery.discoScript != null) scenery.discoScript.Enabled = true;
+            if (scenery.mainLight != null) scenery.mainLight.Intensity = 0.3f;
+            if (scenery.pubNoise != null) scenery.pubNoise.Enabled = true;
             if (trainSound != null) trainSound.Volume = 0.5f;
-            if (screamsAudio != null) screamsAudio.Enabled = true;
+            if (scenery.screamsAudio != null) scenery.screamsAudio.Enabled = true;
             mice = true;
         }
         if (endlessGame)
         {
-            if (discoScript != null) discoScript.Enabled = true;
-            if (pubNoise != null) pubNoise.Enabled = true;
-            if (screamsAudio != null) screamsAudio.Enabled = true;
+            if (scenery.discoScript != null) scenery.discoScript.Enabled = true;
+            if (scenery.pubNoise != null) scenery.pubNoise.Enabled = true;
+            if (scenery.screamsAudio != null) scenery.screamsAudio.Enabled = true;
             if (trainSound != null) trainSound.Volume = 0.5f;
             mice = true;
         }
         else
         {
-            if (moon != null) GameObject.Destroy(moon);
+            if (scenery.moon != null) GameObject.Destroy(scenery.moon);
             if (trainSound != null) trainSound.Volume = 0.5f;
-            RemoveAll(endlessGameUI);
+            RemoveAll(hud.endlessGameUI);
         }
         if (r.Mice) mice = true;
         else if (!mice && miceObj != null) GameObject.Destroy(miceObj);
 
         if (r.EngineeringWorks) engineeringWorks = true;
-        if (!(engineeringWorks && !endlessGame)) RemoveAll(engineeringWorksUI);
+        if (!(engineeringWorks && !endlessGame)) RemoveAll(hud.engineeringWorksUI);
 
         nameOffset = r.NameOffset;
         controlSphereSensitivity = r.SensitivityUsed(controlSphereSensitivity);
@@ -141,24 +125,24 @@ public sealed partial class GameStatus
         lineColorOffset = r.LineColorOffset;
         if (r.CoinColor) coin = coinBlack;
 
-        if (line != null) line.Color = lineColor;
-        if (startLine != null) startLine.Color = lineColor with { A = startLine.Color.A };
+        if (hud.line != null) hud.line.Color = lineColor;
+        if (hud.startLine != null) hud.startLine.Color = lineColor with { A = hud.startLine.Color.A };
         starWin = new[] { r.Star1, r.Star2, r.Star3 };
-        if (delays != null)
+        if (hud.delays != null)
         {
-            delays.Color = ReadableColour.OnPanel(lineColor) with { A = 0 };
-            delays.Text = "SEVERE DELAYS ON THE " + InSentence(line?.Text ?? lineName);
+            hud.delays.Color = ReadableColour.OnPanel(lineColor) with { A = 0 };
+            hud.delays.Text = "SEVERE DELAYS ON THE " + InSentence(hud.line?.Text ?? lineName);
         }
-        if (GameOverMenu2Text != null) GameOverMenu2Text.Color = ReadableColour.OnPanel(lineColor) with { A = 1 };
+        if (hud.GameOverMenu2Text != null) hud.GameOverMenu2Text.Color = ReadableColour.OnPanel(lineColor) with { A = 1 };
 
         levelId = r.Id;
         previousWonStars = Settings.GetInt(SettingsKeys.Stars(levelId));
         highscore = previousHighscore = Settings.GetInt(SettingsKeys.Highscore(levelId));
         tries = Settings.GetInt(SettingsKeys.Tries(levelId));
 
-        if (greyBackground != null) greyBackgroundHeight = RectOf(greyBackground)?.SizeDelta.Y ?? 0;
-        if (rightImage != null) { rightImageRect = RectOf(rightImage); rightImagePosition = rightImageRect?.AnchoredPosition.X ?? 0; }
-        if (leftImage != null) { leftImageRect = RectOf(leftImage); leftImagePosition = leftImageRect?.AnchoredPosition.X ?? 0; }
+        if (hud.greyBackground != null) greyBackgroundHeight = RectOf(hud.greyBackground)?.SizeDelta.Y ?? 0;
+        if (hud.rightImage != null) { hud.rightImageRect = RectOf(hud.rightImage); rightImagePosition = hud.rightImageRect?.AnchoredPosition.X ?? 0; }
+        if (hud.leftImage != null) { hud.leftImageRect = RectOf(hud.leftImage); leftImagePosition = hud.leftImageRect?.AnchoredPosition.X ?? 0; }
 
         stationCount = r.StationCount;
         signaleFailureEnabled = r.SignalFailure;
@@ -167,40 +151,25 @@ public sealed partial class GameStatus
         if (previousWonStars == 0 && !endlessGame)
             (railingsPercentage, obstacles, controlSphereSpeed) = Ease(tries, railingsPercentage, obstacles, controlSphereSpeed);
 
-        Configure(track, r.Width, r.StationDistance, r.StationNames, r.Curves, obstacles, r.Offsets, r.YOffsets, lineColor);
+        proceduralTrack.Configure(track, r.Width, r.StationDistance, r.StationNames, r.Curves, obstacles, r.Offsets, r.YOffsets, lineColor);
         track.otherTubeLinesTransforms = r.OtherTubeLinesTransforms;
         track.otherTubeLinesColors = r.OtherTubeLinesColors;
         track.Generate();
-        passengersDistance = r.StationDistance + 25;
+        AnnounceNextAt(r.StationDistance + AnnouncementLead);
 
         if (r.YOffset is int y) offsetTrack.offsetGridStartOffset = y;
-        Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);
+        proceduralTrack.Configure(offsetTrack, r.Width, r.StationDistance, r.OffsetStationNames, r.Curves, obstacles, r.Offsets, r.OffsetYOffsets, lineColorOffset);
         offsetTrack.Generate();
 
         controlSphereAcceleration = r.AccelerationUsed(controlSphereAcceleration);
         if (r.TubeCount is int tubes && tubes <= 1 && kiTube01 != null) kiTube01.track = offsetTrack;
 
-        popUpPassengersScript = popUpPassengers?.GetComponent<TextFadeInAndOut>();
-        popUpCarriageScript = popUpCarriage?.GetComponent<TextFadeInAndOut>();
-        popUpCoinsScript = popUpCoins.Select(p => p.GetComponent<TextFadeInAndOut>()!).ToArray();
-        greenLightsColors = greenLights.Select(l => l.Color).ToArray();
-        redLightsColors = redLights.Select(l => l.Color).ToArray();
+        hud.popUpPassengersScript = hud.popUpPassengers?.GetComponent<TextFadeInAndOut>();
+        hud.popUpCarriageScript = hud.popUpCarriage?.GetComponent<TextFadeInAndOut>();
+        hud.popUpCoinsScript = hud.popUpCoins.Select(p => p.GetComponent<TextFadeInAndOut>()!).ToArray();
+        greenLightsColors = hud.greenLights.Select(l => l.Color).ToArray();
+        redLightsColors = hud.redLights.Select(l => l.Color).ToArray();
         Audio.Volume = 0;
-    }
-
-    /// <summary>The level's values that a track is generated from (also used for plans of a line without a scene).</summary>
-    internal static void Configure(proceduralTrack t, float width, int stationDistance, string[] names, Vector2[] curves,
-        int obstacles, int[] offsets, float[] yOffsets, Color color)
-    {
-        t.widthMult = width;
-        t.stationDistance = stationDistance;
-        t.stationNames = names;
-        t.curves = curves;
-        t.obstacleCount = obstacles;
-        t.offsets = offsets;
-        t.yOffsets = yOffsets;
-        t.renderMaterial.Color = color;
-        t.railingsMaterial.Color = color;
     }
 
     /// <summary>
@@ -227,14 +196,14 @@ public sealed partial class GameStatus
     protected internal override void Start()
     {
         newGreyHeight = UiCanvas.CanvasRect(Input.ScreenWidth, Input.ScreenHeight).Height;
-        newspaperPositions = newspapers.Select(n => RectPosition(n)).ToArray();
+        newspaperPositions = hud.newspapers.Select(n => RectPosition(n)).ToArray();
         int set = Random.Range(0, 2);
-        for (int k = 1; k < newspapers.Length; k++)
+        for (int k = 1; k < hud.newspapers.Length; k++)
         {
             if (k == 2) set = 1 - set;
             int b = Random.Range(0, 2);
             int picture = b + 2 * set;
-            if (picture < newspaperTextures.Length) newspapers[k].Sprite = newspaperTextures[picture];
+            if (picture < newspaperTextures.Length) hud.newspapers[k].Sprite = newspaperTextures[picture];
         }
         mute = Settings.GetInt(SettingsKeys.Mute) != 0;
         Audio.Volume = mute ? 0 : 1;

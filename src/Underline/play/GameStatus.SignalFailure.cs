@@ -19,16 +19,10 @@ public sealed partial class GameStatus
 
     /// <summary>The train is held at a red signal.</summary>
     public bool signalFailure;
-    /// <summary>Countdown label and the explanation text of the hold.</summary>
-    public UiText? signalFailureCountdown, signalFailureContinues;
-    /// <summary>The countdown widget.</summary>
-    public CountdownBehaviour? signalFailureCountdownBehaviour;
     /// <summary>Game steps since the hold began.</summary>
     public int signalFailureCounter;
     /// <summary>This run's signal failure has occurred.</summary>
     public bool signalFailureHappened;
-    /// <summary>Signal lamps.</summary>
-    public UiImage[] greenLights = Array.Empty<UiImage>(), redLights = Array.Empty<UiImage>();
     /// <summary>The lamps' colours as found at creation.</summary>
     public Color[] greenLightsColors = Array.Empty<Color>(), redLightsColors = Array.Empty<Color>();
     /// <summary>The level can hold the train at a red signal.</summary>
@@ -44,11 +38,11 @@ public sealed partial class GameStatus
         Time.TimeScale = 0;
         Audio.Paused = true;
         signalFailure = signalFailureHappened = pause = true;
-        foreach (var lamp in greenLights) lamp.Enabled = true;
-        foreach (var lamp in redLights) lamp.Enabled = true;
+        foreach (var lamp in hud.greenLights) lamp.Enabled = true;
+        foreach (var lamp in hud.redLights) lamp.Enabled = true;
         SetHeldButtonsReacting(false);
-        if (gameOverText != null) gameOverText.Enabled = true;
-        if (signalFailureContinues != null) signalFailureContinues.Enabled = true;
+        if (hud.gameOverText != null) hud.gameOverText.Enabled = true;
+        if (hud.signalFailureContinues != null) hud.signalFailureContinues.Enabled = true;
     }
 
     /// <summary>While held: the lamps flicker, the countdown runs, the signal turns green, then the run goes on.</summary>
@@ -59,13 +53,13 @@ public sealed partial class GameStatus
         if (c < SignalGreenStep) FlickerLamps();
         if (c == SignalCountdownStep)
         {
-            if (signalFailureCountdown != null) signalFailureCountdown.Enabled = true;
-            if (signalFailureCountdownBehaviour != null) signalFailureCountdownBehaviour.Enabled = true;
+            if (hud.signalFailureCountdown != null) hud.signalFailureCountdown.Enabled = true;
+            if (hud.signalFailureCountdownBehaviour != null) hud.signalFailureCountdownBehaviour.Enabled = true;
         }
         if (c == SignalGreenStep)
         {
-            for (int i = 0; i < greenLights.Length; i++) Tint(greenLights[i], RecordedColour(greenLightsColors, i), 1);
-            foreach (var lamp in redLights) Tint(lamp, Color.Black, 1);
+            for (int i = 0; i < hud.greenLights.Length; i++) Tint(hud.greenLights[i], RecordedColour(greenLightsColors, i), 1);
+            foreach (var lamp in hud.redLights) Tint(lamp, Color.Black, 1);
         }
         if (c >= SignalReleaseStep) ReleaseSignalFailure();
     }
@@ -73,14 +67,14 @@ public sealed partial class GameStatus
     /// <summary>The lamps flicker at random every game step; with reduced flashing both burn steadily.</summary>
     private void FlickerLamps()
     {
-        int pairs = Math.Min(greenLights.Length, redLights.Length);
+        int pairs = Math.Min(hud.greenLights.Length, hud.redLights.Length);
         for (int i = 0; i < pairs; i++)
         {
             // The draws happen either way, so the rest of the run takes the same random numbers.
             float r1 = Random.Value, r2 = Random.Value;
             if (reducedFlashing) r1 = r2 = 1f;
-            Tint(greenLights[i], RecordedColour(greenLightsColors, i), r1);
-            Tint(redLights[i], RecordedColour(redLightsColors, i), r2);
+            Tint(hud.greenLights[i], RecordedColour(greenLightsColors, i), r1);
+            Tint(hud.redLights[i], RecordedColour(redLightsColors, i), r2);
         }
     }
 
@@ -105,7 +99,7 @@ public sealed partial class GameStatus
     /// <summary>The pause, menu and retry buttons; the mute button keeps working.</summary>
     private void SetHeldButtonsReacting(bool reacting)
     {
-        foreach (var image in new[] { pauseButton, menu, reload })
+        foreach (var image in new[] { hud.pauseButton, hud.menu, hud.reload })
         {
             var button = image?.GetComponent<UiButton>();
             if (button != null) button.Enabled = reacting;
@@ -117,9 +111,9 @@ public sealed partial class GameStatus
     {
         if (!signalFailure && signalFailureCounter <= 0) return;
         float v = MathX.Clamp(gameOverFrame - 20, 0, 10) / 10f;
-        if (signalFailureContinues != null) signalFailureContinues.Color = signalFailureContinues.Color.WithAlpha(v);
-        foreach (var lamp in greenLights) lamp.Color = lamp.Color.WithAlpha(v);
-        foreach (var lamp in redLights) lamp.Color = lamp.Color.WithAlpha(v);
+        if (hud.signalFailureContinues != null) hud.signalFailureContinues.Color = hud.signalFailureContinues.Color.WithAlpha(v);
+        foreach (var lamp in hud.greenLights) lamp.Color = lamp.Color.WithAlpha(v);
+        foreach (var lamp in hud.redLights) lamp.Color = lamp.Color.WithAlpha(v);
     }
 
     /// <summary>
@@ -128,9 +122,9 @@ public sealed partial class GameStatus
     /// </summary>
     private void HideSignalDisplay()
     {
-        if (signalFailureContinues != null) signalFailureContinues.Enabled = false;
-        foreach (var lamp in greenLights) lamp.Enabled = false;
-        foreach (var lamp in redLights) lamp.Enabled = false;
+        if (hud.signalFailureContinues != null) hud.signalFailureContinues.Enabled = false;
+        foreach (var lamp in hud.greenLights) lamp.Enabled = false;
+        foreach (var lamp in hud.redLights) lamp.Enabled = false;
     }
 
     private static Color RecordedColour(Color[] recorded, int i) => i < recorded.Length ? recorded[i] : Color.White;

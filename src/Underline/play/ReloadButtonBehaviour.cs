@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 

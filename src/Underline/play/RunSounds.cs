@@ -1,4 +1,5 @@
 using Underline.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Play;
 
@@ -44,12 +45,12 @@ public sealed class RunSounds : Component
             {
                 crash?.Play();
                 // The announcement of a lost run is the sting, not the end-of-line chime.
-                if (gs.terminatesHere != null) gs.terminatesHere.Clip = AudioClips.Sting;
+                if (gs.scenery.terminatesHere != null) gs.scenery.terminatesHere.Clip = AudioClips.Sting;
             }
             if (playMusic != null) playMusic.Enabled = false;
         }
         if (!ended) return;
-        var announcement = gs.terminatesHere;
+        var announcement = gs.scenery.terminatesHere;
         bool announced = announcement == null || (announcement.PlayCount > 0 && !announcement.IsPlaying);
         if (!pieceStarted && announced)
         {

@@ -17,34 +17,34 @@ public sealed partial class GameHud
     private void BuildFirstEndScreen()
     {
         var menu1 = Node(root, "GameOverMenu1", r => r.Stretch());
-        gameStatus.GameOverMenu1 = menu1.AddComponent<UiGroup>();
+        gameStatus.hud.GameOverMenu1 = menu1.AddComponent<UiGroup>();
         var t = menu1.Transform;
-        gameStatus.firstScreenHighlight = Highlight(t, "firstScreenHighlight");
+        gameStatus.hud.firstScreenHighlight = Highlight(t, "firstScreenHighlight");
 
-        gameStatus.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 195, 800, 70)));
-        gameStatus.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 75, 900, 160)));
+        gameStatus.hud.resultText = Off(Label(t, "resultText", "POINTS", Medium, Hidden, Centre(0, 195, 800, 70)));
+        gameStatus.hud.resultNumbers = Off(Label(t, "resultNumbers", "0", Result, Hidden, Centre(0, 75, 900, 160)));
 
-        gameStatus.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -60, 80, 80)));
-        gameStatus.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -60, 200, 70, 0, 0.5f), TextAlign.Left));
-        gameStatus.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -60, 80, 70)));
-        gameStatus.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -60, 80, 80)));
-        gameStatus.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -60, 200, 70, 0, 0.5f), TextAlign.Left));
+        gameStatus.hud.passengersImage = Off(Picture(t, "passengersImage", "passenger", Hidden, Centre(-300, -60, 80, 80)));
+        gameStatus.hud.passengerNumbers = Off(Label(t, "passengerNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, -250, -60, 200, 70, 0, 0.5f), TextAlign.Left));
+        gameStatus.hud.plusText = Off(Label(t, "plusText", "+", Medium, Hidden, Centre(0, -60, 80, 70)));
+        gameStatus.hud.coinsImage = Off(Picture(t, "coinsImage", "coin", Hidden, Centre(80, -60, 80, 80)));
+        gameStatus.hud.coinNumbers = Off(Label(t, "coinNumbers", "0", Medium, Hidden, At(0.5f, 0.5f, 130, -60, 200, 70, 0, 0.5f), TextAlign.Left));
 
-        gameStatus.stars = new UiImage[3];
+        gameStatus.hud.stars = new UiImage[3];
         for (int i = 0; i < 3; i++)
-            gameStatus.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -175, StarSize, StarSize)));
+            gameStatus.hud.stars[i] = Off(Picture(t, "star" + i, "star", Hidden, Centre((i - 1) * StarGap, -175, StarSize, StarSize)));
 
-        gameStatus.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -262, 600, 40)));
-        gameStatus.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -312, 600, 40)));
-        gameStatus.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -364, 860, 40)));
+        gameStatus.hud.highscoreText = Off(Label(t, "highscoreText", "HIGHSCORE", Small, Hidden, Centre(0, -262, 600, 40)));
+        gameStatus.hud.highscoreNumbers = Off(Label(t, "highscoreNumbers", "0", Small, Hidden, Centre(0, -312, 600, 40)));
+        gameStatus.hud.topPercentageText = Off(Label(t, "topPercentageText", "", Small, Hidden, Centre(0, -364, 860, 40)));
 
         var (next, nextClick) = IconButton(t, "nextButton", "next", Hidden, Centre(640, -295, 120, 120));
-        gameStatus.nextButton = Off(next);
+        gameStatus.hud.nextButton = Off(next);
         nextClick.AddClick(gameStatus.NextBehaviour);
         var (nextLabel, labelClick) = TextButton(t, "nextText", "NEXT", Medium, Hidden, Centre(490, -295, 180, 70));
-        gameStatus.nextText = Off(nextLabel);
+        gameStatus.hud.nextText = Off(nextLabel);
         labelClick.AddClick(gameStatus.NextBehaviour);
-        gameStatus.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
+        gameStatus.hud.firstScreenHints = Off(Label(t, "firstScreenHints", FirstScreenHints, Tiny, Hidden, Centre(0, -410, EndPanelWidth - 80, 30)));
     }
 
     private UiText? secondScreenHints;
@@ -52,32 +52,32 @@ public sealed partial class GameHud
     private void BuildSecondEndScreen()
     {
         var menu2 = Node(root, "GameOverMenu2", r => r.Stretch());
-        gameStatus.GameOverMenu2 = menu2.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        gameStatus.hud.GameOverMenu2 = menu2.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         var t = menu2.Transform;
-        gameStatus.secondScreenHighlight = Highlight(t, "secondScreenHighlight");
+        gameStatus.hud.secondScreenHighlight = Highlight(t, "secondScreenHighlight");
 
-        gameStatus.GameOverMenu2Text = Label(t, "GameOverMenu2Text", "THANK YOU FOR RIDING THE LINE!", Medium, Info, Centre(0, 110, EndPanelWidth - 80, 140));
+        gameStatus.hud.GameOverMenu2Text = Label(t, "GameOverMenu2Text", "THANK YOU FOR RIDING THE LINE!", Medium, Info, Centre(0, 110, EndPanelWidth - 80, 140));
 
         var (retryImage, _) = IconButton(t, "retryImage", "retry", Info, EndIcon(-1));
         retryImage.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
-        gameStatus.GameOverMenu2RetryImage = retryImage;
+        gameStatus.hud.GameOverMenu2RetryImage = retryImage;
         var (retryText, _) = TextButton(t, "retryText", "RETRY", Small, Info, EndCaption(-1));
         retryText.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
-        gameStatus.GameOverMenu2RetryText = retryText;
+        gameStatus.hud.GameOverMenu2RetryText = retryText;
 
         var (nextImage, _) = IconButton(t, "GameOverMenu2NextImage", "next", Info, EndIcon(0));
-        gameStatus.GameOverMenu2NextImage = nextImage;
+        gameStatus.hud.GameOverMenu2NextImage = nextImage;
         NextLevelButton(nextImage);
         var (nextText, _) = TextButton(t, "GameOverMenu2NextText", "NEXT LEVEL", Small, Info, EndCaption(0));
-        gameStatus.GameOverMenu2NextText = nextText;
+        gameStatus.hud.GameOverMenu2NextText = nextText;
         NextLevelButton(nextText);
 
         var (menuImage, _) = IconButton(t, "GameOverMenu2MenuImage", "menu", Info, EndIcon(1));
         menuImage.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
-        gameStatus.GameOverMenu2MenuImage = menuImage;
+        gameStatus.hud.GameOverMenu2MenuImage = menuImage;
         var (menuText, _) = TextButton(t, "GameOverMenu2MenuText", "MENU", Small, Info, EndCaption(1));
         menuText.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
-        gameStatus.GameOverMenu2MenuText = menuText;
+        gameStatus.hud.GameOverMenu2MenuText = menuText;
         secondScreenHints = Label(t, "secondScreenHints", SecondScreenHints, Tiny, Info, Centre(0, -290, EndPanelWidth - 80, 30));
     }
 

@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Play;
 
 namespace Underline.Scenes;
 

@@ -27,7 +27,7 @@ public sealed partial class GameHud
     /// <summary>Built before the captions, so that every caption and end screen stands on it.</summary>
     private void BuildEndPanel()
     {
-        gameStatus.endPanel = Picture(root, "endPanel", "panel", PanelBlack.WithAlpha(0), Centre(0, 0, EndPanelWidth, 400));
+        gameStatus.hud.endPanel = Picture(root, "endPanel", "panel", PanelBlack.WithAlpha(0), Centre(0, 0, EndPanelWidth, 400));
     }
 
     /// <summary>A highlight panel as the first child of a screen, so the screen's choices draw over it.</summary>
@@ -42,17 +42,17 @@ public sealed partial class GameHud
     private void BuildPauseMenu()
     {
         var node = Node(root, "pauseMenu", r => r.Stretch());
-        gameStatus.pauseMenu = node.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        gameStatus.hud.pauseMenu = node.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         var t = node.Transform;
-        gameStatus.pauseHighlight = Highlight(t, "pauseHighlight");
+        gameStatus.hud.pauseHighlight = Highlight(t, "pauseHighlight");
 
         var (goOn, goOnClick) = TextButton(t, "pauseGoOn", "GO ON", Medium, Info, PauseChoice(-1));
-        goOnClick.AddClick(() => gameStatus.pauseButton?.GetComponent<PauseButtonBehaviour>()?.TogglePause());
+        goOnClick.AddClick(() => gameStatus.hud.pauseButton?.GetComponent<PauseButtonBehaviour>()?.TogglePause());
         var (retry, _) = TextButton(t, "pauseRetry", "RETRY", Medium, Info, PauseChoice(0));
         retry.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
         var (menu, _) = TextButton(t, "pauseMenuText", "MENU", Medium, Info, PauseChoice(1));
         menu.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
-        gameStatus.pauseChoices = new[] { goOn, retry, menu };
+        gameStatus.hud.pauseChoices = new[] { goOn, retry, menu };
 
         Label(t, "pauseHints", PauseHints, Tiny, Info, Centre(0, 65, EndPanelWidth - 80, 30));
     }
@@ -61,14 +61,14 @@ public sealed partial class GameHud
     private void BuildEndScreenZoom()
     {
         var zoom = root.GameObject.AddComponent(new EndScreenZoom { bodySize = Small, smallestSize = Tiny, panelSize = new(EndPanelWidth, GameStatus.EndPanelBox.Y) });
-        zoom.targets = new Component?[] { gameStatus.gameOverText, gameStatus.delays, gameStatus.GameOverMenu1, gameStatus.GameOverMenu2, gameStatus.pauseMenu }
+        zoom.targets = new Component?[] { gameStatus.hud.gameOverText, gameStatus.hud.delays, gameStatus.hud.GameOverMenu1, gameStatus.hud.GameOverMenu2, gameStatus.hud.pauseMenu }
             .Select(c => c!.GameObject)
             .Append(root.Find("signalFailure")!.GameObject)
             .ToArray();
-        zoom.placedByOthers = new[] { gameStatus.firstScreenHighlight, gameStatus.secondScreenHighlight, gameStatus.pauseHighlight }
+        zoom.placedByOthers = new[] { gameStatus.hud.firstScreenHighlight, gameStatus.hud.secondScreenHighlight, gameStatus.hud.pauseHighlight }
             .Select(h => h!.GameObject).ToArray();
         zoom.brokenWhenZoomed = new[] { (secondScreenHints!, SecondScreenHintLines) };
-        gameStatus.endScreenZoom = zoom;
+        gameStatus.hud.endScreenZoom = zoom;
     }
 
     private static Func<UiRect, UiRect> PauseChoice(int slot) => Centre(slot * PauseChoiceGap, PauseChoiceY, PauseChoiceGap - 20, 80);

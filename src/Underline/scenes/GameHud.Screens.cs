@@ -31,26 +31,26 @@ public sealed partial class GameHud
     {
         var papers = Node(root, "newspapers", r => r.Stretch()).Transform;
         gameStatus.newspaperTextures = new[] { "newspaper0", "newspaper1", "newspaper2", "newspaper3" };
-        gameStatus.newspapers = new UiImage[NewspaperLayout.Length];
+        gameStatus.hud.newspapers = new UiImage[NewspaperLayout.Length];
         for (int i = 0; i < NewspaperLayout.Length; i++)
         {
             var (at, turn) = NewspaperLayout[i];
-            gameStatus.newspapers[i] = Picture(papers, "newspaper" + i, "newspaper" + i, NewspaperGrey,
+            gameStatus.hud.newspapers[i] = Picture(papers, "newspaper" + i, "newspaper" + i, NewspaperGrey,
                 Centre(at.X, at.Y, NewspaperSize.X, NewspaperSize.Y), turn);
         }
     }
 
     private void BuildStartScreen()
     {
-        gameStatus.startBackground = Picture(root, "startBackground", "white", BarGrey.WithAlpha(0.5f), r => r.Stretch());
-        var start = gameStatus.startBackground.Transform;
-        gameStatus.startLine = Label(start, "startLine", "", Large, Info, Centre(0, 230, 1800, 110));
-        gameStatus.startLevel = Label(start, "startLevel", "", Medium, Info, Centre(0, 120, 800, 70));
+        gameStatus.hud.startBackground = Picture(root, "startBackground", "white", BarGrey.WithAlpha(0.5f), r => r.Stretch());
+        var start = gameStatus.hud.startBackground.Transform;
+        gameStatus.hud.startLine = Label(start, "startLine", "", Large, Info, Centre(0, 230, 1800, 110));
+        gameStatus.hud.startLevel = Label(start, "startLevel", "", Medium, Info, Centre(0, 120, 800, 70));
 
         // Special conditions of the level, named under the level number; the set-up keeps only the matching one.
-        gameStatus.engineeringWorksUI = new[] { Label(start, "engineeringWorksBadge", "ENGINEERING WORKS", Small, new Color(1f, 0.62f, 0.12f), Centre(0, 55, 900, 40)).GameObject };
-        gameStatus.nightTubeUI = new[] { Label(start, "nightTubeBadge", "NIGHT TUBE", Small, new Color(0.78f, 0.56f, 1f), Centre(0, 5, 900, 40)).GameObject };
-        gameStatus.endlessGameUI = new[] { Label(start, "endlessGameBadge", "ENDLESS MODE", Small, new Color(0.45f, 0.9f, 1f), Centre(0, 55, 900, 40)).GameObject };
+        gameStatus.hud.engineeringWorksUI = new[] { Label(start, "engineeringWorksBadge", "ENGINEERING WORKS", Small, new Color(1f, 0.62f, 0.12f), Centre(0, 55, 900, 40)).GameObject };
+        gameStatus.hud.nightTubeUI = new[] { Label(start, "nightTubeBadge", "NIGHT TUBE", Small, new Color(0.78f, 0.56f, 1f), Centre(0, 5, 900, 40)).GameObject };
+        gameStatus.hud.endlessGameUI = new[] { Label(start, "endlessGameBadge", "ENDLESS MODE", Small, new Color(0.45f, 0.9f, 1f), Centre(0, 55, 900, 40)).GameObject };
 
         var countdown = Label(root, "countdown", "3", Countdown, new Color(1, 1, 1, 0), Centre(0, -170, 600, 260));
         countdown.GameObject.AddComponent<CountdownBehaviour>();
@@ -60,29 +60,29 @@ public sealed partial class GameHud
     private void BuildCaptions()
     {
         // Both stay inside the dark panel behind them.
-        gameStatus.gameOverText = Label(root, "gameOverText", "", Huge, new Color(1, 1, 1, 0), Centre(0, 360, EndPanelWidth - 40, 140));
-        gameStatus.gameOverText.Enabled = false;
-        gameStatus.delays = Label(root, "delays", "", Small, new Color(1, 1, 1, 0), Centre(0, 270, EndPanelWidth - 40, 40));
+        gameStatus.hud.gameOverText = Label(root, "gameOverText", "", Huge, new Color(1, 1, 1, 0), Centre(0, 360, EndPanelWidth - 40, 140));
+        gameStatus.hud.gameOverText.Enabled = false;
+        gameStatus.hud.delays = Label(root, "delays", "", Small, new Color(1, 1, 1, 0), Centre(0, 270, EndPanelWidth - 40, 40));
     }
 
     private void BuildSignalFailure()
     {
         var signal = Node(root, "signalFailure", r => r.Stretch()).Transform;
-        gameStatus.redLights = new UiImage[SignalHeads.Length];
-        gameStatus.greenLights = new UiImage[SignalHeads.Length];
+        gameStatus.hud.redLights = new UiImage[SignalHeads.Length];
+        gameStatus.hud.greenLights = new UiImage[SignalHeads.Length];
         for (int i = 0; i < SignalHeads.Length; i++)
         {
-            gameStatus.redLights[i] = Lamp(signal, "redLight" + i, SignalRed, SignalHeads[i], 60);
-            gameStatus.greenLights[i] = Lamp(signal, "greenLight" + i, SignalGreen, SignalHeads[i], -70);
+            gameStatus.hud.redLights[i] = Lamp(signal, "redLight" + i, SignalRed, SignalHeads[i], 60);
+            gameStatus.hud.greenLights[i] = Lamp(signal, "greenLight" + i, SignalGreen, SignalHeads[i], -70);
         }
 
-        gameStatus.signalFailureCountdown = Label(signal, "signalFailureCountdown", "3", Giant, new Color(1, 1, 1, 0), Centre(0, -60, 600, 200));
-        gameStatus.signalFailureCountdown.Enabled = false;
-        gameStatus.signalFailureCountdownBehaviour = gameStatus.signalFailureCountdown.GameObject.AddComponent(new CountdownBehaviour { start = false });
-        gameStatus.signalFailureCountdownBehaviour.Enabled = false;
+        gameStatus.hud.signalFailureCountdown = Label(signal, "signalFailureCountdown", "3", Giant, new Color(1, 1, 1, 0), Centre(0, -60, 600, 200));
+        gameStatus.hud.signalFailureCountdown.Enabled = false;
+        gameStatus.hud.signalFailureCountdownBehaviour = gameStatus.hud.signalFailureCountdown.GameObject.AddComponent(new CountdownBehaviour { start = false });
+        gameStatus.hud.signalFailureCountdownBehaviour.Enabled = false;
 
-        gameStatus.signalFailureContinues = Label(signal, "signalFailureContinues", "YOUR JOURNEY WILL CONTINUE SHORTLY", Small, new Color(1, 1, 1, 0), Centre(0, -230, EndPanelWidth - 80, 40));
-        gameStatus.signalFailureContinues.Enabled = false;
+        gameStatus.hud.signalFailureContinues = Label(signal, "signalFailureContinues", "YOUR JOURNEY WILL CONTINUE SHORTLY", Small, new Color(1, 1, 1, 0), Centre(0, -230, EndPanelWidth - 80, 40));
+        gameStatus.hud.signalFailureContinues.Enabled = false;
     }
 
     private static UiImage Lamp(Transform parent, string name, Color color, float x, float y)

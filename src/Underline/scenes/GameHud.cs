@@ -85,39 +85,39 @@ public sealed partial class GameHud
     private void BuildGreyBar()
     {
         var bar = Picture(root, "greyBackground", "white", BarGrey, r => TopStrip(r, BarHeight));
-        gameStatus.greyBackground = bar;
+        gameStatus.hud.greyBackground = bar;
         gameStatus.greyBackgroundHeight = BarHeight;
     }
 
     private void BuildTopMenu()
     {
         var top = Node(root, "topMenu", r => r.Stretch());
-        gameStatus.topMenu = top.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        gameStatus.hud.topMenu = top.AddComponent(new UiGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
 
         Picture(top.Transform, "linePanel", "panel", PanelBlack, At(0, 1, 20, -12, 800, 96, 0, 1));
-        gameStatus.line = Label(top.Transform, "line", "", LineName, Info, At(0, 1, 50, -60, 760, 70, 0, 0.5f), TextAlign.Left);
+        gameStatus.hud.line = Label(top.Transform, "line", "", LineName, Info, At(0, 1, 50, -60, 760, 70, 0, 0.5f), TextAlign.Left);
 
         // Passengers and coins sit left of the buttons, so a long line name keeps its room.
         const float counters = -500;
         Picture(top.Transform, "countersPanel", "panel", PanelBlack, At(1, 1, counters, -12, 500, 96, 1, 1));
         Picture(top.Transform, "passengerIcon", "passenger", Info, At(1, 1, counters - 460, -60, 64, 64));
-        gameStatus.passengersText = Label(top.Transform, "passengersText", "0", Medium, Info, At(1, 1, counters - 415, -60, 190, 70, 0, 0.5f), TextAlign.Left);
+        gameStatus.hud.passengersText = Label(top.Transform, "passengersText", "0", Medium, Info, At(1, 1, counters - 415, -60, 190, 70, 0, 0.5f), TextAlign.Left);
         Picture(top.Transform, "coinIcon", "coin", Info, At(1, 1, counters - 215, -60, 64, 64));
-        gameStatus.pointsText = Label(top.Transform, "pointsText", "0", Medium, Gold, At(1, 1, counters - 170, -60, 190, 70, 0, 0.5f), TextAlign.Left);
+        gameStatus.hud.pointsText = Label(top.Transform, "pointsText", "0", Medium, Gold, At(1, 1, counters - 170, -60, 190, 70, 0, 0.5f), TextAlign.Left);
 
         Picture(top.Transform, "speedPanel", "panel", PanelBlack, At(0.5f, 0, 0, 24, 480, 150, 0.5f, 0));
-        gameStatus.speedText = Label(top.Transform, "speedText", "50 MPH", Huge, Info, At(0.5f, 0, 0, 99, 460, 130));
+        gameStatus.hud.speedText = Label(top.Transform, "speedText", "50 MPH", Huge, Info, At(0.5f, 0, 0, 99, 460, 130));
     }
 
     /// <summary>Low at the sides, just above the bottom strip where touches do not steer.</summary>
     private void BuildArrows()
     {
         var idle = new Color(1, 1, 1, 0);
-        gameStatus.leftImage = Picture(root, "leftImage", "arrowLeft", idle, At(0, 0, ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
-        gameStatus.leftImageRect = gameStatus.leftImage.GetComponent<UiRect>();
+        gameStatus.hud.leftImage = Picture(root, "leftImage", "arrowLeft", idle, At(0, 0, ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
+        gameStatus.hud.leftImageRect = gameStatus.hud.leftImage.GetComponent<UiRect>();
         gameStatus.leftImagePosition = ArrowInset;
-        gameStatus.rightImage = Picture(root, "rightImage", "arrowRight", idle, At(1, 0, -ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
-        gameStatus.rightImageRect = gameStatus.rightImage.GetComponent<UiRect>();
+        gameStatus.hud.rightImage = Picture(root, "rightImage", "arrowRight", idle, At(1, 0, -ArrowInset, ArrowHeight, ArrowSize, ArrowSize));
+        gameStatus.hud.rightImageRect = gameStatus.hud.rightImage.GetComponent<UiRect>();
         gameStatus.rightImagePosition = -ArrowInset;
     }
 
@@ -126,18 +126,18 @@ public sealed partial class GameHud
     {
         var (pause, _) = IconButton(root, "pauseButton", "pause", ButtonWhite, TopRightIcon(0));
         pause.GameObject.AddComponent(new PauseButtonBehaviour { gameStatus = gameStatus });
-        gameStatus.pauseButton = pause;
+        gameStatus.hud.pauseButton = pause;
 
         var (mute, _) = IconButton(root, "volumeButton", "volume", ButtonWhite, TopRightIcon(1));
         mute.GameObject.AddComponent(new VolumeButtonBehaviour { gameStatus = gameStatus });
 
         var (reload, _) = IconButton(root, "reload", "retry", ButtonWhite, TopRightIcon(2));
         reload.GameObject.AddComponent(new ReloadButtonBehaviour { gameStatus = gameStatus });
-        gameStatus.reload = reload;
+        gameStatus.hud.reload = reload;
 
         var (menu, _) = IconButton(root, "menu", "menu", ButtonWhite, TopRightIcon(3));
         menu.GameObject.AddComponent(new MenuButtonBehaviour { mainMenu = false });
-        gameStatus.menu = menu;
+        gameStatus.hud.menu = menu;
     }
 
     private static Func<UiRect, UiRect> TopRightIcon(int slot) =>

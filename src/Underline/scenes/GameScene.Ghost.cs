@@ -3,6 +3,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
 using Underline.Train;
+using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Scenes;
 

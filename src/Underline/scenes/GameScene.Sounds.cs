@@ -12,10 +12,10 @@ public static partial class GameScene
         status.trainSound = sounds.AddComponent(new AudioSource { Clip = AudioClips.TrainLoop, Loop = true, PlayOnAwake = true, Volume = 0.5f });
         status.impactSound = sounds.AddComponent(new AudioSource { Clip = AudioClips.ImpactLoop, Loop = true, PlayOnAwake = true, Volume = 0 });
         status.trainStart = sounds.AddComponent(new AudioSource { Clip = AudioClips.Departure, Volume = 0.7f });
-        status.terminatesHere = sounds.AddComponent(new AudioSource { Clip = AudioClips.Chime, Volume = 0.8f });
+        status.scenery.terminatesHere = sounds.AddComponent(new AudioSource { Clip = AudioClips.Chime, Volume = 0.8f });
         // The night and endless moods switch these on.
-        status.pubNoise = sounds.AddComponent(new AudioSource { Clip = AudioClips.PubNoise, Loop = true, PlayOnAwake = true, Volume = 0.35f, Enabled = false });
-        status.screamsAudio = sounds.AddComponent(new AudioSource { Clip = AudioClips.Screams, Loop = true, PlayOnAwake = true, Volume = 0, Enabled = false });
+        status.scenery.pubNoise = sounds.AddComponent(new AudioSource { Clip = AudioClips.PubNoise, Loop = true, PlayOnAwake = true, Volume = 0.35f, Enabled = false });
+        status.scenery.screamsAudio = sounds.AddComponent(new AudioSource { Clip = AudioClips.Screams, Loop = true, PlayOnAwake = true, Volume = 0, Enabled = false });
         sounds.AddComponent(new RunSounds
         {
             gameStatus = status,

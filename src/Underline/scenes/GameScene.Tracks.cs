@@ -94,11 +94,11 @@ public static partial class GameScene
         status.engineeringWorksCollider = ModelLibrary.EngineeringWorksObstacles().Select(o => o.Template).ToArray();
         status.nightTubeCollider = ModelLibrary.NightTubeObstacles().Select(o => o.Template).ToArray();
         status.endOfLine = ModelLibrary.EndOfLine();
-        status.bananaTrainMaterial = new Material("banana", new Color(0.4f, 1, 0, 1));
+        status.scenery.bananaTrainMaterial = new Material("banana", new Color(0.4f, 1, 0, 1));
         status.trainTypes = new[]
         {
             ModelLibrary.StandardCarriage(band),
-            ModelLibrary.BananaCarriage(status.bananaTrainMaterial),
+            ModelLibrary.BananaCarriage(status.scenery.bananaTrainMaterial),
         }.Concat(ModelLibrary.RepairTrain()).ToArray();
         status.nightTubeDiscoBox = ModelLibrary.DiscoBoxes();
     }

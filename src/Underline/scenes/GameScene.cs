@@ -1,9 +1,8 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
-using Underline.Scenes.Models;
-using Underline.Track;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.Scenes;
 
@@ -31,8 +30,8 @@ public static partial class GameScene
         var status = new GameStatus { originShift = shift };
         if (options.Dressing)
         {
-            status.mainLight = mainLight;
-            status.bloomLayer = scene.Environment.Bloom;
+            status.scenery.mainLight = mainLight;
+            status.scenery.bloomLayer = scene.Environment.Bloom;
         }
         if (options.Workers is bool workers) status.multiThreading = workers;
 
@@ -54,7 +53,7 @@ public static partial class GameScene
         if (options.Trains)
         {
             player = BuildPlayerTrain(scene, shift, status, main, hud!.TrainPopUpJump, hud.TrainPopUpCoins);
-            status.kiTube01 = BuildComputerTrain(shift, status, main);
+            player.computerTrain = status.kiTube01 = BuildComputerTrain(shift, status, main);
             BuildCamera(scene, shift, status, player);
             foreach (var t in new[] { main, offset })
                 if (t.passengerParent != null) t.passengerParent.doorLocator = DoorLocators(player);

@@ -4,6 +4,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 using Underline.Scenes.Models;
+using Underline.Play.Catalogue;
 
 namespace Underline.Scenes;
 

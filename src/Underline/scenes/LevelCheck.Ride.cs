@@ -4,6 +4,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Track;
 using Underline.Train;
+using Underline.Play.Catalogue;
+using Underline.Play.Recordings;
 
 namespace Underline.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Track;
+using Underline.Play.Catalogue;
 
 namespace Underline.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Scenes;
 

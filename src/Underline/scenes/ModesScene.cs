@@ -1,8 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes.Models;
+using Underline.Decorations;
 
 namespace Underline.Scenes;
 
@@ -49,7 +49,7 @@ public static class ModesScene
     private static void BuildDisco(Scene scene, GameStatus status)
     {
         var material = new Material("disco", Color.White) { Emission = DiscoGlow };
-        status.discoScript = new GameObject(scene, "disco").AddComponent(new discoMaterial { material = material, Enabled = false });
+        status.scenery.discoScript = new GameObject(scene, "disco").AddComponent(new discoMaterial { material = material, Enabled = false });
         status.nightTubeDiscoBox = status.nightTubeDiscoBox.Select(box => new Template(box.Name, parent =>
         {
             var obj = box.Instantiate(parent);
@@ -72,7 +72,7 @@ public static class ModesScene
             d.Transform.Find("upper")?.GameObject.AddComponent<rotateDigger>();
             diggers.Add(d);
         }
-        status.engineeringWorksUI = status.engineeringWorksUI.Concat(diggers).ToArray();
+        status.hud.engineeringWorksUI = status.hud.engineeringWorksUI.Concat(diggers).ToArray();
     }
 
     private static void BuildMoon(Scene scene, GameStatus status)
@@ -82,7 +82,7 @@ public static class ModesScene
         moon.Transform.LocalScale = new Vector3(MoonRadius);
         foreach (var r in moon.GetComponentsInChildren<MeshRenderer>()) if (r.Material != null) r.Material.Color = MoonTint;
         moon.AddComponent(new moonBehaviour { cameraObject = scene.MainCamera?.GameObject });
-        status.moon = moon;
+        status.scenery.moon = moon;
     }
 
     /// <summary>A grey mouse about 0.6 long, nose toward +z, with pink ears and a long thin tail: big enough to read from the cab.</summary>

@@ -1,5 +1,8 @@
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Scenes;
 

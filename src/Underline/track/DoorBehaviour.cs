@@ -1,12 +1,12 @@
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
 /// <summary>One train door: slides open and shut whenever a named station is reached.</summary>
 public sealed class DoorBehaviour : Component
 {
-    public GameStatus? gameStatus;
+    public RunState? gameStatus;
     public int currentStation;
     /// <summary>How far the door slides, along its local z.</summary>
     public float doorMoveDistance = 0.25f;

@@ -106,7 +106,7 @@ public sealed class PassengerBehaviour : Component
             var sound = parent.passengerSound;
             if (sound != null && !sound.IsPlaying)
             {
-                if (gs.nightTube) gs.screamsAudioVolume = 0.45f;
+                if (gs.nightTube) gs.Scream(0.45f);
                 sound.Pitch = Random.Range(0.9f, 1.1f);
                 sound.Play();
             }
@@ -119,7 +119,7 @@ public sealed class PassengerBehaviour : Component
         {
             Transform.SetParent(locator.Transform, worldPositionStays: true);
             inTrain = true;
-            gs.passengers += 1;
+            gs.Score.Board();
             gs.updatePassengersDisplay();
         }
     }

@@ -1,5 +1,5 @@
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
@@ -9,7 +9,7 @@ namespace Underline.Track;
 /// </summary>
 public sealed class PassengerParentBehaviour : Component
 {
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
     public GameObject[] doorLocator = Array.Empty<GameObject>();
     public Material? material;
     public AudioSource? passengerSound;

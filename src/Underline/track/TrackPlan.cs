@@ -1,7 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
-using Underline.Train;
+using Underline.Play.Catalogue;
 
 namespace Underline.Track;
 
@@ -41,7 +40,7 @@ public sealed class TrackPlan
     public int SegmentOf(int row) => Math.Clamp(row / StationDistance - 1, 0, StationCount - 1);
 
     /// <summary>The centre line of a track at a row (midway between columns 2 and 3).</summary>
-    public Vector3 Centre(bool offset, int row) => Autopilot.Centre(offset ? Offset : Main, row);
+    public Vector3 Centre(bool offset, int row) => RowGeometry.Centre(offset ? Offset : Main, row);
 
     /// <summary>
     /// Height of a track's surface plane (its flat middle, banked with the row) at the point across

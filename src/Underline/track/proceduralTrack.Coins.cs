@@ -118,8 +118,7 @@ public sealed partial class proceduralTrack
         var status = gameStatus;
         int passed = offsetGrid ? status.passedCoinsOffset : status.passedCoins;
         if (passed <= PassedCoinsBeforeMore || status.gameOver) return;
-        if (offsetGrid) status.passedCoinsOffset = 0;
-        else status.passedCoins = 0;
+        status.ResetPassedCoins(offsetGrid);
         produceCoins(CoinsPerBatch);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
@@ -46,7 +46,7 @@ public sealed partial class proceduralTrack
     /// <summary>Per station entry: the following segment's turn in degrees per row and its constant slope in units per row.</summary>
     public Vector2[] curves = Array.Empty<Vector2>();
     /// <summary>The level controller.</summary>
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
     /// <summary>Poster decorations of the scene; the track does not act on them.</summary>
     public vertexColor[] poster = Array.Empty<vertexColor>();
     /// <summary>True on the offset track.</summary>

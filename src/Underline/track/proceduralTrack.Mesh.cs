@@ -126,11 +126,7 @@ public sealed partial class proceduralTrack
             : null;
         preparedCollisionMesh = cut ? (made, other) : (other, made);
         builtCollisionSet = set;
-        verticesCollision = verts;
-        uvsCollision = windowUvs;
-        trianglesCollision = tris;
-        collisionVertexCount = count;
-        collisionIndexCount = indexCount;
+        collisionArrays = new MeshArrays(verts, windowUvs, tris, count, indexCount);
         collisionGeoUpdated = true;
         collisionThreadRunning = false;
     }
@@ -181,18 +177,18 @@ public sealed partial class proceduralTrack
     public void AssignCollisionData()
     {
         handOverCount++;
-        bool cut = CutsCollisionWindow(collisionIndexCount);
+        bool cut = CutsCollisionWindow(collisionArrays.IndexCount);
         var ready = cut ? preparedCollisionMesh.Cut : preparedCollisionMesh.Whole;
         var m = ready != null && ready.Vertices == verticesCollision
             ? ready
-            : CollisionMesh(verticesCollision, uvsCollision, collisionVertexCount, trianglesCollision, collisionIndexCount, cut, set: null);
+            : CollisionMesh(verticesCollision, uvsCollision, collisionArrays.VertexCount, trianglesCollision, collisionArrays.IndexCount, cut, set: null);
         preparedCollisionMesh = default;
         liveCollisionSet = builtCollisionSet;
         mesh = m;
         var collider = TrackCollider();
         collider.Mesh = null;
         collider.Mesh = m;
-        colliderEndRow = (collisionVertexCount > 0 ? uvsCollision[0].X : 0) + m.IndexCount / (6f * width);
+        colliderEndRow = (collisionArrays.VertexCount > 0 ? uvsCollision[0].X : 0) + m.IndexCount / (6f * width);
         collisionGeoUpdated = false;
     }
 
@@ -210,7 +206,7 @@ public sealed partial class proceduralTrack
         int w = width, cols = w + 1;
         var window = verticesCollision;
         var windowUvs = uvsCollision;
-        int n = collisionVertexCount;
+        int n = collisionArrays.VertexCount;
         int d = renderDistance;
         int b = n / cols;
         int start = offsetRender;
@@ -260,16 +256,8 @@ public sealed partial class proceduralTrack
         preparedSlabMesh = SlabMesh(slab, slabUvs, 2 * n, tris, slabIndexCount, slabNormals.Take(set, 2 * n));
         preparedRailingsMesh = RailingsMesh(rail, railUvs, 4 * b, panels, panelCount, railingTrees[set]);
         builtRenderSet = set;
-        verticesExtruded = slab;
-        uvsExtruded = slabUvs;
-        trianglesExtruded = tris;
-        extrudedVertexCount = 2 * n;
-        extrudedIndexCount = slabIndexCount;
-        verticesRailings = rail;
-        uvsRailings = railUvs;
-        trianglesRailings = panels;
-        railingsVertexCount = 4 * b;
-        railingsIndexCount = panelCount;
+        extrudedArrays = new MeshArrays(slab, slabUvs, tris, 2 * n, slabIndexCount);
+        railingsArrays = new MeshArrays(rail, railUvs, panels, 4 * b, panelCount);
         renderGeoUpdated = true;
         renderThreadRunning = false;
     }
@@ -325,7 +313,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedRailingsMesh is { } ready && ready.Vertices == verticesRailings && ready.Triangles == trianglesRailings
             ? ready
-            : RailingsMesh(verticesRailings, uvsRailings, railingsVertexCount, trianglesRailings, railingsIndexCount, storage: null);
+            : RailingsMesh(verticesRailings, uvsRailings, railingsArrays.VertexCount, trianglesRailings, railingsArrays.IndexCount, storage: null);
         preparedRailingsMesh = null;
         railingsRendererMesh = m;
         if (railingsRenderer == null) return;
@@ -342,7 +330,7 @@ public sealed partial class proceduralTrack
     {
         var m = preparedSlabMesh is { } ready && ready.Vertices == verticesExtruded && ready.Triangles == trianglesExtruded
             ? ready
-            : SlabMesh(verticesExtruded, uvsExtruded, extrudedVertexCount, trianglesExtruded, extrudedIndexCount, new Vector3[extrudedVertexCount]);
+            : SlabMesh(verticesExtruded, uvsExtruded, extrudedArrays.VertexCount, trianglesExtruded, extrudedArrays.IndexCount, new Vector3[extrudedArrays.VertexCount]);
         preparedSlabMesh = null;
         liveRenderSet = builtRenderSet;
         trackRendererMesh = m;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
+using Underline.Obstacles;
 
 namespace Underline.Track;
 

@@ -1,4 +1,4 @@
-using Underline.Pickups;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
@@ -15,13 +15,20 @@ public sealed partial class proceduralTrack
     /// <summary>Forward coins start here.</summary>
     private const int ForwardCoinStart = 30;
 
+    /// <summary>
+    /// Raised in the middle of a reversal, after the coins are laid out and before the obstacles
+    /// are placed: what follows the track (the mice) re-places itself there, so its random draws
+    /// keep their place in the run.
+    /// </summary>
+    public event Action? Turned;
+
     /// <summary>The train asked for a direction reversal.</summary>
     public bool turnDirectionUpdate;
     /// <summary>The reversal is carried out at the next check.</summary>
     public bool turnDirectionUpdateInternal;
 
     /// <summary>
-    /// Switches the track to the direction <see cref="Play.GameStatus.forwardDirection"/> names and
+    /// Switches the track to the direction <see cref="RunState.forwardDirection"/> names and
     /// restarts stations, coins and obstacles at the train's row in that direction's numbering.
     /// </summary>
     public void turnDirection()
@@ -31,7 +38,6 @@ public sealed partial class proceduralTrack
 
         float row = status.turnGameProgress;
         status.gameProgress = status.trueGameProgress = row;
-        status.popUpTubeTurningEnabled = false;
         gameProgress = previousGameProgress = row;
         offsetRender = Math.Max((int)row - TurnWindowBehindRows, 0);
 
@@ -39,16 +45,15 @@ public sealed partial class proceduralTrack
         stationCount = 0;
         status.stationCount = 0;
         status.trueCurrentStation = 0;
-        status.stopTubeForward = false;
-        status.stopTubeBackwards = false;
+        status.Turn.TracksTurned();
 
         TakeDirectionSet(status);
         if (!offsetGrid || offsets[0] != 0) moveStation(stationPosition);
 
         renderDistance = 300;
-        status.passedCoinsOffset = 0;
+        status.ResetPassedCoins(offset: true);
         produceCoins(CoinsAtStart);
-        if (status.mice && status.miceObj is MiceBehaviour mice && !mice.IsDestroyed) mice.ResetMice();
+        Turned?.Invoke();
         foreach (var o in obstaclesEndlessMode) Park(o);
         // A jump-only endless line has no variants: its own ramps are taken up for the way back.
         if (obstaclesEndlessMode.Length == 0) foreach (var o in obstacles) Park(o);
@@ -60,7 +65,7 @@ public sealed partial class proceduralTrack
         }
     }
 
-    private void TakeDirectionSet(Play.GameStatus status)
+    private void TakeDirectionSet(RunState status)
     {
         int sd = stationDistance, n = stations;
         bool f = status.forwardDirection;
@@ -68,7 +73,7 @@ public sealed partial class proceduralTrack
         status.winProgress = f ? sd * n + WinRowsAfterLastStation : sd * (n + 1) - BackwardWinShort;
         coinPosition = f ? ForwardCoinStart : sd + BackwardCoinStart;
         TakeArrays(f ? forwardSet : backwardSet);
-        status.passengersDistance = stationPosition + Play.GameStatus.AnnouncementLead;
+        status.AnnounceNextAt(stationPosition + RunState.AnnouncementLead);
     }
 
     /// <summary>

@@ -102,7 +102,7 @@ public sealed partial class proceduralTrack
     }
 
     /// <summary>Placements address the grid with six vertices a row.</summary>
-    private const int RowStride = 6;
+    public const int RowStride = 6;
 
     /// <summary>
     /// Shows the other lines and the station of entry <see cref="stationCount"/> at row

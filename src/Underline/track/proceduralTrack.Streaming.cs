@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Play.Run;
 
 namespace Underline.Track;
 
@@ -42,32 +43,48 @@ public sealed partial class proceduralTrack
     public TrackWorker? collisionThread;
     /// <summary>New collision data is ready for the frame step to hand over.</summary>
     public volatile bool collisionGeoUpdated;
-    // The window arrays are reused from window to window and may be longer than the window:
-    // the counts below say how much of each is in use.
+    // The window arrays are reused from window to window and may be longer than the window: each
+    // set says how much of its arrays is in use, and is handed over whole, so no step sees the new
+    // positions with the old triangles.
+    /// <summary>Visible mesh of the window: vertices, texture coordinates, triangles and their counts.</summary>
+    public MeshArrays extrudedArrays = MeshArrays.Empty;
+    /// <summary>Railings of the window, as one set.</summary>
+    public MeshArrays railingsArrays = MeshArrays.Empty;
+    /// <summary>Collision mesh of the window (before the collider's cut); texture coordinates are (row, column/10).</summary>
+    public MeshArrays collisionArrays = MeshArrays.Empty;
     /// <summary>Visible mesh of the window: vertices.</summary>
-    public Vector3[] verticesExtruded = Array.Empty<Vector3>();
-    /// <summary>Vertices (and texture coordinates) in use: of the visible mesh, the railings, the collision mesh.</summary>
-    public int extrudedVertexCount, railingsVertexCount, collisionVertexCount;
-    /// <summary>Triangle indices in use: of the visible mesh, the railings, the collision mesh (before the collider's cut).</summary>
-    public int extrudedIndexCount, railingsIndexCount, collisionIndexCount;
+    public Vector3[] verticesExtruded => extrudedArrays.Vertices;
     /// <summary>Visible mesh of the window: triangles.</summary>
-    public int[] trianglesExtruded = Array.Empty<int>();
+    public int[] trianglesExtruded => extrudedArrays.Triangles;
     /// <summary>Visible mesh of the window: texture coordinates.</summary>
-    public Vector2[] uvsExtruded = Array.Empty<Vector2>();
+    public Vector2[] uvsExtruded => extrudedArrays.Uvs;
     /// <summary>Railings of the window: vertices.</summary>
-    public Vector3[] verticesRailings = Array.Empty<Vector3>();
+    public Vector3[] verticesRailings => railingsArrays.Vertices;
     /// <summary>Railings of the window: triangles.</summary>
-    public int[] trianglesRailings = Array.Empty<int>();
+    public int[] trianglesRailings => railingsArrays.Triangles;
     /// <summary>Railings of the window: texture coordinates.</summary>
-    public Vector2[] uvsRailings = Array.Empty<Vector2>();
+    public Vector2[] uvsRailings => railingsArrays.Uvs;
     /// <summary>Collision mesh of the window: vertices.</summary>
-    public Vector3[] verticesCollision = Array.Empty<Vector3>();
+    public Vector3[] verticesCollision => collisionArrays.Vertices;
     /// <summary>Collision mesh of the window: triangles.</summary>
-    public int[] trianglesCollision = Array.Empty<int>();
+    public int[] trianglesCollision => collisionArrays.Triangles;
     /// <summary>Collision mesh of the window: texture coordinates (row, column/10).</summary>
-    public Vector2[] uvsCollision = Array.Empty<Vector2>();
+    public Vector2[] uvsCollision => collisionArrays.Uvs;
     /// <summary>Stop request, read by the workers before every vertex and every quad.</summary>
     public volatile bool killThreads;
+
+    /// <summary>
+    /// A combo carried the train past rows it never touched: the run and both tracks take the row
+    /// read under the ramp, then both tracks catch up with it.
+    /// </summary>
+    public static void RereadProgress(RunState status, proceduralTrack main, proceduralTrack offset, float row)
+    {
+        status.gameProgress = row;
+        main.gameProgress = row;
+        offset.gameProgress = row;
+        main.checkUpdate();
+        offset.checkUpdate();
+    }
 
     /// <summary>Progress after the train hit the track: stations, obstacles, window and coins.</summary>
     public void checkUpdate()
@@ -93,7 +110,7 @@ public sealed partial class proceduralTrack
     /// <summary>Rows past the win at which an endless line's end marker stands, going forward.</summary>
     private const int EndMarkerPastWin = 120;
 
-    private void NextStation(Play.GameStatus status)
+    private void NextStation(RunState status)
     {
         int old = stationCount;
         stationCount++;
@@ -107,7 +124,7 @@ public sealed partial class proceduralTrack
         if (!offsetGrid || offsets[stationCount] != 0) moveStation(stationPosition);
     }
 
-    private void MoveWindow(Play.GameStatus status)
+    private void MoveWindow(RunState status)
     {
         // A finished window still waiting for its hand-over is not overwritten.
         if (collisionThreadRunning || renderThreadRunning || collisionGeoUpdated || renderGeoUpdated || status.gameOver) return;
@@ -128,7 +145,7 @@ public sealed partial class proceduralTrack
     private long collisionLaunchStep = -1, renderLaunchStep = -1;
 
     /// <summary>
-    /// A window is handed over at the first frame at least <see cref="Play.GameStatus.HandOverSteps"/>
+    /// A window is handed over at the first frame at least <see cref="RunState.HandOverSteps"/>
     /// physics steps after it was started, waiting for its worker then if need be: so the hand-over
     /// falls on the same step whatever the machine's load, and a recorded run plays back the same.
     /// </summary>

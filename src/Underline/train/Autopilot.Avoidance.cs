@@ -1,7 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Track;
+using static Underline.Track.RowGeometry;
+using Underline.Obstacles;
 
 namespace Underline.Train;
 
@@ -59,7 +60,7 @@ public sealed partial class Autopilot
     {
         var gs = sphere.gameStatus;
         var carried = GridOf(sphere);
-        if (steered == null || (steered != gs.track && steered != gs.offsetTrack) || steered == carried) return steered = carried;
+        if (steered == null || (steered != sphere.mainTrack && steered != sphere.offsetTrack) || steered == carried) return steered = carried;
         float fromSteered = Across(steered, body), fromCarried = Across(carried, body);
         if (fromCarried + SwitchMarginStrips * steered.widthMult < fromSteered) steered = carried;
         return steered;
@@ -114,7 +115,7 @@ public sealed partial class Autopilot
         }
 
         // Both tracks' obstacles: where the lines share their course, either may be in the way.
-        foreach (var track in new[] { gs.track, gs.offsetTrack })
+        foreach (var track in new[] { sphere.mainTrack, sphere.offsetTrack })
         {
             if (track == null) continue;
             foreach (var o in track.obstacles)
@@ -129,7 +130,7 @@ public sealed partial class Autopilot
             }
         }
         // Past a platform not even the computer train: swerving there leaves the passengers behind.
-        if (!atPlatform && gs.kiTube01 is { } computer && computer != sphere && computer.GameObject.ActiveInHierarchy)
+        if (!atPlatform && sphere.computerTrain is { } computer && computer != sphere && computer.GameObject.ActiveInHierarchy)
             Consider(sphere.ToShiftSpace(computer.Transform.Position), Kind.Solid, TrainClearanceStrips);
 
         float? goal = dodgeRow < float.MaxValue ? dodge : takeRow < float.MaxValue ? take
@@ -148,7 +149,7 @@ public sealed partial class Autopilot
         var v = grid.vertices;
         int rows = v.Length / ControlSphere.RowStride;
         var gs = sphere.gameStatus;
-        foreach (var track in new[] { gs.track, gs.offsetTrack })
+        foreach (var track in new[] { sphere.mainTrack, sphere.offsetTrack })
         {
             if (track?.station is not { } s || !s.ActiveInHierarchy || s.Transform.LocalPosition.Y <= proceduralTrack.ParkedPosition.Y / 2) continue;
             Nearest(v, Math.Max(0, at - PlatformRowsAfter), Math.Min(rows - 1, at + PlatformRowsBefore), sphere.ToShiftSpace(s.Transform.Position), out float d2);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Track;
+using static Underline.Track.RowGeometry;
 
 namespace Underline.Train;
 
@@ -87,8 +87,8 @@ public sealed partial class Autopilot
     private static proceduralTrack GridOf(ControlSphere sphere)
     {
         var gs = sphere.gameStatus;
-        if (gs.isOnOffsetTrack && gs.offsetTrack != null) return gs.offsetTrack;
-        return gs.track ?? sphere.track;
+        if (gs.isOnOffsetTrack && sphere.offsetTrack != null) return sphere.offsetTrack;
+        return sphere.mainTrack ?? sphere.track;
     }
 
     /// <summary>Where to head for on row <paramref name="aimRow"/>: the wanted line across the track.</summary>
@@ -101,12 +101,6 @@ public sealed partial class Autopilot
     /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "one line for the whole look-ahead")]
     public float PreferredLateral(proceduralTrack grid, int onRow) => wanted;
-
-    /// <summary>Midpoint of columns 2 and 3: the centre line.</summary>
-    public static Vector3 Centre(Vector3[] v, int r) => (v[r * ControlSphere.RowStride + 2] + v[r * ControlSphere.RowStride + 3]) * 0.5f;
-
-    /// <summary>Unit vector across the row from the left edge to the right edge.</summary>
-    public static Vector3 Right(Vector3[] v, int r) => MathX.Normalized(v[r * ControlSphere.RowStride + 5] - v[r * ControlSphere.RowStride]);
 
     private static Vector3 Flat(Vector3 v) => MathX.Normalized(new Vector3(v.X, 0, v.Z));
 

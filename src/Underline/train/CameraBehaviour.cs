@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 
 namespace Underline.Train;
 
@@ -37,7 +37,7 @@ public sealed class CameraBehaviour : Component
     public const float LongJumpCatchUp = 0.08f;
 
     public ControlSphere player = null!;
-    public GameStatus gameStatus = null!;
+    public RunState gameStatus = null!;
     public Vector3 offset;
     public float smoothDistance;
     public Vector3 playerPosition;

@@ -48,7 +48,7 @@ public sealed partial class ControlSphere
         if (gs.addCarriage)
         {
             int c = passengerCarriageAdded;
-            if (c > LastCarriagePassengers) gs.addCarriage = false;
+            if (c > LastCarriagePassengers) gs.CarriageRequestDone();
             else
             {
                 int q = CarriageQuota(c);
@@ -56,7 +56,7 @@ public sealed partial class ControlSphere
                 {
                     animationCarriageAdded = 1;
                     passengerCarriageAdded = c + q;
-                    gs.addCarriage = false;
+                    gs.CarriageRequestDone();
                 }
             }
         }

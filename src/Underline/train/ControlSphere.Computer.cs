@@ -99,7 +99,7 @@ public sealed partial class ControlSphere
         int p = Math.Min((int)gameProgressInternal, gs.winProgress);
         int r = CurrentRow;
         bool passed = gs.forwardDirection ? p > r + PassedRows : p < r - PassedRows;
-        bool announcing = gs.popUpTubeTurningText != null && gs.popUpTubeTurningText.Enabled;
+        bool announcing = gs.ShowsTurningAnnouncement;
         if (passed && !announcing && !gs.gameOver) Replace(r);
 
         if (IsHeld())
@@ -119,8 +119,7 @@ public sealed partial class ControlSphere
         tubeKISteps = 0;
         if (CanPlaceOnRow(tubeKIDistance)) PlaceOnRow(tubeKIDistance, atStart: false);
         ResetComputerChain();
-        if (tubeKIReverseDir) gs.stopTubeBackwards = false;
-        else gs.stopTubeForward = false;
+        gs.Turn.HoldComputerTrain(tubeKIReverseDir, held: false);
     }
 
     /// <summary>Endless levels hold the train near both ends of the line until the player turns.</summary>
@@ -133,8 +132,7 @@ public sealed partial class ControlSphere
         if (r + 1 < 20) return true;
         if (r + 1 > gs.initialWinProgress + 100)
         {
-            if (tubeKIReverseDir) gs.stopTubeBackwards = true;
-            else gs.stopTubeForward = true;
+            gs.Turn.HoldComputerTrain(tubeKIReverseDir, held: true);
             return true;
         }
         return false;

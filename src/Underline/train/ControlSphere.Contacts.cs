@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Track;
 
 namespace Underline.Train;
 
@@ -167,7 +167,7 @@ public sealed partial class ControlSphere
         if (combo)
         {
             speedRampMult = ComboBoost;
-            gs.coins += ComboCoins;
+            gs.Score.AddCoins(ComboCoins);
             bonus = ComboCoins;
             if (popUpJump != null) popUpJump.Enabled = false;
             if (popUpJumpScript != null) popUpJumpScript.Enabled = false;
@@ -175,10 +175,10 @@ public sealed partial class ControlSphere
             if (text != null && popUpJump != null) popUpJump.Text = text;
             RereadProgress(first.Point);
         }
-        else if (name == SmallSpeedRampName) gs.coins += SmallRampCoins;
+        else if (name == SmallSpeedRampName) gs.Score.AddCoins(SmallRampCoins);
         else
         {
-            gs.coins += BigRampCoins;
+            gs.Score.AddCoins(BigRampCoins);
             bonus = BigRampCoins;
         }
         gs.updateCoinsDisplay();
@@ -201,20 +201,12 @@ public sealed partial class ControlSphere
     private void ShowJumpBonus(int bonus, bool combo)
     {
         var gs = gameStatus;
-        if (gs.popUpJumpCoins != null && !gs.popUpJumpCoins.Enabled) ShowLabel(gs.popUpJumpCoins, gs.popUpJumpCoinsScript, "+" + bonus);
-        else if (gs.popUpJumpCoins2 != null && !gs.popUpJumpCoins2.Enabled) ShowLabel(gs.popUpJumpCoins2, gs.popUpJumpCoins2Script, "+" + bonus);
+        gs.ShowBonusPopUp(bonus);
         if (!combo) return;
         if (popUpCoins != null) popUpCoins.Enabled = false;
         if (popUpCoinsScript != null) popUpCoinsScript.Enabled = false;
-        if (gs.popUpCarriage != null) gs.popUpCarriage.Enabled = false;
-        if (gs.popUpCarriageScript != null) gs.popUpCarriageScript.Enabled = false;
+        gs.HideCarriagePopUp();
         if (!Shows(popUpJump) && popUpJumpScript != null) popUpJumpScript.Enabled = true;
-    }
-
-    private static void ShowLabel(UiText label, Component? fader, string text)
-    {
-        label.Text = text;
-        if (fader != null) fader.Enabled = true;
     }
 
     private static bool Shows(Component? label) => label != null && label.Enabled;
@@ -223,13 +215,7 @@ public sealed partial class ControlSphere
     private void RereadProgress(Vector3 point)
     {
         if (!Physics.Raycast(point, -Vector3.UnitY, ProgressRayLength, Layers.Mask("Track"), out var hit)) return;
-        var gs = gameStatus;
-        float row = hit.TextureCoord.X;
-        gs.gameProgress = row;
-        gs.track.gameProgress = row;
-        gs.offsetTrack.gameProgress = row;
-        gs.track.checkUpdate();
-        gs.offsetTrack.checkUpdate();
+        proceduralTrack.RereadProgress(gameStatus, mainTrack, offsetTrack, hit.TextureCoord.X);
     }
 
     private void TouchTrack(ContactPoint first)
@@ -256,8 +242,7 @@ public sealed partial class ControlSphere
     private bool TrackIsQuiet()
     {
         var gs = gameStatus;
-        return !Shows(popUpJump) && !Shows(gs.popUpJumpCoins) && !Shows(gs.popUpJumpCoins2) && !Shows(gs.popUpCarriage)
-            && !Shows(popUpCoins) && !gs.gameOver && !Shows(gs.popUpBadCoinsScript);
+        return !Shows(popUpJump) && !gs.ShowsBonusPopUp && !Shows(popUpCoins) && !gs.gameOver;
     }
 
     private void PayCoinMilestone()
@@ -279,7 +264,7 @@ public sealed partial class ControlSphere
         else if (gs.showPopUpCarriage)
         {
             gs.showPopUpCarriage = false;
-            if (!gs.popUpTubeTurningEnabled && gs.popUpCarriageScript != null) gs.popUpCarriageScript.Enabled = true;
+            gs.ShowCarriagePopUp();
         }
     }
 

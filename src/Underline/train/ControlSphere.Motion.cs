@@ -101,7 +101,7 @@ public sealed partial class ControlSphere
         if (animationCarriageAdded >= 1) animationCarriageAdded++;
         AddCarriage();
         UpdateChain();
-        if (gs.turnTubeAround) gs.turnTubeAround = false;
+        gs.Turn.EndTurningStep();
     }
 
     /// <summary>Keeps single-precision positions accurate on long lines: scene and body move back together.</summary>
@@ -120,8 +120,7 @@ public sealed partial class ControlSphere
         var gs = gameStatus;
         if (gs.endlessGame && gs.stopTube && minimumSpeed < 0.2f && gs.forwardDirection == forwardDirection && collisionCounter == 0)
         {
-            gs.turnTubeAround = true;
-            gs.forwardDirection = !gs.forwardDirection;
+            gs.Turn.TurnAround(gs.gameProgress, gs.length);
             gs.trainStart?.Play();
         }
     }
@@ -129,13 +128,9 @@ public sealed partial class ControlSphere
     private void TurnAround()
     {
         var gs = gameStatus;
-        gs.stopTube = false;
-        gs.startTube = true;
         forwardDirection = gs.forwardDirection;
-        gs.endlessGameProgressOffset += gs.gameProgress;
-        gs.turnGameProgress = gs.length - gs.gameProgress;
-        gs.track.turnDirectionUpdate = true;
-        gs.offsetTrack.turnDirectionUpdate = true;
+        mainTrack.turnDirectionUpdate = true;
+        offsetTrack.turnDirectionUpdate = true;
         Velocity = -Velocity;
         ReverseChain();
     }
@@ -153,7 +148,7 @@ public sealed partial class ControlSphere
         vomitCounter++;
         if (vomitCounter >= VomitWobbleSteps)
         {
-            gameStatus.droveThroughVomit = false;
+            gameStatus.EndVomitWobble();
             vomitCounter = 0;
         }
         moveHorizontal += ExactMath.Sin(0.75f * vomitCounter) * 0.85f;
@@ -181,8 +176,7 @@ public sealed partial class ControlSphere
             if (gs.wrongDirectionCounter >= WrongDirectionSteps)
             {
                 wrongDirection = true;
-                gs.wrongDirection = true;
-                gs.gameOver = true;
+                gs.End.EndWrongWay();
             }
         }
         else if (!gs.gameOver) gs.wrongDirectionCounter = 0;
@@ -199,7 +193,7 @@ public sealed partial class ControlSphere
             if (minimumSpeed > gs.controlSphereSpeed)
             {
                 minimumSpeed = gs.controlSphereSpeed;
-                gs.startTube = false;
+                gs.Turn.ReachSpeed();
             }
         }
     }
@@ -234,11 +228,10 @@ public sealed partial class ControlSphere
     {
         var gs = gameStatus;
         if ((gs.nightTube || gs.endlessGame) && collisionCounter >= 16 && speedRampCounter >= 21)
-            gs.screamsAudioVolume = 0.6f;
+            gs.Scream(0.6f);
         if (collisionCounter >= FallSteps && Transform.Position.Y < lastY - FallDrop)
         {
-            gs.wrongDirection = wrongDirection;
-            gs.gameOver = true;
+            gs.End.Fall(wrongDirection);
         }
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Run;
 using Underline.Track;
+using Underline.Play.Options;
 
 namespace Underline.Train;
 
@@ -19,10 +20,14 @@ public sealed partial class ControlSphere
     public Rigidbody? rb;
     /// <summary>The track whose grid this train reads; the computer-driven train's may be the offset track.</summary>
     public proceduralTrack track = null!;
+    /// <summary>The scene's main and offset tracks: a turn and a reread of the progress move both.</summary>
+    public proceduralTrack mainTrack = null!, offsetTrack = null!;
+    /// <summary>The scene's computer-driven train, which the autopilot keeps clear of.</summary>
+    public ControlSphere? computerTrain;
     /// <summary>True for the player's train, false for the computer-driven one.</summary>
     public bool controlledByUser;
-    /// <summary>The level controller.</summary>
-    public GameStatus gameStatus = null!;
+    /// <summary>The run the train drives in.</summary>
+    public RunState gameStatus = null!;
     /// <summary>Index of the chosen train (0 standard, 1 banana, 2 repair); 0 for the computer-driven train.</summary>
     public int trainSelect;
     /// <summary>Template of the spot decoration; the banana train clones it under its front model.</summary>

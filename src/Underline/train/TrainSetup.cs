@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Track;
 
 namespace Underline.Train;
 
@@ -55,7 +56,7 @@ public static class TrainSetup
 
     /// <summary>Where the body starts, in the origin-shift object's space (at the world origin at start).</summary>
     public static Vector3 StartPosition(Vector3[] vertices, int row = StartRow) =>
-        Autopilot.Centre(vertices, row) + new Vector3(0, BodyRadius + StartClearance, 0);
+        RowGeometry.Centre(vertices, row) + new Vector3(0, BodyRadius + StartClearance, 0);
 
     /// <summary>Puts the body's physics settings on a train object.</summary>
     public static void ConfigureBody(Rigidbody body, SphereCollider collider)

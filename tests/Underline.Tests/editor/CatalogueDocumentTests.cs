@@ -1,8 +1,8 @@
 using System.Xml;
 using Underline.Editor;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Editor;
 

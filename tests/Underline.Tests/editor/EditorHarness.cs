@@ -3,6 +3,7 @@ using Underline.Editor;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Editor;
 

@@ -3,6 +3,8 @@ using Underline.Editor;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Editor;
 

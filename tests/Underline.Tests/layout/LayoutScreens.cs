@@ -2,6 +2,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Menu;
 using Underline.Tests.Play;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Layout;
 
@@ -216,9 +218,9 @@ public static class LayoutScreens
     private static void PassengersPopUp(ResultsScene g)
     {
         var gs = g.Status;
-        gs.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
-        gs.popUpPassengersScript!.Enabled = true;
-        gs.coins = 12345;
+        gs.hud.popUpPassengers!.Text = "YOU HAVE PICKED UP 11 PASSENGERS!";
+        gs.hud.popUpPassengersScript!.Enabled = true;
+        gs.Score.SetForFixture(coins: 12345);
         gs.updateCoinsDisplay();
         g.RunGameSteps(5);
     }
@@ -241,7 +243,7 @@ public static class LayoutScreens
 
     private static void Pause(ResultsScene g)
     {
-        g.Status.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
+        g.Status.hud.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
         g.RunGameSteps(40);
     }
 }

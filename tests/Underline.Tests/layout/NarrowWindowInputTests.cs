@@ -1,7 +1,8 @@
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Tests.Menu;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Layout;
 

@@ -162,7 +162,7 @@ public class MenuDisplayTests
     [Fact(DisplayName = "The game's own catalogue shows its own tagline: twenty-six levels on eleven lines")]
     public void ShippedTagline()
     {
-        var h = new MenuHarness(new Resources().LoadText(Underline.Play.LevelCatalogue.ResourceName)!);
+        var h = new MenuHarness(new Resources().LoadText(Underline.Play.Catalogue.LevelCatalogue.ResourceName)!);
         Assert.Equal("AN UNDERGROUND RIDE THROUGH ELEVEN LINES", h.Menu.tagline!.Text);
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using static Underline.Tests.Menu.MenuCatalogues;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Menu;
 

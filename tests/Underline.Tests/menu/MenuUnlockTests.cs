@@ -1,7 +1,7 @@
 using Underline.Menu;
 using Underline.Platform;
-using Underline.Play;
 using static Underline.Tests.Menu.MenuCatalogues;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Menu;
 

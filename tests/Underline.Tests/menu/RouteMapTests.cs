@@ -1,7 +1,6 @@
 using System.Numerics;
 using Underline.Menu;
 using Underline.Play;
-using Underline.Scenes;
 using Underline.Tests.Play;
 using Underline.Tests.Scenes;
 using Underline.Tests.Track;

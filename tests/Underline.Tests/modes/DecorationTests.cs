@@ -1,9 +1,7 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
-using Underline.Play;
-using Underline.Scenes;
 using Underline.Tests.Platform;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 

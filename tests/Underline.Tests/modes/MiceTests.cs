@@ -1,8 +1,8 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Scenes;
 using Underline.Tests.Track;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 
@@ -144,8 +144,8 @@ public class MiceTests
     {
         var (s, m) = Mice(endless: true);
         var gs = s.Status;
-        gs.forwardDirection = false;
-        gs.turnGameProgress = 200;
+        gs.Turn.SetForFixture(forwardDirection: false);
+        gs.Turn.SetForFixture(turnGameProgress: 200);
         s.Main.turnDirectionUpdate = s.Offset.turnDirectionUpdate = true;
         s.Hit(0);
 

@@ -11,9 +11,9 @@ public class ModeLightingTests
         gs.winProgress = 10000;
         gs.nightTube = night;
         gs.endlessGame = endless;
-        gs.mainLight = gs.GameObject.AddComponent(new Light { Color = Color.White, Intensity = 0.3f });
-        gs.bloomLayer = new BloomSettings { Color = Color.White };
-        gs.screamsAudio = gs.GameObject.AddComponent(new AudioSource { Volume = 0 });
+        gs.scenery.mainLight = gs.GameObject.AddComponent(new Light { Color = Color.White, Intensity = 0.3f });
+        gs.scenery.bloomLayer = new BloomSettings { Color = Color.White };
+        gs.scenery.screamsAudio = gs.GameObject.AddComponent(new AudioSource { Volume = 0 });
         more?.Invoke(gs);
     });
 
@@ -24,10 +24,10 @@ public class ModeLightingTests
         foreach (float t in new[] { 2f, 5f, 9.5f })
         {
             play.RunUntilGameTime(t);
-            Assert.Equal(0.2f + 0.05f * MathF.Sin(0.5f * play.GameTime), play.Status.mainLight!.Intensity, 4);
+            Assert.Equal(0.2f + 0.05f * MathF.Sin(0.5f * play.GameTime), play.Status.scenery.mainLight!.Intensity, 4);
         }
-        Assert.Equal(Color.White, play.Status.mainLight!.Color);
-        Assert.Equal(Color.White, play.Status.bloomLayer!.Color);
+        Assert.Equal(Color.White, play.Status.scenery.mainLight!.Color);
+        Assert.Equal(Color.White, play.Status.scenery.bloomLayer!.Color);
     }
 
     [Theory(DisplayName = "Night tube, standard or endless, cycles bloom and light through the hues: one cycle per 10 s; the light does not pulse")]
@@ -41,9 +41,9 @@ public class ModeLightingTests
         // The colours shown are those of the hue before this frame's step.
         float hue = gs.bloomHue - 0.1f * play.Engine.Time.DeltaTime;
         Assert.Equal(0.1f * play.GameTime, gs.bloomHue, 2);
-        AssertColour(Color.FromHsv(hue, 0.2f, 1), gs.bloomLayer!.Color);
-        AssertColour(Color.FromHsv(hue, 1, 0.8f), gs.mainLight!.Color);
-        Assert.Equal(0.3f, gs.mainLight.Intensity);
+        AssertColour(Color.FromHsv(hue, 0.2f, 1), gs.scenery.bloomLayer!.Color);
+        AssertColour(Color.FromHsv(hue, 1, 0.8f), gs.scenery.mainLight!.Color);
+        Assert.Equal(0.3f, gs.scenery.mainLight.Intensity);
 
         play.RunUntilGameTime(12f);
         Assert.InRange(gs.bloomHue, 0, 1.05f);   // kept within one turn
@@ -54,8 +54,8 @@ public class ModeLightingTests
     {
         var play = Run(night: false, endless: true);
         play.RunUntilGameTime(6f);
-        Assert.Equal(0.3f, play.Status.mainLight!.Intensity);
-        Assert.Equal(Color.White, play.Status.mainLight.Color);
+        Assert.Equal(0.3f, play.Status.scenery.mainLight!.Intensity);
+        Assert.Equal(Color.White, play.Status.scenery.mainLight.Color);
         Assert.Equal(0, play.Status.bloomHue);
     }
 
@@ -67,11 +67,11 @@ public class ModeLightingTests
         var play = Run(night, endless);
         var gs = play.Status;
         play.RunUntilGameTime(1f);
-        gs.screamsAudioVolume = 0.6f;
+        gs.Scream(0.6f);
         float from = play.GameTime;
         play.RunUntilGameTime(5f);
         Assert.Equal(0.6f - 0.05f * (play.GameTime - from), gs.screamsAudioVolume, 2);
-        Assert.InRange(gs.screamsAudio!.Volume, 0.3f, 0.6f);
+        Assert.InRange(gs.scenery.screamsAudio!.Volume, 0.3f, 0.6f);
         play.RunUntilGameTime(20f);
         Assert.Equal(0, gs.screamsAudioVolume);
     }
@@ -79,10 +79,10 @@ public class ModeLightingTests
     [Fact(DisplayName = "Plain levels leave the screams alone")]
     public void NoScreamsInPlainLevels()
     {
-        var play = Run(night: false, endless: false, gs => gs.screamsAudioVolume = 0.6f);
+        var play = Run(night: false, endless: false, gs => gs.Scream(0.6f));
         play.RunUntilGameTime(3f);
         Assert.Equal(0.6f, play.Status.screamsAudioVolume);
-        Assert.Equal(0, play.Status.screamsAudio!.Volume);
+        Assert.Equal(0, play.Status.scenery.screamsAudio!.Volume);
     }
 
     [Theory(DisplayName = "The banana train is green until 50, ripens to yellow by 300, then keeps its colour")]
@@ -96,12 +96,12 @@ public class ModeLightingTests
         var play = Run(false, false, gs =>
         {
             gs.trainSelect = 1;
-            gs.bananaTrainMaterial = new Material("banana", Color.Black);
+            gs.scenery.bananaTrainMaterial = new Material("banana", Color.Black);
             gs.gameProgress = progress;
-            gs.endlessGameProgressOffset = offset;
+            gs.Turn.SetForFixture(progressOffset: offset);
         });
         play.RunGameSteps(2);
-        var c = play.Status.bananaTrainMaterial!.Color;
+        var c = play.Status.scenery.bananaTrainMaterial!.Color;
         Assert.Equal(red, c.R, 3);
         Assert.Equal((1f, 0f, 1f), (c.G, c.B, c.A));
     }
@@ -114,11 +114,11 @@ public class ModeLightingTests
         var play = Run(false, false, gs =>
         {
             gs.trainSelect = train;
-            gs.bananaTrainMaterial = new Material("banana", Color.Black);
+            gs.scenery.bananaTrainMaterial = new Material("banana", Color.Black);
             gs.gameProgress = progress;
         });
         play.RunGameSteps(2);
-        Assert.Equal(Color.Black, play.Status.bananaTrainMaterial!.Color);
+        Assert.Equal(Color.Black, play.Status.scenery.bananaTrainMaterial!.Color);
     }
 
     private static void AssertColour(Color expected, Color actual)

@@ -1,7 +1,8 @@
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 
@@ -24,10 +25,10 @@ public class ModesSceneTests
     public void PlainLevel()
     {
         var (host, gs) = Standard(1);
-        Assert.True(gs.moon!.IsDestroyed);
+        Assert.True(gs.scenery.moon!.IsDestroyed);
         Assert.True(gs.miceObj!.IsDestroyed);
         Assert.Equal(0, Live(host, "mouse"));
-        Assert.False(gs.discoScript!.Enabled);
+        Assert.False(gs.scenery.discoScript!.Enabled);
         Assert.Equal(0, Live(host, "diggerTracks") + host.Scene.FindComponents<rotateDigger>().Count(d => !d.GameObject.IsDestroyed));
     }
 
@@ -37,12 +38,12 @@ public class ModesSceneTests
         var host = EndlessRunTests.StartEndless(1);
         host.Advance(1);
         var gs = host.Scene.FindComponent<GameStatus>()!;
-        Assert.False(gs.moon!.IsDestroyed);
-        Assert.NotNull(gs.moon.GetComponent<moonBehaviour>()!.cameraObject);
+        Assert.False(gs.scenery.moon!.IsDestroyed);
+        Assert.NotNull(gs.scenery.moon.GetComponent<moonBehaviour>()!.cameraObject);
         var mice = (MiceBehaviour)gs.miceObj!;
         Assert.Equal(mice.miceCount, mice.mice.Length);
         Assert.InRange(mice.startPosition, 50, 99);
-        Assert.True(gs.discoScript!.Enabled);
+        Assert.True(gs.scenery.discoScript!.Enabled);
     }
 
     [Fact(DisplayName = "Engineering works put a swinging digger on each platform of the station")]
@@ -61,7 +62,7 @@ public class ModesSceneTests
     public void NightTubeDisco()
     {
         var (host, gs) = Standard(10);
-        var disco = (discoMaterial)gs.discoScript!;
+        var disco = (discoMaterial)gs.scenery.discoScript!;
         Assert.True(disco.Enabled);
         var balls = host.Scene.FindComponents<MeshRenderer>().Where(r => r.Material == disco.material).ToList();
         Assert.NotEmpty(balls);

@@ -1,8 +1,10 @@
-using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Tests.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Options;
+using Underline.Decorations;
 
 namespace Underline.Tests.Modes;
 
@@ -22,8 +24,8 @@ public class ReducedFlashingTests
             gs.signaleFailureEnabled = true;
             gs.endScreenCount = 0;
             gs.reducedFlashing = true;
-            gs.greenLightsColors = gs.greenLights.Select(l => l.Color).ToArray();
-            gs.redLightsColors = gs.redLights.Select(l => l.Color).ToArray();
+            gs.greenLightsColors = gs.hud.greenLights.Select(l => l.Color).ToArray();
+            gs.redLightsColors = gs.hud.redLights.Select(l => l.Color).ToArray();
         }, withHud: true);
         play.RunUntilGameTime(11.1f);
         var gs = play.Status;
@@ -32,14 +34,14 @@ public class ReducedFlashingTests
         {
             play.RunGameSteps(1);
             if (gs.signalFailureCounter < 2) continue;
-            for (int i = 0; i < gs.redLights.Length; i++)
+            for (int i = 0; i < gs.hud.redLights.Length; i++)
             {
-                Assert.Equal(gs.redLightsColors[i] with { A = 0 }, gs.redLights[i].Color with { A = 0 });
-                Assert.Equal(gs.greenLightsColors[i] with { A = 0 }, gs.greenLights[i].Color with { A = 0 });
+                Assert.Equal(gs.redLightsColors[i] with { A = 0 }, gs.hud.redLights[i].Color with { A = 0 });
+                Assert.Equal(gs.greenLightsColors[i] with { A = 0 }, gs.hud.greenLights[i].Color with { A = 0 });
             }
         }
         while (gs.signalFailureCounter < 100) play.RunGameSteps(1);
-        Assert.Equal(new Color(0, 0, 0, 1), gs.redLights[0].Color);
+        Assert.Equal(new Color(0, 0, 0, 1), gs.hud.redLights[0].Color);
     }
 
     [Theory(DisplayName = "Reduced flashing slows the night tube's colour cycle tenfold and keeps its sequence")]
@@ -52,8 +54,8 @@ public class ReducedFlashingTests
             gs.winProgress = 10000;
             gs.nightTube = true;
             gs.reducedFlashing = calm;
-            gs.mainLight = gs.GameObject.AddComponent(new Light { Color = Color.White, Intensity = 0.3f });
-            gs.bloomLayer = new BloomSettings { Color = Color.White };
+            gs.scenery.mainLight = gs.GameObject.AddComponent(new Light { Color = Color.White, Intensity = 0.3f });
+            gs.scenery.bloomLayer = new BloomSettings { Color = Color.White };
         });
         play.RunUntilGameTime(6f);
         Assert.Equal(huePerSecond * play.GameTime, play.Status.bloomHue, 2);

@@ -25,9 +25,9 @@ public class ReversalTests
     private static void TurnAt(TrackScene s, float progress)
     {
         var gs = s.Status;
-        gs.forwardDirection = !gs.forwardDirection;
-        gs.endlessGameProgressOffset += progress;
-        gs.turnGameProgress = gs.length - progress;
+        gs.Turn.SetForFixture(forwardDirection: !gs.forwardDirection);
+        gs.Turn.SetForFixture(progressOffset: gs.endlessGameProgressOffset + progress);
+        gs.Turn.SetForFixture(turnGameProgress: gs.length - progress);
         s.Main.turnDirectionUpdate = s.Offset.turnDirectionUpdate = true;
         s.Hit(0);
     }
@@ -59,14 +59,14 @@ public class ReversalTests
     {
         var s = Line();
         var t = s.Main;
-        s.Status.forwardDirection = false;
-        s.Status.turnGameProgress = 400;
+        s.Status.Turn.SetForFixture(forwardDirection: false);
+        s.Status.Turn.SetForFixture(turnGameProgress: 400);
 
         t.turnDirection();
 
         Assert.Equal(340, t.offsetRender);
         Assert.True(t.killThreads);  // lowered by the reversal step once the window is cut anew
-        s.Status.turnGameProgress = 40;
+        s.Status.Turn.SetForFixture(turnGameProgress: 40);
         t.turnDirection();
         Assert.Equal(0, t.offsetRender);
     }
@@ -140,7 +140,7 @@ public class ReversalTests
         for (int row = 0; row <= 700; row += 10) Measure(s, row);
         Assert.Equal(3, s.Main.currentStationCount);
         gs.stationCount = 4;
-        gs.stopTubeForward = gs.stopTubeBackwards = true;
+        gs.Turn.SetForFixture(holdingForward: true, holdingBackward: true);
         int named = gs.stations;
 
         TurnAt(s, 1630);
@@ -201,6 +201,6 @@ public class ReversalTests
         Assert.False(t.collisionGeoUpdated);
         s.Settle();
         Assert.Equal(t.vertices[t.offsetRender * 6], t.trackRendererMesh!.Vertices[0]);
-        Assert.Equal(t.vertices[t.offsetRender * 6], s.Offset.gameStatus.track.GetComponent<MeshCollider>()!.Mesh!.Vertices[0]);
+        Assert.Equal(t.vertices[t.offsetRender * 6], s.Main.GetComponent<MeshCollider>()!.Mesh!.Vertices[0]);
     }
 }

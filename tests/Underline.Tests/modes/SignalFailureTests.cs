@@ -3,6 +3,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Tests.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Modes;
 
@@ -19,8 +21,8 @@ public class SignalFailureTests
             gs.winProgress = 10000;
             gs.signaleFailureEnabled = enabled;
             gs.endScreenCount = startCount;
-            gs.greenLightsColors = gs.greenLights.Select(l => l.Color).ToArray();
-            gs.redLightsColors = gs.redLights.Select(l => l.Color).ToArray();
+            gs.greenLightsColors = gs.hud.greenLights.Select(l => l.Color).ToArray();
+            gs.redLightsColors = gs.hud.redLights.Select(l => l.Color).ToArray();
         }, withHud: true);
         play.RunUntilGameTime(11.1f);
         return play;
@@ -63,7 +65,7 @@ public class SignalFailureTests
     public void NoHoldWhenNotArmed(bool enabled, bool over, bool happened)
     {
         var play = Run(enabled: enabled);
-        play.Status.gameOver = over;
+        play.Status.End.SetForFixture(over: over);
         play.Status.signalFailureHappened = happened;
         play.Status.gameProgress = PastFourthStation;
         play.RunGameSteps(3);
@@ -81,30 +83,30 @@ public class SignalFailureTests
 
         Assert.True(gs.signalFailure && gs.signalFailureHappened && gs.pause);
         Assert.True(play.Engine.Audio.Paused);
-        Assert.All(gs.greenLights.Concat(gs.redLights), l => Assert.True(l.Enabled));
-        Assert.True(gs.gameOverText!.Enabled && gs.signalFailureContinues!.Enabled);
-        Assert.False(Reacts(play, gs.pauseButton!) || Reacts(play, gs.menu!) || Reacts(play, gs.reload!));
+        Assert.All(gs.hud.greenLights.Concat(gs.hud.redLights), l => Assert.True(l.Enabled));
+        Assert.True(gs.hud.gameOverText!.Enabled && gs.hud.signalFailureContinues!.Enabled);
+        Assert.False(Reacts(play, gs.hud.pauseButton!) || Reacts(play, gs.hud.menu!) || Reacts(play, gs.hud.reload!));
         float clock = play.GameTime;
 
         HoldUntil(play, 29);
         Assert.Equal(clock, play.GameTime);   // the game clock stands still while the steps go on
-        Assert.False(gs.signalFailureCountdown!.Enabled);
-        var before = gs.redLights[0].Color;
+        Assert.False(gs.hud.signalFailureCountdown!.Enabled);
+        var before = gs.hud.redLights[0].Color;
         play.RunGameSteps(1);
-        Assert.True(gs.signalFailureCountdown.Enabled && gs.signalFailureCountdownBehaviour!.Enabled);
-        Assert.NotEqual(before, gs.redLights[0].Color);
-        for (int i = 0; i < gs.redLights.Length; i++)
+        Assert.True(gs.hud.signalFailureCountdown.Enabled && gs.hud.signalFailureCountdownBehaviour!.Enabled);
+        Assert.NotEqual(before, gs.hud.redLights[0].Color);
+        for (int i = 0; i < gs.hud.redLights.Length; i++)
         {
-            Assert.InRange(gs.redLights[i].Color.R, 0, gs.redLightsColors[i].R);
-            Assert.InRange(gs.greenLights[i].Color.G, 0, gs.greenLightsColors[i].G);
-            Assert.Equal(1, gs.redLights[i].Color.A, 4);   // faded in with the caption
+            Assert.InRange(gs.hud.redLights[i].Color.R, 0, gs.redLightsColors[i].R);
+            Assert.InRange(gs.hud.greenLights[i].Color.G, 0, gs.greenLightsColors[i].G);
+            Assert.Equal(1, gs.hud.redLights[i].Color.A, 4);   // faded in with the caption
         }
 
         HoldUntil(play, 100);
-        for (int i = 0; i < gs.redLights.Length; i++)
+        for (int i = 0; i < gs.hud.redLights.Length; i++)
         {
-            Assert.Equal(gs.greenLightsColors[i] with { A = 1 }, gs.greenLights[i].Color);
-            Assert.Equal(new Color(0, 0, 0, 1), gs.redLights[i].Color);
+            Assert.Equal(gs.greenLightsColors[i] with { A = 1 }, gs.hud.greenLights[i].Color);
+            Assert.Equal(new Color(0, 0, 0, 1), gs.hud.redLights[i].Color);
         }
         Assert.True(gs.signalFailure);
 
@@ -113,14 +115,14 @@ public class SignalFailureTests
         Assert.True(gs.pauseEnd && gs.signalFailureHappened);
         Assert.Equal(PauseButtonBehaviour.PlayTimeScale, play.Engine.Time.TimeScale);
         Assert.False(play.Engine.Audio.Paused);
-        Assert.True(Reacts(play, gs.pauseButton!) && Reacts(play, gs.menu!) && Reacts(play, gs.reload!));
+        Assert.True(Reacts(play, gs.hud.pauseButton!) && Reacts(play, gs.hud.menu!) && Reacts(play, gs.hud.reload!));
 
         // Played back to the end: the red lamps never lit again, and the display is put away.
         play.RunGameSteps(40);
         Assert.Equal(0, gs.gameOverFrame);
-        Assert.All(gs.redLights, l => Assert.Equal(Vector3.Zero, new Vector3(l.Color.R, l.Color.G, l.Color.B)));
-        Assert.All(gs.greenLights.Concat(gs.redLights), l => Assert.False(l.Enabled));
-        Assert.False(gs.signalFailureContinues.Enabled);
+        Assert.All(gs.hud.redLights, l => Assert.Equal(Vector3.Zero, new Vector3(l.Color.R, l.Color.G, l.Color.B)));
+        Assert.All(gs.hud.greenLights.Concat(gs.hud.redLights), l => Assert.False(l.Enabled));
+        Assert.False(gs.hud.signalFailureContinues.Enabled);
         Assert.False(gs.signalFailure);
     }
 
@@ -139,14 +141,14 @@ public class SignalFailureTests
         gs.gameProgress = PastFourthStation;
         HoldUntil(play, 40);
 
-        Assert.All(gs.greenLights.Concat(gs.redLights), l =>
+        Assert.All(gs.hud.greenLights.Concat(gs.hud.redLights), l =>
         {
             Assert.True(l.Enabled && !l.IsDestroyed);
             Assert.Equal(1, l.Color.A, 4);
         });
-        Assert.True(gs.signalFailureContinues!.Enabled);
-        Assert.Equal(1, gs.signalFailureContinues.Color.A, 4);
-        Assert.True(gs.signalFailureCountdown!.Enabled);
+        Assert.True(gs.hud.signalFailureContinues!.Enabled);
+        Assert.Equal(1, gs.hud.signalFailureContinues.Color.A, 4);
+        Assert.True(gs.hud.signalFailureCountdown!.Enabled);
     }
 
     [Fact(DisplayName = "Leaving the game scene during the hold does not leave the menu frozen and silent")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underline.Pickups;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Obstacles;
 
 namespace Underline.Tests.Pickups;
 
@@ -21,20 +22,20 @@ public class PickupTests
                 Status = new GameStatus(); // only its counters and pop-ups are used here, so it stays unattached
                 var canvas = new GameObject(s, "canvas");
                 canvas.AddComponent<UiCanvas>();
-                Status.popUpCoins = new UiText[3];
-                Status.popUpCoinsScript = new TextFadeInAndOut[3];
+                Status.hud.popUpCoins = new UiText[3];
+                Status.hud.popUpCoinsScript = new TextFadeInAndOut[3];
                 for (int i = 0; i < 3; i++)
                 {
                     var label = new GameObject($"coin{i}", canvas.Transform);
-                    Status.popUpCoins[i] = label.AddComponent(new UiText { Enabled = false });
-                    Status.popUpCoinsScript[i] = label.AddComponent(new TextFadeInAndOut { Enabled = false });
+                    Status.hud.popUpCoins[i] = label.AddComponent(new UiText { Enabled = false });
+                    Status.hud.popUpCoinsScript[i] = label.AddComponent(new TextFadeInAndOut { Enabled = false });
                 }
                 var jump = new GameObject("jump", canvas.Transform);
-                Status.popUpJumpCoins = jump.AddComponent(new UiText { Enabled = false });
-                Status.popUpJumpCoinsScript = jump.AddComponent(new TextFadeInAndOut { Enabled = false });
+                Status.hud.popUpJumpCoins = jump.AddComponent(new UiText { Enabled = false });
+                Status.hud.popUpJumpCoinsScript = jump.AddComponent(new TextFadeInAndOut { Enabled = false });
                 var jump2 = new GameObject("jump2", canvas.Transform);
-                Status.popUpJumpCoins2 = jump2.AddComponent(new UiText { Enabled = false });
-                Status.popUpJumpCoins2Script = jump2.AddComponent(new TextFadeInAndOut { Enabled = false });
+                Status.hud.popUpJumpCoins2 = jump2.AddComponent(new UiText { Enabled = false });
+                Status.hud.popUpJumpCoins2Script = jump2.AddComponent(new TextFadeInAndOut { Enabled = false });
                 Parent = new GameObject(s, "originShift");
             }));
             Host.Load(0);
@@ -97,12 +98,12 @@ public class PickupTests
     public void ClamCard()
     {
         var f = new Fixture();
-        f.Status.popUpJumpCoins!.Enabled = true; // busy
+        f.Status.hud.popUpJumpCoins!.Enabled = true; // busy
         f.Hit(f.Coin(200, clamCard: true));
         Assert.Equal(11, f.Status.coins);
         Assert.Equal(100, f.Status.clamCardCounter);
-        Assert.Equal("+10", f.Status.popUpJumpCoins2!.Text);
-        Assert.True(f.Status.popUpJumpCoins2Script!.Enabled);
+        Assert.Equal("+10", f.Status.hud.popUpJumpCoins2!.Text);
+        Assert.True(f.Status.hud.popUpJumpCoins2Script!.Enabled);
     }
 
     [Fact(DisplayName = "An invisible clam card cannot be collected but counts as passed")]
@@ -121,11 +122,11 @@ public class PickupTests
     public void BusyPopUpsAndGameOver()
     {
         var f = new Fixture();
-        foreach (var p in f.Status.popUpCoins) p.Enabled = true;
+        foreach (var p in f.Status.hud.popUpCoins) p.Enabled = true;
         f.Hit(f.Coin(200));
         Assert.Equal(1, f.Status.coins);
-        Assert.All(f.Status.popUpCoinsScript, s => Assert.False(s.Enabled));
-        f.Status.gameOver = true;
+        Assert.All(f.Status.hud.popUpCoinsScript, s => Assert.False(s.Enabled));
+        f.Status.End.SetForFixture(over: true);
         f.Hit(f.Coin(300));
         Assert.Equal(1, f.Status.coins);
         f.Hit(f.Cone()); // obstacles still score after the end
@@ -140,7 +141,7 @@ public class PickupTests
     public void ObstacleScores(int coins, bool bad, bool five, int expected)
     {
         var f = new Fixture();
-        f.Status.coins = coins;
+        f.Status.Score.SetForFixture(coins: coins);
         f.Hit(f.Cone(isBad: bad, fivePoints: five));
         Assert.Equal(expected, f.Status.coins);
         Assert.Equal(bad, f.Status.droveThroughVomit);

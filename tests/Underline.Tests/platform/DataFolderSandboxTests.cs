@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Tests.Play;
+using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

@@ -4,6 +4,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
 using Xunit.Abstractions;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Platform;
 

@@ -3,8 +3,10 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

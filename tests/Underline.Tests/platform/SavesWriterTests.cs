@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Underline.Platform;
-using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Platform;
 

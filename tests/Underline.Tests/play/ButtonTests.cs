@@ -65,7 +65,7 @@ public class ButtonTests
         var b = Make(gs => new PauseButtonBehaviour { gameStatus = gs }, sprite: "pause");
         b.Host.Step();
         b.Host.RunUntil(() => b.Host.Engine.Time.TimeSinceLevelLoad >= gameSeconds, 10);
-        b.Status.gameOver = over;
+        b.Status.End.SetForFixture(over: over);
         b.Button.Click();
         Assert.Equal(pauses, b.Status.pause);
         Assert.Equal(pauses ? 0f : 3f, b.Host.Engine.Time.TimeScale);
@@ -135,7 +135,7 @@ public class ButtonTests
         b.Status.tries = 4;
         b.Status.previousWonStars = stars;
         b.Status.gameProgress = progress;
-        b.Status.gameOver = over;
+        b.Status.End.SetForFixture(over: over);
         Assert.True(b.ClickReloads());
         Assert.Equal(storedTries, settings.GetInt("tries7"));
         Assert.Equal(1, b.Host.Engine.Scene!.BuildIndex);
@@ -186,7 +186,7 @@ public class ButtonTests
     {
         var b = Make(gs => new ReloadButtonBehaviour { gameStatus = gs });
         if (adsReady) b.Host.Engine.Ads.Initialize("1", testMode: true);
-        b.Status.gameOver = true;
+        b.Status.End.SetForFixture(over: true);
         b.Status.normalAd = true;
         b.Status.gameOverFrame = frame;
         Assert.Equal(reloads, b.ClickReloads());

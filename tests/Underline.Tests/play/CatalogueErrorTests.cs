@@ -1,5 +1,5 @@
-using Underline.Play;
 using static Underline.Tests.Play.CatalogueFixtures;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,5 +1,5 @@
 using System.Xml;
-using Underline.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 using static Underline.Tests.Play.CatalogueFixtures;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,5 +1,6 @@
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -44,7 +45,7 @@ public class EndScreenKeyTests
         Press(game, Key.Enter);
         Assert.Equal(0, gs.nextId);
         game.RunToFrame(60);
-        HighlightOn(game, gs.firstScreenHighlight!, gs.nextText!);
+        HighlightOn(game, gs.hud.firstScreenHighlight!, gs.hud.nextText!);
         Press(game, Key.Enter);
         Assert.Equal(1, gs.nextId);
         Assert.Equal(GameStatus.ChoiceScreen.Second, gs.KeyScreen);
@@ -67,11 +68,11 @@ public class EndScreenKeyTests
         foreach (var k in keys.SkipLast(1)) Press(game, k);
         var chosen = gs.choice switch
         {
-            GameStatus.SecondRetry => (Component)gs.GameOverMenu2RetryText!,
-            GameStatus.SecondNext => gs.GameOverMenu2NextText!,
-            _ => gs.GameOverMenu2MenuText!,
+            GameStatus.SecondRetry => (Component)gs.hud.GameOverMenu2RetryText!,
+            GameStatus.SecondNext => gs.hud.GameOverMenu2NextText!,
+            _ => gs.hud.GameOverMenu2MenuText!,
         };
-        HighlightOn(game, gs.secondScreenHighlight!, chosen);
+        HighlightOn(game, gs.hud.secondScreenHighlight!, chosen);
         Press(game, keys[^1]);
         switch (expected)
         {
@@ -107,7 +108,7 @@ public class EndScreenKeyTests
         var gs = game.Status;
         if (where == "pause")
         {
-            gs.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
+            gs.hud.pauseButton!.GetComponent<PauseButtonBehaviour>()!.TogglePause();
             game.RunGameSteps(3);
         }
         else
@@ -138,10 +139,10 @@ public class EndScreenKeyTests
         var gs = game.Start();
         Press(game, Key.P);
         game.RunGameSteps(30);
-        Assert.True(gs.pauseMenu!.Alpha > 0.9f, "the pause's choices do not show");
-        Assert.True(gs.pauseMenu.Interactable);
+        Assert.True(gs.hud.pauseMenu!.Alpha > 0.9f, "the pause's choices do not show");
+        Assert.True(gs.hud.pauseMenu.Interactable);
         foreach (var k in keys.SkipLast(1)) Press(game, k);
-        HighlightOn(game, gs.pauseHighlight!, gs.pauseChoices[gs.choice]);
+        HighlightOn(game, gs.hud.pauseHighlight!, gs.hud.pauseChoices[gs.choice]);
         Press(game, keys[^1]);
         switch (expected)
         {
@@ -149,7 +150,7 @@ public class EndScreenKeyTests
                 Assert.False(gs.pause);
                 Assert.Equal(PauseButtonBehaviour.PlayTimeScale, game.Host.Engine.Time.TimeScale);
                 game.RunGameSteps(35);
-                Assert.Equal(0f, gs.pauseMenu.Alpha);
+                Assert.Equal(0f, gs.hud.pauseMenu.Alpha);
                 break;
             case "retry":
                 Assert.True(Reloaded(game, gs));
@@ -167,7 +168,7 @@ public class EndScreenKeyTests
         var gs = game.Start();
         Press(game, Key.P);
         game.RunGameSteps(30);
-        game.Click(gs.pauseChoices[GameStatus.PauseGoOn]);
+        game.Click(gs.hud.pauseChoices[GameStatus.PauseGoOn]);
         Assert.False(gs.pause);
     }
 
@@ -180,17 +181,17 @@ public class EndScreenKeyTests
         game.Host.Engine.Input.ScreenWidth = width;
         game.Host.Engine.Input.ScreenHeight = height;
         var gs = game.Start();
-        Assert.True(gs.endScreenZoom!.Zoomed);
+        Assert.True(gs.hud.endScreenZoom!.Zoomed);
         Press(game, Key.P);
         game.RunGameSteps(30);
-        game.Click(gs.pauseChoices[GameStatus.PauseGoOn]);
+        game.Click(gs.hud.pauseChoices[GameStatus.PauseGoOn]);
         Assert.False(gs.pause);
 
         game.End(RunEnd.Fell, coins: 12, passengers: 2, frame: 100);
         game.RunGameSteps(70);
         gs.NextBehaviour();
         game.RunGameSteps(40);
-        game.Click(gs.GameOverMenu2MenuText!);
+        game.Click(gs.hud.GameOverMenu2MenuText!);
         Assert.True(InMenu(game));
     }
 
@@ -201,13 +202,13 @@ public class EndScreenKeyTests
         var gs = game.Start();
         Press(game, Key.P);
         game.RunGameSteps(40);
-        Assert.Equal(GameStatus.PanelAlpha, gs.endPanel!.Color.A, 3);
+        Assert.Equal(GameStatus.PanelAlpha, gs.hud.endPanel!.Color.A, 3);
         Press(game, Key.P);
         game.RunGameSteps(40);
-        Assert.Equal(0f, gs.endPanel.Color.A, 3);
+        Assert.Equal(0f, gs.hud.endPanel.Color.A, 3);
         game.End(RunEnd.Fell, frame: 100);
-        Assert.Equal(GameStatus.PanelAlpha, gs.endPanel.Color.A, 3);
-        var panel = gs.endPanel.GetComponent<UiRect>()!;
+        Assert.Equal(GameStatus.PanelAlpha, gs.hud.endPanel.Color.A, 3);
+        var panel = gs.hud.endPanel.GetComponent<UiRect>()!;
         Assert.True(panel.SizeDelta.Y > 800, "the end screens' panel is not their height");
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -10,7 +11,7 @@ public class EndScreenTests
     private static ResultsScene Game() => new ResultsScene(ResultsScene.Catalogue(3)).Select(0);
 
     private static (string Result, string Passengers, string Coins) Numbers(GameStatus gs) =>
-        (gs.resultNumbers!.Text, gs.passengerNumbers!.Text, gs.coinNumbers!.Text);
+        (gs.hud.resultNumbers!.Text, gs.hud.passengerNumbers!.Text, gs.hud.coinNumbers!.Text);
 
     [Theory(DisplayName = "The points count up in about 60 steps and end exactly at the points, the breakdown read again")]
     [InlineData(0, 0, 0)]
@@ -34,7 +35,7 @@ public class EndScreenTests
         {
             game.RunGameSteps(1);
             steps++;
-            int shown = int.Parse(gs.resultNumbers!.Text);
+            int shown = int.Parse(gs.hud.resultNumbers!.Text);
             Assert.True(shown >= last, "the result never counts back");
             last = shown;
             Assert.True(steps <= maxSteps, $"still counting after {steps} steps");
@@ -76,13 +77,13 @@ public class EndScreenTests
     {
         var game = Game();
         var won = game.Play(RunEnd.Won, coins: 25);
-        Assert.All(won.stars, s => Assert.True(s.Enabled));
-        Assert.InRange(won.stars[0].Color.A, 0.98f, 1f);
-        Assert.InRange(won.stars[1].Color.A, 0.98f, 1f);
-        Assert.InRange(won.stars[2].Color.A, 0.14f, 0.15f);
+        Assert.All(won.hud.stars, s => Assert.True(s.Enabled));
+        Assert.InRange(won.hud.stars[0].Color.A, 0.98f, 1f);
+        Assert.InRange(won.hud.stars[1].Color.A, 0.98f, 1f);
+        Assert.InRange(won.hud.stars[2].Color.A, 0.14f, 0.15f);
 
         var lost = game.Play(RunEnd.Fell, coins: 25);
-        Assert.All(lost.stars, s => Assert.Equal(0f, s.Color.A));
+        Assert.All(lost.hud.stars, s => Assert.Equal(0f, s.Color.A));
     }
 
     [Fact(DisplayName = "The first end screen fades in from step 41; its highscore lines and key hints read as strong as the points")]
@@ -91,18 +92,18 @@ public class EndScreenTests
         var game = Game();
         game.Start();
         var gs = game.End(RunEnd.Fell, coins: 5, frame: 40);
-        Assert.True(gs.resultText!.Enabled);
-        Assert.Equal(0f, gs.resultText.Color.A);
+        Assert.True(gs.hud.resultText!.Enabled);
+        Assert.Equal(0f, gs.hud.resultText.Color.A);
         game.RunToFrame(45);
-        Assert.Equal(0.5f, gs.resultText.Color.A, 4);
-        Assert.Equal(gs.resultText.Color, gs.coinNumbers!.Color);
-        Assert.Equal(gs.resultText.Color, gs.passengersImage!.Color);
-        Assert.Equal(gs.resultText.Color, gs.highscoreText!.Color);
-        Assert.Equal(gs.resultText.Color, gs.highscoreNumbers!.Color);
-        Assert.Equal(gs.resultText.Color, gs.firstScreenHints!.Color);
-        Assert.Equal(0.5f, gs.nextButton!.Color.A, 4);
+        Assert.Equal(0.5f, gs.hud.resultText.Color.A, 4);
+        Assert.Equal(gs.hud.resultText.Color, gs.hud.coinNumbers!.Color);
+        Assert.Equal(gs.hud.resultText.Color, gs.hud.passengersImage!.Color);
+        Assert.Equal(gs.hud.resultText.Color, gs.hud.highscoreText!.Color);
+        Assert.Equal(gs.hud.resultText.Color, gs.hud.highscoreNumbers!.Color);
+        Assert.Equal(gs.hud.resultText.Color, gs.hud.firstScreenHints!.Color);
+        Assert.Equal(0.5f, gs.hud.nextButton!.Color.A, 4);
         game.RunToFrame(100);
-        Assert.Equal(0.9f, gs.resultText.Color.A, 4); // the animation's last frame is 49
+        Assert.Equal(0.9f, gs.hud.resultText.Color.A, 4); // the animation's last frame is 49
     }
 
     [Fact(DisplayName = "A pause brings the newspapers but not the end screen")]
@@ -110,23 +111,23 @@ public class EndScreenTests
     {
         var game = Game();
         var gs = game.Start();
-        var start = gs.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition;
+        var start = gs.hud.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition;
         gs.pause = true;
         game.RunGameSteps(35);
         Assert.Equal(30, gs.gameOverFrame);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), gs.newspapers[0].Color);
-        var moved = gs.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition;
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), gs.hud.newspapers[0].Color);
+        var moved = gs.hud.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition;
         Assert.Equal(start.X, moved.X, 3);
         Assert.True(moved.Y < start.Y - 50, "the first newspaper moves down");
-        Assert.All(new Component[] { gs.resultText!, gs.resultNumbers!, gs.nextButton!, gs.highscoreNumbers! }, c => Assert.False(c.Enabled));
+        Assert.All(new Component[] { gs.hud.resultText!, gs.hud.resultNumbers!, gs.hud.nextButton!, gs.hud.highscoreNumbers! }, c => Assert.False(c.Enabled));
 
         gs.pause = false;
         gs.pauseEnd = true;
         game.RunGameSteps(35);
         Assert.Equal(0, gs.gameOverFrame);
         // Back at its place at the first frame, and one step on its way, unseen.
-        Assert.Equal(start.Y - 5, gs.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition.Y, 3);
-        Assert.Equal(0f, gs.newspapers[0].Color.A);
+        Assert.Equal(start.Y - 5, gs.hud.newspapers[0].GetComponent<UiRect>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, gs.hud.newspapers[0].Color.A);
     }
 
     [Fact(DisplayName = "Newspapers travel toward their own targets: the first down, the others outward and up")]
@@ -140,7 +141,7 @@ public class EndScreenTests
         float travelled = 1 - MathF.Pow(0.95f, 49); // steps 1 to 49
         for (int i = 0; i < 3; i++)
         {
-            var at = gs.newspapers[i].GetComponent<UiRect>()!.AnchoredPosition;
+            var at = gs.hud.newspapers[i].GetComponent<UiRect>()!.AnchoredPosition;
             Assert.Equal(starts[i].X + moves[i].X * travelled, at.X, 2);
             Assert.Equal(starts[i].Y + moves[i].Y * travelled, at.Y, 2);
         }
@@ -158,7 +159,7 @@ public class EndScreenTests
         for (int i = 0; i < 35; i++)
         {
             game.RunGameSteps(1);
-            Assert.All(gs.newspapers, n => Assert.Equal(0f, n.Color.A));
+            Assert.All(gs.hud.newspapers, n => Assert.Equal(0f, n.Color.A));
         }
         Assert.Equal(0, gs.gameOverFrame);
     }
@@ -168,29 +169,29 @@ public class EndScreenTests
     {
         var game = Game();
         var gs = game.Start();
-        game.Click(gs.nextButton!);
+        game.Click(gs.hud.nextButton!);
         Assert.Equal(0, gs.nextId);
 
         game.End(RunEnd.Fell, coins: 3);
-        var nextLevel = new Component[] { gs.GameOverMenu2NextText!, gs.GameOverMenu2NextImage! }
+        var nextLevel = new Component[] { gs.hud.GameOverMenu2NextText!, gs.hud.GameOverMenu2NextImage! }
             .Select(c => c.GetComponent<ReloadButtonBehaviour>()!).ToArray();
         Assert.All(nextLevel, b => Assert.False(b.Enabled));
-        game.Click(gs.nextText!);
+        game.Click(gs.hud.nextText!);
         Assert.Equal(1, gs.nextId);
-        Assert.False(gs.GameOverMenu1!.Interactable);
-        Assert.False(gs.GameOverMenu1.BlocksRaycasts);
-        Assert.True(gs.GameOverMenu2!.Interactable);
-        Assert.True(gs.GameOverMenu2.BlocksRaycasts);
+        Assert.False(gs.hud.GameOverMenu1!.Interactable);
+        Assert.False(gs.hud.GameOverMenu1.BlocksRaycasts);
+        Assert.True(gs.hud.GameOverMenu2!.Interactable);
+        Assert.True(gs.hud.GameOverMenu2.BlocksRaycasts);
         Assert.All(nextLevel, b => Assert.True(b.Enabled));
 
         int counted = gs.gameOverScreenCount;
         game.RunGameSteps(10 - counted);
-        Assert.Equal(0f, gs.GameOverMenu1.Alpha, 4);
-        Assert.Equal(0f, gs.GameOverMenu2.Alpha);
+        Assert.Equal(0f, gs.hud.GameOverMenu1.Alpha, 4);
+        Assert.Equal(0f, gs.hud.GameOverMenu2.Alpha);
         game.RunGameSteps(10);
-        Assert.Equal(1f, gs.GameOverMenu2.Alpha, 4);
+        Assert.Equal(1f, gs.hud.GameOverMenu2.Alpha, 4);
         game.RunGameSteps(5);
-        Assert.Equal(1f, gs.GameOverMenu2.Alpha);
+        Assert.Equal(1f, gs.hud.GameOverMenu2.Alpha);
     }
 
     [Fact(DisplayName = "On the second screen the retry button starts the level again")]
@@ -198,9 +199,9 @@ public class EndScreenTests
     {
         var game = Game();
         var gs = game.Play(RunEnd.Fell, coins: 3);
-        game.Click(gs.nextButton!);
+        game.Click(gs.hud.nextButton!);
         game.RunGameSteps(20);
-        var retry = gs.GameOverMenu2!.GameObject.GetComponentsInChildren<ReloadButtonBehaviour>().First(b => !b.next);
+        var retry = gs.hud.GameOverMenu2!.GameObject.GetComponentsInChildren<ReloadButtonBehaviour>().First(b => !b.next);
         int loads = game.Host.Engine.SceneManager.LoadCount;
         game.Click(retry);
         Assert.Equal(loads + 1, game.Host.Engine.SceneManager.LoadCount);
@@ -217,11 +218,11 @@ public class EndScreenTests
         settings.SetInt(SettingsKeys.Highscore(1), stored);
         var game = new ResultsScene(ResultsScene.Catalogue(3), settings).Select(0);
         var gs = game.Play(RunEnd.Fell, coins: points);
-        Assert.Equal(shown, gs.highscoreText!.Enabled);
-        Assert.Equal(shown, gs.highscoreNumbers!.Enabled);
+        Assert.Equal(shown, gs.hud.highscoreText!.Enabled);
+        Assert.Equal(shown, gs.hud.highscoreNumbers!.Enabled);
         if (!shown) return;
-        Assert.Equal(caption, gs.highscoreText.Text);
-        Assert.Equal(stored.ToString(), gs.highscoreNumbers.Text);
+        Assert.Equal(caption, gs.hud.highscoreText.Text);
+        Assert.Equal(stored.ToString(), gs.hud.highscoreNumbers.Text);
     }
 
     [Theory(DisplayName = "A win started without the menu ever storing progress opens the next level, as the menu would")]
@@ -234,7 +235,7 @@ public class EndScreenTests
         var game = new ResultsScene(ResultsScene.Catalogue(3), settings).Select(index);
         var gs = game.Play(RunEnd.Won, coins: 60);
         gs.NextBehaviour();
-        Assert.True(gs.GameOverMenu2NextText!.GetComponent<ReloadButtonBehaviour>()!.nextActive, "NEXT LEVEL stays grey");
+        Assert.True(gs.hud.GameOverMenu2NextText!.GetComponent<ReloadButtonBehaviour>()!.nextActive, "NEXT LEVEL stays grey");
         Assert.Equal(index == 0 ? 0 : 2, settings.GetInt(SettingsKeys.Unlocked));
     }
 }

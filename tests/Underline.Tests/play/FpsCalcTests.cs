@@ -1,6 +1,7 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Platform;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 

@@ -28,19 +28,19 @@ public class GameHudTests
         var play = PlayScene.Start(withHud: true);
         var gs = play.Status;
         foreach (var name in HudFields)
-            Assert.True(typeof(GameStatus).GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(gs) != null, name);
-        Assert.Equal(3, gs.stars.Length);
-        Assert.Equal(3, gs.newspapers.Length);
+            Assert.True(typeof(RunHud).GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(gs.hud) != null, name);
+        Assert.Equal(3, gs.hud.stars.Length);
+        Assert.Equal(3, gs.hud.newspapers.Length);
         Assert.Equal(new[] { "newspaper0", "newspaper1", "newspaper2", "newspaper3" }, gs.newspaperTextures);
-        Assert.Equal(3, gs.popUpCoins.Length);
-        Assert.All(gs.popUpCoinsScript, f => Assert.NotNull(f));
-        Assert.Equal(gs.greenLights.Length, gs.redLights.Length);
-        Assert.NotEmpty(gs.greenLights);
+        Assert.Equal(3, gs.hud.popUpCoins.Length);
+        Assert.All(gs.hud.popUpCoinsScript, f => Assert.NotNull(f));
+        Assert.Equal(gs.hud.greenLights.Length, gs.hud.redLights.Length);
+        Assert.NotEmpty(gs.hud.greenLights);
         Assert.NotNull(play.Hud!.TrainPopUpJump.GetComponent<TextFadeInAndOut>());
         Assert.NotNull(play.Hud.TrainPopUpCoins.GetComponent<TextFadeInAndOut>());
-        Assert.Equal(gs.greyBackground!.GetComponent<UiRect>()!.SizeDelta.Y, gs.greyBackgroundHeight);
-        Assert.Equal(gs.leftImageRect!.AnchoredPosition.X, gs.leftImagePosition);
-        Assert.Equal(gs.rightImageRect!.AnchoredPosition.X, gs.rightImagePosition);
+        Assert.Equal(gs.hud.greyBackground!.GetComponent<UiRect>()!.SizeDelta.Y, gs.greyBackgroundHeight);
+        Assert.Equal(gs.hud.leftImageRect!.AnchoredPosition.X, gs.leftImagePosition);
+        Assert.Equal(gs.hud.rightImageRect!.AnchoredPosition.X, gs.rightImagePosition);
     }
 
     [Fact(DisplayName = "Pop-ups, captions and end screens start hidden; a pop-up is free until its fader shows it")]
@@ -48,24 +48,24 @@ public class GameHudTests
     {
         var play = PlayScene.Start(withHud: true);
         var gs = play.Status;
-        var popUps = gs.popUpCoins.Append(gs.popUpJumpCoins!).Append(gs.popUpJumpCoins2!).Append(gs.popUpPassengers!)
-            .Append(gs.popUpCarriage!).Append(gs.popUpTubeTurningText!).Append(play.Hud!.TrainPopUpJump).Append(play.Hud.TrainPopUpCoins);
+        var popUps = gs.hud.popUpCoins.Append(gs.hud.popUpJumpCoins!).Append(gs.hud.popUpJumpCoins2!).Append(gs.hud.popUpPassengers!)
+            .Append(gs.hud.popUpCarriage!).Append(gs.hud.popUpTubeTurningText!).Append(play.Hud!.TrainPopUpJump).Append(play.Hud.TrainPopUpCoins);
         foreach (var label in popUps)
         {
             Assert.False(label.Enabled, label.Name);
             Assert.False(label.GetComponent<TextFadeInAndOut>()!.Enabled, label.Name);
         }
-        Assert.False(gs.gameOverText!.Enabled);
-        Assert.Equal(0, gs.delays!.Color.A);
-        Assert.All(new Component[] { gs.resultText!, gs.resultNumbers!, gs.passengersImage!, gs.coinsImage!, gs.plusText!,
-            gs.passengerNumbers!, gs.coinNumbers!, gs.highscoreText!, gs.highscoreNumbers!, gs.nextButton!, gs.nextText!,
-            gs.topPercentageText!, gs.signalFailureCountdown!, gs.signalFailureCountdownBehaviour!, gs.signalFailureContinues! },
+        Assert.False(gs.hud.gameOverText!.Enabled);
+        Assert.Equal(0, gs.hud.delays!.Color.A);
+        Assert.All(new Component[] { gs.hud.resultText!, gs.hud.resultNumbers!, gs.hud.passengersImage!, gs.hud.coinsImage!, gs.hud.plusText!,
+            gs.hud.passengerNumbers!, gs.hud.coinNumbers!, gs.hud.highscoreText!, gs.hud.highscoreNumbers!, gs.hud.nextButton!, gs.hud.nextText!,
+            gs.hud.topPercentageText!, gs.hud.signalFailureCountdown!, gs.hud.signalFailureCountdownBehaviour!, gs.hud.signalFailureContinues! },
             c => Assert.False(c.Enabled, c.Name));
-        Assert.All(gs.stars.Concat(gs.greenLights).Concat(gs.redLights), s => Assert.False(s.Enabled));
-        Assert.Equal(0, gs.GameOverMenu2!.Alpha);
-        Assert.False(gs.GameOverMenu2.Interactable);
-        Assert.False(gs.GameOverMenu2.BlocksRaycasts);
-        Assert.All(gs.GameOverMenu2.GameObject.GetComponentsInChildren<ReloadButtonBehaviour>().Where(r => r.next), r => Assert.False(r.Enabled));
+        Assert.All(gs.hud.stars.Concat(gs.hud.greenLights).Concat(gs.hud.redLights), s => Assert.False(s.Enabled));
+        Assert.Equal(0, gs.hud.GameOverMenu2!.Alpha);
+        Assert.False(gs.hud.GameOverMenu2.Interactable);
+        Assert.False(gs.hud.GameOverMenu2.BlocksRaycasts);
+        Assert.All(gs.hud.GameOverMenu2.GameObject.GetComponentsInChildren<ReloadButtonBehaviour>().Where(r => r.next), r => Assert.False(r.Enabled));
     }
 
     [Theory(DisplayName = "Every HUD element lies on the screen, at wide, standard and narrow windows")]
@@ -90,7 +90,7 @@ public class GameHudTests
     {
         var play = PlayScene.Start(withHud: true, screenWidth: 1280, screenHeight: 720);
         var scene = play.Host.Scene;
-        foreach (var image in new[] { play.Status.pauseButton!, play.Status.reload!, play.Status.menu! })
+        foreach (var image in new[] { play.Status.hud.pauseButton!, play.Status.hud.reload!, play.Status.hud.menu! })
         {
             var rect = UiSystem.ScreenRect(scene, image.GameObject, 1280, 720)!.Value;
             Assert.True(rect.Center.X > 640 && rect.Center.Y > 600, image.Name);
@@ -103,7 +103,7 @@ public class GameHudTests
     {
         var play = PlayScene.Start(withHud: true);
         play.Host.Step();
-        play.Status.menu!.GetComponent<UiButton>()!.Click();
+        play.Status.hud.menu!.GetComponent<UiButton>()!.Click();
         play.Host.Step();
         Assert.Equal(PlayScene.MenuIndex, play.Engine.Scene!.BuildIndex);
 
@@ -120,17 +120,17 @@ public class GameHudTests
     {
         var play = PlayScene.Start(gs => gs.winProgress = 10000, withHud: true);
         var gs = play.Status;
-        var background = gs.startBackground!;
+        var background = gs.hud.startBackground!;
         play.RunUntilGameTime(5f);
-        Assert.Equal(0, gs.topMenu!.Alpha);
+        Assert.Equal(0, gs.hud.topMenu!.Alpha);
         Assert.Equal(0.5f, background.Color.A, 3);
         play.RunUntilGameTime(9f);
-        Assert.InRange(gs.topMenu.Alpha, 0.99f, 1f);
-        Assert.Equal(gs.greyBackground!.Color.A, 0.15f * gs.tempAlpha, 4);
+        Assert.InRange(gs.hud.topMenu.Alpha, 0.99f, 1f);
+        Assert.Equal(gs.hud.greyBackground!.Color.A, 0.15f * gs.tempAlpha, 4);
         play.RunUntilGameTime(11.2f);
         play.Host.Step();
         Assert.True(background.GameObject.IsDestroyed);
-        Assert.Null(gs.startBackground);
+        Assert.Null(gs.hud.startBackground);
         Assert.Null(play.Host.Scene.Find("countdown"));
     }
 
@@ -139,32 +139,32 @@ public class GameHudTests
     {
         var play = PlayScene.Start(gs => gs.winProgress = 10000, withHud: true);
         var gs = play.Status;
-        var bar = gs.greyBackground!.GetComponent<UiRect>()!;
+        var bar = gs.hud.greyBackground!.GetComponent<UiRect>()!;
         play.RunUntilGameTime(11.5f);
-        var pause = gs.pauseButton!.GetComponent<PauseButtonBehaviour>()!;
+        var pause = gs.hud.pauseButton!.GetComponent<PauseButtonBehaviour>()!;
         pause.TogglePause();
         play.RunGameSteps(35);
         Assert.Equal(30, gs.gameOverFrame);
-        Assert.True(gs.gameOverText!.Enabled);
-        Assert.Equal("GAME PAUSED", gs.gameOverText.Text);
-        Assert.Equal(1f, gs.gameOverText.Color.A);
-        Assert.Equal(gs.rightImagePosition + 345, gs.rightImageRect!.AnchoredPosition.X);
-        Assert.Equal(gs.leftImagePosition - 345, gs.leftImageRect!.AnchoredPosition.X);
+        Assert.True(gs.hud.gameOverText!.Enabled);
+        Assert.Equal("GAME PAUSED", gs.hud.gameOverText.Text);
+        Assert.Equal(1f, gs.hud.gameOverText.Color.A);
+        Assert.Equal(gs.rightImagePosition + 345, gs.hud.rightImageRect!.AnchoredPosition.X);
+        Assert.Equal(gs.leftImagePosition - 345, gs.hud.leftImageRect!.AnchoredPosition.X);
         Assert.Equal(gs.newGreyHeight, bar.SizeDelta.Y);
-        Assert.Equal(0.5f, gs.greyBackground.Color.A, 4);
-        Assert.Equal(0f, gs.topMenu!.Alpha);
-        Assert.Equal(new Color(1, 1, 1, 0.3f), gs.reload!.Color);
-        Assert.Equal(gs.reload.Color, gs.pauseButton.Color);
+        Assert.Equal(0.5f, gs.hud.greyBackground.Color.A, 4);
+        Assert.Equal(0f, gs.hud.topMenu!.Alpha);
+        Assert.Equal(new Color(1, 1, 1, 0.3f), gs.hud.reload!.Color);
+        Assert.Equal(gs.hud.reload.Color, gs.hud.pauseButton.Color);
 
         pause.TogglePause();
         play.RunGameSteps(31);
         Assert.Equal(0, gs.gameOverFrame);
         Assert.False(gs.pauseEnd);
-        Assert.False(gs.gameOverText.Enabled);
-        Assert.Equal(gs.rightImagePosition, gs.rightImageRect.AnchoredPosition.X);
+        Assert.False(gs.hud.gameOverText.Enabled);
+        Assert.Equal(gs.rightImagePosition, gs.hud.rightImageRect.AnchoredPosition.X);
         Assert.Equal(gs.greyBackgroundHeight, bar.SizeDelta.Y);
-        Assert.Equal(1f, gs.topMenu.Alpha);
-        Assert.Equal(new Color(1, 1, 1, 0.08f), gs.reload.Color);
+        Assert.Equal(1f, gs.hud.topMenu.Alpha);
+        Assert.Equal(new Color(1, 1, 1, 0.08f), gs.hud.reload.Color);
     }
 
     [Fact(DisplayName = "At the end of a run the pause button fades out while retry and menu stay")]
@@ -173,10 +173,10 @@ public class GameHudTests
         var play = PlayScene.Start(gs => gs.winProgress = 10000, withHud: true);
         var gs = play.Status;
         play.RunUntilGameTime(11.5f);
-        gs.gameOver = true;
+        gs.End.SetForFixture(over: true);
         play.RunGameSteps(49);
-        Assert.Equal(0f, gs.pauseButton!.Color.A);
-        Assert.Equal(0.3f, gs.menu!.Color.A, 4);
+        Assert.Equal(0f, gs.hud.pauseButton!.Color.A);
+        Assert.Equal(0.3f, gs.hud.menu!.Color.A, 4);
         play.RunGameSteps(60);
         Assert.Equal(100, gs.gameOverFrame);
     }
@@ -197,14 +197,14 @@ public class GameHudTests
         gs.isOnOffsetTrack = true;
         play.RunGameSteps(11);
         Assert.True(gs.switchLineName);
-        Assert.InRange(gs.line!.Color.A, 0.45f, 0.55f);
+        Assert.InRange(gs.hud.line!.Color.A, 0.45f, 0.55f);
         play.RunGameSteps(10);
-        Assert.Equal("DISTRICT LINE", gs.line.Text);
-        Assert.Equal("SEVERE DELAYS ON THE DISTRICT LINE", gs.delays!.Text);
-        Assert.Equal(0, gs.delays.Color.A); // seen only with the caption
-        Assert.Equal(ReadableColour.OnPanel(blue), gs.GameOverMenu2Text!.Color); // lifted to read on the dark panel
+        Assert.Equal("DISTRICT LINE", gs.hud.line.Text);
+        Assert.Equal("SEVERE DELAYS ON THE DISTRICT LINE", gs.hud.delays!.Text);
+        Assert.Equal(0, gs.hud.delays.Color.A); // seen only with the caption
+        Assert.Equal(ReadableColour.OnPanel(blue), gs.hud.GameOverMenu2Text!.Color); // lifted to read on the dark panel
         play.RunGameSteps(20);
         Assert.False(gs.switchLineName);
-        Assert.Equal(blue, gs.line.Color);
+        Assert.Equal(blue, gs.hud.line.Color);
     }
 }

@@ -3,6 +3,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Xml;
-using Underline.Play;
 using Underline.Scenes;
 using static Underline.Tests.Play.CatalogueFixtures;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -112,7 +113,7 @@ public class LevelSetupTests
         var (host, status) = Start(Catalogue(""), clock: 600);
         host.Engine.Time.TimeScale = 3;
         host.Step();
-        status.clamCardCounter = 10000; // counts down once per game step
+        status.StartClamCardEffect(10000); // counts down once per game step
         host.Advance(2);
         Assert.InRange(10000 - status.clamCardCounter, 64, 68);
     }

@@ -1,6 +1,7 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Play;
 
@@ -53,7 +54,7 @@ public class PauseKeyTests
         var play = Running();
         Press(play, key);
         Assert.True(Paused(play));
-        Assert.Equal("play", play.Status.pauseButton!.Sprite);
+        Assert.Equal("play", play.Status.hud.pauseButton!.Sprite);
         Press(play, key);
         Assert.False(play.Status.pause);
         Assert.Equal(PauseButtonBehaviour.PlayTimeScale, play.Engine.Time.TimeScale);
@@ -67,7 +68,7 @@ public class PauseKeyTests
     public void Refusals(string when)
     {
         var play = Running(when == "start" ? 5f : 12f);
-        if (when == "over") play.Status.gameOver = true;
+        if (when == "over") play.Status.End.SetForFixture(over: true);
         if (when == "signal") play.Status.signalFailure = true;
         Press(play, Key.P);
         Press(play, Key.Space);
@@ -96,7 +97,7 @@ public class PauseKeyTests
     public void EscapeWithoutPause(float gameSeconds, bool over)
     {
         var (host, status) = Level(gameSeconds);
-        status.gameOver = over;
+        status.End.SetForFixture(over: over);
         Escape(host);
         Assert.False(status.pause);
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneIds.Menu, 5), "Escape did not go back to the menu");

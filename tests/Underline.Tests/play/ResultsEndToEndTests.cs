@@ -4,6 +4,8 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
+using Underline.Play.Recordings;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -40,7 +42,7 @@ public class ResultsEndToEndTests
         Assert.Equal(status.wonStars, settings.GetInt(SettingsKeys.Stars(LevelId)));
         Assert.Equal(report.Points, settings.GetInt(SettingsKeys.Highscore(LevelId)));
         Assert.Equal(2, settings.GetInt(SettingsKeys.Unlocked));
-        Assert.Equal("YOU HAVE UNLOCKED A NEW LEVEL!", status.GameOverMenu2Text!.Text);
+        Assert.Equal("YOU HAVE UNLOCKED A NEW LEVEL!", status.hud.GameOverMenu2Text!.Text);
         Assert.Equal(new[] { "start" }, ((HouseAds)host.Engine.Ads).History); // a new player's first end on a level with id 2
     }
 
@@ -63,6 +65,6 @@ public class ResultsEndToEndTests
         Assert.Equal(4, settings.GetInt(SettingsKeys.Tries(LevelId)));
         Assert.False(settings.HasKey(SettingsKeys.Stars(LevelId)));
         Assert.Equal(1, settings.GetInt(SettingsKeys.Unlocked));
-        Assert.Equal("GAME OVER!", host.Scene.FindComponent<GameStatus>()!.gameOverText!.Text);
+        Assert.Equal("GAME OVER!", host.Scene.FindComponent<GameStatus>()!.hud.gameOverText!.Text);
     }
 }

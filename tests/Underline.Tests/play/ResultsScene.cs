@@ -1,6 +1,8 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -61,22 +63,22 @@ internal sealed class ResultsScene
     /// <summary>Ends the run with the given counters and plays the end animation up to <paramref name="frame"/>.</summary>
     public GameStatus End(RunEnd end, int coins = 0, int passengers = 0, int frame = 100)
     {
-        Status.coins = coins;
-        Status.passengers = passengers;
+        Status.Score.SetForFixture(coins: coins);
+        Status.Score.SetForFixture(passengers: passengers);
         switch (end)
         {
             case RunEnd.Won:
                 Status.gameProgress = Status.winProgress + 1;
                 break;
             case RunEnd.WrongDirection:
-                Status.wrongDirection = Status.gameOver = true;
+                Status.End.SetForFixture(over: true, wrongDirection: true);
                 Status.wrongDirectionCounter = Underline.Train.ControlSphere.WrongDirectionSteps;
                 break;
             case RunEnd.FellOntoAnotherLine:
-                Status.wrongDirection = Status.gameOver = true;
+                Status.End.SetForFixture(over: true, wrongDirection: true);
                 break;
             default:
-                Status.gameOver = true;
+                Status.End.SetForFixture(over: true);
                 break;
         }
         RunToFrame(frame);

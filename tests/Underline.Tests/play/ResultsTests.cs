@@ -1,6 +1,6 @@
-using Underline.Menu;
 using Underline.Platform;
 using Underline.Play;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Play;
 
@@ -41,7 +41,7 @@ public class ResultsTests
         game.End(RunEnd.Won, coins: 20, passengers: 2);
         Assert.Equal(2, second.wonStars);
         Assert.Equal(before, game.Settings.Values);
-        Assert.Equal("THANK YOU FOR RIDING THE LINE!", second.GameOverMenu2Text!.Text);
+        Assert.Equal("THANK YOU FOR RIDING THE LINE!", second.hud.GameOverMenu2Text!.Text);
     }
 
     [Fact(DisplayName = "A first star on the first level unlocks nothing")]
@@ -51,7 +51,7 @@ public class ResultsTests
         var gs = game.Play(RunEnd.Won, coins: 30);
         Assert.Equal(3, game.Settings.GetInt(SettingsKeys.Stars(1)));
         Assert.Equal(1, game.Settings.GetInt(SettingsKeys.Unlocked));
-        Assert.Equal("THIS IS A NEW HIGHSCORE!", gs.GameOverMenu2Text!.Text);
+        Assert.Equal("THIS IS A NEW HIGHSCORE!", gs.hud.GameOverMenu2Text!.Text);
     }
 
     [Theory(DisplayName = "A first star raises the unlocked level while the list has a level beyond it")]
@@ -65,7 +65,7 @@ public class ResultsTests
         var game = Game(settings: Store((SettingsKeys.LevelCount, levelCount), (SettingsKeys.Unlocked, unlocked))).Select(1);
         var gs = game.Play(RunEnd.Won, coins: 10);
         Assert.Equal(unlockedAfter, game.Settings.GetInt(SettingsKeys.Unlocked));
-        Assert.Equal(message, gs.GameOverMenu2Text!.Text);
+        Assert.Equal(message, gs.hud.GameOverMenu2Text!.Text);
     }
 
     [Fact(DisplayName = "A better win on a level that had a star stores the stars but unlocks nothing more")]
@@ -108,9 +108,9 @@ public class ResultsTests
     {
         var game = Game().Select(0, endless);
         var gs = game.Play(end, coins);
-        Assert.Equal(caption, gs.gameOverText!.Text);
-        Assert.True(gs.gameOverText.Enabled);
-        Assert.True(gs.delays!.Enabled);
+        Assert.Equal(caption, gs.hud.gameOverText!.Text);
+        Assert.True(gs.hud.gameOverText.Enabled);
+        Assert.True(gs.hud.delays!.Enabled);
     }
 
     [Fact(DisplayName = "A lost run sets a highscore too; the end screen shows the one from before")]
@@ -120,8 +120,8 @@ public class ResultsTests
         var gs = game.Play(RunEnd.Fell, coins: 45, passengers: 3);
         Assert.True(gs.newHighscore);
         Assert.Equal(48, game.Settings.GetInt(SettingsKeys.Highscore(1)));
-        Assert.Equal("40", gs.highscoreNumbers!.Text);
-        Assert.Equal("THIS IS A NEW HIGHSCORE!", gs.GameOverMenu2Text!.Text);
+        Assert.Equal("40", gs.hud.highscoreNumbers!.Text);
+        Assert.Equal("THIS IS A NEW HIGHSCORE!", gs.hud.GameOverMenu2Text!.Text);
     }
 
     [Theory(DisplayName = "The hint line names the next star's threshold, or the endless ranking of a new highscore")]
@@ -134,8 +134,8 @@ public class ResultsTests
     {
         var game = Game().Select(0, endless);
         var gs = endless ? game.Play(RunEnd.Fell, coins) : game.Play(RunEnd.Won, coins);
-        Assert.Equal(hint != null, gs.topPercentageText!.Enabled);
-        if (hint != null) Assert.Equal(hint, gs.topPercentageText.Text);
+        Assert.Equal(hint != null, gs.hud.topPercentageText!.Enabled);
+        if (hint != null) Assert.Equal(hint, gs.hud.topPercentageText.Text);
     }
 
     [Fact(DisplayName = "An endless run without a new highscore has no hint line")]
@@ -143,7 +143,7 @@ public class ResultsTests
     {
         var game = new ResultsScene(ResultsScene.Catalogue(), Store((SettingsKeys.Highscore(100), 500))).Select(0, endlessMode: true);
         var gs = game.Play(RunEnd.Fell, coins: 400);
-        Assert.False(gs.topPercentageText!.Enabled);
+        Assert.False(gs.hud.topPercentageText!.Enabled);
         Assert.Equal(500, game.Settings.GetInt(SettingsKeys.Highscore(100)));
     }
 

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Train;
+using Underline.Play.Recordings;
 
 namespace Underline.Tests.Play;
 

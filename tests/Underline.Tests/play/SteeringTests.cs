@@ -96,7 +96,7 @@ public class SteeringTests
     [InlineData(8.2f, false, true)]
     public void NoSteering(float gameSeconds, bool over, bool turning)
     {
-        var play = PlayScene.Start(gs => { gs.gameOver = over; gs.disableTubeControl = turning; });
+        var play = PlayScene.Start(gs => { gs.End.SetForFixture(over: over); gs.disableTubeControl = turning; });
         play.RunUntilGameTime(gameSeconds - 0.06f);
         play.Input.HorizontalAxis = 1;
         Frame(play, Down(1, 1800, 500));

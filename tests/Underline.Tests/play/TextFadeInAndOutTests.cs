@@ -1,6 +1,5 @@
 using System.Numerics;
 using Underline.Platform;
-using Underline.Play;
 using Underline.Tests.Platform;
 
 namespace Underline.Tests.Play;

@@ -3,7 +3,6 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
 using Underline.Scenes.Models;
-using Underline.Train;
 
 namespace Underline.Tests.Scenes;
 
@@ -21,7 +20,7 @@ public class GameSceneLookTests
     public void KeyLightFollowsMainLight()
     {
         var (host, status) = Running(10); // night tube: the main light holds 0.3, without the day's breathing
-        var main = status.mainLight!;
+        var main = status.scenery.mainLight!;
         var key = host.Scene.Find("keyLight")!.GetComponent<Light>()!;
         Assert.False(main.Enabled);
         Assert.True(key.IsActiveAndEnabled);
@@ -34,7 +33,7 @@ public class GameSceneLookTests
     [Theory(DisplayName = "A night-tube level turns the bloom up from the day's 6.0 to 6.5")]
     [InlineData(1, 6.0f)]
     [InlineData(10, 6.5f)]
-    public void NightTubeBloom(int level, float bloom) => Assert.Equal(bloom, Running(level).Status.bloomLayer!.Intensity, 4);
+    public void NightTubeBloom(int level, float bloom) => Assert.Equal(bloom, Running(level).Status.scenery.bloomLayer!.Intensity, 4);
 
     [Fact(DisplayName = "The key light shines down and away from the camera, so the faces the player sees are lit")]
     public void KeyLightFromBehindTheCamera()
@@ -71,11 +70,11 @@ public class GameSceneLookTests
         var (_, status) = Running(5);
         foreach (var t in new[] { status.track, status.offsetTrack })
         {
-            Assert.Equal(ModelMaterials.TrackSlabSurface, t.renderMaterial.GetInt(ModelMaterials.SurfaceProperty));
-            Assert.Equal(ModelMaterials.RailingsSurface, t.railingsMaterial.GetInt(ModelMaterials.SurfaceProperty));
+            Assert.Equal(Surface.TrackSlab, t.renderMaterial.Surface);
+            Assert.Equal(Surface.Railings, t.railingsMaterial.Surface);
             var board = t.station!.Transform.FindDeep("sign")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
             Assert.NotSame(t.renderMaterial, board);
-            Assert.False(board.HasInt(ModelMaterials.SurfaceProperty));
+            Assert.Equal(Surface.Plain, board.Surface);
             Assert.Equal(t.renderMaterial.Color, board.Color);
         }
         Assert.NotEqual(status.track.renderMaterial.Color, status.offsetTrack.renderMaterial.Color);
@@ -88,7 +87,7 @@ public class GameSceneLookTests
         var player = status.originShift.Transform.Find("carriage0")!;
         var band = player.FindDeep("band")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal(status.track.renderMaterial.Color, band.Color);
-        Assert.False(band.HasInt(ModelMaterials.SurfaceProperty));
+        Assert.Equal(Surface.Plain, band.Surface);
     }
 
     [Fact(DisplayName = "Only the ground receives shadows: the slab and the platforms, not the railings or the trains")]

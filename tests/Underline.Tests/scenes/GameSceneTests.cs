@@ -1,6 +1,9 @@
 using Underline.Platform;
 using Underline.Play;
 using Underline.Scenes;
+using Underline.Play.Recordings;
+using Underline.Play.Catalogue;
+using Underline.Play.Options;
 
 namespace Underline.Tests.Scenes;
 

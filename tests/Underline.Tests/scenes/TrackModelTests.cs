@@ -3,6 +3,7 @@ using Underline.Pickups;
 using Underline.Platform;
 using Underline.Scenes.Models;
 using Underline.Track;
+using Underline.Obstacles;
 
 namespace Underline.Tests.Scenes;
 

@@ -235,11 +235,11 @@ public class CoinObstacleTests
     {
         var s = Dressed();
         int before = s.Main.coinPosition, offsetBefore = s.Offset.coinPosition;
-        s.Status.passedCoins = 20;
+        s.Status.SetPassedCoinsForFixture(20);
         s.Hit(50);
         Assert.Equal(before, s.Main.coinPosition);
 
-        s.Status.passedCoins = 21;
+        s.Status.SetPassedCoinsForFixture(21);
         s.Hit(51);
         Assert.Equal(0, s.Status.passedCoins);
         Assert.True(s.Main.coinPosition > before + 25 * 2);
@@ -314,7 +314,7 @@ public class CoinObstacleTests
     {
         var s = Dressed(CatalogueObstacles("2"), stations: "<station name=\"A\"/><station name=\"B\"/><station name=\"C\"/>", endless: true);
         s.Status.gameProgress = progress;
-        s.Status.endlessGameProgressOffset = before;
+        s.Status.Turn.SetForFixture(progressOffset: before);
         s.Main.gameProgress = 300;
 
         s.Frames(3);

@@ -57,7 +57,7 @@ public class PassengerAndDoorTests
     public void NoBoardingAfterTheEnd()
     {
         var rig = new Rig(1f);
-        rig.Status.gameOver = true;
+        rig.Status.End.SetForFixture(over: true);
         rig.Status.trueCurrentStation = 4;
         rig.Host.Steps(10);
         Assert.Equal(0, rig.Status.passengers);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Underline.Play;
 using Underline.Tests.Play;
 
 namespace Underline.Tests.Track;

@@ -63,7 +63,7 @@ public class TrackContactTests
         Assert.Equal(6, s.Offset.turnDirectionCounter);
         s.Main.turnDirectionUpdate = true;
         s.Offset.turnDirectionUpdate = true;
-        s.Status.turnGameProgress = 42;
+        s.Status.Turn.SetForFixture(turnGameProgress: 42);
 
         s.Hit(300, s.Offset);
 

@@ -44,8 +44,8 @@ public class TrackGridTests
         Assert.Equal(Vector3.Zero, s.Main.trackRenderer!.Transform.LocalPosition);
         Assert.All(s.Offset.fadeEdgeLeftArray, f => Assert.Equal(0, f));
         Assert.All(s.Offset.fadeEdgeRigthArray, f => Assert.Equal(0, f));
-        Assert.Equal(0, s.Offset.railingsIndexCount);
-        Assert.NotEqual(0, s.Main.railingsIndexCount);
+        Assert.Equal(0, s.Offset.railingsArrays.IndexCount);
+        Assert.NotEqual(0, s.Main.railingsArrays.IndexCount);
     }
 
     [Fact(DisplayName = "An offset track that starts beside skips the descent and climbs its own hill")]

@@ -73,7 +73,7 @@ public class TrackRayTests
         Assert.Equal(Layers.Railings, railings.Layer);
         var v = s.Main.verticesRailings;
         var tri = s.Main.trianglesRailings;
-        Assert.True(s.Main.railingsIndexCount > 32);
+        Assert.True(s.Main.railingsArrays.IndexCount > 32);
         var origin = s.Status.originShift.Transform;
         // Aim through the middle of a railing triangle, across the track toward its centre line.
         var a = v[tri[30]]; var b = v[tri[31]]; var c = v[tri[32]];

@@ -3,6 +3,7 @@ using Underline.Play;
 using Underline.Scenes;
 using Underline.Track;
 using Underline.Tests.Play;
+using Underline.Play.Catalogue;
 
 namespace Underline.Tests.Track;
 

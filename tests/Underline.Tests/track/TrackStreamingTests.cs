@@ -1,5 +1,4 @@
 using Underline.Platform;
-using Underline.Track;
 
 namespace Underline.Tests.Track;
 
@@ -56,11 +55,11 @@ public class TrackStreamingTests
     public void AGameThatIsOverOrABusyWorkerKeepsTheWindowWhereItIs()
     {
         var s = TrackScene.Start(Line);
-        s.Status.gameOver = true;
+        s.Status.End.SetForFixture(over: true);
         s.Hit(150);
         Assert.Equal(0, s.Main.offsetRender);
 
-        s.Status.gameOver = false;
+        s.Status.End.SetForFixture(over: false);
         s.Main.renderThreadRunning = true;
         s.Hit(260);
         Assert.Equal(0, s.Main.offsetRender);

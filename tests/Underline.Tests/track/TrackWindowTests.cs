@@ -13,15 +13,15 @@ public class TrackWindowTests
         var t = TrackScene.Start(ThreeStations).Main;
 
         Assert.Equal(300, t.renderDistance);
-        Assert.Equal(1806, t.collisionVertexCount);
-        Assert.Equal(9000, t.collisionIndexCount);
-        Assert.Equal(3612, t.extrudedVertexCount);
-        Assert.Equal(12 * 6 * 300, t.extrudedIndexCount);
-        Assert.Equal(1204, t.railingsVertexCount);
+        Assert.Equal(1806, t.collisionArrays.VertexCount);
+        Assert.Equal(9000, t.collisionArrays.IndexCount);
+        Assert.Equal(3612, t.extrudedArrays.VertexCount);
+        Assert.Equal(12 * 6 * 300, t.extrudedArrays.IndexCount);
+        Assert.Equal(1204, t.railingsArrays.VertexCount);
         Assert.Equal(6450, t.mesh!.IndexCount);
         Assert.Equal(1806, t.mesh.VertexCount);
         Assert.Equal(3612, t.trackRendererMesh!.VertexCount);
-        Assert.Equal(t.railingsIndexCount, t.railingsRendererMesh!.IndexCount);
+        Assert.Equal(t.railingsArrays.IndexCount, t.railingsRendererMesh!.IndexCount);
         Assert.Same(t.mesh, t.GetComponent<MeshCollider>()!.Mesh);
         Assert.Same(t.trackRendererMesh, t.trackRenderComponent!.Mesh);
         Assert.Equal("Procedural Grid", t.mesh.Name);
@@ -41,7 +41,7 @@ public class TrackWindowTests
         s.Main.AssignCollisionData();
 
         Assert.Equal(indices, s.Main.mesh!.IndexCount);
-        Assert.Equal(9000, s.Main.collisionIndexCount);
+        Assert.Equal(9000, s.Main.collisionArrays.IndexCount);
     }
 
     [Fact(DisplayName = "The window shrinks at the end of the grid and stays short")]
@@ -53,8 +53,8 @@ public class TrackWindowTests
 
         t.collisionGeo();
         Assert.Equal(50, t.renderDistance);
-        Assert.Equal(51 * 6, t.collisionVertexCount);
-        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionVertexCount - 1]);
+        Assert.Equal(51 * 6, t.collisionArrays.VertexCount);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionArrays.VertexCount - 1]);
 
         t.offsetRender = 100;
         t.collisionGeo();
@@ -78,7 +78,7 @@ public class TrackWindowTests
         Assert.Equal(0.65f * h, t.verticesRailings[b].Y - t.verticesRailings[0].Y, 4);
         // The foot stands 0.025 inside the outer vertex.
         Assert.Equal(0.025f, Vector3.Distance(t.verticesRailings[0], t.verticesCollision[0]), 4);
-        int n = t.collisionVertexCount;
+        int n = t.collisionArrays.VertexCount;
         for (int j = 0; j < n; j += 13)
             Assert.Equal(t.verticesCollision[j] - new Vector3(0, t.extrude, 0), t.verticesExtruded[n + j]);
     }
@@ -90,13 +90,13 @@ public class TrackWindowTests
         // than 0.01 (0.65 × 0.025 at row 38), row 39 not.
         var t = TrackScene.Start(ThreeStations, railings: 0).Main;
 
-        Assert.Equal((39 + 38) * 2 * 6, t.railingsIndexCount);
-        Assert.All(t.trianglesRailings.Take(t.railingsIndexCount), i => Assert.True(i % 301 <= 39));
+        Assert.Equal((39 + 38) * 2 * 6, t.railingsArrays.IndexCount);
+        Assert.All(t.trianglesRailings.Take(t.railingsArrays.IndexCount), i => Assert.True(i % 301 <= 39));
 
         t.offsetRender = 120;
         t.collisionGeo();
         t.RenderExtrudedMesh();
-        Assert.Equal(0, t.railingsIndexCount);
+        Assert.Equal(0, t.railingsArrays.IndexCount);
     }
 
     [Theory(DisplayName = "Railings cover most of the window and all of it near the end")]
@@ -111,7 +111,7 @@ public class TrackWindowTests
         t.collisionGeo();
         t.RenderExtrudedMesh();
 
-        int lastRow = t.trianglesRailings.Take(t.railingsIndexCount).Max(i => i % (t.renderDistance + 1));
+        int lastRow = t.trianglesRailings.Take(t.railingsArrays.IndexCount).Max(i => i % (t.renderDistance + 1));
         Assert.Equal(rows, lastRow);
     }
 
@@ -121,7 +121,7 @@ public class TrackWindowTests
         // One station 150 rows apart: 400 rows; the way back starts its window at row 117.
         var s = TrackScene.Start("<station name=\"A\"/>", endless: true);
         var t = s.Main;
-        s.Status.forwardDirection = false;
+        s.Status.Turn.SetForFixture(forwardDirection: false);
         t.offsetRender = 0;
         t.renderDistance = 300;
 
@@ -129,7 +129,7 @@ public class TrackWindowTests
 
         Assert.Equal(400 - 163 - 120, t.offsetRender);
         Assert.Equal(400 - t.offsetRender, t.renderDistance);
-        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionVertexCount - 1]);
+        Assert.Equal(t.vertices[^1], t.verticesCollision[t.collisionArrays.VertexCount - 1]);
     }
 
     [Fact(DisplayName = "Going forward on an endless line the window ends 120 rows past the win")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Train;
+using Underline.Track;
 
 namespace Underline.Tests.Train;
 
@@ -8,7 +9,7 @@ public class AutopilotTests
     private static TrainRig OnRow(int row, float side, Vector3 velocity)
     {
         var rig = TrainRig.Build();
-        rig.Train.Transform.Position = Autopilot.Centre(rig.Track.vertices, row) + new Vector3(0, 0.5f, side);
+        rig.Train.Transform.Position = RowGeometry.Centre(rig.Track.vertices, row) + new Vector3(0, 0.5f, side);
         rig.Velocity = velocity;
         return rig;
     }
@@ -63,7 +64,7 @@ public class AutopilotTests
     private static Underline.Platform.GameObject Put(TrainRig rig, string name, int row, float side)
     {
         var o = new Underline.Platform.GameObject(name, rig.OriginShift.Transform);
-        o.Transform.LocalPosition = Autopilot.Centre(rig.Track.vertices, row) + new Vector3(0, 0.2f, side);
+        o.Transform.LocalPosition = RowGeometry.Centre(rig.Track.vertices, row) + new Vector3(0, 0.2f, side);
         rig.Track.obstacles = rig.Track.obstacles.Append(o).ToArray();
         return o;
     }

@@ -3,6 +3,7 @@ using Underline.Platform;
 using Underline.Play;
 using Underline.Tests.Platform;
 using Underline.Train;
+using Underline.Obstacles;
 
 namespace Underline.Tests.Train;
 
@@ -98,7 +99,7 @@ public class VomitObstacleTests
     public void VomitDiffers(int level)
     {
         var settings = Settings.InMemory();
-        Underline.Play.HeadlessRun.SelectStandardLevel(settings, level);
+        Underline.Play.Recordings.HeadlessRun.SelectStandardLevel(settings, level);
         var host = new HeadlessHost(Underline.Scenes.SceneCatalog.Register, settings, seed: 2);
         host.Load(SceneIds.Game);
         host.Steps(3);

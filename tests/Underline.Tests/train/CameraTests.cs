@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Train;
+using Underline.Play.Run;
 
 namespace Underline.Tests.Train;
 
@@ -72,7 +73,7 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        rig.Status.stopTube = true;
+        rig.Status.Turn.SetForFixture(EndlessTurnState.Stopping);
         cam.playerVelocity = new Vector3(-2, 0, 0);
         cam.playerPosition = new Vector3(10, 1, 0);
         cam.FixedUpdate();
@@ -86,7 +87,7 @@ public class CameraTests
     {
         var rig = Following();
         var cam = rig.Camera;
-        rig.Status.won = true;
+        rig.Status.End.SetForFixture(over: rig.Status.gameOver, won: true);
         var v = cam.playerVelocity;
         var normal = cam.playerNormal;
         rig.Train.contactNormal = Vector3.UnitZ;

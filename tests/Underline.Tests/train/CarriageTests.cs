@@ -1,5 +1,4 @@
 using System.Numerics;
-using Underline.Train;
 
 namespace Underline.Tests.Train;
 
@@ -16,8 +15,8 @@ public class CarriageTests
     /// <summary>Asks for a carriage with this many passengers aboard; returns whether the animation started.</summary>
     private static bool Request(TrainRig rig, int passengers)
     {
-        rig.Status.passengers = passengers;
-        rig.Status.addCarriage = true;
+        rig.Status.Score.SetForFixture(passengers: passengers);
+        rig.Status.RequestCarriage();
         rig.StepOnTrack();
         bool started = rig.Train.animationCarriageAdded == 1;
         rig.StepOnTrack(80); // let the animation run out
@@ -45,8 +44,8 @@ public class CarriageTests
     public void Animation()
     {
         var rig = Rolling();
-        rig.Status.passengers = 30;
-        rig.Status.addCarriage = true;
+        rig.Status.Score.SetForFixture(passengers: 30);
+        rig.Status.RequestCarriage();
         var scales = new List<float>();
         for (int step = 1; step <= 75; step++)
         {
@@ -59,7 +58,7 @@ public class CarriageTests
             {
                 Assert.Equal(5, rig.Train.internalCarriageCount);
                 Assert.True(rig.Train.carriageEmit);
-                Assert.True(rig.Status.popUpCarriageScript!.Enabled); // shown at the next quiet track contact
+                Assert.True(rig.Status.hud.popUpCarriageScript!.Enabled); // shown at the next quiet track contact
                 Assert.Equal(1, rig.Whoosh.PlayCount);
             }
             if (a is >= 50 and <= 61) scales.Add(rig.Slots[6].Transform.LocalScale.X); // the rear cab closes the chain
@@ -77,11 +76,11 @@ public class CarriageTests
     public void RequestRestartsAnimation()
     {
         var rig = Rolling();
-        rig.Status.passengers = 200;
-        rig.Status.addCarriage = true;
+        rig.Status.Score.SetForFixture(passengers: 200);
+        rig.Status.RequestCarriage();
         rig.StepOnTrack(30);
         Assert.Equal(30, rig.Train.animationCarriageAdded);
-        rig.Status.addCarriage = true;
+        rig.Status.RequestCarriage();
         rig.StepOnTrack();
         Assert.Equal(1, rig.Train.animationCarriageAdded);
         Assert.Equal(100, rig.Train.passengerCarriageAdded);

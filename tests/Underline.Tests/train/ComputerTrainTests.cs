@@ -70,7 +70,7 @@ public class ComputerTrainTests
         int row = ki.CurrentRow;
         rig.Status.winProgress = 10000;
         rig.Status.gameProgress = row + rowsPast + 0.5f;
-        rig.Status.stopTubeForward = rig.Status.stopTubeBackwards = true;
+        rig.Status.Turn.SetForFixture(holdingForward: true, holdingBackward: true);
         ki.FixedUpdate();
         if (!replaced)
         {
@@ -92,8 +92,8 @@ public class ComputerTrainTests
         var rig = Rig();
         var ki = rig.Computer!;
         int start = ki.tubeKIDistance;
-        rig.Status.popUpTubeTurningText!.Enabled = announcing;
-        rig.Status.gameOver = over;
+        rig.Status.hud.popUpTubeTurningText!.Enabled = announcing;
+        rig.Status.End.SetForFixture(over: over);
         rig.Status.winProgress = 10000;
         rig.Status.gameProgress = start + 50;
         ki.FixedUpdate();
@@ -119,7 +119,7 @@ public class ComputerTrainTests
         Assert.Equal(0, ki.tubeKISteps);
         Assert.Equal(slot, rig.ComputerSlots[0].Transform.LocalPosition);
 
-        rig.Status.stopTubeForward = false; // the player's turn clears the flag
+        rig.Status.Turn.SetForFixture(holdingForward: false); // the player's turn clears the flag
         ki.FixedUpdate();
         Assert.True(ki.stopUpdateKI);
 

@@ -74,8 +74,8 @@ public class TrainContactTests
         FlyOntoRamp(rig, 5, ramp);
         Assert.Equal(coins, rig.Status.coins);
         Assert.Equal(7, rig.Train.speedRampMult);
-        Assert.Equal("+" + coins, rig.Status.popUpJumpCoins!.Text);
-        Assert.True(rig.Status.popUpJumpCoinsScript!.Enabled);
+        Assert.Equal("+" + coins, rig.Status.hud.popUpJumpCoins!.Text);
+        Assert.True(rig.Status.hud.popUpJumpCoinsScript!.Enabled);
         Assert.Equal(3, rig.TrainSound.Pitch);
     }
 
@@ -87,18 +87,18 @@ public class TrainContactTests
         rig.Train.speedRampCounter = 10;
         rig.Touch(ControlSphere.SpeedRampName, RampUp);
         Assert.Equal(10, rig.Status.coins);
-        Assert.False(rig.Status.popUpJumpCoinsScript!.Enabled);
-        Assert.Equal("", rig.Status.popUpJumpCoins!.Text);
+        Assert.False(rig.Status.hud.popUpJumpCoinsScript!.Enabled);
+        Assert.Equal("", rig.Status.hud.popUpJumpCoins!.Text);
     }
 
     [Fact(DisplayName = "With the first bonus label showing, the second one takes the next bonus")]
     public void SecondBonusLabel()
     {
         var rig = Running();
-        rig.Status.popUpJumpCoins!.Enabled = true;
+        rig.Status.hud.popUpJumpCoins!.Enabled = true;
         FlyOntoRamp(rig, 5, ControlSphere.SmallSpeedRampName);
-        Assert.Equal("+5", rig.Status.popUpJumpCoins2!.Text);
-        Assert.True(rig.Status.popUpJumpCoins2Script!.Enabled);
+        Assert.Equal("+5", rig.Status.hud.popUpJumpCoins2!.Text);
+        Assert.True(rig.Status.hud.popUpJumpCoins2Script!.Enabled);
     }
 
     [Theory(DisplayName = "Two ramp jumps with nothing but ramps between them make a combo")]
@@ -111,16 +111,16 @@ public class TrainContactTests
         rig.Train.popUpJump!.Text = "keep";
         FlyOntoRamp(rig, 5);
         Assert.Equal(10, rig.Status.coins);
-        rig.Status.popUpJumpCoins!.Enabled = true; // "+10" is showing
+        rig.Status.hud.popUpJumpCoins!.Enabled = true; // "+10" is showing
         rig.Step(); // the boost of the first jump
         FlyOntoRamp(rig, 20);
         Assert.Equal(2, rig.Train.doubleJumpCount);
         Assert.Equal(30, rig.Status.coins);
         Assert.Equal(3, rig.Train.speedRampMult);
         Assert.Equal(text, rig.Train.popUpJump.Text);
-        Assert.Equal("+20", rig.Status.popUpJumpCoins2!.Text); // the first label still shows "+10"
+        Assert.Equal("+20", rig.Status.hud.popUpJumpCoins2!.Text); // the first label still shows "+10"
         Assert.True(rig.Train.popUpJumpScript!.Enabled); // the combo label fades in anew
-        Assert.False(rig.Status.popUpCarriageScript!.Enabled);
+        Assert.False(rig.Status.hud.popUpCarriageScript!.Enabled);
     }
 
     [Theory(DisplayName = "Combo words by jump count")]
@@ -155,7 +155,7 @@ public class TrainContactTests
     public void CoinMilestones()
     {
         var rig = Running();
-        rig.Status.coins = 120;
+        rig.Status.Score.SetForFixture(coins: 120);
         var shown = new List<string>();
         var boosts = new List<float>();
         for (int i = 0; i < 4; i++)
@@ -175,11 +175,11 @@ public class TrainContactTests
     public void MilestoneWaitsForQuiet()
     {
         var rig = Running();
-        rig.Status.coins = 30;
-        rig.Status.popUpCarriage!.Enabled = true;
+        rig.Status.Score.SetForFixture(coins: 30);
+        rig.Status.hud.popUpCarriage!.Enabled = true;
         rig.StepOnTrack();
         Assert.Equal(0, rig.Train.lastCoinSpeedUp);
-        rig.Status.popUpCarriage.Enabled = false;
+        rig.Status.hud.popUpCarriage.Enabled = false;
         rig.StepOnTrack();
         Assert.Equal(25, rig.Train.lastCoinSpeedUp);
     }
@@ -189,7 +189,7 @@ public class TrainContactTests
     {
         var rig = Running();
         rig.Train.lastCoinSpeedUp = 50;
-        rig.Status.coins = 100;
+        rig.Status.Score.SetForFixture(coins: 100);
         rig.StepOnTrack();
         Assert.Equal(4, rig.Train.speedRampMult);
         var pushes = new List<(int, float)>();
@@ -206,7 +206,7 @@ public class TrainContactTests
     {
         var rig = Running();
         rig.Train.lastCoinSpeedUp = 25;
-        rig.Status.coins = 55;
+        rig.Status.Score.SetForFixture(coins: 55);
         rig.StepOnTrack();
         rig.Train.speedRampMult = 0;
         for (int step = 0; step < 40; step++)
@@ -228,7 +228,7 @@ public class TrainContactTests
         rig.Train.popUpJump.Enabled = false;
         rig.StepOnTrack();
         Assert.False(rig.Status.showPopUpCarriage);
-        Assert.True(rig.Status.popUpCarriageScript!.Enabled);
+        Assert.True(rig.Status.hud.popUpCarriageScript!.Enabled);
     }
 
     [Theory(DisplayName = "A landing after five or more steps in the air plays the impact and shows landing sparks")]

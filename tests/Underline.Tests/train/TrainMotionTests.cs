@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Train;
+using Underline.Play.Run;
 
 namespace Underline.Tests.Train;
 
@@ -121,7 +122,7 @@ public class TrainMotionTests
         var rig = Rig(r => r.Status.endlessGame = true);
         rig.Train.minimumSpeed = minimum;
         rig.Status.gameProgress = progress;
-        rig.Status.endlessGameProgressOffset = offset;
+        rig.Status.Turn.SetForFixture(progressOffset: offset);
         Assert.Equal(expected, rig.Train.TargetSpeed(), 4);
     }
 
@@ -147,7 +148,7 @@ public class TrainMotionTests
     public void NoShiftAfterGameOver()
     {
         var rig = Rig();
-        rig.Status.gameOver = true;
+        rig.Status.End.SetForFixture(over: true);
         rig.Train.Transform.Position = new Vector3(-800, 0, 0);
         rig.Step();
         Assert.Equal(new Vector3(-800, 0, 0), rig.Train.Transform.Position);
@@ -225,7 +226,7 @@ public class TrainMotionTests
     {
         var rig = Rig(r => r.Status.endlessGame = true);
         rig.Velocity = new Vector3(-10, 0, 0);
-        rig.Status.stopTube = true;
+        rig.Status.Turn.SetForFixture(EndlessTurnState.Stopping);
         var speeds = new List<float>();
         for (int i = 0; i < 50 && !rig.Status.startTube; i++)
         {
@@ -269,7 +270,7 @@ public class TrainMotionTests
         var rig = Rig();
         rig.Velocity = new Vector3(-10, 0, 0);
         rig.TouchTrack();
-        rig.Status.droveThroughVomit = true;
+        rig.Status.DriveThroughVomit();
         rig.Step(12);
         Assert.True(rig.Status.droveThroughVomit);
         Assert.NotEqual(0, rig.Velocity.Z);

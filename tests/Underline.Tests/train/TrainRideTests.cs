@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Train;
+using Underline.Track;
 
 namespace Underline.Tests.Train;
 
@@ -40,10 +41,10 @@ public class TrainRideTests
         {
             var body = rig.Train.ToShiftSpace(rig.Train.Transform.Position);
             int row = Math.Max(pilot.Row, 0);
-            var centre = Autopilot.Centre(v, row);
+            var centre = RowGeometry.Centre(v, row);
             float height = rig.Scene.Physics.Raycast(rig.Train.Transform.Position, -Vector3.UnitY, 5, Layers.Mask("Track"), out var hit)
                 ? hit.Distance : float.PositiveInfinity;
-            samples.Add(new Sample(row, rig.Velocity.Length(), Vector3.Dot(body - centre, Autopilot.Right(v, row)), height,
+            samples.Add(new Sample(row, rig.Velocity.Length(), Vector3.Dot(body - centre, RowGeometry.Right(v, row)), height,
                 rig.Train.collisionCounter));
             return row >= lastRow || rig.Status.gameOver;
         }, maxRealSeconds);
@@ -85,7 +86,7 @@ public class TrainRideTests
         const float thickness = 0.4f;
         ramp.AddComponent(new BoxCollider { Size = new Vector3(length, thickness, 6) });
         var turn = MathX.AngleAxis(-degrees, Vector3.UnitZ);
-        var lowEnd = Autopilot.Centre(v, row);
+        var lowEnd = RowGeometry.Centre(v, row);
         ramp.Transform.LocalRotation = turn;
         ramp.Transform.LocalPosition = lowEnd - MathX.Rotate(turn, new Vector3(length / 2, thickness / 2, 0));
     }
@@ -113,7 +114,7 @@ public class TrainRideTests
         var rig = TrainRig.Build();
         rig.Train.speedRampCounter = 10;
         rig.Train.doubleJumpCount = 1;
-        var above = Autopilot.Centre(rig.Track.vertices, 57) + new Vector3(-0.5f, 1.5f, 0);
+        var above = RowGeometry.Centre(rig.Track.vertices, 57) + new Vector3(-0.5f, 1.5f, 0);
         rig.Train.CollisionBehaviour(rig.Contact(ControlSphere.SpeedRampName, Vector3.UnitY, at: above));
         Assert.Equal(57.5f, rig.Status.gameProgress, 2);
         Assert.Equal(57.5f, rig.Track.gameProgress, 2);

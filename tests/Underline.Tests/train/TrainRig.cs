@@ -78,11 +78,11 @@ internal sealed class TrainRig
         // Named one-door models and blank labels: a test sees which template went where and exactly what the train wrote.
         Status.trainTypes = Enumerable.Range(0, 6).Select(ModelTemplate).ToArray();
         Status.nightTubeDiscoBox = new[] { Named("disco0"), Named("disco1") };
-        Status.popUpJumpCoins = Label(s, "jumpCoins", out Status.popUpJumpCoinsScript);
-        Status.popUpJumpCoins2 = Label(s, "jumpCoins2", out Status.popUpJumpCoins2Script);
-        Status.popUpCarriage = Label(s, "carriage", out Status.popUpCarriageScript);
-        Status.popUpTubeTurningText = Label(s, "turning", out Status.popUpTubeTurning);
-        Label(s, "badCoins", out Status.popUpBadCoinsScript);
+        Status.hud.popUpJumpCoins = Label(s, "jumpCoins", out Status.hud.popUpJumpCoinsScript);
+        Status.hud.popUpJumpCoins2 = Label(s, "jumpCoins2", out Status.hud.popUpJumpCoins2Script);
+        Status.hud.popUpCarriage = Label(s, "carriage", out Status.hud.popUpCarriageScript);
+        Status.hud.popUpTubeTurningText = Label(s, "turning", out Status.hud.popUpTubeTurning);
+        Label(s, "badCoins", out Status.hud.popUpBadCoinsScript);
 
         GameScene.BuildSounds(s, Status);
         Impact = Status.impactSound!;
@@ -99,7 +99,7 @@ internal sealed class TrainRig
         {
             Computer = GameScene.BuildComputerTrain(OriginShift, Status, Track);
             ComputerSlots = Computer.carriages;
-            Status.kiTube01 = Computer;
+            Train.computerTrain = Status.kiTube01 = Computer;
         }
         Camera = GameScene.BuildCamera(s, OriginShift, Status, Train);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
 using Underline.Track;
-using Underline.Train;
 
 namespace Underline.Tests.Train;
 

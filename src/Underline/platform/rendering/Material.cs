@@ -1,8 +1,8 @@
 namespace Underline.Platform;
 
 /// <summary>
-/// Surface settings of a renderer: colour, integer properties, keywords, a render queue and
-/// override tags. The host draws queue 3000 and above (or "RenderType" "Transparent") after
+/// Surface settings of a renderer: colour, how it is painted, integer properties, keywords, a
+/// render queue and override tags. The host draws queue 3000 and above (or "RenderType" "Transparent") after
 /// the opaque geometry, blended by alpha.
 /// </summary>
 public sealed class Material
@@ -28,6 +28,9 @@ public sealed class Material
     /// <summary>Drawn without lighting or fog: the colour as it is.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>How the lit surface is painted beyond its colours (unlit ones stay plain).</summary>
+    public Surface Surface { get; set; }
+
     /// <summary>-1 is the shader's own queue (opaque).</summary>
     public int RenderQueue { get; set; } = -1;
 
@@ -35,7 +38,6 @@ public sealed class Material
 
     public void SetInt(string name, int value) => ints[name] = value;
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public bool HasInt(string name) => ints.ContainsKey(name);
 
     public void EnableKeyword(string k) => keywords.Add(k);
     public void DisableKeyword(string k) => keywords.Remove(k);
@@ -46,7 +48,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Name, Color) { Emission = Emission, Unlit = Unlit, RenderQueue = RenderQueue };
+        var m = new Material(Name, Color) { Emission = Emission, Unlit = Unlit, Surface = Surface, RenderQueue = RenderQueue };
         foreach (var (k, v) in ints) m.ints[k] = v;
         foreach (var k in keywords) m.keywords.Add(k);
         foreach (var (k, v) in tags) m.tags[k] = v;

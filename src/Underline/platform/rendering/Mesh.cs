@@ -16,27 +16,52 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 /// </summary>
 public sealed class Mesh
 {
-    private Vector3[] vertices = Array.Empty<Vector3>();
-    private Vector3[] normals = Array.Empty<Vector3>();
-    private Vector2[] uvs = Array.Empty<Vector2>();
-    private Color[] colors = Array.Empty<Color>();
-    private int[] triangles = Array.Empty<int>();
+    // The set's parts, read in the hot paths without copying the whole set; they change together
+    // only through the setters below.
+    private Vector3[] vertices = [], normals = [];
+    private Vector2[] uvs = [];
+    private Color[] colors = [];
+    private int[] triangles = [];
     private int vertexCount, indexCount;
 
     public Mesh(string name = "mesh") => Name = name;
+
+    /// <summary>A mesh of <paramref name="arrays"/>, its bounds taken from them.</summary>
+    public Mesh(string name, MeshArrays arrays)
+        : this(name)
+    {
+        Arrays = arrays;
+        RecalculateBounds();
+    }
 
     public string Name { get; set; }
     public int Version { get; private set; }
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// All the mesh's arrays and counts at once: the way to hand a mesh a new set, which is checked
+    /// whole (<see cref="MeshArrays.Problem"/>) and refused with the mesh unchanged.
+    /// </summary>
+    public MeshArrays Arrays
+    {
+        get => new(vertices, uvs, triangles, vertexCount, indexCount) { Normals = normals, Colors = colors };
+        set
+        {
+            if (value.Problem() is { } problem) throw new ArgumentException(problem, nameof(value));
+            (vertices, uvs, triangles, vertexCount, indexCount, normals, colors) =
+                (value.Vertices, value.Uvs, value.Triangles, value.VertexCount, value.IndexCount, value.Normals, value.Colors);
+            Version++;
+        }
+    }
+
     /// <summary>Vertex positions; only the first <see cref="VertexCount"/> are the mesh's (setting the array uses all of it).</summary>
-    public Vector3[] Vertices { get => vertices; set { vertices = value; vertexCount = value?.Length ?? 0; Version++; } }
+    public Vector3[] Vertices { get => vertices; set { (vertices, vertexCount) = (value, value?.Length ?? 0); Version++; } }
     public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
     public Vector2[] Uvs { get => uvs; set { uvs = value; Version++; } }
     /// <summary>Vertex colours; empty means white.</summary>
     public Color[] Colors { get => colors; set { colors = value; Version++; } }
     /// <summary>Vertex indices, three a triangle; only the first <see cref="IndexCount"/> are the mesh's (setting the array uses all of it).</summary>
-    public int[] Triangles { get => triangles; set { triangles = value; indexCount = value?.Length ?? 0; Version++; } }
+    public int[] Triangles { get => triangles; set { (triangles, indexCount) = (value, value?.Length ?? 0); Version++; } }
 
     /// <summary>
     /// Vertices in use, from the front of the arrays: a maker of meshes whose size changes keeps

@@ -127,16 +127,11 @@ public sealed partial class MeshBuilder
     {
         if (positions.Count > MaxVertices)
             throw new InvalidOperationException($"mesh {name} has {positions.Count} vertices, more than {MaxVertices}");
-        var mesh = new Mesh(name)
+        return new Mesh(name, new MeshArrays(positions.ToArray(), new Vector2[positions.Count], indices.ToArray())
         {
-            Vertices = positions.ToArray(),
             Normals = normals.ToArray(),
             Colors = colors.ToArray(),
-            Uvs = new Vector2[positions.Count],
-            Triangles = indices.ToArray(),
-        };
-        mesh.RecalculateBounds();
-        return mesh;
+        });
     }
 
     /// <summary>Normal of a polygon, long in proportion to its area; robust for slightly bent quads.</summary>

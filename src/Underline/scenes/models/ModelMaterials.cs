@@ -8,26 +8,17 @@ namespace Underline.Scenes.Models;
 /// </summary>
 public static class ModelMaterials
 {
-    /// <summary>The integer property that tells the renderer how to paint a surface beyond its colours.</summary>
-    public const string SurfaceProperty = "surface";
-
-    /// <summary>The track's slab: the line colour with duller lips and walls and bands across it.</summary>
-    public const int TrackSlabSurface = 1;
-
-    /// <summary>The track's railings: lighter than the line colour, with posts and a rail.</summary>
-    public const int RailingsSurface = 2;
-
     /// <summary><paramref name="m"/> painted as the track's slab.</summary>
     public static Material TrackSlab(Material m)
     {
-        m.SetInt(SurfaceProperty, TrackSlabSurface);
+        m.Surface = Surface.TrackSlab;
         return m;
     }
 
     /// <summary><paramref name="m"/> painted as the track's railings.</summary>
     public static Material Railings(Material m)
     {
-        m.SetInt(SurfaceProperty, RailingsSurface);
+        m.Surface = Surface.Railings;
         return m;
     }
 

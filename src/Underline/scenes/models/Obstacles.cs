@@ -1,6 +1,6 @@
 using System.Numerics;
-using Underline.Pickups;
 using Underline.Platform;
+using Underline.Obstacles;
 
 namespace Underline.Scenes.Models;
 
@@ -96,7 +96,7 @@ public static partial class ModelLibrary
                 float height = MathF.Max(size.Y, MinTriggerHeight);
                 Parts.Trigger(pickup, new Vector3(bounds.Center.X, bounds.Min.Y - 0.05f + height / 2, bounds.Center.Z), size with { Y = height });
                 if (!flags.BeerCan) pickup.AddComponent(new AudioSource { Clip = AudioClips.Bump, Volume = 0.11f });
-                if (piece.Looks != null) pickup.AddComponent(new Underline.Train.vomitCreation { vomitMeshes = piece.Looks });
+                if (piece.Looks != null) pickup.AddComponent(new Underline.Obstacles.vomitCreation { vomitMeshes = piece.Looks });
                 // Added last: it finds its trigger and sound when it wakes.
                 pickup.AddComponent(new coneBehaviour
                 {
