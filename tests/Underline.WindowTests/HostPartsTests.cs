@@ -24,6 +24,33 @@ public class HostPartsTests
     [InlineData(2f, 0f, 1f)]
     public void Axis(float keys, float stick, float axis) => Assert.Equal(axis, InputMapper.Combine(keys, stick), 4);
 
+    [Theory(DisplayName = "A text's backdrop sits round the lines where the text drawer puts them, padded by the font size")]
+    [InlineData(TextAlign.Left, VerticalAlign.Top, -24f, -12f)]
+    [InlineData(TextAlign.Center, VerticalAlign.Middle, 76f, 18f)]
+    [InlineData(TextAlign.Right, VerticalAlign.Bottom, 176f, 48f)]
+    public void BackdropAroundText(TextAlign align, VerticalAlign valign, float left, float top)
+    {
+        var frame = new UiFrame(Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Width: 400, Height: 100);
+        var panel = UiRenderer.BackdropFrame(frame, w: 200, h: 40, size: 40, align, valign);
+        Assert.Equal(new Vector2(left, top), panel.TopLeft);
+        Assert.Equal((200 + 2 * 24f, 40 + 2 * 12f), (panel.Width, panel.Height));
+    }
+
+    [Fact(DisplayName = "A fading backdrop is drawn anew each step, and the area it may touch covers it where it stands out of the text's frame")]
+    public void BackdropInvalidates()
+    {
+        var frame = new UiFrame(new Vector2(100, 100), Vector2.UnitX, Vector2.UnitY, Width: 400, Height: 40);
+        var op = new UiDrawOp { Frame = frame, Text = "CARRIAGE ADDED!", TextSize = 40, TextColor = new Raylib_cs.Color(255, 255, 255, 255) };
+        op.BackdropFrame = UiRenderer.BackdropFrame(frame, w: 380, h: 40, size: 40, TextAlign.Center, VerticalAlign.Middle);
+        op.BackdropTint = new Raylib_cs.Color(0, 0, 0, 115);
+        var fading = op;
+        fading.BackdropTint = new Raylib_cs.Color(0, 0, 0, 60);
+        Assert.False(op.SameLook(fading));
+        var (x0, y0, x1, y1) = op.Bounds();
+        Assert.True(x0 <= op.BackdropFrame.TopLeft.X && y0 <= op.BackdropFrame.TopLeft.Y, $"bounds {x0},{y0} miss the backdrop's corner {op.BackdropFrame.TopLeft}");
+        Assert.True(x1 >= op.BackdropFrame.TopLeft.X + op.BackdropFrame.Width && y1 >= op.BackdropFrame.TopLeft.Y + op.BackdropFrame.Height);
+    }
+
     [Fact(DisplayName = "A rectangle turned 90° counter-clockwise stands on its side on screen")]
     public void TurnedFrame()
     {

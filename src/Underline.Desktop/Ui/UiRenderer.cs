@@ -91,13 +91,45 @@ public sealed class UiRenderer : IDisposable
                 op.Shadow = label.Shadow;
                 var (w, h) = text.Extent(fit.Text, fit.Size);
                 op.Overflow = MathF.Max(0, MathF.Max(w - frame.Width, h - frame.Height));
+                if (label.Backdrop.A > 0 && fit.Text.Length > 0)
+                {
+                    op.Backdrop = sprites.Get(BackdropSprite);
+                    op.BackdropScale = scale;
+                    op.BackdropTint = ColorConvert.ToRaylib(label.Backdrop.WithAlpha(label.Backdrop.A * label.Color.A), item.Alpha);
+                    op.BackdropFrame = BackdropFrame(frame, w, h, fit.Size, label.Align, label.VerticalAlign);
+                }
             }
             if (op.DrawsAnything) ops.Add(op);
         }
     }
 
+    /// <summary>The rounded panel a text's backdrop is drawn with.</summary>
+    private const string BackdropSprite = "panel";
+    /// <summary>A backdrop stands out of the text's lines by these shares of the font size, sideways and up and down.</summary>
+    private const float BackdropPadX = 0.6f, BackdropPadY = 0.3f;
+
+    /// <summary>The panel behind a text block of <paramref name="w"/> × <paramref name="h"/> pixels placed in <paramref name="frame"/> as the text drawer places it.</summary>
+    public static UiFrame BackdropFrame(UiFrame frame, float w, float h, int size, TextAlign align, VerticalAlign valign)
+    {
+        float x = align switch
+        {
+            TextAlign.Left => 0,
+            TextAlign.Right => frame.Width - w,
+            _ => (frame.Width - w) / 2,
+        };
+        float y = valign switch
+        {
+            VerticalAlign.Top => 0,
+            VerticalAlign.Bottom => frame.Height - h,
+            _ => (frame.Height - h) / 2,
+        };
+        float px = MathF.Round(BackdropPadX * size), py = MathF.Round(BackdropPadY * size);
+        return frame with { TopLeft = frame.At(x - px, y - py), Width = w + 2 * px, Height = h + 2 * py };
+    }
+
     private void DrawOp(in UiDrawOp op)
     {
+        if (op.BackdropTint.A > 0) DrawSprite(op.Backdrop, op.BackdropFrame, op.BackdropScale, op.BackdropTint);
         if (op.ImageSprite != null) DrawSprite(op.Image, op.Frame, op.ImageScale, op.ImageTint);
         if (op.Picture != null) DrawSprite(new Sprite(op.PictureTexture, 0, 0), op.Frame, 1, op.PictureTint);
         if (op.Text != null) text.Draw(op.Text, op.Frame, op.TextSize, op.Align, op.VerticalAlign, op.TextColor, op.Shadow);
@@ -168,6 +200,11 @@ public struct UiDrawOp
     public bool Shadow;
     /// <summary>How far the text stands out of its frame on the widest side, pixels (0 when it fits).</summary>
     public float Overflow;
+    /// <summary>The panel behind the text, where it is drawn and its tint (transparent: none).</summary>
+    public Sprite Backdrop;
+    public UiFrame BackdropFrame;
+    public float BackdropScale;
+    public Raylib_cs.Color BackdropTint;
 
     public readonly bool DrawsAnything =>
         (ImageSprite != null && ImageTint.A > 0) || (Picture != null && PictureTint.A > 0) || (Text is { Length: > 0 } && TextColor.A > 0);
@@ -178,22 +215,32 @@ public struct UiDrawOp
         && ImageSprite == other.ImageSprite && Image.Texture.Id == other.Image.Texture.Id && ImageScale == other.ImageScale && Same(ImageTint, other.ImageTint)
         && ReferenceEquals(Picture, other.Picture) && PictureTexture.Id == other.PictureTexture.Id && Same(PictureTint, other.PictureTint)
         && string.Equals(Text, other.Text, StringComparison.Ordinal) && TextSize == other.TextSize && Align == other.Align
-        && VerticalAlign == other.VerticalAlign && Same(TextColor, other.TextColor) && Shadow == other.Shadow;
+        && VerticalAlign == other.VerticalAlign && Same(TextColor, other.TextColor) && Shadow == other.Shadow
+        && Backdrop.Texture.Id == other.Backdrop.Texture.Id && BackdropFrame == other.BackdropFrame && BackdropScale == other.BackdropScale
+        && Same(BackdropTint, other.BackdropTint);
 
     private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>The screen rectangle the element can touch (its frame's corners, the text's drop shadow included), whole pixels.</summary>
     public readonly (int X0, int Y0, int X1, int Y1) Bounds()
     {
-        var f = Frame;
+        var (min, max) = Corners(Frame);
+        if (BackdropTint.A > 0)
+        {
+            var (bMin, bMax) = Corners(BackdropFrame);
+            (min, max) = (Vector2.Min(min, bMin), Vector2.Max(max, bMax));
+        }
+        // Text may stand out of its frame by its drop shadow and by what did not fit.
+        float pad = Text != null ? TextDrawer.ShadowOffset + 2 + Overflow : 1;
+        return ((int)MathF.Floor(min.X - pad), (int)MathF.Floor(min.Y - pad), (int)MathF.Ceiling(max.X + pad), (int)MathF.Ceiling(max.Y + pad));
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(UiFrame f)
+    {
         var a = f.At(0, 0);
         var b = f.At(f.Width, 0);
         var c = f.At(0, f.Height);
         var d = f.At(f.Width, f.Height);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        // Text may stand out of its frame by its drop shadow and by what did not fit.
-        float pad = Text != null ? TextDrawer.ShadowOffset + 2 + Overflow : 1;
-        return ((int)MathF.Floor(min.X - pad), (int)MathF.Floor(min.Y - pad), (int)MathF.Ceiling(max.X + pad), (int)MathF.Ceiling(max.Y + pad));
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }

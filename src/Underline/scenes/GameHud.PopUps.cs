@@ -54,5 +54,9 @@ public sealed partial class GameHud
             blink = true,
             textChange = ["END OF THE LINE!", "THE TRAIN TURNS AROUND!"],
         });
+
+        // The messages across the middle sit on a panel: white or gold alone is lost on a pale track.
+        foreach (var message in new[] { TrainPopUpJump, TrainPopUpCoins, gameStatus.hud.popUpCarriage, gameStatus.hud.popUpPassengers, gameStatus.hud.popUpTubeTurningText })
+            message.Backdrop = PanelBlack;
     }
 }

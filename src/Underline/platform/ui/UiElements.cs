@@ -100,6 +100,11 @@ public sealed class UiText : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
     public bool Shadow { get; set; } = true;
+    /// <summary>
+    /// A panel behind the lines the text draws, in this colour, fading with the text: keeps a
+    /// message readable over a pale track. Clear (the default) for none.
+    /// </summary>
+    public Color Backdrop { get; set; } = Color.Clear;
     public bool RaycastTarget { get; set; }
 
     private string? numberText, numberSuffix;
