@@ -9,6 +9,8 @@ public sealed partial class LineEditor
     /// <summary>The keys of the editor, said where there is room for them.</summary>
     public const string KeysHelp = "KEYS: ARROWS MOVE AND CHANGE (SHIFT: BY 10)  ENTER: TYPE OR PRESS  TAB: NEXT PART  PAGE UP/DOWN: STATIONS  "
                                    + "CTRL+Z / CTRL+Y: UNDO / REDO  CTRL+S: SAVE  CTRL+T: TRY (SHIFT: FROM THE STATION)  ESC: BACK";
+    /// <summary>Height of the keys line along the bottom of the list of lines (two rows of text).</summary>
+    private const float LinesKeysHeight = RowHeight * 1.8f;
     /// <summary>Rows of the list shown at once; the list scrolls with the selection.</summary>
     private const int GroupBar = 0, GroupList = 1, GroupActions = 2;
 
@@ -55,7 +57,7 @@ public sealed partial class LineEditor
             session.Focus = $"line{selected}";
         }
         int first = Math.Clamp(selected - visible / 2, 0, Math.Max(0, lines.Count - visible));
-        ui.Text("linesKeys", FromTop(x, size.Y - Margin - RowHeight * 2, width, RowHeight * 1.8f),
+        ui.Text("linesKeys", FromTop(x, size.Y - Margin - RowHeight * 2, width, LinesKeysHeight),
             Wrapped("KEYS: UP AND DOWN CHOOSE, ENTER OPENS, CTRL+N MAKES A NEW LINE, CTRL+D DUPLICATES, CTRL+O OPENS A FILE, ESC GOES BACK", width), Dim, TextSize, TextAlign.Center);
         if (lines.Count == 0)
             ui.Text("linesEmpty", Inset(listBox, 40), Wrapped("NO LINES YET: MAKE ONE WITH \"NEW LINE\", OR OPEN A CATALOGUE FILE", listBox.Width - 80), Dim, TextSize, TextAlign.Center);

@@ -90,7 +90,9 @@ public sealed partial class LineEditor : Component
         if (notice == null || Time.RealtimeSinceStartup > noticeUntil) return;
         var size = ui.Size;
         float width = size.X - 2 * Margin;
-        var r = new Rect(Margin, Margin, width, MathF.Max(RowHeight * 1.6f, NoteHeight(notice, width - 28) + 16));
+        // On the list of lines the keys are said along the bottom: the notice stands above them.
+        float bottom = session.Screen == EditorScreen.Level && session.Document != null ? Margin : Margin + LinesKeysHeight + RowHeight * 0.4f;
+        var r = new Rect(Margin, bottom, width, MathF.Max(RowHeight * 1.6f, NoteHeight(notice, width - 28) + 16));
         ui.Panel("statusPanel", r, new Color(0, 0, 0, 0.8f));
         ui.Text("status", Inset(r, 14), Wrapped(notice, width - 28), noticeIsFault ? FaultColour : Color.White, TextSize, TextAlign.Center);
     }
