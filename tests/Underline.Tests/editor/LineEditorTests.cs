@@ -37,6 +37,20 @@ public class LineEditorTests
         h.Host.Steps(2);
     }
 
+    [Theory(DisplayName = "On the list of lines a notice stands clear of the keys line along the bottom")]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void NoticeClearsTheKeys(int width, int height)
+    {
+        using var h = new EditorHarness(width: width, height: height);
+        h.Click("linesRename"); // no line of one's own to rename: the notice says why
+        var shown = h.Shown();
+        var notice = shown.Single(e => e.Name == "statusPanel").Rect;
+        var keys = shown.Single(e => e.Name == "linesKeys").Rect;
+        Assert.True(notice.Y >= keys.Y + keys.Height, $"the notice ({notice}) covers the keys line ({keys})");
+    }
+
     [Fact(DisplayName = "By the keys alone: a new line is made, named, changed, saved, ridden and comes back where it was")]
     public void KeyboardOnly()
     {
