@@ -11,7 +11,7 @@ public class ExactMathUseTests
 {
     /// <summary>The folders and files whose code decides a run.</summary>
     private static readonly string[] Simulation =
-        ["platform/physics", "platform/scene", "track", "train", "pickups", "play", "scenes/GameScene*.cs", "scenes/LevelCheck*.cs"];
+        ["platform/physics", "platform/scene", "platform/loop", "track", "train", "pickups", "obstacles", "decorations", "play", "scenes/GameScene*.cs", "scenes/LevelCheck*.cs"];
 
     public static TheoryData<string, string, string> Calls => new()
     {
