@@ -45,7 +45,7 @@ public sealed partial class proceduralTrack
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Per station entry: the following segment's turn in degrees per row and its constant slope in units per row.</summary>
     public Vector2[] curves = Array.Empty<Vector2>();
-    /// <summary>The level controller.</summary>
+    /// <summary>The run the track is driven in.</summary>
     public RunState gameStatus = null!;
     /// <summary>Poster decorations of the scene; the track does not act on them.</summary>
     public vertexColor[] poster = Array.Empty<vertexColor>();
