@@ -6,8 +6,9 @@ namespace Underline.Scenes;
 
 /// <summary>
 /// Builds the heads-up display of the game scene on a 1920 × 1080 reference canvas and hands
-/// every label, image and group to the level controller's <see cref="RunHud"/>. Children are drawn in the order
-/// they are built: the grey bar and the newspapers at the back, the end screens on top.
+/// every label, image and group to the level controller's <see cref="RunHud"/>. Children are
+/// drawn in the order they are built: the grey bar and the newspapers at the back, the end
+/// screens on top.
 /// </summary>
 public sealed partial class GameHud
 {
