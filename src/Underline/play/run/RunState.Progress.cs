@@ -1,8 +1,9 @@
 namespace Underline.Play.Run;
 
 /// <summary>
-/// The run's measures: each is written by one room, the track (progress, stations, wrong way,
-/// passed coins) or the player's train (speed, steering, its requests), and read by the others.
+/// The run's measures: each is written by one room, the track (progress, stations, wrong way),
+/// the player's train (speed, wrong-way count, steering off) or the level controller (the
+/// steering it reads), and read by the others. What two rooms change goes through the methods.
 /// </summary>
 public partial class RunState
 {

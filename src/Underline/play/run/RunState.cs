@@ -45,9 +45,6 @@ public partial class RunState : Component
     public int railingsPercentage = 100;
     /// <summary>The tracks cut their mesh and collision windows on background workers; off, on the main thread.</summary>
     public bool multiThreading = true;
-    /// <summary>The bare run a route plan generates its grids against: no scene, no display.</summary>
-    public static RunState ForPlan(bool endless) => new() { endlessGame = endless };
-
     /// <summary>Colour of the line and of the parallel line: labels and track materials.</summary>
     public Color lineColor, lineColorOffset;
     /// <summary>Steps from a window's start to its hand-over; -1 takes the rule for where windows are built (0 on the main thread).</summary>
@@ -72,4 +69,7 @@ public partial class RunState : Component
     public Template? coin, coinBlack;
     /// <summary>Sounds of an impact, the running train and its departure.</summary>
     public AudioSource? impactSound, trainSound, trainStart;
+
+    /// <summary>The bare run a route plan generates its grids against: no scene, no display.</summary>
+    public static RunState ForPlan(bool endless) => new() { endlessGame = endless };
 }
