@@ -8,21 +8,18 @@ namespace Underline.Tests;
 /// </summary>
 public class HostLayeringTests
 {
-    private static readonly string[] GameRooms = ["Scenes", "Play", "Track", "Train", "Pickups", "Menu", "Editor"];
+    /// <summary>Every game namespace: the rooms above the platform and what assembles them.</summary>
+    private static readonly string[] GameNamespaces = [.. LayeringTests.Rooms.Skip(1), .. LayeringTests.Assemblers];
 
     /// <summary>
-    /// A game namespace named in full, or from inside the Underline namespace by its last part
-    /// alone (<c>Play.SettingsKeys</c>), which the host's own namespace lets a file write.
+    /// The game namespaces <paramref name="source"/> names outside its comments, in full or from
+    /// inside the Underline namespace by their last part alone (<c>Play.SettingsKeys</c>), which
+    /// the host's own namespace lets a file write.
     /// </summary>
-    private static readonly Regex GameName = new(
-        $@"\bUnderline\s*\.\s*(?<room>{string.Join("|", GameRooms)})\b|(?<![\w.]\s*)\b(?<room>{string.Join("|", GameRooms)})\s*\.\s*[A-Z]",
-        RegexOptions.Compiled);
-
-    /// <summary>The game namespaces <paramref name="source"/> names, outside its comments.</summary>
     internal static IEnumerable<string> GameNamesIn(string source)
     {
         var code = Regex.Replace(source, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
-        return GameName.Matches(code).Select(m => "Underline." + m.Groups["room"].Value).Distinct();
+        return GameNamespaces.Where(ns => LayeringTests.Names(code, ns));
     }
 
     [Theory(DisplayName = "The check sees a game namespace however the source names it")]

@@ -28,7 +28,7 @@ public class LayeringTests
     ];
 
     /// <summary>What assembles the rooms; no room uses them.</summary>
-    private static readonly string[] Assemblers = ["Underline.Editor", "Underline.Scenes", "Underline.Scenes.Models"];
+    internal static readonly string[] Assemblers = ["Underline.Editor", "Underline.Scenes", "Underline.Scenes.Models"];
 
     /// <summary>The namespaces a type of namespace <paramref name="from"/> may not use: every room above it and the assemblers.</summary>
     internal static IEnumerable<string> Forbidden(string from)
