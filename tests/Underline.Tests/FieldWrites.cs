@@ -17,11 +17,6 @@ internal readonly record struct FieldWrite(Type Owner, string Field, Type Writer
 /// </summary>
 internal static class FieldWrites
 {
-    private static readonly Dictionary<ushort, OpCode> Codes = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => (ushort)o.Value);
-
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     public static List<FieldWrite> Of(Assembly assembly)
@@ -44,35 +39,22 @@ internal static class FieldWrites
 
     private static IEnumerable<(Type Owner, string Name)> Stored(byte[] il, MethodBase method)
     {
-        int i = 0;
-        while (i < il.Length)
+        var type = method.DeclaringType!;
+        var typeArguments = type.IsGenericType ? type.GetGenericArguments() : null;
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        foreach (var (code, token) in Il.TokenOperands(il))
         {
-            ushort value = il[i++];
-            if (value == 0xFE) value = (ushort)(0xFE00 | il[i++]);
-            var code = Codes[value];
-            var type = method.DeclaringType!;
-            var typeArguments = type.IsGenericType ? type.GetGenericArguments() : null;
-            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
             if (code == OpCodes.Stfld || code == OpCodes.Stsfld || code == OpCodes.Ldflda || code == OpCodes.Ldsflda)
             {
-                var field = method.Module.ResolveField(BitConverter.ToInt32(il, i), typeArguments, methodArguments);
+                var field = method.Module.ResolveField(token, typeArguments, methodArguments);
                 if (field?.DeclaringType != null) yield return (field.DeclaringType, field.Name);
             }
             else if (code == OpCodes.Call || code == OpCodes.Callvirt)
             {
-                var called = method.Module.ResolveMethod(BitConverter.ToInt32(il, i), typeArguments, methodArguments);
+                var called = method.Module.ResolveMethod(token, typeArguments, methodArguments);
                 if (called is { IsSpecialName: true, DeclaringType: { } owner } && called.Name.StartsWith("set_", StringComparison.Ordinal))
                     yield return (owner, called.Name["set_".Length..]);
             }
-            i += code.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
-                _ => 4,
-            };
         }
     }
 }

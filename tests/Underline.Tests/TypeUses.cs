@@ -20,12 +20,6 @@ internal readonly record struct TypeUse(TypeName From, TypeName To);
 /// </summary>
 internal static class TypeUses
 {
-    /// <summary>The operand kind of every IL opcode, by its value.</summary>
-    private static readonly Dictionary<ushort, OperandType> Operands = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => (ushort)o.Value, o => o.OperandType);
-
     public static List<TypeUse> Of(string assemblyPath)
     {
         using var stream = File.OpenRead(assemblyPath);
@@ -57,7 +51,7 @@ internal static class TypeUses
                 var body = pe.GetMethodBody(method.RelativeVirtualAddress);
                 if (!body.LocalSignature.IsNil)
                     Add(md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(names, null).SelectMany(l => l));
-                Add(CodeTokens(body.GetILReader()).SelectMany(names.OfEntity));
+                Add(Il.TokenOperands(body.GetILBytes() ?? []).SelectMany(i => names.OfEntity(MetadataTokens.EntityHandle(i.Token))));
             }
         }
         return uses;
@@ -68,34 +62,6 @@ internal static class TypeUses
 
     private static IEnumerable<TypeName> Flatten(MethodSignature<ImmutableArray<TypeName>> s) =>
         s.ReturnType.Concat(s.ParameterTypes.SelectMany(p => p));
-
-    /// <summary>The metadata tokens a method body names: types, fields and methods.</summary>
-    private static List<EntityHandle> CodeTokens(BlobReader il)
-    {
-        var tokens = new List<EntityHandle>();
-        while (il.RemainingBytes > 0)
-        {
-            ushort code = il.ReadByte();
-            if (code == 0xFE) code = (ushort)(0xFE00 | il.ReadByte());
-            switch (Operands[code])
-            {
-                case OperandType.InlineNone: break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: il.Offset += 1; break;
-                case OperandType.InlineVar: il.Offset += 2; break;
-                case OperandType.InlineBrTarget or OperandType.InlineI or OperandType.ShortInlineR or OperandType.InlineString or OperandType.InlineSig: il.Offset += 4; break;
-                case OperandType.InlineI8 or OperandType.InlineR: il.Offset += 8; break;
-                case OperandType.InlineSwitch:
-                    int targets = il.ReadInt32(); // read before the offset is, or the count's bytes are skipped twice
-                    il.Offset += 4 * targets;
-                    break;
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType:
-                    tokens.Add(MetadataTokens.EntityHandle(il.ReadInt32()));
-                    break;
-                default: throw new InvalidOperationException($"opcode 0x{code:X} has an operand this reader does not know");
-            }
-        }
-        return tokens;
-    }
 
     /// <summary>Names the types behind handles and signatures.</summary>
     private sealed class Names(MetadataReader md) : ISignatureTypeProvider<ImmutableArray<TypeName>, object?>
@@ -165,5 +131,43 @@ internal static class TypeUses
         public ImmutableArray<TypeName> GetModifiedType(ImmutableArray<TypeName> modifier, ImmutableArray<TypeName> unmodifiedType, bool isRequired) =>
             [.. modifier, .. unmodifiedType];
         public ImmutableArray<TypeName> GetFunctionPointerType(MethodSignature<ImmutableArray<TypeName>> signature) => [.. Flatten(signature)];
+    }
+}
+
+/// <summary>Walks a method body's IL, the one reader both type uses and field writes are read with.</summary>
+internal static class Il
+{
+    /// <summary>Every IL opcode, by its value.</summary>
+    private static readonly Dictionary<ushort, OpCode> Codes = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => (ushort)o.Value);
+
+    /// <summary>The instructions of <paramref name="il"/> that name a type, field or method, with the metadata token they name.</summary>
+    public static IEnumerable<(OpCode Code, int Token)> TokenOperands(byte[] il)
+    {
+        int i = 0;
+        while (i < il.Length)
+        {
+            ushort value = il[i++];
+            if (value == 0xFE) value = (ushort)(0xFE00 | il[i++]);
+            var code = Codes[value];
+            switch (code.OperandType)
+            {
+                case OperandType.InlineNone: break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
+                case OperandType.InlineVar: i += 2; break;
+                case OperandType.InlineBrTarget or OperandType.InlineI or OperandType.ShortInlineR or OperandType.InlineString or OperandType.InlineSig: i += 4; break;
+                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
+                case OperandType.InlineSwitch:
+                    i += 4 + 4 * BitConverter.ToInt32(il, i); // the count's own bytes, then its targets
+                    break;
+                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType:
+                    yield return (code, BitConverter.ToInt32(il, i));
+                    i += 4;
+                    break;
+                default: throw new InvalidOperationException($"opcode 0x{value:X} has an operand this reader does not know");
+            }
+        }
     }
 }
