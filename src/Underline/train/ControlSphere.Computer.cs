@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underline.Platform;
+using Underline.Track;
 
 namespace Underline.Train;
 
@@ -9,8 +10,8 @@ namespace Underline.Train;
 /// </summary>
 public sealed partial class ControlSphere
 {
-    /// <summary>Row stride of the grid: six vertices a row.</summary>
-    public const int RowStride = 6;
+    /// <summary>Row stride of the track's grid, as the track lays it out.</summary>
+    public const int RowStride = proceduralTrack.RowStride;
     /// <summary>Physics steps per grid row.</summary>
     public const int StepsPerRow = 10;
     /// <summary>Rows the player must be past the train before it is put back on the line.</summary>
